@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Bao.Engine.Hosting;
+
+/// <summary>
+/// Runs a world without a window or sound: a 1280x720 virtual screen and frames of a fixed
+/// 1/60 s. Tests step it frame by frame and click at screen points the way a player would.
+/// </summary>
+public sealed class HeadlessHost : IDisposable
+{
+    public const float FrameSeconds = 1f / 60f;
+
+    private readonly Queue<Vector2> _clicks = new();
+    private readonly HashSet<Key> _keys = [];
+    private readonly List<Key> _pressOnce = [];
+    private string _typed = string.Empty;
+    private Vector2 _pointer;
+    private bool _held;
+
+    public HeadlessHost(int? randomSeed = 1, string? preferencesFile = null)
+    {
+        Log = new MemoryLogSink();
+        World = new World(new WorldOptions
+        {
+            Platform = RuntimePlatform.Headless,
+            RandomSeed = randomSeed,
+            PreferencesFile = preferencesFile,
+            LogSinks = [Log],
+        });
+    }
+
+    public World World { get; }
+
+    public MemoryLogSink Log { get; }
+
+    public float Time => World.Time;
+
+    /// <summary>Runs frames; a queued click presses in the first of them and releases in the next.</summary>
+    public void Step(int frames = 1)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            if (_held)
+            {
+                _held = false;
+            }
+            else if (_clicks.TryDequeue(out var at))
+            {
+                _pointer = at;
+                _held = true;
+            }
+
+            var keys = _keys.Concat(_pressOnce).ToArray();
+            _pressOnce.Clear();
+            World.Current = World;
+            World.Input.BeginFrame(_pointer, _held, keys, _typed);
+            _typed = string.Empty;
+            World.Step(FrameSeconds);
+        }
+    }
+
+    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling((seconds / FrameSeconds) - 1e-3f));
+
+    /// <summary>Steps until the condition holds; false when it did not within the time limit.</summary>
+    public bool RunUntil(Func<bool> condition, float maxSeconds)
+    {
+        var frames = (int)MathF.Ceiling(maxSeconds / FrameSeconds);
+        for (var i = 0; i < frames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Step();
+        }
+
+        return condition();
+    }
+
+    /// <summary>Queues a click (press then release) at a screen point, origin at the top left.</summary>
+    public void Click(Vector2 screenPoint) => _clicks.Enqueue(screenPoint);
+
+    /// <summary>Clicks and runs the two frames of the press and the release.</summary>
+    public void ClickNow(Vector2 screenPoint)
+    {
+        Click(screenPoint);
+        Step(2);
+    }
+
+    public void MovePointer(Vector2 screenPoint) => _pointer = screenPoint;
+
+    public void HoldKey(Key key, bool held)
+    {
+        if (held)
+        {
+            _keys.Add(key);
+        }
+        else
+        {
+            _keys.Remove(key);
+        }
+    }
+
+    /// <summary>Presses a key for one frame.</summary>
+    public void PressKey(Key key) => _pressOnce.Add(key);
+
+    public void Type(string text) => _typed += text;
+
+    public void LoadScene(int index)
+    {
+        World.Current = World;
+        World.LoadScene(index);
+    }
+
+    public void Dispose() => World.Dispose();
+}

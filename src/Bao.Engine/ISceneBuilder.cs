@@ -1,0 +1,9 @@
+namespace Bao.Engine;
+
+/// <summary>Creates the objects of one scene in code. Called with activation held back.</summary>
+public interface ISceneBuilder
+{
+    string Name { get; }
+
+    void Build(World world);
+}

@@ -1,0 +1,8 @@
+namespace Bao.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
