@@ -1,0 +1,6 @@
+namespace Bao.Server.Auth;
+
+internal sealed record AuthOutcome(AuthStatus Status, SessionResponse? Session = null, string? Message = null, TimeSpan? RetryAfter = null)
+{
+    public static AuthOutcome Malformed(string message) => new(AuthStatus.Malformed, Message: message);
+}

@@ -1,0 +1,10 @@
+namespace Bao.Server.Auth;
+
+internal enum AuthStatus
+{
+    Success,
+    Malformed,
+    WrongCredentials,
+    EmailTaken,
+    Locked,
+}

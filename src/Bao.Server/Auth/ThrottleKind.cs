@@ -1,0 +1,7 @@
+namespace Bao.Server.Auth;
+
+internal enum ThrottleKind
+{
+    Account,
+    Address,
+}

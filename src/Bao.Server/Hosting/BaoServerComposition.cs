@@ -1,0 +1,63 @@
+using Bao.Server.Auth;
+using Bao.Server.Logging;
+using Bao.Server.Profiles;
+using Bao.Server.Storage;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.DataProtection;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.DependencyInjection.Extensions;
+using Microsoft.Extensions.Logging;
+
+namespace Bao.Server.Hosting;
+
+/// <summary>The server's services and endpoints, shared by the program and the embedded host.</summary>
+internal static class BaoServerComposition
+{
+    /// <summary>Bodies larger than this never reach an endpoint; endpoints set tighter limits of their own.</summary>
+    private const long MaxRequestBodyBytes = 1024 * 1024;
+
+    public static void ConfigureServices(WebApplicationBuilder builder, TimeProvider? timeProvider)
+    {
+        var services = builder.Services;
+        var configuration = builder.Configuration;
+        var dataDirectory = BaoSettings.DataDirectory(configuration);
+
+        builder.Logging.AddProvider(new FileLoggerProvider(Path.Combine(dataDirectory, "logs"), timeProvider ?? TimeProvider.System));
+        // Request lines carry the access_token query parameter of WebSocket connections: keep them out of the logs.
+        builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
+
+        services.Configure<KestrelServerOptions>(options => options.Limits.MaxRequestBodySize = MaxRequestBodyBytes);
+        services.TryAddSingleton(timeProvider ?? TimeProvider.System);
+        // Keep what the framework protects with keys beside the server's own keys, not in the user's home.
+        services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(dataDirectory, "keys", "data-protection")));
+
+        services.AddBaoAuth(configuration, dataDirectory);
+        services.AddBaoStore(configuration, dataDirectory);
+        services.AddBaoProfiles();
+
+        // rooms: services
+    }
+
+    public static void ConfigureEndpoints(WebApplication app)
+    {
+        app.UseAuthentication();
+        app.UseAuthorization();
+
+        app.MapGet("/health", () => Results.Json(new { status = "ok" }));
+        app.MapAuthEndpoints();
+        app.MapProfileEndpoints();
+
+        // rooms: endpoints
+    }
+
+    /// <summary>Work that must be done before the first request: the store's schema and the bot's profile.</summary>
+    public static async Task PrepareAsync(IServiceProvider services, CancellationToken cancellationToken)
+    {
+        await services.GetRequiredService<IBaoStore>().InitializeAsync(cancellationToken).ConfigureAwait(false);
+        await services.GetRequiredService<ProfileService>().EnsureBotProfileAsync(cancellationToken).ConfigureAwait(false);
+    }
+}

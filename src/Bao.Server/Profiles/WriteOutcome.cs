@@ -1,0 +1,3 @@
+namespace Bao.Server.Profiles;
+
+internal sealed record WriteOutcome(WriteDecision Decision, ProfileDocument? Stored);

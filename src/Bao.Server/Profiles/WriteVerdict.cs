@@ -1,0 +1,8 @@
+namespace Bao.Server.Profiles;
+
+internal enum WriteVerdict
+{
+    Allowed,
+    Forbidden,
+    Stale,
+}

@@ -1,0 +1,7 @@
+namespace Bao.Server.Tests.Support;
+
+public enum StoreKind
+{
+    Sqlite,
+    Postgres,
+}
