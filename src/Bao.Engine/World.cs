@@ -385,10 +385,6 @@ public sealed class World : IDisposable
         }
 
         _destroyQueue.Add(target);
-        if (!_inFrame)
-        {
-            FlushDestroys();
-        }
     }
 
     internal void DestroyNow(GameObject go)

@@ -1,0 +1,45 @@
+using Bao.Engine;
+
+namespace Bao.Engine.Tests.Core;
+
+public sealed class PreferenceTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("bao-prefs").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private World NewWorld(MemoryLogSink log) =>
+        new(new WorldOptions { PreferencesFile = Path.Combine(_dir, "prefs.json"), LogSinks = [log] });
+
+    [Fact]
+    public void Values_survive_a_restart()
+    {
+        using (var w = NewWorld(new MemoryLogSink()))
+        {
+            w.Prefs.SetInt("PassedTutorial", 1);
+        }
+
+        using var again = NewWorld(new MemoryLogSink());
+        Assert.Equal(1, again.Prefs.GetInt("PassedTutorial"));
+        Assert.Equal(7, again.Prefs.GetInt("AdStep", 7));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2, 3]")]
+    [InlineData("{\"AdStep\": \"three\"}")]
+    public void A_corrupt_file_is_reported_set_aside_and_replaced(string content)
+    {
+        File.WriteAllText(Path.Combine(_dir, "prefs.json"), content);
+        var log = new MemoryLogSink();
+        using var w = NewWorld(log);
+
+        Assert.Equal(0, w.Prefs.GetInt("AdStep"));
+        Assert.Contains(log.Lines, l => l.Contains("unreadable", StringComparison.Ordinal));
+        Assert.True(File.Exists(Path.Combine(_dir, "prefs.json.corrupt")));
+
+        w.Prefs.SetInt("AdStep", 2);
+        using var again = NewWorld(new MemoryLogSink());
+        Assert.Equal(2, again.Prefs.GetInt("AdStep"));
+    }
+}
