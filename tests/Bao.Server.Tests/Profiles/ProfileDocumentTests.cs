@@ -1,0 +1,210 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Bao.Server.Tests.Support;
+using static Bao.Server.Tests.Support.ProfileApi;
+
+namespace Bao.Server.Tests.Profiles;
+
+public sealed class ProfileDocumentTests
+{
+    [PostgresFact]
+    public async Task The_test_PostgreSQL_server_takes_profiles()
+    {
+        await using var server = await BaoTestServer.StartAsync(store: StoreKind.Postgres);
+        var (player, client) = await NewPlayerAsync(server);
+        Assert.Equal(1000, (await GetAsync(client, player.UserId))!.Value.GetProperty("rating").GetInt32());
+    }
+
+    [Theory]
+    [MemberData(nameof(ProfileStores.All), MemberType = typeof(ProfileStores))]
+    public async Task A_new_profile_is_stored_whole_with_exactly_the_five_fields(StoreKind store)
+    {
+        await using var server = await BaoTestServer.StartAsync(store: store);
+        var player = await server.RegisterAsync();
+        using var client = server.CreateClient(player.Token);
+        Assert.Null(await GetAsync(client, player.UserId));
+
+        var body = $$"""{"id":"{{player.UserId}}","displayName":"","rating":1000,"amountOfGames":0,"name":null,"needsToProvideDisplayName":true}""";
+        using var put = await client.PutAsync($"documents/users/{player.UserId}", new StringContent(body, Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.OK, put.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, displayName: "Zuri", name: "")));
+
+        var stored = (await GetAsync(client, player.UserId))!.Value;
+        Assert.Equal(["id", "displayName", "rating", "amountOfGames", "name"], stored.EnumerateObject().Select(p => p.Name));
+        Assert.Equal("Zuri", stored.GetProperty("displayName").GetString());
+        Assert.Equal("", stored.GetProperty("name").GetString());
+        Assert.Equal(0, stored.GetProperty("amountOfGames").GetInt32());
+    }
+
+    [Theory]
+    [MemberData(nameof(ProfileStores.All), MemberType = typeof(ProfileStores))]
+    public async Task A_player_writes_only_their_own_profile_and_starts_it_at_1000_and_0_games(StoreKind store)
+    {
+        await using var server = await BaoTestServer.StartAsync(store: store);
+        var (owner, ownerClient) = await NewPlayerAsync(server);
+        var (other, otherClient) = await NewPlayerAsync(server);
+        var newcomer = await server.RegisterAsync();
+        using var newcomerClient = server.CreateClient(newcomer.Token);
+
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(otherClient, owner.UserId, Document(owner.UserId, displayName: "Hacked")));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(otherClient, other.UserId, Document(owner.UserId)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(ownerClient, "someone-new", Document("someone-new")));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(newcomerClient, newcomer.UserId, Document(newcomer.UserId, rating: 2400)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(newcomerClient, newcomer.UserId, Document(newcomer.UserId, amountOfGames: 7)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(newcomerClient, BotProfile, Document(BotProfile, displayName: "Mine")));
+
+        Assert.Equal("", (await GetAsync(otherClient, owner.UserId))!.Value.GetProperty("displayName").GetString());
+        Assert.Null(await GetAsync(ownerClient, newcomer.UserId));
+    }
+
+    [Theory]
+    [InlineData(1020, 1, HttpStatusCode.OK)]
+    [InlineData(960, 1, HttpStatusCode.OK)]
+    [InlineData(1000, 1, HttpStatusCode.OK)]
+    [InlineData(1041, 1, HttpStatusCode.Forbidden)]
+    [InlineData(959, 1, HttpStatusCode.Forbidden)]
+    [InlineData(1020, 2, HttpStatusCode.Forbidden)]
+    [InlineData(1010, 0, HttpStatusCode.Conflict)]
+    public async Task One_write_is_a_name_change_or_one_rated_game_within_K(int rating, int games, HttpStatusCode expected)
+    {
+        await using var server = await BaoTestServer.StartAsync();
+        var (player, client) = await NewPlayerAsync(server);
+
+        Assert.Equal(expected, await PutAsync(client, player.UserId, Document(player.UserId, rating, games)));
+        var stored = (await GetAsync(client, player.UserId))!.Value;
+        Assert.Equal(expected == HttpStatusCode.OK ? rating : 1000, stored.GetProperty("rating").GetInt32());
+    }
+
+    [Fact]
+    public async Task K_drops_to_20_after_31_games_and_to_10_at_2400()
+    {
+        await using var server = await BaoTestServer.StartAsync();
+        var (player, client) = await NewPlayerAsync(server);
+        var rating = 1000;
+        for (var games = 1; games <= 31; games++)
+        {
+            rating += 40;
+            Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, rating, games)));
+        }
+        // Stored: 31 games at 2240, so K is 20 from now on.
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, rating + 21, 32)));
+        for (var games = 32; rating < 2400; games++)
+        {
+            rating += 20;
+            Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, rating, games)));
+        }
+        var count = (await GetAsync(client, player.UserId))!.Value.GetProperty("amountOfGames").GetInt32();
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, rating - 11, count + 1)));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, rating - 10, count + 1)));
+    }
+
+    [Theory]
+    [MemberData(nameof(ProfileStores.All), MemberType = typeof(ProfileStores))]
+    public async Task Any_player_scores_the_bot_but_only_its_rating_and_game_count_change(StoreKind store)
+    {
+        await using var server = await BaoTestServer.StartAsync(store: store);
+        var (_, first) = await NewPlayerAsync(server);
+        var (_, second) = await NewPlayerAsync(server);
+        var bot = (await GetAsync(first, BotProfile))!.Value;
+        Assert.Equal(1000, bot.GetProperty("rating").GetInt32());
+        Assert.Equal(0, bot.GetProperty("amountOfGames").GetInt32());
+        var botName = bot.GetProperty("displayName").GetString();
+        Assert.False(string.IsNullOrWhiteSpace(botName));
+        var botFullName = bot.GetProperty("name").GetString();
+
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(first, BotProfile, Document(BotProfile, 980, 1, botName, botFullName)));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(second, BotProfile, Document(BotProfile, 1000, 2, botName, botFullName)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(first, BotProfile, Document(BotProfile, 1000, 2, "Pushover", botFullName)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(first, BotProfile, Document(BotProfile, 1000, 3, botName, "x")));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(first, BotProfile, Document(BotProfile, 900, 3, botName, botFullName)));
+        // A copy read before the second player's game.
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(first, BotProfile, Document(BotProfile, 960, 2, botName, botFullName)));
+
+        var stored = (await GetAsync(second, BotProfile))!.Value;
+        Assert.Equal((1000, 2), (stored.GetProperty("rating").GetInt32(), stored.GetProperty("amountOfGames").GetInt32()));
+    }
+
+    [Theory]
+    [MemberData(nameof(ProfileStores.All), MemberType = typeof(ProfileStores))]
+    public async Task Racing_writes_from_one_copy_store_exactly_one(StoreKind store)
+    {
+        await using var server = await BaoTestServer.StartAsync(store: store);
+        var players = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => NewPlayerAsync(server)));
+
+        var statuses = await Task.WhenAll(players.Select((p, i) => PutAsync(p.Client, BotProfile, Document(BotProfile, 1001 + i, 1, "Mzee Bao", "Mzee Bao"))));
+
+        Assert.Single(statuses, s => s == HttpStatusCode.OK);
+        Assert.All(statuses.Where(s => s != HttpStatusCode.OK), s => Assert.Equal(HttpStatusCode.Conflict, s));
+        Assert.Equal(1, (await GetAsync(players[0].Client, BotProfile))!.Value.GetProperty("amountOfGames").GetInt32());
+    }
+
+    [Theory]
+    [MemberData(nameof(ProfileStores.All), MemberType = typeof(ProfileStores))]
+    public async Task The_top_list_is_best_first_with_ties_by_id(StoreKind store)
+    {
+        await using var server = await BaoTestServer.StartAsync(store: store);
+        int[][] gamesPlayed = [[], [40], [40, 40], [40], [-40], [40, 40, 40]];
+        var expected = new List<(string Id, int Rating)> { (BotProfile, 1000) };
+        HttpClient? reader = null;
+        foreach (var changes in gamesPlayed)
+        {
+            var (player, client) = await NewPlayerAsync(server);
+            reader ??= client;
+            var rating = 1000;
+            for (var i = 0; i < changes.Length; i++)
+            {
+                rating += changes[i];
+                Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, rating, i + 1)));
+            }
+            expected.Add((player.UserId, rating));
+        }
+        expected = [.. expected.OrderByDescending(p => p.Rating).ThenBy(p => p.Id, StringComparer.Ordinal)];
+
+        Assert.Equal(expected.Take(5), await TopAsync(reader!, 5));
+        Assert.Equal(expected.Take(2), await TopAsync(reader!, 2));
+        Assert.Equal(HttpStatusCode.BadRequest, (await reader!.GetAsync("documents/users?orderBy=name&limit=5")).StatusCode);
+        Assert.Equal(HttpStatusCode.BadRequest, (await reader!.GetAsync("documents/users?orderBy=rating&limit=0")).StatusCode);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("""{"id":"ME","rating":"1000","amountOfGames":0}""")]
+    [InlineData("""{"id":"ME","rating":1000.5,"amountOfGames":0}""")]
+    [InlineData("""{"id":"ME","rating":1000,"amountOfGames":-1}""")]
+    [InlineData("""{"id":"ME","rating":1000,"amountOfGames":4294967296}""")]
+    [InlineData("""{"id":"ME","rating":1000}""")]
+    [InlineData("""{"rating":1000,"amountOfGames":0}""")]
+    [InlineData("""{"id":"ME","rating":1000,"amountOfGames":0,"displayName":7}""")]
+    [InlineData("""{"id":"ME","rating":1000,"amountOfGames":0,"displayName":"a\u0000b"}""")]
+    public async Task Malformed_documents_answer_400(string body)
+    {
+        await using var server = await BaoTestServer.StartAsync();
+        var player = await server.RegisterAsync();
+        using var client = server.CreateClient(player.Token);
+
+        using var response = await client.PutAsync($"documents/users/{player.UserId}",
+            new StringContent(body.Replace("ME", player.UserId, StringComparison.Ordinal), Encoding.UTF8, "application/json"));
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        Assert.Null(await GetAsync(client, player.UserId));
+    }
+
+    [Fact]
+    public async Task Oversized_documents_and_names_are_refused()
+    {
+        await using var server = await BaoTestServer.StartAsync();
+        var player = await server.RegisterAsync();
+        using var client = server.CreateClient(player.Token);
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge,
+            await PutAsync(client, player.UserId, Document(player.UserId, displayName: "", name: new string('n', 20_000))));
+        Assert.Equal(HttpStatusCode.BadRequest,
+            await PutAsync(client, player.UserId, Document(player.UserId, displayName: new string('d', 65))));
+        var json = JsonSerializer.Serialize(Document(player.UserId, displayName: new string('d', 64)));
+        using var ok = await client.PutAsync($"documents/users/{player.UserId}", new StringContent(json, Encoding.UTF8, "application/json"));
+        Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
+    }
+
+    private const string BotProfile = "bot-depth-3";
+}
