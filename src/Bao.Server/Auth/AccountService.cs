@@ -47,7 +47,7 @@ internal sealed partial class AccountService(
         var email = NormalizeEmail(credentials.Email!);
         var accountKey = ThrottleKey.ForAccount(email);
         var addressKey = ThrottleKey.ForAddress(address);
-        if (throttle.RetryAfter(accountKey, addressKey) is { } wait)
+        if (await throttle.RetryAfterAsync([accountKey, addressKey], cancellationToken).ConfigureAwait(false) is { } wait)
         {
             LogLocked(logger, address);
             return new AuthOutcome(AuthStatus.Locked, Message: "Too many failed sign-ins; try again later.", RetryAfter: wait);
@@ -58,12 +58,12 @@ internal sealed partial class AccountService(
         var result = hasher.VerifyHashedPassword(account ?? NoAccount, account?.PasswordHash ?? _decoyHash.Value, credentials.Password!);
         if (account is null || result == PasswordVerificationResult.Failed)
         {
-            throttle.RecordFailure(accountKey);
-            throttle.RecordFailure(addressKey);
+            await throttle.RecordFailureAsync(accountKey, cancellationToken).ConfigureAwait(false);
+            await throttle.RecordFailureAsync(addressKey, cancellationToken).ConfigureAwait(false);
             LogFailed(logger, address);
             return new AuthOutcome(AuthStatus.WrongCredentials, Message: "Wrong e-mail or password.");
         }
-        throttle.RecordSuccess(accountKey);
+        await throttle.RecordSuccessAsync(accountKey, cancellationToken).ConfigureAwait(false);
         if (result == PasswordVerificationResult.SuccessRehashNeeded)
         {
             await store.UpdatePasswordHashAsync(account.UserId, hasher.HashPassword(account, credentials.Password!), cancellationToken).ConfigureAwait(false);

@@ -31,6 +31,13 @@ internal sealed class PostgresBaoStore(NpgsqlDataSource dataSource) : IBaoStore,
                 version bigint NOT NULL,
                 doc jsonb NOT NULL);
             CREATE INDEX IF NOT EXISTS users_by_rating ON users (rating DESC, id COLLATE "C");
+            CREATE TABLE IF NOT EXISTS sign_in_failures (
+                key text NOT NULL,
+                at_ms bigint NOT NULL);
+            CREATE INDEX IF NOT EXISTS sign_in_failures_by_key ON sign_in_failures (key, at_ms);
+            CREATE TABLE IF NOT EXISTS sign_in_locks (
+                key text PRIMARY KEY,
+                until_ms bigint NOT NULL);
             """, connection, transaction))
         {
             await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
@@ -111,6 +118,46 @@ internal sealed class PostgresBaoStore(NpgsqlDataSource dataSource) : IBaoStore,
             result.Add(ProfileDocument.FromJson(reader.GetString(0)));
         }
         return result;
+    }
+
+    public async Task<DateTimeOffset?> LockedUntilAsync(IReadOnlyList<string> keys, DateTimeOffset now, CancellationToken cancellationToken)
+    {
+        await using var command = dataSource.CreateCommand("SELECT max(until_ms) FROM sign_in_locks WHERE key = ANY(@keys) AND until_ms > @now;");
+        command.Parameters.AddWithValue("keys", keys.ToArray());
+        command.Parameters.AddWithValue("now", now.ToUnixTimeMilliseconds());
+        return await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false) is long until
+            ? DateTimeOffset.FromUnixTimeMilliseconds(until)
+            : null;
+    }
+
+    public async Task RecordFailureAsync(string key, DateTimeOffset now, DateTimeOffset windowStart, int limit, DateTimeOffset lockUntil, CancellationToken cancellationToken)
+    {
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        // Nodes counting failures of one key at once take turns, so none of them misses the failure that reaches the limit.
+        await using var command = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtext(@key)); " + ThrottleSql.RecordFailure('@'), connection, transaction);
+        command.Parameters.AddWithValue("key", key);
+        command.Parameters.AddWithValue("now", now.ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("windowStart", windowStart.ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("limit", (long)limit);
+        command.Parameters.AddWithValue("until", lockUntil.ToUnixTimeMilliseconds());
+        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    public async Task ClearFailuresAsync(string key, CancellationToken cancellationToken)
+    {
+        await using var command = dataSource.CreateCommand("DELETE FROM sign_in_failures WHERE key = @key;");
+        command.Parameters.AddWithValue("key", key);
+        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    public async Task PurgeThrottleAsync(DateTimeOffset windowStart, DateTimeOffset now, CancellationToken cancellationToken)
+    {
+        await using var command = dataSource.CreateCommand("DELETE FROM sign_in_failures WHERE at_ms <= @windowStart; DELETE FROM sign_in_locks WHERE until_ms <= @now;");
+        command.Parameters.AddWithValue("windowStart", windowStart.ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("now", now.ToUnixTimeMilliseconds());
+        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
     }
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();

@@ -35,6 +35,13 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
                 version INTEGER NOT NULL,
                 doc TEXT NOT NULL);
             CREATE INDEX IF NOT EXISTS users_by_rating ON users (rating DESC, id);
+            CREATE TABLE IF NOT EXISTS sign_in_failures (
+                key TEXT NOT NULL,
+                at_ms INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS sign_in_failures_by_key ON sign_in_failures (key, at_ms);
+            CREATE TABLE IF NOT EXISTS sign_in_locks (
+                key TEXT PRIMARY KEY,
+                until_ms INTEGER NOT NULL);
             """, cancellationToken).ConfigureAwait(false);
     }
 
@@ -126,6 +133,58 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
             result.Add(ProfileDocument.FromJson(reader.GetString(0)));
         }
         return result;
+    }
+
+    public async Task<DateTimeOffset?> LockedUntilAsync(IReadOnlyList<string> keys, DateTimeOffset now, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        var names = new List<string>();
+        for (var i = 0; i < keys.Count; i++)
+        {
+            names.Add("$k" + i.ToString(CultureInfo.InvariantCulture));
+            command.Parameters.AddWithValue(names[i], keys[i]);
+        }
+        command.CommandText = $"SELECT max(until_ms) FROM sign_in_locks WHERE key IN ({string.Join(", ", names)}) AND until_ms > $now;";
+        command.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
+        return await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false) is long until
+            ? DateTimeOffset.FromUnixTimeMilliseconds(until)
+            : null;
+    }
+
+    public async Task RecordFailureAsync(string key, DateTimeOffset now, DateTimeOffset windowStart, int limit, DateTimeOffset lockUntil, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = ThrottleSql.RecordFailure('$');
+        command.Parameters.AddWithValue("$key", key);
+        command.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("$windowStart", windowStart.ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("$limit", limit);
+        command.Parameters.AddWithValue("$until", lockUntil.ToUnixTimeMilliseconds());
+        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    public async Task ClearFailuresAsync(string key, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "DELETE FROM sign_in_failures WHERE key = $key;";
+        command.Parameters.AddWithValue("$key", key);
+        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    public async Task PurgeThrottleAsync(DateTimeOffset windowStart, DateTimeOffset now, CancellationToken cancellationToken)
+    {
+        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = "DELETE FROM sign_in_failures WHERE at_ms <= $windowStart; DELETE FROM sign_in_locks WHERE until_ms <= $now;";
+        command.Parameters.AddWithValue("$windowStart", windowStart.ToUnixTimeMilliseconds());
+        command.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
+        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
     }
 
     private async Task<SqliteConnection> OpenAsync(CancellationToken cancellationToken)

@@ -22,6 +22,7 @@ internal static class StoreServiceCollectionExtensions
         }
         services.AddSingleton<IAccountStore>(provider => provider.GetRequiredService<IBaoStore>());
         services.AddSingleton<IProfileStore>(provider => provider.GetRequiredService<IBaoStore>());
+        services.AddSingleton<IThrottleStore>(provider => provider.GetRequiredService<IBaoStore>());
         return services;
     }
 }

@@ -9,10 +9,11 @@ public sealed class LockoutTests
 {
     private readonly FakeTimeProvider _time = new(DateTimeOffset.UtcNow);
 
-    [Fact]
-    public async Task Five_failures_lock_the_account_for_ten_minutes_even_for_the_right_password()
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task Five_failures_lock_the_account_for_ten_minutes_even_for_the_right_password(StoreKind store)
     {
-        await using var server = await BaoTestServer.StartAsync(time: _time);
+        await using var server = await BaoTestServer.StartAsync(time: _time, store: store);
         var player = await server.RegisterAsync();
         for (var i = 0; i < 5; i++)
         {
@@ -29,10 +30,11 @@ public sealed class LockoutTests
         Assert.Equal(HttpStatusCode.OK, await SignInAsync(server, player.Email, player.Password));
     }
 
-    [Fact]
-    public async Task Failures_older_than_the_window_and_those_before_a_success_do_not_count()
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task Failures_older_than_the_window_and_those_before_a_success_do_not_count(StoreKind store)
     {
-        await using var server = await BaoTestServer.StartAsync(time: _time);
+        await using var server = await BaoTestServer.StartAsync(time: _time, store: store);
         var player = await server.RegisterAsync();
         for (var i = 0; i < 4; i++)
         {
@@ -52,10 +54,11 @@ public sealed class LockoutTests
         Assert.Equal(HttpStatusCode.OK, await SignInAsync(server, player.Email, player.Password));
     }
 
-    [Fact]
-    public async Task Ten_failures_from_one_address_lock_every_account_from_it()
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task Ten_failures_from_one_address_lock_every_account_from_it(StoreKind store)
     {
-        await using var server = await BaoTestServer.StartAsync(time: _time);
+        await using var server = await BaoTestServer.StartAsync(time: _time, store: store);
         var player = await server.RegisterAsync();
         for (var i = 0; i < 10; i++)
         {
@@ -80,6 +83,27 @@ public sealed class LockoutTests
         Assert.Equal(HttpStatusCode.TooManyRequests, await SignInAsync(server, player.Email, player.Password));
         _time.Advance(TimeSpan.FromMinutes(1));
         Assert.Equal(HttpStatusCode.OK, await SignInAsync(server, player.Email, player.Password));
+    }
+
+    [PostgresFact]
+    public async Task Nodes_sharing_a_store_count_failures_together()
+    {
+        await using var schema = await PostgresSchema.CreateAsync();
+        var shared = new Dictionary<string, string?>
+        {
+            ["Bao:Store:PostgreSql"] = schema.ConnectionString,
+            ["Bao:Auth:SigningKey"] = "a-test-signing-key-that-is-long-enough-0123456789",
+        };
+        await using var first = await BaoTestServer.StartAsync(shared, _time);
+        await using var second = await BaoTestServer.StartAsync(shared, _time);
+        var player = await first.RegisterAsync();
+        for (var i = 0; i < 5; i++)
+        {
+            Assert.Equal(HttpStatusCode.Unauthorized, await SignInAsync(i % 2 == 0 ? first : second, player.Email, "wrong-password"));
+        }
+
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignInAsync(first, player.Email, player.Password));
+        Assert.Equal(HttpStatusCode.TooManyRequests, await SignInAsync(second, player.Email, player.Password));
     }
 
     private static async Task<HttpStatusCode> SignInAsync(BaoTestServer server, string email, string password)

@@ -17,7 +17,7 @@ public sealed class ProfileDocumentTests
     }
 
     [Theory]
-    [MemberData(nameof(ProfileStores.All), MemberType = typeof(ProfileStores))]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
     public async Task A_new_profile_is_stored_whole_with_exactly_the_five_fields(StoreKind store)
     {
         await using var server = await BaoTestServer.StartAsync(store: store);
@@ -38,7 +38,7 @@ public sealed class ProfileDocumentTests
     }
 
     [Theory]
-    [MemberData(nameof(ProfileStores.All), MemberType = typeof(ProfileStores))]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
     public async Task A_player_writes_only_their_own_profile_and_starts_it_at_1000_and_0_games(StoreKind store)
     {
         await using var server = await BaoTestServer.StartAsync(store: store);
@@ -100,7 +100,7 @@ public sealed class ProfileDocumentTests
     }
 
     [Theory]
-    [MemberData(nameof(ProfileStores.All), MemberType = typeof(ProfileStores))]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
     public async Task Any_player_scores_the_bot_but_only_its_rating_and_game_count_change(StoreKind store)
     {
         await using var server = await BaoTestServer.StartAsync(store: store);
@@ -126,7 +126,7 @@ public sealed class ProfileDocumentTests
     }
 
     [Theory]
-    [MemberData(nameof(ProfileStores.All), MemberType = typeof(ProfileStores))]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
     public async Task Racing_writes_from_one_copy_store_exactly_one(StoreKind store)
     {
         await using var server = await BaoTestServer.StartAsync(store: store);
@@ -140,7 +140,7 @@ public sealed class ProfileDocumentTests
     }
 
     [Theory]
-    [MemberData(nameof(ProfileStores.All), MemberType = typeof(ProfileStores))]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
     public async Task The_top_list_is_best_first_with_ties_by_id(StoreKind store)
     {
         await using var server = await BaoTestServer.StartAsync(store: store);

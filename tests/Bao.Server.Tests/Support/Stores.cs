@@ -1,9 +1,7 @@
-using Bao.Server.Tests.Support;
+namespace Bao.Server.Tests.Support;
 
-namespace Bao.Server.Tests.Profiles;
-
-/// <summary>Every profile test runs on each store; PostgreSQL joins when the test server is there (and always on CI).</summary>
-public static class ProfileStores
+/// <summary>Store-dependent tests run on each store; PostgreSQL joins when the test server is there (and always on CI).</summary>
+public static class Stores
 {
     public static TheoryData<StoreKind> All()
     {
