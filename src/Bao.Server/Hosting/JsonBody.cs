@@ -10,7 +10,7 @@ internal static class JsonBody
     {
         if (request.ContentType is { } contentType && !contentType.Contains("json", StringComparison.OrdinalIgnoreCase))
         {
-            return (null, ApiResults.Error(StatusCodes.Status415UnsupportedMediaType, "The body must be JSON."));
+            return (null, ApiResults.Error(StatusCodes.Status400BadRequest, "The body must be JSON (Content-Type: application/json)."));
         }
         if (request.ContentLength > maxBytes)
         {

@@ -18,6 +18,8 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
         DefaultTimeout = 30,
     }.ToString();
 
+    private readonly SemaphoreSlim _writeGate = new(1, 1);
+
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(databaseFile)!);
@@ -47,6 +49,7 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
 
     public async Task<bool> TryCreateAccountAsync(StoredAccount account, CancellationToken cancellationToken)
     {
+        using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
         command.CommandText = """
@@ -77,6 +80,7 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
 
     public async Task UpdatePasswordHashAsync(string userId, string passwordHash, CancellationToken cancellationToken)
     {
+        using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
         command.CommandText = "UPDATE accounts SET password_hash = $hash WHERE user_id = $userId;";
@@ -99,6 +103,7 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
 
     public async Task<bool> TryInsertProfileAsync(ProfileDocument document, CancellationToken cancellationToken)
     {
+        using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
         command.CommandText = "INSERT INTO users (id, rating, version, doc) VALUES ($id, $rating, 1, $doc) ON CONFLICT (id) DO NOTHING;";
@@ -110,6 +115,7 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
 
     public async Task<bool> TryReplaceProfileAsync(ProfileDocument document, long expectedVersion, CancellationToken cancellationToken)
     {
+        using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
         command.CommandText = "UPDATE users SET rating = $rating, version = version + 1, doc = $doc WHERE id = $id AND version = $version;";
@@ -154,6 +160,7 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
 
     public async Task RecordFailureAsync(string key, DateTimeOffset now, DateTimeOffset windowStart, int limit, DateTimeOffset lockUntil, CancellationToken cancellationToken)
     {
+        using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
         await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
@@ -170,6 +177,7 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
 
     public async Task ClearFailuresAsync(string key, CancellationToken cancellationToken)
     {
+        using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
         command.CommandText = "DELETE FROM sign_in_failures WHERE key = $key;";
@@ -179,12 +187,23 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
 
     public async Task PurgeThrottleAsync(DateTimeOffset windowStart, DateTimeOffset now, CancellationToken cancellationToken)
     {
+        using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
         await using var command = connection.CreateCommand();
         command.CommandText = "DELETE FROM sign_in_failures WHERE at_ms <= $windowStart; DELETE FROM sign_in_locks WHERE until_ms <= $now;";
         command.Parameters.AddWithValue("$windowStart", windowStart.ToUnixTimeMilliseconds());
         command.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
         await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// SQLite takes one writer at a time; queuing writers here instead of in SQLite's busy handler, which sleeps and
+    /// retries, keeps the slowest writes fast when many players save at once.
+    /// </summary>
+    private async Task<WriteLease> EnterWriteAsync(CancellationToken cancellationToken)
+    {
+        await _writeGate.WaitAsync(cancellationToken).ConfigureAwait(false);
+        return new WriteLease(_writeGate);
     }
 
     private async Task<SqliteConnection> OpenAsync(CancellationToken cancellationToken)
@@ -209,5 +228,10 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
         await using var command = connection.CreateCommand();
         command.CommandText = sql;
         await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    private readonly struct WriteLease(SemaphoreSlim gate) : IDisposable
+    {
+        public void Dispose() => gate.Release();
     }
 }

@@ -60,6 +60,16 @@ public sealed class AccountTests
     }
 
     [Fact]
+    public async Task A_body_that_is_not_json_by_its_content_type_answers_400()
+    {
+        await using var server = await BaoTestServer.StartAsync();
+
+        using var response = await server.Client.PostAsync("auth/register", new StringContent("""{"email":"a@example.test","password":"long-enough-1"}""", Encoding.UTF8, "text/plain"));
+
+        Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+    }
+
+    [Fact]
     public async Task An_oversized_body_answers_413()
     {
         await using var server = await BaoTestServer.StartAsync();
