@@ -1,0 +1,55 @@
+using Bao.Contract.Rooms;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging;
+
+namespace Bao.Server.Rooms.Limits;
+
+/// <summary>
+/// Every refused call gets a log line and a <see cref="IRoomClient.CallFailed"/> report (calls sent without waiting for a
+/// reply get no error reply otherwise); a fault of the server's own is logged and answered without its details.
+/// </summary>
+internal sealed partial class RoomHubFilter(ILogger<RoomHubFilter> logger) : IHubFilter
+{
+    private const string ServerFault = "The server could not handle the call.";
+
+    public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocationContext, Func<HubInvocationContext, ValueTask<object?>> next)
+    {
+        try
+        {
+            return await next(invocationContext).ConfigureAwait(false);
+        }
+        catch (HubException refused)
+        {
+            Log.Refused(logger, invocationContext.HubMethodName, invocationContext.Context.UserIdentifier, invocationContext.Context.ConnectionId, refused.Message);
+            await ReportAsync(invocationContext, refused.Message).ConfigureAwait(false);
+            throw;
+        }
+        catch (Exception fault) when (fault is not OperationCanceledException)
+        {
+            Log.Fault(logger, fault, invocationContext.HubMethodName, invocationContext.Context.UserIdentifier, invocationContext.Context.ConnectionId);
+            await ReportAsync(invocationContext, ServerFault).ConfigureAwait(false);
+            throw new HubException(ServerFault);
+        }
+    }
+
+    private static async Task ReportAsync(HubInvocationContext invocationContext, string message)
+    {
+        try
+        {
+            await invocationContext.Hub.Clients.Caller.SendAsync(nameof(IRoomClient.CallFailed), invocationContext.HubMethodName, message).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            // The connection is closing; the error reply, if any, is all the client gets.
+        }
+    }
+
+    private static partial class Log
+    {
+        [LoggerMessage(LogLevel.Warning, "Refused {Method} from {UserId} ({ConnectionId}): {Reason}")]
+        public static partial void Refused(ILogger logger, string method, string? userId, string connectionId, string reason);
+
+        [LoggerMessage(LogLevel.Error, "{Method} from {UserId} ({ConnectionId}) failed")]
+        public static partial void Fault(ILogger logger, Exception fault, string method, string? userId, string connectionId);
+    }
+}

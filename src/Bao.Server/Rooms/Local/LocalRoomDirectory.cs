@@ -1,0 +1,154 @@
+using Bao.Contract.Rooms;
+using Bao.Server.Rooms.Model;
+
+namespace Bao.Server.Rooms.Local;
+
+/// <summary>
+/// Rooms and lobbies of a single node, in memory. One lock covers every room: room operations are rare next to remote
+/// calls (which never come here) and each is a few dictionary look-ups, so one lock keeps the random join trivially atomic.
+/// </summary>
+internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
+{
+    private readonly Lock _lock = new();
+    private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, LobbyRooms> _lobbies = new(StringComparer.Ordinal);
+
+    public Task<JoinOutcome> JoinRandomOrCreateAsync(string gameVersion, PlayerRef player)
+    {
+        lock (_lock)
+        {
+            var lobby = Lobby(gameVersion);
+            foreach (var name in lobby.Candidates())
+            {
+                if (_rooms.TryGetValue(Key(gameVersion, name), out var room) && room.TryJoin(player, out var member) is null)
+                {
+                    lobby.Apply(room.Listing());
+                    return Task.FromResult(room.Joined(member!, created: false));
+                }
+            }
+            string roomName;
+            do
+            {
+                roomName = RandomRoomNames.Next();
+            }
+            while (_rooms.ContainsKey(Key(gameVersion, roomName)));
+            return Task.FromResult(CreateLocked(gameVersion, roomName, player, isVisible: true));
+        }
+    }
+
+    public Task<JoinOutcome> CreateAsync(string gameVersion, string roomName, PlayerRef player)
+    {
+        lock (_lock)
+        {
+            if (_rooms.ContainsKey(Key(gameVersion, roomName)))
+            {
+                return Task.FromResult(JoinOutcome.Failed(RoomFailure.Exists(roomName)));
+            }
+            return Task.FromResult(CreateLocked(gameVersion, roomName, player, isVisible: false));
+        }
+    }
+
+    public Task<JoinOutcome> JoinAsync(string gameVersion, string roomName, PlayerRef player)
+    {
+        lock (_lock)
+        {
+            if (!_rooms.TryGetValue(Key(gameVersion, roomName), out var room))
+            {
+                return Task.FromResult(JoinOutcome.Failed(RoomFailure.NotFound(roomName)));
+            }
+            var failure = room.TryJoin(player, out var member);
+            if (failure is not null)
+            {
+                return Task.FromResult(JoinOutcome.Failed(failure));
+            }
+            if (room.IsVisible)
+            {
+                Lobby(gameVersion).Apply(room.Listing());
+            }
+            return Task.FromResult(room.Joined(member!, created: false));
+        }
+    }
+
+    public Task<LeaveOutcome> LeaveAsync(string gameVersion, string roomName, string connectionId)
+    {
+        lock (_lock)
+        {
+            var key = Key(gameVersion, roomName);
+            if (!_rooms.TryGetValue(key, out var room))
+            {
+                return Task.FromResult(LeaveOutcome.NotMember);
+            }
+            var outcome = room.Leave(connectionId);
+            if (room.IsEmpty)
+            {
+                _rooms.Remove(key);
+            }
+            if (outcome.Listing is not null)
+            {
+                Lobby(gameVersion).Apply(outcome.Listing);
+            }
+            return Task.FromResult(outcome);
+        }
+    }
+
+    public Task<RoomFailure?> SetPropertiesAsync(string gameVersion, string roomName, string connectionId, IReadOnlyDictionary<string, RoomValue> properties)
+    {
+        lock (_lock)
+        {
+            return Task.FromResult(_rooms.TryGetValue(Key(gameVersion, roomName), out var room)
+                ? room.SetProperties(connectionId, properties)
+                : RoomFailure.NotInRoom());
+        }
+    }
+
+    public Task<RoomFailure?> LoadSceneAsync(string gameVersion, string roomName, string connectionId, int sceneIndex)
+    {
+        lock (_lock)
+        {
+            return Task.FromResult(_rooms.TryGetValue(Key(gameVersion, roomName), out var room)
+                ? room.LoadScene(connectionId, sceneIndex)
+                : RoomFailure.NotInRoom());
+        }
+    }
+
+    public Task<RoomView?> GetAsync(string gameVersion, string roomName)
+    {
+        lock (_lock)
+        {
+            return Task.FromResult(_rooms.TryGetValue(Key(gameVersion, roomName), out var room) ? room.View() : null);
+        }
+    }
+
+    public Task<IReadOnlyList<RoomListing>> ListAsync(string gameVersion)
+    {
+        lock (_lock)
+        {
+            return Task.FromResult(Lobby(gameVersion).All());
+        }
+    }
+
+    private JoinOutcome CreateLocked(string gameVersion, string roomName, PlayerRef player, bool isVisible)
+    {
+        var room = new Room(roomName, isVisible, limits);
+        room.TryJoin(player, out var member);
+        _rooms.Add(Key(gameVersion, roomName), room);
+        if (isVisible)
+        {
+            Lobby(gameVersion).Apply(room.Listing());
+        }
+        return room.Joined(member!, created: true);
+    }
+
+    private LobbyRooms Lobby(string gameVersion)
+    {
+        if (!_lobbies.TryGetValue(gameVersion, out var lobby))
+        {
+            lobby = new LobbyRooms();
+            _lobbies.Add(gameVersion, lobby);
+        }
+        return lobby;
+    }
+
+    // Names never contain '/', so the pair cannot collide with another version's room.
+    private static string Key(string gameVersion, string roomName) => gameVersion + "/" + roomName;
+}

@@ -1,0 +1,29 @@
+using Bao.Contract.Rooms;
+
+namespace Bao.Server.Rooms.Model;
+
+/// <summary>
+/// Where rooms and lobbies live: in this process, or in grains shared by every node. Each operation is atomic for the room
+/// (and, for the random join, for the lobby). Rooms of different game versions never meet.
+/// </summary>
+public interface IRoomDirectory
+{
+    Task<JoinOutcome> JoinRandomOrCreateAsync(string gameVersion, PlayerRef player);
+
+    /// <summary>Creates a hidden room of that name with the player in it; fails when the name is taken.</summary>
+    Task<JoinOutcome> CreateAsync(string gameVersion, string roomName, PlayerRef player);
+
+    Task<JoinOutcome> JoinAsync(string gameVersion, string roomName, PlayerRef player);
+
+    Task<LeaveOutcome> LeaveAsync(string gameVersion, string roomName, string connectionId);
+
+    Task<RoomFailure?> SetPropertiesAsync(string gameVersion, string roomName, string connectionId, IReadOnlyDictionary<string, RoomValue> properties);
+
+    Task<RoomFailure?> LoadSceneAsync(string gameVersion, string roomName, string connectionId, int sceneIndex);
+
+    /// <summary>The room as it is now, or null when it does not exist.</summary>
+    Task<RoomView?> GetAsync(string gameVersion, string roomName);
+
+    /// <summary>The rooms the lobby lists: visible, open, not full.</summary>
+    Task<IReadOnlyList<RoomListing>> ListAsync(string gameVersion);
+}

@@ -1,0 +1,153 @@
+using Bao.Contract.Rooms;
+
+namespace Bao.Server.Rooms.Model;
+
+/// <summary>
+/// One room's state and rules. Not thread-safe: its owner (the in-process directory under its lock, or a room grain)
+/// runs one operation at a time.
+/// </summary>
+public sealed class Room
+{
+    private readonly List<RoomMember> _members = [];
+    private readonly Dictionary<string, RoomValue> _properties = new(StringComparer.Ordinal);
+    private readonly RoomLimits _limits;
+    private int _nextActorNumber = 1;
+
+    public Room(string name, bool isVisible, RoomLimits limits)
+    {
+        Name = name;
+        IsVisible = isVisible;
+        _limits = limits;
+    }
+
+    public string Name { get; }
+
+    public bool IsVisible { get; }
+
+    public bool IsOpen => true;
+
+    public int MaxPlayers => _limits.MaxPlayers;
+
+    public int MasterActorNumber { get; private set; }
+
+    public int SceneIndex { get; private set; } = RoomSnapshot.NoScene;
+
+    /// <summary>Grows with every change, so that listings of this room can be ordered wherever they travel.</summary>
+    public long Version { get; private set; }
+
+    public int PlayerCount => _members.Count;
+
+    public bool IsEmpty => _members.Count == 0;
+
+    public bool IsFull => _members.Count >= _limits.MaxPlayers;
+
+    public bool IsListed => IsVisible && IsOpen && !IsFull && !IsEmpty;
+
+    public RoomFailure? TryJoin(PlayerRef player, out RoomMember? member)
+    {
+        member = null;
+        if (FindMember(player.ConnectionId) is not null)
+        {
+            return RoomFailure.AlreadyInRoom(Name);
+        }
+        if (IsFull)
+        {
+            return RoomFailure.Full(Name);
+        }
+        member = new RoomMember(_nextActorNumber++, player.UserId, player.ConnectionId);
+        _members.Add(member);
+        if (MasterActorNumber == 0)
+        {
+            MasterActorNumber = member.ActorNumber;
+        }
+        Version++;
+        return null;
+    }
+
+    /// <summary>Removes the connection's member; when it was the master client, the longest-staying player takes over.</summary>
+    public LeaveOutcome Leave(string connectionId)
+    {
+        var member = FindMember(connectionId);
+        if (member is null)
+        {
+            return LeaveOutcome.NotMember;
+        }
+        _members.Remove(member);
+        int? newMaster = null;
+        if (member.ActorNumber == MasterActorNumber)
+        {
+            MasterActorNumber = _members.Count > 0 ? _members[0].ActorNumber : 0;
+            if (MasterActorNumber != 0)
+            {
+                newMaster = MasterActorNumber;
+            }
+        }
+        Version++;
+        return new LeaveOutcome(member, newMaster, IsVisible ? Listing() : null);
+    }
+
+    public RoomFailure? SetProperties(string connectionId, IReadOnlyDictionary<string, RoomValue> properties)
+    {
+        if (FindMember(connectionId) is null)
+        {
+            return RoomFailure.NotInRoom();
+        }
+        var added = properties.Keys.Count(key => !_properties.ContainsKey(key));
+        if (_properties.Count + added > _limits.MaxProperties)
+        {
+            return RoomFailure.Invalid($"A room holds at most {_limits.MaxProperties} properties.");
+        }
+        foreach (var (key, value) in properties)
+        {
+            _properties[key] = value;
+        }
+        Version++;
+        return null;
+    }
+
+    public RoomFailure? LoadScene(string connectionId, int sceneIndex)
+    {
+        var member = FindMember(connectionId);
+        if (member is null)
+        {
+            return RoomFailure.NotInRoom();
+        }
+        if (member.ActorNumber != MasterActorNumber)
+        {
+            return RoomFailure.NotMaster();
+        }
+        if (sceneIndex < 0 || sceneIndex > _limits.MaxSceneIndex)
+        {
+            return RoomFailure.Invalid($"The scene index must be from 0 to {_limits.MaxSceneIndex}.");
+        }
+        SceneIndex = sceneIndex;
+        Version++;
+        return null;
+    }
+
+    public RoomView View() => new(
+        Name,
+        IsVisible,
+        MaxPlayers,
+        MasterActorNumber,
+        _members.ToArray(),
+        new Dictionary<string, RoomValue>(_properties, StringComparer.Ordinal),
+        SceneIndex);
+
+    public RoomListing Listing() => new(Name, PlayerCount, MaxPlayers, IsOpen, !IsListed, Version);
+
+    public JoinOutcome Joined(RoomMember member, bool created) =>
+        new(null, created, View(), member, IsVisible ? Listing() : null);
+
+    private RoomMember? FindMember(string connectionId)
+    {
+        foreach (var member in _members)
+        {
+            if (member.ConnectionId == connectionId)
+            {
+                return member;
+            }
+        }
+        return null;
+    }
+}

@@ -1,0 +1,311 @@
+using Bao.Contract.Rooms;
+using Bao.Server.Rooms.Model;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+
+namespace Bao.Server.Rooms;
+
+/// <summary>
+/// The room hub. A connection is in at most one room. Room state lives in the <see cref="IRoomDirectory"/>; what players
+/// send each other travels through hub groups, always from the sender's own node, so that one client's remote calls and
+/// property changes reach the others in the order it sent them, on one node or several.
+/// </summary>
+internal sealed partial class RoomHub(
+    IRoomDirectory directory,
+    ServerClock clock,
+    IOptions<RoomSettings> settings,
+    ILogger<RoomHub> logger) : Hub<IRoomClient>, IRoomHub
+{
+    private readonly RoomSettings _settings = settings.Value;
+
+    private RoomSession Session => (RoomSession)Context.Items[typeof(RoomSession)]!;
+
+    public override Task OnConnectedAsync()
+    {
+        var userId = Context.UserIdentifier;
+        var version = GameVersionGate.Read(Context.GetHttpContext(), _settings.MaxNameLength);
+        if (string.IsNullOrEmpty(userId) || version is null)
+        {
+            // The endpoint lets neither through; this only guards against a change of the mapping.
+            throw new HubException("A token and a game version are required.");
+        }
+        Context.Items[typeof(RoomSession)] = new RoomSession(Context.ConnectionId, userId, version);
+        Log.Connected(logger, userId, Context.ConnectionId, version);
+        return Task.CompletedTask;
+    }
+
+    public override async Task OnDisconnectedAsync(Exception? exception)
+    {
+        if (Context.Items.TryGetValue(typeof(RoomSession), out var value) && value is RoomSession session)
+        {
+            await session.Gate.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                if (session.RoomName is not null)
+                {
+                    await LeaveCurrentRoomAsync(session, becomeInactive: false, tellLeaver: false).ConfigureAwait(false);
+                }
+            }
+            finally
+            {
+                session.Gate.Release();
+            }
+            if (exception is not null)
+            {
+                Log.ClosedWithError(logger, session.UserId, Context.ConnectionId, exception.Message);
+            }
+            else
+            {
+                Log.Disconnected(logger, session.UserId, Context.ConnectionId);
+            }
+        }
+    }
+
+    public Task<double> GetServerTime() => Task.FromResult(clock.Now);
+
+    public async Task JoinLobby()
+    {
+        var session = Session;
+        await Groups.AddToGroupAsync(Context.ConnectionId, session.LobbyGroup).ConfigureAwait(false);
+        var rooms = await directory.ListAsync(session.GameVersion).ConfigureAwait(false);
+        await Clients.Caller.LobbyJoined().ConfigureAwait(false);
+        await Clients.Caller.RoomListUpdated(rooms.Select(room => room.ToEntry()).ToArray()).ConfigureAwait(false);
+    }
+
+    public Task LeaveLobby() => Groups.RemoveFromGroupAsync(Context.ConnectionId, Session.LobbyGroup);
+
+    public async Task JoinRandomOrCreate()
+    {
+        var session = Session;
+        await session.Gate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (session.RoomName is { } current)
+            {
+                await FailJoinAsync(session, created: false, RoomFailure.AlreadyInRoom(current)).ConfigureAwait(false);
+                return;
+            }
+            var outcome = await directory.JoinRandomOrCreateAsync(session.GameVersion, Player(session)).ConfigureAwait(false);
+            if (outcome.Failure is { } failure)
+            {
+                await FailJoinAsync(session, outcome.Created, failure).ConfigureAwait(false);
+                return;
+            }
+            // The room is known only now. Until the group includes this connection the other player's messages would
+            // miss it, so the room is read again after joining the group: the state it reports is then complete.
+            var room = outcome.Room!;
+            await Groups.AddToGroupAsync(Context.ConnectionId, RoomGroups.Room(session.GameVersion, room.Name)).ConfigureAwait(false);
+            var fresh = await directory.GetAsync(session.GameVersion, room.Name).ConfigureAwait(false);
+            await CompleteJoinAsync(session, outcome with { Room = fresh ?? room }).ConfigureAwait(false);
+        }
+        finally
+        {
+            session.Gate.Release();
+        }
+    }
+
+    public Task CreateRoom(string roomName) => JoinNamedAsync(roomName, create: true);
+
+    public Task JoinRoom(string roomName) => JoinNamedAsync(roomName, create: false);
+
+    public async Task LeaveRoom(bool becomeInactive)
+    {
+        var session = Session;
+        await session.Gate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (session.RoomName is null)
+            {
+                throw new HubException(RoomFailure.NotInRoom().Message);
+            }
+            await LeaveCurrentRoomAsync(session, becomeInactive, tellLeaver: true).ConfigureAwait(false);
+        }
+        finally
+        {
+            session.Gate.Release();
+        }
+    }
+
+    public async Task SetProperties(IDictionary<string, RoomValue> properties)
+    {
+        var session = Session;
+        var group = session.RoomGroup ?? throw new HubException(RoomFailure.NotInRoom().Message);
+        if (properties is null || properties.Count == 0 || properties.Count > _settings.MaxArguments)
+        {
+            throw new HubException($"A property change holds 1 to {_settings.MaxArguments} properties.");
+        }
+        foreach (var key in properties.Keys)
+        {
+            if (!RoomNames.IsValid(key, _settings.MaxNameLength))
+            {
+                throw new HubException(InvalidName("property"));
+            }
+        }
+        var changed = new Dictionary<string, RoomValue>(properties, StringComparer.Ordinal);
+        var failure = await directory.SetPropertiesAsync(session.GameVersion, session.RoomName!, session.ConnectionId, changed).ConfigureAwait(false);
+        if (failure is not null)
+        {
+            throw new HubException(failure.Message);
+        }
+        await Clients.Group(group).PropertiesChanged(session.ActorNumber, changed).ConfigureAwait(false);
+    }
+
+    public Task RemoteCall(string name, RemoteTarget target, RoomValue[] arguments)
+    {
+        var session = Session;
+        var group = session.RoomGroup ?? throw new HubException(RoomFailure.NotInRoom().Message);
+        if (!RoomNames.IsValid(name, _settings.MaxNameLength))
+        {
+            throw new HubException(InvalidName("remote-call"));
+        }
+        arguments ??= [];
+        if (arguments.Length > _settings.MaxArguments)
+        {
+            throw new HubException($"A remote call carries at most {_settings.MaxArguments} arguments.");
+        }
+        var receivers = target switch
+        {
+            RemoteTarget.Others => Clients.OthersInGroup(group),
+            RemoteTarget.All => Clients.Group(group),
+            _ => throw new HubException("The target of a remote call is Others (0) or All (1)."),
+        };
+        return receivers.RemoteCallReceived(session.ActorNumber, name, arguments);
+    }
+
+    public async Task LoadScene(int sceneIndex)
+    {
+        var session = Session;
+        var group = session.RoomGroup ?? throw new HubException(RoomFailure.NotInRoom().Message);
+        var failure = await directory.LoadSceneAsync(session.GameVersion, session.RoomName!, session.ConnectionId, sceneIndex).ConfigureAwait(false);
+        if (failure is not null)
+        {
+            throw new HubException(failure.Message);
+        }
+        Log.SceneLoaded(logger, session.UserId, session.RoomName!, sceneIndex);
+        await Clients.OthersInGroup(group).SceneLoadRequested(sceneIndex).ConfigureAwait(false);
+    }
+
+    private async Task JoinNamedAsync(string roomName, bool create)
+    {
+        var session = Session;
+        if (!RoomNames.IsValid(roomName, _settings.MaxNameLength))
+        {
+            var invalid = RoomFailure.Invalid(InvalidName("room"));
+            await FailJoinAsync(session, create, invalid).ConfigureAwait(false);
+            throw new HubException(invalid.Message);
+        }
+        await session.Gate.WaitAsync().ConfigureAwait(false);
+        try
+        {
+            if (session.RoomName is { } current)
+            {
+                await FailJoinAsync(session, create, RoomFailure.AlreadyInRoom(current)).ConfigureAwait(false);
+                return;
+            }
+            // Join the group first: from the moment the directory counts this player in, nothing sent to the room is lost.
+            var group = RoomGroups.Room(session.GameVersion, roomName);
+            await Groups.AddToGroupAsync(Context.ConnectionId, group).ConfigureAwait(false);
+            var outcome = create
+                ? await directory.CreateAsync(session.GameVersion, roomName, Player(session)).ConfigureAwait(false)
+                : await directory.JoinAsync(session.GameVersion, roomName, Player(session)).ConfigureAwait(false);
+            if (outcome.Failure is { } failure)
+            {
+                await Groups.RemoveFromGroupAsync(Context.ConnectionId, group).ConfigureAwait(false);
+                await FailJoinAsync(session, create, failure).ConfigureAwait(false);
+                return;
+            }
+            await CompleteJoinAsync(session, outcome).ConfigureAwait(false);
+        }
+        finally
+        {
+            session.Gate.Release();
+        }
+    }
+
+    private async Task CompleteJoinAsync(RoomSession session, JoinOutcome outcome)
+    {
+        var room = outcome.Room!;
+        var member = outcome.Member!;
+        session.Enter(room.Name, member.ActorNumber);
+        Log.Joined(logger, session.UserId, room.Name, member.ActorNumber, outcome.Created);
+        if (outcome.Created)
+        {
+            await Clients.Caller.Created(room.Name).ConfigureAwait(false);
+        }
+        await Clients.Caller.Joined(room.ToSnapshot(member.ActorNumber)).ConfigureAwait(false);
+        await Clients.OthersInGroup(session.RoomGroup!).PlayerEntered(new RoomPlayer(member.ActorNumber, member.UserId)).ConfigureAwait(false);
+        await PublishAsync(session, outcome.Listing).ConfigureAwait(false);
+    }
+
+    private async Task FailJoinAsync(RoomSession session, bool created, RoomFailure failure)
+    {
+        Log.JoinFailed(logger, session.UserId, failure.Code, failure.Message);
+        if (created)
+        {
+            await Clients.Caller.CreateFailed(failure.Code, failure.Message).ConfigureAwait(false);
+        }
+        else
+        {
+            await Clients.Caller.JoinFailed(failure.Code, failure.Message).ConfigureAwait(false);
+        }
+    }
+
+    private async Task LeaveCurrentRoomAsync(RoomSession session, bool becomeInactive, bool tellLeaver)
+    {
+        var roomName = session.RoomName!;
+        var group = session.RoomGroup!;
+        var outcome = await directory.LeaveAsync(session.GameVersion, roomName, session.ConnectionId).ConfigureAwait(false);
+        await Groups.RemoveFromGroupAsync(session.ConnectionId, group).ConfigureAwait(false);
+        session.Exit();
+        Log.Left(logger, session.UserId, roomName, becomeInactive);
+        if (tellLeaver)
+        {
+            await Clients.Caller.Left(roomName).ConfigureAwait(false);
+        }
+        if (outcome.Member is { } member)
+        {
+            var others = Clients.Group(group);
+            await others.PlayerLeft(new RoomPlayer(member.ActorNumber, member.UserId), becomeInactive).ConfigureAwait(false);
+            if (outcome.NewMasterActorNumber is { } master)
+            {
+                await others.MasterSwitched(master).ConfigureAwait(false);
+            }
+        }
+        await PublishAsync(session, outcome.Listing).ConfigureAwait(false);
+    }
+
+    private Task PublishAsync(RoomSession session, RoomListing? listing) =>
+        listing is null
+            ? Task.CompletedTask
+            : Clients.Group(session.LobbyGroup).RoomListUpdated([listing.ToEntry()]);
+
+    private static PlayerRef Player(RoomSession session) => new(session.ConnectionId, session.UserId);
+
+    private string InvalidName(string what) =>
+        $"A {what} name has 1 to {_settings.MaxNameLength} characters of 0-9, A-Z, a-z, '_' and '-'.";
+
+    private static partial class Log
+    {
+        [LoggerMessage(LogLevel.Debug, "Connected {UserId} ({ConnectionId}), game version {GameVersion}")]
+        public static partial void Connected(ILogger logger, string userId, string connectionId, string gameVersion);
+
+        [LoggerMessage(LogLevel.Debug, "Disconnected {UserId} ({ConnectionId})")]
+        public static partial void Disconnected(ILogger logger, string userId, string connectionId);
+
+        [LoggerMessage(LogLevel.Warning, "Closed the connection of {UserId} ({ConnectionId}): {Reason}")]
+        public static partial void ClosedWithError(ILogger logger, string userId, string connectionId, string reason);
+
+        [LoggerMessage(LogLevel.Information, "{UserId} joined room {RoomName} as player {ActorNumber} (created: {Created})")]
+        public static partial void Joined(ILogger logger, string userId, string roomName, int actorNumber, bool created);
+
+        [LoggerMessage(LogLevel.Information, "{UserId} could not enter a room: {Code} {Message}")]
+        public static partial void JoinFailed(ILogger logger, string userId, RoomErrorCode code, string message);
+
+        [LoggerMessage(LogLevel.Information, "{UserId} left room {RoomName} (become inactive: {BecomeInactive})")]
+        public static partial void Left(ILogger logger, string userId, string roomName, bool becomeInactive);
+
+        [LoggerMessage(LogLevel.Information, "{UserId} loaded scene {SceneIndex} for room {RoomName}")]
+        public static partial void SceneLoaded(ILogger logger, string userId, string roomName, int sceneIndex);
+    }
+}

@@ -1,0 +1,89 @@
+using System.Security.Claims;
+using Bao.Contract.Rooms;
+using Bao.Server.Rooms.Limits;
+using Bao.Server.Rooms.Local;
+using Bao.Server.Rooms.Model;
+using Bao.Server.Rooms.Push;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.Connections.Features;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.SignalR;
+using Microsoft.AspNetCore.SignalR.Protocol;
+using Microsoft.Extensions.Configuration;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Options;
+
+namespace Bao.Server.Rooms;
+
+/// <summary>Adds the room hub, its limits, the room directory (in memory or in grains) and the push endpoint.</summary>
+internal static class RoomsServiceCollectionExtensions
+{
+    public static IServiceCollection AddBaoRooms(this IServiceCollection services, IConfiguration configuration)
+    {
+        var settings = configuration.GetSection(RoomSettings.Section).Get<RoomSettings>() ?? new RoomSettings();
+        settings.Validate();
+        services.Configure<RoomSettings>(configuration.GetSection(RoomSettings.Section));
+        services.AddSingleton<ServerClock>();
+        services.AddSingleton(settings.Limits());
+
+        var signalR = services.AddSignalR(options =>
+        {
+            options.SupportedProtocols = [RoomHubRoute.ProtocolName];
+            // Room for the length prefix: the guard refuses an oversized message by its prefix, with its own reason.
+            options.MaximumReceiveMessageSize = settings.MaxMessageBytes + 8;
+            options.MaximumParallelInvocationsPerClient = 1;
+            options.EnableDetailedErrors = false;
+            options.AddFilter<RoomHubFilter>();
+        });
+        services.AddSingleton<IHubProtocol>(new GuardedHubProtocol(new MessagePackHubProtocol(
+            Options.Create(new MessagePackHubProtocolOptions { SerializerOptions = RoomSerializer.Options }))));
+
+        services.AddSingleton<IRoomDirectory>(provider => new LocalRoomDirectory(provider.GetRequiredService<RoomLimits>()));
+        _ = signalR;
+        return services;
+    }
+
+    public static IEndpointConventionBuilder MapBaoRooms(this IEndpointRouteBuilder endpoints)
+    {
+        var provider = endpoints.ServiceProvider;
+        var settings = provider.GetRequiredService<IOptions<RoomSettings>>().Value;
+        var logger = provider.GetRequiredService<ILoggerFactory>().CreateLogger<ConnectionGuard>();
+        var hubContext = provider.GetRequiredService<IHubContext<RoomHub, IRoomClient>>();
+
+        var hub = endpoints.MapConnections(
+            RoomHubRoute.Path,
+            new HttpConnectionDispatcherOptions { Transports = HttpTransportType.WebSockets },
+            connection =>
+            {
+                connection.Use(next => context => RunGuardedAsync(context, next, settings, logger, hubContext));
+                connection.UseHub<RoomHub>();
+            });
+        hub.Add(endpoint =>
+        {
+            endpoint.Metadata.Add(new HubMetadata(typeof(RoomHub)));
+            endpoint.RequestDelegate = GameVersionGate.Wrap(endpoint.RequestDelegate!, settings.MaxNameLength);
+        });
+        hub.RequireAuthorization();
+
+        PushEndpoint.Map(endpoints, provider.GetRequiredService<IConfiguration>()[PushEndpoint.KeySetting]);
+        return hub;
+    }
+
+    private static async Task RunGuardedAsync(
+        ConnectionContext connection,
+        ConnectionDelegate next,
+        RoomSettings settings,
+        ILogger logger,
+        IHubContext<RoomHub, IRoomClient> hubContext)
+    {
+        var userId = connection.Features.Get<IConnectionUserFeature>()?.User?.FindFirstValue(ClaimTypes.NameIdentifier) ?? "(unknown)";
+        var connectionId = connection.ConnectionId;
+        // Set here, the guard flows into the hub's read loop of this connection and nowhere else.
+        ConnectionGuard.Current = new ConnectionGuard(connectionId, userId, settings, logger, (target, reason) =>
+            _ = hubContext.Clients.Client(connectionId).CallFailed(target, reason));
+        await next(connection).ConfigureAwait(false);
+    }
+}
