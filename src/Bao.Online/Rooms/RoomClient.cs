@@ -277,7 +277,8 @@ public sealed class RoomClient : IAsyncDisposable
             {
                 fresh = rooms.Where(_listVersions.IsFresh).ToArray();
             }
-            if (fresh.Length > 0)
+            // An empty list is the whole (empty) list sent after joining the lobby.
+            if (fresh.Length > 0 || rooms.Length == 0)
             {
                 RoomListUpdated?.Invoke(fresh);
             }

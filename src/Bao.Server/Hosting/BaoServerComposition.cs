@@ -1,6 +1,7 @@
 using Bao.Server.Auth;
 using Bao.Server.Logging;
 using Bao.Server.Profiles;
+using Bao.Server.Rooms;
 using Bao.Server.Storage;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.DataProtection;
@@ -39,7 +40,7 @@ internal static class BaoServerComposition
         services.AddBaoStore(configuration, dataDirectory);
         services.AddBaoProfiles();
 
-        // rooms: services
+        services.AddBaoRooms(configuration);
     }
 
     public static void ConfigureEndpoints(WebApplication app)
@@ -51,7 +52,7 @@ internal static class BaoServerComposition
         app.MapAuthEndpoints();
         app.MapProfileEndpoints();
 
-        // rooms: endpoints
+        app.MapBaoRooms();
     }
 
     /// <summary>Work that must be done before the first request: the store's schema and the bot's profile.</summary>

@@ -1,0 +1,62 @@
+using System.Net;
+using Bao.Online.Rooms;
+using Bao.Server.Tests.Support;
+
+namespace Bao.Server.Tests.Rooms;
+
+/// <summary>A real server on loopback in one of the room modes, with helpers that register players and connect them.</summary>
+public sealed class RoomServer : IAsyncDisposable
+{
+    public const string AdminKey = "test-admin-key-0123456789";
+
+    private readonly List<RoomProbe> _probes = [];
+
+    private RoomServer(BaoTestServer server) => Server = server;
+
+    public BaoTestServer Server { get; }
+
+    public Uri BaseAddress => Server.BaseAddress;
+
+    public static async Task<RoomServer> StartAsync(RoomMode mode, IReadOnlyDictionary<string, string?>? settings = null)
+    {
+        var merged = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>())
+        {
+            ["Bao:Rooms:UseGrains"] = mode == RoomMode.Grains ? "true" : "false",
+        };
+        merged.TryAdd("Bao:Admin:Key", AdminKey);
+        return new RoomServer(await BaoTestServer.StartAsync(merged));
+    }
+
+    /// <summary>Registers a new player (unless one is given) and connects it to the room hub.</summary>
+    public async Task<RoomProbe> ConnectAsync(TestAccount? account = null, string gameVersion = "1", IPAddress? localAddress = null)
+    {
+        account ??= await Server.RegisterAsync();
+        var probe = new RoomProbe(CreateClient(account, gameVersion, localAddress), account);
+        lock (_probes)
+        {
+            _probes.Add(probe);
+        }
+        await probe.Client.ConnectAsync();
+        return probe;
+    }
+
+    public RoomClient CreateClient(TestAccount account, string gameVersion = "1", IPAddress? localAddress = null) =>
+        CreateClient(BaseAddress, account.Token, gameVersion, localAddress);
+
+    public static RoomClient CreateClient(Uri server, string token, string gameVersion = "1", IPAddress? localAddress = null) => new(new RoomClientOptions
+    {
+        ServerAddress = server,
+        AccessToken = _ => ValueTask.FromResult(token),
+        GameVersion = gameVersion,
+        LocalAddress = localAddress,
+    });
+
+    public async ValueTask DisposeAsync()
+    {
+        foreach (var probe in _probes)
+        {
+            await probe.DisposeAsync();
+        }
+        await Server.DisposeAsync();
+    }
+}
