@@ -25,7 +25,8 @@ internal static class BaoServerComposition
         var configuration = builder.Configuration;
         var dataDirectory = BaoSettings.DataDirectory(configuration);
 
-        builder.Logging.AddProvider(new FileLoggerProvider(Path.Combine(dataDirectory, "logs"), timeProvider ?? TimeProvider.System));
+        // Made by the container, so that stopping the host closes the log file.
+        services.AddSingleton<ILoggerProvider>(_ => new FileLoggerProvider(Path.Combine(dataDirectory, "logs"), timeProvider ?? TimeProvider.System));
         // Request lines carry the access_token query parameter of WebSocket connections: keep them out of the logs.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning);

@@ -8,7 +8,7 @@ namespace Bao.Server.Storage;
 /// The embedded store: one SQLite file in the data directory, in WAL mode with full syncs so that a write the client saw
 /// acknowledged survives the process being killed (or the machine losing power) right after.
 /// </summary>
-internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
+internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore, IDisposable
 {
     private readonly string _connectionString = new SqliteConnectionStringBuilder
     {
@@ -194,6 +194,13 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore
         command.Parameters.AddWithValue("$windowStart", windowStart.ToUnixTimeMilliseconds());
         command.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
         await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>Closes the pooled connections, so that a stopped embedded server leaves no handle on the file.</summary>
+    public void Dispose()
+    {
+        using var connection = new SqliteConnection(_connectionString);
+        SqliteConnection.ClearPool(connection);
     }
 
     /// <summary>

@@ -18,7 +18,7 @@ internal static class StoreServiceCollectionExtensions
         }
         else
         {
-            services.AddSingleton<IBaoStore>(new SqliteBaoStore(Path.Combine(dataDirectory, SqliteFileName)));
+            services.AddSingleton<IBaoStore>(_ => new SqliteBaoStore(Path.Combine(dataDirectory, SqliteFileName)));
         }
         services.AddSingleton<IAccountStore>(provider => provider.GetRequiredService<IBaoStore>());
         services.AddSingleton<IProfileStore>(provider => provider.GetRequiredService<IBaoStore>());
