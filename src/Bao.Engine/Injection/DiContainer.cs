@@ -144,6 +144,11 @@ public sealed class DiContainer : IDisposable
         Complete(() => InjectFields(target), target);
     }
 
+    /// <summary>
+    /// Disposes the children, then the single instances this container made (not the objects it
+    /// was given). Every layer is disposed even when a single instance's Dispose throws; the first
+    /// failure is rethrown at the end.
+    /// </summary>
     public void Dispose()
     {
         if (_disposed)
@@ -151,20 +156,44 @@ public sealed class DiContainer : IDisposable
             return;
         }
 
+        var failures = new List<Exception>();
         foreach (var child in _children.ToArray())
         {
-            child.Dispose();
+            try
+            {
+                child.Dispose();
+            }
+            catch (Exception e)
+            {
+                failures.Add(e);
+            }
         }
 
         _disposed = true;
         for (var i = _layers.Count - 1; i >= 0; i--)
         {
-            _layers[i].Dispose();
+            try
+            {
+                _layers[i].Dispose();
+            }
+            catch (Exception e)
+            {
+                failures.Add(e);
+            }
         }
 
         _layers.Clear();
         _pending.Clear();
         Parent?._children.Remove(this);
+        if (failures.Count == 1)
+        {
+            ExceptionDispatchInfo.Throw(failures[0]);
+        }
+
+        if (failures.Count > 1)
+        {
+            throw new AggregateException($"Disposing container '{Name}' failed", failures);
+        }
     }
 
     public override string ToString() => $"container '{Name}'";
@@ -197,6 +226,13 @@ public sealed class DiContainer : IDisposable
         {
             throw new ArgumentException(
                 $"{TypeNames.Of(implementation)} is abstract and cannot be made; bind a concrete class", nameof(implementation));
+        }
+
+        if (typeof(Component).IsAssignableFrom(implementation))
+        {
+            throw new ArgumentException(
+                $"{TypeNames.Of(implementation)} is a component and lives on a scene object; bind the scene's component with BindInstance",
+                nameof(implementation));
         }
 
         return Add(new Binding(this, implementation, null, null), service);
@@ -303,6 +339,16 @@ public sealed class DiContainer : IDisposable
     /// target's own methods at the very end.
     /// </summary>
     private void Complete(Action request, object? target)
+    {
+        // Requests are meant for the main thread; the lock only keeps a stray worker-thread
+        // request from mixing its half-made objects into another's.
+        lock (_activated)
+        {
+            CompleteLocked(request, target);
+        }
+    }
+
+    private void CompleteLocked(Action request, object? target)
     {
         var withMethods = new List<(object Target, DiContainer Owner)>();
         try

@@ -39,7 +39,16 @@ public sealed class ProjectContext : IComponentInjector, IDisposable
     public void BeginScene(int sceneIndex, IReadOnlyList<GameObject> sceneRoots)
     {
         ArgumentNullException.ThrowIfNull(sceneRoots);
-        SceneContainer?.Dispose();
+        try
+        {
+            SceneContainer?.Dispose();
+        }
+        catch (Exception e)
+        {
+            // A model that fails to clean up must not keep the next scene from being put together.
+            GameLog.Exception(e, "disposing the container of the previous scene");
+        }
+
         SceneContainer = Container.CreateChild($"scene {sceneIndex}");
         foreach (var root in sceneRoots)
         {

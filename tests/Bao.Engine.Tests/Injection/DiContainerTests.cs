@@ -185,9 +185,15 @@ public sealed class DiContainerTests : IDisposable
         Assert.StartsWith("Nothing is bound for Canvas with id \"RootCanvas\", needed by ResolveId<Canvas>(\"RootCanvas\")", e.Message, StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void Binding_a_type_or_id_twice_in_one_container_is_refused()
+    private sealed class Hud : Component
     {
+    }
+
+    [Fact]
+    public void Binding_a_type_or_id_twice_a_foreign_type_an_abstract_class_or_a_component_as_single_is_refused()
+    {
+        Assert.Throws<ArgumentException>(() => _app.BindSingle<Hud>());
+        Assert.Throws<ArgumentException>(() => _app.BindSingle<ModelBase>());
         _app.BindSingle<Timer>();
         _app.BindId("A", new Canvas());
 

@@ -8,6 +8,7 @@ public sealed class ProjectContextTests : IDisposable
 {
     private const int Menu = 0;
     private const int Game = 1;
+    private const int Broken = 2;
 
     private readonly HeadlessHost _host = new();
     private readonly ProjectContext _context;
@@ -18,6 +19,7 @@ public sealed class ProjectContextTests : IDisposable
         _context = ProjectContext.Install(_host.World, new AppInstaller());
         _host.World.RegisterScene(Menu, new Builder("Menu", BuildMenu));
         _host.World.RegisterScene(Game, new Builder("Game", w => w.CreateObject("GameView").AddComponent<GameView>()));
+        _host.World.RegisterScene(Broken, new Builder("Broken", w => w.CreateObject("Installer").AddComponent<BrokenInstaller>()));
     }
 
     public void Dispose()
@@ -278,5 +280,28 @@ public sealed class ProjectContextTests : IDisposable
             error,
             StringComparison.Ordinal);
         Assert.True(orphan.Awoke);
+    }
+
+    private sealed class FailingCleanup : IDisposable
+    {
+        public void Dispose() => throw new InvalidOperationException("cleanup failed");
+    }
+
+    private sealed class BrokenInstaller : SceneInstaller
+    {
+        [Inject]
+        public FailingCleanup Model { get; private set; } = null!;
+
+        public override void InstallBindings(DiContainer container) => container.BindSingle<FailingCleanup>();
+    }
+
+    [Fact]
+    public void A_scene_model_that_fails_to_clean_up_does_not_stop_the_next_scene()
+    {
+        _host.LoadScene(Broken);
+        _host.LoadScene(Menu);
+
+        Assert.Contains(_host.Log.Errors, l => l.Contains("cleanup failed", StringComparison.Ordinal));
+        Assert.NotNull(Only<MenuView>().ModelAtAwake);
     }
 }
