@@ -47,6 +47,10 @@ internal sealed partial class RoomHub(
                     await LeaveCurrentRoomAsync(session, becomeInactive: false, tellLeaver: false).ConfigureAwait(false);
                 }
             }
+            catch (Exception fault)
+            {
+                Log.CleanUpFailed(logger, fault, session.UserId, Context.ConnectionId);
+            }
             finally
             {
                 session.Gate.Release();
@@ -295,6 +299,9 @@ internal sealed partial class RoomHub(
 
         [LoggerMessage(LogLevel.Warning, "Closed the connection of {UserId} ({ConnectionId}): {Reason}")]
         public static partial void ClosedWithError(ILogger logger, string userId, string connectionId, string reason);
+
+        [LoggerMessage(LogLevel.Error, "Could not take {UserId} ({ConnectionId}) out of its room after it disconnected")]
+        public static partial void CleanUpFailed(ILogger logger, Exception fault, string userId, string connectionId);
 
         [LoggerMessage(LogLevel.Information, "{UserId} joined room {RoomName} as player {ActorNumber} (created: {Created})")]
         public static partial void Joined(ILogger logger, string userId, string roomName, int actorNumber, bool created);

@@ -41,6 +41,14 @@ internal static class RoomsServiceCollectionExtensions
         services.AddSingleton<IHubProtocol>(new GuardedHubProtocol(new MessagePackHubProtocol(
             Options.Create(new MessagePackHubProtocolOptions { SerializerOptions = RoomSerializer.Options }))));
 
+        // The hub's own lines name the refused call or the closed connection and its reason; the framework's lines for the
+        // same events carry a stack trace each, which a misbehaving client could make the server write at its message rate.
+        services.Configure<LoggerFilterOptions>(options =>
+        {
+            options.AddFilter("Microsoft.AspNetCore.SignalR.Internal.DefaultHubDispatcher", LogLevel.Critical);
+            options.AddFilter("Microsoft.AspNetCore.SignalR.HubConnectionHandler", LogLevel.Critical);
+        });
+
         services.AddSingleton<IRoomDirectory>(provider => new LocalRoomDirectory(provider.GetRequiredService<RoomLimits>()));
         _ = signalR;
         return services;

@@ -1,5 +1,9 @@
 using System.Net;
+using Bao.Contract.Rooms;
 using Bao.Online.Rooms;
+using Microsoft.AspNetCore.Http.Connections;
+using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.DependencyInjection;
 using Bao.Server.Tests.Support;
 
 namespace Bao.Server.Tests.Rooms;
@@ -10,6 +14,7 @@ public sealed class RoomServer : IAsyncDisposable
     public const string AdminKey = "test-admin-key-0123456789";
 
     private readonly List<RoomProbe> _probes = [];
+    private readonly List<HubConnection> _raw = [];
 
     private RoomServer(BaoTestServer server) => Server = server;
 
@@ -51,11 +56,47 @@ public sealed class RoomServer : IAsyncDisposable
         LocalAddress = localAddress,
     });
 
+    /// <summary>Everything the server has logged so far.</summary>
+    public string LogText()
+    {
+        var directory = Path.Combine(Server.DataDirectory, "logs");
+        return string.Concat(Directory.GetFiles(directory, "*.log").Order().Select(file =>
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd();
+        }));
+    }
+
+    /// <summary>A raw hub connection of a new player, for calls the typed client would never make.</summary>
+    public async Task<HubConnection> ConnectRawAsync(string gameVersion = "1")
+    {
+        var account = await Server.RegisterAsync();
+        var connection = new HubConnectionBuilder()
+            .WithUrl(new Uri(BaseAddress, "rooms?version=" + gameVersion), HttpTransportType.WebSockets, options =>
+            {
+                options.SkipNegotiation = true;
+                options.AccessTokenProvider = () => Task.FromResult<string?>(account.Token);
+            })
+            .AddMessagePackProtocol(protocol => protocol.SerializerOptions = RoomSerializer.Options)
+            .Build();
+        lock (_raw)
+        {
+            _raw.Add(connection);
+        }
+        await connection.StartAsync();
+        return connection;
+    }
+
     public async ValueTask DisposeAsync()
     {
         foreach (var probe in _probes)
         {
             await probe.DisposeAsync();
+        }
+        foreach (var connection in _raw)
+        {
+            await connection.DisposeAsync();
         }
         await Server.DisposeAsync();
     }
