@@ -93,16 +93,16 @@ public class TurnProcessorTests
     [Fact]
     public void The_local_player_captures_only_the_opponents_two_holes_of_the_last_column()
     {
-        // (1, 0) counter-clockwise drops its one seed into the empty (2, 0).
+        // (4, 0) clockwise drops its one seed into the empty (3, 0).
         var board = Boards.Uniform(1);
-        board.Remove(2, 0);
+        board.Remove(3, 0);
 
-        TurnProcessor.MakeATurn(board, 1, 0, 1, true);
+        TurnProcessor.MakeATurn(board, 4, 0, 0, true);
 
-        Assert.Equal([1, 0, 1, 1, 1, 1, 1, 1], Boards.Row(board, 0));
+        Assert.Equal([1, 1, 1, 1, 0, 1, 1, 1], Boards.Row(board, 0));
         Assert.Equal([1, 1, 1, 1, 1, 1, 1, 1], Boards.Row(board, 1));
-        Assert.Equal([1, 1, 0, 1, 1, 1, 1, 1], Boards.Row(board, 2));
-        Assert.Equal([1, 1, 0, 1, 1, 1, 1, 1], Boards.Row(board, 3));
+        Assert.Equal([1, 1, 1, 0, 1, 1, 1, 1], Boards.Row(board, 2));
+        Assert.Equal([1, 1, 1, 0, 1, 1, 1, 1], Boards.Row(board, 3));
     }
 
     [Fact]

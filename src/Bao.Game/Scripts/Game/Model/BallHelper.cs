@@ -1,0 +1,76 @@
+using System.Numerics;
+using Bao.Engine;
+using Bao.Engine.Injection;
+
+namespace _Project.Scripts.Game.Model;
+
+/// <summary>
+/// Creates seed objects above their holes and lays captured seeds out on the two sidebars, one slot per captured seed
+/// and side, counted over the whole match.
+/// </summary>
+public class BallHelper
+{
+    /// <summary>Height above a hole from which a seed falls in, and by which a captured seed is lifted.</summary>
+    public const float THROWING_HEIGHT = 3.0f;
+
+    public const float SeedScale = 0.5f;
+
+    [Inject]
+    private SelectableAreasContainer _selectableAreasContainer = null!;
+
+    [Inject(Id = "MyOutside")]
+    private GameObject myOutside = null!;
+
+    [Inject(Id = "OppOutside")]
+    private GameObject oppOutside = null!;
+
+    [Inject(Id = "BallsContainer")]
+    private GameObject ballsContainer = null!;
+
+    private int myBallCounter;
+    private int opponentBallCounter;
+
+    public int MyBallCounter => myBallCounter;
+
+    public int OpponentBallCounter => opponentBallCounter;
+
+    /// <summary>A new seed object from <paramref name="ballTemplate"/>, above hole (i, j), child of the seeds' parent.</summary>
+    public virtual GameObject Create(Template ballTemplate, int i, int j, float throwOffsetY, float throwOffsetZ)
+    {
+        var hole = _selectableAreasContainer.GetAreaAtXY(i, j).Transform.Position;
+        var position = hole + new Vector3(0f, THROWING_HEIGHT + throwOffsetY, throwOffsetZ);
+        var seed = GameObject.Instantiate(ballTemplate, position, Quaternion.Identity);
+        seed.Transform.SetParent(ballsContainer.Transform, worldPositionStays: true);
+        seed.Transform.LocalScale = new Vector3(SeedScale);
+        return seed;
+    }
+
+    /// <summary>Shows the capture marker on hole (x, y) for a second.</summary>
+    public virtual void InstantiateTarget(int x, int y) => _selectableAreasContainer.InstantiateTarget(x, y);
+
+    public virtual void ClearCounters()
+    {
+        myBallCounter = 0;
+        opponentBallCounter = 0;
+    }
+
+    /// <summary>Sends a captured seed to the capturer's next free sidebar slot; the counter moves on separately.</summary>
+    public virtual void MoveOneBallVisuallyToSidebar(Ball ball, bool isMyTurn)
+    {
+        ArgumentNullException.ThrowIfNull(ball);
+        var (anchor, counter) = isMyTurn ? (myOutside, myBallCounter) : (oppOutside, opponentBallCounter);
+        ball.MoveBallToSidebarIndex(anchor.Transform.Position, counter);
+    }
+
+    public virtual void IncreaseBallCounter(bool isMyTurn)
+    {
+        if (isMyTurn)
+        {
+            myBallCounter++;
+        }
+        else
+        {
+            opponentBallCounter++;
+        }
+    }
+}

@@ -1,0 +1,215 @@
+using _Project.Scripts.Game.Model.Utils;
+using Bao.Engine;
+using Bao.Engine.Injection;
+
+namespace _Project.Scripts.Game.Model.Board;
+
+/// <summary>
+/// The live board of a match: the seed objects lying in each hole, kept in step with a count board, and every change
+/// of a hole announced to the observers as [x, y]. The rule variant supplies the four abstract answers.
+/// </summary>
+public abstract class BaoBoard : Observable
+{
+    /// <summary>Seeds per hole at the start of a match.</summary>
+    private static readonly int[,] InitialBalls =
+    {
+        { 2, 2, 2, 2 }, { 2, 2, 2, 2 }, { 2, 2, 2, 2 }, { 2, 2, 2, 2 },
+        { 2, 2, 2, 2 }, { 2, 2, 2, 2 }, { 2, 2, 2, 2 }, { 2, 2, 2, 2 },
+    };
+
+    /// <summary>The seed objects of each hole in order of arrival; always as long as the hole's count.</summary>
+    protected readonly List<Ball>[,] holes = CreateHoleLists();
+
+    /// <summary>Seed objects taken off the board by captures, in order of capture, until the board is cleared.</summary>
+    protected readonly List<Ball> removedBallsList = [];
+
+    [Inject(Id = "BallTemplate")]
+    private Template _ballTemplate = null!;
+
+    [Inject]
+    private BallHelper _ballHelper = null!;
+
+    private readonly ContainsHoles _containsHoles = new();
+
+    public abstract bool CanBeSelected(int x, int y);
+
+    public abstract bool Win(bool me);
+
+    public abstract bool CanTakeOpponentBallsInIntermediateStep(bool notFirstStep, int currentX, int currentY, bool isMyTurn);
+
+    public abstract bool CanTakeOpponentBallsInEndStep();
+
+    /// <summary>
+    /// Seeds the board. The second device of a two-device match passes true and reads the seed table half-turned, as it
+    /// shows the board half-turned. The board is not cleared first.
+    /// </summary>
+    public void PutInitialBalls(bool invertBoard)
+    {
+        for (var x = 0; x < ContainsHoles.Width; x++)
+        {
+            for (var y = 0; y < ContainsHoles.Height; y++)
+            {
+                var n = invertBoard ? InitialBalls[7 - x, 3 - y] : InitialBalls[x, y];
+                for (var k = 0; k < n; k++)
+                {
+                    var seed = _ballHelper.Create(_ballTemplate, x, y, -0.5f * k, 0.5f * k);
+                    var ball = seed.GetComponent<Ball>()
+                        ?? throw new InvalidOperationException($"The seed template '{_ballTemplate}' makes no Ball.");
+                    AddBall(x, y, ball);
+                }
+            }
+        }
+    }
+
+    public void Initialize(bool invertBoard) => PutInitialBalls(invertBoard);
+
+    public void AddBall(int x, int y, Ball ball)
+    {
+        ArgumentNullException.ThrowIfNull(ball);
+
+        // The count first: it raises for a hole off the board before the list is touched.
+        _containsHoles.Add(x, y);
+        holes[x, y].Add(ball);
+        Notify([x, y]);
+    }
+
+    public void RemoveBall(int x, int y, Ball ball)
+    {
+        var list = holes[x, y];
+        if (!list.Remove(ball))
+        {
+            // Taking a seed that is not there would make the count disagree with the seeds shown.
+            throw new ArgumentException($"The seed is not in hole ({x}, {y}).", nameof(ball));
+        }
+
+        _containsHoles.Remove(x, y);
+        Notify([x, y]);
+    }
+
+    public Ball GetBallAtPosition(int x, int y, int pos)
+    {
+        var list = holes[x, y];
+        ArgumentOutOfRangeException.ThrowIfNegative(pos);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(pos, list.Count);
+        return list[pos];
+    }
+
+    public Ball GetFirstBall(int x, int y) => GetBallAtPosition(x, y, 0);
+
+    /// <summary>
+    /// Sows one seed: the first seed object of (fromX, fromY) goes to the end of (toX, toY) and is dropped in above it.
+    /// Observers hear the target hole first, then the source.
+    /// </summary>
+    public void MoveBallFromTo(int fromX, int fromY, int toX, int toY)
+    {
+        var ball = GetFirstBall(fromX, fromY);
+        AddBall(toX, toY, ball);
+        RemoveBall(fromX, fromY, ball);
+        ball.MoveBallVisually(toX, toY);
+    }
+
+    /// <summary>Hides the seeds of a hole being sown from; they stay in the hole's list and count until each is sown.</summary>
+    public void MoveBallsToInvisibleArea(int currentX, int currentY)
+    {
+        for (var i = 0; i < GetCount(currentX, currentY); i++)
+        {
+            holes[currentX, currentY][i].MoveBallVisuallyToInvisibleArea();
+        }
+    }
+
+    /// <summary>Shows the capture of a hole: the marker, and each seed gliding to the next slot of the capturer's sidebar.</summary>
+    public void MoveBallsVisuallyToSidebar(int currentX, int currentY, bool isMyTurn)
+    {
+        _ballHelper.InstantiateTarget(currentX, currentY);
+        for (var i = 0; i < GetCount(currentX, currentY); i++)
+        {
+            _ballHelper.MoveOneBallVisuallyToSidebar(holes[currentX, currentY][i], isMyTurn);
+            _ballHelper.IncreaseBallCounter(isMyTurn);
+        }
+    }
+
+    /// <summary>Captures every seed of hole (x, y) for the side <paramref name="isMyTurn"/>; they leave the game.</summary>
+    public void EatHole(int x, int y, bool isMyTurn)
+    {
+        MoveBallsVisuallyToSidebar(x, y, isMyTurn);
+        for (var n = GetCount(x, y); n > 0; n--)
+        {
+            var ball = GetFirstBall(x, y);
+            RemoveBall(x, y, ball);
+            removedBallsList.Add(ball);
+        }
+    }
+
+    /// <summary>Destroys every seed object, in the holes and among the captured ones; every count becomes 0.</summary>
+    public void ClearBoard()
+    {
+        for (var x = 0; x < ContainsHoles.Width; x++)
+        {
+            for (var y = 0; y < ContainsHoles.Height; y++)
+            {
+                for (var n = GetCount(x, y); n > 0; n--)
+                {
+                    var ball = GetFirstBall(x, y);
+                    RemoveBall(x, y, ball);
+                    ball.Remove();
+                }
+            }
+        }
+
+        for (var n = removedBallsList.Count; n > 0; n--)
+        {
+            removedBallsList[0].Remove();
+            removedBallsList.RemoveAt(0);
+        }
+    }
+
+    public int GetCount(int x, int y) => _containsHoles.GetCount(x, y);
+
+    /// <summary>More than one seed: after a seed was dropped in, whether the hole was occupied before.</summary>
+    public bool HasBalls(int x, int y) => GetCount(x, y) > 1;
+
+    public bool HasBallsInRow(int row)
+    {
+        for (var x = 0; x < ContainsHoles.Width; x++)
+        {
+            if (GetCount(x, row) > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public bool IsHoleBelongsToOpponent(int x, int y) => y > 1;
+
+    public int MyScores() => _containsHoles.MyScores();
+
+    public int OpponentScores() => _containsHoles.OpponentScores();
+
+    public (int, int) GetNextHoleXY(int currentX, int currentY, int direction) =>
+        _containsHoles.GetNextHoleXY(currentX, currentY, direction);
+
+    /// <summary>The live count board itself, not a copy.</summary>
+    public ContainsHoles GetContainsHoles() => _containsHoles;
+
+    /// <summary>The seed objects of a hole, in order of arrival.</summary>
+    public IReadOnlyList<Ball> GetBalls(int x, int y) => holes[x, y];
+
+    /// <summary>The captured seed objects, in order of capture.</summary>
+    public IReadOnlyList<Ball> GetRemovedBalls() => removedBallsList;
+
+    private static List<Ball>[,] CreateHoleLists()
+    {
+        var lists = new List<Ball>[ContainsHoles.Width, ContainsHoles.Height];
+        for (var x = 0; x < ContainsHoles.Width; x++)
+        {
+            for (var y = 0; y < ContainsHoles.Height; y++)
+            {
+                lists[x, y] = [];
+            }
+        }
+
+        return lists;
+    }
+}
