@@ -84,7 +84,7 @@ public sealed class Transform
 
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
 
-    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+    public Vector3 Up => Vector3.Transform(Axis.Up, Rotation);
 
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
 

@@ -57,7 +57,7 @@ public sealed class Camera : Component
     }
 
     /// <summary>Turns the camera to look at a point, keeping world up.</summary>
-    public void LookAt(Vector3 target) => Transform.Rotation = LookRotation(target - Transform.Position, Vector3.UnitY);
+    public void LookAt(Vector3 target) => Transform.Rotation = LookRotation(target - Transform.Position, Axis.Up);
 
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {

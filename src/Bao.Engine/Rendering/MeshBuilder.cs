@@ -22,7 +22,7 @@ public static class MeshBuilder
 
         for (var i = 0; i < normals.Length; i++)
         {
-            normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Vector3.UnitY;
+            normals[i] = normals[i].LengthSquared() > 0 ? Vector3.Normalize(normals[i]) : Axis.Up;
         }
 
         return normals;
@@ -75,12 +75,12 @@ public static class MeshBuilder
             indices.AddRange([start, start + 1, start + 2, start, start + 2, start + 3]);
         }
 
-        Face(Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-        Face(-Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ);
-        Face(Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-        Face(-Vector3.UnitY, Vector3.UnitZ, Vector3.UnitX);
-        Face(Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
-        Face(-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY);
+        Face(Vector3.UnitX, Axis.Up, Vector3.UnitZ);
+        Face(-Vector3.UnitX, Axis.Up, Vector3.UnitZ);
+        Face(Axis.Up, Vector3.UnitZ, Vector3.UnitX);
+        Face(-Axis.Up, Vector3.UnitZ, Vector3.UnitX);
+        Face(Vector3.UnitZ, Vector3.UnitX, Axis.Up);
+        Face(-Vector3.UnitZ, Vector3.UnitX, Axis.Up);
         var flat = new Mesh("Box", [.. vertices], [.. indices]);
         return Orient(flat, flatNormals: true);
     }
@@ -91,7 +91,7 @@ public static class MeshBuilder
         float x = width / 2, z = depth / 2;
         Vector3[] v = [new(-x, 0, -z), new(x, 0, -z), new(x, 0, z), new(-x, 0, z)];
         Vector2[] uv = [new(0, 0), new(1, 0), new(1, 1), new(0, 1)];
-        return Orient(new Mesh("Plane", v, [0, 1, 2, 0, 2, 3], null, uv), flatNormals: true, outward: Vector3.UnitY);
+        return Orient(new Mesh("Plane", v, [0, 1, 2, 0, 2, 3], null, uv), flatNormals: true, outward: Axis.Up);
     }
 
     /// <summary>
