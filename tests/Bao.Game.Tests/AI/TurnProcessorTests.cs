@@ -188,10 +188,17 @@ public class TurnProcessorTests
         Assert.Equal(Boards.Row(expected, 3), Boards.Row(board, 3));
     }
 
-    [Fact]
-    public void The_lap_bound_is_forty()
+    [Theory]
+    [InlineData(1, 1, false)]
+    [InlineData(2, 1, true)]
+    [InlineData(1, 39, false)]
+    [InlineData(7, 39, true)]
+    [InlineData(7, 40, false)]
+    [InlineData(3, 41, false)]
+    public void A_move_relays_on_from_an_occupied_hole_until_its_fortieth_lap(int lastHoleCount, int lapsPlayed, bool continues)
     {
         Assert.Equal(40, TurnProcessor.MaxLaps);
+        Assert.Equal(continues, TurnProcessor.RelayContinues(lastHoleCount, lapsPlayed));
     }
 
     [Fact]

@@ -17,6 +17,13 @@ public static class TurnProcessor
 
     private const int CircuitLength = 16;
 
+    /// <summary>
+    /// Whether a move goes on with another lap: its last seed fell into an occupied hole (the hole now holds
+    /// <paramref name="lastHoleCount"/> &gt; 1) and it has played fewer than <see cref="MaxLaps"/> laps. The live sowing
+    /// asks this after every lap, so that it ends a move exactly where the simulation does.
+    /// </summary>
+    public static bool RelayContinues(int lastHoleCount, int lapsPlayed) => lastHoleCount > 1 && lapsPlayed < MaxLaps;
+
     // The minimax search plays thousands of moves per decision, so sowing works on circuit positions: each side's 16
     // holes in clockwise order (from the step tables) as flat grid indices x * 4 + y. A clockwise seed goes to the next
     // circuit position, a counter-clockwise one to the previous; the index arithmetic carries no dependency on the
@@ -74,13 +81,9 @@ public static class TurnProcessor
         var circuit = Circuits[j / 2];
         var step = Step(direction);
         var position = SowSeeds(holes, circuit, CircuitPositions[i * ContainsHoles.Height + j], ballsLeft, step);
-        for (var lap = 1; lap < MaxLaps; lap++)
+        for (var lap = 1; RelayContinues(holes[circuit[position]], lap); lap++)
         {
             var seeds = holes[circuit[position]];
-            if (seeds == 1)
-            {
-                break;
-            }
 
             // The relay: the last seed fell into an occupied hole; lift that hole, the seed just dropped included.
             holes[circuit[position]] = 0;
