@@ -1,5 +1,6 @@
 using System.Security.Claims;
 using Bao.Contract.Rooms;
+using Bao.Server.Rooms.Cluster;
 using Bao.Server.Rooms.Limits;
 using Bao.Server.Rooms.Local;
 using Bao.Server.Rooms.Model;
@@ -14,7 +15,11 @@ using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Options;
+using Orleans.Configuration;
+using Orleans.Hosting;
+using StackExchange.Redis;
 
 namespace Bao.Server.Rooms;
 
@@ -49,9 +54,59 @@ internal static class RoomsServiceCollectionExtensions
             options.AddFilter("Microsoft.AspNetCore.SignalR.HubConnectionHandler", LogLevel.Critical);
         });
 
-        services.AddSingleton<IRoomDirectory>(provider => new LocalRoomDirectory(provider.GetRequiredService<RoomLimits>()));
-        _ = signalR;
+        var cluster = ClusterSettings.From(configuration);
+        var clustered = !string.IsNullOrWhiteSpace(cluster.Redis);
+        if (clustered)
+        {
+            // Messages to a group or a connection on another node go through Redis; the cluster id keeps clusters that
+            // share one Redis server apart.
+            signalR.AddStackExchangeRedis(cluster.Redis!, options =>
+            {
+                options.Configuration.ChannelPrefix = RedisChannel.Literal("bao-rooms/" + cluster.ClusterId + "/");
+                options.Configuration.AbortOnConnectFail = false;
+            });
+        }
+        if (clustered || settings.UseGrains)
+        {
+            services.AddOrleans(silo => ConfigureSilo(silo, cluster, clustered));
+            services.AddSingleton<IRoomDirectory, GrainRoomDirectory>();
+            services.Configure<LoggerFilterOptions>(options => options.AddFilter("Orleans", LogLevel.Warning));
+        }
+        else
+        {
+            services.AddSingleton<IRoomDirectory>(provider => new LocalRoomDirectory(provider.GetRequiredService<RoomLimits>()));
+        }
         return services;
+    }
+
+    private static void ConfigureSilo(ISiloBuilder silo, ClusterSettings cluster, bool clustered)
+    {
+        if (!clustered)
+        {
+            // A silo of its own, on free loopback ports: nothing outside this process takes part.
+            silo.UseLocalhostClustering(
+                ClusterSettings.FreePortOr(0),
+                ClusterSettings.FreePortOr(0),
+                primarySiloEndpoint: null,
+                serviceId: cluster.ServiceId,
+                clusterId: "local-" + Guid.NewGuid().ToString("N"));
+            return;
+        }
+        silo.UseRedisClustering(options =>
+        {
+            options.ConfigurationOptions = ConfigurationOptions.Parse(cluster.Redis!);
+            options.ConfigurationOptions.AbortOnConnectFail = false;
+        });
+        silo.Configure<ClusterOptions>(options =>
+        {
+            options.ClusterId = cluster.ClusterId;
+            options.ServiceId = cluster.ServiceId;
+        });
+        silo.ConfigureEndpoints(
+            cluster.Address(),
+            ClusterSettings.FreePortOr(cluster.SiloPort),
+            ClusterSettings.FreePortOr(cluster.GatewayPort),
+            listenOnAnyHostAddress: false);
     }
 
     public static IEndpointConventionBuilder MapBaoRooms(this IEndpointRouteBuilder endpoints)

@@ -1,6 +1,9 @@
 using System.Net;
 using Bao.Contract.Rooms;
 using Bao.Online.Rooms;
+using Bao.Server.Rooms.Cluster;
+using Bao.Server.Rooms.Local;
+using Bao.Server.Rooms.Model;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.DependencyInjection;
@@ -29,7 +32,11 @@ public sealed class RoomServer : IAsyncDisposable
             ["Bao:Rooms:UseGrains"] = mode == RoomMode.Grains ? "true" : "false",
         };
         merged.TryAdd("Bao:Admin:Key", AdminKey);
-        return new RoomServer(await BaoTestServer.StartAsync(merged));
+        var server = new RoomServer(await BaoTestServer.StartAsync(merged));
+        var directory = server.Server.Services.GetRequiredService<IRoomDirectory>();
+        var clustered = merged.ContainsKey("Bao:Cluster:Redis");
+        Assert.IsType(mode == RoomMode.Grains || clustered ? typeof(GrainRoomDirectory) : typeof(LocalRoomDirectory), directory);
+        return server;
     }
 
     /// <summary>Registers a new player (unless one is given) and connects it to the room hub.</summary>

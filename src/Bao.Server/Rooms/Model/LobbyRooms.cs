@@ -44,6 +44,15 @@ public sealed class LobbyRooms
         return true;
     }
 
+    /// <summary>Drops a room that turned out to be full or gone; a newer listing may bring it back.</summary>
+    public void Forget(string name)
+    {
+        if (_listed.Remove(name))
+        {
+            _order.Remove(name);
+        }
+    }
+
     /// <summary>Names of listed rooms with a free place, oldest first.</summary>
     public IReadOnlyList<string> Candidates() =>
         _order.Where(name => _listed[name] is { IsOpen: true } l && l.PlayerCount < l.MaxPlayers).ToArray();

@@ -131,7 +131,8 @@ public sealed class Room
         MaxPlayers,
         MasterActorNumber,
         _members.ToArray(),
-        new Dictionary<string, RoomValue>(_properties, StringComparer.Ordinal),
+        // The default comparer for string keys is ordinal already, and grain calls copy it without help.
+        new Dictionary<string, RoomValue>(_properties),
         SceneIndex);
 
     public RoomListing Listing() => new(Name, PlayerCount, MaxPlayers, IsOpen, !IsListed, Version);

@@ -1,0 +1,48 @@
+using Bao.Contract.Rooms;
+using Bao.Server.Rooms.Model;
+
+namespace Bao.Server.Rooms.Cluster;
+
+/// <summary>The room directory over grains: the same rooms for every node of the cluster (or for a local silo).</summary>
+internal sealed class GrainRoomDirectory(IGrainFactory grains) : IRoomDirectory
+{
+    public Task<JoinOutcome> JoinRandomOrCreateAsync(string gameVersion, PlayerRef player) =>
+        Lobby(gameVersion).JoinRandomOrCreate(player);
+
+    public Task<JoinOutcome> CreateAsync(string gameVersion, string roomName, PlayerRef player) =>
+        Room(gameVersion, roomName).Create(player, isVisible: false);
+
+    public async Task<JoinOutcome> JoinAsync(string gameVersion, string roomName, PlayerRef player)
+    {
+        var outcome = await Room(gameVersion, roomName).Join(player).ConfigureAwait(false);
+        if (outcome.Listing is not null)
+        {
+            await Lobby(gameVersion).RoomChanged(outcome.Listing).ConfigureAwait(false);
+        }
+        return outcome;
+    }
+
+    public async Task<LeaveOutcome> LeaveAsync(string gameVersion, string roomName, string connectionId)
+    {
+        var outcome = await Room(gameVersion, roomName).Leave(connectionId).ConfigureAwait(false);
+        if (outcome.Listing is not null)
+        {
+            await Lobby(gameVersion).RoomChanged(outcome.Listing).ConfigureAwait(false);
+        }
+        return outcome;
+    }
+
+    public Task<RoomFailure?> SetPropertiesAsync(string gameVersion, string roomName, string connectionId, IReadOnlyDictionary<string, RoomValue> properties) =>
+        Room(gameVersion, roomName).SetProperties(connectionId, new Dictionary<string, RoomValue>(properties));
+
+    public Task<RoomFailure?> LoadSceneAsync(string gameVersion, string roomName, string connectionId, int sceneIndex) =>
+        Room(gameVersion, roomName).LoadScene(connectionId, sceneIndex);
+
+    public Task<RoomView?> GetAsync(string gameVersion, string roomName) => Room(gameVersion, roomName).Get();
+
+    public Task<IReadOnlyList<RoomListing>> ListAsync(string gameVersion) => Lobby(gameVersion).List();
+
+    private IRoomGrain Room(string gameVersion, string roomName) => grains.GetGrain<IRoomGrain>(gameVersion + "/" + roomName);
+
+    private ILobbyGrain Lobby(string gameVersion) => grains.GetGrain<ILobbyGrain>(gameVersion);
+}

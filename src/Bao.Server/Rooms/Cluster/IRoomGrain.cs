@@ -1,0 +1,20 @@
+using Bao.Contract.Rooms;
+using Bao.Server.Rooms.Model;
+
+namespace Bao.Server.Rooms.Cluster;
+
+/// <summary>One room, keyed "version/name"; the one place in the cluster where that room's state lives.</summary>
+public interface IRoomGrain : IGrainWithStringKey
+{
+    Task<JoinOutcome> Create(PlayerRef player, bool isVisible);
+
+    Task<JoinOutcome> Join(PlayerRef player);
+
+    Task<LeaveOutcome> Leave(string connectionId);
+
+    Task<RoomFailure?> SetProperties(string connectionId, Dictionary<string, RoomValue> properties);
+
+    Task<RoomFailure?> LoadScene(string connectionId, int sceneIndex);
+
+    Task<RoomView?> Get();
+}
