@@ -1,25 +1,183 @@
 using System.Numerics;
+using Jitter2.Dynamics;
 
 namespace Bao.Engine.Physics;
 
-/// <summary>Makes the object's collider a simulated body. Setting the transform's position teleports it.</summary>
+/// <summary>
+/// Makes the object's colliders one simulated body. The physics step moves the object's transform;
+/// a write of the transform's position or rotation by code teleports the body (its velocity is kept).
+/// </summary>
 public sealed class Rigidbody : Component
 {
-    public float Mass { get; set; } = 1f;
+    private float _mass = 1f;
+    private bool _isKinematic;
+    private bool _useGravity = true;
+    private bool _detectCollisions = true;
+    private Vector3 _velocity;
+    private Vector3 _angularVelocity;
+    private float _linearDamping = 0.05f;
+    private float _angularDamping = 0.5f;
+    private float _contactDamping;
 
-    /// <summary>A kinematic body is moved by code only and pushes dynamic bodies.</summary>
-    public bool IsKinematic { get; set; }
+    /// <summary>Mass in kilograms; the colliders' shapes give how it spreads.</summary>
+    public float Mass
+    {
+        get => _mass;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Mass must be positive and finite");
+            }
 
-    public bool UseGravity { get; set; } = true;
+            _mass = value;
+            Body?.MarkShapesDirty();
+        }
+    }
 
-    /// <summary>When false the body collides with nothing (it still moves under gravity if on).</summary>
-    public bool DetectCollisions { get; set; } = true;
+    /// <summary>A kinematic body is moved by code only (transform or velocity) and pushes dynamic bodies.</summary>
+    public bool IsKinematic
+    {
+        get => _isKinematic;
+        set
+        {
+            if (_isKinematic == value)
+            {
+                return;
+            }
 
-    public Vector3 Velocity { get; set; }
+            _isKinematic = value;
+            Body?.ApplyRigidbodySettings();
+        }
+    }
 
-    public Vector3 AngularVelocity { get; set; }
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            if (_useGravity == value)
+            {
+                return;
+            }
 
-    public float LinearDamping { get; set; } = 0.05f;
+            _useGravity = value;
+            Body?.ApplyRigidbodySettings();
+        }
+    }
 
-    public float AngularDamping { get; set; } = 0.5f;
+    /// <summary>When false the body collides with nothing and ray casts pass through it; it still moves under gravity if on.</summary>
+    public bool DetectCollisions
+    {
+        get => _detectCollisions;
+        set
+        {
+            if (_detectCollisions == value)
+            {
+                return;
+            }
+
+            _detectCollisions = value;
+            Body?.OnDetectCollisionsChanged();
+        }
+    }
+
+    /// <summary>Linear velocity in world units per second.</summary>
+    public Vector3 Velocity
+    {
+        get => Native is { } n ? n.Velocity.ToNumerics() : _velocity;
+        set
+        {
+            _velocity = value;
+            if (Native is { } n)
+            {
+                n.Velocity = value.ToJ();
+                if (value != Vector3.Zero)
+                {
+                    n.SetActivationState(true);
+                }
+            }
+        }
+    }
+
+    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    public Vector3 AngularVelocity
+    {
+        get => Native is { } n ? n.AngularVelocity.ToNumerics() : _angularVelocity;
+        set
+        {
+            _angularVelocity = value;
+            if (Native is { } n)
+            {
+                n.AngularVelocity = value.ToJ();
+                if (value != Vector3.Zero)
+                {
+                    n.SetActivationState(true);
+                }
+            }
+        }
+    }
+
+    /// <summary>Fraction of linear velocity lost per second (0 none).</summary>
+    public float LinearDamping
+    {
+        get => _linearDamping;
+        set
+        {
+            _linearDamping = Math.Max(0f, value);
+            Body?.ApplyRigidbodySettings();
+        }
+    }
+
+    /// <summary>Fraction of angular velocity lost per second (0 none).</summary>
+    public float AngularDamping
+    {
+        get => _angularDamping;
+        set
+        {
+            _angularDamping = Math.Max(0f, value);
+            Body?.ApplyRigidbodySettings();
+        }
+    }
+
+    /// <summary>
+    /// Extra fraction of linear and angular velocity lost per second while the body touches
+    /// something: rolling and sliding resistance that lets a round seed come to rest in a bowl.
+    /// </summary>
+    public float ContactDamping
+    {
+        get => _contactDamping;
+        set
+        {
+            _contactDamping = Math.Max(0f, value);
+            Body?.ApplyRigidbodySettings();
+        }
+    }
+
+    /// <summary>True while the simulation has put the body to rest (it wakes when touched or moved).</summary>
+    public bool IsSleeping => Native is { } n && !n.IsActive;
+
+    internal PhysicsBody? Body { get; set; }
+
+    /// <summary>The velocities last set or captured, which a newly built body starts with.</summary>
+    internal Vector3 StoredVelocity => _velocity;
+
+    internal Vector3 StoredAngularVelocity => _angularVelocity;
+
+    private RigidBody? Native => Body?.Native;
+
+    public void WakeUp() => Native?.SetActivationState(true);
+
+    /// <summary>Remembers the simulated velocities, for when the body is rebuilt or leaves the world.</summary>
+    internal void CaptureVelocities(RigidBody native)
+    {
+        _velocity = native.Velocity.ToNumerics();
+        _angularVelocity = native.AngularVelocity.ToNumerics();
+    }
+
+    protected internal override void OnEnable() => PhysicsSystem.Of(World).Attach(this);
+
+    protected internal override void OnDisable() => World.FindSystem<PhysicsSystem>()?.Detach(this);
+
+    protected internal override void OnDestroy() => World.FindSystem<PhysicsSystem>()?.Detach(this);
 }
