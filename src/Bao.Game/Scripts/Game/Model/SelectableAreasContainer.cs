@@ -9,7 +9,7 @@ namespace _Project.Scripts.Game.Model;
 /// <summary>
 /// The registry of the 32 hole areas by (x, y), and the markers shown on holes: here the capture marker.
 /// </summary>
-public class SelectableAreasContainer : Component
+public partial class SelectableAreasContainer : Component
 {
     public const float TargetSeconds = 1f;
 

@@ -1,0 +1,348 @@
+using System.Collections;
+using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.StateMachine;
+using _Project.Scripts.Game.Model.StateMachine.States;
+using _Project.Scripts.Game.Model.Utils;
+using _Project.Scripts.MainMenu;
+using _Project.Scripts.Shared;
+using _Project.Scripts.Utils;
+using Bao.Engine;
+using Bao.Engine.Injection;
+using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
+using TurnExitMenu = _Project.Scripts.Game.ExitMenu.ExitMenu;
+using TurnStateMachine = _Project.Scripts.Game.Model.StateMachine.StateMachine;
+using TurnTimer = _Project.Scripts.Game.StepTimer.StepTimer;
+
+namespace _Project.Scripts.Game.Model;
+
+/// <summary>
+/// Runs the matches of the game scene: starts them, plays each sowing lap seed by seed, hands expired turns over and
+/// leaves for the menu. Its static flags are set by the menus before the game scene loads and outlive the scene.
+/// </summary>
+public class GameManager : Component
+{
+    public const int MenuSceneIndex = 0;
+    public const int GameSceneIndex = 1;
+
+    /// <summary>The first match of a scene waits this long, so that the scene and its seeds settle.</summary>
+    public const float FirstMatchDelaySeconds = 3.0f;
+
+    /// <summary>The pause after every sown seed.</summary>
+    public const float SeedSeconds = 0.5f;
+
+    private static bool _tutorialMode;
+    private static bool _singlePlayerGame = true;
+    private static bool _isMyTurn;
+    private static bool _gameType;
+    private static bool _gamePaused;
+
+    [Inject] private FinishedScreen _gameFinishedScreen = null!;
+    [Inject] private SelectableAreasContainer _selectableAreasContainer = null!;
+
+    /// <summary>The scene's tutorial; started after the first seeding in tutorial mode.</summary>
+    public TutorialManager? tutorialManager;
+
+    private int _currentX;
+    private int _currentY;
+    private int _currentDirection;
+
+    [Inject] private TurnGenerator _turnGenerator = null!;
+    [Inject] public BaoBoard BaoBoard = null!;
+    [Inject] public TurnStateMachine stateMachine = null!;
+    [Inject] public NetworkManager networkManager = null!;
+    [Inject] public TurnTimer stepTimer = null!;
+    [Inject] private BallHelper _ballHelper = null!;
+    [Inject] private TurnExitMenu _exitMenu = null!;
+
+    // Laps of the move under way, the first one included; bounds the relay like the computer player's look-ahead.
+    private int _lapNumber;
+    private Sequence? _sowing;
+
+    /// <summary>Raised with the new value on every set of <see cref="IsMyTurn"/>, also when it does not change.</summary>
+    public static event Action<bool>? OnIsMyTurnChanged;
+
+    /// <summary>Raised with the new value on every set of <see cref="GameType"/>.</summary>
+    public static event Action<bool>? OnGameTypeChanged;
+
+    /// <summary>True while the local player moves.</summary>
+    public static bool IsMyTurn
+    {
+        get => _isMyTurn;
+        set
+        {
+            _isMyTurn = value;
+            OnIsMyTurnChanged?.Invoke(value);
+        }
+    }
+
+    /// <summary>Follows the single-player flag; the how-to-play overlay listens to it.</summary>
+    public static bool GameType
+    {
+        get => _gameType;
+        set
+        {
+            _gameType = value;
+            OnGameTypeChanged?.Invoke(value);
+        }
+    }
+
+    public static void SetSinglePlayerGame(bool isSinglePlayerGame)
+    {
+        _singlePlayerGame = isSinglePlayerGame;
+        GameType = isSinglePlayerGame;
+    }
+
+    public static bool GetSinglePlayerGame() => _singlePlayerGame;
+
+    public static void SetTutorialMode(bool isTutorialMode) => _tutorialMode = isTutorialMode;
+
+    public static bool IsTutorialMode() => _tutorialMode;
+
+    /// <summary>Pauses a single-player match: its turn timer stands still. A two-device match is never paused.</summary>
+    public static void PauseGame(bool paused) => _gamePaused = paused;
+
+    public static bool IsGamePaused() => _gamePaused;
+
+    /// <summary>Starts the tutorial: a single-player match in tutorial mode, in a freshly loaded game scene.</summary>
+    public static void StartTutorial()
+    {
+        SetSinglePlayerGame(true);
+        _tutorialMode = true;
+        Analytics.TutorialProgress(-1);
+        Scenes.Load(GameSceneIndex);
+    }
+
+    /// <summary>Puts every static flag back to its start-up value (a new run of the application, or a test).</summary>
+    public static void ResetStaticFlags()
+    {
+        _tutorialMode = false;
+        _singlePlayerGame = true;
+        _isMyTurn = false;
+        _gameType = false;
+        _gamePaused = false;
+        OnIsMyTurnChanged = null;
+        OnGameTypeChanged = null;
+    }
+
+    /// <summary>
+    /// Starts a match: clears the board and resets the machine. The first match of the scene begins
+    /// <see cref="FirstMatchDelaySeconds"/> later, a replay at once.
+    /// </summary>
+    public void StartNewGame(bool firstTime)
+    {
+        Analytics.CustomEvent(Analytics.MatchStarted);
+        if (firstTime)
+        {
+            FindSharedOverlay()?.Out();
+        }
+
+        // A lap still under way belongs to the match that is being replaced.
+        StopSequence(_sowing);
+        _sowing = null;
+        _ballHelper.ClearCounters();
+        BaoBoard.ClearBoard();
+        stepTimer.Initialize();
+        stateMachine.SetInitialState();
+        if (firstTime)
+        {
+            StartSequence(WaitAndInitialize());
+        }
+        else
+        {
+            stateMachine.Transit(Transition.INITIALIZE);
+        }
+    }
+
+    /// <summary>Decides who begins. The second device of a two-device match learns it from the master client.</summary>
+    public void GenerateTurn()
+    {
+        if (_singlePlayerGame)
+        {
+            generateIsMyTurn();
+        }
+        else if (RoomSession.IsMasterClient)
+        {
+            generateIsMyTurn();
+            networkManager.SendSetInitialTurn(!IsMyTurn);
+        }
+    }
+
+    /// <summary>Plays one lap from the current hole in the current direction; its first seed falls before this returns.</summary>
+    public void StartSowing(bool notFirstStep)
+    {
+        _lapNumber = notFirstStep ? _lapNumber + 1 : 1;
+        _sowing = StartSequence(SowWithPause(_currentX, _currentY, _currentDirection, notFirstStep));
+    }
+
+    /// <summary>Marks the hole where the current hole's own seeds will end, sown in <paramref name="direction"/>.</summary>
+    public void HighlightLastHole(int direction)
+    {
+        var (x, y) = (_currentX, _currentY);
+        for (var i = BaoBoard.GetCount(_currentX, _currentY); i > 0; i--)
+        {
+            (x, y) = BaoBoard.GetNextHoleXY(x, y, direction);
+        }
+
+        _selectableAreasContainer.InstantiateOneMoreStep(x, y);
+    }
+
+    public void SetCurrentXY(int x, int y)
+    {
+        _currentX = x;
+        _currentY = y;
+    }
+
+    public (int, int) GetCurrentXY() => (_currentX, _currentY);
+
+    public int GetCurrentDirection() => _currentDirection;
+
+    public void SetDirection(int direction) => _currentDirection = direction;
+
+    /// <summary>The number of the lap under way (or just ended) in the current move, from 1.</summary>
+    public int GetLapNumber() => _lapNumber;
+
+    /// <summary>The turn timer ran out: the turn passes without a move.</summary>
+    public void TimerExpired()
+    {
+        switch (stateMachine.GetCurrentState())
+        {
+            case StateTimerStarted:
+                stateMachine.Transit(Transition.EXPIRE_TIMEOUT_2);
+                break;
+            case StateHoleSelected:
+                stateMachine.Transit(Transition.EXPIRE_TIMEOUT);
+                break;
+            default:
+                throw new ArgumentException();
+        }
+    }
+
+    /// <summary>The in-match exit button: opens the exit dialog.</summary>
+    public void OnExitButtonClicked()
+    {
+        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
+        Analytics.CustomEvent(Analytics.ExitGameMenuButton);
+        _exitMenu.Visible = true;
+    }
+
+    /// <summary>The other player left during the match: abandon it, unless the result is already on the screen.</summary>
+    public void OnPlayerLeftRoom()
+    {
+        if (!_gameFinishedScreen.Visible)
+        {
+            GoToMainMenu();
+        }
+    }
+
+    /// <summary>Leaves the match for the menu scene; a two-device match first leaves its room.</summary>
+    public void GoToMainMenu()
+    {
+        _tutorialMode = false;
+        var lobby = LobbyManager.instance;
+        if (lobby is not null)
+        {
+            GameObject.DestroyImmediate(lobby.GameObject);
+        }
+
+        FindSharedOverlay()?.In();
+        if (_singlePlayerGame)
+        {
+            Scenes.Load(MenuSceneIndex);
+            return;
+        }
+
+        if (lobby is not null)
+        {
+            lobby.opponentUser = null;
+        }
+
+        SetSinglePlayerGame(true);
+        var room = RoomSession.Client;
+        if (room is null || !room.InRoom)
+        {
+            // Nothing will report that a room was left, so the menu is loaded now.
+            Scenes.Load(MenuSceneIndex);
+            return;
+        }
+
+        // The menu scene follows when the room server reports that the room was left (DisconnectedFromRoom).
+        room.LeaveRoom(becomeInactive: true);
+        room.SendOutgoingCommands();
+    }
+
+    /// <summary>This device has left the room.</summary>
+    public void DisconnectedFromRoom() => Scenes.Load(MenuSceneIndex);
+
+    protected override void Start() => StartNewGame(true);
+
+    protected override void Update()
+    {
+        if (!(_singlePlayerGame && _gamePaused))
+        {
+            stepTimer.UpdateTimer();
+        }
+    }
+
+    protected override void OnApplicationPause(bool paused)
+    {
+        GameLog.Info("onApplicationPause called: pauseState==" + (paused ? "True" : "False"));
+        if (paused && !_singlePlayerGame)
+        {
+            // A two-device match cannot wait for a device in the background: it is abandoned.
+            GameLog.Info("paused");
+            GoToMainMenu();
+        }
+    }
+
+    private static ISharedOverlay? FindSharedOverlay() => GameObject.Find("UIShared")?.GetComponent<ISharedOverlay>();
+
+    private void generateIsMyTurn() => IsMyTurn = _turnGenerator.Generate();
+
+    private IEnumerator WaitAndInitialize()
+    {
+        yield return new WaitSeconds(FirstMatchDelaySeconds);
+        stateMachine.Transit(Transition.INITIALIZE);
+        if (_tutorialMode)
+        {
+            (tutorialManager ?? throw new InvalidOperationException("Tutorial mode needs the scene's tutorial")).StartTutorial();
+        }
+    }
+
+    private IEnumerator SowWithPause(int initialX, int initialY, int direction, bool notFirstStep)
+    {
+        SetCurrentXY(initialX, initialY);
+        HighlightLastHole(direction);
+        var capture = BaoBoard.CanTakeOpponentBallsInIntermediateStep(notFirstStep, initialX, initialY, IsMyTurn);
+        var facingY = IsMyTurn ? initialY + 1 : initialY - 1;
+        BaoBoard.MoveBallsToInvisibleArea(initialX, initialY);
+        if (capture)
+        {
+            BaoBoard.MoveBallsToInvisibleArea(initialX, facingY);
+        }
+
+        var n = BaoBoard.GetCount(initialX, initialY);
+        for (var i = 0; i < n; i++)
+        {
+            var (nextX, nextY) = BaoBoard.GetNextHoleXY(_currentX, _currentY, direction);
+            SetCurrentXY(nextX, nextY);
+            BaoBoard.MoveBallFromTo(initialX, initialY, nextX, nextY);
+            yield return new WaitSeconds(SeedSeconds);
+        }
+
+        if (capture)
+        {
+            // The facing hole's seeds join the mover's side, sown on after the mover's own.
+            var m = BaoBoard.GetCount(initialX, facingY);
+            for (var i = 0; i < m; i++)
+            {
+                var (nextX, nextY) = BaoBoard.GetNextHoleXY(_currentX, _currentY, direction);
+                SetCurrentXY(nextX, nextY);
+                BaoBoard.MoveBallFromTo(initialX, facingY, nextX, nextY);
+                yield return new WaitSeconds(SeedSeconds);
+            }
+        }
+
+        _sowing = null;
+        stateMachine.Transit(Transition.FINISH_THROWING);
+    }
+}

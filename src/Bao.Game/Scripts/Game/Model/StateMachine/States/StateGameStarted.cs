@@ -1,0 +1,30 @@
+using _Project.Scripts.Game.Model.Board;
+using Bao.Engine.Injection;
+
+namespace _Project.Scripts.Game.Model.StateMachine.States;
+
+/// <summary>Before a match is seeded. <see cref="Transition.INITIALIZE"/> seeds the board and decides who begins.</summary>
+public class StateGameStarted : IState
+{
+    [Inject] private StateMachine _stateMachine = null!;
+    [Inject] private BaoBoard _baoBaoBoard = null!;
+    [Inject] private GameManager _gameManager = null!;
+
+    public void OnStateEntered()
+    {
+    }
+
+    public IState Transit(int eventName, object[] parameters)
+    {
+        if (eventName != Transition.INITIALIZE)
+        {
+            throw InvalidTransitionException.For(eventName, this);
+        }
+
+        // The second device of a two-device match sees the board half-turned.
+        var invertBoard = !GameManager.GetSinglePlayerGame() && !RoomSession.IsMasterClient;
+        _baoBaoBoard.PutInitialBalls(invertBoard);
+        _gameManager.GenerateTurn();
+        return _stateMachine.stateTurnStarted;
+    }
+}

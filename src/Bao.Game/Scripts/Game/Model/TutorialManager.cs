@@ -1,0 +1,165 @@
+using System.Collections;
+using _Project.Scripts.Game.Model.StateMachine;
+using _Project.Scripts.Game.View;
+using _Project.Scripts.Shared;
+using _Project.Scripts.Utils;
+using Bao.Engine;
+using Bao.Engine.Injection;
+using TurnStateMachine = _Project.Scripts.Game.Model.StateMachine.StateMachine;
+
+namespace _Project.Scripts.Game.Model;
+
+/// <summary>
+/// The tutorial's script over an ordinary match against the computer: nine step screens, one shown at a time. The
+/// match flow consults it at fixed points; the script holds the sowing twice until the player has read a step.
+/// </summary>
+public class TutorialManager : Component
+{
+    /// <summary>How long after a held lap is released the next explanation appears.</summary>
+    public const float StepDelaySeconds = 2f;
+
+    public GameObject? Step1;
+    public GameObject? Step2;
+    public GameObject? Step3;
+    public GameObject? Step4;
+    public GameObject? Step5;
+    public GameObject? Step6;
+    public GameObject? Step7;
+    public GameObject? Step8;
+    public GameObject? Step9;
+
+    /// <summary>The arrow the script clicks for the player at step 5.</summary>
+    public Arrow? _arrowRight;
+
+    /// <summary>Switches the board's touches off and on; the scene's touch handler.</summary>
+    public Action<bool>? setCanClick;
+
+    [Inject] private TurnStateMachine _stateMachine = null!;
+
+    private int _currentStepNumber;
+
+    public bool step8OkClicked;
+
+    public bool sharikiPrileteli;
+
+    public int GetCurrentStepNumber() => _currentStepNumber;
+
+    /// <summary>Right after the first seeding of a tutorial match.</summary>
+    public void StartTutorial()
+    {
+        GameManager.PauseGame(true);
+        SetCanClick(false);
+        Show(Step1);
+        _currentStepNumber = 1;
+    }
+
+    public void Step1Ok()
+    {
+        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
+        Hide(Step1);
+        Show(Step3);
+        _currentStepNumber = 3;
+        Analytics.TutorialProgress(1);
+        SetCanClick(true);
+    }
+
+    /// <summary>Hole (3, 1) was touched at step 3; the touch then goes on to select it.</summary>
+    public void Step3Ok()
+    {
+        Hide(Step3);
+        Show(Step4);
+        SetCanClick(false);
+        _currentStepNumber = 4;
+        Analytics.TutorialProgress(3);
+    }
+
+    public void Step4Ok()
+    {
+        Hide(Step4);
+        Show(Step5);
+        _currentStepNumber = 5;
+        Analytics.TutorialProgress(4);
+    }
+
+    public void Step5Ok()
+    {
+        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
+        Hide(Step5);
+        GameManager.PauseGame(false);
+        (_arrowRight ?? throw new InvalidOperationException("The tutorial needs its right arrow")).Click();
+        StartSequence(ShowAfterDelay(Step6, 6, 5));
+    }
+
+    public void Step6Ok()
+    {
+        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
+        Hide(Step6);
+        _stateMachine.Transit(Transition.MAKE_ONE_MORE_STEP);
+        StartSequence(ShowAfterDelay(Step7, 7, 6));
+    }
+
+    public void Step7Ok()
+    {
+        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
+        Hide(Step7);
+        _stateMachine.Transit(Transition.MAKE_ONE_MORE_STEP);
+    }
+
+    public void StartStep8()
+    {
+        Show(Step8);
+        _currentStepNumber = 8;
+        Analytics.TutorialProgress(7);
+    }
+
+    public void Step8Ok()
+    {
+        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
+        Hide(Step8);
+        step8OkClicked = true;
+        if (sharikiPrileteli)
+        {
+            StartStep9();
+        }
+    }
+
+    public void StartStep9()
+    {
+        Show(Step9);
+        _currentStepNumber = 9;
+        Analytics.TutorialProgress(8);
+    }
+
+    public void Step9Ok()
+    {
+        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
+        Hide(Step9);
+        _stateMachine.Transit(Transition.NOONE_WON);
+        SetCanClick(true);
+        _currentStepNumber = 10;
+        GameManager.SetTutorialMode(false);
+        Analytics.TutorialProgress(-2);
+    }
+
+    protected override void OnEnable()
+    {
+        foreach (var step in new[] { Step1, Step2, Step3, Step4, Step5, Step6, Step7, Step8, Step9 })
+        {
+            Hide(step);
+        }
+    }
+
+    private static void Show(GameObject? step) => step?.SetActive(true);
+
+    private static void Hide(GameObject? step) => step?.SetActive(false);
+
+    private void SetCanClick(bool canClick) => setCanClick?.Invoke(canClick);
+
+    private IEnumerator ShowAfterDelay(GameObject? step, int number, int progress)
+    {
+        yield return new WaitSeconds(StepDelaySeconds);
+        Show(step);
+        _currentStepNumber = number;
+        Analytics.TutorialProgress(progress);
+    }
+}

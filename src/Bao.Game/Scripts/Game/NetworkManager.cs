@@ -1,0 +1,120 @@
+using System.Globalization;
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Game.Model.Board;
+using Bao.Engine;
+using Bao.Engine.Injection;
+using TurnStateMachine = _Project.Scripts.Game.Model.StateMachine.StateMachine;
+using TurnTimer = _Project.Scripts.Game.StepTimer.StepTimer;
+
+namespace _Project.Scripts.Game;
+
+/// <summary>
+/// The match's link to the other device: sends the local player's choices as remote calls, replays the other
+/// player's as the same transitions here, and hands room notifications to the turn timer. In a single-player match
+/// there is no room and nothing is sent.
+/// </summary>
+public class NetworkManager : Component
+{
+    public const string SetInitialTurnCall = "SetInitialTurn";
+    public const string SelectChangeOrUnselectCall = "SelectChangeOrUnselect";
+    public const string DirectionClickedCall = "DirectionClicked";
+
+    [Inject] private TurnTimer _stepTimer = null!;
+    [Inject] private SelectableAreasContainer _selectableAreasContainer = null!;
+
+    /// <summary>The room the remote calls go through; none in a single-player match.</summary>
+    public IRoomClient? PV;
+
+    [Inject] public TurnStateMachine stateMachine = null!;
+    [Inject] public GameManager gameManager = null!;
+
+    private IRoomClient? _subscribed;
+
+    /// <summary>Receiver of "SetInitialTurn": the master client decided who begins.</summary>
+    public void SetInitialTurn(bool isMyTurn) => GameManager.IsMyTurn = isMyTurn;
+
+    /// <summary>Receiver of "DirectionClicked": the other player chose the direction.</summary>
+    public void DirectionClicked(int direction) =>
+        stateMachine.Transit(Model.StateMachine.Transition.SELECT_DIRECTION, direction);
+
+    /// <summary>Receiver of "SelectChangeOrUnselect": the other player touched a hole, already turned to this board.</summary>
+    public void SelectChangeOrUnselect(int x, int y) =>
+        _selectableAreasContainer.SelectChangeOrUnselect(_selectableAreasContainer.GetAreaAtXY(x, y));
+
+    public void SendSetInitialTurn(bool isMyTurn) => Send(SetInitialTurnCall, isMyTurn);
+
+    /// <summary>Sends a hole touch; the caller passes the hole as the other device sees it (7 - x, 3 - y).</summary>
+    public void SendSelectChangeOrUnselect(int x, int y) => Send(SelectChangeOrUnselectCall, x, y);
+
+    public void SendDirectionClicked(int direction) => Send(DirectionClickedCall, direction);
+
+    protected override void Awake() => PV = RoomSession.Client;
+
+    protected override void OnEnable()
+    {
+        PV ??= RoomSession.Client;
+        if (PV is null)
+        {
+            return;
+        }
+
+        _subscribed = PV;
+        PV.RemoteCallReceived += OnRemoteCall;
+        PV.RoomPropertiesUpdated += OnRoomPropertiesUpdate;
+        PV.LeftRoom += OnLeftRoom;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_subscribed is null)
+        {
+            return;
+        }
+
+        _subscribed.RemoteCallReceived -= OnRemoteCall;
+        _subscribed.RoomPropertiesUpdated -= OnRoomPropertiesUpdate;
+        _subscribed.LeftRoom -= OnLeftRoom;
+        _subscribed = null;
+    }
+
+    private void Send(string method, params object[] arguments)
+    {
+        var room = PV is { InRoom: true } ? PV : throw new InvalidOperationException($"\"{method}\" needs a room, and this device is in none");
+        room.SendToOthers(method, arguments);
+    }
+
+    private void OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object> propertiesThatChanged) =>
+        _stepTimer.OnRoomPropertiesUpdate(propertiesThatChanged);
+
+    private void OnLeftRoom() => gameManager.DisconnectedFromRoom();
+
+    private void OnRemoteCall(string method, object[] arguments)
+    {
+        // Only the three calls of a match may be invoked from outside, and only with the arguments they take.
+        try
+        {
+            switch (method)
+            {
+                case SetInitialTurnCall when arguments is [bool isMyTurn]:
+                    SetInitialTurn(isMyTurn);
+                    break;
+                case DirectionClickedCall when arguments is [int direction] && direction is 0 or 1:
+                    DirectionClicked(direction);
+                    break;
+                case SelectChangeOrUnselectCall when arguments is [int x, int y] && IsHole(x, y):
+                    SelectChangeOrUnselect(x, y);
+                    break;
+                default:
+                    GameLog.Warning(string.Create(CultureInfo.InvariantCulture, $"Ignored remote call \"{method}\" with {arguments.Length} argument(s)"));
+                    break;
+            }
+        }
+        catch (Model.StateMachine.InvalidTransitionException e)
+        {
+            // The input is lost on this device, as a touch refused in the wrong state would be.
+            GameLog.Exception(e, "remote call " + method);
+        }
+    }
+
+    private static bool IsHole(int x, int y) => x is >= 0 and < ContainsHoles.Width && y is >= 0 and < ContainsHoles.Height;
+}

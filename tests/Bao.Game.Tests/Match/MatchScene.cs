@@ -1,0 +1,184 @@
+using System.Numerics;
+using _Project.Scripts.Game;
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Game.Model.AI;
+using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Version;
+using _Project.Scripts.Game.Model.StateMachine.States;
+using _Project.Scripts.Game.Model.Utils;
+using _Project.Scripts.Game.View;
+using _Project.Scripts.Utils;
+using Bao.Engine;
+using Bao.Engine.Injection;
+using Bao.Engine.Physics;
+using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
+using TurnExitMenu = _Project.Scripts.Game.ExitMenu.ExitMenu;
+using TurnStateMachine = _Project.Scripts.Game.Model.StateMachine.StateMachine;
+using TurnTimer = _Project.Scripts.Game.StepTimer.StepTimer;
+
+namespace Bao.Game.Tests.Match;
+
+/// <summary>
+/// A game scene for the match tests: the 32 hole areas, the markers' and seeds' parents, the arrows, the templates
+/// and the scene components, bound the way the game binds them. Who begins and the computer player can be fixed.
+/// </summary>
+internal sealed class MatchScene : ISceneBuilder
+{
+    public const float HoleSpacing = 2.5f;
+
+    public static readonly Template BallTemplate = new("Ball", go =>
+    {
+        go.Layer = Layers.Seeds;
+        go.AddComponent<SphereCollider>().Radius = 0.5f;
+        go.AddComponent<Rigidbody>();
+        go.AddComponent<Ball>();
+    });
+
+    public string Name => "match test scene";
+
+    /// <summary>True: the local player begins; false: the computer; none: the game's own coin.</summary>
+    public bool? LocalBegins { get; init; } = true;
+
+    /// <summary>Replaces the minimax player.</summary>
+    public AIInterface? Computer { get; init; }
+
+    public static Vector3 HolePosition(int x, int y) => new(x * HoleSpacing, 0f, (y - 1.5f) * HoleSpacing);
+
+    public void Build(World world)
+    {
+        var root = world.CreateObject("Game");
+        var installer = root.AddComponent<TestInstaller>();
+        installer.Scene = this;
+        installer.Helper = root.AddComponent<Helper>();
+        installer.GameManager = root.AddComponent<GameManager>();
+        installer.Network = root.AddComponent<NetworkManager>();
+        installer.Tutorial = root.AddComponent<TutorialManager>();
+        installer.GameManager.tutorialManager = installer.Tutorial;
+        installer.Areas = root.AddComponent<SelectableAreasContainer>();
+
+        var holes = new List<GameObject>();
+        for (var x = 0; x < 8; x++)
+        {
+            for (var y = 0; y < 4; y++)
+            {
+                var hole = world.CreateObject($"Hole {x},{y}", root.Transform);
+                hole.Layer = Layers.Clickable;
+                hole.Transform.Position = HolePosition(x, y);
+                hole.AddComponent<BoxCollider>().Size = new Vector3(2f, 0.2f, 2f);
+                hole.AddComponent<Selectable>();
+                var area = hole.AddComponent<Area>();
+                area._x = x;
+                area._y = y;
+                area._isMyHole = y < 2;
+                holes.Add(hole);
+            }
+        }
+
+        installer.Areas.all = [.. holes];
+        installer.Arrow1 = MakeArrow(world, root, "Arrow1");
+        installer.Arrow2 = MakeArrow(world, root, "Arrow2");
+        installer.MyOutside = world.CreateObject("MyOutside", root.Transform);
+        installer.MyOutside.Transform.Position = new Vector3(-2f, 0f, -7f);
+        installer.OppOutside = world.CreateObject("OppOutside", root.Transform);
+        installer.OppOutside.Transform.Position = new Vector3(-2f, 0f, 7f);
+        installer.BallsContainer = world.CreateObject("BallsContainer", root.Transform);
+        installer.HoleSelectionLayer = world.CreateObject("HoleSelectionLayer", root.Transform);
+    }
+
+    private static Arrow MakeArrow(World world, GameObject root, string name)
+    {
+        var go = world.CreateObject(name, root.Transform);
+        go.Layer = Layers.Clickable;
+        go.AddComponent<BoxCollider>().Size = new Vector3(1.5f, 0.2f, 1f);
+        var arrow = go.AddComponent<Arrow>();
+        go.SetActive(false);
+        return arrow;
+    }
+
+    /// <summary>Decides who begins without a coin.</summary>
+    internal sealed class FixedTurnGenerator(bool localBegins) : TurnGenerator
+    {
+        public override bool Generate() => GameManager.IsTutorialMode() || localBegins;
+    }
+
+    internal sealed class TestInstaller : SceneInstaller
+    {
+        public MatchScene Scene { get; set; } = null!;
+
+        public Helper Helper { get; set; } = null!;
+
+        public GameManager GameManager { get; set; } = null!;
+
+        public NetworkManager Network { get; set; } = null!;
+
+        public TutorialManager Tutorial { get; set; } = null!;
+
+        public SelectableAreasContainer Areas { get; set; } = null!;
+
+        public Arrow Arrow1 { get; set; } = null!;
+
+        public Arrow Arrow2 { get; set; } = null!;
+
+        public GameObject MyOutside { get; set; } = null!;
+
+        public GameObject OppOutside { get; set; } = null!;
+
+        public GameObject BallsContainer { get; set; } = null!;
+
+        public GameObject HoleSelectionLayer { get; set; } = null!;
+
+        public override void InstallBindings(DiContainer container)
+        {
+            container.BindId("Arrow1", Arrow1);
+            container.BindId("Arrow2", Arrow2);
+            container.BindId("MyOutside", MyOutside);
+            container.BindId("OppOutside", OppOutside);
+            container.BindInstance(GameManager);
+            container.BindSingle<BaoBoard, Tanzania>();
+            if (Scene.Computer is { } computer)
+            {
+                container.BindInstance(computer);
+            }
+            else
+            {
+                container.BindSingle<AIInterface, TanzaniaMinMaxAI>();
+            }
+
+            container.BindSingle<MenuTurn>();
+            container.BindSingle<TurnTimer>();
+            container.BindSingle<FinishedScreen>();
+            if (Scene.LocalBegins is { } localBegins)
+            {
+                container.BindInstance<TurnGenerator>(new FixedTurnGenerator(localBegins));
+            }
+            else
+            {
+                container.BindSingle<TurnGenerator>();
+            }
+
+            container.BindSingle<BallHelper>();
+            container.BindInstance(Areas);
+            container.BindSingle<InputQueue>();
+            container.BindSingle<ArrowHelper>();
+            container.BindInstance(Network);
+            container.BindInstance(Tutorial);
+            container.BindSingle<StateGameStarted>();
+            container.BindSingle<StateTurnStarted>();
+            container.BindSingle<StateTimerStarted>();
+            container.BindSingle<StateHoleSelected>();
+            container.BindSingle<StateBallsPlacingStarted>();
+            container.BindSingle<StateBallsPlaced>();
+            container.BindSingle<StateTurnFinished>();
+            container.BindSingle<StateGameOver>();
+            container.BindSingle<TurnStateMachine>();
+            container.BindInstance(Helper);
+            container.BindSingle<TurnExitMenu>();
+            container.BindId("BallsContainer", BallsContainer);
+            container.BindId("HoleSelectionLayer", HoleSelectionLayer);
+            container.BindId("BallTemplate", BallTemplate);
+            container.BindId("SelectionTemplate", new Template("Selection", _ => { }));
+            container.BindId("TargetTemplate", new Template("Target", _ => { }));
+            container.BindId("OneMoreStepTemplate", new Template("OneMoreStep", _ => { }));
+        }
+    }
+}
