@@ -220,7 +220,6 @@ public class GameManager : Component
     /// <summary>The in-match exit button: opens the exit dialog.</summary>
     public void OnExitButtonClicked()
     {
-        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
         Analytics.CustomEvent(Analytics.ExitGameMenuButton);
         _exitMenu.Visible = true;
     }

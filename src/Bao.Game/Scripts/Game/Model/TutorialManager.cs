@@ -1,7 +1,6 @@
 using System.Collections;
 using _Project.Scripts.Game.Model.StateMachine;
 using _Project.Scripts.Game.View;
-using _Project.Scripts.Shared;
 using _Project.Scripts.Utils;
 using Bao.Engine;
 using Bao.Engine.Injection;
@@ -55,7 +54,6 @@ public class TutorialManager : Component
 
     public void Step1Ok()
     {
-        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
         Hide(Step1);
         Show(Step3);
         _currentStepNumber = 3;
@@ -83,7 +81,6 @@ public class TutorialManager : Component
 
     public void Step5Ok()
     {
-        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
         Hide(Step5);
         GameManager.PauseGame(false);
         (_arrowRight ?? throw new InvalidOperationException("The tutorial needs its right arrow")).Click();
@@ -92,7 +89,6 @@ public class TutorialManager : Component
 
     public void Step6Ok()
     {
-        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
         Hide(Step6);
         _stateMachine.Transit(Transition.MAKE_ONE_MORE_STEP);
         StartSequence(ShowAfterDelay(Step7, 7, 6));
@@ -100,7 +96,6 @@ public class TutorialManager : Component
 
     public void Step7Ok()
     {
-        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
         Hide(Step7);
         _stateMachine.Transit(Transition.MAKE_ONE_MORE_STEP);
     }
@@ -114,7 +109,6 @@ public class TutorialManager : Component
 
     public void Step8Ok()
     {
-        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
         Hide(Step8);
         step8OkClicked = true;
         if (sharikiPrileteli)
@@ -132,7 +126,6 @@ public class TutorialManager : Component
 
     public void Step9Ok()
     {
-        // AUDIO-PENDING AudioManager.PlayInScene("button-click");
         Hide(Step9);
         _stateMachine.Transit(Transition.NOONE_WON);
         SetCanClick(true);

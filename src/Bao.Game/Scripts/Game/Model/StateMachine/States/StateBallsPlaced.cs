@@ -66,9 +66,9 @@ public class StateBallsPlaced : IState
         _selectableAreasContainer.DestroyOneMoreStep();
         var tutorial = GameManager.IsTutorialMode();
 
-        // A relay can go on for ever; after the last allowed lap the move ends where it stands, exactly as the
-        // look-ahead of the computer player ends it.
-        if (_baoBaoBoard.HasBalls(x, y) && _gameManager.GetLapNumber() < TurnProcessor.MaxLaps)
+        // A relay can go on for ever; after the last allowed lap the move ends where it stands, by the same rule the
+        // computer player's look-ahead ends it.
+        if (TurnProcessor.RelayContinues(_baoBaoBoard.GetCount(x, y), _gameManager.GetLapNumber()))
         {
             if (tutorial && _tutorialManager.GetCurrentStepNumber() is 5 or 6)
             {
