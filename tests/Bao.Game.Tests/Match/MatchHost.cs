@@ -62,6 +62,12 @@ internal sealed class MatchHost : IDisposable
 
     public Area Hole(int x, int y) => Areas.GetAreaAtXY(x, y);
 
+    public Arrow ArrowObject(string name) => Host.World.Objects.Single(o => o.Name == name).GetComponent<Arrow>()!;
+
+    /// <summary>The shown arrow of the given direction.</summary>
+    public Arrow Arrow(bool clockwise) =>
+        new[] { ArrowObject("Arrow1"), ArrowObject("Arrow2") }.Single(a => a.GameObject.ActiveSelf && a.IsClockwise == clockwise);
+
     /// <summary>Replaces the board's seeds with <paramref name="counts"/>, given as rows 0..3 of eight counts each.</summary>
     public void SetPosition(int[][] counts)
     {
