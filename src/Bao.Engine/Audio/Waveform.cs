@@ -1,0 +1,9 @@
+namespace Bao.Engine.Audio;
+
+public enum Waveform
+{
+    Sine,
+    Triangle,
+    Square,
+    Saw,
+}
