@@ -20,11 +20,11 @@ internal sealed class MatchHost : IDisposable
 {
     private readonly ProjectContext _context;
 
-    public MatchHost(MatchScene? scene = null, bool singlePlayer = true)
+    public MatchHost(MatchScene? scene = null, bool singlePlayer = true, IRoomClient? room = null)
     {
         GameManager.ResetStaticFlags();
         GameManager.SetSinglePlayerGame(singlePlayer);
-        RoomSession.Client = null;
+        RoomSession.Client = room;
         Analytics.AddSink(Events);
         Host = new HeadlessHost();
         _context = ProjectContext.Install(Host.World, new AppInstaller());
@@ -101,6 +101,7 @@ internal sealed class MatchHost : IDisposable
     public void Dispose()
     {
         Analytics.RemoveSink(Events);
+        RoomSession.Client = null;
         Host.Dispose();
         _context.Dispose();
         GameManager.ResetStaticFlags();

@@ -1,0 +1,52 @@
+using _Project.Scripts.Game;
+
+namespace Bao.Game.Tests.Match;
+
+/// <summary>A room of two players seen from one device: what it sent, and a hand on the clock and the reports.</summary>
+internal sealed class FakeRoom(bool isMaster) : IRoomClient
+{
+    public event Action<IReadOnlyDictionary<string, object>>? RoomPropertiesUpdated;
+
+    public event Action<string, object[]>? RemoteCallReceived;
+
+    public event Action? LeftRoom;
+
+    public bool InRoom { get; private set; } = true;
+
+    public bool IsMasterClient { get; } = isMaster;
+
+    public double ServerTime { get; set; } = 1000.0;
+
+    public Dictionary<string, object> Properties { get; } = [];
+
+    public List<(string Method, object[] Arguments)> Sent { get; } = [];
+
+    public List<string> Log { get; } = [];
+
+    public void SetRoomProperty(string key, object value)
+    {
+        Properties[key] = value;
+        RoomPropertiesUpdated?.Invoke(new Dictionary<string, object> { [key] = value });
+    }
+
+    public void SendToOthers(string method, params object[] arguments) => Sent.Add((method, arguments));
+
+    public void LeaveRoom(bool becomeInactive) => Log.Add($"leave {becomeInactive}");
+
+    public void SendOutgoingCommands() => Log.Add("flush");
+
+    /// <summary>The other device changed a room property.</summary>
+    public void Publish(string key, object value)
+    {
+        Properties[key] = value;
+        RoomPropertiesUpdated?.Invoke(new Dictionary<string, object> { [key] = value });
+    }
+
+    public void Receive(string method, params object[] arguments) => RemoteCallReceived?.Invoke(method, arguments);
+
+    public void ReportLeft()
+    {
+        InRoom = false;
+        LeftRoom?.Invoke();
+    }
+}

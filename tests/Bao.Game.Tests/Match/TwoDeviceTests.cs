@@ -1,0 +1,197 @@
+using _Project.Scripts.Game;
+using _Project.Scripts.Game.Model;
+using TurnTimer = _Project.Scripts.Game.StepTimer.StepTimer;
+
+namespace Bao.Game.Tests.Match;
+
+public sealed class TwoDeviceTests
+{
+    [Fact]
+    public void The_master_decides_who_begins_and_publishes_each_turns_start_time()
+    {
+        var room = new FakeRoom(isMaster: true);
+        using var match = new MatchHost(new MatchScene { LocalBegins = true }, singlePlayer: false, room);
+
+        match.StartFirstMatch();
+
+        Assert.Equal("SetInitialTurn", room.Sent[0].Method);
+        Assert.Equal([false], room.Sent[0].Arguments);
+        Assert.Equal(1000.0, room.Properties[TurnTimer.KEY_START_TIME]);
+        Assert.Equal(1, match.Count("StartTime: 1000"));
+        Assert.Equal("StateTimerStarted", match.StateName);
+    }
+
+    [Fact]
+    public void Touches_and_the_direction_are_sent_turned_and_in_order()
+    {
+        var room = new FakeRoom(isMaster: true);
+        using var match = new MatchHost(new MatchScene { LocalBegins = true }, singlePlayer: false, room);
+        match.StartFirstMatch();
+        room.Sent.Clear();
+
+        match.Areas.OnAreaClicked(match.Hole(2, 1));
+        match.Areas.OnAreaClicked(match.Hole(2, 1));
+        match.Areas.OnAreaClicked(match.Hole(2, 1));
+        match.Arrow(clockwise: true).Click();
+
+        Assert.Equal(
+            ["SelectChangeOrUnselect 5 2", "SelectChangeOrUnselect 5 2", "SelectChangeOrUnselect 5 2", "DirectionClicked 0"],
+            room.Sent.Select(s => string.Join(' ', [s.Method, .. s.Arguments])));
+        Assert.Equal("StateBallsPlacingStarted", match.StateName);
+    }
+
+    [Fact]
+    public void The_other_device_waits_for_the_start_time_and_counts_down_from_it()
+    {
+        var room = new FakeRoom(isMaster: false);
+        using var match = new MatchHost(new MatchScene { LocalBegins = true }, singlePlayer: false, room);
+        room.Receive("SetInitialTurn", true);
+        match.StartFirstMatch();
+
+        Assert.Equal("StateTurnStarted", match.StateName);
+        Assert.Equal(1, match.Count("StartTimer is not received yet"));
+        Assert.Single(match.Host.World.Errors.Reported.OfType<InvalidOperationException>());
+        Assert.Empty(room.Sent);
+
+        // The master began two seconds ago.
+        var shown = new List<string>();
+        match.Timer.OnTimeChanged += shown.Add;
+        room.Publish(TurnTimer.KEY_START_TIME, room.ServerTime - 2.0);
+        match.Host.Step();
+        Assert.Equal("StateTimerStarted", match.StateName);
+        Assert.Equal("58", shown[0]);
+
+        room.ServerTime += 57.9;
+        match.Host.Step();
+        Assert.Equal("StateTimerStarted", match.StateName);
+        room.ServerTime += 0.1;
+        match.Host.Step();
+        Assert.Equal(1, match.Count("Entered State: StateTurnFinished"));
+        Assert.False(GameManager.IsMyTurn);
+    }
+
+    [Fact]
+    public void A_start_time_that_comes_early_is_queued_for_the_next_turn()
+    {
+        var room = new FakeRoom(isMaster: false);
+        using var match = new MatchHost(new MatchScene(), singlePlayer: false, room);
+        room.Receive("SetInitialTurn", false);
+        match.StartFirstMatch();
+        room.Publish(TurnTimer.KEY_START_TIME, 1000.0);
+        match.Host.Step();
+
+        // The other player's move, replayed here; the next turn's start time arrives while it is still sown.
+        room.Receive("SelectChangeOrUnselect", 5, 2);
+        Assert.True(match.Hole(5, 2).GetComponent<_Project.Scripts.Game.View.Selectable>()!.IsSelected());
+        room.Receive("DirectionClicked", 0);
+        Assert.Equal("StateBallsPlacingStarted", match.StateName);
+        Assert.Equal("Turn: (5,2), dir = 0, isMy =False", match.Events.Events.Last());
+        room.Publish(TurnTimer.KEY_START_TIME, 1003.0);
+
+        Assert.True(match.RunUntilState("StateTimerStarted", 120f));
+        Assert.True(GameManager.IsMyTurn);
+        Assert.Equal(1003.0, match.Timer.startTime);
+    }
+
+    [Fact]
+    public void Remote_calls_outside_the_matchs_vocabulary_are_ignored()
+    {
+        var room = new FakeRoom(isMaster: true);
+        using var match = new MatchHost(new MatchScene { LocalBegins = false }, singlePlayer: false, room);
+        match.StartFirstMatch();
+        var before = match.Position();
+
+        room.Receive("SelectChangeOrUnselect", 9, 2);
+        room.Receive("SelectChangeOrUnselect", "5", "2");
+        room.Receive("DirectionClicked", 7);
+        room.Receive("StartCountdown");
+        room.Receive("SetInitialTurn", 1);
+
+        Assert.Equal("StateTimerStarted", match.StateName);
+        Assert.False(GameManager.IsMyTurn);
+        Assert.Equal(before, match.Position());
+        Assert.Equal(5, match.Count("Ignored remote call"));
+    }
+
+    [Fact]
+    public void A_replayed_touch_the_state_refuses_is_lost_and_logged()
+    {
+        var room = new FakeRoom(isMaster: false);
+        using var match = new MatchHost(new MatchScene(), singlePlayer: false, room);
+        match.StartFirstMatch();
+
+        room.Receive("DirectionClicked", 1);
+
+        Assert.Equal("StateTurnStarted", match.StateName);
+        Assert.Equal(1, match.Count("No such transition '6'. Current state class name 'StateTurnStarted'"));
+    }
+
+    [Fact]
+    public void A_single_player_match_sends_nothing_and_writes_no_property()
+    {
+        var room = new FakeRoom(isMaster: true);
+        using var match = new MatchHost(new MatchScene(), singlePlayer: true, room);
+        match.StartFirstMatch();
+
+        match.Areas.OnAreaClicked(match.Hole(2, 1));
+        match.Arrow(clockwise: true).Click();
+        match.Host.RunSeconds(70f);
+
+        Assert.Empty(room.Sent);
+        Assert.Empty(room.Properties);
+    }
+
+    [Fact]
+    public void Pausing_the_application_abandons_a_two_device_match_through_the_room()
+    {
+        var room = new FakeRoom(isMaster: true);
+        using var match = new MatchHost(new MatchScene(), singlePlayer: false, room);
+        match.StartFirstMatch();
+
+        match.Host.World.SetApplicationPaused(true);
+
+        Assert.Equal(1, match.Count("onApplicationPause called: pauseState==True"));
+        Assert.Equal(1, match.Count("] paused"));
+        Assert.Equal(["leave True", "flush"], room.Log);
+        Assert.True(GameManager.GetSinglePlayerGame());
+        Assert.Equal(GameManager.GameSceneIndex, match.Host.World.ActiveSceneIndex);
+
+        room.ReportLeft();
+        match.Host.Step();
+        Assert.Equal(GameManager.MenuSceneIndex, match.Host.World.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void Pausing_the_application_during_a_single_player_match_only_logs()
+    {
+        using var match = new MatchHost();
+        match.StartFirstMatch();
+
+        match.Host.World.SetApplicationPaused(true);
+        match.Host.World.SetApplicationPaused(false);
+        match.Host.Step();
+
+        Assert.Equal(1, match.Count("onApplicationPause called: pauseState==True"));
+        Assert.Equal(1, match.Count("onApplicationPause called: pauseState==False"));
+        Assert.Equal(0, match.Count("] paused"));
+        Assert.Equal(GameManager.GameSceneIndex, match.Host.World.ActiveSceneIndex);
+    }
+
+    [Theory]
+    [InlineData(false, GameManager.MenuSceneIndex)]
+    [InlineData(true, GameManager.GameSceneIndex)]
+    public void The_opponent_leaving_abandons_the_match_unless_the_result_is_shown(bool resultShown, int sceneAfter)
+    {
+        using var match = new MatchHost();
+        match.StartFirstMatch();
+        if (resultShown)
+        {
+            match.FinishedScreen.Show(won: true);
+        }
+
+        match.GameManager.OnPlayerLeftRoom();
+        match.Host.Step();
+
+        Assert.Equal(sceneAfter, match.Host.World.ActiveSceneIndex);
+    }
+}
