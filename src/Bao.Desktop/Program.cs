@@ -1,10 +1,26 @@
+using Bao.Desktop.Hosting;
+using Bao.Desktop.Settings;
+
 namespace Bao.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Bao");
-        return args.Length >= 0 ? 0 : 1;
+        var (settings, error) = LaunchSettings.Parse(args);
+        if (settings is null)
+        {
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(LaunchSettings.Usage);
+            return ExitCodes.Usage;
+        }
+
+        if (settings.Help)
+        {
+            Console.WriteLine(LaunchSettings.Usage);
+            return ExitCodes.Ok;
+        }
+
+        return DesktopApp.Run(settings, DataPaths.Default(), Console.Error);
     }
 }

@@ -1,0 +1,122 @@
+using Bao.Desktop.Settings;
+using Bao.Engine;
+using Bao.Engine.Hosting;
+using Bao.Engine.Injection;
+using Bao.Engine.Raylib;
+
+namespace Bao.Desktop.Hosting;
+
+/// <summary>
+/// The composition root: builds the world with its log, preferences and injector, registers the
+/// scenes and hands the world to the window (or to the headless host).
+/// </summary>
+public static class DesktopApp
+{
+    public static int Run(LaunchSettings settings, DataPaths paths, TextWriter stderr)
+    {
+        if (!settings.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            // Before anything is created: without a display there is nothing to set up.
+            stderr.WriteLine(problem);
+            return ExitCodes.NoDisplay;
+        }
+
+        return settings.Headless ? RunHeadless(settings, paths, stderr) : RunWindow(settings, paths, stderr);
+    }
+
+    private static int RunWindow(LaunchSettings settings, DataPaths paths, TextWriter stderr)
+    {
+        var world = new World(new WorldOptions
+        {
+            ScreenSize = new(settings.Width, settings.Height),
+            Platform = RuntimePlatform.LinuxDesktop,
+            RandomSeed = settings.IsScripted ? 1 : null,
+            // A scripted run must not change the player's stored preferences (tutorial passed, ad step...).
+            PreferencesFile = settings.IsScripted ? null : paths.PreferencesFile,
+            ErrorFile = paths.ErrorFile,
+            LogSinks = LogSinks(settings, paths, stderr),
+        });
+        try
+        {
+            using var context = ProjectContext.Install(world);
+            SceneCatalog.RegisterAll(world);
+            var scene = settings.Scene ?? SceneCatalog.DefaultScene(world);
+            if (!world.HasScene(scene))
+            {
+                world.Log.Error($"Scene {scene} is not registered; known scenes: {SceneCatalog.Describe(world)}");
+                return ExitCodes.Failure;
+            }
+
+            using var host = new RaylibHost(world, new WindowOptions { Width = settings.Width, Height = settings.Height });
+            try
+            {
+                host.Open();
+            }
+            catch (DisplayUnavailableException e)
+            {
+                stderr.WriteLine(e.Message);
+                return ExitCodes.NoDisplay;
+            }
+
+            world.LoadScene(scene);
+            if (settings.ScreenshotPath is not { } path)
+            {
+                host.Run();
+                return ExitCodes.Ok;
+            }
+
+            var at = settings.At ?? LaunchSettings.DefaultScreenshotSeconds;
+            if (!host.RunAndCapture(at, path))
+            {
+                world.Log.Error($"Screenshot could not be saved to {path}");
+                return ExitCodes.Failure;
+            }
+
+            world.Log.Info($"Screenshot saved: {Path.GetFullPath(path)} (scene {scene} at {at:0.##} s)");
+            return ExitCodes.Ok;
+        }
+        finally
+        {
+            world.Dispose();
+        }
+    }
+
+    private static int RunHeadless(LaunchSettings settings, DataPaths paths, TextWriter stderr)
+    {
+        using var host = new HeadlessHost(randomSeed: 1);
+        foreach (var sink in LogSinks(settings, paths, stderr))
+        {
+            host.World.Log.AddSink(sink);
+        }
+
+        using var context = ProjectContext.Install(host.World);
+        SceneCatalog.RegisterAll(host.World);
+        var scene = settings.Scene ?? SceneCatalog.DefaultScene(host.World);
+        if (!host.World.HasScene(scene))
+        {
+            host.World.Log.Error($"Scene {scene} is not registered; known scenes: {SceneCatalog.Describe(host.World)}");
+            return ExitCodes.Failure;
+        }
+
+        host.LoadScene(scene);
+        host.RunSeconds(settings.At ?? LaunchSettings.DefaultScreenshotSeconds);
+        host.World.Log.Info($"Headless run of scene {scene} ended at {host.Time:0.###} s");
+        return host.World.Log.UnhandledErrors == 0 ? ExitCodes.Ok : ExitCodes.Failure;
+    }
+
+    private static List<ILogSink> LogSinks(LaunchSettings settings, DataPaths paths, TextWriter stderr)
+    {
+        var sinks = new List<ILogSink> { new ConsoleLogSink() };
+        var file = settings.LogFile ?? paths.LogFile;
+        try
+        {
+            sinks.Add(new FileLogSink(file));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            stderr.WriteLine($"The log file {file} cannot be written ({e.Message}); logging to the console only.");
+        }
+
+        return sinks;
+    }
+}

@@ -1,0 +1,244 @@
+using System.Diagnostics;
+using System.Numerics;
+using System.Text;
+using Bao.Engine.Raylib.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Bao.Engine.Raylib;
+
+/// <summary>
+/// Runs a <see cref="World"/> in a native window: reads the mouse (as touch) and keyboard into the
+/// world's input, steps it with the real frame time and draws it. One host, one window.
+/// </summary>
+public sealed class RaylibHost : IDisposable
+{
+    private readonly Stopwatch _clock = new();
+    private readonly List<Key> _held = [];
+    private readonly StringBuilder _typed = new();
+    private SceneRenderer? _scene;
+    private double _lastFrame;
+    private int _appliedFrameRate = int.MinValue;
+    private bool _open;
+
+    public RaylibHost(World world, WindowOptions? options = null)
+    {
+        World = world;
+        Options = options ?? new WindowOptions();
+    }
+
+    public World World { get; }
+
+    public WindowOptions Options { get; }
+
+    public bool IsOpen => _open;
+
+    public Vector2 WindowSize => _open ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : new Vector2(Options.Width, Options.Height);
+
+    /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
+    public void Open()
+    {
+        if (_open)
+        {
+            return;
+        }
+
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            throw new DisplayUnavailableException(problem);
+        }
+
+        TraceLogBridge.Install(World.Log);
+        var flags = ConfigFlags.VSyncHint;
+        if (Options.Msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (Options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("No display found: the window could not be created (see the raylib lines above). Set DISPLAY, or run under xvfb-run.");
+        }
+
+        _open = true;
+        RL.SetWindowMinSize(640, 360);
+        // Escape belongs to the game (it opens the exit menu); only the window's close button quits.
+        RL.SetExitKey(KeyboardKey.Null);
+        _scene = new SceneRenderer(World.Log);
+        World.Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
+            : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop
+            : RuntimePlatform.LinuxDesktop;
+        World.ScreenSize = WindowSize;
+        World.Log.Info($"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
+        _clock.Start();
+        _lastFrame = _clock.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Plays until the window is closed or the game quits.</summary>
+    public void Run()
+    {
+        Open();
+        while (!World.QuitRequested && !RL.WindowShouldClose())
+        {
+            var minimised = RL.IsWindowMinimized();
+            World.SetApplicationPaused(minimised);
+            ApplyFrameRate();
+            var now = _clock.Elapsed.TotalSeconds;
+            var delta = (float)Math.Clamp(now - _lastFrame, 0.0, Options.MaxFrameSeconds);
+            _lastFrame = now;
+            ReadInput(minimised);
+            World.ScreenSize = WindowSize;
+            World.Step(delta);
+            if (minimised)
+            {
+                // Nothing is visible: keep the game ticking (an online match must notice the pause) without drawing.
+                RL.PollInputEvents();
+                RL.WaitTime(1.0 / 20.0);
+            }
+            else
+            {
+                DrawFrame(null);
+            }
+        }
+
+        World.Log.Info(World.QuitRequested ? "Quit requested" : "Window closed");
+    }
+
+    /// <summary>
+    /// Steps the world on a fixed <paramref name="step"/> until <paramref name="gameSeconds"/> of game
+    /// time, with no input, then draws one frame and saves it as a PNG.
+    /// </summary>
+    public bool RunAndCapture(float gameSeconds, string pngPath, float step = 1f / 60f)
+    {
+        Open();
+        var frames = (int)MathF.Ceiling((gameSeconds / step) - 1e-3f);
+        for (var i = 0; i < frames && !World.QuitRequested; i++)
+        {
+            World.Input.BeginFrame(Vector2.Zero, false, [], string.Empty);
+            World.ScreenSize = WindowSize;
+            World.Step(step);
+            if (i % 30 == 0)
+            {
+                // Keeps the window's connection serviced during a long run without drawing.
+                RL.PollInputEvents();
+            }
+        }
+
+        // The first frame uploads meshes and fills the shadow map; the second is the picture.
+        DrawFrame(null);
+        return DrawFrame(pngPath);
+    }
+
+    public void Dispose()
+    {
+        _scene?.Dispose();
+        _scene = null;
+        if (_open)
+        {
+            RL.CloseWindow();
+            _open = false;
+        }
+    }
+
+    private static bool Capture(string path)
+    {
+        var full = Path.GetFullPath(path);
+        var dir = Path.GetDirectoryName(full);
+        if (!string.IsNullOrEmpty(dir))
+        {
+            Directory.CreateDirectory(dir);
+        }
+
+        var image = RL.LoadImageFromScreen();
+        try
+        {
+            return RL.ExportImage(image, full);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+        }
+    }
+
+    private bool DrawFrame(string? capturePath)
+    {
+        var saved = false;
+        RL.BeginDrawing();
+        try
+        {
+            _scene!.Render(World, WindowSize);
+            if (capturePath is not null)
+            {
+                saved = Capture(capturePath);
+            }
+        }
+        catch (Exception e)
+        {
+            World.Log.Exception(e, "drawing the frame");
+        }
+        finally
+        {
+            RL.EndDrawing();
+        }
+
+        return saved;
+    }
+
+    private void ApplyFrameRate()
+    {
+        var wanted = World.TargetFrameRate;
+        if (wanted == _appliedFrameRate)
+        {
+            return;
+        }
+
+        _appliedFrameRate = wanted;
+        // No target means the display's own rate, as a phone would run.
+        var rate = wanted > 0 ? wanted : Math.Max(30, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
+        RL.SetTargetFPS(rate);
+    }
+
+    private void ReadInput(bool minimised)
+    {
+        _held.Clear();
+        _typed.Clear();
+        if (minimised)
+        {
+            World.Input.BeginFrame(World.Input.PointerPosition, false, _held, string.Empty);
+            return;
+        }
+
+        foreach (var (key, raylibKey) in KeyMap.Keys)
+        {
+            if (RL.IsKeyDown(raylibKey) && !_held.Contains(key))
+            {
+                _held.Add(key);
+            }
+        }
+
+        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
+        {
+            if (Rune.IsValid(c) && !Rune.IsControl(new Rune(c)))
+            {
+                _typed.Append(new Rune(c).ToString());
+            }
+        }
+
+        if (RL.IsKeyPressed(KeyboardKey.F11))
+        {
+            RL.ToggleBorderlessWindowed();
+        }
+
+        var touching = RL.GetTouchPointCount() > 0;
+        var pointer = touching ? RL.GetTouchPosition(0) : RL.GetMousePosition();
+        var primary = touching || RL.IsMouseButtonDown(MouseButton.Left);
+        World.Input.BeginFrame(pointer, primary, _held, _typed.ToString());
+    }
+}

@@ -1,0 +1,14 @@
+using System.Numerics;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Bao.Engine.Raylib.Rendering;
+
+/// <summary>An uploaded mesh and its object-space bounds (the procedural patterns are sized by them).</summary>
+public sealed record GpuMesh(RlMesh Gpu, Vector3 Min, Vector3 Max)
+{
+    public Vector3 Centre => (Min + Max) * 0.5f;
+
+    public float LargestExtent => MathF.Max(1e-4f, MathF.Max(Max.X - Min.X, MathF.Max(Max.Y - Min.Y, Max.Z - Min.Z)));
+
+    public float Radius => MathF.Max(1e-4f, (Max - Min).Length() * 0.5f);
+}

@@ -1,0 +1,252 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Bao.Engine.Rendering;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Bao.Engine.Raylib.Rendering;
+
+/// <summary>
+/// Draws a world's meshes through its main camera: backdrop, sun shadow map, opaque meshes, then
+/// transparent ones back to front. Needs an open window.
+/// </summary>
+public sealed class SceneRenderer : IDisposable
+{
+    private const int ShadowMapSize = 2048;
+
+    private readonly GpuMeshCache _meshes = new();
+    private readonly LitShader _lit;
+    private readonly Shader _depthShader;
+    private readonly Shader _background;
+    private readonly ShadowMap? _shadows;
+    private readonly SceneLighting _lighting = new();
+    private readonly List<DrawItem> _opaque = [];
+    private readonly List<DrawItem> _transparent = [];
+    private readonly Vector4[] _occluders = new Vector4[ShaderSource.MaxOccluders];
+    private Raylib_cs.Material _depthMaterial;
+    private int _occluderCount;
+
+    public SceneRenderer(Log log)
+    {
+        _lit = new LitShader();
+        if (!_lit.IsValid)
+        {
+            log.Error("The lit shader did not compile: meshes are drawn flat");
+        }
+
+        _depthShader = RL.LoadShaderFromMemory(ShaderSource.DepthVertex, ShaderSource.DepthFragment);
+        _depthMaterial = RL.LoadMaterialDefault();
+        _depthMaterial.Shader = _depthShader;
+        _background = RL.LoadShaderFromMemory(null, ShaderSource.BackgroundFragment);
+        _shadows = new ShadowMap(ShadowMapSize);
+        if (!_shadows.IsValid)
+        {
+            log.Warning("No depth render target: shadows come from the seeds only");
+            _shadows.Dispose();
+            _shadows = null;
+        }
+    }
+
+    public int MeshUploads => _meshes.Uploads;
+
+    /// <summary>Draws the backdrop and the 3D scene into the current frame buffer.</summary>
+    public void Render(World world, Vector2 screenSize)
+    {
+        var camera = Camera.Main;
+        var clear = camera?.ClearColor ?? new Color(0.12f, 0.1f, 0.09f);
+        Collect(world, camera);
+        _lighting.Gather(world);
+        var shadowed = RenderShadowMap();
+
+        RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+        DrawBackground(clear, screenSize);
+        if (camera is null)
+        {
+            _meshes.EndFrame();
+            return;
+        }
+
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        RL.BeginMode3D(Handedness.ToRaylibCamera(camera));
+        SetFrameUniforms(camera, shadowed);
+        foreach (var item in _opaque)
+        {
+            Draw(item);
+        }
+
+        if (_transparent.Count > 0)
+        {
+            var eye = Handedness.Mirror(camera.Transform.Position);
+            _transparent.Sort((a, b) => Vector3.DistanceSquared(b.Centre, eye).CompareTo(Vector3.DistanceSquared(a.Centre, eye)));
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            foreach (var item in _transparent)
+            {
+                Draw(item);
+            }
+
+            Rlgl.EnableDepthMask();
+        }
+
+        RL.EndMode3D();
+        _meshes.EndFrame();
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _lit.Dispose();
+        RL.UnloadShader(_depthShader);
+        RL.UnloadShader(_background);
+        _shadows?.Dispose();
+    }
+
+    internal static int PatternId(string? pattern) => pattern?.ToLowerInvariant() switch
+    {
+        "wood" => 1,
+        "seed" => 2,
+        _ => 0,
+    };
+
+    private static float Variation(object o)
+    {
+        // A stable per-object number in 0..1, so each seed keeps its own shade from frame to frame.
+        var h = (uint)RuntimeHelpers.GetHashCode(o);
+        h ^= h >> 16;
+        h *= 0x7feb352d;
+        h ^= h >> 15;
+        h *= 0x846ca68b;
+        h ^= h >> 16;
+        return (h & 0xFFFFFF) / (float)0xFFFFFF;
+    }
+
+    private static float MaxScale(Matrix4x4 m) =>
+        MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
+
+    private void Collect(World world, Camera? camera)
+    {
+        _opaque.Clear();
+        _transparent.Clear();
+        _occluderCount = 0;
+        if (camera is null)
+        {
+            return;
+        }
+
+        foreach (var renderer in world.FindAll<MeshRenderer>())
+        {
+            if (!renderer.Enabled || renderer.Mesh is not { } mesh || _meshes.Get(mesh) is not { } gpu)
+            {
+                continue;
+            }
+
+            var l2w = renderer.Transform.LocalToWorld;
+            var scale = MaxScale(l2w);
+            var centre = Handedness.Mirror(Vector3.Transform(gpu.Centre, l2w));
+            var item = new DrawItem(renderer, gpu, Handedness.ToRaylibModel(l2w), centre, scale);
+            (renderer.Material.Transparent ? _transparent : _opaque).Add(item);
+            if (PatternId(renderer.Material.Pattern) == 2 && _occluderCount < _occluders.Length)
+            {
+                _occluders[_occluderCount++] = new Vector4(centre, gpu.LargestExtent * 0.5f * scale);
+            }
+        }
+    }
+
+    private bool RenderShadowMap()
+    {
+        if (_shadows is null || !_lit.IsValid)
+        {
+            return false;
+        }
+
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var any = false;
+        foreach (var item in _opaque)
+        {
+            if (!item.Renderer.CastShadows || item.Renderer.Material.Unlit)
+            {
+                continue;
+            }
+
+            var r = item.Mesh.Radius * item.Scale;
+            min = Vector3.Min(min, item.Centre - new Vector3(r));
+            max = Vector3.Max(max, item.Centre + new Vector3(r));
+            any = true;
+        }
+
+        if (!any)
+        {
+            return false;
+        }
+
+        var centre = (min + max) * 0.5f;
+        var radius = MathF.Max(0.01f, (max - min).Length() * 0.5f);
+        _shadows.Render(_lighting.SunDirection, centre, radius, () =>
+        {
+            foreach (var item in _opaque)
+            {
+                if (item.Renderer.CastShadows && !item.Renderer.Material.Unlit)
+                {
+                    RL.DrawMesh(item.Mesh.Gpu, _depthMaterial, item.Model);
+                }
+            }
+        });
+        return true;
+    }
+
+    private void DrawBackground(Color clear, Vector2 size)
+    {
+        var bottom = new Vector3(clear.R, clear.G, clear.B);
+        var top = Vector3.Min(Vector3.One, (bottom * 1.9f) + new Vector3(0.05f, 0.045f, 0.04f));
+        var glow = new Vector3(0.09f, 0.065f, 0.04f);
+        RL.SetShaderValue(_background, RL.GetShaderLocation(_background, "screenSize"), size, ShaderUniformDataType.Vec2);
+        RL.SetShaderValue(_background, RL.GetShaderLocation(_background, "topColour"), top, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_background, RL.GetShaderLocation(_background, "bottomColour"), bottom, ShaderUniformDataType.Vec3);
+        RL.SetShaderValue(_background, RL.GetShaderLocation(_background, "glowColour"), glow, ShaderUniformDataType.Vec3);
+        RL.BeginShaderMode(_background);
+        RL.DrawRectangle(0, 0, (int)size.X, (int)size.Y, Raylib_cs.Color.White);
+        RL.EndShaderMode();
+    }
+
+    private unsafe void SetFrameUniforms(Camera camera, bool shadowed)
+    {
+        _lit.Set("viewPos", Handedness.Mirror(camera.Transform.Position));
+        _lit.Set("sunDir", _lighting.SunDirection);
+        _lit.Set("sunColor", _lighting.SunColour);
+        _lit.Set("skyAmbient", _lighting.SkyAmbient);
+        _lit.Set("groundAmbient", _lighting.GroundAmbient);
+        _lit.Set("pointCount", _lighting.PointCount);
+        _lit.Set("pointPos", _lighting.PointPositions, _lighting.PointCount);
+        _lit.Set("pointColor", _lighting.PointColours, _lighting.PointCount);
+        _lit.Set("occluderCount", _occluderCount);
+        _lit.Set("occluders", _occluders, _occluderCount);
+        _lit.Set("useShadowMap", shadowed ? 1 : 0);
+        if (shadowed && _shadows is not null)
+        {
+            _lit.Set("lightVP", _shadows.LightViewProjection);
+            _lit.Set("shadowTexel", 1f / _shadows.Size);
+            // Slot 10 stays clear of the material maps raylib binds from slot 0 for each draw.
+            const int slot = 10;
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(_shadows.DepthTextureId);
+            Rlgl.ActiveTextureSlot(0);
+            _lit.Set("shadowMap", slot);
+        }
+    }
+
+    private void Draw(DrawItem item)
+    {
+        var m = item.Renderer.Material;
+        _lit.Set("baseColor", new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
+        _lit.Set("emission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+        _lit.Set("gloss", Math.Clamp(m.Glossiness, 0f, 1f));
+        _lit.Set("pattern", PatternId(m.Pattern));
+        _lit.Set("unlit", m.Unlit ? 1 : 0);
+        _lit.Set("variation", Variation(item.Renderer));
+        _lit.Set("patternScale", 1f / item.Mesh.LargestExtent);
+        _lit.Set("patternCentre", item.Mesh.Centre);
+        _lit.Set("carveTop", item.Mesh.Max.Y);
+        RL.DrawMesh(item.Mesh.Gpu, _lit.Material, item.Model);
+    }
+}

@@ -1,0 +1,289 @@
+namespace Bao.Engine.Raylib.Rendering;
+
+/// <summary>
+/// GLSL 330 sources of the renderer. Material colours are display (sRGB) colours: they are turned
+/// linear for lighting and back at the end, so a colour under full light looks like its hex value.
+/// </summary>
+internal static class ShaderSource
+{
+    public const int MaxOccluders = 64;
+    public const int MaxPointLights = 4;
+
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 objPosition;
+        void main()
+        {
+            objPosition = vertexPosition;
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 fragNormal;
+        in vec3 objPosition;
+        out vec4 finalColor;
+
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform float gloss;
+        uniform int pattern;
+        uniform int unlit;
+        uniform float variation;
+        uniform float patternScale;
+        uniform vec3 patternCentre;
+        uniform float carveTop;
+        uniform vec3 viewPos;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 skyAmbient;
+        uniform vec3 groundAmbient;
+        uniform int pointCount;
+        uniform vec4 pointPos[4];
+        uniform vec3 pointColor[4];
+        uniform int occluderCount;
+        uniform vec4 occluders[64];
+        uniform int useShadowMap;
+        uniform sampler2D shadowMap;
+        uniform mat4 lightVP;
+        uniform float shadowTexel;
+
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x),
+                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
+                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+
+        float fbm(vec3 p)
+        {
+            float a = 0.5;
+            float s = 0.0;
+            for (int i = 0; i < 4; i++)
+            {
+                s += a * noise(p);
+                p = p * 2.03 + vec3(1.7, 9.2, 3.1);
+                a *= 0.5;
+            }
+            return s / 0.9375;
+        }
+
+        vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
+        vec3 toDisplay(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
+
+        // Carved hardwood: growth rings of a log lying along x, warped by slow noise, with fine
+        // fibres stretched along the grain.
+        vec3 woodAlbedo(vec3 q, vec3 base)
+        {
+            float warp = fbm(q * vec3(1.2, 5.0, 5.0));
+            float r = length(q.yz - vec2(-1.3, 0.35)) * 26.0 + warp * 3.5 + q.x * 1.5;
+            float ring = fract(r);
+            float late = smoothstep(0.45, 0.8, ring) * (1.0 - smoothstep(0.88, 1.0, ring));
+            float streak = fbm(q * vec3(3.0, 60.0, 60.0));
+            float fibre = noise(q * vec3(6.0, 260.0, 260.0));
+            vec3 early = base * vec3(1.22, 1.12, 1.0);
+            vec3 dark = base * vec3(0.5, 0.42, 0.36);
+            vec3 c = mix(early, dark, clamp(late * 0.75 + (streak - 0.5) * 0.6, 0.0, 1.0));
+            c *= 0.86 + 0.28 * fibre;
+            return c;
+        }
+
+        // A seed: per-seed shade and hue, soft mottling and faint growth bands.
+        vec3 seedAlbedo(vec3 q, vec3 base, float v)
+        {
+            vec3 c = base * (0.78 + 0.44 * v);
+            c *= mix(vec3(1.0), vec3(1.1, 0.97, 0.86), fract(v * 7.31));
+            float mott = fbm(q * 4.0 + vec3(v * 17.0));
+            float bands = 0.5 + 0.5 * sin((q.y + 0.2 * mott) * 46.0 + v * 6.0);
+            c *= 0.78 + 0.36 * mott;
+            c *= 1.0 - 0.08 * bands;
+            return c;
+        }
+
+        float sphereShadow(vec3 p, vec3 l)
+        {
+            float s = 1.0;
+            for (int i = 0; i < occluderCount; i++)
+            {
+                vec3 oc = occluders[i].xyz - p;
+                float r = occluders[i].w;
+                float t = dot(oc, l);
+                float d2 = dot(oc, oc);
+                if (t <= 0.0 || d2 < r * r * 1.1) continue;
+                float closest = sqrt(max(d2 - t * t, 0.0));
+                float w = r * 0.25 + t * 0.3;
+                s *= smoothstep(r - w, r + w, closest);
+            }
+            return s;
+        }
+
+        float sphereOcclusion(vec3 p, vec3 n)
+        {
+            float o = 1.0;
+            for (int i = 0; i < occluderCount; i++)
+            {
+                vec3 d = occluders[i].xyz - p;
+                float r = occluders[i].w;
+                float l2 = dot(d, d);
+                if (l2 < r * r * 1.1) continue;
+                float l = sqrt(l2);
+                o *= 1.0 - clamp(dot(n, d / l), 0.0, 1.0) * (r * r) / l2 * 1.6;
+            }
+            return clamp(o, 0.0, 1.0);
+        }
+
+        float mapShadow(vec3 p, vec3 n, vec3 l)
+        {
+            if (useShadowMap == 0) return 1.0;
+            float slope = 1.0 - clamp(dot(n, l), 0.0, 1.0);
+            vec4 ls = lightVP * vec4(p + n * (0.004 + 0.01 * slope), 1.0);
+            vec3 c = ls.xyz / ls.w * 0.5 + 0.5;
+            if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            float lit = 0.0;
+            for (int x = -2; x <= 2; x++)
+            {
+                for (int y = -2; y <= 2; y++)
+                {
+                    float d = texture(shadowMap, c.xy + vec2(x, y) * shadowTexel * 1.2).r;
+                    lit += (c.z - 0.0008 <= d) ? 1.0 : 0.0;
+                }
+            }
+            return lit / 25.0;
+        }
+
+        vec3 tonemap(vec3 x)
+        {
+            x *= 0.9;
+            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+        }
+
+        void main()
+        {
+            vec4 vc = fragColor;
+            float alpha = baseColor.a * vc.a;
+            if (unlit != 0)
+            {
+                finalColor = vec4(baseColor.rgb * vc.rgb + emission, alpha);
+                return;
+            }
+
+            vec3 albedo = toLinear(baseColor.rgb * vc.rgb);
+            vec3 q = (objPosition - patternCentre) * patternScale;
+            float cavity = 1.0;
+            float g = gloss;
+            if (pattern == 1)
+            {
+                albedo = woodAlbedo(q, albedo);
+                // Lower than the top face means inside a carved hole (or down the side): darker.
+                float depth = clamp((carveTop - objPosition.y) * patternScale * 14.0, 0.0, 1.0);
+                cavity = mix(1.0, 0.5, smoothstep(0.0, 1.0, depth));
+            }
+            else if (pattern == 2)
+            {
+                albedo = seedAlbedo(q, albedo, variation);
+            }
+
+            vec3 n = normalize(fragNormal);
+            if (!gl_FrontFacing) n = -n;
+            vec3 v = normalize(viewPos - fragPosition);
+            vec3 l = -normalize(sunDir);
+            float ndl = max(dot(n, l), 0.0);
+            float shadow = min(mapShadow(fragPosition, n, l), sphereShadow(fragPosition, l));
+            float ao = sphereOcclusion(fragPosition, n) * cavity;
+
+            vec3 hemi = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
+            vec3 colour = albedo * hemi * ao;
+            colour += albedo * sunColor * ndl * shadow * mix(1.0, cavity, 0.5);
+
+            vec3 h = normalize(l + v);
+            float power = mix(12.0, 180.0, g * g);
+            float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
+            float spec = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
+            colour += sunColor * spec * g * (0.06 + fresnel) * ndl * shadow;
+            colour += skyAmbient * fresnel * g * 0.35 * ao;
+
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPos[i].xyz - fragPosition;
+                float dist = length(d);
+                float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                fall *= fall;
+                vec3 pl = d / max(dist, 1e-4);
+                float pn = max(dot(n, pl), 0.0);
+                vec3 ph = normalize(pl + v);
+                colour += pointColor[i] * fall * (albedo * pn + pow(max(dot(n, ph), 0.0), power) * g * 0.5);
+            }
+
+            colour = tonemap(colour) + emission;
+            // A little noise keeps the slow gradients of the board from banding.
+            colour += (hash(vec3(gl_FragCoord.xy, 1.0)) - 0.5) / 255.0;
+            finalColor = vec4(toDisplay(colour), alpha);
+        }
+        """;
+
+    /// <summary>Depth-only pass for the sun's shadow map.</summary>
+    public const string DepthVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        void main() { gl_Position = mvp * vec4(vertexPosition, 1.0); }
+        """;
+
+    public const string DepthFragment = """
+        #version 330
+        out vec4 finalColor;
+        void main() { finalColor = vec4(1.0); }
+        """;
+
+    /// <summary>The backdrop: a warm vertical gradient with a soft light pool behind the board and a vignette.</summary>
+    public const string BackgroundFragment = """
+        #version 330
+        out vec4 finalColor;
+        uniform vec2 screenSize;
+        uniform vec3 topColour;
+        uniform vec3 bottomColour;
+        uniform vec3 glowColour;
+        float hash(vec2 p) { return fract(sin(dot(p, vec2(12.9898, 78.233))) * 43758.5453); }
+        void main()
+        {
+            vec2 uv = gl_FragCoord.xy / screenSize;
+            vec3 c = mix(bottomColour, topColour, smoothstep(0.0, 1.0, uv.y));
+            vec2 d = (uv - vec2(0.5, 0.55)) * vec2(screenSize.x / screenSize.y, 1.0);
+            c += glowColour * exp(-dot(d, d) * 2.2);
+            float vig = smoothstep(1.25, 0.35, length((uv - 0.5) * vec2(1.25, 1.5)));
+            c *= mix(0.55, 1.0, vig);
+            c += (hash(gl_FragCoord.xy) - 0.5) / 255.0;
+            finalColor = vec4(c, 1.0);
+        }
+        """;
+}

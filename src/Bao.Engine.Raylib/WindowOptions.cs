@@ -1,0 +1,17 @@
+namespace Bao.Engine.Raylib;
+
+public sealed class WindowOptions
+{
+    public string Title { get; init; } = "Bao";
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    public bool Msaa { get; init; } = true;
+
+    public bool Resizable { get; init; } = true;
+
+    /// <summary>Longest frame the world is stepped by: a stall (a dragged window, a breakpoint) must not throw seeds through the board.</summary>
+    public float MaxFrameSeconds { get; init; } = 1f / 20f;
+}
