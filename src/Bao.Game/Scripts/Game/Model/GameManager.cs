@@ -220,6 +220,7 @@ public class GameManager : Component
     /// <summary>The in-match exit button: opens the exit dialog.</summary>
     public void OnExitButtonClicked()
     {
+        AudioManager.PlayInScene("button-click");
         Analytics.CustomEvent(Analytics.ExitGameMenuButton);
         _exitMenu.Visible = true;
     }

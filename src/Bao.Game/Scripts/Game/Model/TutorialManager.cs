@@ -1,6 +1,7 @@
 using System.Collections;
 using _Project.Scripts.Game.Model.StateMachine;
 using _Project.Scripts.Game.View;
+using _Project.Scripts.Shared;
 using _Project.Scripts.Utils;
 using Bao.Engine;
 using Bao.Engine.Injection;
@@ -54,6 +55,7 @@ public class TutorialManager : Component
 
     public void Step1Ok()
     {
+        AudioManager.PlayInScene("button-click");
         Hide(Step1);
         Show(Step3);
         _currentStepNumber = 3;
@@ -81,6 +83,7 @@ public class TutorialManager : Component
 
     public void Step5Ok()
     {
+        AudioManager.PlayInScene("button-click");
         Hide(Step5);
         GameManager.PauseGame(false);
         (_arrowRight ?? throw new InvalidOperationException("The tutorial needs its right arrow")).Click();
@@ -89,6 +92,7 @@ public class TutorialManager : Component
 
     public void Step6Ok()
     {
+        AudioManager.PlayInScene("button-click");
         Hide(Step6);
         _stateMachine.Transit(Transition.MAKE_ONE_MORE_STEP);
         StartSequence(ShowAfterDelay(Step7, 7, 6));
@@ -96,6 +100,7 @@ public class TutorialManager : Component
 
     public void Step7Ok()
     {
+        AudioManager.PlayInScene("button-click");
         Hide(Step7);
         _stateMachine.Transit(Transition.MAKE_ONE_MORE_STEP);
     }
@@ -109,6 +114,7 @@ public class TutorialManager : Component
 
     public void Step8Ok()
     {
+        AudioManager.PlayInScene("button-click");
         Hide(Step8);
         step8OkClicked = true;
         if (sharikiPrileteli)
@@ -126,6 +132,7 @@ public class TutorialManager : Component
 
     public void Step9Ok()
     {
+        AudioManager.PlayInScene("button-click");
         Hide(Step9);
         _stateMachine.Transit(Transition.NOONE_WON);
         SetCanClick(true);
