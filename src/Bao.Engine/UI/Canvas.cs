@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bao.Engine.Rendering;
 
 namespace Bao.Engine.UI;
 
@@ -17,6 +18,15 @@ public sealed class Canvas : Component
 
     /// <summary>A nested canvas that sorts by its own <see cref="SortOrder"/> among the root canvases.</summary>
     public bool OverrideSorting { get; set; }
+
+    /// <summary>
+    /// A backdrop drawn before the 3D scene (the menu background) rather than over it. It never takes
+    /// clicks, since the board lies in front of it. Only root canvases decide this.
+    /// </summary>
+    public bool BehindScene { get; set; }
+
+    /// <summary>The camera a backdrop canvas is drawn for; none draws it for every camera.</summary>
+    public Camera? WorldCamera { get; set; }
 
     public CanvasScaleMode ScaleMode { get; set; } = CanvasScaleMode.ScaleWithScreenSize;
 

@@ -89,14 +89,22 @@ public sealed class UiSystem : IWorldSystem
         return HitTest(screenPoint, out _);
     }
 
-    /// <summary>Everything the canvases draw, back to front, for the current screen size.</summary>
-    public IReadOnlyList<UiDrawItem> DrawList()
+    /// <summary>Everything the canvases over the 3D scene draw, back to front, for the current screen size.</summary>
+    public IReadOnlyList<UiDrawItem> DrawList() => DrawList(behindScene: false);
+
+    /// <summary>The backdrop canvases (<see cref="Canvas.BehindScene"/>), to draw before the 3D scene.</summary>
+    public IReadOnlyList<UiDrawItem> BackgroundDrawList() => DrawList(behindScene: true);
+
+    private IReadOnlyList<UiDrawItem> DrawList(bool behindScene)
     {
         Walk();
         var items = new List<UiDrawItem>(_nodes.Count);
         foreach (var node in _nodes)
         {
-            AddItems(node, items);
+            if (node.Behind == behindScene)
+            {
+                AddItems(node, items);
+            }
         }
 
         return items;
@@ -149,19 +157,38 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
+    /// <summary>
+    /// A control takes clicks unless every graphic on its own object is switched off: hiding a
+    /// button's image hides the button. A graphic takes clicks when marked as a raycast target.
+    /// </summary>
     private static bool TakesClicks(GameObject go)
     {
+        var control = false;
+        var graphics = 0;
+        var shown = 0;
         foreach (var c in go.Components)
         {
             switch (c)
             {
                 case Selectable s when s.IsActiveAndEnabled:
-                case Graphic { RaycastTarget: true } g when g.IsActiveAndEnabled:
-                    return true;
+                    control = true;
+                    break;
+                case Graphic g:
+                    graphics++;
+                    if (g.IsActiveAndEnabled)
+                    {
+                        shown++;
+                        if (g.RaycastTarget)
+                        {
+                            return true;
+                        }
+                    }
+
+                    break;
             }
         }
 
-        return false;
+        return control && (graphics == 0 || shown > 0);
     }
 
     private static Selectable? HandlerFor(GameObject go)
@@ -227,7 +254,7 @@ public sealed class UiSystem : IWorldSystem
         for (var i = _nodes.Count - 1; i >= 0; i--)
         {
             var node = _nodes[i];
-            if (!node.Blocks || !TakesClicks(node.Object) || !node.Frame.ScreenRect.Contains(point))
+            if (!node.Blocks || node.Behind || !TakesClicks(node.Object) || !node.Frame.ScreenRect.Contains(point))
             {
                 continue;
             }
@@ -304,11 +331,11 @@ public sealed class UiSystem : IWorldSystem
                 }
             }
 
-            Visit(canvas.GameObject, RectTransform.ResolveFrame(canvas.GameObject), alpha, blocks, canvas, root: true);
+            Visit(canvas.GameObject, RectTransform.ResolveFrame(canvas.GameObject), alpha, blocks, canvas, canvas.RootCanvas.BehindScene, root: true);
         }
     }
 
-    private void Visit(GameObject go, UiFrame frame, float alpha, bool blocks, Canvas canvas, bool root)
+    private void Visit(GameObject go, UiFrame frame, float alpha, bool blocks, Canvas canvas, bool behind, bool root)
     {
         if (!go.ActiveSelf || go.IsDestroyed)
         {
@@ -329,16 +356,16 @@ public sealed class UiSystem : IWorldSystem
             blocks &= group.BlocksRaycasts;
         }
 
-        _nodes.Add(new Node(go, frame, alpha, blocks, canvas));
+        _nodes.Add(new Node(go, frame, alpha, blocks, canvas, behind));
         foreach (var child in go.Transform.Children)
         {
             var c = child.GameObject;
-            Visit(c, RectTransform.ChildFrame(c, c.GetComponent<RectTransform>(), frame), alpha, blocks, canvas, root: false);
+            Visit(c, RectTransform.ChildFrame(c, c.GetComponent<RectTransform>(), frame), alpha, blocks, canvas, behind, root: false);
         }
 
         if (go.GetComponent<InputField>() is { } field && field == Focused)
         {
-            _nodes.Add(new Node(go, frame, alpha, blocks, canvas, CaretOf: field));
+            _nodes.Add(new Node(go, frame, alpha, blocks, canvas, behind, CaretOf: field));
         }
     }
 
@@ -427,5 +454,5 @@ public sealed class UiSystem : IWorldSystem
         return new UiDrawItem(UiDrawKind.Caret, field, node.Canvas, rect, scale, ColorOps.Fade(label.Color, node.Alpha));
     }
 
-    private readonly record struct Node(GameObject Object, UiFrame Frame, float Alpha, bool Blocks, Canvas Canvas, InputField? CaretOf = null);
+    private readonly record struct Node(GameObject Object, UiFrame Frame, float Alpha, bool Blocks, Canvas Canvas, bool Behind, InputField? CaretOf = null);
 }

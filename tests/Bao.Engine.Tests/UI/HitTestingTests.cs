@@ -171,6 +171,44 @@ public sealed class HitTestingTests : IDisposable
     }
 
     [Fact]
+    public void Hiding_a_buttons_image_hides_the_button_from_clicks()
+    {
+        var canvas = UiFactory.CreateCanvas("GameFinishedCanvas");
+        var replay = UiFactory.CreateButton("Replay", canvas.Transform, "Replay");
+        var clicks = 0;
+        replay.Clicked += () => clicks++;
+
+        replay.GetComponent<Image>()!.Enabled = false;
+        _bed.Click(Middle);
+        Assert.Equal(0, clicks);
+        Assert.Equal(1, _bed.Board.PressesSeen);
+
+        replay.GetComponent<Image>()!.Enabled = true;
+        _bed.Click(Middle);
+        Assert.Equal(1, clicks);
+    }
+
+    [Fact]
+    public void A_backdrop_canvas_behind_the_scene_is_listed_apart_and_takes_no_clicks()
+    {
+        var background = UiFactory.CreateCanvas("Background", sortOrder: 100);
+        background.BehindScene = true;
+        var image = UiFactory.CreateImage("Sky", background.Transform, Color.Blue);
+        image.RectTransform.SetFill();
+        image.RaycastTarget = true;
+        UiFactory.CreateButton("Ghost", background.Transform, "Ghost");
+        var hud = UiFactory.CreateCanvas("Hud");
+        UiFactory.CreateText("Score", hud.Transform, "32");
+
+        _bed.Click(Middle);
+
+        Assert.Equal(1, _bed.Board.PressesSeen);
+        Assert.All(_bed.Ui.BackgroundDrawList(), i => Assert.Same(background, i.Canvas));
+        Assert.Equal(3, _bed.Ui.BackgroundDrawList().Count);
+        Assert.All(_bed.Ui.DrawList(), i => Assert.Same(hud, i.Canvas));
+    }
+
+    [Fact]
     public void Sliding_off_a_button_before_release_cancels_the_click()
     {
         var canvas = UiFactory.CreateCanvas("Menu");
