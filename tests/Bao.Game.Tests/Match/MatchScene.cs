@@ -77,6 +77,13 @@ internal sealed class MatchScene : ISceneBuilder
         installer.Areas.all = [.. holes];
         installer.Arrow1 = MakeArrow(world, root, "Arrow1");
         installer.Arrow2 = MakeArrow(world, root, "Arrow2");
+
+        // For hole (3, 1) the arrow on the player's right is the second one, pointing clockwise.
+        installer.Tutorial._arrowRight = installer.Arrow2;
+        var steps = Enumerable.Range(1, 9).Select(i => world.CreateObject($"Step{i}", root.Transform)).ToArray();
+        (installer.Tutorial.Step1, installer.Tutorial.Step2, installer.Tutorial.Step3) = (steps[0], steps[1], steps[2]);
+        (installer.Tutorial.Step4, installer.Tutorial.Step5, installer.Tutorial.Step6) = (steps[3], steps[4], steps[5]);
+        (installer.Tutorial.Step7, installer.Tutorial.Step8, installer.Tutorial.Step9) = (steps[6], steps[7], steps[8]);
         installer.MyOutside = world.CreateObject("MyOutside", root.Transform);
         installer.MyOutside.Transform.Position = new Vector3(-2f, 0f, -7f);
         installer.OppOutside = world.CreateObject("OppOutside", root.Transform);
