@@ -15,6 +15,9 @@ public sealed class Text : Graphic
     private bool _wordWrap = true;
     private float _lineSpacing = 1f;
     private TextAlignment _alignment = TextAlignment.TopLeft;
+    private bool _autoSize;
+    private float _minFontSize = 12f;
+    private float _effectiveFontSize = 28f;
     private GlyphTransform[]? _glyphTransforms;
     private TextLayout? _layout;
     private LayoutKey _layoutKey;
@@ -69,6 +72,32 @@ public sealed class Text : Graphic
         set => Set(ref _alignment, value);
     }
 
+    /// <summary>
+    /// Shrink the font (down to <see cref="MinFontSize"/>) when the text does not fit its rect, so a
+    /// longer translation stays inside its button.
+    /// </summary>
+    public bool AutoSize
+    {
+        get => _autoSize;
+        set => Set(ref _autoSize, value);
+    }
+
+    public float MinFontSize
+    {
+        get => _minFontSize;
+        set => Set(ref _minFontSize, value);
+    }
+
+    /// <summary>The font size the layout uses: <see cref="FontSize"/>, or less when auto-sized.</summary>
+    public float EffectiveFontSize
+    {
+        get
+        {
+            _ = Layout;
+            return _effectiveFontSize;
+        }
+    }
+
     /// <summary>A font name the renderer resolves; none uses its default face.</summary>
     public string? Font { get; set; }
 
@@ -96,7 +125,7 @@ public sealed class Text : Graphic
             var key = CurrentKey();
             if (_layout is null || key != _layoutKey)
             {
-                _layout = TextLayout.Build(_content, _fontSize, _bold, _lineSpacing, _wordWrap, _alignment, key.RectSize, Metrics);
+                _layout = Fit(key.RectSize);
                 if (_layoutKey.RectSize != key.RectSize || !ReferenceEquals(_layoutKey.Metrics, key.Metrics))
                 {
                     HasChanged = true;
@@ -124,6 +153,50 @@ public sealed class Text : Graphic
 
     /// <summary>Hands per-glyph transforms (by index into <see cref="TextLayout.Glyphs"/>) to the renderer; extra entries are ignored.</summary>
     public void SetGlyphTransforms(IReadOnlyList<GlyphTransform>? transforms) => _glyphTransforms = transforms?.ToArray();
+
+    private static bool Fits(TextLayout layout, Vector2 rect) =>
+        layout.LineCount * layout.LineHeight <= rect.Y + 0.01f && layout.Bounds.Width <= rect.X + 0.01f;
+
+    private TextLayout Build(float size, Vector2 rect) =>
+        TextLayout.Build(_content, size, _bold, _lineSpacing, _wordWrap, _alignment, rect, Metrics);
+
+    /// <summary>The layout at the font size, or at the largest size that fits when auto-sizing.</summary>
+    private TextLayout Fit(Vector2 rect)
+    {
+        var layout = Build(_fontSize, rect);
+        _effectiveFontSize = _fontSize;
+        var min = MathF.Min(_minFontSize, _fontSize);
+        if (!_autoSize || Fits(layout, rect) || _content.Length == 0)
+        {
+            return layout;
+        }
+
+        var smallest = Build(min, rect);
+        if (!Fits(smallest, rect))
+        {
+            _effectiveFontSize = min;
+            return smallest;
+        }
+
+        // Fitting is monotonic in the size, so halving the interval finds the largest fit to a tenth of a pixel.
+        var (lo, hi, best) = (min, _fontSize, smallest);
+        while (hi - lo > 0.1f)
+        {
+            var mid = (lo + hi) / 2f;
+            var candidate = Build(mid, rect);
+            if (Fits(candidate, rect))
+            {
+                (lo, best) = (mid, candidate);
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        _effectiveFontSize = lo;
+        return best;
+    }
 
     private void Set<T>(ref T field, T value)
     {

@@ -430,13 +430,13 @@ public sealed class UiSystem : IWorldSystem
             var pivotLocal = g.BaselineCenter;
             var pivot = frame.ToScreen(min + ((pivotLocal + t.Offset) * k));
             var origin = (pivotLocal - g.Min) * scale;
-            glyphs.Add(new DrawGlyph(g.Rune, pivot, origin, text.FontSize * scale.Y, t.RotationDegrees));
+            glyphs.Add(new DrawGlyph(g.Rune, pivot, origin, text.EffectiveFontSize * scale.Y, t.RotationDegrees));
         }
 
         return new UiDrawItem(UiDrawKind.Text, text, node.Canvas, frame.ScreenRect, scale, Final(text, node.Alpha))
         {
             Glyphs = glyphs,
-            FontSize = text.FontSize * scale.Y,
+            FontSize = text.EffectiveFontSize * scale.Y,
             EffectOffset = text.EffectDistance * scale,
             EffectColor = ColorOps.Fade(text.EffectColor, node.Alpha * text.Color.A),
         };
@@ -450,7 +450,7 @@ public sealed class UiSystem : IWorldSystem
         var top = layout.CaretPosition(field.CaretPosition);
         var at = frame.ToScreen(frame.Layout.Min + (top * frame.UnitsToPixels));
         var width = MathF.Max(1f, 2f * scale.X);
-        var rect = new Rect(at.X - (width / 2f), at.Y, width, label.FontSize * scale.Y);
+        var rect = new Rect(at.X - (width / 2f), at.Y, width, label.EffectiveFontSize * scale.Y);
         return new UiDrawItem(UiDrawKind.Caret, field, node.Canvas, rect, scale, ColorOps.Fade(label.Color, node.Alpha));
     }
 

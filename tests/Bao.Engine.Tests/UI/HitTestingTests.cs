@@ -262,6 +262,26 @@ public sealed class HitTestingTests : IDisposable
     }
 
     [Fact]
+    public void Ui_built_before_its_components_wake_works_once_they_do()
+    {
+        _bed.World.BeginDeferredActivation();
+        var canvas = UiFactory.CreateCanvas("MainMenu");
+        var field = UiFactory.CreateInputField("Name", canvas.Transform, "Your name");
+        field.RectTransform.SetAnchored(new Vector2(0.5f, 0f), new Vector2(0f, 100f), new Vector2(300f, 60f));
+        var button = UiFactory.CreateButton("Play", canvas.Transform, "Play");
+        var clicks = 0;
+        button.Clicked += () => clicks++;
+        _bed.World.EndDeferredActivation();
+
+        _bed.Click(Middle);
+        _bed.Click(new Vector2(640, 130));
+        _bed.Frame(Middle, typed: "Juma");
+
+        Assert.Equal(1, clicks);
+        Assert.Equal("Juma", field.Text);
+    }
+
+    [Fact]
     public void The_headless_host_click_reaches_buttons()
     {
         var canvas = UiFactory.CreateCanvas("Menu");

@@ -76,6 +76,24 @@ public sealed class TextAndDrawListTests : IDisposable
         Assert.Null(title.GlyphTransforms);
     }
 
+    [Theory]
+    [InlineData("Play", false, 20f)]
+    [InlineData("Play", true, 20f)]
+    [InlineData("Cheza na rafiki", true, 16f)] // 15 glyphs of half the size in 120 pixels
+    [InlineData("Cheza na rafiki yako leo", true, 10f)] // stops at the minimum
+    public void Auto_sized_text_shrinks_until_it_fits_its_rect(string content, bool autoSize, float expected)
+    {
+        _bed.Ui.FontMetrics = new MonoMetrics();
+        var canvas = UiFactory.CreateCanvas("Menu");
+        var label = UiFactory.CreateText("Label", canvas.Transform, content, 20f, size: new Vector2(120f, 20f));
+        label.WordWrap = false;
+        label.AutoSize = autoSize;
+        label.MinFontSize = 10f;
+
+        Assert.Equal(expected, label.EffectiveFontSize, 0.1);
+        Assert.Equal(label.EffectiveFontSize, Assert.Single(_bed.Ui.DrawList()).FontSize, 3);
+    }
+
     [Fact]
     public void Draw_colours_carry_tint_and_canvas_group_alpha()
     {
