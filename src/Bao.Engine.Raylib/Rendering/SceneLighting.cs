@@ -57,15 +57,15 @@ internal sealed class SceneLighting
         if (sun is not null)
         {
             SunDirection = Vector3.Normalize(Handedness.Mirror(sun.Transform.Forward));
-            SunColour = Linear(sun.Color, sun.Intensity * 2.4f);
+            SunColour = Linear(sun.Color, sun.Intensity * 1.05f);
         }
         else
         {
             SunDirection = Handedness.Mirror(DefaultSunDirection);
-            SunColour = Linear(new Color(1f, 0.95f, 0.86f), 2.4f);
+            SunColour = Linear(new Color(1f, 0.95f, 0.86f), 1.05f);
         }
 
-        SkyAmbient = ambient is not null ? Linear(ambient.Color, ambient.Intensity * 0.6f) : new Vector3(0.24f, 0.25f, 0.3f);
+        SkyAmbient = ambient is not null ? Linear(ambient.Color, ambient.Intensity * 0.6f) : new Vector3(0.2f, 0.21f, 0.25f);
         // Light bounced off a warm table and the board itself.
         GroundAmbient = SkyAmbient * new Vector3(0.62f, 0.5f, 0.4f);
     }

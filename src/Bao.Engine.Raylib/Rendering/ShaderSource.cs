@@ -105,16 +105,22 @@ internal static class ShaderSource
         // fibres stretched along the grain.
         vec3 woodAlbedo(vec3 q, vec3 base)
         {
-            float warp = fbm(q * vec3(1.2, 5.0, 5.0));
-            float r = length(q.yz - vec2(-1.3, 0.35)) * 26.0 + warp * 3.5 + q.x * 1.5;
+            // The log's axis lies far off to the side, so rings cross the board as long, gently
+            // wandering stripes; the slow warp bends them into the occasional flame figure.
+            float warp = fbm(q * vec3(0.9, 3.0, 3.0));
+            float figure = fbm(q * vec3(0.35, 1.5, 1.5) + vec3(4.0));
+            float r = length(q.yz - vec2(-2.6, 0.9)) * 48.0 + warp * 4.0 + figure * 6.0 * (0.5 + 0.5 * sin(q.x * 3.0));
             float ring = fract(r);
-            float late = smoothstep(0.45, 0.8, ring) * (1.0 - smoothstep(0.88, 1.0, ring));
-            float streak = fbm(q * vec3(3.0, 60.0, 60.0));
-            float fibre = noise(q * vec3(6.0, 260.0, 260.0));
-            vec3 early = base * vec3(1.22, 1.12, 1.0);
-            vec3 dark = base * vec3(0.5, 0.42, 0.36);
-            vec3 c = mix(early, dark, clamp(late * 0.75 + (streak - 0.5) * 0.6, 0.0, 1.0));
-            c *= 0.86 + 0.28 * fibre;
+            float late = smoothstep(0.5, 0.78, ring) * (1.0 - smoothstep(0.86, 1.0, ring));
+            float streak = fbm(q * vec3(2.0, 70.0, 70.0));
+            float fibre = noise(q * vec3(5.0, 300.0, 300.0));
+            float pores = step(0.82, noise(q * vec3(40.0, 420.0, 420.0)));
+            vec3 early = base * vec3(1.06, 1.0, 0.95);
+            vec3 dark = base * vec3(0.46, 0.38, 0.32);
+            float t = clamp(late * 0.7 + (streak - 0.5) * 0.5 + (figure - 0.5) * 0.3, 0.0, 1.0);
+            vec3 c = mix(early, dark, t);
+            c *= 0.88 + 0.22 * fibre;
+            c *= 1.0 - 0.18 * pores;
             return c;
         }
 
@@ -181,10 +187,12 @@ internal static class ShaderSource
             return lit / 25.0;
         }
 
+        // Linear up to 0.75 so lit colours keep their hue and value; a soft shoulder above rolls
+        // highlights off instead of clipping them.
         vec3 tonemap(vec3 x)
         {
-            x *= 0.9;
-            return clamp((x * (2.51 * x + 0.03)) / (x * (2.43 * x + 0.59) + 0.14), 0.0, 1.0);
+            vec3 over = max(x - 0.75, 0.0);
+            return min(x, vec3(0.75)) + 0.25 * (1.0 - exp(-over / 0.25));
         }
 
         void main()
