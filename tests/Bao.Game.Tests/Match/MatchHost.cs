@@ -62,7 +62,10 @@ internal sealed class MatchHost : IDisposable
 
     public Area Hole(int x, int y) => Areas.GetAreaAtXY(x, y);
 
-    public Arrow ArrowObject(string name) => Host.World.Objects.Single(o => o.Name == name).GetComponent<Arrow>()!;
+    public T Find<T>(string objectName)
+        where T : Component => Host.World.Objects.Single(o => o.Name == objectName).GetComponent<T>()!;
+
+    public Arrow ArrowObject(string name) => Find<Arrow>(name);
 
     /// <summary>The shown arrow of the given direction.</summary>
     public Arrow Arrow(bool clockwise) =>

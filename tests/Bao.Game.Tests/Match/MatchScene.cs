@@ -11,6 +11,9 @@ using _Project.Scripts.Utils;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.Physics;
+using Bao.Engine.UI;
+using Selectable = _Project.Scripts.Game.View.Selectable;
+using _Project.Scripts.Game.StepTimer;
 using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
 using TurnExitMenu = _Project.Scripts.Game.ExitMenu.ExitMenu;
 using TurnStateMachine = _Project.Scripts.Game.Model.StateMachine.StateMachine;
@@ -84,12 +87,40 @@ internal sealed class MatchScene : ISceneBuilder
         (installer.Tutorial.Step1, installer.Tutorial.Step2, installer.Tutorial.Step3) = (steps[0], steps[1], steps[2]);
         (installer.Tutorial.Step4, installer.Tutorial.Step5, installer.Tutorial.Step6) = (steps[3], steps[4], steps[5]);
         (installer.Tutorial.Step7, installer.Tutorial.Step8, installer.Tutorial.Step9) = (steps[6], steps[7], steps[8]);
+        BuildHud(world, root);
         installer.MyOutside = world.CreateObject("MyOutside", root.Transform);
         installer.MyOutside.Transform.Position = new Vector3(-2f, 0f, -7f);
         installer.OppOutside = world.CreateObject("OppOutside", root.Transform);
         installer.OppOutside.Transform.Position = new Vector3(-2f, 0f, 7f);
         installer.BallsContainer = world.CreateObject("BallsContainer", root.Transform);
         installer.HoleSelectionLayer = world.CreateObject("HoleSelectionLayer", root.Transform);
+    }
+
+    private static void BuildHud(World world, GameObject root)
+    {
+        var hud = world.CreateObject("HUD", root.Transform);
+        hud.AddComponent<Canvas>();
+        foreach (var mine in new[] { true, false })
+        {
+            var score = world.CreateObject(mine ? "MyScore" : "OppScore", hud.Transform);
+            score.AddComponent<Text>().Content = "-";
+            score.AddComponent<ScoresText>().isMine = mine;
+            var name = world.CreateObject(mine ? "MyName" : "OppName", hud.Transform);
+            name.AddComponent<Text>();
+            name.AddComponent<PlayerName>().isMine = mine;
+        }
+
+        var turnText = world.CreateObject("TurnText", hud.Transform);
+        turnText.AddComponent<TurnIndicatorText>()._text = turnText.AddComponent<Text>();
+        var images = world.CreateObject("TurnImages", hud.Transform);
+        var indicator = images.AddComponent<TurnIndicator>();
+        Image Sprite(string name) => world.CreateObject(name, images.Transform).AddComponent<Image>();
+        (indicator.myTurnActiveSprite, indicator.myTurnInactiveSprite) = (Sprite("MyActive"), Sprite("MyInactive"));
+        (indicator.opponentsTurnActiveSprite, indicator.opponentsTurnInactiveSprite) = (Sprite("OppActive"), Sprite("OppInactive"));
+        var timer = world.CreateObject("Timer", hud.Transform);
+        var view = timer.AddComponent<StepTimerView>();
+        view._timerBackground = timer.AddComponent<Image>();
+        view._timerText = world.CreateObject("TimerText", timer.Transform).AddComponent<Text>();
     }
 
     private static Arrow MakeArrow(World world, GameObject root, string name)
