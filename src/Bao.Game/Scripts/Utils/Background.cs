@@ -1,0 +1,63 @@
+using Bao.Engine;
+using Bao.Engine.Rendering;
+
+namespace _Project.Scripts.Utils;
+
+/// <summary>
+/// The one background canvas of the application, kept across scenes. After every scene load it follows that scene's
+/// camera ("UI Camera" over "Main Camera" where both exist); a copy that arrives with a later scene removes itself at once.
+/// </summary>
+public class Background : Component
+{
+    public const string MainCameraName = "Main Camera";
+    public const string UiCameraName = "UI Camera";
+
+    /// <summary>The one live background, or none.</summary>
+    public static Background? spawned { get; private set; }
+
+    /// <summary>The camera the background is drawn for; canvases here draw in screen space, behind that camera's scene.</summary>
+    public Camera? RenderCamera { get; private set; }
+
+    /// <summary>Points the kept background at the camera of the scene object <paramref name="camera"/>, if both exist.</summary>
+    public static void AttachToCamera(string camera)
+    {
+        var found = GameObject.Find(camera)?.GetComponent<Camera>();
+        if (found is not null && spawned is not null)
+        {
+            spawned.RenderCamera = found;
+        }
+    }
+
+    protected override void OnEnable() => Scenes.SceneLoaded += OnSceneLoaded;
+
+    protected override void OnDisable() => Scenes.SceneLoaded -= OnSceneLoaded;
+
+    protected override void Start()
+    {
+        if (spawned is not null && spawned != this && !spawned.GameObject.IsDestroyed)
+        {
+            GameObject.DestroyImmediate(GameObject);
+            return;
+        }
+
+        spawned = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+
+        // The load of its own first scene was announced before this ran.
+        OnSceneLoaded(Scenes.ActiveIndex);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (spawned == this)
+        {
+            spawned = null;
+        }
+    }
+
+    private static void OnSceneLoaded(int sceneIndex)
+    {
+        AttachToCamera(MainCameraName);
+        AttachToCamera(UiCameraName);
+    }
+}
