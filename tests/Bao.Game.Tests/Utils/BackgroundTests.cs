@@ -2,6 +2,7 @@ using _Project.Scripts.Utils;
 using Bao.Engine;
 using Bao.Engine.Hosting;
 using Bao.Engine.Rendering;
+using Bao.Engine.UI;
 
 namespace Bao.Game.Tests.Utils;
 
@@ -45,7 +46,9 @@ public sealed class BackgroundTests : IDisposable
                 world.CreateObject("UI Camera").AddComponent<Camera>();
             }
 
-            world.CreateObject("Background").AddComponent<Background>();
+            var background = world.CreateObject("Background");
+            background.AddComponent<Canvas>().BehindScene = true;
+            background.AddComponent<Background>();
         }
     }
 }

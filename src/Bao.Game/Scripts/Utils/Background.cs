@@ -1,5 +1,6 @@
 using Bao.Engine;
 using Bao.Engine.Rendering;
+using Bao.Engine.UI;
 
 namespace _Project.Scripts.Utils;
 
@@ -15,16 +16,16 @@ public class Background : Component
     /// <summary>The one live background, or none.</summary>
     public static Background? spawned { get; private set; }
 
-    /// <summary>The camera the background is drawn for; canvases here draw in screen space, behind that camera's scene.</summary>
-    public Camera? RenderCamera { get; private set; }
+    /// <summary>The camera the background canvas is drawn for.</summary>
+    public Camera? RenderCamera => GetComponent<Canvas>()?.WorldCamera;
 
     /// <summary>Points the kept background at the camera of the scene object <paramref name="camera"/>, if both exist.</summary>
     public static void AttachToCamera(string camera)
     {
         var found = GameObject.Find(camera)?.GetComponent<Camera>();
-        if (found is not null && spawned is not null)
+        if (found is not null && spawned?.GetComponent<Canvas>() is { } canvas)
         {
-            spawned.RenderCamera = found;
+            canvas.WorldCamera = found;
         }
     }
 
