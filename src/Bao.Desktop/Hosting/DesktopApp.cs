@@ -38,7 +38,7 @@ public static class DesktopApp
         });
         try
         {
-            using var context = ProjectContext.Install(world);
+            using var context = ProjectContext.Install(world, SceneCatalog.ApplicationInstallers());
             SceneCatalog.RegisterAll(world);
             var scene = settings.Scene ?? SceneCatalog.DefaultScene(world);
             if (!world.HasScene(scene))
@@ -89,7 +89,7 @@ public static class DesktopApp
             host.World.Log.AddSink(sink);
         }
 
-        using var context = ProjectContext.Install(host.World);
+        using var context = ProjectContext.Install(host.World, SceneCatalog.ApplicationInstallers());
         SceneCatalog.RegisterAll(host.World);
         var scene = settings.Scene ?? SceneCatalog.DefaultScene(host.World);
         if (!host.World.HasScene(scene))

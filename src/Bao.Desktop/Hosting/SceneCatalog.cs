@@ -1,4 +1,5 @@
 using Bao.Engine;
+using Bao.Engine.Injection;
 
 namespace Bao.Desktop.Hosting;
 
@@ -9,10 +10,14 @@ public static class SceneCatalog
     {
         var scenes = new Dictionary<int, ISceneBuilder>
         {
+            [Scenes.Game.GameScene.Index] = new Scenes.Game.GameScene(),
             [RenderCheckScene.Index] = new RenderCheckScene(),
         };
         return scenes;
     }
+
+    /// <summary>What the application-wide container holds for every scene.</summary>
+    public static IInstaller[] ApplicationInstallers() => [new Scenes.ApplicationInstaller()];
 
     public static void RegisterAll(World world)
     {

@@ -1,0 +1,41 @@
+using System.Numerics;
+using _Project.Scripts.Game.View;
+using Bao.Engine;
+using Bao.Engine.UI;
+
+namespace Bao.Desktop.Scenes.Game;
+
+/// <summary>
+/// The 32 hole count labels: small dark chips on the board canvas, kept over the near-left corner of each hole so they
+/// never hide the seeds in the bowl.
+/// </summary>
+internal static class BoardLabels
+{
+    /// <summary>From a hole's centre to where its label sits, on the board top.</summary>
+    public static readonly Vector3 LabelOffset = new(-0.98f, -BoardLayout.AreaHeight, -0.98f);
+
+    public static List<HoleText> Build(Canvas boardCanvas)
+    {
+        var labels = new List<HoleText>();
+        for (var y = 0; y < 4; y++)
+        {
+            for (var x = 0; x < 8; x++)
+            {
+                var chip = UiFactory.CreateImage($"HoleLabel {x} {y}", boardCanvas.Transform, new Color(0.1f, 0.06f, 0.03f, 0.78f), ImageShape.Ellipse, new Vector2(34, 34));
+                chip.BorderWidth = 2f;
+                chip.BorderColor = UiStyle.Brass.WithAlpha(0.85f);
+                var follow = chip.GameObject.AddComponent<WorldLabel>();
+                follow.WorldPoint = BoardLayout.HolePosition(x, y) + LabelOffset;
+                follow.Canvas = boardCanvas;
+                var count = UiStyle.Label(HoleText.TextChildName, chip.Transform, "0", 20f, UiStyle.Cream, bold: true);
+                count.RectTransform.SetFill();
+                var label = chip.GameObject.AddComponent<HoleText>();
+                label._x = x;
+                label._y = y;
+                labels.Add(label);
+            }
+        }
+
+        return labels;
+    }
+}

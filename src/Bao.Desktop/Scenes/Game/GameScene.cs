@@ -1,0 +1,86 @@
+using _Project.Scripts.Game;
+using _Project.Scripts.Game.Controller;
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Utils;
+using Bao.Engine;
+using Bao.Engine.UI;
+
+namespace Bao.Desktop.Scenes.Game;
+
+/// <summary>
+/// The game scene (index 1), in which every match is played: the carved board and its 32 holes, the seeds' parent and
+/// sidebar anchors, the markers and arrows, the camera and lights, the HUD and screens, and the installer that hands
+/// all of it to the game.
+/// </summary>
+public sealed class GameScene : ISceneBuilder
+{
+    public const int Index = 1;
+
+    public string Name => "Game";
+
+    public void Build(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var installer = new GameObject("Installer").AddComponent<Installer>();
+        installer.camera = CameraRig.Build();
+        BuildBoard(installer);
+        BuildControllers(installer);
+        BuildScreens(installer);
+    }
+
+    private static void BuildBoard(Installer installer)
+    {
+        BoardBuilder.BuildTableAndBoard();
+        installer.ballTemplate = GameTemplates.Ball();
+        installer.areaTemplate = GameTemplates.Area();
+        installer.selectionTemplate = GameTemplates.Selection();
+        installer.targetTemplate = GameTemplates.Target();
+        installer.oneMoreStepTemplate = GameTemplates.OneMoreStep();
+
+        var areas = BoardBuilder.BuildAreas(installer.areaTemplate);
+        installer.selectableAreasContainer = BoardBuilder.BuildAreaRegistry(areas);
+        installer.MyOutside = BoardBuilder.Anchor("MyOutside", BoardLayout.MyOutside);
+        installer.OppOutside = BoardBuilder.Anchor("OppOutside", BoardLayout.OppOutside);
+        installer.ballsContainer = new GameObject("BallsContainer");
+        installer._holeSelectionLayer = new GameObject("HoleSelectionLayer");
+        installer.startPlayer1 = BoardBuilder.Anchor("StartPlayer1", new(0f, 0f, -BoardLayout.HalfSize.Y));
+        installer.startPlayer2 = BoardBuilder.Anchor("StartPlayer2", new(0f, 0f, BoardLayout.HalfSize.Y));
+        installer.arrow1 = ArrowBuilder.Build("Arrow1");
+        installer.arrow2 = ArrowBuilder.Build("Arrow2");
+    }
+
+    private static void BuildControllers(Installer installer)
+    {
+        var game = new GameObject("GameManager");
+        installer._gameManager = game.AddComponent<GameManager>();
+        installer._helper = new GameObject("Helper").AddComponent<Helper>();
+        installer._networkManager = new GameObject("NetworkManager").AddComponent<NetworkManager>();
+        installer._tutorialManager = new GameObject("TutorialManager").AddComponent<TutorialManager>();
+        installer._gameManager.tutorialManager = installer._tutorialManager;
+        var input = new GameObject("MouseInputController").AddComponent<MouseInputController>();
+        installer._tutorialManager.setCanClick = input.SetCanClick;
+    }
+
+    private static void BuildScreens(Installer installer)
+    {
+        installer._boardCanvas = UiFactory.CreateCanvas("BoardCanvas", sortOrder: 0);
+        BoardLabels.Build(installer._boardCanvas);
+
+        installer._rootCanvas = UiFactory.CreateCanvas("RootCanvas", sortOrder: 10);
+        var root = installer._rootCanvas.Transform;
+        installer._interfaceCanvas = UiFactory.CreateCanvas("InterfaceCanvas", parent: root);
+        var hud = HudBuilder.Build(installer._interfaceCanvas, installer._gameManager);
+        installer._exitButton = hud.ExitButton.GameObject;
+
+        installer._gameFinishedCanvas = UiFactory.CreateCanvas("GameFinishedCanvas", parent: root);
+        ScreensBuilder.BuildGameFinished(installer._gameFinishedCanvas);
+        installer._exitMenu = UiFactory.CreateCanvas("ExitMenu", parent: root).GameObject;
+        ScreensBuilder.BuildExitMenu(installer._exitMenu);
+        var errorScreen = ScreensBuilder.BuildErrorScreen(root);
+
+        var initializer = new GameObject("GameSceneInitializer").AddComponent<GameSceneInitializer>();
+        initializer.errorScreen = errorScreen;
+        initializer.cap1 = hud.Cap1;
+        initializer.cap2 = hud.Cap2;
+    }
+}

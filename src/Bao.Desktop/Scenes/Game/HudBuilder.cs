@@ -1,0 +1,104 @@
+using System.Numerics;
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Game.StepTimer;
+using _Project.Scripts.Game.View;
+using Bao.Engine;
+using Bao.Engine.UI;
+
+namespace Bao.Desktop.Scenes.Game;
+
+/// <summary>
+/// The match HUD on the interface canvas: a bar for each player (turn lamp, name, seeds held), the turn text and the
+/// turn timer at the right edge, and the exit button.
+/// </summary>
+internal static class HudBuilder
+{
+    public sealed record Parts(GameObject Cap1, GameObject Cap2, Button ExitButton);
+
+    public static Parts Build(Canvas interfaceCanvas, GameManager gameManager)
+    {
+        var root = interfaceCanvas.Transform;
+        var cap1 = Cap(root, "Cap1", top: true);
+        var cap2 = Cap(root, "Cap2", top: false);
+
+        var indicator = new GameObject("TurnIndicator", root).AddComponent<TurnIndicator>();
+        var (oppActive, oppInactive) = PlayerBar(root, top: true);
+        var (myActive, myInactive) = PlayerBar(root, top: false);
+        indicator.opponentsTurnActiveSprite = oppActive;
+        indicator.opponentsTurnInactiveSprite = oppInactive;
+        indicator.myTurnActiveSprite = myActive;
+        indicator.myTurnInactiveSprite = myInactive;
+
+        BuildTurnPanel(root);
+
+        var exit = UiStyle.Button("ExitButton", root, "Exit", UiStyle.Neutral, new Vector2(120, 50), Vector2.Zero);
+        exit.RectTransform.SetAnchored(Vector2.Zero, new Vector2(22, 22), new Vector2(120, 50));
+        exit.Clicked += gameManager.OnExitButtonClicked;
+        return new Parts(cap1, cap2, exit);
+    }
+
+    /// <summary>A dark band along the top or bottom edge behind a player's bar; the scene initializer shows it.</summary>
+    private static GameObject Cap(Transform root, string name, bool top)
+    {
+        var band = UiFactory.CreateImage(name, root, new Color(0.05f, 0.03f, 0.02f, 0.35f));
+        band.RectTransform.SetHorizontalBand(top ? 0f : 1f, 92f);
+        band.GameObject.SetActive(false);
+        return band.GameObject;
+    }
+
+    private static (Image Active, Image Inactive) PlayerBar(Transform root, bool top)
+    {
+        var size = new Vector2(470, 64);
+        var bar = UiFactory.CreateImage(top ? "OpponentBar" : "MyBar", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
+        bar.CornerRadius = 32f;
+        bar.BorderWidth = 2f;
+        bar.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
+        bar.RectTransform.SetAnchored(new Vector2(0.5f, top ? 0f : 1f), new Vector2(0, top ? 14 : -14), size);
+
+        var inactive = UiFactory.CreateImage("TurnLampOff", bar.Transform, UiStyle.Dim, ImageShape.Ellipse, new Vector2(26, 26));
+        inactive.RectTransform.SetAnchored(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(26, 26), new Vector2(0.5f));
+        var active = UiFactory.CreateImage("TurnLampOn", bar.Transform, UiStyle.Brass, ImageShape.Ellipse, new Vector2(30, 30));
+        active.RectTransform.SetAnchored(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(30, 30), new Vector2(0.5f));
+        active.BorderWidth = 3f;
+        active.BorderColor = Color.FromHex("#fff1c2");
+        active.Enabled = false;
+
+        var name = UiStyle.Label("PlayerName", bar.Transform, string.Empty, 26f, UiStyle.Cream, TextAlignment.Left, bold: true);
+        name.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(58, 0), new Vector2(-150, 0));
+        name.GameObject.AddComponent<PlayerName>().isMine = !top;
+
+        var chip = UiFactory.CreateImage("ScoreChip", bar.Transform, UiStyle.Brass, ImageShape.RoundedRectangle, new Vector2(128, 46));
+        chip.RectTransform.SetAnchored(new Vector2(1, 0.5f), new Vector2(-9, 0), new Vector2(128, 46), new Vector2(1, 0.5f));
+        chip.CornerRadius = 23f;
+        var score = UiStyle.Label("Score", chip.Transform, "0", 30f, UiStyle.Ink, TextAlignment.Right, bold: true);
+        score.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(8, 0), new Vector2(-70, 0));
+        score.GameObject.AddComponent<ScoresText>().isMine = !top;
+        var caption = UiStyle.Label("Caption", chip.Transform, "seeds", 18f, UiStyle.Ink, TextAlignment.Left);
+        caption.RectTransform.SetStretch(new Vector2(1, 0), Vector2.One, new Vector2(-64, 4), new Vector2(-8, 0));
+        return (active, inactive);
+    }
+
+    private static void BuildTurnPanel(Transform root)
+    {
+        var size = new Vector2(190, 176);
+        var panel = UiFactory.CreateImage("TurnPanel", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
+        panel.CornerRadius = 20f;
+        panel.RectTransform.SetAnchored(new Vector2(1, 0.5f), new Vector2(-18, 0), size);
+
+        var turn = UiStyle.Label("TurnText", panel.Transform, string.Empty, 26f, UiStyle.Cream, TextAlignment.Center, bold: true);
+        turn.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(180, 40), new Vector2(0.5f, 0));
+        turn.GameObject.AddComponent<TurnIndicatorText>()._text = turn;
+
+        var background = UiFactory.CreateImage("TimerBackground", panel.Transform, UiStyle.Brass, ImageShape.Ellipse, new Vector2(96, 96));
+        background.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(96, 96), new Vector2(0.5f, 1));
+        background.BorderWidth = 4f;
+        background.BorderColor = Color.FromHex("#fff1c2");
+        var seconds = UiStyle.Label("TimerText", background.Transform, "60", 40f, UiStyle.Ink, TextAlignment.Center, bold: true);
+        seconds.RectTransform.SetFill();
+        var view = panel.GameObject.AddComponent<StepTimerView>();
+        view._timerText = seconds;
+        view._timerBackground = background;
+        seconds.Enabled = false;
+        background.Enabled = false;
+    }
+}

@@ -1,0 +1,107 @@
+using System.Numerics;
+using _Project.Scripts.Game.ExitMenu;
+using _Project.Scripts.Game.GameFinishedScreen;
+using Bao.Engine;
+using Bao.Engine.Animation;
+using Bao.Engine.UI;
+
+namespace Bao.Desktop.Scenes.Game;
+
+/// <summary>The game scene's screens over the board: the end-of-match panel, the exit dialog and the error screen.</summary>
+internal static class ScreensBuilder
+{
+    public static GameFinishedScreenView BuildGameFinished(Canvas canvas)
+    {
+        var root = canvas.Transform;
+        UiStyle.Veil(root);
+        var card = UiStyle.Card("Card", root, new Vector2(600, 440), new Vector2(0, 20));
+        var view = canvas.GameObject.AddComponent<GameFinishedScreenView>();
+
+        view._winImage = Medal(card.Transform, "WinImage", UiStyle.Brass, Color.FromHex("#fff1c2"));
+        view._failImage = Medal(card.Transform, "FailImage", Color.FromHex("#7d8590"), Color.FromHex("#c9d0d8"));
+        view.winText = UiStyle.Label("WinText", card.Transform, string.Empty, 56f, UiStyle.Ink, bold: true);
+        view.winText.RectTransform.SetCentered(new Vector2(560, 72), new Vector2(0, -92));
+
+        view.tryAgainText = UiStyle.Label("TryAgainText", card.Transform, "Another match against the computer?", 26f, UiStyle.Ink);
+        view.tryAgainText.RectTransform.SetCentered(new Vector2(560, 40), new Vector2(0, -6));
+
+        view._inputBackground = UiFactory.CreateImage("RatingBackground", card.Transform, Color.White.WithAlpha(0.7f), ImageShape.RoundedRectangle, new Vector2(300, 56));
+        view._inputBackground.RectTransform.SetCentered(new Vector2(300, 56), new Vector2(60, 6));
+        view.ratingCaption = UiStyle.Label("RatingCaption", card.Transform, "Rating", 26f, UiStyle.Ink, TextAlignment.Right, bold: true);
+        view.ratingCaption.RectTransform.SetCentered(new Vector2(140, 56), new Vector2(-170, 6));
+        view.ratingValue = UiStyle.Label("RatingValue", view._inputBackground.Transform, string.Empty, 30f, UiStyle.Ink, bold: true);
+        view.ratingValue.RectTransform.SetFill();
+
+        var replay = UiStyle.Button("ReplayButton", card.Transform, "Play again", UiStyle.Accept, new Vector2(250, 66), new Vector2(-140, 140));
+        replay.Clicked += view.OnReloadClicked;
+        view._replayButton = replay.GetComponent<Image>()!;
+        var menu = UiStyle.Button("MenuButton", card.Transform, "Main menu", UiStyle.Neutral, new Vector2(250, 66), new Vector2(140, 140));
+        menu.Clicked += view.OnBackToMenuClicked;
+
+        view._particleSystem = Confetti(root);
+        return view;
+    }
+
+    public static ExitMenuView BuildExitMenu(GameObject exitMenu)
+    {
+        var root = exitMenu.Transform;
+        UiStyle.Veil(root);
+        var card = UiStyle.Card("Card", root, new Vector2(540, 280));
+        var title = UiStyle.Label("Title", card.Transform, "Leave the match?", 40f, UiStyle.Ink, bold: true);
+        title.RectTransform.SetCentered(new Vector2(500, 56), new Vector2(0, -76));
+        var body = UiStyle.Label("Body", card.Transform, "The match in progress will be lost.", 24f, UiStyle.Ink);
+        body.RectTransform.SetCentered(new Vector2(500, 40), new Vector2(0, -22));
+        var view = exitMenu.AddComponent<ExitMenuView>();
+        var back = UiStyle.Button("BackButton", card.Transform, "Back to game", UiStyle.Accept, new Vector2(220, 64), new Vector2(-125, 70));
+        back.Clicked += view.OnBackClicked;
+        var leave = UiStyle.Button("LeaveButton", card.Transform, "Leave", UiStyle.Neutral, new Vector2(220, 64), new Vector2(125, 70));
+        leave.Clicked += view.OnExitClicked;
+        return view;
+    }
+
+    public static GameObject BuildErrorScreen(Transform root)
+    {
+        var screen = UiFactory.CreatePanel("ErrorScreen", root);
+        UiStyle.Veil(screen.Transform);
+        var card = UiStyle.Card("Card", screen.Transform, new Vector2(520, 180));
+        var text = UiStyle.Label("Message", card.Transform, "Something went wrong.", 30f, UiStyle.Ink, bold: true);
+        text.RectTransform.SetFill(12f);
+        return screen.GameObject;
+    }
+
+    /// <summary>A round badge above the card's headline: warm brass for a win, cool slate for a loss.</summary>
+    private static Image Medal(Transform card, string name, Color face, Color rim)
+    {
+        var medal = UiFactory.CreateImage(name, card, face, ImageShape.Ellipse, new Vector2(120, 120));
+        medal.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(120, 120), new Vector2(0.5f, 0));
+        medal.BorderWidth = 8f;
+        medal.BorderColor = rim;
+        var inner = UiFactory.CreateImage("Inner", medal.Transform, rim.WithAlpha(0.55f), ImageShape.Ellipse, new Vector2(54, 54));
+        inner.RectTransform.SetCentered(new Vector2(54, 54));
+        return medal;
+    }
+
+    /// <summary>Strips of colour raining over the screen while the result is shown.</summary>
+    private static ParticleEffect Confetti(Transform root)
+    {
+        var go = new GameObject("Confetti", root);
+        go.AddComponent<RectTransform>().SetAnchored(new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(10, 10), new Vector2(0.5f));
+        var effect = go.AddComponent<ParticleEffect>();
+        effect.Space = ParticleSpace.Ui;
+        effect.Shape = EmitterShape.Box;
+        effect.BoxSize = new Vector3(1300, 10, 0);
+        effect.RenderShape = ParticleRenderShape.Strip;
+        effect.StartSpeed = new FloatRange(-120f, -40f);
+        effect.StartSize = new FloatRange(8f, 16f);
+        effect.StartLifetime = new FloatRange(4f, 6f);
+        effect.StartRotation = new FloatRange(0f, 360f);
+        effect.AngularVelocity = new FloatRange(-240f, 240f);
+        effect.GravityModifier = 0.08f;
+        effect.RateOverTime = 40f;
+        effect.Looping = true;
+        effect.StartColorChoices = [UiStyle.Brass, Color.FromHex("#c8553d"), Color.FromHex("#5d8a3a"), Color.FromHex("#f6ead2"), Color.FromHex("#3d7ea6")];
+        effect.ColorOverLifetime = Gradient.FadeOut(Color.White, 0.8f);
+        go.SetActive(false);
+        return effect;
+    }
+}

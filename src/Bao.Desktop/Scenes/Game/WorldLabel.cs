@@ -1,0 +1,43 @@
+using System.Numerics;
+using Bao.Engine;
+using Bao.Engine.Rendering;
+using Bao.Engine.UI;
+
+namespace Bao.Desktop.Scenes.Game;
+
+/// <summary>
+/// Keeps a UI element over a point of the 3D world, as the main camera sees it: the hole count labels. The element's
+/// canvas must cover the screen.
+/// </summary>
+public sealed class WorldLabel : Component
+{
+    public Vector3 WorldPoint { get; set; }
+
+    public Vector2 Size { get; set; } = new(34f, 34f);
+
+    /// <summary>The screen-covering canvas the label lies on; its scale turns pixels into layout units.</summary>
+    public Canvas? Canvas { get; set; }
+
+    protected override void Start() => Follow();
+
+    protected override void LateUpdate() => Follow();
+
+    private void Follow()
+    {
+        var rect = GetComponent<RectTransform>();
+        var camera = Camera.Main;
+        if (rect is null || camera is null)
+        {
+            return;
+        }
+
+        var screen = camera.WorldToScreenPoint(WorldPoint);
+        if (float.IsNaN(screen.X))
+        {
+            return;
+        }
+
+        var scale = Canvas?.ScaleFactor ?? 1f;
+        rect.SetAnchored(Vector2.Zero, new Vector2(screen.X, screen.Y) / scale, Size, new Vector2(0.5f));
+    }
+}

@@ -1,0 +1,45 @@
+using _Project.Scripts.Shared;
+using Bao.Engine;
+using Bao.Engine.Injection;
+using Bao.Engine.UI;
+
+namespace _Project.Scripts.Game;
+
+/// <summary>Brings the game scene's screens into their first state when the scene first runs.</summary>
+public class GameSceneInitializer : Component
+{
+    [Inject(Id = "RootCanvas")] private Canvas rootCanvas = null!;
+    [Inject(Id = "InterfaceCanvas")] private Canvas visibleCanvas = null!;
+
+    public GameObject? errorScreen;
+    public GameObject? cap1;
+    public GameObject? cap2;
+
+    protected override void Start()
+    {
+        cap1?.SetActive(true);
+        cap2?.SetActive(true);
+
+        // Inactive branches keep their own size and state; they are set up by whoever activates them.
+        foreach (var canvas in rootCanvas.GameObject.GetComponentsInChildren<Canvas>())
+        {
+            canvas.GetComponent<RectTransform>()?.SetFill();
+        }
+
+        foreach (var canvas in rootCanvas.GameObject.GetComponentsInChildren<Canvas>())
+        {
+            canvas.Enabled = false;
+        }
+
+        rootCanvas.Enabled = true;
+        visibleCanvas.Enabled = true;
+        errorScreen?.SetActive(false);
+
+        // Opened on its own (a test, a screenshot) the scene has no audio manager and stays silent.
+        if (AudioManager.FindInScene() is { } audio)
+        {
+            audio.Stop("main-menu-clip");
+            audio.Play("game-clip");
+        }
+    }
+}

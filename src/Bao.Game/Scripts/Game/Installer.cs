@@ -1,0 +1,115 @@
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Game.Model.AI;
+using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Version;
+using _Project.Scripts.Game.Model.StateMachine.States;
+using _Project.Scripts.Game.Model.Utils;
+using _Project.Scripts.Game.View;
+using _Project.Scripts.Utils;
+using Bao.Engine;
+using Bao.Engine.Injection;
+using Bao.Engine.Rendering;
+using Bao.Engine.UI;
+using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
+using TurnExitMenu = _Project.Scripts.Game.ExitMenu.ExitMenu;
+using TurnStateMachine = _Project.Scripts.Game.Model.StateMachine.StateMachine;
+using TurnTimer = _Project.Scripts.Game.StepTimer.StepTimer;
+
+namespace _Project.Scripts.Game;
+
+/// <summary>
+/// The game scene's installer: hands the scene's objects to the container under their ids and makes the scene's single
+/// instances. Every match in this scene plays the Tanzania rules against the minimax player. The scene sets the fields.
+/// </summary>
+public class Installer : SceneInstaller
+{
+    public Canvas _rootCanvas = null!;
+    public Canvas _interfaceCanvas = null!;
+    public Canvas _gameFinishedCanvas = null!;
+    public Canvas _boardCanvas = null!;
+    public Camera camera = null!;
+    public GameObject startPlayer1 = null!;
+    public GameObject startPlayer2 = null!;
+    public Arrow arrow1 = null!;
+    public Arrow arrow2 = null!;
+    public NetworkManager _networkManager = null!;
+    public Template ballTemplate = null!;
+    public Template areaTemplate = null!;
+    public Template selectionTemplate = null!;
+    public SelectableAreasContainer selectableAreasContainer = null!;
+    public GameObject ballsContainer = null!;
+    public Template targetTemplate = null!;
+    public Template oneMoreStepTemplate = null!;
+    public GameObject MyOutside = null!;
+    public GameObject OppOutside = null!;
+    public Helper _helper = null!;
+    public GameManager _gameManager = null!;
+    public GameObject _holeSelectionLayer = null!;
+    public GameObject _exitMenu = null!;
+    public GameObject _exitButton = null!;
+    public TutorialManager _tutorialManager = null!;
+
+    public override void InstallBindings(DiContainer container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        InstallUIElements(container);
+        InstallObjects(container);
+        InstallTemplates(container);
+    }
+
+    private void InstallUIElements(DiContainer container)
+    {
+        container.BindId("RootCanvas", _rootCanvas);
+        container.BindId("InterfaceCanvas", _interfaceCanvas);
+        container.BindId("GameFinishedCanvas", _gameFinishedCanvas);
+        container.BindId("BoardCanvas", _boardCanvas);
+        container.BindId("StartPlayer1", startPlayer1);
+        container.BindId("StartPlayer2", startPlayer2);
+        container.BindId("Arrow1", arrow1);
+        container.BindId("Arrow2", arrow2);
+        container.BindId("MyOutside", MyOutside);
+        container.BindId("OppOutside", OppOutside);
+        container.BindId("ExitMenu", _exitMenu);
+        container.BindId("ExitButton", _exitButton);
+    }
+
+    private void InstallObjects(DiContainer container)
+    {
+        container.BindInstance(_gameManager);
+        container.BindSingle<BaoBoard, Tanzania>();
+        container.BindSingle<AIInterface, TanzaniaMinMaxAI>();
+        container.BindSingle<MenuTurn>();
+        container.BindSingle<TurnTimer>();
+        container.BindSingle<FinishedScreen>();
+        container.BindSingle<TurnGenerator>();
+        container.BindSingle<BallHelper>();
+        container.BindInstance(selectableAreasContainer);
+        container.BindSingle<InputQueue>();
+        container.BindSingle<ArrowHelper>();
+        container.BindInstance(_networkManager);
+        container.BindInstance(_tutorialManager);
+        container.BindSingle<StateGameStarted>();
+        container.BindSingle<StateTurnStarted>();
+        container.BindSingle<StateTimerStarted>();
+        container.BindSingle<StateHoleSelected>();
+        container.BindSingle<StateBallsPlacingStarted>();
+        container.BindSingle<StateBallsPlaced>();
+        container.BindSingle<StateTurnFinished>();
+        container.BindSingle<StateGameOver>();
+        container.BindSingle<TurnStateMachine>();
+        container.BindInstance(camera);
+        container.BindInstance(_helper);
+        container.BindSingle<TurnExitMenu>();
+    }
+
+    private void InstallTemplates(DiContainer container)
+    {
+        container.BindId("BallsContainer", ballsContainer);
+        container.BindId("HoleSelectionLayer", _holeSelectionLayer);
+        container.BindId("BallTemplate", ballTemplate);
+        container.BindId("AreaTemplate", areaTemplate);
+        container.BindId("SelectionTemplate", selectionTemplate);
+        container.BindId("TargetTemplate", targetTemplate);
+        container.BindId("OneMoreStepTemplate", oneMoreStepTemplate);
+    }
+}
