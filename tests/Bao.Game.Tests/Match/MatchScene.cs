@@ -11,7 +11,10 @@ using _Project.Scripts.Utils;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.Physics;
+using Bao.Engine.Animation;
 using Bao.Engine.UI;
+using _Project.Scripts.Game.ExitMenu;
+using _Project.Scripts.Game.GameFinishedScreen;
 using Selectable = _Project.Scripts.Game.View.Selectable;
 using _Project.Scripts.Game.StepTimer;
 using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
@@ -88,6 +91,7 @@ internal sealed class MatchScene : ISceneBuilder
         (installer.Tutorial.Step4, installer.Tutorial.Step5, installer.Tutorial.Step6) = (steps[3], steps[4], steps[5]);
         (installer.Tutorial.Step7, installer.Tutorial.Step8, installer.Tutorial.Step9) = (steps[6], steps[7], steps[8]);
         BuildHud(world, root);
+        (installer.FinishedCanvas, installer.ExitDialog) = BuildScreens(world, root);
         installer.MyOutside = world.CreateObject("MyOutside", root.Transform);
         installer.MyOutside.Transform.Position = new Vector3(-2f, 0f, -7f);
         installer.OppOutside = world.CreateObject("OppOutside", root.Transform);
@@ -121,6 +125,22 @@ internal sealed class MatchScene : ISceneBuilder
         var view = timer.AddComponent<StepTimerView>();
         view._timerBackground = timer.AddComponent<Image>();
         view._timerText = world.CreateObject("TimerText", timer.Transform).AddComponent<Text>();
+    }
+
+    private static (Canvas, GameObject) BuildScreens(World world, GameObject root)
+    {
+        var finished = world.CreateObject("GameFinishedCanvas", root.Transform);
+        var canvas = finished.AddComponent<Canvas>();
+        var view = finished.AddComponent<GameFinishedScreenView>();
+        Text Label(string name) => world.CreateObject(name, finished.Transform).AddComponent<Text>();
+        Image Picture(string name) => world.CreateObject(name, finished.Transform).AddComponent<Image>();
+        (view.winText, view.ratingCaption, view.ratingValue, view.tryAgainText) = (Label("WinText"), Label("RatingCaption"), Label("RatingValue"), Label("TryAgain"));
+        (view._winImage, view._failImage, view._inputBackground, view._replayButton) = (Picture("WinImage"), Picture("FailImage"), Picture("RatingBackground"), Picture("Replay"));
+        view._particleSystem = world.CreateObject("Confetti", finished.Transform).AddComponent<ParticleEffect>();
+        var exit = world.CreateObject("ExitMenu", root.Transform);
+        exit.AddComponent<Canvas>();
+        exit.AddComponent<ExitMenuView>();
+        return (canvas, exit);
     }
 
     private static Arrow MakeArrow(World world, GameObject root, string name)
@@ -165,8 +185,14 @@ internal sealed class MatchScene : ISceneBuilder
 
         public GameObject HoleSelectionLayer { get; set; } = null!;
 
+        public Canvas FinishedCanvas { get; set; } = null!;
+
+        public GameObject ExitDialog { get; set; } = null!;
+
         public override void InstallBindings(DiContainer container)
         {
+            container.BindId("GameFinishedCanvas", FinishedCanvas);
+            container.BindId("ExitMenu", ExitDialog);
             container.BindId("Arrow1", Arrow1);
             container.BindId("Arrow2", Arrow2);
             container.BindId("MyOutside", MyOutside);
