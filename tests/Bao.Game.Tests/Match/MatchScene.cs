@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Project.Scripts.Game;
+using _Project.Scripts.Game.Controller;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.AI;
 using _Project.Scripts.Game.Model.Board;
@@ -86,6 +87,7 @@ internal sealed class MatchScene : ISceneBuilder
 
         // For hole (3, 1) the arrow on the player's right is the second one, pointing clockwise.
         installer.Tutorial._arrowRight = installer.Arrow2;
+        installer.Tutorial._mouseInputController = root.AddComponent<MouseInputController>();
         var steps = Enumerable.Range(1, 9).Select(i => world.CreateObject($"Step{i}", root.Transform)).ToArray();
         (installer.Tutorial.Step1, installer.Tutorial.Step2, installer.Tutorial.Step3) = (steps[0], steps[1], steps[2]);
         (installer.Tutorial.Step4, installer.Tutorial.Step5, installer.Tutorial.Step6) = (steps[3], steps[4], steps[5]);

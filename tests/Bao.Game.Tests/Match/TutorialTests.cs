@@ -11,21 +11,23 @@ public sealed class TutorialTests
     {
         using var match = new MatchHost(new MatchScene { LocalBegins = false });
         GameManager.StartTutorial();
-        var touches = new List<bool>();
         var tutorial = match.Scene.Resolve<TutorialManager>();
-        tutorial.setCanClick = touches.Add;
+        var input = tutorial._mouseInputController!;
         match.StartFirstMatch();
 
         Assert.True(GameManager.IsMyTurn);
         Assert.Equal(1, tutorial.GetCurrentStepNumber());
         Assert.True(Shown(match, "Step1"));
         Assert.True(GameManager.IsGamePaused());
+        Assert.False(input.CanClick);
         var left = match.Timer.CurrentTime;
         match.Host.RunSeconds(5f);
         Assert.Equal(left, match.Timer.CurrentTime);
 
         tutorial.Step1Ok();
+        Assert.True(input.CanClick);
         tutorial.Step3Ok();
+        Assert.False(input.CanClick);
         match.Areas.OnAreaClicked(match.Hole(3, 1));
         tutorial.Step4Ok();
         Assert.Equal((5, "StateHoleSelected"), (tutorial.GetCurrentStepNumber(), match.StateName));
@@ -71,7 +73,7 @@ public sealed class TutorialTests
         Assert.False(GameManager.IsMyTurn);
         Assert.Equal("StateBallsPlacingStarted", match.StateName);
         Assert.Equal([-1, 1, 3, 4, 5, 6, 7, 8, -2], match.Events.TutorialSteps);
-        Assert.Equal([false, true, false, true], touches);
+        Assert.True(input.CanClick);
         Assert.False(Shown(match, "Step2"));
     }
 

@@ -58,7 +58,7 @@ public sealed class GameScene : ISceneBuilder
         installer._tutorialManager = new GameObject("TutorialManager").AddComponent<TutorialManager>();
         installer._gameManager.tutorialManager = installer._tutorialManager;
         var input = new GameObject("MouseInputController").AddComponent<MouseInputController>();
-        installer._tutorialManager.setCanClick = input.SetCanClick;
+        installer._tutorialManager._mouseInputController = input;
     }
 
     private static void BuildScreens(Installer installer)

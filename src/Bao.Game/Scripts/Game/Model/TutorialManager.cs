@@ -1,10 +1,12 @@
 using System.Collections;
+using _Project.Scripts.Game.Controller;
 using _Project.Scripts.Game.Model.StateMachine;
 using _Project.Scripts.Game.View;
 using _Project.Scripts.Shared;
 using _Project.Scripts.Utils;
 using Bao.Engine;
 using Bao.Engine.Injection;
+using Bao.Engine.UI;
 using TurnStateMachine = _Project.Scripts.Game.Model.StateMachine.StateMachine;
 
 namespace _Project.Scripts.Game.Model;
@@ -31,8 +33,8 @@ public class TutorialManager : Component
     /// <summary>The arrow the script clicks for the player at step 5.</summary>
     public Arrow? _arrowRight;
 
-    /// <summary>Switches the board's touches off and on; the scene's touch handler.</summary>
-    public Action<bool>? setCanClick;
+    /// <summary>The scene's touch handler, switched off and on by the script.</summary>
+    public MouseInputController? _mouseInputController;
 
     [Inject] private TurnStateMachine _stateMachine = null!;
 
@@ -41,6 +43,9 @@ public class TutorialManager : Component
     public bool step8OkClicked;
 
     public bool sharikiPrileteli;
+
+    /// <summary>Holds the step screens.</summary>
+    public Canvas? tutorialCanvas;
 
     public int GetCurrentStepNumber() => _currentStepNumber;
 
@@ -141,8 +146,23 @@ public class TutorialManager : Component
         Analytics.TutorialProgress(-2);
     }
 
+    /// <summary>Makes every step screen fill the tutorial canvas.</summary>
+    public void CenterizeStepScreens()
+    {
+        if (tutorialCanvas is null)
+        {
+            return;
+        }
+
+        foreach (var child in tutorialCanvas.Transform.Children)
+        {
+            (child.GameObject.GetComponent<RectTransform>() ?? child.GameObject.AddComponent<RectTransform>()).SetFill();
+        }
+    }
+
     protected override void OnEnable()
     {
+        CenterizeStepScreens();
         foreach (var step in new[] { Step1, Step2, Step3, Step4, Step5, Step6, Step7, Step8, Step9 })
         {
             Hide(step);
@@ -153,7 +173,7 @@ public class TutorialManager : Component
 
     private static void Hide(GameObject? step) => step?.SetActive(false);
 
-    private void SetCanClick(bool canClick) => setCanClick?.Invoke(canClick);
+    private void SetCanClick(bool canClick) => _mouseInputController?.SetCanClick(canClick);
 
     private IEnumerator ShowAfterDelay(GameObject? step, int number, int progress)
     {
