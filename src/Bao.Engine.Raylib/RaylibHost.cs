@@ -1,7 +1,12 @@
 using System.Diagnostics;
 using System.Numerics;
 using System.Text;
+using Bao.Engine.Audio;
+using Bao.Engine.Raylib.Audio;
+using Bao.Engine.Raylib.Canvases;
 using Bao.Engine.Raylib.Rendering;
+using Bao.Engine.Raylib.Text;
+using Bao.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -17,6 +22,10 @@ public sealed class RaylibHost : IDisposable
     private readonly List<Key> _held = [];
     private readonly StringBuilder _typed = new();
     private SceneRenderer? _scene;
+    private TextureLibrary? _textures;
+    private FontSet? _fonts;
+    private CanvasRenderer? _canvases;
+    private RaylibAudioBackend? _audio;
     private double _lastFrame;
     private int _appliedFrameRate = int.MinValue;
     private bool _open;
@@ -71,7 +80,17 @@ public sealed class RaylibHost : IDisposable
         RL.SetWindowMinSize(640, 360);
         // Escape belongs to the game (it opens the exit menu); only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
-        _scene = new SceneRenderer(World.Log);
+        _textures = new TextureLibrary(World.Log);
+        _scene = new SceneRenderer(World.Log, _textures);
+        _fonts = FontSet.Load(Options.Fonts, World.Log);
+        _canvases = new CanvasRenderer(_fonts, _textures);
+        World.GetSystem<UiSystem>().FontMetrics = new RaylibFontMetrics(_fonts);
+        if (Options.Audio)
+        {
+            _audio = RaylibAudioBackend.TryOpen(World.Log);
+            World.GetSystem<AudioSystem>().Backend = _audio;
+        }
+
         World.Platform = OperatingSystem.IsWindows() ? RuntimePlatform.WindowsDesktop
             : OperatingSystem.IsMacOS() ? RuntimePlatform.MacDesktop
             : RuntimePlatform.LinuxDesktop;
@@ -96,6 +115,7 @@ public sealed class RaylibHost : IDisposable
             ReadInput(minimised);
             World.ScreenSize = WindowSize;
             World.Step(delta);
+            _audio?.Update();
             if (minimised)
             {
                 // Nothing is visible: keep the game ticking (an online match must notice the pause) without drawing.
@@ -138,8 +158,23 @@ public sealed class RaylibHost : IDisposable
 
     public void Dispose()
     {
+        if (_audio is not null)
+        {
+            if (World.FindSystem<AudioSystem>() is { } audio && audio.Backend == _audio)
+            {
+                audio.Backend = null;
+            }
+
+            _audio.Dispose();
+            _audio = null;
+        }
+
         _scene?.Dispose();
         _scene = null;
+        _fonts?.Dispose();
+        _fonts = null;
+        _textures?.Dispose();
+        _textures = null;
         if (_open)
         {
             RL.CloseWindow();
@@ -173,9 +208,17 @@ public sealed class RaylibHost : IDisposable
         RL.BeginDrawing();
         try
         {
-            _scene!.Render(World, WindowSize);
+            var ui = World.FindSystem<UiSystem>();
+            _scene!.Render(World, WindowSize, ui is null ? null : () => _canvases!.Draw(ui.BackgroundDrawList()));
+            if (ui is not null)
+            {
+                _canvases!.Draw(ui.DrawList());
+            }
+
             if (capturePath is not null)
             {
+                // 2D drawing is batched until the frame ends: flush it, or the picture misses the UI.
+                Rlgl.DrawRenderBatchActive();
                 saved = Capture(capturePath);
             }
         }

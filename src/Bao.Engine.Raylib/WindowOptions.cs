@@ -1,3 +1,5 @@
+using Bao.Engine.Raylib.Text;
+
 namespace Bao.Engine.Raylib;
 
 public sealed class WindowOptions
@@ -11,6 +13,11 @@ public sealed class WindowOptions
     public bool Msaa { get; init; } = true;
 
     public bool Resizable { get; init; } = true;
+
+    /// <summary>Open the sound device (a screenshot run has no use for it).</summary>
+    public bool Audio { get; init; } = true;
+
+    public FontOptions Fonts { get; init; } = new();
 
     /// <summary>Longest frame the world is stepped by: a stall (a dragged window, a breakpoint) must not throw seeds through the board.</summary>
     public float MaxFrameSeconds { get; init; } = 1f / 20f;

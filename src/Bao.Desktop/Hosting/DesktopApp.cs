@@ -3,6 +3,7 @@ using Bao.Engine;
 using Bao.Engine.Hosting;
 using Bao.Engine.Injection;
 using Bao.Engine.Raylib;
+using Bao.Engine.Raylib.Text;
 
 namespace Bao.Desktop.Hosting;
 
@@ -12,6 +13,9 @@ namespace Bao.Desktop.Hosting;
 /// </summary>
 public static class DesktopApp
 {
+    /// <summary>A directory to take DejaVuSans.ttf and DejaVuSans-Bold.ttf from instead of the system's fonts.</summary>
+    public const string FontDirectoryVariable = "BAO_FONT_DIR";
+
     public static int Run(LaunchSettings settings, DataPaths paths, TextWriter stderr)
     {
         if (!settings.Headless && DisplayCheck.Problem() is { } problem)
@@ -47,7 +51,16 @@ public static class DesktopApp
                 return ExitCodes.Failure;
             }
 
-            using var host = new RaylibHost(world, new WindowOptions { Width = settings.Width, Height = settings.Height });
+            var fonts = Environment.GetEnvironmentVariable(FontDirectoryVariable) is { Length: > 0 } fontDir
+                ? FontOptions.InDirectory(fontDir)
+                : new FontOptions();
+            using var host = new RaylibHost(world, new WindowOptions
+            {
+                Width = settings.Width,
+                Height = settings.Height,
+                Audio = settings.ScreenshotPath is null,
+                Fonts = fonts,
+            });
             try
             {
                 host.Open();

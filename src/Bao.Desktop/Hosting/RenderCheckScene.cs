@@ -1,6 +1,7 @@
 using System.Numerics;
 using Bao.Engine;
 using Bao.Engine.Rendering;
+using Bao.Engine.UI;
 
 namespace Bao.Desktop.Hosting;
 
@@ -65,5 +66,28 @@ public sealed class RenderCheckScene : ISceneBuilder
             r.Material = new Material { Color = colour, Unlit = true };
             r.CastShadows = false;
         }
+
+        BuildPanel();
+    }
+
+    /// <summary>A panel in the top left corner, clear of the markers, with text in every script the font carries.</summary>
+    private static void BuildPanel()
+    {
+        var canvas = UiFactory.CreateCanvas("Canvas");
+        var panel = UiFactory.CreateImage("Panel", canvas.Transform, new Color(0.16f, 0.1f, 0.06f, 0.78f), ImageShape.RoundedRectangle, new Vector2(420f, 250f));
+        panel.RectTransform.SetAnchored(new Vector2(0f, 0f), new Vector2(20f, 20f), new Vector2(420f, 250f), new Vector2(0f, 0f));
+        panel.CornerRadius = 18f;
+        panel.BorderWidth = 2f;
+        panel.BorderColor = Color.FromHex("#E0A526");
+        var title = UiFactory.CreateText("Title", panel.Transform, "Bao la Kiswahili", 34f, TextAlignment.Center, Color.FromHex("#F4E3C1"));
+        title.RectTransform.SetAnchored(new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(400f, 44f), new Vector2(0.5f, 0f));
+        title.Bold = true;
+        title.Effect = TextEffect.Shadow;
+        var scripts = UiFactory.CreateText("Scripts", panel.Transform, "Žaidimas · Игра · Παιχνίδι · Trò chơi", 20f, TextAlignment.Center, Color.White);
+        scripts.RectTransform.SetAnchored(new Vector2(0.5f, 0f), new Vector2(0f, 64f), new Vector2(400f, 30f), new Vector2(0.5f, 0f));
+        var button = UiFactory.CreateButton("Play", panel.Transform, "Play", new Vector2(180f, 52f));
+        button.GetComponent<RectTransform>()!.SetAnchored(new Vector2(0.5f, 0f), new Vector2(0f, 108f), new Vector2(180f, 52f), new Vector2(0.5f, 0f));
+        var slider = UiFactory.CreateSlider("Volume", panel.Transform, new Vector2(300f, 32f), 0.6f);
+        slider.GetComponent<RectTransform>()!.SetAnchored(new Vector2(0.5f, 0f), new Vector2(0f, 180f), new Vector2(300f, 32f), new Vector2(0.5f, 0f));
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Bao.Engine.Animation;
+using Bao.Engine.Raylib.Canvases;
 using Bao.Engine.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -15,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private const int ShadowMapSize = 2048;
 
     private readonly GpuMeshCache _meshes = new();
+    private readonly TextureLibrary _textures;
     private readonly LitShader _lit;
     private readonly Shader _depthShader;
     private readonly Shader _background;
@@ -26,8 +29,9 @@ public sealed class SceneRenderer : IDisposable
     private Raylib_cs.Material _depthMaterial;
     private int _occluderCount;
 
-    public SceneRenderer(Log log)
+    public SceneRenderer(Log log, TextureLibrary textures)
     {
+        _textures = textures;
         _lit = new LitShader();
         if (!_lit.IsValid)
         {
@@ -49,8 +53,11 @@ public sealed class SceneRenderer : IDisposable
 
     public int MeshUploads => _meshes.Uploads;
 
-    /// <summary>Draws the backdrop and the 3D scene into the current frame buffer.</summary>
-    public void Render(World world, Vector2 screenSize)
+    /// <summary>
+    /// Draws the backdrop, then <paramref name="drawBehind"/> (canvases behind the scene), then the 3D
+    /// scene into the current frame buffer.
+    /// </summary>
+    public void Render(World world, Vector2 screenSize, Action? drawBehind = null)
     {
         var camera = Camera.Main;
         var clear = camera?.ClearColor ?? new Color(0.12f, 0.1f, 0.09f);
@@ -60,6 +67,7 @@ public sealed class SceneRenderer : IDisposable
 
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         DrawBackground(clear, screenSize);
+        drawBehind?.Invoke();
         if (camera is null)
         {
             _meshes.EndFrame();
@@ -88,6 +96,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
         }
 
+        DrawWorldParticles(world, camera);
         RL.EndMode3D();
         _meshes.EndFrame();
     }
@@ -193,6 +202,47 @@ public sealed class SceneRenderer : IDisposable
             }
         });
         return true;
+    }
+
+    /// <summary>World-space particles as camera-facing quads, after everything solid, without writing depth.</summary>
+    private void DrawWorldParticles(World world, Camera camera)
+    {
+        var raylibCamera = Handedness.ToRaylibCamera(camera);
+        var drewAny = false;
+        foreach (var effect in world.FindAll<ParticleEffect>())
+        {
+            if (effect.Space != ParticleSpace.World || effect.Particles.Count == 0)
+            {
+                continue;
+            }
+
+            if (!drewAny)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                drewAny = true;
+            }
+
+            var texture = _textures.Get(effect.Texture)
+                ?? _textures.Get(effect.RenderShape == ParticleRenderShape.Circle ? "circle" : "white");
+            if (texture is not { } t)
+            {
+                continue;
+            }
+
+            var source = new Rectangle(0, 0, t.Width, t.Height);
+            foreach (var p in effect.Particles)
+            {
+                var size = effect.RenderShape == ParticleRenderShape.Strip ? new Vector2(p.Size, p.Size / 2f) : new Vector2(p.Size);
+                RL.DrawBillboardPro(raylibCamera, t, source, Handedness.Mirror(p.Position), Handedness.Mirror(camera.Transform.Up), size, size / 2f, p.Rotation, ColorConvert.ToRaylib(p.Color));
+            }
+        }
+
+        if (drewAny)
+        {
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
     }
 
     private void DrawBackground(Color clear, Vector2 size)

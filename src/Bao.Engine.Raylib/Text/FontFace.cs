@@ -1,0 +1,73 @@
+using System.Numerics;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Bao.Engine.Raylib.Text;
+
+/// <summary>
+/// One loaded face: its atlas and the em-based metrics the UI layout uses. Sizes handed in are em
+/// sizes in pixels (the UI's font size); the atlas is addressed in raylib's ascent-plus-descent size.
+/// </summary>
+public sealed class FontFace
+{
+    private readonly Dictionary<int, float> _advanceEm = [];
+
+    internal FontFace(Font font, float pixelHeightEm, float ascentEm, float lineHeightEm, bool isFallback, string source)
+    {
+        Font = font;
+        PixelHeightEm = pixelHeightEm;
+        AscentEm = ascentEm;
+        LineHeightEm = lineHeightEm;
+        IsFallback = isFallback;
+        Source = source;
+        CacheAdvances();
+    }
+
+    public Font Font { get; }
+
+    /// <summary>raylib's font size for an em of 1 pixel.</summary>
+    public float PixelHeightEm { get; }
+
+    public float AscentEm { get; }
+
+    public float LineHeightEm { get; }
+
+    /// <summary>raylib's built-in bitmap font: Latin only, used when no TrueType file was found.</summary>
+    public bool IsFallback { get; }
+
+    /// <summary>The file the face was loaded from, or a description of the fallback.</summary>
+    public string Source { get; }
+
+    /// <summary>Pen advance of a character in ems (the '?' glyph's for a character the atlas lacks).</summary>
+    public float AdvanceEm(int codepoint)
+    {
+        if (_advanceEm.TryGetValue(codepoint, out var em))
+        {
+            return em;
+        }
+
+        return _advanceEm.TryGetValue('?', out var q) ? q : 0.5f;
+    }
+
+    /// <summary>Draws one glyph with its em box's top left at <paramref name="topLeft"/>.</summary>
+    public void DrawGlyph(int codepoint, Vector2 topLeft, float emSize, Raylib_cs.Color colour) =>
+        RL.DrawTextCodepoint(Font, codepoint, topLeft, emSize * PixelHeightEm, colour);
+
+    private unsafe void CacheAdvances()
+    {
+        if (Font.BaseSize <= 0 || Font.Glyphs == null)
+        {
+            return;
+        }
+
+        // raylib's built-in face has no advances; it spaces glyphs by their width plus a tenth of the size.
+        var extra = IsFallback ? 0.1f : 0f;
+        var emPixels = Font.BaseSize / PixelHeightEm;
+        for (var i = 0; i < Font.GlyphCount; i++)
+        {
+            var g = Font.Glyphs[i];
+            var advance = g.AdvanceX != 0 ? g.AdvanceX : Font.Recs[i].Width;
+            _advanceEm[g.Value] = (advance / emPixels) + extra;
+        }
+    }
+}
