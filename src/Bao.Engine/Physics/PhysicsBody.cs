@@ -45,6 +45,14 @@ internal sealed class PhysicsBody
 
     public bool HasMeshShapes { get; set; }
 
+    public bool HasTriggers { get; set; }
+
+    /// <summary>Built into the query-only world: nothing can collide with it, ray casts still find it.</summary>
+    public bool QueryOnly { get; set; }
+
+    /// <summary>Half the thinnest shape's thickness: how far the body may move in one step without a sweep test.</summary>
+    public float MinHalfExtent { get; set; } = float.PositiveInfinity;
+
     public bool IsEmpty => Rigidbody is null && Colliders.Count == 0;
 
     public bool CollisionsEnabled => Rigidbody is null || Rigidbody.DetectCollisions;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using JWorld = Jitter2.World;
 
 namespace Bao.Engine.Physics;
@@ -13,15 +14,28 @@ namespace Bao.Engine.Physics;
 /// </summary>
 /// <remarks>
 /// A frame is cut into equal steps of at most <see cref="MaxStepSeconds"/>, each solved in
-/// <see cref="Substeps"/> substeps; dynamic bodies use continuous collision detection, so a fast
-/// seed cannot pass through a thin bowl between two steps.
+/// <see cref="Substeps"/> substeps, and cut finer while a body moves fast enough to cross a
+/// quarter of its own half-thickness in one step, so a landing seed barely sinks into the wood.
+/// A body faster still is swept (continuous collision detection): nothing passes through a thin
+/// bowl. Static colliders that nothing can collide with (triggers, pick-only layers) live in a
+/// second world that is only ray cast, so they cost the simulation nothing.
 /// </remarks>
 public sealed class PhysicsSystem : IWorldSystem, IDisposable
 {
     private const int LayerCount = 32;
 
+    /// <summary>Fraction of its thinnest half-extent a body may travel in one step; faster frames are cut finer.</summary>
+    private const float TravelFraction = 0.25f;
+
+    /// <summary>Beyond this fraction per step (even after cutting) the body is swept as well.</summary>
+    private const float SweepFraction = 0.5f;
+
+    /// <summary>Most steps a frame is cut into for fast bodies; beyond that sweeps take over.</summary>
+    private const int MaxSpeedSteps = 4;
+
     private readonly World _world;
-    private readonly JWorld _native;
+    private readonly JWorld _simulation;
+    private readonly JWorld _queries;
     private readonly Dictionary<GameObject, PhysicsBody> _bodies = [];
     private readonly Dictionary<RigidBodyShape, Collider> _shapeOwners = new(ReferenceEqualityComparer.Instance);
     private readonly List<PhysicsBody> _queue = [];
@@ -38,13 +52,19 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
     public PhysicsSystem(World world)
     {
         _world = world;
-        _native = new JWorld
+        _simulation = new JWorld
         {
             Gravity = new Vector3(0f, -9.81f, 0f).ToJ(),
             SubstepCount = 2,
             SolverIterations = (8, 4),
         };
-        _native.BroadPhaseFilter = new CollisionFilter(this);
+        _simulation.BroadPhaseFilter = new CollisionFilter(this);
+
+        // Round bodies on smooth meshes need neither: the edge filter alone cost about 40% of a
+        // step with every seed on the board awake, and sweeps keep fast bodies off back faces.
+        _simulation.NarrowPhaseFilter = null!;
+        _simulation.EnableAuxiliaryContactPoints = false;
+        _queries = new JWorld();
         Array.Fill(_collidesWith, uint.MaxValue);
 
         // Hole areas and arrows are for picking only: seeds fall through them into the bowls.
@@ -61,8 +81,8 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
 
     public Vector3 Gravity
     {
-        get => _native.Gravity.ToNumerics();
-        set => _native.Gravity = value.ToJ();
+        get => _simulation.Gravity.ToNumerics();
+        set => _simulation.Gravity = value.ToJ();
     }
 
     /// <summary>Longest simulated step; longer frames are cut into several steps.</summary>
@@ -74,11 +94,11 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
     /// <summary>Solver substeps per step; more keep heaps of seeds stiffer.</summary>
     public int Substeps
     {
-        get => _native.SubstepCount;
-        set => _native.SubstepCount = Math.Clamp(value, 1, 16);
+        get => _simulation.SubstepCount;
+        set => _simulation.SubstepCount = Math.Clamp(value, 1, 16);
     }
 
-    /// <summary>Scene objects currently present in the simulation.</summary>
+    /// <summary>Scene objects currently present in the simulation or the query world.</summary>
     public int BodyCount => _bodies.Count;
 
     /// <summary>Bodies that are moving (not asleep), after the last step.</summary>
@@ -96,21 +116,15 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
 
         var frame = MathF.Min(deltaTime, MaxFrameSeconds);
         var steps = Math.Max(1, (int)MathF.Ceiling((frame / MaxStepSeconds) - 1e-3f));
+        var bySpeed = (int)MathF.Ceiling((frame * FastestRelativeSpeed() / TravelFraction) - 1e-3f);
+        steps = Math.Max(steps, Math.Min(bySpeed, MaxSpeedSteps));
         var step = frame / steps;
-        if (MathF.Abs(step - _stepSeconds) > 1e-6f)
-        {
-            // Damping is given per second but Jitter applies it per step.
-            _stepSeconds = step;
-            foreach (var body in _moving)
-            {
-                ApplyRigidbodySettings(body);
-            }
-        }
-
+        var stepChanged = MathF.Abs(step - _stepSeconds) > 1e-6f;
+        _stepSeconds = step;
         for (var i = 0; i < steps; i++)
         {
-            UpdateContactDamping();
-            _native.Step(step, multiThread: false);
+            PrepareStep(stepChanged && i == 0);
+            _simulation.Step(step, multiThread: false);
         }
 
         WriteBack();
@@ -127,19 +141,13 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         }
 
         Sync();
-        var direction = ray.Direction / length;
+        var origin = ray.Origin.ToJ();
+        var direction = (ray.Direction / length).ToJ();
         _rayMask = layerMask;
-        bool found;
-        IDynamicTreeProxy? proxy;
-        Jitter2.LinearMath.JVector normal;
-        float lambda;
-        if (float.IsPositiveInfinity(maxDistance))
+        var found = Cast(_simulation, origin, direction, maxDistance, out var proxy, out var normal, out var distance);
+        if (Cast(_queries, origin, direction, found ? distance : maxDistance, out var queryProxy, out var queryNormal, out var queryDistance))
         {
-            found = _native.DynamicTree.RayCast(ray.Origin.ToJ(), direction.ToJ(), _rayFilter, null, out proxy, out normal, out lambda);
-        }
-        else
-        {
-            found = _native.DynamicTree.RayCast(ray.Origin.ToJ(), direction.ToJ(), maxDistance, _rayFilter, null, out proxy, out normal, out lambda);
+            (found, proxy, normal, distance) = (true, queryProxy, queryNormal, queryDistance);
         }
 
         if (!found || proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape, out var collider))
@@ -147,7 +155,8 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
             return false;
         }
 
-        hit = new RaycastHit(collider.GameObject, collider, ray.Origin + (direction * lambda), normal.ToNumerics(), lambda);
+        var unit = ray.Direction / length;
+        hit = new RaycastHit(collider.GameObject, collider, ray.Origin + (unit * distance), normal.ToNumerics(), distance);
         return true;
     }
 
@@ -166,6 +175,15 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
             _collidesWith[layerA] &= ~(1u << layerB);
             _collidesWith[layerB] &= ~(1u << layerA);
         }
+
+        // A static body may now belong to the other world.
+        foreach (var body in _bodies.Values)
+        {
+            if (body.Rigidbody is null && (body.Owner.Layer == layerA || body.Owner.Layer == layerB))
+            {
+                body.MarkShapesDirty();
+            }
+        }
     }
 
     public bool GetLayerCollision(int layerA, int layerB)
@@ -175,7 +193,11 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         return (_collidesWith[layerA] & (1u << layerB)) != 0;
     }
 
-    public void Dispose() => _native.Dispose();
+    public void Dispose()
+    {
+        _simulation.Dispose();
+        _queries.Dispose();
+    }
 
     internal void Attach(Collider collider)
     {
@@ -252,6 +274,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
 
     internal bool IsWritingBack(PhysicsBody body) => _writingBack == body;
 
+    /// <summary>Called for every candidate pair of every step: it must stay cheap.</summary>
     internal bool CanCollide(RigidBodyShape a, RigidBodyShape b)
     {
         if (a.RigidBody?.Tag is not PhysicsBody ba || b.RigidBody?.Tag is not PhysicsBody bb)
@@ -259,17 +282,13 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
             return true;
         }
 
-        if (!ba.CollisionsEnabled || !bb.CollisionsEnabled)
+        if (!ba.CollisionsEnabled || !bb.CollisionsEnabled
+            || (_collidesWith[ba.Owner.Layer & 31] & (1u << (bb.Owner.Layer & 31))) == 0)
         {
             return false;
         }
 
-        if ((_collidesWith[ba.Owner.Layer & 31] & (1u << (bb.Owner.Layer & 31))) == 0)
-        {
-            return false;
-        }
-
-        return !(_shapeOwners.TryGetValue(a, out var ca) && ca.IsTrigger) && !(_shapeOwners.TryGetValue(b, out var cb) && cb.IsTrigger);
+        return !(ba.HasTriggers && IsTrigger(a)) && !(bb.HasTriggers && IsTrigger(b));
     }
 
     internal void ApplyRigidbodySettings(PhysicsBody body)
@@ -293,7 +312,11 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         }
 
         native.AffectedByGravity = rb.UseGravity;
-        native.EnableCcd = motion == MotionType.Dynamic && rb.DetectCollisions;
+        if (motion != MotionType.Dynamic || !rb.DetectCollisions)
+        {
+            native.EnableCcd = false;
+        }
+
         SetDamping(body, native, rb);
         native.SetActivationState(true);
     }
@@ -322,32 +345,79 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         return s;
     }
 
+    private bool Cast(JWorld world, JVector origin, JVector direction, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float distance)
+    {
+        return float.IsPositiveInfinity(maxDistance)
+            ? world.DynamicTree.RayCast(origin, direction, _rayFilter, null, out proxy, out normal, out distance)
+            : world.DynamicTree.RayCast(origin, direction, maxDistance, _rayFilter, null, out proxy, out normal, out distance);
+    }
+
+    private bool IsTrigger(RigidBodyShape shape) => _shapeOwners.TryGetValue(shape, out var c) && c.IsTrigger;
+
+    private float PerStep(float perSecond) => Math.Clamp(1f - MathF.Exp(-perSecond * _stepSeconds), 0f, 1f);
+
     private void SetDamping(PhysicsBody body, RigidBody native, Rigidbody rb)
     {
         var extra = body.InContact ? rb.ContactDamping : 0f;
         native.Damping = (PerStep(rb.LinearDamping + extra), PerStep(rb.AngularDamping + extra));
     }
 
-    /// <summary>Switches each moving body between its free and its touching damping.</summary>
-    private void UpdateContactDamping()
+    /// <summary>
+    /// Per step and moving body: the damping for touching or not, and a sweep test only when the
+    /// body is too fast even for the cut steps (sweeps are the costliest part of a step).
+    /// </summary>
+    private void PrepareStep(bool stepChanged)
     {
         foreach (var body in _moving)
         {
-            if (body.Native is not { IsActive: true } native || body.Rigidbody is not { ContactDamping: > 0f } rb)
+            if (body.Native is not { } native || body.Rigidbody is not { } rb)
             {
                 continue;
             }
 
-            var touching = native.Contacts.Count > 0;
-            if (touching != body.InContact)
+            if (!native.IsActive)
+            {
+                if (stepChanged)
+                {
+                    SetDamping(body, native, rb);
+                }
+
+                continue;
+            }
+
+            var touching = rb.ContactDamping > 0f && native.Contacts.Count > 0;
+            if (touching != body.InContact || stepChanged)
             {
                 body.InContact = touching;
                 SetDamping(body, native, rb);
             }
+
+            if (native.MotionType == MotionType.Dynamic && rb.DetectCollisions)
+            {
+                var travel = native.Velocity.Length() * _stepSeconds;
+                var sweep = travel > SweepFraction * body.MinHalfExtent;
+                if (sweep != native.EnableCcd)
+                {
+                    native.EnableCcd = sweep;
+                }
+            }
         }
     }
 
-    private float PerStep(float perSecond) => Math.Clamp(1f - MathF.Exp(-perSecond * _stepSeconds), 0f, 1f);
+    /// <summary>The highest speed of an awake colliding body in its own half-thicknesses per second.</summary>
+    private float FastestRelativeSpeed()
+    {
+        var fastest = 0f;
+        foreach (var body in _moving)
+        {
+            if (body.Native is { IsActive: true, MotionType: MotionType.Dynamic } native && body.CollisionsEnabled && body.MinHalfExtent > 0f)
+            {
+                fastest = MathF.Max(fastest, native.Velocity.Length() / body.MinHalfExtent);
+            }
+        }
+
+        return fastest;
+    }
 
     private bool AcceptsRay(IDynamicTreeProxy proxy)
     {
@@ -403,7 +473,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
             _shapeOwners.Remove(shape);
         }
 
-        _native.Remove(native);
+        native.World.Remove(native);
         body.Native = null;
         if (body.Moving)
         {
@@ -458,6 +528,17 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         _queue.Clear();
     }
 
+    /// <summary>True for a static body nothing can ever collide with.</summary>
+    private bool IsQueryOnly(PhysicsBody body)
+    {
+        if (body.Rigidbody is not null)
+        {
+            return false;
+        }
+
+        return _collidesWith[body.Owner.Layer & 31] == 0 || body.Colliders.All(c => c.IsTrigger);
+    }
+
     private void Rebuild(PhysicsBody body)
     {
         body.ShapesDirty = false;
@@ -473,6 +554,9 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         var motion = body.WantedMotion;
         body.BuiltScale = scale;
         body.HasMeshShapes = false;
+        body.HasTriggers = false;
+        body.MinHalfExtent = float.PositiveInfinity;
+        body.QueryOnly = IsQueryOnly(body);
 
         _shapeScratch.Clear();
         Collider? surface = null;
@@ -497,10 +581,16 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
             }
 
             body.HasMeshShapes |= collider is MeshCollider && _shapeScratch.Count > before;
+            body.HasTriggers |= collider.IsTrigger;
+            if (!collider.IsTrigger)
+            {
+                body.MinHalfExtent = MathF.Min(body.MinHalfExtent, collider.MinHalfExtent(scale));
+            }
+
             surface ??= collider;
         }
 
-        var native = _native.CreateRigidBody();
+        var native = (body.QueryOnly ? _queries : _simulation).CreateRigidBody();
         native.Tag = body;
         native.MotionType = motion;
         native.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
@@ -514,7 +604,13 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         }
 
         body.Native = native;
-        if (rb is not null)
+        if (rb is null)
+        {
+            // Jitter starts every body awake; a static one left so keeps all its shapes in the
+            // broad phase's per-step update until it would fall asleep a second later.
+            native.SetActivationState(false);
+        }
+        else
         {
             if (!body.HasMeshShapes)
             {
@@ -523,6 +619,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
 
             native.Velocity = rb.StoredVelocity.ToJ();
             native.AngularVelocity = rb.StoredAngularVelocity.ToJ();
+            body.InContact = false;
             ApplyRigidbodySettings(body);
             body.Moving = true;
             _moving.Add(body);
