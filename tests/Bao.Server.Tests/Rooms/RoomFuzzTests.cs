@@ -70,12 +70,13 @@ public sealed class RoomFuzzTests
         var pace = Stopwatch.StartNew();
         for (var i = 0; i < CallsPerConnection; i++)
         {
-            // Stay under 20 messages a second: floods are tested on their own connections.
-            var due = TimeSpan.FromMilliseconds(i * 55);
-            if (pace.Elapsed < due)
+            // Stay under 20 messages a second, never catching up after a stall: floods are tested on their own connections.
+            var gap = TimeSpan.FromMilliseconds(55) - pace.Elapsed;
+            if (gap > TimeSpan.Zero)
             {
-                await Task.Delay(due - pace.Elapsed);
+                await Task.Delay(gap);
             }
+            pace.Restart();
             var (method, arguments, refusedByReport) = fuzzer.Next();
             sent++;
             try

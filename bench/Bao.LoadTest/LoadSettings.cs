@@ -1,0 +1,44 @@
+using System.Globalization;
+
+namespace Bao.LoadTest;
+
+/// <summary>What one run does; every figure is bounded so that the run ends by itself.</summary>
+internal sealed record LoadSettings(
+    int Rooms,
+    TimeSpan SendInterval,
+    TimeSpan WarmUp,
+    TimeSpan Measure,
+    int IdleTarget,
+    int IdleStep,
+    long MemoryLimitBytes,
+    int ClientAddresses)
+{
+    public static LoadSettings Parse(string[] args)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            if (!args[i].StartsWith("--", StringComparison.Ordinal))
+            {
+                throw new ArgumentException($"Expected an option, got '{args[i]}'.");
+            }
+            values[args[i][2..]] = args[i + 1];
+        }
+        int Int(string name, int fallback) => values.TryGetValue(name, out var v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
+        var settings = new LoadSettings(
+            Rooms: Int("rooms", 1000),
+            SendInterval: TimeSpan.FromMilliseconds(Int("interval-ms", 100)),
+            WarmUp: TimeSpan.FromSeconds(Int("warmup-s", 10)),
+            Measure: TimeSpan.FromSeconds(Int("measure-s", 30)),
+            IdleTarget: Int("idle", 19_500),
+            IdleStep: Int("idle-step", 2_500),
+            MemoryLimitBytes: Int("memory-mib", 1024) * 1024L * 1024L,
+            ClientAddresses: Int("addresses", 8));
+        if (settings.Rooms < 1 || settings.IdleTarget < 0 || settings.IdleStep < 1 || settings.ClientAddresses is < 1 or > 8
+            || settings.Measure > TimeSpan.FromMinutes(10) || settings.IdleTarget > 100_000)
+        {
+            throw new ArgumentException("Options out of range (at most 10 minutes of measuring and 100,000 idle connections; 1 to 8 client addresses).");
+        }
+        return settings;
+    }
+}

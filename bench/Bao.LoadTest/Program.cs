@@ -1,0 +1,47 @@
+using System.Globalization;
+using System.Security.Cryptography;
+
+namespace Bao.LoadTest;
+
+/// <summary>
+/// The room server's load benchmark, on loopback only: the real server program in one process, every client in this one.
+/// First rooms of two players relay remote calls and the relay time is measured; then idle connections are opened until
+/// the target, and the server's memory is read at each step. Run: dotnet run -c Release --project bench/Bao.LoadTest
+/// [-- --rooms 1000 --interval-ms 100 --warmup-s 10 --measure-s 30 --idle 19500 --idle-step 2500 --memory-mib 1024].
+/// </summary>
+public static class Program
+{
+    public static async Task<int> Main(string[] args)
+    {
+        var settings = LoadSettings.Parse(args);
+        var (before, after) = OpenFilesLimit.Raise(1_048_576);
+        Console.WriteLine($"open files limit: {before} -> {after}");
+        var signingKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(48));
+        await using var server = await ServerProcess.StartAsync(signingKey);
+        Console.WriteLine($"server: pid {server.Id} at {server.Address}, {server.ResidentBytes() / 1024 / 1024} MiB at start");
+        var factory = new ClientFactory(server.Address, new TokenMinter(signingKey), settings.ClientAddresses);
+
+        var relay = await RelayPhase.RunAsync(settings, factory, server);
+        var idle = await IdlePhase.RunAsync(settings, factory, server);
+
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine();
+        Console.WriteLine("| figure | value |");
+        Console.WriteLine("|---|---|");
+        Console.WriteLine(string.Create(inv, $"| relay clients (rooms of 2) | {relay.Clients} |"));
+        Console.WriteLine(string.Create(inv, $"| remote calls sent / received per second | {relay.Sent / relay.Seconds:F0} / {relay.Received / relay.Seconds:F0} |"));
+        Console.WriteLine(string.Create(inv, $"| relay time p50 | {relay.P50 / 1000:F3} ms |"));
+        Console.WriteLine(string.Create(inv, $"| relay time p99 | {relay.P99 / 1000:F3} ms |"));
+        Console.WriteLine(string.Create(inv, $"| relay time p99.9 | {relay.P999 / 1000:F3} ms |"));
+        Console.WriteLine(string.Create(inv, $"| relay time max | {relay.Max / 1000:F3} ms |"));
+        Console.WriteLine(string.Create(inv, $"| server CPU while relaying | {relay.ServerCpuPercent:F0} % of one core |"));
+        Console.WriteLine(string.Create(inv, $"| client process CPU while relaying | {relay.ClientCpuPercent:F0} % of one core |"));
+        Console.WriteLine(string.Create(inv, $"| server memory while relaying | {relay.ServerBytes / 1024.0 / 1024.0:F0} MiB |"));
+        foreach (var step in idle.Steps)
+        {
+            Console.WriteLine(string.Create(inv, $"| server memory with {step.Connections} idle connections | {step.ServerBytes / 1024.0 / 1024.0:F0} MiB |"));
+        }
+        Console.WriteLine(string.Create(inv, $"| idle connections held | {idle.Held}{(idle.StoppedBecause is null ? "" : " (stopped: " + idle.StoppedBecause + ")")} |"));
+        return 0;
+    }
+}

@@ -1,0 +1,86 @@
+using System.Diagnostics;
+using Bao.Contract.Rooms;
+using Bao.Online.Rooms;
+
+namespace Bao.LoadTest;
+
+/// <summary>Rooms of two players, each sending a remote call at a fixed interval; the receiver measures the relay time.</summary>
+internal static class RelayPhase
+{
+    public sealed record Result(int Clients, int Sent, int Received, double Seconds, double P50, double P99, double P999, double Max, long ServerBytes, double ServerCpuPercent, double ClientCpuPercent);
+
+    public static async Task<Result> RunAsync(LoadSettings settings, ClientFactory factory, ServerProcess server)
+    {
+        var clients = new RoomClient[settings.Rooms * 2];
+        var perSecond = clients.Length * (1000.0 / settings.SendInterval.TotalMilliseconds);
+        var recorder = new LatencyRecorder((int)Math.Min(50_000_000, perSecond * settings.Measure.TotalSeconds * 1.2));
+        var received = 0;
+        await ClientFactory.ForEachAsync(clients.Length, 100, async i =>
+        {
+            var client = factory.Create();
+            client.RemoteCallReceived += call =>
+            {
+                Interlocked.Increment(ref received);
+                recorder.Record((long)call.Arguments[0].AsDouble());
+            };
+            await client.ConnectAsync();
+            clients[i] = client;
+        });
+        for (var room = 0; room < settings.Rooms; room++)
+        {
+            await clients[2 * room].CreateRoomAsync("load" + room);
+        }
+        await ClientFactory.ForEachAsync(settings.Rooms, 100, room => clients[2 * room + 1].JoinRoomAsync("load" + room));
+        Console.WriteLine($"relay: {settings.Rooms} rooms of 2 joined; sending every {settings.SendInterval.TotalMilliseconds} ms");
+
+        using var stop = new CancellationTokenSource();
+        var sent = 0;
+        // One pacing thread sends each client's call in turn, spread evenly over the interval as independent players'
+        // calls are; thousands of timers in one process would fire in bursts and measure the load generator instead.
+        var pacer = new Thread(() =>
+        {
+            var clock = Stopwatch.StartNew();
+            var perTick = clients.Length / settings.SendInterval.TotalSeconds;
+            long next = 0;
+            var sequence = 0;
+            while (!stop.IsCancellationRequested)
+            {
+                var due = (long)(clock.Elapsed.TotalSeconds * perTick);
+                for (; next < due; next++)
+                {
+                    var client = clients[next % clients.Length];
+                    _ = client.PostRemoteCallAsync("Relay", RemoteTarget.Others, (double)Stopwatch.GetTimestamp(), sequence++);
+                    Interlocked.Increment(ref sent);
+                }
+                Thread.Sleep(1);
+            }
+        })
+        { IsBackground = true, Priority = ThreadPriority.AboveNormal, Name = "pacer" };
+        pacer.Start();
+
+        await Task.Delay(settings.WarmUp);
+        var cpuBefore = server.CpuTime();
+        var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+        var pauseBefore = GC.GetTotalPauseDuration();
+        var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
+        var sentBefore = Volatile.Read(ref sent);
+        var receivedBefore = Volatile.Read(ref received);
+        var clock = Stopwatch.StartNew();
+        recorder.Start();
+        await Task.Delay(settings.Measure);
+        recorder.Stop();
+        var seconds = clock.Elapsed.TotalSeconds;
+        var cpu = (server.CpuTime() - cpuBefore).TotalSeconds / seconds * 100;
+        var clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpuBefore).TotalSeconds / seconds * 100;
+        var sentDuring = Volatile.Read(ref sent) - sentBefore;
+        var receivedDuring = Volatile.Read(ref received) - receivedBefore;
+        var memory = server.ResidentBytes();
+        Console.WriteLine($"client GC during measure: pauses {(GC.GetTotalPauseDuration() - pauseBefore).TotalMilliseconds:F0} ms, collections gen0 {GC.CollectionCount(0) - gcBefore.Item1} gen1 {GC.CollectionCount(1) - gcBefore.Item2} gen2 {GC.CollectionCount(2) - gcBefore.Item3}");
+        await stop.CancelAsync();
+        pacer.Join();
+        var (p50, p99, p999, max) = recorder.Percentiles();
+
+        await ClientFactory.ForEachAsync(clients.Length, 200, async i => await clients[i].DisposeAsync());
+        return new Result(clients.Length, sentDuring, receivedDuring, seconds, p50, p99, p999, max, memory, cpu, clientCpu);
+    }
+}
