@@ -105,6 +105,22 @@ public sealed class SowingTests
         Assert.True(GameManager.IsMyTurn);
     }
 
+    [Fact]
+    public void After_a_relayed_move_the_next_move_starts_from_its_own_chosen_hole()
+    {
+        using var match = new MatchHost(new MatchScene { Computer = new ScriptedComputer(((6, 3), 1)) });
+        match.StartFirstMatch();
+
+        // Two seeds from (3, 1) relay from (5, 1); the computer then answers from (6, 3).
+        match.Areas.OnAreaClicked(match.Hole(3, 1));
+        match.Arrow(clockwise: true).Click();
+        Assert.True(match.Host.RunUntil(() => !GameManager.IsMyTurn, 60f));
+
+        Assert.Equal("Turn: (6,3), dir = 1, isMy =False", match.Events.Events.Last());
+        Assert.Equal(1, match.GameManager.GetLapNumber());
+        Assert.Equal((5, 3), match.GameManager.GetCurrentXY());
+    }
+
     private static int[] Counts(MatchHost match, params (int X, int Y)[] holes) =>
         [.. holes.Select(h => match.Board.GetCount(h.X, h.Y))];
 

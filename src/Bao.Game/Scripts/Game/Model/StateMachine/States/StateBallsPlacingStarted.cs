@@ -15,12 +15,15 @@ public class StateBallsPlacingStarted : IState
     [Inject] private StepTimer.StepTimer _stepTimer = null!;
     [Inject] private GameManager _gameManager = null!;
 
-    // Set by the transition that enters this state: only a relay continues the move under way.
+    // Set by the relay transition just before it enters this state, and used up by the entry: every other way in
+    // (a chosen direction, the computer's choice) starts a new move from the chosen hole.
     private bool _notFirstStep;
 
     public void OnStateEntered()
     {
-        if (!_notFirstStep)
+        var notFirstStep = _notFirstStep;
+        _notFirstStep = false;
+        if (!notFirstStep)
         {
             var (x, y) = _selectableAreasContainer.GetCurrentXY();
             _gameManager.SetCurrentXY(x, y);
@@ -31,7 +34,7 @@ public class StateBallsPlacingStarted : IState
             Analytics.CustomEvent(turn);
         }
 
-        _gameManager.StartSowing(_notFirstStep);
+        _gameManager.StartSowing(notFirstStep);
         _selectableAreasContainer.DeselectCurrent();
         _stepTimer.StopTimer();
     }
@@ -46,6 +49,6 @@ public class StateBallsPlacingStarted : IState
         return _stateMachine.stateBallsPlaced;
     }
 
-    /// <summary>Called by the states that enter this one, before the machine enters it.</summary>
+    /// <summary>Called by the relay transition, before the machine enters this state.</summary>
     internal void PrepareLap(bool notFirstStep) => _notFirstStep = notFirstStep;
 }
