@@ -46,6 +46,9 @@ internal sealed class MatchScene : ISceneBuilder
     /// <summary>True: the local player begins; false: the computer; none: the game's own coin.</summary>
     public bool? LocalBegins { get; init; } = true;
 
+    /// <summary>Plays the Classic rules in place of Tanzania.</summary>
+    public bool Classic { get; init; }
+
     /// <summary>Replaces the minimax player.</summary>
     public AIInterface? Computer { get; init; }
 
@@ -200,7 +203,15 @@ internal sealed class MatchScene : ISceneBuilder
             container.BindId("MyOutside", MyOutside);
             container.BindId("OppOutside", OppOutside);
             container.BindInstance(GameManager);
-            container.BindSingle<BaoBoard, Tanzania>();
+            if (Scene.Classic)
+            {
+                container.BindSingle<BaoBoard, Classic>();
+            }
+            else
+            {
+                container.BindSingle<BaoBoard, Tanzania>();
+            }
+
             if (Scene.Computer is { } computer)
             {
                 container.BindInstance(computer);

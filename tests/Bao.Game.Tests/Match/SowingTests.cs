@@ -65,7 +65,10 @@ public sealed class SowingTests
 
         Assert.True(match.RunUntilState("StateBallsPlacingStarted", 3f));
         Assert.Equal(2.0f, match.Host.Time - ended, 1);
-        Assert.False(GameManager.IsMyTurn);
+
+        // Row 2 is empty now, which under Classic is a win.
+        Assert.Equal("StateGameOver", match.StateName);
+        Assert.True(match.FinishedScreen.Won);
     }
 
     [Fact]
@@ -103,6 +106,34 @@ public sealed class SowingTests
         Assert.Equal(TurnProcessor.MaxLaps, match.Count("Entered State: StateBallsPlaced"));
         Assert.Equal(expected.GetHoles(), match.Board.GetContainsHoles().GetHoles());
         Assert.True(GameManager.IsMyTurn);
+    }
+
+    [Fact]
+    public void A_classic_relay_lap_takes_the_facing_hole_and_sows_its_seeds_after_its_own()
+    {
+        using var match = new MatchHost(new MatchScene { Classic = true });
+        match.StartFirstMatch();
+        match.SetPosition([
+            [2, 0, 0, 0, 0, 0, 0, 0],
+            [0, 0, 2, 0, 2, 0, 0, 0],
+            [0, 0, 0, 0, 2, 0, 0, 0],
+            [2, 0, 0, 0, 0, 0, 0, 0],
+        ]);
+        match.Areas.OnAreaClicked(match.Hole(2, 1));
+        match.Arrow(clockwise: true).Click();
+
+        // The first lap ends on (4, 1), now 3; the relay from it also lifts the 2 seeds facing it.
+        Assert.True(match.RunUntilState("StateBallsPlaced", 2f));
+        Assert.True(match.RunUntilState("StateBallsPlacingStarted", 1f));
+        var relay = match.Host.Time;
+        Assert.Equal(MatchScene.HolePosition(7, 1), match.Areas.oneMoreStepInstance!.Transform.Position);
+
+        // Classic has no end capture: the move is decided in the frame its last seed falls.
+        var lapEnded = match.Count("Entered State: StateBallsPlaced") + 1;
+        Assert.True(match.Host.RunUntil(() => match.Count("Entered State: StateBallsPlaced") == lapEnded, 3f));
+        Assert.Equal(2.5f, match.TimesOf("Entered State: StateBallsPlaced").Last() - relay, 3);
+        Assert.Equal([0, 0, 1, 1, 1, 1, 1], Counts(match, (4, 1), (4, 2), (5, 1), (6, 1), (7, 1), (7, 0), (6, 0)));
+        Assert.False(GameManager.IsMyTurn);
     }
 
     [Fact]
