@@ -4,7 +4,7 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Bao.Engine.Raylib.Rendering;
 
 /// <summary>An uploaded mesh and its object-space bounds (the procedural patterns are sized by them).</summary>
-public sealed record GpuMesh(RlMesh Gpu, Vector3 Min, Vector3 Max)
+public sealed record GpuMesh(RlMesh Gpu, Vector3 Min, Vector3 Max, bool HasColours)
 {
     public Vector3 Centre => (Min + Max) * 0.5f;
 

@@ -63,7 +63,7 @@ public sealed class SceneRenderer : IDisposable
         var clear = camera?.ClearColor ?? new Color(0.12f, 0.1f, 0.09f);
         Collect(world, camera);
         _lighting.Gather(world);
-        var shadowed = RenderShadowMap();
+        var shadowed = camera is not null && RenderShadowMap(camera);
 
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         DrawBackground(clear, screenSize);
@@ -129,6 +129,22 @@ public sealed class SceneRenderer : IDisposable
         return (h & 0xFFFFFF) / (float)0xFFFFFF;
     }
 
+    /// <summary>The mesh's box carried into raylib's space: the box around its eight transformed corners.</summary>
+    private static (Vector3 Min, Vector3 Max) WorldBounds(GpuMesh mesh, Matrix4x4 localToWorld)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? mesh.Min.X : mesh.Max.X, (i & 2) == 0 ? mesh.Min.Y : mesh.Max.Y, (i & 4) == 0 ? mesh.Min.Z : mesh.Max.Z);
+            var p = Handedness.Mirror(Vector3.Transform(corner, localToWorld));
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return (min, max);
+    }
+
     private static float MaxScale(Matrix4x4 m) =>
         MathF.Max(new Vector3(m.M11, m.M12, m.M13).Length(), MathF.Max(new Vector3(m.M21, m.M22, m.M23).Length(), new Vector3(m.M31, m.M32, m.M33).Length()));
 
@@ -152,7 +168,8 @@ public sealed class SceneRenderer : IDisposable
             var l2w = renderer.Transform.LocalToWorld;
             var scale = MaxScale(l2w);
             var centre = Handedness.Mirror(Vector3.Transform(gpu.Centre, l2w));
-            var item = new DrawItem(renderer, gpu, Handedness.ToRaylibModel(l2w), centre, scale);
+            var (boundsMin, boundsMax) = WorldBounds(gpu, l2w);
+            var item = new DrawItem(renderer, gpu, Handedness.ToRaylibModel(l2w), centre, scale, boundsMin, boundsMax);
             (renderer.Material.Transparent ? _transparent : _opaque).Add(item);
             if (PatternId(renderer.Material.Pattern) == 2 && _occluderCount < _occluders.Length)
             {
@@ -161,7 +178,36 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private bool RenderShadowMap()
+    /// <summary>
+    /// Narrows the casters' bounds to what the camera sees of them, so a large table does not spread
+    /// the shadow map's texels thin over floor nobody looks at.
+    /// </summary>
+    private static (Vector3 Min, Vector3 Max) FitToView(Camera camera, Vector3 min, Vector3 max)
+    {
+        var size = camera.ScreenSize;
+        var eye = Handedness.Mirror(camera.Transform.Position);
+        var lo = new Vector3(float.MaxValue);
+        var hi = new Vector3(float.MinValue);
+        foreach (var corner in new[] { Vector2.Zero, new Vector2(size.X, 0), size, new Vector2(0, size.Y) })
+        {
+            var ray = camera.ScreenPointToRay(corner);
+            var dir = Handedness.Mirror(ray.Direction);
+            foreach (var y in new[] { min.Y, max.Y })
+            {
+                // Where the corner's sight line crosses the casters' lowest and highest levels, or as far as the camera sees.
+                var t = MathF.Abs(dir.Y) > 1e-4f ? (y - eye.Y) / dir.Y : -1f;
+                var p = eye + (dir * (t > 0 ? MathF.Min(t, camera.Far) : camera.Far));
+                lo = Vector3.Min(lo, p);
+                hi = Vector3.Max(hi, p);
+            }
+        }
+
+        var fitMin = Vector3.Max(min, lo);
+        var fitMax = Vector3.Min(max, hi);
+        return fitMin.X < fitMax.X && fitMin.Y <= fitMax.Y && fitMin.Z < fitMax.Z ? (fitMin, fitMax) : (min, max);
+    }
+
+    private bool RenderShadowMap(Camera camera)
     {
         if (_shadows is null || !_lit.IsValid)
         {
@@ -178,9 +224,8 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
-            var r = item.Mesh.Radius * item.Scale;
-            min = Vector3.Min(min, item.Centre - new Vector3(r));
-            max = Vector3.Max(max, item.Centre + new Vector3(r));
+            min = Vector3.Min(min, item.BoundsMin);
+            max = Vector3.Max(max, item.BoundsMax);
             any = true;
         }
 
@@ -189,6 +234,7 @@ public sealed class SceneRenderer : IDisposable
             return false;
         }
 
+        (min, max) = FitToView(camera, min, max);
         var centre = (min + max) * 0.5f;
         var radius = MathF.Max(0.01f, (max - min).Length() * 0.5f);
         _shadows.Render(_lighting.SunDirection, centre, radius, () =>
@@ -297,6 +343,7 @@ public sealed class SceneRenderer : IDisposable
         _lit.Set("patternScale", 1f / item.Mesh.LargestExtent);
         _lit.Set("patternCentre", item.Mesh.Centre);
         _lit.Set("carveTop", item.Mesh.Max.Y);
+        _lit.Set("bakedShading", item.Mesh.HasColours ? 1 : 0);
         RL.DrawMesh(item.Mesh.Gpu, _lit.Material, item.Model);
     }
 }

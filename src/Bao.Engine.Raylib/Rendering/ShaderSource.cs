@@ -52,6 +52,7 @@ internal static class ShaderSource
         uniform float patternScale;
         uniform vec3 patternCentre;
         uniform float carveTop;
+        uniform int bakedShading;
         uniform vec3 viewPos;
         uniform vec3 sunDir;
         uniform vec3 sunColor;
@@ -147,8 +148,8 @@ internal static class ShaderSource
                 float d2 = dot(oc, oc);
                 if (t <= 0.0 || d2 < r * r * 1.1) continue;
                 float closest = sqrt(max(d2 - t * t, 0.0));
-                float w = r * 0.25 + t * 0.3;
-                s *= smoothstep(r - w, r + w, closest);
+                float w = r * 0.15 + t * 0.12;
+                s *= mix(0.25, 1.0, smoothstep(r - w, r + w, closest));
             }
             return s;
         }
@@ -212,13 +213,22 @@ internal static class ShaderSource
             if (pattern == 1)
             {
                 albedo = woodAlbedo(q, albedo);
-                // Lower than the top face means inside a carved hole (or down the side): darker.
-                float depth = clamp((carveTop - objPosition.y) * patternScale * 14.0, 0.0, 1.0);
-                cavity = mix(1.0, 0.5, smoothstep(0.0, 1.0, depth));
+                // Lower than the top face means inside a carved hole (or down the side): darker,
+                // unless the mesh brings its own shading of the hollows in its vertex colours.
+                if (bakedShading == 0)
+                {
+                    float depth = clamp((carveTop - objPosition.y) * patternScale * 14.0, 0.0, 1.0);
+                    cavity = mix(1.0, 0.55, smoothstep(0.0, 1.0, depth));
+                }
             }
             else if (pattern == 2)
             {
                 albedo = seedAlbedo(q, albedo, variation);
+            }
+            else if (g < 0.15)
+            {
+                // Matte surfaces (cloth, felt, unvarnished wood) get a fine fibre grain instead of a flat fill.
+                albedo *= 0.94 + 0.12 * noise(fragPosition * 18.0) * (0.7 + 0.3 * noise(fragPosition * 90.0));
             }
 
             vec3 n = normalize(fragNormal);
@@ -238,6 +248,12 @@ internal static class ShaderSource
             float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
             float spec = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
             colour += sunColor * spec * g * (0.06 + fresnel) * ndl * shadow;
+            if (pattern == 2)
+            {
+                // Polished seeds: a tight clear-coat highlight over the broad one.
+                float coat = pow(max(dot(n, h), 0.0), 600.0) * 5.0;
+                colour += sunColor * coat * g * ndl * shadow;
+            }
             colour += skyAmbient * fresnel * g * 0.35 * ao;
 
             for (int i = 0; i < pointCount; i++)

@@ -15,7 +15,8 @@ internal sealed class ShadowMap : IDisposable
     public ShadowMap(int size)
     {
         Size = size;
-        _target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer(), Texture = new Texture2D { Id = 0 } };
+        // No colour attachment, but raylib takes the viewport and the aspect ratio from the texture's size.
+        _target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer(), Texture = new Texture2D { Id = 0, Width = size, Height = size } };
         if (_target.Id == 0)
         {
             return;
