@@ -1,4 +1,5 @@
 using Bao.Desktop.Hosting;
+using Bao.Desktop.SelfPlay;
 using Bao.Desktop.Settings;
 
 namespace Bao.Desktop;
@@ -7,6 +8,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (SelfPlayOptions.IsRequested(args))
+        {
+            return SelfPlayRunner.Run(args, Console.Out, Console.Error);
+        }
+
         var (settings, error) = LaunchSettings.Parse(args);
         if (settings is null)
         {

@@ -42,6 +42,12 @@ public sealed class RaylibHost : IDisposable
 
     public bool IsOpen => _open;
 
+    /// <summary>
+    /// When set, <see cref="Run"/> takes each frame's input from here instead of the mouse and keyboard: a scripted
+    /// player (self-play, demos) called once per frame, before the world steps, to fill <see cref="World.Input"/>.
+    /// </summary>
+    public Action<World>? ScriptedInput { get; set; }
+
     public Vector2 WindowSize => _open ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : new Vector2(Options.Width, Options.Height);
 
     /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
@@ -112,8 +118,16 @@ public sealed class RaylibHost : IDisposable
             var now = _clock.Elapsed.TotalSeconds;
             var delta = (float)Math.Clamp(now - _lastFrame, 0.0, Options.MaxFrameSeconds);
             _lastFrame = now;
-            ReadInput(minimised);
             World.ScreenSize = WindowSize;
+            if (ScriptedInput is { } scripted)
+            {
+                scripted(World);
+            }
+            else
+            {
+                ReadInput(minimised);
+            }
+
             World.Step(delta);
             _audio?.Update();
             if (minimised)

@@ -10,6 +10,7 @@ public static class SceneCatalog
     {
         var scenes = new Dictionary<int, ISceneBuilder>
         {
+            [Scenes.Menu.MenuScene.Index] = new Scenes.Menu.MenuScene(),
             [Scenes.Game.GameScene.Index] = new Scenes.Game.GameScene(),
             [RenderCheckScene.Index] = new RenderCheckScene(),
         };

@@ -1,0 +1,12 @@
+namespace Bao.Desktop.SelfPlay;
+
+/// <summary>How a self-play run went.</summary>
+public sealed record SelfPlayOutcome(int Finished, int Won, int Lost, int RefusedTransitions, int UnhandledErrors, string? Failure)
+{
+    public bool Succeeded => Failure is null && RefusedTransitions == 0 && UnhandledErrors == 0;
+
+    public string Summary => $"selfplay: {Finished} matches, {Won} won, {Lost} lost";
+
+    public string Problems =>
+        $"selfplay failed: {RefusedTransitions} refused transitions, {UnhandledErrors} unhandled errors" + (Failure is null ? string.Empty : $", {Failure}");
+}

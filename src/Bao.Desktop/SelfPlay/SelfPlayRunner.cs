@@ -1,0 +1,156 @@
+using _Project.Scripts.Game.Model;
+using Bao.Desktop.Hosting;
+using Bao.Engine;
+using Bao.Engine.Hosting;
+using Bao.Engine.Injection;
+using Bao.Engine.Raylib;
+
+namespace Bao.Desktop.SelfPlay;
+
+/// <summary>
+/// Runs a self-play soak or demo: whole matches against the computer with a scripted local player clicking through
+/// the same input path as the mouse, in a window or headless on game time. Ends with one summary line; the exit code
+/// is non-zero when a transition was refused, an unhandled error was logged, or the matches did not all end.
+/// </summary>
+public static class SelfPlayRunner
+{
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(stdout);
+        ArgumentNullException.ThrowIfNull(stderr);
+        var (options, error) = SelfPlayOptions.Parse(args);
+        if (options is null)
+        {
+            stderr.WriteLine(error);
+            stderr.WriteLine(SelfPlayOptions.Usage);
+            return ExitCodes.Usage;
+        }
+
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            stderr.WriteLine(problem);
+            return ExitCodes.NoDisplay;
+        }
+
+        return options.Headless ? RunHeadless(options, stdout) : RunWindow(options, stdout, stderr);
+    }
+
+    /// <summary>Plays the matches headless; the outcome, for tests and the command line alike.</summary>
+    public static SelfPlayOutcome PlayHeadless(int matches, int seed, string? logFile = null)
+    {
+        using var host = new HeadlessHost(randomSeed: seed);
+        FileLogSink? file = null;
+        if (logFile is not null)
+        {
+            file = new FileLogSink(logFile);
+            host.World.Log.AddSink(file);
+        }
+
+        try
+        {
+            var refusals = new RefusalCounter();
+            host.World.Log.AddSink(refusals);
+            using var context = Prepare(host.World);
+            var session = new SelfPlaySession(context, matches, seed);
+            host.LoadScene(GameManager.GameSceneIndex);
+            while (!session.Done)
+            {
+                var (pointer, held) = session.NextInput(host.World);
+                host.World.Input.BeginFrame(pointer, held, [], string.Empty);
+                host.World.Step(HeadlessHost.FrameSeconds);
+            }
+
+            return new SelfPlayOutcome(session.Finished, session.Won, session.Lost, refusals.Count, host.World.Log.UnhandledErrors, session.Failure);
+        }
+        finally
+        {
+            if (file is not null)
+            {
+                host.World.Log.RemoveSink(file);
+                file.Dispose();
+            }
+        }
+    }
+
+    private static int RunHeadless(SelfPlayOptions options, TextWriter stdout)
+    {
+        var outcome = PlayHeadless(options.Matches, options.Seed, options.LogFile);
+        return Report(outcome, stdout);
+    }
+
+    private static int RunWindow(SelfPlayOptions options, TextWriter stdout, TextWriter stderr)
+    {
+        var sinks = new List<ILogSink> { new ConsoleLogSink() };
+        var refusals = new RefusalCounter();
+        sinks.Add(refusals);
+        if (options.LogFile is not null)
+        {
+            sinks.Add(new FileLogSink(options.LogFile));
+        }
+
+        var world = new World(new WorldOptions
+        {
+            ScreenSize = new(options.Width, options.Height),
+            Platform = RuntimePlatform.LinuxDesktop,
+            RandomSeed = options.Seed,
+            LogSinks = sinks,
+        });
+        try
+        {
+            using var context = Prepare(world);
+            var session = new SelfPlaySession(context, options.Matches, options.Seed);
+            using var host = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height });
+            host.ScriptedInput = w =>
+            {
+                var (pointer, held) = session.NextInput(w);
+                w.Input.BeginFrame(pointer, held, [], string.Empty);
+                if (session.Done)
+                {
+                    w.RequestQuit();
+                }
+            };
+            try
+            {
+                host.Open();
+            }
+            catch (DisplayUnavailableException e)
+            {
+                stderr.WriteLine(e.Message);
+                return ExitCodes.NoDisplay;
+            }
+
+            world.LoadScene(GameManager.GameSceneIndex);
+            host.Run();
+            var outcome = new SelfPlayOutcome(session.Finished, session.Won, session.Lost, refusals.Count, world.Log.UnhandledErrors, session.Done ? session.Failure : "the window was closed");
+            return Report(outcome, stdout);
+        }
+        finally
+        {
+            world.Dispose();
+            foreach (var sink in sinks.OfType<IDisposable>())
+            {
+                sink.Dispose();
+            }
+        }
+    }
+
+    private static ProjectContext Prepare(World world)
+    {
+        GameManager.ResetStaticFlags();
+        GameManager.SetSinglePlayerGame(true);
+        var context = ProjectContext.Install(world, SceneCatalog.ApplicationInstallers());
+        SceneCatalog.RegisterAll(world);
+        return context;
+    }
+
+    private static int Report(SelfPlayOutcome outcome, TextWriter stdout)
+    {
+        stdout.WriteLine(outcome.Summary);
+        if (!outcome.Succeeded)
+        {
+            stdout.WriteLine(outcome.Problems);
+        }
+
+        return outcome.Succeeded ? ExitCodes.Ok : ExitCodes.Failure;
+    }
+}
