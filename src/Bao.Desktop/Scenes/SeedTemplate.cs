@@ -34,10 +34,12 @@ public static class SeedTemplate
 
     public static Mesh Mesh => SharedMesh.Value;
 
-    public static Template Create() => new("Seed", Build);
+    public static Template Create() => new("Seed", Apply);
 
-    private static void Build(GameObject go)
+    /// <summary>Makes <paramref name="go"/> a seed: for templates that add more to it (the game's seed view).</summary>
+    public static void Apply(GameObject go)
     {
+        ArgumentNullException.ThrowIfNull(go);
         go.Layer = Layers.Seeds;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh;

@@ -26,6 +26,7 @@ internal static class ArrowBuilder
         // A little larger than the art, and deep enough to catch a touch on the bobbing arrow from the camera's slant.
         box.Size = new Vector3(Length * 1.1f, Width * 1.1f, 0.9f);
         box.Center = new Vector3(0, 0, -0.3f);
+        box.IsTrigger = true;
         var art = new GameObject("Art", go.Transform);
         var renderer = art.AddComponent<MeshRenderer>();
         renderer.Mesh = ArrowMesh.Value;

@@ -10,24 +10,18 @@ namespace Bao.Desktop.Scenes.Game;
 /// <summary>Builds the 3D board of the game scene: table, carved board, the 32 hole areas and the board's anchors.</summary>
 internal static class BoardBuilder
 {
-    private static readonly Lazy<Mesh> RenderMesh = new(BoardMesh.Render);
-    private static readonly Lazy<Mesh> ColliderMesh = new(BoardMesh.Collider);
     private static readonly Lazy<Mesh> TableMesh = new(() => MeshBuilder.Plane(90f, 70f));
 
-    public static void BuildTableAndBoard()
+    /// <summary>The cloth-covered table and the carved board on it; returns the board, which holds the sidebar anchors.</summary>
+    public static GameObject BuildTableAndBoard(World world)
     {
         var table = new GameObject("Table");
-        table.Transform.Position = new Vector3(0, -BoardLayout.Thickness - 0.01f, 2f);
+        table.Transform.Position = new Vector3(0, BoardLayout.SurfaceY - BoardLayout.SlabThickness - 0.01f, 2f);
         var tableRenderer = table.AddComponent<MeshRenderer>();
         tableRenderer.Mesh = TableMesh.Value;
         tableRenderer.Material = GameArt.Table();
         table.AddComponent<MeshCollider>().Mesh = TableMesh.Value;
-
-        var board = new GameObject("Board");
-        var renderer = board.AddComponent<MeshRenderer>();
-        renderer.Mesh = RenderMesh.Value;
-        renderer.Material = GameArt.BoardWood();
-        board.AddComponent<MeshCollider>().Mesh = ColliderMesh.Value;
+        return BoardFactory.CreateBoard(world);
     }
 
     /// <summary>The 32 hole areas from the area template, each told its hole; row 0 and 1 are the local player's.</summary>
@@ -39,7 +33,7 @@ internal static class BoardBuilder
         {
             for (var x = 0; x < 8; x++)
             {
-                var hole = GameObject.Instantiate(areaTemplate, BoardLayout.HolePosition(x, y), Quaternion.Identity, parent.Transform);
+                var hole = GameObject.Instantiate(areaTemplate, GameLayout.HolePosition(x, y), Quaternion.Identity, parent.Transform);
                 hole.Name = $"Hole {x} {y}";
                 var area = hole.GetComponent<Area>()!;
                 area._x = x;
@@ -58,6 +52,9 @@ internal static class BoardBuilder
         container.all = [.. areas];
         return container;
     }
+
+    public static GameObject Child(GameObject parent, string name) =>
+        parent.Transform.Find(name)?.GameObject ?? throw new InvalidOperationException($"'{parent.Name}' has no child '{name}'.");
 
     public static GameObject Anchor(string name, Vector3 position)
     {

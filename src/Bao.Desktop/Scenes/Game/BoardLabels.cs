@@ -12,7 +12,7 @@ namespace Bao.Desktop.Scenes.Game;
 internal static class BoardLabels
 {
     /// <summary>From a hole's centre to where its label sits, on the board top.</summary>
-    public static readonly Vector3 LabelOffset = new(-0.98f, -BoardLayout.AreaHeight, -0.98f);
+    public static readonly Vector3 LabelOffset = new(-0.98f, -GameLayout.AreaHeight, -0.98f);
 
     public static List<HoleText> Build(Canvas boardCanvas)
     {
@@ -25,7 +25,7 @@ internal static class BoardLabels
                 chip.BorderWidth = 2f;
                 chip.BorderColor = UiStyle.Brass.WithAlpha(0.85f);
                 var follow = chip.GameObject.AddComponent<WorldLabel>();
-                follow.WorldPoint = BoardLayout.HolePosition(x, y) + LabelOffset;
+                follow.WorldPoint = GameLayout.HolePosition(x, y) + LabelOffset;
                 follow.Canvas = boardCanvas;
                 var count = UiStyle.Label(HoleText.TextChildName, chip.Transform, "0", 20f, UiStyle.Cream, bold: true);
                 count.RectTransform.SetFill();

@@ -23,14 +23,14 @@ public sealed class GameScene : ISceneBuilder
         ArgumentNullException.ThrowIfNull(world);
         var installer = new GameObject("Installer").AddComponent<Installer>();
         installer.camera = CameraRig.Build();
-        BuildBoard(installer);
+        BuildBoard(world, installer);
         BuildControllers(installer);
         BuildScreens(installer);
     }
 
-    private static void BuildBoard(Installer installer)
+    private static void BuildBoard(World world, Installer installer)
     {
-        BoardBuilder.BuildTableAndBoard();
+        var board = BoardBuilder.BuildTableAndBoard(world);
         installer.ballTemplate = GameTemplates.Ball();
         installer.areaTemplate = GameTemplates.Area();
         installer.selectionTemplate = GameTemplates.Selection();
@@ -39,12 +39,12 @@ public sealed class GameScene : ISceneBuilder
 
         var areas = BoardBuilder.BuildAreas(installer.areaTemplate);
         installer.selectableAreasContainer = BoardBuilder.BuildAreaRegistry(areas);
-        installer.MyOutside = BoardBuilder.Anchor("MyOutside", BoardLayout.MyOutside);
-        installer.OppOutside = BoardBuilder.Anchor("OppOutside", BoardLayout.OppOutside);
+        installer.MyOutside = BoardBuilder.Child(board, "MyOutside");
+        installer.OppOutside = BoardBuilder.Child(board, "OppOutside");
         installer.ballsContainer = new GameObject("BallsContainer");
         installer._holeSelectionLayer = new GameObject("HoleSelectionLayer");
-        installer.startPlayer1 = BoardBuilder.Anchor("StartPlayer1", new(0f, 0f, -BoardLayout.HalfSize.Y));
-        installer.startPlayer2 = BoardBuilder.Anchor("StartPlayer2", new(0f, 0f, BoardLayout.HalfSize.Y));
+        installer.startPlayer1 = BoardBuilder.Anchor("StartPlayer1", new(0f, 0f, -BoardLayout.SlabHalfDepth));
+        installer.startPlayer2 = BoardBuilder.Anchor("StartPlayer2", new(0f, 0f, BoardLayout.SlabHalfDepth));
         installer.arrow1 = ArrowBuilder.Build("Arrow1");
         installer.arrow2 = ArrowBuilder.Build("Arrow2");
     }

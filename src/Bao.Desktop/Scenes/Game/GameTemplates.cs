@@ -10,33 +10,17 @@ namespace Bao.Desktop.Scenes.Game;
 /// <summary>The templates the game scene hands to the game: seeds, hole areas and the three hole markers.</summary>
 public static class GameTemplates
 {
-    /// <summary>Seeds are created at half scale (the board's seed helper sets it), so the mesh is twice their size.</summary>
-    public const float SeedMeshRadius = BoardLayout.SeedRadius * 2f;
-
-    private static readonly Lazy<Mesh> SeedMesh = new(() => MeshBuilder.Sphere(SeedMeshRadius, 10, 14));
-    private static readonly Lazy<Material[]> SeedMaterials = new(() => [.. Enumerable.Range(0, GameArt.SeedColors.Length).Select(GameArt.Seed)]);
-    private static readonly Lazy<Mesh> SelectionGlow = new(() => MarkerMeshes.Glow(BoardLayout.BowlRadius * 1.15f, 0.5f));
-    private static readonly Lazy<Mesh> SelectionRing = new(() => MarkerMeshes.Ring(BoardLayout.BowlRadius * 1.02f, BoardLayout.BowlRadius * 1.17f));
+    private static readonly Lazy<Mesh> SelectionGlow = new(() => MarkerMeshes.Glow(BoardLayout.BowlFootRadius * 1.05f, 0.5f));
+    private static readonly Lazy<Mesh> SelectionRing = new(() => MarkerMeshes.Ring(BoardLayout.BowlRadius * 1.08f, BoardLayout.BowlRadius * 1.24f));
     private static readonly Lazy<Mesh> MarkerGlow = new(() => MarkerMeshes.Glow(0.5f, 0.55f));
     private static readonly Lazy<Mesh> TargetRing = new(() => MarkerMeshes.Ring(0.43f, 0.5f));
     private static readonly Lazy<Mesh> TargetTicks = new(() => MarkerMeshes.Ticks(0.26f, 0.41f, 0.045f));
     private static readonly Lazy<Mesh> DashedRing = new(() => MarkerMeshes.Ring(0.42f, 0.49f, 48, dashes: 12));
-    private static int _seedsMade;
 
+    /// <summary>A seed of the shared board scene that the game can sow: the seed view on top of the seed's body.</summary>
     public static Template Ball() => new("Seed", go =>
     {
-        go.Layer = Layers.Seeds;
-        var variant = Interlocked.Increment(ref _seedsMade);
-
-        // Shared meshes and a few shared materials: 64 seeds cost the renderer six materials, not 64.
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Mesh = SeedMesh.Value;
-        renderer.Material = SeedMaterials.Value[(variant * 7) % GameArt.SeedColors.Length];
-        go.AddComponent<SphereCollider>().Radius = SeedMeshRadius;
-        var body = go.AddComponent<Rigidbody>();
-        body.Mass = 0.05f;
-        body.LinearDamping = 0.5f;
-        body.AngularDamping = 3f;
+        SeedTemplate.Apply(go);
         go.AddComponent<Ball>();
     });
 
@@ -46,6 +30,9 @@ public static class GameTemplates
         go.Layer = Layers.Clickable;
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(BoardLayout.HoleSpacing * 0.96f, 0.1f, BoardLayout.HoleSpacing * 0.96f);
+
+        // Touches find it; seeds fall through it into the bowl.
+        box.IsTrigger = true;
         go.AddComponent<Selectable>();
         go.AddComponent<Area>();
     });
