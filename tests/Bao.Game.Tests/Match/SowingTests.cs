@@ -65,10 +65,7 @@ public sealed class SowingTests
 
         Assert.True(match.RunUntilState("StateBallsPlacingStarted", 3f));
         Assert.Equal(2.0f, match.Host.Time - ended, 1);
-
-        // Row 2 is empty now, which under Classic is a win.
-        Assert.Equal("StateGameOver", match.StateName);
-        Assert.True(match.FinishedScreen.Won);
+        Assert.False(GameManager.IsMyTurn);
     }
 
     [Fact]
@@ -133,7 +130,10 @@ public sealed class SowingTests
         Assert.True(match.Host.RunUntil(() => match.Count("Entered State: StateBallsPlaced") == lapEnded, 3f));
         Assert.Equal(2.5f, match.TimesOf("Entered State: StateBallsPlaced").Last() - relay, 3);
         Assert.Equal([0, 0, 1, 1, 1, 1, 1], Counts(match, (4, 1), (4, 2), (5, 1), (6, 1), (7, 1), (7, 0), (6, 0)));
-        Assert.False(GameManager.IsMyTurn);
+
+        // Row 2 is empty now, which under Classic is a win.
+        Assert.Equal("StateGameOver", match.StateName);
+        Assert.True(match.FinishedScreen.Won);
     }
 
     [Fact]
