@@ -44,6 +44,9 @@ internal sealed class FakeRoom(bool isMaster) : IRoomClient
 
     public void Receive(string method, params object[] arguments) => RemoteCallReceived?.Invoke(method, arguments);
 
+    /// <summary>The connection is gone; the report that the room was left has not come yet.</summary>
+    public void Drop() => InRoom = false;
+
     public void ReportLeft()
     {
         InRoom = false;

@@ -71,6 +71,23 @@ public sealed class TwoDeviceTests
     }
 
     [Fact]
+    public void Losing_the_room_mid_turn_stops_the_countdown_without_faults_until_the_menu_loads()
+    {
+        var room = new FakeRoom(isMaster: true);
+        using var match = new MatchHost(new MatchScene(), singlePlayer: false, room);
+        match.StartFirstMatch();
+
+        room.Drop();
+        match.Host.RunSeconds(1f);
+        Assert.Equal(0, match.Host.World.Log.UnhandledErrors);
+        Assert.Equal("StateTimerStarted", match.StateName);
+
+        room.ReportLeft();
+        match.Host.Step();
+        Assert.Equal(GameManager.MenuSceneIndex, match.Host.World.ActiveSceneIndex);
+    }
+
+    [Fact]
     public void A_start_time_that_comes_early_is_queued_for_the_next_turn()
     {
         var room = new FakeRoom(isMaster: false);

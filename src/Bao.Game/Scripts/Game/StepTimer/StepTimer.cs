@@ -108,9 +108,14 @@ public class StepTimer
         {
             _currentTime -= GameTime.Delta;
         }
+        else if (RoomSession.Client is { InRoom: true } room)
+        {
+            _currentTime = startTime - room.ServerTime + STEP_SECONDS;
+        }
         else
         {
-            _currentTime = startTime - RoomSession.RequireClient().ServerTime + STEP_SECONDS;
+            // The room is gone; the match is about to be left, and without the shared clock there is nothing to count.
+            return;
         }
 
         OnTimeChanged?.Invoke(FormatSeconds(_currentTime));
