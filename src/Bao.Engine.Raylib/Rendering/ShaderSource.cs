@@ -110,15 +110,15 @@ internal static class ShaderSource
             // wandering stripes; the slow warp bends them into the occasional flame figure.
             float warp = fbm(q * vec3(0.9, 3.0, 3.0));
             float figure = fbm(q * vec3(0.35, 1.5, 1.5) + vec3(4.0));
-            float r = length(q.yz - vec2(-2.6, 0.9)) * 48.0 + warp * 4.0 + figure * 6.0 * (0.5 + 0.5 * sin(q.x * 3.0));
+            float r = length(q.yz - vec2(-2.6, 0.9)) * 70.0 + warp * 5.0 + figure * 5.0 * (0.5 + 0.5 * sin(q.x * 3.0));
             float ring = fract(r);
-            float late = smoothstep(0.5, 0.78, ring) * (1.0 - smoothstep(0.86, 1.0, ring));
+            float late = smoothstep(0.58, 0.8, ring) * (1.0 - smoothstep(0.88, 1.0, ring));
             float streak = fbm(q * vec3(2.0, 70.0, 70.0));
             float fibre = noise(q * vec3(5.0, 300.0, 300.0));
             float pores = step(0.82, noise(q * vec3(40.0, 420.0, 420.0)));
             vec3 early = base * vec3(1.06, 1.0, 0.95);
             vec3 dark = base * vec3(0.46, 0.38, 0.32);
-            float t = clamp(late * 0.7 + (streak - 0.5) * 0.5 + (figure - 0.5) * 0.3, 0.0, 1.0);
+            float t = clamp(late * 0.72 + (streak - 0.5) * 0.35 + (figure - 0.5) * 0.12, 0.0, 1.0);
             vec3 c = mix(early, dark, t);
             c *= 0.88 + 0.22 * fibre;
             c *= 1.0 - 0.18 * pores;
@@ -251,7 +251,7 @@ internal static class ShaderSource
             if (pattern == 2)
             {
                 // Polished seeds: a tight clear-coat highlight over the broad one.
-                float coat = pow(max(dot(n, h), 0.0), 600.0) * 5.0;
+                float coat = pow(max(dot(n, h), 0.0), 240.0) * 2.2;
                 colour += sunColor * coat * g * ndl * shadow;
             }
             colour += skyAmbient * fresnel * g * 0.35 * ao;

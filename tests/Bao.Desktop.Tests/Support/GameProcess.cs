@@ -22,7 +22,10 @@ public static class GameProcess
         if (underXvfb)
         {
             info.FileName = Xvfb.RunPath ?? throw new InvalidOperationException("xvfb-run is not installed");
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", dotnet })
+            // -a alone starts probing at :99, and two runs at once (another test run, a developer's own
+            // xvfb-run) can both pick the same free number; a random start makes that unlikely.
+            var serverNumber = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            foreach (var a in new[] { "-a", "-n", serverNumber, "-s", "-screen 0 1280x720x24", dotnet })
             {
                 info.ArgumentList.Add(a);
             }
