@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Text;
 using Bao.Engine.Audio;
 using Bao.Engine.Raylib.Audio;
 using Bao.Engine.Raylib.Canvases;
@@ -19,14 +18,15 @@ namespace Bao.Engine.Raylib;
 public sealed class RaylibHost : IDisposable
 {
     private readonly Stopwatch _clock = new();
-    private readonly List<Key> _held = [];
-    private readonly StringBuilder _typed = new();
+    private readonly HashSet<KeyboardKey> _keysDown = [];
+    private readonly List<int> _characters = [];
+    private readonly List<Vector2> _touches = [];
+    private readonly FrameClock _frames;
     private SceneRenderer? _scene;
     private TextureLibrary? _textures;
     private FontSet? _fonts;
     private CanvasRenderer? _canvases;
     private RaylibAudioBackend? _audio;
-    private double _lastFrame;
     private int _appliedFrameRate = int.MinValue;
     private bool _open;
 
@@ -34,6 +34,7 @@ public sealed class RaylibHost : IDisposable
     {
         World = world;
         Options = options ?? new WindowOptions();
+        _frames = new FrameClock(Options.MaxFrameSeconds);
     }
 
     public World World { get; }
@@ -103,7 +104,6 @@ public sealed class RaylibHost : IDisposable
         World.ScreenSize = WindowSize;
         World.Log.Info($"Window open: {RL.GetScreenWidth()}x{RL.GetScreenHeight()}");
         _clock.Start();
-        _lastFrame = _clock.Elapsed.TotalSeconds;
     }
 
     /// <summary>Plays until the window is closed or the game quits.</summary>
@@ -115,9 +115,7 @@ public sealed class RaylibHost : IDisposable
             var minimised = RL.IsWindowMinimized();
             World.SetApplicationPaused(minimised);
             ApplyFrameRate();
-            var now = _clock.Elapsed.TotalSeconds;
-            var delta = (float)Math.Clamp(now - _lastFrame, 0.0, Options.MaxFrameSeconds);
-            _lastFrame = now;
+            var delta = _frames.Next(_clock.Elapsed.TotalSeconds);
             World.ScreenSize = WindowSize;
             if (ScriptedInput is { } scripted)
             {
@@ -264,28 +262,26 @@ public sealed class RaylibHost : IDisposable
 
     private void ReadInput(bool minimised)
     {
-        _held.Clear();
-        _typed.Clear();
         if (minimised)
         {
-            World.Input.BeginFrame(World.Input.PointerPosition, false, _held, string.Empty);
+            // Nothing is on screen to point at; a held button is let go.
+            (RawInput.None with { Mouse = World.Input.PointerPosition }).ApplyTo(World.Input);
             return;
         }
 
-        foreach (var (key, raylibKey) in KeyMap.Keys)
+        _keysDown.Clear();
+        foreach (var (_, raylibKey) in KeyMap.Keys)
         {
-            if (RL.IsKeyDown(raylibKey) && !_held.Contains(key))
+            if (RL.IsKeyDown(raylibKey))
             {
-                _held.Add(key);
+                _keysDown.Add(raylibKey);
             }
         }
 
+        _characters.Clear();
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {
-            if (Rune.IsValid(c) && !Rune.IsControl(new Rune(c)))
-            {
-                _typed.Append(new Rune(c).ToString());
-            }
+            _characters.Add(c);
         }
 
         if (RL.IsKeyPressed(KeyboardKey.F11))
@@ -293,9 +289,12 @@ public sealed class RaylibHost : IDisposable
             RL.ToggleBorderlessWindowed();
         }
 
-        var touching = RL.GetTouchPointCount() > 0;
-        var pointer = touching ? RL.GetTouchPosition(0) : RL.GetMousePosition();
-        var primary = touching || RL.IsMouseButtonDown(MouseButton.Left);
-        World.Input.BeginFrame(pointer, primary, _held, _typed.ToString());
+        _touches.Clear();
+        for (var i = 0; i < RL.GetTouchPointCount(); i++)
+        {
+            _touches.Add(RL.GetTouchPosition(i));
+        }
+
+        new RawInput(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left), _touches, _keysDown, _characters).ApplyTo(World.Input);
     }
 }
