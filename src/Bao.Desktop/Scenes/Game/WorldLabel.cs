@@ -18,14 +18,24 @@ public sealed class WorldLabel : Component
     /// <summary>The screen-covering canvas the label lies on; its scale turns pixels into layout units.</summary>
     public Canvas? Canvas { get; set; }
 
+    private Camera? _camera;
+    private RectTransform? _rect;
+
     protected override void Start() => Follow();
 
     protected override void LateUpdate() => Follow();
 
     private void Follow()
     {
-        var rect = GetComponent<RectTransform>();
-        var camera = Camera.Main;
+        // Looked up once: 32 labels asking the world for its main camera every frame would cost more than the labels.
+        _rect ??= GetComponent<RectTransform>();
+        if (_camera is null || !_camera.IsActiveAndEnabled)
+        {
+            _camera = Camera.Main;
+        }
+
+        var rect = _rect;
+        var camera = _camera;
         if (rect is null || camera is null)
         {
             return;
