@@ -85,6 +85,7 @@ public sealed class RaylibHost : IDisposable
 
         _open = true;
         RL.SetWindowMinSize(640, 360);
+        WindowIcon.Apply();
         // Escape belongs to the game (it opens the exit menu); only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
         _textures = new TextureLibrary(World.Log);
