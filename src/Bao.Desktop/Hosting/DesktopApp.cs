@@ -88,6 +88,13 @@ public static class DesktopApp
             world.Log.Info($"Screenshot saved: {Path.GetFullPath(path)} (scene {scene} at {at:0.##} s)");
             return ExitCodes.Ok;
         }
+        catch (Exception e) when (e is not DisplayUnavailableException)
+        {
+            // Whatever escaped the frame loop ends the run, but with the error in the log and the error file.
+            world.Log.Exception(e, "the desktop host");
+            world.Errors.Record(e);
+            return ExitCodes.Failure;
+        }
         finally
         {
             world.Dispose();

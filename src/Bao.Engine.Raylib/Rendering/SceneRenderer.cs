@@ -331,9 +331,17 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
-    private void Draw(DrawItem item)
+    private unsafe void Draw(DrawItem item)
     {
         var m = item.Renderer.Material;
+        if (!_lit.IsValid)
+        {
+            // raylib's own shader only knows the material's diffuse colour: flat, but the right colours.
+            _lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Color);
+            RL.DrawMesh(item.Mesh.Gpu, _lit.Material, item.Model);
+            return;
+        }
+
         _lit.Set("baseColor", new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
         _lit.Set("emission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
         _lit.Set("gloss", Math.Clamp(m.Glossiness, 0f, 1f));
