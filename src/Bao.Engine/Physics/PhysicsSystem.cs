@@ -593,10 +593,12 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         var native = (body.QueryOnly ? _queries : _simulation).CreateRigidBody();
         native.Tag = body;
         native.MotionType = motion;
-        native.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
-        _shapeScratch.Clear();
+
+        // Posed before the shapes join: moving a body refits every one of its shapes in the tree.
         native.Position = t.Position.ToJ();
         native.Orientation = t.Rotation.ToJ();
+        native.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        _shapeScratch.Clear();
         if (surface is not null)
         {
             native.Friction = surface.Friction;
