@@ -7,7 +7,7 @@ namespace Bao.Desktop.Scenes;
 
 /// <summary>
 /// The seed: a slightly flattened, shaded sphere with a sphere collider and a dynamic body that
-/// settles in a bowl within about half a second of landing. Seeds are placed with a local scale of
+/// settles in a bowl within about a second of landing. Seeds are placed with a local scale of
 /// <see cref="SpawnScale"/>, so the template itself is twice their size in play.
 /// </summary>
 public static class SeedTemplate
@@ -53,6 +53,10 @@ public static class SeedTemplate
         body.LinearDamping = 0.1f;
         body.AngularDamping = 1f;
         body.ContactDamping = 10f;
+
+        // A real seed is uneven and stops where it lands; a round one would creep to the bottom.
+        body.SleepSpeed = 0.25f;
+        body.SleepDelay = 0.3f;
     }
 
     private static Mesh BuildMesh()

@@ -116,8 +116,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
 
         var frame = MathF.Min(deltaTime, MaxFrameSeconds);
         var steps = Math.Max(1, (int)MathF.Ceiling((frame / MaxStepSeconds) - 1e-3f));
-        var bySpeed = (int)MathF.Ceiling((frame * FastestRelativeSpeed() / TravelFraction) - 1e-3f);
-        steps = Math.Max(steps, Math.Min(bySpeed, MaxSpeedSteps));
+        steps = Math.Max(steps, StepsForSpeed(frame));
         var step = frame / steps;
         var stepChanged = MathF.Abs(step - _stepSeconds) > 1e-6f;
         _stepSeconds = step;
@@ -318,6 +317,9 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         }
 
         SetDamping(body, native, rb);
+        var radius = float.IsPositiveInfinity(body.MinHalfExtent) ? 1f : MathF.Max(body.MinHalfExtent, 1e-3f);
+        native.DeactivationThreshold = (rb.SleepSpeed / radius, rb.SleepSpeed);
+        native.DeactivationTime = TimeSpan.FromSeconds(rb.SleepDelay);
         native.SetActivationState(true);
     }
 
@@ -404,19 +406,28 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         }
     }
 
-    /// <summary>The highest speed of an awake colliding body in its own half-thicknesses per second.</summary>
-    private float FastestRelativeSpeed()
+    /// <summary>
+    /// Steps the fastest colliding body needs to cross no more than <see cref="TravelFraction"/> of
+    /// its half-thickness per step. Bodies that would need more than <see cref="MaxSpeedSteps"/>
+    /// (a seed falling out of sight for seconds) are left to their sweeps, so they cannot make
+    /// every frame expensive.
+    /// </summary>
+    private int StepsForSpeed(float frame)
     {
-        var fastest = 0f;
+        var steps = 1;
         foreach (var body in _moving)
         {
             if (body.Native is { IsActive: true, MotionType: MotionType.Dynamic } native && body.CollisionsEnabled && body.MinHalfExtent > 0f)
             {
-                fastest = MathF.Max(fastest, native.Velocity.Length() / body.MinHalfExtent);
+                var needed = (int)MathF.Ceiling((frame * native.Velocity.Length() / (TravelFraction * body.MinHalfExtent)) - 1e-3f);
+                if (needed <= MaxSpeedSteps && needed > steps)
+                {
+                    steps = needed;
+                }
             }
         }
 
-        return fastest;
+        return steps;
     }
 
     private bool AcceptsRay(IDynamicTreeProxy proxy)

@@ -18,6 +18,8 @@ public sealed class Rigidbody : Component
     private float _linearDamping = 0.05f;
     private float _angularDamping = 0.5f;
     private float _contactDamping;
+    private float _sleepSpeed = 0.3f;
+    private float _sleepDelay = 1f;
 
     /// <summary>Mass in kilograms; the colliders' shapes give how it spreads.</summary>
     public float Mass
@@ -82,10 +84,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Linear velocity in world units per second.</summary>
+    /// <summary>Linear velocity in world units per second; zero while the body sleeps.</summary>
     public Vector3 Velocity
     {
-        get => Native is { } n ? n.Velocity.ToNumerics() : _velocity;
+        get => Native is { } n ? (n.IsActive ? n.Velocity.ToNumerics() : Vector3.Zero) : _velocity;
         set
         {
             _velocity = value;
@@ -100,10 +102,10 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>Angular velocity in radians per second about world axes.</summary>
+    /// <summary>Angular velocity in radians per second about world axes; zero while the body sleeps.</summary>
     public Vector3 AngularVelocity
     {
-        get => Native is { } n ? n.AngularVelocity.ToNumerics() : _angularVelocity;
+        get => Native is { } n ? (n.IsActive ? n.AngularVelocity.ToNumerics() : Vector3.Zero) : _angularVelocity;
         set
         {
             _angularVelocity = value;
@@ -150,6 +152,31 @@ public sealed class Rigidbody : Component
         set
         {
             _contactDamping = Math.Max(0f, value);
+            Body?.ApplyRigidbodySettings();
+        }
+    }
+
+    /// <summary>
+    /// Below this speed (m/s, and the matching spin for the body's size) for <see cref="SleepDelay"/>
+    /// the body falls asleep where it is, as an uneven seed stops instead of creeping on.
+    /// </summary>
+    public float SleepSpeed
+    {
+        get => _sleepSpeed;
+        set
+        {
+            _sleepSpeed = Math.Max(0f, value);
+            Body?.ApplyRigidbodySettings();
+        }
+    }
+
+    /// <summary>Seconds a body must stay slower than <see cref="SleepSpeed"/> before it sleeps.</summary>
+    public float SleepDelay
+    {
+        get => _sleepDelay;
+        set
+        {
+            _sleepDelay = Math.Max(0f, value);
             Body?.ApplyRigidbodySettings();
         }
     }

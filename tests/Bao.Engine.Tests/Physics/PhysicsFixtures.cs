@@ -71,6 +71,8 @@ internal static class PhysicsFixtures
         body.LinearDamping = 0.1f;
         body.AngularDamping = 1f;
         body.ContactDamping = 10f;
+        body.SleepSpeed = 0.25f;
+        body.SleepDelay = 0.3f;
         return (go, body);
     }
 

@@ -86,6 +86,34 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void A_slow_body_sleeps_after_its_delay_and_wakes_when_struck()
+    {
+        Floor();
+        var (ball, body) = Ball(new Vector3(0, 0.3f, 0));
+        var (restless, restlessBody) = Ball(new Vector3(5, 0.3f, 0));
+        restlessBody.SleepSpeed = 0f;
+        foreach (var b in new[] { body, restlessBody })
+        {
+            b.ContactDamping = 0f;
+            b.LinearDamping = 0f;
+            b.AngularDamping = 0f;
+            b.Velocity = new Vector3(0.1f, 0, 0);
+        }
+
+        _host.RunSeconds(0.8f);
+
+        Assert.True(body.IsSleeping);
+        Assert.Equal(Vector3.Zero, body.Velocity);
+        Assert.False(restlessBody.IsSleeping);
+        Assert.True(restless.Transform.Position.X > 5.05f);
+
+        var x = ball.Transform.Position.X;
+        Ball(new Vector3(x - 0.25f, 2f, 0));
+        _host.RunSeconds(1.2f);
+        Assert.True(ball.Transform.Position.X > x + 0.05f, $"struck ball at {ball.Transform.Position}");
+    }
+
+    [Fact]
     public void Kinematic_and_gravity_switches_and_velocity()
     {
         var (kinematicGo, kinematic) = Ball(new Vector3(0, 5, 0));
