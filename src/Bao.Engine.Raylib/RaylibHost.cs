@@ -146,7 +146,7 @@ public sealed class RaylibHost : IDisposable
 
     /// <summary>
     /// Steps the world on a fixed <paramref name="step"/> until <paramref name="gameSeconds"/> of game
-    /// time, with no input, then draws one frame and saves it as a PNG.
+    /// time, with no input (or the <see cref="ScriptedInput"/>), then draws one frame and saves it as a PNG.
     /// </summary>
     public bool RunAndCapture(float gameSeconds, string pngPath, float step = 1f / 60f)
     {
@@ -154,8 +154,16 @@ public sealed class RaylibHost : IDisposable
         var frames = (int)MathF.Ceiling((gameSeconds / step) - 1e-3f);
         for (var i = 0; i < frames && !World.QuitRequested; i++)
         {
-            World.Input.BeginFrame(Vector2.Zero, false, [], string.Empty);
             World.ScreenSize = WindowSize;
+            if (ScriptedInput is { } scripted)
+            {
+                scripted(World);
+            }
+            else
+            {
+                World.Input.BeginFrame(Vector2.Zero, false, [], string.Empty);
+            }
+
             World.Step(step);
             if (i % 30 == 0)
             {

@@ -14,6 +14,7 @@ public sealed record SelfPlayOptions
           --headless     no window: step frames as fast as the machine allows, on game time
           --log FILE     write the engine log to FILE
           --size WxH     window size (default 1280x720)
+          --screenshot FILE --at T   in a window on fixed 1/60 s frames: save a PNG at game time T and stop
         """;
 
     public int Matches { get; init; }
@@ -23,6 +24,10 @@ public sealed record SelfPlayOptions
     public bool Headless { get; init; }
 
     public string? LogFile { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public float At { get; init; } = 6f;
 
     public int Width { get; init; } = 1280;
 
@@ -66,6 +71,22 @@ public sealed record SelfPlayOptions
 
                     o = o with { LogFile = log };
                     break;
+                case "--screenshot":
+                    if (Value() is not { Length: > 0 } shot)
+                    {
+                        return (null, "--screenshot needs a file name");
+                    }
+
+                    o = o with { ScreenshotPath = shot };
+                    break;
+                case "--at":
+                    if (!float.TryParse(Value(), NumberStyles.Float, CultureInfo.InvariantCulture, out var at) || !float.IsFinite(at) || at is < 0 or > 36000)
+                    {
+                        return (null, "--at needs a number of seconds from 0 to 36000");
+                    }
+
+                    o = o with { At = at };
+                    break;
                 case "--size":
                     var parts = Value()?.Split('x', 'X');
                     if (parts is not { Length: 2 }
@@ -81,6 +102,11 @@ public sealed record SelfPlayOptions
                 default:
                     return (null, $"Unknown argument '{args[i]}'");
             }
+        }
+
+        if (o.Headless && o.ScreenshotPath is not null)
+        {
+            return (null, "--screenshot needs a window; it cannot be combined with --headless");
         }
 
         return o.Matches > 0 ? (o, null) : (null, "--selfplay needs a number of matches");

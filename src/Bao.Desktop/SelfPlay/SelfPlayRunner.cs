@@ -14,6 +14,8 @@ namespace Bao.Desktop.SelfPlay;
 /// </summary>
 public static class SelfPlayRunner
 {
+    public static readonly (float Min, float Max) WatchedThinkSeconds = (0.6f, 1.5f);
+
     public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
     {
         ArgumentNullException.ThrowIfNull(stdout);
@@ -98,7 +100,8 @@ public static class SelfPlayRunner
         try
         {
             using var context = Prepare(world);
-            var session = new SelfPlaySession(context, options.Matches, options.Seed);
+            // Someone is watching: the player takes a moment over each click, as a person would.
+            var session = new SelfPlaySession(context, options.Matches, options.Seed, WatchedThinkSeconds);
             using var host = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height });
             host.ScriptedInput = w =>
             {
@@ -120,6 +123,14 @@ public static class SelfPlayRunner
             }
 
             world.LoadScene(GameManager.GameSceneIndex);
+            if (options.ScreenshotPath is { } shot)
+            {
+                // A picture of a moment of the run: the same frames as headless, so the moment can be found in its log.
+                var saved = host.RunAndCapture(options.At, shot);
+                stdout.WriteLine(saved ? $"selfplay: screenshot saved to {shot} at {options.At:0.##} s" : $"selfplay: screenshot could not be saved to {shot}");
+                return saved && world.Log.UnhandledErrors == 0 && refusals.Count == 0 ? ExitCodes.Ok : ExitCodes.Failure;
+            }
+
             host.Run();
             var outcome = new SelfPlayOutcome(session.Finished, session.Won, session.Lost, refusals.Count, world.Log.UnhandledErrors, session.Done ? session.Failure : "the window was closed");
             return Report(outcome, stdout);

@@ -25,9 +25,11 @@ public sealed class SelfPlaySession
     private bool _releasing;
     private Vector2 _pointer;
     private float _matchStartedAt;
+    private (float Min, float Max)? _thinkSeconds;
 
-    public SelfPlaySession(ProjectContext context, int matches, int seed)
+    public SelfPlaySession(ProjectContext context, int matches, int seed, (float Min, float Max)? thinkSeconds = null)
     {
+        _thinkSeconds = thinkSeconds;
         ArgumentNullException.ThrowIfNull(context);
         _context = context;
         _matches = matches;
@@ -83,7 +85,7 @@ public sealed class SelfPlaySession
         if (!ReferenceEquals(scene, _scene))
         {
             _scene = scene;
-            _player = new ScriptedPlayer(scene, _seed);
+            _player = _thinkSeconds is { } think ? new ScriptedPlayer(scene, _seed) { ThinkSeconds = think } : new ScriptedPlayer(scene, _seed);
             _matchStartedAt = world.Time;
         }
 

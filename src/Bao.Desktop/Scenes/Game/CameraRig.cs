@@ -11,7 +11,7 @@ internal static class CameraRig
 
     public static readonly Vector3 LookTarget = new(0f, -1.2f, -0.9f);
 
-    public const float FieldOfView = 40f;
+    public const float FieldOfView = 42.5f;
 
     public static Camera Build()
     {

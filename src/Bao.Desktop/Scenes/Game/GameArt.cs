@@ -8,11 +8,11 @@ public static class GameArt
 {
     public static readonly Color Cloth = Color.FromHex("#2e4a3b");
 
-    public static readonly Color SelectionGlow = Color.FromHex("#ffd36b");
+    public static readonly Color SelectionGlow = Color.FromHex("#ffc23a");
 
     public static readonly Color CaptureRed = Color.FromHex("#ff5a3c");
 
-    public static readonly Color OneMoreStep = Color.FromHex("#6fe0ff");
+    public static readonly Color OneMoreStep = Color.FromHex("#3fd2ff");
 
     public static readonly Color ArrowGold = Color.FromHex("#ffc94a");
 
@@ -22,7 +22,9 @@ public static class GameArt
     public static Material Glowing(Color color, float alpha) => new()
     {
         Color = color.WithAlpha(alpha),
-        Emission = color,
+
+        // A little light of its own brightens the colour without washing it out to white.
+        Emission = new Color(color.R * 0.25f, color.G * 0.25f, color.B * 0.25f),
         Unlit = true,
     };
 

@@ -80,13 +80,14 @@ internal static class HudBuilder
 
     private static void BuildTurnPanel(Transform root)
     {
-        var size = new Vector2(190, 176);
+        var size = new Vector2(172, 168);
         var panel = UiFactory.CreateImage("TurnPanel", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
         panel.CornerRadius = 20f;
-        panel.RectTransform.SetAnchored(new Vector2(1, 0.5f), new Vector2(-18, 0), size);
+        panel.RectTransform.SetAnchored(new Vector2(1, 0.5f), new Vector2(-14, 0), size);
 
-        var turn = UiStyle.Label("TurnText", panel.Transform, string.Empty, 26f, UiStyle.Cream, TextAlignment.Center, bold: true);
-        turn.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 12), new Vector2(180, 40), new Vector2(0.5f, 0));
+        var turn = UiStyle.Label("TurnText", panel.Transform, string.Empty, 22f, UiStyle.Cream, TextAlignment.Center, bold: true);
+        turn.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(164, 44), new Vector2(0.5f, 0));
+        turn.AutoSize = true;
         turn.GameObject.AddComponent<TurnIndicatorText>()._text = turn;
 
         var background = UiFactory.CreateImage("TimerBackground", panel.Transform, UiStyle.Brass, ImageShape.Ellipse, new Vector2(96, 96));

@@ -74,10 +74,9 @@ internal static class ScreensBuilder
     {
         var medal = UiFactory.CreateImage(name, card, face, ImageShape.Ellipse, new Vector2(120, 120));
         medal.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(120, 120), new Vector2(0.5f, 0));
-        medal.BorderWidth = 8f;
+        // One image, no children: the view switches the medal by its image alone.
+        medal.BorderWidth = 14f;
         medal.BorderColor = rim;
-        var inner = UiFactory.CreateImage("Inner", medal.Transform, rim.WithAlpha(0.55f), ImageShape.Ellipse, new Vector2(54, 54));
-        inner.RectTransform.SetCentered(new Vector2(54, 54));
         return medal;
     }
 
