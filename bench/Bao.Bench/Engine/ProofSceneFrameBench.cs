@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Bao.Desktop.Scenes;
 using Bao.Engine.Hosting;
+using Bao.Engine.Injection;
 
 namespace Bao.Bench.Engine;
 
@@ -19,15 +20,17 @@ public class ProofSceneFrameBench
     private const int SettleFrames = 120;
 
     private HeadlessHost? _host;
+    private ProjectContext? _context;
 
     [IterationSetup(Target = nameof(FrameWhileSeedsSettle))]
     public void LoadScene()
     {
         _host = new HeadlessHost();
+        _context = ProjectContext.Install(_host.World);
         _host.World.RegisterScene(0, new ProofSceneBuilder());
         _host.LoadScene(0);
 
-        // The first frame builds the board's collider; it belongs to loading, not to the settling.
+        // The first frame builds the board's collider and the board puts its seeds out: loading, not settling.
         _host.Step();
     }
 
@@ -39,7 +42,11 @@ public class ProofSceneFrameBench
     }
 
     [IterationCleanup]
-    public void Unload() => _host?.Dispose();
+    public void Unload()
+    {
+        _host?.Dispose();
+        _context?.Dispose();
+    }
 
     [Benchmark(OperationsPerInvoke = SettleFrames)]
     public void FrameWhileSeedsSettle() => _host!.Step(SettleFrames);

@@ -1,4 +1,7 @@
 using System.Numerics;
+using _Project.Scripts.Game;
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Game.View;
 using Bao.Engine;
 using Bao.Engine.Physics;
 using Bao.Engine.Rendering;
@@ -6,15 +9,14 @@ using Bao.Engine.Rendering;
 namespace Bao.Desktop.Scenes;
 
 /// <summary>
-/// The board on its own: lit, seen from the local player's seat, with 64 seeds dropped two per
-/// hole the way a new match seeds it, and a clickable area over every hole.
+/// The board on its own: lit, seen from the local player's seat, with a clickable area over every
+/// hole and 64 seeds that the live board drops two per hole, as a new match seeds it. It needs the
+/// game's container (the world's injector) for that.
 /// </summary>
 public sealed class ProofSceneBuilder : ISceneBuilder
 {
     /// <summary>Height above its hole from which a seed is dropped.</summary>
-    public const float ThrowingHeight = 3f;
-
-    public const int SeedsPerHole = 2;
+    public const float ThrowingHeight = BallHelper.THROWING_HEIGHT;
 
     public string Name => "Board proof";
 
@@ -27,25 +29,23 @@ public sealed class ProofSceneBuilder : ISceneBuilder
 
     public void Build(World world)
     {
-        BoardFactory.CreateBoard(world);
+        var board = BoardFactory.CreateBoard(world);
         CreateCamera(world);
         CreateLights(world);
-        CreateHoleAreas(world);
+        var areas = CreateHoleAreas(world);
 
-        var seeds = world.CreateObject("BallsContainer");
-        var template = SeedTemplate.Create();
-        for (var x = 0; x < BoardLayout.Columns; x++)
+        var installer = world.CreateObject("Installer").AddComponent<ProofSceneInstaller>();
+        installer.BallTemplate = new Template("Seed", go =>
         {
-            for (var y = 0; y < BoardLayout.Rows; y++)
-            {
-                for (var k = 0; k < SeedsPerHole; k++)
-                {
-                    var seed = GameObject.Instantiate(template, DropPosition(x, y, k), Quaternion.Identity);
-                    seed.Transform.SetParent(seeds.Transform, worldPositionStays: true);
-                    seed.Transform.LocalScale = new Vector3(SeedTemplate.SpawnScale);
-                }
-            }
-        }
+            SeedTemplate.Apply(go);
+            go.AddComponent<Ball>();
+        });
+        installer.BallsContainer = world.CreateObject("BallsContainer");
+        installer.MyOutside = board.Transform.Find("MyOutside")!.GameObject;
+        installer.OppOutside = board.Transform.Find("OppOutside")!.GameObject;
+        installer.Holes = new SelectableAreasContainer { all = [.. areas] };
+        installer.Holes.RegisterAreas();
+        world.CreateObject("Seeder").AddComponent<ProofSeeder>();
     }
 
     /// <summary>The local player's view: behind row 0, above the board, looking along +z and down at it.</summary>
@@ -77,9 +77,10 @@ public sealed class ProofSceneBuilder : ISceneBuilder
         ambient.Intensity = 0.45f;
     }
 
-    private static void CreateHoleAreas(World world)
+    private static List<GameObject> CreateHoleAreas(World world)
     {
         var holes = world.CreateObject("Holes");
+        var areas = new List<GameObject>();
         for (var x = 0; x < BoardLayout.Columns; x++)
         {
             for (var y = 0; y < BoardLayout.Rows; y++)
@@ -90,7 +91,15 @@ public sealed class ProofSceneBuilder : ISceneBuilder
                 var box = area.AddComponent<BoxCollider>();
                 box.Size = new Vector3(2.2f, 0.2f, 2.2f);
                 box.IsTrigger = true;
+                area.AddComponent<Selectable>();
+                var hole = area.AddComponent<Area>();
+                hole._x = x;
+                hole._y = y;
+                hole._isMyHole = y < 2;
+                areas.Add(area);
             }
         }
+
+        return areas;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Bao.Desktop.Scenes;
 using Bao.Engine;
 using Bao.Engine.Hosting;
+using Bao.Engine.Injection;
 using Bao.Engine.Physics;
 using Bao.Engine.Rendering;
 
@@ -11,13 +12,23 @@ public sealed class ProofSceneTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
+    private readonly ProjectContext _context;
+
     public ProofSceneTests()
     {
+        _context = ProjectContext.Install(_host.World);
         _host.World.RegisterScene(0, new ProofSceneBuilder());
         _host.LoadScene(0);
+
+        // The live board puts its seeds out when the scene first runs.
+        _host.Step();
     }
 
-    public void Dispose() => _host.Dispose();
+    public void Dispose()
+    {
+        _host.Dispose();
+        _context.Dispose();
+    }
 
     private List<GameObject> Seeds() => [.. _host.World.Objects.Where(o => o.Name == "Seed")];
 
@@ -40,15 +51,24 @@ public sealed class ProofSceneTests : IDisposable
     }
 
     [Fact]
-    public void Each_hole_gets_two_seeds_dropped_from_above_it()
+    public void The_live_board_drops_two_seeds_above_each_hole()
     {
-        var counts = Seeds().GroupBy(s => Nearest(s.Transform.Position)).ToDictionary(g => g.Key, g => g.Count());
+        var seeds = Seeds();
+        var counts = seeds.GroupBy(s => Nearest(s.Transform.Position)).ToDictionary(g => g.Key, g => g.Count());
 
         Assert.Equal(32, counts.Count);
         Assert.All(counts.Values, n => Assert.Equal(2, n));
         Assert.Equal(new Vector3(-8.75f, 3f, -3.75f), ProofSceneBuilder.DropPosition(0, 0, 0));
         Assert.Equal(new Vector3(-8.75f, 2.5f, -3.25f), ProofSceneBuilder.DropPosition(0, 0, 1));
-        Assert.All(Seeds(), s => Assert.Equal("BallsContainer", s.Transform.Parent?.GameObject.Name));
+        foreach (var seed in seeds)
+        {
+            var (x, y) = Nearest(seed.Transform.Position);
+            Assert.Contains(seed.Transform.Position, new[] { ProofSceneBuilder.DropPosition(x, y, 0), ProofSceneBuilder.DropPosition(x, y, 1) });
+        }
+
+        Assert.All(seeds, s => Assert.Equal("BallsContainer", s.Transform.Parent?.GameObject.Name));
+        Assert.All(seeds, s => Assert.NotNull(s.GetComponent<_Project.Scripts.Game.Ball>()));
+        Assert.Empty(_host.Log.Errors);
     }
 
     [Fact]
