@@ -42,6 +42,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
     private readonly List<PhysicsBody> _moving = [];
     private readonly List<MeshCollider> _meshColliders = [];
     private readonly List<RigidBodyShape> _shapeScratch = [];
+    private readonly List<Collider> _ownerScratch = [];
     private readonly uint[] _collidesWith = new uint[LayerCount];
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private PhysicsBody? _writingBack;
@@ -522,15 +523,25 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
                 }
             }
 
-            if (body.ShapesDirty)
+            try
             {
-                Rebuild(body);
+                if (body.ShapesDirty)
+                {
+                    Rebuild(body);
+                }
+                else if (body.PoseDirty && body.Native is { } native)
+                {
+                    var t = body.Owner.Transform;
+                    native.Position = t.Position.ToJ();
+                    native.Orientation = t.Rotation.ToJ();
+                }
             }
-            else if (body.PoseDirty && body.Native is { } native)
+            catch (Exception e)
             {
-                var t = body.Owner.Transform;
-                native.Position = t.Position.ToJ();
-                native.Orientation = t.Rotation.ToJ();
+                // A broken shape (a mesh with bad indices, say) leaves its object out of the
+                // simulation until it changes again, instead of failing every frame.
+                _world.Log.Exception(e, $"physics body of '{body.Owner.Name}'");
+                body.ShapesDirty = false;
             }
 
             body.PoseDirty = false;
@@ -570,6 +581,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         body.QueryOnly = IsQueryOnly(body);
 
         _shapeScratch.Clear();
+        _ownerScratch.Clear();
         Collider? surface = null;
         foreach (var collider in body.Colliders)
         {
@@ -588,7 +600,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
             collider.BuildShapes(scale, _shapeScratch);
             for (var i = before; i < _shapeScratch.Count; i++)
             {
-                _shapeOwners[_shapeScratch[i]] = collider;
+                _ownerScratch.Add(collider);
             }
 
             body.HasMeshShapes |= collider is MeshCollider && _shapeScratch.Count > before;
@@ -608,8 +620,23 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         // Posed before the shapes join: moving a body refits every one of its shapes in the tree.
         native.Position = t.Position.ToJ();
         native.Orientation = t.Rotation.ToJ();
-        native.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        try
+        {
+            native.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+        }
+        catch
+        {
+            native.World.Remove(native);
+            throw;
+        }
+
+        for (var i = 0; i < _shapeScratch.Count; i++)
+        {
+            _shapeOwners[_shapeScratch[i]] = _ownerScratch[i];
+        }
+
         _shapeScratch.Clear();
+        _ownerScratch.Clear();
         if (surface is not null)
         {
             native.Friction = surface.Friction;

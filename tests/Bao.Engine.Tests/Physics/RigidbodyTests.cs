@@ -278,6 +278,37 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
+    public void Layers_can_be_told_to_ignore_each_other()
+    {
+        const int shelves = 12;
+        Floor();
+        Box("Shelf", new Vector3(0, 1, 0), new Vector3(2, 0.1f, 2), shelves);
+        var (ball, _) = Ball(new Vector3(0, 2, 0));
+        _host.RunSeconds(1f);
+        Assert.InRange(ball.Transform.Position.Y, 1.32f, 1.36f);
+
+        Bao.Engine.Physics.Physics.IgnoreLayerCollision(shelves, Layers.Seeds);
+        _host.RunSeconds(1f);
+
+        Assert.Equal(0.3f, ball.Transform.Position.Y, 1);
+        Assert.False(_host.World.GetSystem<PhysicsSystem>().GetLayerCollision(Layers.Seeds, shelves));
+        Assert.True(Bao.Engine.Physics.Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), out var hit));
+        Assert.Equal("Shelf", hit.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_broken_mesh_is_reported_once_and_left_out()
+    {
+        var go = new GameObject("Broken");
+        go.AddComponent<MeshCollider>().Mesh = new Mesh("Bad", [Vector3.Zero, Vector3.UnitX, Vector3.UnitZ], [0, 1, 7], normals: new Vector3[3]);
+
+        _host.Step(3);
+
+        Assert.Single(_host.Log.Errors, l => l.Contains("'Broken'", StringComparison.Ordinal));
+        Assert.False(Bao.Engine.Physics.Physics.Raycast(new Ray(new Vector3(0.2f, 1, 0.2f), -Vector3.UnitY), out _));
+    }
+
+    [Fact]
     public void Scale_and_collider_changes_reshape_the_body()
     {
         Floor();
