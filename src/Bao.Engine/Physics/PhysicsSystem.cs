@@ -47,6 +47,8 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private PhysicsBody? _writingBack;
     private float _stepSeconds = 1f / 60f;
+    private float _maxStepSeconds = 1f / 60f;
+    private float _maxFrameSeconds = 0.1f;
     private int _rayMask;
     private bool _warnedDynamicMesh;
 
@@ -87,10 +89,18 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
     }
 
     /// <summary>Longest simulated step; longer frames are cut into several steps.</summary>
-    public float MaxStepSeconds { get; set; } = 1f / 60f;
+    public float MaxStepSeconds
+    {
+        get => _maxStepSeconds;
+        set => _maxStepSeconds = value > 1e-4f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A step must last longer than 0.1 ms");
+    }
 
     /// <summary>Longest frame simulated at all: after a stall the world slows down instead of catching up.</summary>
-    public float MaxFrameSeconds { get; set; } = 0.1f;
+    public float MaxFrameSeconds
+    {
+        get => _maxFrameSeconds;
+        set => _maxFrameSeconds = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A frame must last some time");
+    }
 
     /// <summary>Solver substeps per step; more keep heaps of seeds stiffer.</summary>
     public int Substeps
