@@ -278,6 +278,13 @@ public sealed class World : IDisposable
             DestroyNow(go);
         }
 
+        foreach (var system in _orderedSystems.OfType<IDisposable>())
+        {
+            system.Dispose();
+        }
+
+        _systems.Clear();
+        _orderedSystems.Clear();
         Prefs.Save();
         Log.Dispose();
         if (Current == this)
