@@ -4,6 +4,7 @@ using Bao.Engine.Hosting;
 using Bao.Engine.Injection;
 using Bao.Engine.Raylib;
 using Bao.Engine.Raylib.Text;
+using _Project.Scripts.Utils;
 
 namespace Bao.Desktop.Hosting;
 
@@ -44,7 +45,8 @@ public static class DesktopApp
         {
             using var context = ProjectContext.Install(world, SceneCatalog.ApplicationInstallers());
             SceneCatalog.RegisterAll(world);
-            var scene = settings.Scene ?? SceneCatalog.DefaultScene(world);
+            var scene = settings.Scene ?? SceneCatalog.DefaultScene(world, settings.IsScripted);
+            using var analytics = settings.IsScripted ? null : AnalyticsFile(paths, world.Log);
             if (!world.HasScene(scene))
             {
                 world.Log.Error($"Scene {scene} is not registered; known scenes: {SceneCatalog.Describe(world)}");
@@ -111,7 +113,7 @@ public static class DesktopApp
 
         using var context = ProjectContext.Install(host.World, SceneCatalog.ApplicationInstallers());
         SceneCatalog.RegisterAll(host.World);
-        var scene = settings.Scene ?? SceneCatalog.DefaultScene(host.World);
+        var scene = settings.Scene ?? SceneCatalog.DefaultScene(host.World, scripted: true);
         if (!host.World.HasScene(scene))
         {
             host.World.Log.Error($"Scene {scene} is not registered; known scenes: {SceneCatalog.Describe(host.World)}");
@@ -122,6 +124,38 @@ public static class DesktopApp
         host.RunSeconds(settings.At ?? LaunchSettings.DefaultScreenshotSeconds);
         host.World.Log.Info($"Headless run of scene {scene} ended at {host.Time:0.###} s");
         return host.World.Log.UnhandledErrors == 0 ? ExitCodes.Ok : ExitCodes.Failure;
+    }
+
+    /// <summary>Usage events of a player's run go to a JSON-lines file next to the log.</summary>
+    private static AnalyticsFileSink? AnalyticsFile(DataPaths paths, Log log)
+    {
+        try
+        {
+            return new AnalyticsFileSink(new JsonLinesAnalyticsSink(paths.AnalyticsFile));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The analytics file {paths.AnalyticsFile} cannot be written ({e.Message}); usage events are dropped.");
+            return null;
+        }
+    }
+
+    /// <summary>Registers a sink for the run and takes it away again at the end.</summary>
+    private sealed class AnalyticsFileSink : IDisposable
+    {
+        private readonly JsonLinesAnalyticsSink _sink;
+
+        public AnalyticsFileSink(JsonLinesAnalyticsSink sink)
+        {
+            _sink = sink;
+            Analytics.AddSink(sink);
+        }
+
+        public void Dispose()
+        {
+            Analytics.RemoveSink(_sink);
+            _sink.Dispose();
+        }
     }
 
     private static List<ILogSink> LogSinks(LaunchSettings settings, DataPaths paths, TextWriter stderr)

@@ -3,9 +3,14 @@ using Bao.Engine.Injection;
 
 namespace Bao.Desktop.Hosting;
 
-/// <summary>The scenes the executable knows, by index: 0 the menu, 1 the game, 90 the renderer's still life.</summary>
+/// <summary>
+/// The scenes the executable knows, by index: 0 the menu, 1 the game, 90 the renderer's still life,
+/// 91 the bare board with its 64 seeds.
+/// </summary>
 public static class SceneCatalog
 {
+    public const int ProofSceneIndex = 91;
+
     public static IReadOnlyDictionary<int, ISceneBuilder> Builders()
     {
         var scenes = new Dictionary<int, ISceneBuilder>
@@ -13,6 +18,7 @@ public static class SceneCatalog
             [Scenes.Menu.MenuScene.Index] = new Scenes.Menu.MenuScene(),
             [Scenes.Game.GameScene.Index] = new Scenes.Game.GameScene(),
             [RenderCheckScene.Index] = new RenderCheckScene(),
+            [ProofSceneIndex] = new Scenes.ProofSceneBuilder(),
         };
         return scenes;
     }
@@ -28,9 +34,14 @@ public static class SceneCatalog
         }
     }
 
-    /// <summary>The game scene when it exists, else the nearest stand-in, so a screenshot always shows the board.</summary>
-    public static int DefaultScene(World world) =>
-        new[] { Settings.LaunchSettings.GameScene, RenderCheckScene.Index }.FirstOrDefault(world.HasScene, Settings.LaunchSettings.GameScene);
+    /// <summary>
+    /// A player starts at the menu; a screenshot or a headless run shows the game scene (or the
+    /// nearest stand-in) so that it always has the board in it.
+    /// </summary>
+    public static int DefaultScene(World world, bool scripted) =>
+        !scripted && world.HasScene(Scenes.Menu.MenuScene.Index)
+            ? Scenes.Menu.MenuScene.Index
+            : new[] { Settings.LaunchSettings.GameScene, RenderCheckScene.Index }.FirstOrDefault(world.HasScene, Settings.LaunchSettings.GameScene);
 
     public static string Describe(World world) =>
         string.Join(", ", Builders().Keys.Where(world.HasScene).Order().Select(i => $"{i} ({Builders()[i].Name})"));

@@ -11,5 +11,8 @@ public sealed record DataPaths(string Root)
 
     public string PreferencesFile => Path.Combine(Root, "preferences.json");
 
+    /// <summary>Usage events, one JSON object a line; nothing leaves the machine.</summary>
+    public string AnalyticsFile => Path.Combine(Root, "analytics.jsonl");
+
     public static DataPaths Default() => new(WorldOptions.DefaultDataDirectory());
 }
