@@ -29,8 +29,7 @@ public partial class SelectableAreasContainer
     public void Select(Area area)
     {
         ArgumentNullException.ThrowIfNull(area);
-        _currentSelectedArea = area.GetComponent<Selectable>()
-            ?? throw new InvalidOperationException($"Hole area '{area.Name}' has no Selectable.");
+        _currentSelectedArea = area.Selectable;
         _currentSelectedArea.Select();
         if (GameManager.IsMyTurn)
         {
@@ -53,7 +52,7 @@ public partial class SelectableAreasContainer
         }
     }
 
-    public bool IsSelected(Area area) => area is not null && _currentSelectedArea is not null && area.GetComponent<Selectable>() == _currentSelectedArea;
+    public bool IsSelected(Area area) => area is not null && _currentSelectedArea is not null && area.Selectable == _currentSelectedArea;
 
     /// <summary>The chosen hole; asking with none chosen is a fault of the caller.</summary>
     public (int, int) GetCurrentXY() =>

@@ -16,12 +16,19 @@ public class Area : Component
     /// <summary>True for the local player's holes (rows 0 and 1).</summary>
     public bool _isMyHole;
 
+    private Selectable? _selectable;
+
     [Inject]
     private BaoBoard _baoBaoBoard = null!;
+
+    /// <summary>The hole's selection marker; every area carries one, added here if the scene left it out.</summary>
+    public Selectable Selectable => _selectable ??= GetComponent<Selectable>() ?? (Selectable)GameObject.AddComponent(new Selectable());
 
     public bool IsMyHole() => _isMyHole;
 
     public bool CanBeSelected() => _baoBaoBoard.CanBeSelected(_x, _y);
 
     public (int, int) GetXY() => (_x, _y);
+
+    protected override void Start() => _selectable = Selectable;
 }
