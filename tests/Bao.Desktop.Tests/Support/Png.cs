@@ -62,4 +62,23 @@ public sealed class Png
 
         return seen.Count;
     }
+
+    /// <summary>Pixels within <paramref name="tolerance"/> of a colour on every channel, over the whole picture or a region.</summary>
+    public int CountNear((byte R, byte G, byte B) colour, int tolerance, int x0 = 0, int y0 = 0, int x1 = int.MaxValue, int y1 = int.MaxValue)
+    {
+        var count = 0;
+        for (var y = Math.Max(0, y0); y < Math.Min(Height, y1); y++)
+        {
+            for (var x = Math.Max(0, x0); x < Math.Min(Width, x1); x++)
+            {
+                var (r, g, b) = this[x, y];
+                if (Math.Abs(r - colour.R) <= tolerance && Math.Abs(g - colour.G) <= tolerance && Math.Abs(b - colour.B) <= tolerance)
+                {
+                    count++;
+                }
+            }
+        }
+
+        return count;
+    }
 }

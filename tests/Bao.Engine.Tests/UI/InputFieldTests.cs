@@ -175,7 +175,8 @@ public sealed class InputFieldTests : IDisposable
         var items = _bed.Ui.DrawList();
         var caret = Assert.Single(items, i => i.Kind == UiDrawKind.Caret);
         var text = Assert.Single(items, i => i.Kind == UiDrawKind.Text && i.Text == _field.TextComponent);
-        Assert.Equal(text.Glyphs[^1].Position.X + (text.FontSize * 0.56f), caret.ScreenRect.Center.X, 1);
+        var lastAdvance = ApproximateFontMetrics.Instance.Advance(new System.Text.Rune('2'), text.FontSize, _field.TextComponent!.Bold);
+        Assert.Equal(text.Glyphs[^1].Position.X + lastAdvance, caret.ScreenRect.Center.X, 1);
         Assert.Same(caret, items[^1]);
     }
 }

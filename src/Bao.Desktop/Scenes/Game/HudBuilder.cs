@@ -31,7 +31,7 @@ internal static class HudBuilder
 
         BuildTurnPanel(root);
 
-        var exit = UiStyle.Button("ExitButton", root, "Exit", UiStyle.Neutral, new Vector2(120, 50), Vector2.Zero);
+        var exit = UiStyle.SecondaryButton("ExitButton", root, "Exit", new Vector2(120, 50), Vector2.Zero, 24f);
         exit.RectTransform.SetAnchored(Vector2.Zero, new Vector2(22, 22), new Vector2(120, 50));
         exit.Clicked += gameManager.OnExitButtonClicked;
         return new Parts(cap1, cap2, exit);
@@ -80,20 +80,25 @@ internal static class HudBuilder
 
     private static void BuildTurnPanel(Transform root)
     {
-        var size = new Vector2(172, 168);
+        var size = new Vector2(172, 184);
         var panel = UiFactory.CreateImage("TurnPanel", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
         panel.CornerRadius = 20f;
+        panel.BorderWidth = 2f;
+        panel.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
         panel.RectTransform.SetAnchored(new Vector2(1, 0.5f), new Vector2(-14, 0), size);
 
+        // Two lines when the words need them ("Opponent's" over "turn"), shrinking only past that.
         var turn = UiStyle.Label("TurnText", panel.Transform, string.Empty, 22f, UiStyle.Cream, TextAlignment.Center, bold: true);
-        turn.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(164, 44), new Vector2(0.5f, 0));
+        turn.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(144, 56), new Vector2(0.5f, 0));
+        turn.WordWrap = true;
         turn.AutoSize = true;
+        turn.MinFontSize = 14f;
         turn.GameObject.AddComponent<TurnIndicatorText>()._text = turn;
 
         var background = UiFactory.CreateImage("TimerBackground", panel.Transform, UiStyle.Brass, ImageShape.Ellipse, new Vector2(96, 96));
-        background.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -16), new Vector2(96, 96), new Vector2(0.5f, 1));
+        background.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(96, 96), new Vector2(0.5f, 1));
         background.BorderWidth = 4f;
-        background.BorderColor = Color.FromHex("#fff1c2");
+        background.BorderColor = UiStyle.PaleGold;
         var seconds = UiStyle.Label("TimerText", background.Transform, "60", 40f, UiStyle.Ink, TextAlignment.Center, bold: true);
         seconds.RectTransform.SetFill();
         var view = panel.GameObject.AddComponent<StepTimerView>();

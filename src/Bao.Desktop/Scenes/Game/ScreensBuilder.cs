@@ -14,31 +14,37 @@ internal static class ScreensBuilder
     {
         var root = canvas.Transform;
         UiStyle.Veil(root);
-        var card = UiStyle.Card("Card", root, new Vector2(600, 440), new Vector2(0, 20));
+        // Under the card: the strips rain over the dimmed match but never over the result or the buttons.
+        var confetti = Confetti(root);
+        var card = UiStyle.Card("Card", root, new Vector2(600, 380), new Vector2(0, 30));
         var view = canvas.GameObject.AddComponent<GameFinishedScreenView>();
 
-        view._winImage = Medal(card.Transform, "WinImage", UiStyle.Brass, Color.FromHex("#fff1c2"));
+        view._winImage = Medal(card.Transform, "WinImage", UiStyle.Brass, UiStyle.PaleGold);
         view._failImage = Medal(card.Transform, "FailImage", Color.FromHex("#7d8590"), Color.FromHex("#c9d0d8"));
-        view.winText = UiStyle.Label("WinText", card.Transform, string.Empty, 56f, UiStyle.Ink, bold: true);
-        view.winText.RectTransform.SetCentered(new Vector2(560, 72), new Vector2(0, -92));
+        view.winText = UiStyle.Title("WinText", card.Transform, string.Empty, 56f, new Vector2(540, 72), new Vector2(0, -70));
 
-        view.tryAgainText = UiStyle.Label("TryAgainText", card.Transform, "Another match against the computer?", 26f, UiStyle.Ink);
-        view.tryAgainText.RectTransform.SetCentered(new Vector2(560, 40), new Vector2(0, -6));
+        view.tryAgainText = UiStyle.Label("TryAgainText", card.Transform, "Another match against the computer?", 26f, UiStyle.Cream);
+        view.tryAgainText.RectTransform.SetCentered(new Vector2(540, 40), new Vector2(0, 4));
+        view.tryAgainText.AutoSize = true;
 
-        view._inputBackground = UiFactory.CreateImage("RatingBackground", card.Transform, Color.White.WithAlpha(0.7f), ImageShape.RoundedRectangle, new Vector2(300, 56));
-        view._inputBackground.RectTransform.SetCentered(new Vector2(300, 56), new Vector2(60, 6));
-        view.ratingCaption = UiStyle.Label("RatingCaption", card.Transform, "Rating", 26f, UiStyle.Ink, TextAlignment.Right, bold: true);
-        view.ratingCaption.RectTransform.SetCentered(new Vector2(140, 56), new Vector2(-170, 6));
-        view.ratingValue = UiStyle.Label("RatingValue", view._inputBackground.Transform, string.Empty, 30f, UiStyle.Ink, bold: true);
-        view.ratingValue.RectTransform.SetFill();
+        view._inputBackground = UiFactory.CreateImage("RatingBackground", card.Transform, UiStyle.Inset, ImageShape.RoundedRectangle, new Vector2(260, 56));
+        view._inputBackground.RectTransform.SetCentered(new Vector2(260, 56), new Vector2(70, 4));
+        view._inputBackground.CornerRadius = 16f;
+        view._inputBackground.BorderWidth = 2f;
+        view._inputBackground.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
+        view.ratingCaption = UiStyle.Label("RatingCaption", card.Transform, "Rating", 26f, UiStyle.Muted, TextAlignment.Right, bold: true);
+        view.ratingCaption.RectTransform.SetCentered(new Vector2(150, 56), new Vector2(-150, 4));
+        view.ratingValue = UiStyle.Label("RatingValue", view._inputBackground.Transform, string.Empty, 30f, UiStyle.Cream, bold: true);
+        view.ratingValue.RectTransform.SetFill(8f);
+        view.ratingValue.AutoSize = true;
 
-        var replay = UiStyle.Button("ReplayButton", card.Transform, "Play again", UiStyle.Accept, new Vector2(250, 66), new Vector2(-140, 140));
+        var replay = UiStyle.PrimaryButton("ReplayButton", card.Transform, "Play again", new Vector2(250, 64), new Vector2(-137, 108));
         replay.Clicked += view.OnReloadClicked;
         view._replayButton = replay.GetComponent<Image>()!;
-        var menu = UiStyle.Button("MenuButton", card.Transform, "Main menu", UiStyle.Neutral, new Vector2(250, 66), new Vector2(140, 140));
+        var menu = UiStyle.SecondaryButton("MenuButton", card.Transform, "Main menu", new Vector2(250, 64), new Vector2(137, 108));
         menu.Clicked += view.OnBackToMenuClicked;
 
-        view._particleSystem = Confetti(root);
+        view._particleSystem = confetti;
         return view;
     }
 
@@ -46,15 +52,15 @@ internal static class ScreensBuilder
     {
         var root = exitMenu.Transform;
         UiStyle.Veil(root);
-        var card = UiStyle.Card("Card", root, new Vector2(540, 280));
-        var title = UiStyle.Label("Title", card.Transform, "Leave the match?", 40f, UiStyle.Ink, bold: true);
-        title.RectTransform.SetCentered(new Vector2(500, 56), new Vector2(0, -76));
-        var body = UiStyle.Label("Body", card.Transform, "The match in progress will be lost.", 24f, UiStyle.Ink);
-        body.RectTransform.SetCentered(new Vector2(500, 40), new Vector2(0, -22));
+        var card = UiStyle.Card("Card", root, new Vector2(560, 270));
+        UiStyle.Title("Title", card.Transform, "Leave the match?", 40f, new Vector2(500, 56), new Vector2(0, -74));
+        var body = UiStyle.Label("Body", card.Transform, "The match in progress will be lost.", 24f, UiStyle.Cream);
+        body.RectTransform.SetCentered(new Vector2(500, 40), new Vector2(0, -20));
+        body.AutoSize = true;
         var view = exitMenu.AddComponent<ExitMenuView>();
-        var back = UiStyle.Button("BackButton", card.Transform, "Back to game", UiStyle.Accept, new Vector2(220, 64), new Vector2(-125, 70));
+        var back = UiStyle.PrimaryButton("BackButton", card.Transform, "Back to game", new Vector2(230, 62), new Vector2(-127, 70));
         back.Clicked += view.OnBackClicked;
-        var leave = UiStyle.Button("LeaveButton", card.Transform, "Leave", UiStyle.Neutral, new Vector2(220, 64), new Vector2(125, 70));
+        var leave = UiStyle.SecondaryButton("LeaveButton", card.Transform, "Leave", new Vector2(230, 62), new Vector2(127, 70));
         leave.Clicked += view.OnExitClicked;
         return view;
     }
@@ -64,8 +70,9 @@ internal static class ScreensBuilder
         var screen = UiFactory.CreatePanel("ErrorScreen", root);
         UiStyle.Veil(screen.Transform);
         var card = UiStyle.Card("Card", screen.Transform, new Vector2(520, 180));
-        var text = UiStyle.Label("Message", card.Transform, "Something went wrong.", 30f, UiStyle.Ink, bold: true);
-        text.RectTransform.SetFill(12f);
+        var text = UiStyle.Label("Message", card.Transform, "Something went wrong.", 30f, UiStyle.Cream, bold: true);
+        text.RectTransform.SetFill(20f);
+        text.AutoSize = true;
         return screen.GameObject;
     }
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Project.Scripts.Game.Model;
+using Bao.Desktop.Scenes.Game;
 using Bao.Engine;
 using Bao.Engine.Rendering;
 using Bao.Engine.UI;
@@ -25,27 +26,22 @@ public sealed class MenuScene : ISceneBuilder
         var canvas = UiFactory.CreateCanvas("MenuCanvas");
         var backdrop = UiFactory.CreateImage("Backdrop", canvas.Transform, Color.FromHex("#2a1b10"));
         backdrop.RectTransform.SetFill();
-        var card = UiFactory.CreateImage("Card", canvas.Transform, Color.FromHex("#f3e4c6"), ImageShape.RoundedRectangle, new Vector2(560, 420));
-        card.CornerRadius = 28f;
-        card.BorderWidth = 5f;
-        card.BorderColor = Color.FromHex("#e0a942");
+        var card = UiStyle.Card("Card", canvas.Transform, new Vector2(580, 440));
 
-        var title = UiFactory.CreateText("Title", card.Transform, "Bao", 96f, color: Color.FromHex("#2b1d12"), size: new Vector2(520, 120));
-        title.Bold = true;
-        title.RectTransform.SetCentered(new Vector2(520, 120), new Vector2(0, -120));
-        var subtitle = UiFactory.CreateText("Subtitle", card.Transform, "The East African game of seeds", 26f, color: Color.FromHex("#5a4030"), size: new Vector2(520, 40));
-        subtitle.RectTransform.SetCentered(new Vector2(520, 40), new Vector2(0, -44));
+        var title = UiStyle.Title("Title", card.Transform, "Bao", 96f, new Vector2(520, 120), new Vector2(0, -124));
+        title.Effect = TextEffect.Shadow;
+        title.EffectColor = new Color(0f, 0f, 0f, 0.45f);
+        title.EffectDistance = new Vector2(0f, 3f);
+        var subtitle = UiStyle.Label("Subtitle", card.Transform, "The East African game of seeds", 26f, UiStyle.Muted);
+        subtitle.RectTransform.SetCentered(new Vector2(520, 40), new Vector2(0, -46));
+        subtitle.AutoSize = true;
+        var rule = UiFactory.CreateImage("Rule", card.Transform, UiStyle.Brass.WithAlpha(0.5f), ImageShape.RoundedRectangle, new Vector2(120, 3));
+        rule.RectTransform.SetCentered(new Vector2(120, 3), new Vector2(0, -12));
 
-        var play = UiFactory.CreateButton("PlayButton", card.Transform, "Play against the computer", new Vector2(420, 72), Color.FromHex("#5d8a3a"), 28f);
-        play.RectTransform.SetCentered(new Vector2(420, 72), new Vector2(0, 50));
+        var play = UiStyle.PrimaryButton("PlayButton", card.Transform, "Play against the computer", new Vector2(460, 72), new Vector2(0, 58), 28f);
         play.Clicked += StartMatch;
-        var quit = UiFactory.CreateButton("QuitButton", card.Transform, "Quit", new Vector2(420, 60), Color.FromHex("#8a5a34"), 26f);
-        quit.RectTransform.SetCentered(new Vector2(420, 60), new Vector2(0, 140));
+        var quit = UiStyle.SecondaryButton("QuitButton", card.Transform, "Quit", new Vector2(460, 60), new Vector2(0, 146));
         quit.Clicked += AppControl.Quit;
-        foreach (var label in new[] { play, quit }.Select(b => b.Transform.Find("Label")?.GameObject.GetComponent<Text>()))
-        {
-            label!.Color = Color.FromHex("#f6ead2");
-        }
     }
 
     private static void StartMatch()
