@@ -95,6 +95,12 @@ internal static class HudBuilder
         turn.MinFontSize = 14f;
         turn.GameObject.AddComponent<TurnIndicatorText>()._text = turn;
 
+        // The timer's place while it is hidden (the other side's turn), so the panel never looks half built.
+        var slot = UiFactory.CreateImage("TimerSlot", panel.Transform, new Color(0f, 0f, 0f, 0.25f), ImageShape.Ellipse, new Vector2(96, 96));
+        slot.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(96, 96), new Vector2(0.5f, 1));
+        slot.BorderWidth = 3f;
+        slot.BorderColor = UiStyle.Brass.WithAlpha(0.35f);
+
         var background = UiFactory.CreateImage("TimerBackground", panel.Transform, UiStyle.Brass, ImageShape.Ellipse, new Vector2(96, 96));
         background.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(96, 96), new Vector2(0.5f, 1));
         background.BorderWidth = 4f;
