@@ -21,8 +21,8 @@ public static class BoardFactory
         renderer.Material = SceneMaterials.Wood();
         var collider = board.AddComponent<MeshCollider>();
         collider.Mesh = Mesh;
-        collider.Friction = 0.6f;
-        collider.Restitution = 0.15f;
+        collider.Friction = 0.8f;
+        collider.Restitution = 0.08f;
 
         world.CreateObject("MyOutside", board.Transform).Transform.Position = BoardLayout.MyOutside;
         world.CreateObject("OppOutside", board.Transform).Transform.Position = BoardLayout.OppOutside;

@@ -19,7 +19,7 @@ public static class BoardLayout
     /// <summary>Radius at which a bowl meets the top (its lip rises just outside).</summary>
     public const float BowlRadius = 0.95f;
 
-    public const float BowlDepth = 0.5f;
+    public const float BowlDepth = 0.75f;
 
     /// <summary>Radius of a hole's carving with its lip: beyond it the top is flat.</summary>
     public const float BowlFootRadius = 1.2f;

@@ -13,7 +13,7 @@ namespace Bao.Desktop.Scenes;
 public static class SeedTemplate
 {
     /// <summary>Radius of the template at scale 1.</summary>
-    public const float Radius = 0.6f;
+    public const float Radius = 0.5f;
 
     /// <summary>The local scale a seed gets when it is put on the board.</summary>
     public const float SpawnScale = 0.5f;
@@ -25,7 +25,7 @@ public static class SeedTemplate
     public const float Flattening = 0.85f;
 
     /// <summary>The collider sits between the seed's half height and half width.</summary>
-    public const float ColliderRadius = 0.56f;
+    public const float ColliderRadius = 0.47f;
 
     public const float Mass = 0.05f;
 
@@ -46,13 +46,13 @@ public static class SeedTemplate
         renderer.Material = SceneMaterials.Seed(Interlocked.Increment(ref _variants));
         var collider = go.AddComponent<SphereCollider>();
         collider.Radius = ColliderRadius;
-        collider.Friction = 0.6f;
-        collider.Restitution = 0.15f;
+        collider.Friction = 0.8f;
+        collider.Restitution = 0.08f;
         var body = go.AddComponent<Rigidbody>();
         body.Mass = Mass;
         body.LinearDamping = 0.1f;
         body.AngularDamping = 1f;
-        body.ContactDamping = 10f;
+        body.ContactDamping = 20f;
 
         // A real seed is uneven and stops where it lands; a round one would creep to the bottom.
         body.SleepSpeed = 0.25f;

@@ -41,10 +41,13 @@ public sealed class BoardTests : IDisposable
             {
                 var hole = BoardLayout.HolePosition(x, y);
                 Assert.Equal(-BoardLayout.BowlDepth, Down(hole), 2);
-                Assert.InRange(Down(hole + new Vector3(1.02f, 0, 0)), 0.03f, 0.08f);
+                Assert.InRange(Down(hole + new Vector3(1.02f, 0, 0)), 0.05f, 0.14f);
                 Assert.Equal(0f, Down(hole + new Vector3(1.25f, 0, 1.25f)), 3);
             }
         }
+
+        // The seeds' safety net puts back a seed resting beyond this radius: it must be the bowl the player sees.
+        Assert.Equal(BoardLayout.BowlRadius, _Project.Scripts.Game.Ball.HoleRadius);
     }
 
     [Fact]

@@ -1,0 +1,120 @@
+using System.Globalization;
+using _Project.Scripts.Game.Model.Board;
+using Bao.Desktop.Scenes;
+using Bao.Desktop.SelfPlay;
+using Bao.Desktop.Tests.Game;
+using Bao.Engine.Hosting;
+using Bao.Engine.Injection;
+using Xunit.Abstractions;
+
+namespace Bao.Desktop.Tests.Scenes;
+
+/// <summary>
+/// Seeds dropped into their bowls from the throwing height must come to rest in them: on an empty bowl, on the seeds
+/// already there, and on big piles. BAO_SEED_AUDIT_SOWN raises the number of seeds sown for a longer survey.
+/// </summary>
+public sealed class SeedEscapeTests(ITestOutputHelper output)
+{
+    /// <summary>A sowing drops one seed every half second.</summary>
+    private const float SowSeconds = 0.5f;
+
+    private static int Sown(int bounded) =>
+        int.TryParse(Environment.GetEnvironmentVariable("BAO_SEED_AUDIT_SOWN"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : bounded;
+
+    [Fact]
+    public void Seeds_sown_in_self_played_matches_all_come_to_rest_in_their_own_bowls()
+    {
+        var target = Sown(400);
+        using var game = new GameSceneHost(seed: 3);
+        var player = new ScriptedPlayer(game.Scene, seed: 3) { ThinkSeconds = (0.05f, 0.2f) };
+        var audit = new SeedRestAudit();
+        var finished = game.Host.RunUntil(
+            () =>
+            {
+                audit.Observe(game.Board, game.Host.Time);
+                if (audit.Sown >= target)
+                {
+                    return true;
+                }
+
+                if (player.NextClick(game.Host.Time) is { } click)
+                {
+                    game.Host.Click(click);
+                }
+
+                return false;
+            },
+            maxSeconds: 20f * target);
+
+        // Let the last seeds settle and be judged.
+        game.Host.RunUntil(
+            () =>
+            {
+                audit.Observe(game.Board, game.Host.Time);
+                return SeedRestAudit.AllAtRest(game.Board);
+            },
+            maxSeconds: 15f);
+
+        output.WriteLine(audit.Summary);
+        Assert.True(finished, audit.Summary);
+        Assert.True(audit.Escapes == 0, string.Join("\n", audit.EscapeDetails.Prepend(audit.Summary)));
+        Assert.Empty(SeedRestAudit.Misplaced(game.Board));
+    }
+
+    [Fact]
+    public void Seeds_sown_onto_a_growing_pile_stay_in_its_bowl()
+    {
+        using var host = new HeadlessHost(randomSeed: 5);
+        using var context = ProjectContext.Install(host.World);
+        host.World.RegisterScene(0, new ProofSceneBuilder());
+        host.LoadScene(0);
+        host.Step();
+        host.RunSeconds(3f);
+        var board = context.SceneContainer!.Resolve<BaoBoard>();
+        var audit = new SeedRestAudit();
+        var random = new Random(5);
+        var rounds = Math.Max(1, Sown(60) / 60);
+        for (var round = 0; round < rounds; round++)
+        {
+            // Every other seed onto one pile (of up to 64), one every half second, as a long sowing lap does.
+            var (tx, ty) = (random.Next(8), random.Next(4));
+            var from = (from x in Enumerable.Range(0, 8) from y in Enumerable.Range(0, 4) where (x, y) != (tx, ty) select (x, y)).ToList();
+            while (from.Sum(h => board.GetCount(h.x, h.y)) > 0 && audit.Sown < 60 * (round + 1) + 64)
+            {
+                var source = from.Where(h => board.GetCount(h.x, h.y) > 0).OrderBy(_ => random.Next()).First();
+                board.MoveBallFromTo(source.x, source.y, tx, ty);
+                for (var frame = 0; frame < SowSeconds * 60; frame++)
+                {
+                    audit.Observe(board, host.Time);
+                    host.Step();
+                }
+            }
+
+            host.RunUntil(
+                () =>
+                {
+                    audit.Observe(board, host.Time);
+                    return SeedRestAudit.AllAtRest(board);
+                },
+                maxSeconds: 15f);
+            Assert.Empty(SeedRestAudit.Misplaced(board));
+
+            // Spread the pile back out over the board for the next round.
+            var pile = board.GetCount(tx, ty);
+            for (var k = 0; k < pile - 2; k++)
+            {
+                var (x, y) = from[k % from.Count];
+                board.MoveBallFromTo(tx, ty, x, y);
+                host.Step(6);
+                audit.Observe(board, host.Time);
+            }
+
+            host.RunSeconds(3f);
+            audit.Observe(board, host.Time);
+        }
+
+        output.WriteLine(audit.Summary);
+        Assert.True(audit.Escapes == 0, string.Join("\n", audit.EscapeDetails.Prepend(audit.Summary)));
+        Assert.True(audit.LargestPileKept >= 40, audit.Summary);
+    }
+}
