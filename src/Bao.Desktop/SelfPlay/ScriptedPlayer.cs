@@ -23,6 +23,7 @@ public sealed class ScriptedPlayer
     private readonly Random _random;
     private readonly DiContainer _scene;
     private float _nextActionAt;
+    private float? _resultShownAt;
 
     public ScriptedPlayer(DiContainer scene, int seed)
     {
@@ -32,6 +33,9 @@ public sealed class ScriptedPlayer
 
     /// <summary>Seconds of thought before each click, as a range.</summary>
     public (float Min, float Max) ThinkSeconds { get; init; } = (0.15f, 0.6f);
+
+    /// <summary>How long the player looks at a match's result before pressing replay.</summary>
+    public float ResultSeconds { get; init; }
 
     /// <summary>Whether the player presses replay when a match has ended.</summary>
     public bool Replay { get; set; } = true;
@@ -44,6 +48,19 @@ public sealed class ScriptedPlayer
         if (time < _nextActionAt)
         {
             return null;
+        }
+
+        if (_scene.Resolve<FinishedScreen>().Visible)
+        {
+            _resultShownAt ??= time;
+            if (time - _resultShownAt < ResultSeconds)
+            {
+                return null;
+            }
+        }
+        else
+        {
+            _resultShownAt = null;
         }
 
         var click = Decide();

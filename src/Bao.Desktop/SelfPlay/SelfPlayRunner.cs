@@ -107,7 +107,8 @@ public static class SelfPlayRunner
             {
                 var (pointer, held) = session.NextInput(w);
                 w.Input.BeginFrame(pointer, held, [], string.Empty);
-                if (session.Done)
+                // A picture of a later moment waits for it; otherwise the run ends with its last match.
+                if (session.Done && options.ScreenshotPath is null)
                 {
                     w.RequestQuit();
                 }

@@ -25,6 +25,8 @@ public sealed class SelfPlaySession
     private bool _releasing;
     private Vector2 _pointer;
     private float _matchStartedAt;
+    public const float WatchedResultSeconds = 3f;
+
     private (float Min, float Max)? _thinkSeconds;
 
     public SelfPlaySession(ProjectContext context, int matches, int seed, (float Min, float Max)? thinkSeconds = null)
@@ -85,7 +87,10 @@ public sealed class SelfPlaySession
         if (!ReferenceEquals(scene, _scene))
         {
             _scene = scene;
-            _player = _thinkSeconds is { } think ? new ScriptedPlayer(scene, _seed) { ThinkSeconds = think } : new ScriptedPlayer(scene, _seed);
+            // A watched player takes a moment over each click and over each result, as a person would.
+            _player = _thinkSeconds is { } think
+                ? new ScriptedPlayer(scene, _seed) { ThinkSeconds = think, ResultSeconds = WatchedResultSeconds }
+                : new ScriptedPlayer(scene, _seed);
             _matchStartedAt = world.Time;
         }
 
