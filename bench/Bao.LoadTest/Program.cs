@@ -29,6 +29,7 @@ public static class Program
         Console.WriteLine("| figure | value |");
         Console.WriteLine("|---|---|");
         Console.WriteLine(string.Create(inv, $"| relay clients (rooms of 2) | {relay.Clients} |"));
+        Console.WriteLine($"| load average while measuring | {relay.LoadAverage} |");
         Console.WriteLine(string.Create(inv, $"| remote calls sent / received per second | {relay.Sent / relay.Seconds:F0} / {relay.Received / relay.Seconds:F0} |"));
         Console.WriteLine(string.Create(inv, $"| relay time p50 | {relay.P50 / 1000:F3} ms |"));
         Console.WriteLine(string.Create(inv, $"| relay time p99 | {relay.P99 / 1000:F3} ms |"));
@@ -36,6 +37,8 @@ public static class Program
         Console.WriteLine(string.Create(inv, $"| relay time max | {relay.Max / 1000:F3} ms |"));
         Console.WriteLine(string.Create(inv, $"| server CPU while relaying | {relay.ServerCpuPercent:F0} % of one core |"));
         Console.WriteLine(string.Create(inv, $"| client process CPU while relaying | {relay.ClientCpuPercent:F0} % of one core |"));
+        Console.WriteLine($"| server threads per relayed call | {relay.ServerScheduler.PerCall(relay.Received)} |");
+        Console.WriteLine($"| client threads per relayed call | {relay.ClientScheduler.PerCall(relay.Received)} |");
         Console.WriteLine(string.Create(inv, $"| server memory while relaying | {relay.ServerBytes / 1024.0 / 1024.0:F0} MiB |"));
         foreach (var step in idle.Steps)
         {

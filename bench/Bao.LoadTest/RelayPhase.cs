@@ -7,7 +7,7 @@ namespace Bao.LoadTest;
 /// <summary>Rooms of two players, each sending a remote call at a fixed interval; the receiver measures the relay time.</summary>
 internal static class RelayPhase
 {
-    public sealed record Result(int Clients, int Sent, int Received, double Seconds, double P50, double P99, double P999, double Max, long ServerBytes, double ServerCpuPercent, double ClientCpuPercent);
+    public sealed record Result(int Clients, int Sent, int Received, double Seconds, double P50, double P99, double P999, double Max, long ServerBytes, double ServerCpuPercent, double ClientCpuPercent, SchedulerTime ServerScheduler, SchedulerTime ClientScheduler, string LoadAverage);
 
     public static async Task<Result> RunAsync(LoadSettings settings, ClientFactory factory, ServerProcess server)
     {
@@ -60,6 +60,9 @@ internal static class RelayPhase
 
         await Task.Delay(settings.WarmUp);
         var cpuBefore = server.CpuTime();
+        var loadBefore = LoadAverage();
+        var serverSchedulerBefore = SchedulerTime.Read(server.Id);
+        var clientSchedulerBefore = SchedulerTime.Read(Environment.ProcessId);
         var clientCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
         var pauseBefore = GC.GetTotalPauseDuration();
         var gcBefore = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
@@ -70,6 +73,9 @@ internal static class RelayPhase
         await Task.Delay(settings.Measure);
         recorder.Stop();
         var seconds = clock.Elapsed.TotalSeconds;
+        var serverScheduler = SchedulerTime.Read(server.Id) - serverSchedulerBefore;
+        var clientScheduler = SchedulerTime.Read(Environment.ProcessId) - clientSchedulerBefore;
+        var loadAverage = $"{loadBefore} at the start, {LoadAverage()} at the end";
         var cpu = (server.CpuTime() - cpuBefore).TotalSeconds / seconds * 100;
         var clientCpu = (Process.GetCurrentProcess().TotalProcessorTime - clientCpuBefore).TotalSeconds / seconds * 100;
         var sentDuring = Volatile.Read(ref sent) - sentBefore;
@@ -81,6 +87,10 @@ internal static class RelayPhase
         var (p50, p99, p999, max) = recorder.Percentiles();
 
         await ClientFactory.ForEachAsync(clients.Length, 200, async i => await clients[i].DisposeAsync());
-        return new Result(clients.Length, sentDuring, receivedDuring, seconds, p50, p99, p999, max, memory, cpu, clientCpu);
+        return new Result(clients.Length, sentDuring, receivedDuring, seconds, p50, p99, p999, max, memory, cpu, clientCpu, serverScheduler, clientScheduler, loadAverage);
     }
+
+    /// <summary>The machine's 1, 5 and 15 minute load averages: the figures mean little without the load they ran under.</summary>
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 }
