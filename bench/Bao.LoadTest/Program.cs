@@ -11,8 +11,13 @@ namespace Bao.LoadTest;
 /// </summary>
 public static class Program
 {
+    internal const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
+
     public static async Task<int> Main(string[] args)
     {
+        // Before the first socket: received frames are then handled on the thread that saw them arrive, instead of
+        // waiting for a pool thread to wake up, so the relay time carries less of the load generator's own scheduling.
+        Environment.SetEnvironmentVariable(InlineCompletions, "1");
         var settings = LoadSettings.Parse(args);
         var (before, after) = OpenFilesLimit.Raise(1_048_576);
         Console.WriteLine($"open files limit: {before} -> {after}");

@@ -47,11 +47,12 @@ internal sealed class ServerProcess : IAsyncDisposable
         {
             start.ArgumentList.Add(argument);
         }
-        // Garbage-collector tuning given to the load generator is not the server's: the server runs as deployed.
+        // Garbage-collector and socket tuning given to the load generator is not the server's: the server runs as deployed.
         foreach (var variable in start.Environment.Keys.Where(key => key.StartsWith("DOTNET_GC", StringComparison.OrdinalIgnoreCase)).ToArray())
         {
             start.Environment.Remove(variable);
         }
+        start.Environment.Remove(Program.InlineCompletions);
         var process = Process.Start(start) ?? throw new InvalidOperationException("The server did not start.");
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
