@@ -36,7 +36,7 @@ public sealed class RenderCheckScene : ISceneBuilder
         camera.LookAt(CameraTarget);
 
         var sun = world.CreateObject("Sun").AddComponent<Light>();
-        sun.Transform.Rotation = Camera.LookRotation(new Vector3(0.45f, -1f, 0.55f), Vector3.UnitY);
+        sun.Transform.Rotation = Camera.LookRotation(new Vector3(0.45f, -1f, 0.55f), Axis.Up);
         sun.Color = new Color(1f, 0.94f, 0.84f);
 
         var board = world.CreateObject("Board");

@@ -1,3 +1,4 @@
+using Bao.Engine;
 using System.Numerics;
 using Bao.Engine.Rendering;
 
@@ -216,7 +217,7 @@ internal static class BoardMeshBuilder
         {
             var q = SquarePoint(s);
             var p = new Vector3(SnapTo(xs, centre.X + q.X), BoardLayout.SurfaceY, SnapTo(zs, centre.Z + q.Y));
-            border[s] = mesh.Add(p, Vector3.UnitY, Uv(p), 1f);
+            border[s] = mesh.Add(p, Axis.Up, Uv(p), 1f);
         }
 
         Stitch(mesh, previous, border);
@@ -317,7 +318,7 @@ internal static class BoardMeshBuilder
 
         foreach (var x in xs)
         {
-            stations.Add((new Vector2(x, -TopHalfZ), -Vector2.UnitY));
+            stations.Add((new Vector2(x, -TopHalfZ), new Vector2(0, -1)));
         }
 
         Corner(new Vector2(TopHalfX, -TopHalfZ), -90f);
@@ -329,7 +330,7 @@ internal static class BoardMeshBuilder
         Corner(new Vector2(TopHalfX, TopHalfZ), 0f);
         foreach (var x in xs.Reverse())
         {
-            stations.Add((new Vector2(x, TopHalfZ), Vector2.UnitY));
+            stations.Add((new Vector2(x, TopHalfZ), new Vector2(0, 1)));
         }
 
         Corner(new Vector2(-TopHalfX, TopHalfZ), 90f);
@@ -372,7 +373,7 @@ internal static class BoardMeshBuilder
         }
 
         var centre = new Vector3(0, -BoardLayout.SlabThickness, 0);
-        var middle = mesh.Add(centre, -Vector3.UnitY, Uv(centre), 0.7f);
+        var middle = mesh.Add(centre, -Axis.Up, Uv(centre), 0.7f);
         var last = profile.Count - 1;
         for (var s = 0; s < stations.Count; s++)
         {

@@ -1,3 +1,4 @@
+using Bao.Engine;
 using System.Numerics;
 
 namespace Bao.Desktop.Scenes;
@@ -46,7 +47,7 @@ internal static class BoardSurface
         var r = MathF.Sqrt((dx * dx) + (dz * dz));
         if (r < 1e-5f)
         {
-            return Vector3.UnitY;
+            return Axis.Up;
         }
 
         var slope = BowlSlope(r);

@@ -65,7 +65,7 @@ public sealed class ProofSceneBuilder : ISceneBuilder
     {
         // Late-afternoon sun from behind the player's left shoulder, with a warm ambient fill.
         var sun = world.CreateObject("Sun");
-        sun.Transform.Rotation = Camera.LookRotation(new Vector3(0.35f, -1f, 0.55f), Vector3.UnitY);
+        sun.Transform.Rotation = Camera.LookRotation(new Vector3(0.35f, -1f, 0.55f), Axis.Up);
         var light = sun.AddComponent<Light>();
         light.Kind = LightKind.Directional;
         light.Color = new Color(1f, 0.93f, 0.82f);

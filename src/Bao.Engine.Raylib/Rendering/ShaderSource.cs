@@ -246,8 +246,8 @@ internal static class ShaderSource
             vec3 h = normalize(l + v);
             float power = mix(12.0, 180.0, g * g);
             float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
-            float spec = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
-            colour += sunColor * spec * g * (0.06 + fresnel) * ndl * shadow;
+            float specular = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
+            colour += sunColor * specular * g * (0.06 + fresnel) * ndl * shadow;
             if (pattern == 2)
             {
                 // Polished seeds: a tight clear-coat highlight over the broad one.

@@ -1,3 +1,4 @@
+using Bao.Engine;
 using System.Numerics;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -43,7 +44,7 @@ internal sealed class ShadowMap : IDisposable
     public void Render(Vector3 lightDirection, Vector3 centre, float radius, Action drawCasters)
     {
         var dir = Vector3.Normalize(lightDirection);
-        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Vector3.UnitY;
+        var up = MathF.Abs(dir.Y) > 0.95f ? Vector3.UnitZ : Axis.Up;
         var camera = new Camera3D
         {
             Position = centre - (dir * radius * 2f),

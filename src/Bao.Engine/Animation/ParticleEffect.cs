@@ -1,3 +1,4 @@
+using Bao.Engine;
 using System.Numerics;
 
 namespace Bao.Engine.Animation;
@@ -287,7 +288,7 @@ public sealed class ParticleEffect : Component
             case EmitterShape.Box:
                 var b = BoxSize;
                 var o = new Vector3(random.Range(-0.5f, 0.5f) * b.X, random.Range(-0.5f, 0.5f) * b.Y, flat ? 0f : random.Range(-0.5f, 0.5f) * b.Z);
-                return (o, Vector3.UnitY);
+                return (o, Axis.Up);
             default:
                 var angle = ShapeAngle * MathF.PI / 180f;
                 Vector3 dir;

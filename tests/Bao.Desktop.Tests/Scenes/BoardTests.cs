@@ -73,13 +73,13 @@ public sealed class BoardTests : IDisposable
         Assert.True(PhysicsQueries.Raycast(new Ray(new Vector3(20, -0.6f, 0.013f), -Vector3.UnitX), out var side));
         Assert.Equal(BoardLayout.SlabHalfWidth, side.Point.X, 2);
         Assert.Equal(1f, side.Normal.X, 2);
-        Assert.True(PhysicsQueries.Raycast(new Ray(new Vector3(0.017f, -5, 3.011f), Vector3.UnitY), out var bottom));
+        Assert.True(PhysicsQueries.Raycast(new Ray(new Vector3(0.017f, -5, 3.011f), Axis.Up), out var bottom));
         Assert.Equal(-BoardLayout.SlabThickness, bottom.Point.Y, 3);
 
         // Halfway round the top edge the surface faces out and up alike.
         var r = BoardLayout.EdgeRadius;
         var x = BoardLayout.SlabHalfWidth - r + (r * MathF.Sqrt(0.5f));
-        Assert.True(PhysicsQueries.Raycast(new Ray(new Vector3(x, 5, 0.013f), -Vector3.UnitY), out var edge));
+        Assert.True(PhysicsQueries.Raycast(new Ray(new Vector3(x, 5, 0.013f), -Axis.Up), out var edge));
         Assert.Equal(-r * (1 - MathF.Sqrt(0.5f)), edge.Point.Y, 2);
         Assert.InRange(edge.Normal.X - edge.Normal.Y, -0.2f, 0.2f);
     }
@@ -147,7 +147,7 @@ public sealed class BoardTests : IDisposable
     private static float Down(Vector3 at)
     {
         var from = new Vector3(at.X + 0.0071f, 10, at.Z + 0.0043f);
-        Assert.True(PhysicsQueries.Raycast(new Ray(from, -Vector3.UnitY), out var hit), $"nothing under {at}");
+        Assert.True(PhysicsQueries.Raycast(new Ray(from, -Axis.Up), out var hit), $"nothing under {at}");
         return hit.Point.Y;
     }
 

@@ -1,3 +1,4 @@
+using Bao.Engine;
 using System.Numerics;
 using Bao.Engine.Hosting;
 using Bao.Engine.Physics;
@@ -292,7 +293,7 @@ public sealed class RigidbodyTests : IDisposable
 
         Assert.Equal(0.3f, ball.Transform.Position.Y, 1);
         Assert.False(_host.World.GetSystem<PhysicsSystem>().GetLayerCollision(Layers.Seeds, shelves));
-        Assert.True(Bao.Engine.Physics.Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Vector3.UnitY), out var hit));
+        Assert.True(Bao.Engine.Physics.Physics.Raycast(new Ray(new Vector3(0, 5, 0), -Axis.Up), out var hit));
         Assert.Equal("Shelf", hit.GameObject.Name);
     }
 
@@ -305,7 +306,7 @@ public sealed class RigidbodyTests : IDisposable
         _host.Step(3);
 
         Assert.Single(_host.Log.Errors, l => l.Contains("'Broken'", StringComparison.Ordinal));
-        Assert.False(Bao.Engine.Physics.Physics.Raycast(new Ray(new Vector3(0.2f, 1, 0.2f), -Vector3.UnitY), out _));
+        Assert.False(Bao.Engine.Physics.Physics.Raycast(new Ray(new Vector3(0.2f, 1, 0.2f), -Axis.Up), out _));
     }
 
     [Fact]
