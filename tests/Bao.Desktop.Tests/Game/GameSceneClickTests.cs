@@ -150,6 +150,23 @@ public sealed class GameSceneClickTests : IDisposable
         Assert.IsType<StateHoleSelected>(_game.State);
     }
 
+    [Fact]
+    public void Escape_opens_the_exit_dialog_and_closes_it_again()
+    {
+        _game.RunUntilMyChoice();
+        var dialog = _game.Host.World.Objects.Single(o => o.Name == "ExitMenu").GetComponent<Canvas>()!;
+
+        // A press is a frame with the key down and one with it up again.
+        _game.Host.PressKey(Bao.Engine.Key.Escape);
+        _game.Host.Step(2);
+        Assert.True(dialog.Enabled);
+
+        _game.Host.PressKey(Bao.Engine.Key.Escape);
+        _game.Host.Step(2);
+        Assert.False(dialog.Enabled);
+        Assert.IsType<StateTimerStarted>(_game.State);
+    }
+
     private static float Horizontal(System.Numerics.Vector3 v) => new System.Numerics.Vector2(v.X, v.Z).Length();
 
     private System.Numerics.Vector2 ScreenPointOf((int X, int Y) hole) =>

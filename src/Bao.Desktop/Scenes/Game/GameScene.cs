@@ -75,7 +75,11 @@ public sealed class GameScene : ISceneBuilder
         installer._gameFinishedCanvas = UiFactory.CreateCanvas("GameFinishedCanvas", parent: root);
         ScreensBuilder.BuildGameFinished(installer._gameFinishedCanvas);
         installer._exitMenu = UiFactory.CreateCanvas("ExitMenu", parent: root).GameObject;
-        ScreensBuilder.BuildExitMenu(installer._exitMenu);
+        var exitView = ScreensBuilder.BuildExitMenu(installer._exitMenu);
+        var escape = new GameObject("EscapeShortcut").AddComponent<EscapeShortcut>();
+        escape.ExitButton = hud.ExitButton;
+        escape.ExitView = exitView;
+        escape.BlockingCanvas = installer._gameFinishedCanvas;
         var errorScreen = ScreensBuilder.BuildErrorScreen(root);
 
         var initializer = new GameObject("GameSceneInitializer").AddComponent<GameSceneInitializer>();
