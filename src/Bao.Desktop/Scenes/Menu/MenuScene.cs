@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Project.Scripts.Game.Model;
+using _Project.Scripts.Shared;
 using Bao.Desktop.Scenes.Game;
 using Bao.Engine;
 using Bao.Engine.Rendering;
@@ -41,11 +42,19 @@ public sealed class MenuScene : ISceneBuilder
         var play = UiStyle.PrimaryButton("PlayButton", card.Transform, "Play against the computer", new Vector2(460, 72), new Vector2(0, 58), 28f);
         play.Clicked += StartMatch;
         var quit = UiStyle.SecondaryButton("QuitButton", card.Transform, "Quit", new Vector2(460, 60), new Vector2(0, 146));
-        quit.Clicked += AppControl.Quit;
+        quit.Clicked += Quit;
+        SceneAudio.Build();
+    }
+
+    private static void Quit()
+    {
+        AudioManager.PlayInScene(SceneAudio.ButtonClick);
+        AppControl.Quit();
     }
 
     private static void StartMatch()
     {
+        AudioManager.PlayInScene(SceneAudio.ButtonClick);
         GameManager.SetSinglePlayerGame(true);
         GameManager.SetTutorialMode(false);
         Bao.Engine.Scenes.Load(GameManager.GameSceneIndex);

@@ -1,0 +1,59 @@
+using _Project.Scripts.Shared;
+using Bao.Engine;
+using Bao.Engine.Audio;
+
+namespace Bao.Desktop.Scenes.Menu;
+
+/// <summary>
+/// The application's audio manager and its clips, made in code: a music loop for the menu, another
+/// for the match, and the button click. It is created with the menu scene and kept from then on.
+/// </summary>
+public static class SceneAudio
+{
+    public const string MenuMusic = "main-menu-clip";
+    public const string GameMusic = "game-clip";
+    public const string ButtonClick = "button-click";
+
+    // Generating the loops takes a moment, so a run makes them once and every menu load reuses them.
+    private static readonly Lazy<AudioClip[]> Clips = new(() =>
+    [
+        ToneGenerator.MusicLoop(MenuMusic, variation: 0),
+        ToneGenerator.MusicLoop(GameMusic, variation: 1),
+        ToneGenerator.Click(ButtonClick),
+    ]);
+
+    /// <summary>
+    /// Builds the audio manager object (a later copy removes itself, so the music runs on across scenes)
+    /// and starts the menu music: on the first start, and again when a match hands back to the menu.
+    /// </summary>
+    public static void Build()
+    {
+        var clips = Clips.Value;
+        if (AudioManager.instance is { } kept && !kept.GameObject.IsDestroyed)
+        {
+            kept.Stop(GameMusic);
+            kept.Play(MenuMusic);
+            return;
+        }
+
+        var go = new GameObject("AudioManager");
+        var manager = go.AddComponent<AudioManager>();
+        manager.MusicAudioClips =
+        [
+            new Sound { name = MenuMusic, clip = clips[0], volume = 0.35f },
+            new Sound { name = GameMusic, clip = clips[1], volume = 0.3f },
+        ];
+        manager.SoundAudioClips = [new Sound { name = ButtonClick, clip = clips[2], volume = 0.8f }];
+        go.AddComponent<MenuMusicStarter>();
+    }
+
+    /// <summary>Starts the menu music once the manager is awake and has made its players.</summary>
+    private sealed class MenuMusicStarter : Component
+    {
+        protected override void Start()
+        {
+            GetComponent<AudioManager>()?.Play(MenuMusic);
+            Enabled = false;
+        }
+    }
+}
