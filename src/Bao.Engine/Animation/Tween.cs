@@ -30,52 +30,16 @@ public sealed class Tween
     public float EndTime => Delay + Duration;
 
     public static Tween Move(Vector3 to, float seconds, Vector3? from = null, string? target = null, float delay = 0f, AnimationCurve? curve = null) =>
-        new()
-        {
-            Property = TweenProperty.Position,
-            To = new Vector4(to, 0f),
-            From = from is { } f ? new Vector4(f, 0f) : null,
-            Duration = seconds,
-            TargetPath = target,
-            Delay = delay,
-            Curve = curve ?? AnimationCurve.EaseInOut(),
-        };
+        Make(TweenProperty.Position, new Vector4(to, 0f), from is { } f ? new Vector4(f, 0f) : null, seconds, target, delay, curve);
 
     public static Tween Scale(Vector3 to, float seconds, Vector3? from = null, string? target = null, float delay = 0f, AnimationCurve? curve = null) =>
-        new()
-        {
-            Property = TweenProperty.Scale,
-            To = new Vector4(to, 0f),
-            From = from is { } f ? new Vector4(f, 0f) : null,
-            Duration = seconds,
-            TargetPath = target,
-            Delay = delay,
-            Curve = curve ?? AnimationCurve.EaseInOut(),
-        };
+        Make(TweenProperty.Scale, new Vector4(to, 0f), from is { } f ? new Vector4(f, 0f) : null, seconds, target, delay, curve);
 
     public static Tween Fade(float to, float seconds, float? from = null, string? target = null, float delay = 0f, AnimationCurve? curve = null) =>
-        new()
-        {
-            Property = TweenProperty.Alpha,
-            To = new Vector4(to, 0f, 0f, 0f),
-            From = from is { } f ? new Vector4(f, 0f, 0f, 0f) : null,
-            Duration = seconds,
-            TargetPath = target,
-            Delay = delay,
-            Curve = curve ?? AnimationCurve.EaseInOut(),
-        };
+        Make(TweenProperty.Alpha, new Vector4(to, 0f, 0f, 0f), from is { } f ? new Vector4(f, 0f, 0f, 0f) : null, seconds, target, delay, curve);
 
     public static Tween Tint(Color to, float seconds, Color? from = null, string? target = null, float delay = 0f, AnimationCurve? curve = null) =>
-        new()
-        {
-            Property = TweenProperty.Color,
-            To = new Vector4(to.R, to.G, to.B, to.A),
-            From = from is { } f ? new Vector4(f.R, f.G, f.B, f.A) : null,
-            Duration = seconds,
-            TargetPath = target,
-            Delay = delay,
-            Curve = curve ?? AnimationCurve.EaseInOut(),
-        };
+        Make(TweenProperty.Color, new Vector4(to.R, to.G, to.B, to.A), from is { } f ? new Vector4(f.R, f.G, f.B, f.A) : null, seconds, target, delay, curve);
 
     /// <summary>Progress at <paramref name="elapsed"/> seconds since the tween's state began.</summary>
     public float ProgressAt(float elapsed)
@@ -88,4 +52,16 @@ public sealed class Tween
         var t = Duration <= 0f ? 1f : Math.Clamp((elapsed - Delay) / Duration, 0f, 1f);
         return Curve.Evaluate(t);
     }
+
+    private static Tween Make(TweenProperty property, Vector4 to, Vector4? from, float seconds, string? target, float delay, AnimationCurve? curve) =>
+        new()
+        {
+            Property = property,
+            To = to,
+            From = from,
+            Duration = seconds,
+            TargetPath = target,
+            Delay = delay,
+            Curve = curve ?? AnimationCurve.EaseInOut(),
+        };
 }

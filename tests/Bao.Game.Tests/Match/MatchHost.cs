@@ -101,6 +101,20 @@ internal sealed class MatchHost : IDisposable
 
     public bool RunUntilState(string stateName, float maxSeconds) => Host.RunUntil(() => StateName == stateName, maxSeconds);
 
+    /// <summary>From the first turn, sets a position the local player wins in one move, plays it and runs to the result.</summary>
+    public bool PlayWinningMove()
+    {
+        SetPosition([
+            [0, 0, 0, 0, 0, 0, 0, 0],
+            [1, 0, 0, 0, 0, 0, 0, 0],
+            [0, 3, 0, 0, 0, 0, 0, 0],
+            [0, 2, 0, 0, 0, 0, 0, 0],
+        ]);
+        Areas.OnAreaClicked(Hole(0, 1));
+        MenuTurn.ClockwiseClicked();
+        return RunUntilState("StateGameOver", 5f);
+    }
+
     public void Dispose()
     {
         Analytics.RemoveSink(Events);

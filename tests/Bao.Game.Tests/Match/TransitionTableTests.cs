@@ -74,15 +74,7 @@ public sealed class TransitionTableTests
     {
         using var match = new MatchHost();
         match.StartFirstMatch();
-        match.SetPosition([
-            [0, 0, 0, 0, 0, 0, 0, 0],
-            [1, 0, 0, 0, 0, 0, 0, 0],
-            [0, 3, 0, 0, 0, 0, 0, 0],
-            [0, 2, 0, 0, 0, 0, 0, 0],
-        ]);
-        match.Areas.OnAreaClicked(match.Hole(0, 1));
-        match.MenuTurn.ClockwiseClicked();
-        Assert.True(match.RunUntilState("StateGameOver", 5f));
+        Assert.True(match.PlayWinningMove());
 
         foreach (var transition in Enumerable.Range(0, 14))
         {
