@@ -60,6 +60,7 @@ internal static class BaoServerComposition
     public static async Task PrepareAsync(IServiceProvider services, CancellationToken cancellationToken)
     {
         await services.GetRequiredService<IBaoStore>().InitializeAsync(cancellationToken).ConfigureAwait(false);
+        await services.GetRequiredService<IMatchStore>().InitializeMatchesAsync(cancellationToken).ConfigureAwait(false);
         await services.GetRequiredService<ProfileService>().EnsureBotProfileAsync(cancellationToken).ConfigureAwait(false);
     }
 }

@@ -1,0 +1,30 @@
+using Bao.Server.Referee;
+
+namespace Bao.Server.Storage;
+
+/// <summary>The refereed matches, in the same database as the profiles, so that every node sees every result.</summary>
+internal interface IMatchStore
+{
+    /// <summary>Creates what is missing of the matches' schema; safe to run on every start and from several nodes at once.</summary>
+    Task InitializeMatchesAsync(CancellationToken cancellationToken);
+
+    /// <summary>Records a match that began; does nothing when it is already recorded (its end may have come first).</summary>
+    Task OpenMatchAsync(MatchRecord match, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Records how a match ended. Only an open (or not yet recorded) match is closed, so a match is never recorded as
+    /// ended twice; false when it had already ended.
+    /// </summary>
+    Task<bool> CloseMatchAsync(MatchRecord match, CancellationToken cancellationToken);
+
+    Task<MatchRecord?> FindMatchAsync(string id, CancellationToken cancellationToken);
+
+    /// <summary>The earliest won match of the player whose result the player has not yet written to its profile.</summary>
+    Task<MatchRecord?> FindUnscoredResultAsync(string userId, CancellationToken cancellationToken);
+
+    /// <summary>Marks (or, with <paramref name="scored"/> false, unmarks) the player's write of that result; false when it was already so.</summary>
+    Task<bool> TryMarkScoredAsync(string matchId, string userId, bool scored, CancellationToken cancellationToken);
+
+    /// <summary>Ends every match still open that began before <paramref name="startedBefore"/> as abandoned; the number ended.</summary>
+    Task<int> AbandonOpenMatchesAsync(double startedBefore, double now, string reason, CancellationToken cancellationToken);
+}
