@@ -59,12 +59,10 @@ public sealed class RaylibHost : IDisposable
             return;
         }
 
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            throw new DisplayUnavailableException(problem);
-        }
-
+        // Held until the window has its own connection; throws with the player's line when the window cannot start.
+        using var probe = DisplayProbe.Open();
         TraceLogBridge.Install(World.Log);
+        DisplayLossGuard.Install(World.Log);
         var flags = ConfigFlags.VSyncHint;
         if (Options.Msaa)
         {
