@@ -83,6 +83,7 @@ public static class DesktopApp
                 Height = settings.Height,
                 Audio = settings.ScreenshotPath is null,
                 Fonts = fonts,
+                Patterns = Scenes.ScenePatterns.All,
             });
             try
             {
