@@ -1,4 +1,5 @@
 using Bao.Contract.Rooms;
+using Bao.Server.Referee;
 using Bao.Server.Rooms.Model;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
@@ -85,6 +86,7 @@ internal sealed partial class RoomHub(
         await session.Gate.WaitAsync().ConfigureAwait(false);
         try
         {
+            await ForgetClosedRoomAsync(session).ConfigureAwait(false);
             if (session.RoomName is { } current)
             {
                 await FailJoinAsync(session, created: false, RoomFailure.AlreadyInRoom(current)).ConfigureAwait(false);
@@ -147,6 +149,10 @@ internal sealed partial class RoomHub(
             }
         }
         var changed = new Dictionary<string, RoomValue>(properties, StringComparer.Ordinal);
+        if (changed.TryGetValue(MatchCalls.StartTime, out var startTime))
+        {
+            await RefereeAsync(session, group, MatchCalls.StartTime, [startTime]).ConfigureAwait(false);
+        }
         var failure = await directory.SetPropertiesAsync(session.GameVersion, session.RoomName!, session.ConnectionId, changed).ConfigureAwait(false);
         if (failure is not null)
         {
@@ -155,7 +161,22 @@ internal sealed partial class RoomHub(
         await Clients.Group(group).PropertiesChanged(session.ActorNumber, changed).ConfigureAwait(false);
     }
 
-    public Task RemoteCall(string name, RemoteTarget target, RoomValue[] arguments)
+    public Task RemoteCall(string name, RemoteTarget target, RoomValue[] arguments) =>
+        name is MatchCalls.SetInitialTurn or MatchCalls.SelectChangeOrUnselect or MatchCalls.DirectionClicked or MatchCalls.StartCountdown
+            ? RefereedRemoteCallAsync(name, target, arguments)
+            : RelayRemoteCall(name, target, arguments);
+
+    /// <summary>A call the room's referee sees first; one it refuses reaches nobody.</summary>
+    private async Task RefereedRemoteCallAsync(string name, RemoteTarget target, RoomValue[] arguments)
+    {
+        var session = Session;
+        var group = session.RoomGroup ?? throw new HubException(RoomFailure.NotInRoom().Message);
+        arguments ??= [];
+        await RefereeAsync(session, group, name, arguments).ConfigureAwait(false);
+        await RelayRemoteCall(name, target, arguments).ConfigureAwait(false);
+    }
+
+    private Task RelayRemoteCall(string name, RemoteTarget target, RoomValue[] arguments)
     {
         var session = Session;
         var group = session.RoomGroup ?? throw new HubException(RoomFailure.NotInRoom().Message);
@@ -190,6 +211,58 @@ internal sealed partial class RoomHub(
         await Clients.OthersInGroup(group).SceneLoadRequested(sceneIndex).ConfigureAwait(false);
     }
 
+    /// <summary>
+    /// Hands a call to the room's referee. A refused call has ended the match without a result and closed the room:
+    /// both players are told they left it, and the sender's call fails with the referee's reason.
+    /// </summary>
+    private async Task RefereeAsync(RoomSession session, string group, string name, RoomValue[] arguments)
+    {
+        var roomName = session.RoomName!;
+        var outcome = await directory.RefereeAsync(session.GameVersion, roomName, session.ConnectionId, name, arguments).ConfigureAwait(false);
+        if (!outcome.Verdict.Refused)
+        {
+            return;
+        }
+        if (outcome.Closed is { } members)
+        {
+            await session.Gate.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                if (session.RoomName == roomName)
+                {
+                    session.Exit();
+                }
+            }
+            finally
+            {
+                session.Gate.Release();
+            }
+            foreach (var member in members)
+            {
+                await Groups.RemoveFromGroupAsync(member.ConnectionId, group).ConfigureAwait(false);
+                await Clients.Client(member.ConnectionId).Left(roomName).ConfigureAwait(false);
+            }
+            Log.RoomClosed(logger, roomName, session.UserId, name, outcome.Verdict.Reason!);
+            await PublishAsync(session, outcome.Listing).ConfigureAwait(false);
+        }
+        throw new HubException(outcome.Verdict.Reason);
+    }
+
+    /// <summary>
+    /// The room a session thinks it is in may have been closed by its referee on another connection's call; such a
+    /// session is out of it.
+    /// </summary>
+    private async Task ForgetClosedRoomAsync(RoomSession session)
+    {
+        if (session.RoomName is { } current
+            && await directory.GetAsync(session.GameVersion, current).ConfigureAwait(false) is var view
+            && (view is null || view.Members.All(member => member.ConnectionId != session.ConnectionId)))
+        {
+            await Groups.RemoveFromGroupAsync(session.ConnectionId, session.RoomGroup!).ConfigureAwait(false);
+            session.Exit();
+        }
+    }
+
     private async Task JoinNamedAsync(string roomName, bool create)
     {
         var session = Session;
@@ -202,6 +275,7 @@ internal sealed partial class RoomHub(
         await session.Gate.WaitAsync().ConfigureAwait(false);
         try
         {
+            await ForgetClosedRoomAsync(session).ConfigureAwait(false);
             if (session.RoomName is { } current)
             {
                 await FailJoinAsync(session, create, RoomFailure.AlreadyInRoom(current)).ConfigureAwait(false);
@@ -311,6 +385,9 @@ internal sealed partial class RoomHub(
 
         [LoggerMessage(LogLevel.Information, "{UserId} left room {RoomName} (become inactive: {BecomeInactive})")]
         public static partial void Left(ILogger logger, string userId, string roomName, bool becomeInactive);
+
+        [LoggerMessage(LogLevel.Warning, "Closed room {RoomName}: the referee refused {Call} from {UserId}: {Reason}")]
+        public static partial void RoomClosed(ILogger logger, string roomName, string userId, string call, string reason);
 
         [LoggerMessage(LogLevel.Information, "{UserId} loaded scene {SceneIndex} for room {RoomName}")]
         public static partial void SceneLoaded(ILogger logger, string userId, string roomName, int sceneIndex);

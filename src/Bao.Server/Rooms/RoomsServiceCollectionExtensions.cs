@@ -1,5 +1,6 @@
 using System.Security.Claims;
 using Bao.Contract.Rooms;
+using Bao.Server.Referee;
 using Bao.Server.Rooms.Cluster;
 using Bao.Server.Rooms.Limits;
 using Bao.Server.Rooms.Local;
@@ -32,6 +33,7 @@ internal static class RoomsServiceCollectionExtensions
         settings.Validate();
         services.Configure<RoomSettings>(configuration.GetSection(RoomSettings.Section));
         services.AddSingleton<ServerClock>();
+        services.AddBaoReferee();
         services.AddSingleton(settings.Limits());
 
         var signalR = services.AddSignalR(options =>
@@ -74,7 +76,8 @@ internal static class RoomsServiceCollectionExtensions
         }
         else
         {
-            services.AddSingleton<IRoomDirectory>(provider => new LocalRoomDirectory(provider.GetRequiredService<RoomLimits>()));
+            services.AddSingleton<IRoomDirectory>(provider => new LocalRoomDirectory(
+                provider.GetRequiredService<RoomLimits>(), provider.GetRequiredService<RefereeServices>()));
         }
         return services;
     }

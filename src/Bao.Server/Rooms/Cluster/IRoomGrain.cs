@@ -16,5 +16,7 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<RoomFailure?> LoadScene(string connectionId, int sceneIndex);
 
+    Task<Referee.RefereeOutcome> Referee(string connectionId, string name, RoomValue[] arguments);
+
     Task<RoomView?> Get();
 }
