@@ -33,7 +33,7 @@ internal static class RoomsServiceCollectionExtensions
         settings.Validate();
         services.Configure<RoomSettings>(configuration.GetSection(RoomSettings.Section));
         services.AddSingleton<ServerClock>();
-        services.AddBaoReferee();
+        services.AddBaoReferee(configuration);
         services.AddSingleton(settings.Limits());
 
         var signalR = services.AddSignalR(options =>

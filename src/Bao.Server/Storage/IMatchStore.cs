@@ -19,6 +19,9 @@ internal interface IMatchStore
 
     Task<MatchRecord?> FindMatchAsync(string id, CancellationToken cancellationToken);
 
+    /// <summary>The player's latest matches, newest first.</summary>
+    Task<IReadOnlyList<MatchRecord>> FindMatchesOfAsync(string userId, int limit, CancellationToken cancellationToken);
+
     /// <summary>The earliest won match of the player whose result the player has not yet written to its profile.</summary>
     Task<MatchRecord?> FindUnscoredResultAsync(string userId, CancellationToken cancellationToken);
 

@@ -69,6 +69,10 @@ internal static class MatchSql
 
     public const string Find = "SELECT " + Columns + " FROM matches WHERE id = @id;";
 
+    public const string FindOf = "SELECT " + Columns + """
+         FROM matches WHERE master_id = @userId OR other_id = @userId ORDER BY started_at DESC, id LIMIT @limit;
+        """;
+
     public const string FindUnscored = "SELECT " + Columns + """
          FROM matches
         WHERE result = 'won' AND ((master_id = @userId AND master_scored = 0) OR (other_id = @userId AND other_scored = 0))

@@ -26,6 +26,22 @@ internal sealed class SqlMatchStore(Func<CancellationToken, ValueTask<DbConnecti
     public Task<MatchRecord?> FindMatchAsync(string id, CancellationToken cancellationToken) =>
         ReadOneAsync(MatchSql.Find, command => MatchRows.Add(command, "id", id), cancellationToken);
 
+    public async Task<IReadOnlyList<MatchRecord>> FindMatchesOfAsync(string userId, int limit, CancellationToken cancellationToken)
+    {
+        await using var connection = await open(cancellationToken).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = MatchSql.FindOf;
+        MatchRows.Add(command, "userId", userId);
+        MatchRows.Add(command, "limit", limit);
+        var matches = new List<MatchRecord>();
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+        {
+            matches.Add(MatchRows.Read(reader));
+        }
+        return matches;
+    }
+
     public Task<MatchRecord?> FindUnscoredResultAsync(string userId, CancellationToken cancellationToken) =>
         ReadOneAsync(MatchSql.FindUnscored, command => MatchRows.Add(command, "userId", userId), cancellationToken);
 

@@ -70,6 +70,19 @@ public sealed class RefereeMatch
         Expect(Touch(mover, x, y));
         var verdict = Arrow(mover, direction);
         Expect(verdict);
+        Apply(x, y, direction);
+        Assert.Equal(MasterWonOnDevices is not null, verdict.Ended);
+        if (MasterWonOnDevices is null)
+        {
+            Now += 2;
+            Expect(Referee.StartTime(true, RoomValue.FromDouble(Now), Now));
+        }
+    }
+
+    /// <summary>Both devices play the mover's own hole (x, y) on their boards and hand the turn over unless it was won.</summary>
+    public void Apply(int x, int y, int direction)
+    {
+        var mover = MasterOnMove;
         var moverBoard = mover ? MasterBoard : OtherBoard;
         var watcherBoard = mover ? OtherBoard : MasterBoard;
         TurnProcessor.MakeATurn(moverBoard, x, y, direction, true);
@@ -78,14 +91,13 @@ public sealed class RefereeMatch
         {
             MasterWonOnDevices = TanzaniaRules.Win(MasterBoard, true);
             Assert.Equal(TanzaniaRules.Win(OtherBoard, false), MasterWonOnDevices);
-            Assert.True(verdict.Ended);
             return;
         }
-        Assert.False(verdict.Ended);
         MasterOnMove = !mover;
-        Now += 2;
-        Expect(Referee.StartTime(true, RoomValue.FromDouble(Now), Now));
     }
+
+    /// <summary>For a device-only view whose first turn is the other player's.</summary>
+    public void PassFirstTurn() => MasterOnMove = !MasterOnMove;
 
     /// <summary>A playable hole of the player on move, on its own board, picked by <paramref name="random"/>.</summary>
     public (int X, int Y) PlayableHole(Random random)
