@@ -14,6 +14,7 @@ namespace Bao.Server.Rooms;
 /// </summary>
 internal sealed partial class RoomHub(
     IRoomDirectory directory,
+    Storage.IMatchStore matches,
     ServerClock clock,
     IOptions<RoomSettings> settings,
     ILogger<RoomHub> logger) : Hub<IRoomClient>, IRoomHub
@@ -337,6 +338,11 @@ internal sealed partial class RoomHub(
         await Groups.RemoveFromGroupAsync(session.ConnectionId, group).ConfigureAwait(false);
         session.Exit();
         Log.Left(logger, session.UserId, roomName, becomeInactive);
+        if (outcome.Member is { ActorNumber: 1 } && outcome.Listing is { PlayerCount: 0 })
+        {
+            // Alone in a random room of its own, nobody joined: how the server sees a player fall back to the bot.
+            await matches.SawBotMatchAsync(session.UserId, clock.Now, CancellationToken.None).ConfigureAwait(false);
+        }
         if (tellLeaver)
         {
             await Clients.Caller.Left(roomName).ConfigureAwait(false);

@@ -30,4 +30,15 @@ internal interface IMatchStore
 
     /// <summary>Ends every match still open that began before <paramref name="startedBefore"/> as abandoned; the number ended.</summary>
     Task<int> AbandonOpenMatchesAsync(double startedBefore, double now, string reason, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Notes that the player left a random room in which nobody joined it: what the server sees of a match against the
+    /// bot, which the player's device plays alone. A later one replaces an earlier one.
+    /// </summary>
+    Task SawBotMatchAsync(string userId, double seenAt, CancellationToken cancellationToken);
+
+    Task<BotMatchSeen?> FindBotMatchAsync(string userId, CancellationToken cancellationToken);
+
+    /// <summary>Marks (or unmarks) the write of the player's own profile, or of the bot's, for that bot match; false when it was already so.</summary>
+    Task<bool> TryMarkBotMatchScoredAsync(string userId, double seenAt, bool botProfile, bool scored, CancellationToken cancellationToken);
 }

@@ -29,6 +29,11 @@ internal static class MatchSql
         CREATE INDEX IF NOT EXISTS matches_by_master ON matches (master_id, result);
         CREATE INDEX IF NOT EXISTS matches_by_other ON matches (other_id, result);
         CREATE INDEX IF NOT EXISTS matches_open ON matches (result, started_at);
+        CREATE TABLE IF NOT EXISTS bot_matches (
+            user_id TEXT PRIMARY KEY,
+            seen_at REAL NOT NULL,
+            player_scored INTEGER NOT NULL,
+            bot_scored INTEGER NOT NULL);
         """;
 
     // CREATE ... IF NOT EXISTS alone can race when several nodes start at once; the statements run as one implicit
@@ -54,6 +59,11 @@ internal static class MatchSql
         CREATE INDEX IF NOT EXISTS matches_by_master ON matches (master_id, result);
         CREATE INDEX IF NOT EXISTS matches_by_other ON matches (other_id, result);
         CREATE INDEX IF NOT EXISTS matches_open ON matches (result, started_at);
+        CREATE TABLE IF NOT EXISTS bot_matches (
+            user_id text PRIMARY KEY,
+            seen_at double precision NOT NULL,
+            player_scored integer NOT NULL,
+            bot_scored integer NOT NULL);
         """;
 
     private const string Values =
@@ -90,4 +100,17 @@ internal static class MatchSql
         UPDATE matches SET result = 'abandoned', ended_at = @now, abandon_reason = @reason
          WHERE result = 'open' AND started_at < @before;
         """;
+
+    public const string SawBotMatch = """
+        INSERT INTO bot_matches (user_id, seen_at, player_scored, bot_scored) VALUES (@userId, @seenAt, 0, 0)
+        ON CONFLICT (user_id) DO UPDATE SET seen_at = excluded.seen_at, player_scored = 0, bot_scored = 0;
+        """;
+
+    public const string FindBotMatch = "SELECT seen_at, player_scored, bot_scored FROM bot_matches WHERE user_id = @userId;";
+
+    public const string MarkBotPlayerScored =
+        "UPDATE bot_matches SET player_scored = @scored WHERE user_id = @userId AND seen_at = @seenAt AND player_scored <> @scored;";
+
+    public const string MarkBotScored =
+        "UPDATE bot_matches SET bot_scored = @scored WHERE user_id = @userId AND seen_at = @seenAt AND bot_scored <> @scored;";
 }

@@ -61,6 +61,33 @@ internal sealed class SqlMatchStore(Func<CancellationToken, ValueTask<DbConnecti
             MatchRows.Add(command, "reason", reason);
         }, cancellationToken);
 
+    public Task SawBotMatchAsync(string userId, double seenAt, CancellationToken cancellationToken) =>
+        ExecuteAsync(MatchSql.SawBotMatch, command =>
+        {
+            MatchRows.Add(command, "userId", userId);
+            MatchRows.Add(command, "seenAt", seenAt);
+        }, cancellationToken);
+
+    public async Task<BotMatchSeen?> FindBotMatchAsync(string userId, CancellationToken cancellationToken)
+    {
+        await using var connection = await open(cancellationToken).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = MatchSql.FindBotMatch;
+        MatchRows.Add(command, "userId", userId);
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        return await reader.ReadAsync(cancellationToken).ConfigureAwait(false)
+            ? new BotMatchSeen(userId, reader.GetDouble(0), reader.GetInt32(1) == 1, reader.GetInt32(2) == 1)
+            : null;
+    }
+
+    public async Task<bool> TryMarkBotMatchScoredAsync(string userId, double seenAt, bool botProfile, bool scored, CancellationToken cancellationToken) =>
+        await ExecuteAsync(botProfile ? MatchSql.MarkBotScored : MatchSql.MarkBotPlayerScored, command =>
+        {
+            MatchRows.Add(command, "userId", userId);
+            MatchRows.Add(command, "seenAt", seenAt);
+            MatchRows.Add(command, "scored", scored ? 1 : 0);
+        }, cancellationToken).ConfigureAwait(false) == 1;
+
     private async Task<int> ExecuteAsync(string sql, Action<DbCommand> bind, CancellationToken cancellationToken)
     {
         await using var connection = await open(cancellationToken).ConfigureAwait(false);
