@@ -61,6 +61,7 @@ internal static class BaoServerComposition
     {
         await services.GetRequiredService<IBaoStore>().InitializeAsync(cancellationToken).ConfigureAwait(false);
         await services.GetRequiredService<IMatchStore>().InitializeMatchesAsync(cancellationToken).ConfigureAwait(false);
+        await Referee.RefereeServiceCollectionExtensions.CloseMatchesLeftOpenAsync(services, cancellationToken).ConfigureAwait(false);
         await services.GetRequiredService<ProfileService>().EnsureBotProfileAsync(cancellationToken).ConfigureAwait(false);
     }
 }

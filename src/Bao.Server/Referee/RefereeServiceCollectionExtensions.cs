@@ -1,4 +1,5 @@
 using Bao.Server.Rooms;
+using Bao.Server.Rooms.Cluster;
 using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 
@@ -18,7 +19,32 @@ internal static class RefereeServiceCollectionExtensions
             provider.GetRequiredService<MatchRecorder>())
         {
             Timings = timings,
+            HoldsAllRooms = string.IsNullOrWhiteSpace(ClusterSettings.From(configuration).Redis),
         });
         return services;
     }
+
+    /// <summary>
+    /// A single server that starts again holds no room: every match still open in the store was cut off by its stop and
+    /// ends as abandoned. A node of a cluster cannot tell, since other nodes may hold running matches.
+    /// </summary>
+    public static async Task CloseMatchesLeftOpenAsync(IServiceProvider services, CancellationToken cancellationToken)
+    {
+        var referee = services.GetRequiredService<RefereeServices>();
+        if (!referee.HoldsAllRooms)
+        {
+            return;
+        }
+        var now = referee.Clock.Now;
+        var closed = await services.GetRequiredService<Storage.IMatchStore>()
+            .AbandonOpenMatchesAsync(now, now, ServerRestarted, cancellationToken).ConfigureAwait(false);
+        if (closed > 0)
+        {
+            services.GetRequiredService<Microsoft.Extensions.Logging.ILoggerFactory>()
+                .CreateLogger(typeof(RefereeServiceCollectionExtensions).FullName!)
+                .LogMatchesClosed(closed);
+        }
+    }
+
+    public const string ServerRestarted = "The server stopped during the match.";
 }

@@ -12,4 +12,7 @@ internal sealed class RefereeServices(ServerClock clock, PlayerStandings standin
     public PlayerStandings Standings { get; } = standings;
 
     public MatchRecorder Recorder { get; } = recorder;
+
+    /// <summary>True when this process holds every room there is (no cluster): at its start no match can still be running.</summary>
+    public bool HoldsAllRooms { get; init; }
 }

@@ -15,15 +15,15 @@ internal sealed class LiveMatch
 {
     private static int _rooms;
 
-    private LiveMatch(RoomServer server, RoomProbe master, RoomProbe other, string roomName)
+    private LiveMatch(IMatchStore? store, RoomProbe master, RoomProbe other, string roomName)
     {
-        Server = server;
+        _store = store;
         Master = master;
         Other = other;
         RoomName = roomName;
     }
 
-    public RoomServer Server { get; }
+    private readonly IMatchStore? _store;
 
     public RoomProbe Master { get; }
 
@@ -34,12 +34,14 @@ internal sealed class LiveMatch
     /// <summary>The devices' own view, kept by the same rules as the clients keep theirs.</summary>
     public RefereeMatch Devices { get; } = new();
 
-    public IMatchStore Store => Server.Server.Services.GetRequiredService<IMatchStore>();
+    public IMatchStore Store => _store ?? throw new InvalidOperationException("This match's server runs in another process.");
 
-    public static async Task<LiveMatch> StartAsync(RoomServer server, bool masterBegins = true)
+    public static async Task<LiveMatch> StartAsync(RoomServer server, bool masterBegins = true) =>
+        await StartAsync(await server.ConnectAsync(), await server.ConnectAsync(), server.Server.Services.GetRequiredService<IMatchStore>(), masterBegins);
+
+    /// <summary>A match between two connected clients; <paramref name="store"/> is the server's, when it runs in this process.</summary>
+    public static async Task<LiveMatch> StartAsync(RoomProbe master, RoomProbe other, IMatchStore? store, bool masterBegins = true)
     {
-        var master = await server.ConnectAsync();
-        var other = await server.ConnectAsync();
         var roomName = (1000 + Interlocked.Increment(ref _rooms) % 8999).ToString(System.Globalization.CultureInfo.InvariantCulture);
         await master.Client.CreateRoomAsync(roomName);
         await other.Client.JoinRoomAsync(roomName);
@@ -50,7 +52,7 @@ internal sealed class LiveMatch
         await master.Client.SendRemoteCallAsync(MatchCalls.SetInitialTurn, RemoteTarget.Others, !masterBegins);
         await master.Client.SetPropertyAsync(MatchCalls.StartTime, master.Client.ServerTime);
         await other.WaitAsync("PropertiesChanged");
-        var match = new LiveMatch(server, master, other, roomName);
+        var match = new LiveMatch(store, master, other, roomName);
         if (!masterBegins)
         {
             match.Devices.PassFirstTurn();

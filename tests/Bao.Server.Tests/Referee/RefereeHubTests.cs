@@ -1,7 +1,11 @@
 using Bao.Contract.Rooms;
 using Bao.Online.Rooms;
 using Bao.Server.Referee;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Bao.Server.Storage;
 using Bao.Server.Tests.Rooms;
+using Bao.Server.Tests.Support;
 
 namespace Bao.Server.Tests.Referee;
 
@@ -146,5 +150,70 @@ public class RefereeHubTests
         public Task<IReadOnlyList<MatchRecord>> OfAsync(string userId) =>
             Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions
                 .GetRequiredService<Storage.IMatchStore>(server.Server.Services).FindMatchesOfAsync(userId, 10, default);
+    }
+}
+
+public class RefereeRestartTests
+{
+    [Fact]
+    public async Task A_server_killed_mid_match_and_started_again_records_it_abandoned_once_and_both_can_play_again()
+    {
+        var directory = Directory.CreateTempSubdirectory("bao-restart-").FullName;
+        try
+        {
+            TestAccount masterAccount, otherAccount;
+            await using (var process = await ServerProcess.StartAsync(directory))
+            {
+                masterAccount = await RegisterAsync(process.BaseAddress);
+                otherAccount = await RegisterAsync(process.BaseAddress);
+                await using var master = await ConnectAsync(process.BaseAddress, masterAccount);
+                await using var other = await ConnectAsync(process.BaseAddress, otherAccount);
+                var match = await LiveMatch.StartAsync(master, other, store: null);
+                await match.PlayAsync(3, 1, 0);
+
+                await process.KillAsync();
+
+                await master.WaitAsync("Disconnected");
+                await other.WaitAsync("Disconnected");
+            }
+
+            await using (var process = await ServerProcess.StartAsync(directory))
+            {
+                await using var master = await ConnectAsync(process.BaseAddress, masterAccount);
+                await using var other = await ConnectAsync(process.BaseAddress, otherAccount);
+                var again = await LiveMatch.StartAsync(master, other, store: null);
+                await again.PlayAsync(3, 1, 0);
+            }
+
+            var store = MatchStores.Sqlite(Path.Combine(directory, StoreServiceCollectionExtensions.SqliteFileName));
+            var matches = await store.FindMatchesOfAsync(masterAccount.UserId, 10, default);
+            Assert.Equal(2, matches.Count);
+            var first = matches[1];
+            Assert.Equal((MatchResult.Abandoned, RefereeServiceCollectionExtensions.ServerRestarted), (first.Result, first.AbandonReason));
+            // Moves are stored when a match ends; those of a match cut off by a kill died with the process.
+            Assert.Empty(first.Moves);
+        }
+        finally
+        {
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    private static async Task<TestAccount> RegisterAsync(Uri server)
+    {
+        using var client = new HttpClient { BaseAddress = server };
+        var email = $"restart-{Guid.NewGuid():N}@example.test";
+        using var response = await client.PostAsJsonAsync("auth/register", new { email, password = BaoTestServer.DefaultPassword });
+        response.EnsureSuccessStatusCode();
+        using var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return new TestAccount(json.RootElement.GetProperty("userId").GetString()!, json.RootElement.GetProperty("token").GetString()!, email, BaoTestServer.DefaultPassword);
+    }
+
+    private static async Task<RoomProbe> ConnectAsync(Uri server, TestAccount account)
+    {
+        var probe = new RoomProbe(RoomServer.CreateClient(server, account.Token), account);
+        await probe.Client.ConnectAsync();
+        return probe;
     }
 }

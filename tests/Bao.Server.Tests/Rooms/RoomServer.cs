@@ -25,14 +25,14 @@ public sealed class RoomServer : IAsyncDisposable
 
     public Uri BaseAddress => Server.BaseAddress;
 
-    public static async Task<RoomServer> StartAsync(RoomMode mode, IReadOnlyDictionary<string, string?>? settings = null)
+    public static async Task<RoomServer> StartAsync(RoomMode mode, IReadOnlyDictionary<string, string?>? settings = null, string? dataDirectory = null)
     {
         var merged = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>())
         {
             ["Bao:Rooms:UseGrains"] = mode == RoomMode.Grains ? "true" : "false",
         };
         merged.TryAdd("Bao:Admin:Key", AdminKey);
-        var server = new RoomServer(await BaoTestServer.StartAsync(merged));
+        var server = new RoomServer(await BaoTestServer.StartAsync(merged, dataDirectory: dataDirectory));
         var directory = server.Server.Services.GetRequiredService<IRoomDirectory>();
         var clustered = merged.ContainsKey("Bao:Cluster:Redis");
         Assert.IsType(mode == RoomMode.Grains || clustered ? typeof(GrainRoomDirectory) : typeof(LocalRoomDirectory), directory);
