@@ -39,7 +39,7 @@ public sealed class ScreensTests
         match.FinishedScreen.State = FinishedScreen.StateName.ShowingMultiPlayer;
         match.FinishedScreen.NewRatingText = "1016 +16";
 
-        Assert.Equal("You won!", match.Find<Text>("WinText").Content);
+        Assert.Equal("You won", match.Find<Text>("WinText").Content);
         Assert.Equal("1016 +16", match.Find<Text>("RatingValue").Content);
         Assert.True(match.Find<Text>("RatingValue").Enabled);
         Assert.False(match.Find<Image>("Replay").GameObject.ActiveSelf);
