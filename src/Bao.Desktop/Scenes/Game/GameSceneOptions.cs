@@ -6,6 +6,9 @@ namespace Bao.Desktop.Scenes.Game;
 /// </summary>
 public sealed record GameSceneOptions
 {
+    /// <summary>The preference that turns the house interstitials on in every run, as --ads does for one.</summary>
+    public const string AdsPreference = "Ads";
+
     /// <summary>Show the house interstitials after matches (the "AdStep" cadence still counts when off).</summary>
     public bool AdsEnabled { get; init; }
 
