@@ -33,12 +33,12 @@ internal static class HouseAdLayout
 
     public static readonly Vector2 BodyRect = new(640, 72);
 
-    public static readonly Vector2 BodyPosition = new(0, 248);
+    public static readonly Vector2 BodyPosition = new(0, 242);
 
     public static readonly Vector2 ButtonSize = new(260, 60);
 
     /// <summary>The two buttons from the card's bottom centre.</summary>
-    public static readonly Vector2 MorePosition = new(-142, -40);
+    public static readonly Vector2 MorePosition = new(-142, -26);
 
-    public static readonly Vector2 ClosePosition = new(142, -40);
+    public static readonly Vector2 ClosePosition = new(142, -26);
 }

@@ -50,15 +50,15 @@ internal static class TutorialBuilder
 
         var steps = new StepSpec[]
         {
-            new(TutorialLayout.Place.Top, () => Rows(0, 1), tutorial.Step1Ok),
-            new(TutorialLayout.Place.Top, () => Rows(0, 1), () => { }),
-            new(TutorialLayout.Place.Top, () => Hole(FirstHole.X, FirstHole.Y), tutorial.Step3Ok),
-            new(TutorialLayout.Place.Top, Arrows, tutorial.Step4Ok),
-            new(TutorialLayout.Place.Top, () => [.. Hole(FirstHole.X, FirstHole.Y), installer.arrow2.Transform.Position], tutorial.Step5Ok),
-            new(TutorialLayout.Place.Top, Current, tutorial.Step6Ok),
-            new(TutorialLayout.Place.Top, Current, tutorial.Step7Ok),
-            new(TutorialLayout.Place.Bottom, CaptureColumn, tutorial.Step8Ok),
-            new(TutorialLayout.Place.Centre, null, tutorial.Step9Ok),
+            new(TutorialLayout.Place.Bottom, () => Rows(0, 1), tutorial.Step1Ok),
+            new(TutorialLayout.Place.Bottom, () => Rows(0, 1), () => { }),
+            new(TutorialLayout.Place.Bottom, () => Hole(FirstHole.X, FirstHole.Y), tutorial.Step3Ok),
+            new(TutorialLayout.Place.Bottom, Arrows, tutorial.Step4Ok),
+            new(TutorialLayout.Place.Bottom, () => [.. Hole(FirstHole.X, FirstHole.Y), installer.arrow2.Transform.Position], tutorial.Step5Ok),
+            new(TutorialLayout.Place.Bottom, Current, tutorial.Step6Ok),
+            new(TutorialLayout.Place.Bottom, Current, tutorial.Step7Ok),
+            new(TutorialLayout.Place.TopLeft, CaptureColumn, tutorial.Step8Ok),
+            new(TutorialLayout.Place.Bottom, null, tutorial.Step9Ok),
         };
         var built = new GameObject[steps.Length];
         for (var i = 0; i < steps.Length; i++)
@@ -85,13 +85,14 @@ internal static class TutorialBuilder
 
         var card = UiStyle.Card("Card", root.Transform, TutorialLayout.CardSize);
         card.CornerRadius = TutorialLayout.CornerRadius;
-        var (anchor, y) = place switch
+        if (place == TutorialLayout.Place.TopLeft)
         {
-            TutorialLayout.Place.Top => (new Vector2(0.5f, 0f), TutorialLayout.EdgeGap),
-            TutorialLayout.Place.Bottom => (new Vector2(0.5f, 1f), -TutorialLayout.EdgeGap),
-            _ => (new Vector2(0.5f), 0f),
-        };
-        card.RectTransform.SetAnchored(anchor, new Vector2(0, y), TutorialLayout.CardSize);
+            card.RectTransform.SetAnchored(Vector2.Zero, new Vector2(TutorialLayout.LeftGap, TutorialLayout.TopGap), TutorialLayout.CardSize);
+        }
+        else
+        {
+            card.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -TutorialLayout.BottomGap), TutorialLayout.CardSize);
+        }
 
         var title = UiStyle.Title("Title", card.Transform, TranslationManager.Translate(TranslationManager.TutorialStep(number, title: true)), TutorialLayout.TitleSize, TutorialLayout.TitleRect, Vector2.Zero);
         title.RectTransform.SetAnchored(new Vector2(0.5f, 0f), TutorialLayout.TitlePosition, TutorialLayout.TitleRect, new Vector2(0.5f, 0f));
@@ -102,7 +103,7 @@ internal static class TutorialBuilder
         body.MinFontSize = TutorialLayout.BodyMinSize;
 
         var counter = UiStyle.Label("StepNumber", card.Transform, TranslationManager.Translate(TranslationManager.TutorialProgressLabel, new { step = StepIndex(number), count = 8 }), TutorialLayout.StepNumberSize, UiStyle.Muted, TextAlignment.Left);
-        counter.RectTransform.SetAnchored(new Vector2(0f, 1f), new Vector2(22, -22), new Vector2(120, 24), new Vector2(0f, 1f));
+        counter.RectTransform.SetAnchored(new Vector2(0f, 1f), TutorialLayout.StepNumberPosition, new Vector2(120, 24), new Vector2(0f, 1f));
         if (withOk)
         {
             var button = UiStyle.PrimaryButton("OkButton", card.Transform, TranslationManager.Translate(TranslationManager.TutorialOk), TutorialLayout.OkSize, Vector2.Zero, 24f);

@@ -8,43 +8,49 @@ internal static class TutorialLayout
     /// <summary>Where a step's card stands: clear of the holes the step speaks of.</summary>
     public enum Place
     {
-        /// <summary>Over the computer's rows, under its bar: for steps about the player's own holes.</summary>
-        Top,
-
-        /// <summary>Over the player's rows, above their bar: for steps about the computer's holes.</summary>
+        /// <summary>Over the player's sidebar, above their bar: clear of all 32 holes, for steps about the player's rows.</summary>
         Bottom,
 
-        /// <summary>The middle of the window, for steps about the whole game.</summary>
-        Centre,
+        /// <summary>Over the left half of the computer's rows: clear of a capture on the right and of the player's sidebar.</summary>
+        TopLeft,
     }
 
-    public static readonly Vector2 CardSize = new(640, 196);
+    public static readonly Vector2 CardSize = new(700, 164);
 
-    /// <summary>From the window's top (or bottom) edge to the card: past the player bar there.</summary>
-    public const float EdgeGap = 92f;
+    /// <summary>From the window's bottom edge to the card: past the player's bar.</summary>
+    public const float BottomGap = 84f;
+
+    /// <summary>From the window's top edge to the card: past the computer's bar.</summary>
+    public const float TopGap = 92f;
+
+    /// <summary>From the window's left edge to a top-left card: past the exit button's column.</summary>
+    public const float LeftGap = 190f;
 
     public const float CornerRadius = 22f;
 
-    public const float TitleSize = 32f;
+    public const float TitleSize = 30f;
 
-    public static readonly Vector2 TitleRect = new(560, 44);
+    public static readonly Vector2 TitleRect = new(620, 40);
 
-    public static readonly Vector2 TitlePosition = new(0, 16);
+    public static readonly Vector2 TitlePosition = new(0, 10);
 
-    public const float BodySize = 21f;
+    public const float BodySize = 20f;
 
     public const float BodyMinSize = 15f;
 
-    public static readonly Vector2 BodyRect = new(590, 84);
+    public static readonly Vector2 BodyRect = new(650, 66);
 
-    public static readonly Vector2 BodyPosition = new(0, 60);
+    public static readonly Vector2 BodyPosition = new(0, 48);
 
-    public static readonly Vector2 OkSize = new(140, 46);
+    public static readonly Vector2 OkSize = new(130, 40);
 
     /// <summary>The OK button from the card's bottom right corner.</summary>
-    public static readonly Vector2 OkPosition = new(-18, -12);
+    public static readonly Vector2 OkPosition = new(-16, -8);
 
     public const float StepNumberSize = 16f;
+
+    /// <summary>The step counter from the card's bottom left corner.</summary>
+    public static readonly Vector2 StepNumberPosition = new(22, -14);
 
     public const float HighlightBorder = 4f;
 

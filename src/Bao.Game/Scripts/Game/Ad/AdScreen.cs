@@ -89,7 +89,10 @@ public class AdScreen : Component
     {
         ArgumentNullException.ThrowIfNull(args);
         GameLog.Info("HandleFailedToReceiveAd event received with message: " + args.Message);
-        _promise?.Reject(new InvalidOperationException(args.Message));
+        if (IsCurrent(sender))
+        {
+            _promise?.Reject(new InvalidOperationException(args.Message));
+        }
     }
 
     public void HandleOnAdOpened(object? sender, EventArgs args) => GameLog.Info("HandleAdOpened event received");
@@ -97,12 +100,21 @@ public class AdScreen : Component
     public void HandleOnAdClosed(object? sender, EventArgs args)
     {
         GameLog.Info("HandleAdClosed event received");
-        _promise?.Resolve();
+        if (IsCurrent(sender))
+        {
+            _promise?.Resolve();
+        }
     }
 
     public void HandleOnAdLeavingApplication(object? sender, EventArgs args)
     {
         GameLog.Info("HandleAdLeavingApplication event received");
-        _promise?.Resolve();
+        if (IsCurrent(sender))
+        {
+            _promise?.Resolve();
+        }
     }
+
+    /// <summary>An event of an earlier attempt's interstitial must not settle the promise of a later press.</summary>
+    private bool IsCurrent(object? sender) => sender is null || ReferenceEquals(sender, _interstitial);
 }
