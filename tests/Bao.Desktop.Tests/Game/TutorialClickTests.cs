@@ -126,6 +126,31 @@ public sealed class TutorialClickTests
         AssertCardClearOfHole(game, tutorial.Step3!, 3, 1);
     }
 
+    [Fact]
+    public void The_menus_tutorial_button_opens_the_game_scene_in_tutorial_mode()
+    {
+        var progress = new ProgressSink();
+        Analytics.AddSink(progress);
+        using var game = new GameSceneHost();
+        try
+        {
+            game.Host.LoadScene(GameManager.MenuSceneIndex);
+            game.Host.Step();
+            game.ClickButton("TutorialButton");
+            game.Host.Step();
+
+            Assert.Equal(GameManager.GameSceneIndex, game.Host.World.ActiveSceneIndex);
+            Assert.True(GameManager.IsTutorialMode());
+            Assert.Equal([-1], progress.Steps);
+            var tutorial = game.Scene.Resolve<TutorialManager>();
+            Assert.True(game.Host.RunUntil(() => tutorial.Step1!.ActiveSelf, 5f));
+        }
+        finally
+        {
+            Analytics.RemoveSink(progress);
+        }
+    }
+
     private static void ClickOk(GameSceneHost game, GameObject step)
     {
         Assert.True(step.ActiveSelf, $"{step.Name} is not shown");
