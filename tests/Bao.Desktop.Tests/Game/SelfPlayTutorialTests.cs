@@ -1,4 +1,5 @@
 using _Project.Scripts.Game.Ad;
+using Bao.Desktop.Hosting;
 using Bao.Desktop.SelfPlay;
 using Bao.Desktop.Settings;
 
@@ -42,6 +43,22 @@ public sealed class SelfPlayTutorialTests : IDisposable
         Assert.True(again.Succeeded, again.Problems);
         Assert.Contains("\"AdStep\":2", File.ReadAllText(Path.Combine(_data, "preferences.json")), StringComparison.Ordinal);
         Assert.True(File.Exists(Path.Combine(_data, "analytics.jsonl")));
+    }
+
+    [Fact]
+    public void A_headless_tutorial_run_logs_its_events_and_keeps_its_files_in_the_data_folder()
+    {
+        var log = Path.Combine(_data, "headless.log");
+        var (settings, error) = LaunchSettings.Parse(["--headless", "--tutorial", "--at", "5", "--data", _data, "--log", log]);
+        Assert.Null(error);
+
+        Assert.Equal(ExitCodes.Ok, DesktopApp.Run(settings!, settings!.Paths(DataPaths.Default()), TextWriter.Null));
+
+        var lines = File.ReadAllLines(log);
+        Assert.Contains(lines, l => l.EndsWith("Analytics: tutorial progress -1", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.EndsWith("Analytics: MatchStarted", StringComparison.Ordinal));
+        Assert.Contains("\"kind\":\"tutorialProgress\",\"step\":-1", File.ReadAllText(Path.Combine(_data, "analytics.jsonl")), StringComparison.Ordinal);
+        Assert.DoesNotContain(lines, l => l.Contains("Analytics: tutorial progress 1", StringComparison.Ordinal));
     }
 
     [Fact]
