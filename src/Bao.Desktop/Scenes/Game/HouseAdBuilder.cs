@@ -25,12 +25,12 @@ internal static class HouseAdBuilder
         // Two seeds in a bowl: the game's own emblem in place of a picture.
         var ring = UiFactory.CreateImage("Bowl", card.Transform, UiStyle.Inset, ImageShape.Ellipse, new Vector2(HouseAdLayout.SeedRingSize));
         ring.RectTransform.SetAnchored(new Vector2(0.5f, 0f), HouseAdLayout.SeedRingPosition, new Vector2(HouseAdLayout.SeedRingSize), new Vector2(0.5f, 0f));
-        ring.BorderWidth = 4f;
+        ring.BorderWidth = HouseAdLayout.SeedRingBorder;
         ring.BorderColor = UiStyle.Brass;
-        foreach (var dx in new[] { -16f, 16f })
+        foreach (var at in HouseAdLayout.SeedPositions)
         {
-            var seed = UiFactory.CreateImage("Seed", ring.Transform, UiStyle.PaleGold, ImageShape.Ellipse, new Vector2(26));
-            seed.RectTransform.SetCentered(new Vector2(26), new Vector2(dx, 4));
+            var seed = UiFactory.CreateImage("Seed", ring.Transform, UiStyle.PaleGold, ImageShape.Ellipse, HouseAdLayout.SeedSize);
+            seed.RectTransform.SetCentered(HouseAdLayout.SeedSize, at);
         }
 
         var view = canvas.GameObject.AddComponent<HouseAdCardView>();

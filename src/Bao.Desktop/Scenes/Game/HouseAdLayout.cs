@@ -23,6 +23,13 @@ internal static class HouseAdLayout
 
     public static readonly Vector2 SeedRingPosition = new(0, 66);
 
+    public const float SeedRingBorder = 4f;
+
+    public static readonly Vector2 SeedSize = new(26, 26);
+
+    /// <summary>The emblem's two seeds, side by side in their bowl.</summary>
+    public static readonly Vector2[] SeedPositions = [new(-16, 4), new(16, 4)];
+
     public const float HeadlineSize = 50f;
 
     public static readonly Vector2 HeadlineRect = new(680, 64);

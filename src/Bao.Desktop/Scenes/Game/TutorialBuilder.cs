@@ -103,10 +103,10 @@ internal static class TutorialBuilder
         body.MinFontSize = TutorialLayout.BodyMinSize;
 
         var counter = UiStyle.Label("StepNumber", card.Transform, TranslationManager.Translate(TranslationManager.TutorialProgressLabel, new { step = StepIndex(number), count = 8 }), TutorialLayout.StepNumberSize, UiStyle.Muted, TextAlignment.Left);
-        counter.RectTransform.SetAnchored(new Vector2(0f, 1f), TutorialLayout.StepNumberPosition, new Vector2(120, 24), new Vector2(0f, 1f));
+        counter.RectTransform.SetAnchored(new Vector2(0f, 1f), TutorialLayout.StepNumberPosition, TutorialLayout.StepNumberRect, new Vector2(0f, 1f));
         if (withOk)
         {
-            var button = UiStyle.PrimaryButton("OkButton", card.Transform, TranslationManager.Translate(TranslationManager.TutorialOk), TutorialLayout.OkSize, Vector2.Zero, 24f);
+            var button = UiStyle.PrimaryButton("OkButton", card.Transform, TranslationManager.Translate(TranslationManager.TutorialOk), TutorialLayout.OkSize, Vector2.Zero, TutorialLayout.OkTextSize);
             button.RectTransform.SetAnchored(Vector2.One, TutorialLayout.OkPosition, TutorialLayout.OkSize);
             button.Clicked += ok;
         }
@@ -120,17 +120,19 @@ internal static class TutorialBuilder
 
     private static void Highlight(Transform root, Canvas canvas, Func<IReadOnlyList<Vector3>> points)
     {
-        var frame = UiFactory.CreateImage("Highlight", root, new Color(0f, 0f, 0f, 0f), ImageShape.RoundedRectangle, new Vector2(80, 80));
+        var frame = UiFactory.CreateImage("Highlight", root, TutorialLayout.Clear, ImageShape.RoundedRectangle, TutorialLayout.HighlightMinSize);
         frame.CornerRadius = TutorialLayout.HighlightRadius;
         frame.BorderWidth = TutorialLayout.HighlightBorder;
         frame.BorderColor = UiStyle.Gold;
         var pointer = UiStyle.BoardLabel("Pointer", frame.Transform, "▼", TutorialLayout.PointerSize);
         pointer.Color = UiStyle.Gold;
-        pointer.RectTransform.SetAnchored(new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(TutorialLayout.PointerSize * 1.5f), new Vector2(0.5f, 1f));
+        pointer.RectTransform.SetAnchored(new Vector2(0.5f, 0f), Vector2.Zero, TutorialLayout.PointerRect, new Vector2(0.5f, 1f));
         var follow = frame.GameObject.AddComponent<BoardHighlight>();
         follow.Points = points;
         follow.Canvas = canvas;
         follow.Pointer = pointer.RectTransform;
+        follow.Padding = TutorialLayout.HighlightPadding;
+        follow.MinSize = TutorialLayout.HighlightMinSize;
     }
 
     private sealed record StepSpec(TutorialLayout.Place Place, Func<IReadOnlyList<Vector3>>? Points, Action Ok);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Bao.Engine;
 
 namespace Bao.Desktop.Scenes.Game;
 
@@ -52,9 +53,24 @@ internal static class TutorialLayout
     /// <summary>The step counter from the card's bottom left corner.</summary>
     public static readonly Vector2 StepNumberPosition = new(22, -14);
 
+    public static readonly Vector2 StepNumberRect = new(120, 24);
+
+    public const float OkTextSize = 24f;
+
+    /// <summary>A highlight's fill: none, only its gold rim shows.</summary>
+    public static readonly Color Clear = new(0f, 0f, 0f, 0f);
+
+    /// <summary>Space between the framed holes' centres and the frame: about half a bowl.</summary>
+    public const float HighlightPadding = 34f;
+
+    /// <summary>The smallest frame, a single hole's ring.</summary>
+    public static readonly Vector2 HighlightMinSize = new(70, 70);
+
     public const float HighlightBorder = 4f;
 
     public const float HighlightRadius = 18f;
 
     public const float PointerSize = 40f;
+
+    public static readonly Vector2 PointerRect = new(60, 60);
 }
