@@ -40,6 +40,40 @@ public sealed class EndOfMatchClickTests : IDisposable
         Assert.Empty(_game.Host.World.Errors.Reported);
     }
 
+    [Fact]
+    public void A_match_played_out_by_clicks_ends_on_its_curved_result_with_the_replay_offer_and_no_rating()
+    {
+        var player = new Bao.Desktop.SelfPlay.ScriptedPlayer(_game.Scene, seed: 5) { Replay = false };
+        Assert.True(_game.Host.RunUntil(
+            () =>
+            {
+                if (player.NextClick(_game.Host.Time) is { } click)
+                {
+                    _game.Host.ClickNow(click);
+                }
+
+                return _game.FinishedScreen.Visible;
+            },
+            maxSeconds: 1800f));
+        _game.Host.Step(30);
+
+        var won = _game.FinishedScreen.Won;
+        Assert.Equal(won ? "You won" : "You lose", _game.Label("WinText").Content);
+        Assert.Equal(_game.Label("WinText").Layout.Glyphs.Count, _game.Label("WinText").GlyphTransforms!.Count);
+        Assert.Equal([won, !won], new[] { "WinImage", "FailImage" }.Select(n => Find<Image>(n).Enabled));
+        Assert.True(Find<Button>("ReplayButton").GameObject.ActiveInHierarchy);
+        Assert.True(_game.Label("TryAgainText").Enabled);
+        Assert.False(_game.Label("RatingValue").Enabled || _game.Label("RatingCaption").Enabled || Find<Image>("RatingBackground").Enabled);
+        Assert.True(Find<Bao.Engine.Animation.ParticleEffect>("Confetti").IsPlaying);
+
+        _game.ClickButton("MenuButton");
+        _game.Host.Step();
+        Assert.Equal(GameManager.MenuSceneIndex, _game.Host.World.ActiveSceneIndex);
+    }
+
+    private T Find<T>(string name)
+        where T : Bao.Engine.Component => _game.Host.World.Objects.Single(o => o.Name == name).GetComponent<T>()!;
+
     private Canvas AdCanvas => _game.Scene.ResolveId<Canvas>("HouseAdCanvas");
 
     private void ShowResult(bool won)
