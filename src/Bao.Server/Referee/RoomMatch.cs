@@ -19,8 +19,12 @@ public sealed class RoomMatch
 
     public bool IsRunning => Referee is { IsOver: false };
 
-    public void Begin(MatchReferee referee, PlayerStanding master, string masterConnectionId, PlayerStanding other, string otherConnectionId)
+    /// <summary>The node whose room owner referees the match.</summary>
+    public string Node { get; private set; } = "";
+
+    public void Begin(MatchReferee referee, PlayerStanding master, string masterConnectionId, PlayerStanding other, string otherConnectionId, string node)
     {
+        Node = node;
         Referee = referee;
         MatchId = Guid.NewGuid().ToString("N");
         Master = master;
@@ -40,6 +44,6 @@ public sealed class RoomMatch
             _ => MatchResult.Open,
         };
         var winner = result == MatchResult.Won ? (referee.MasterWon ? Master! : Other!).UserId : null;
-        return new MatchRecord(MatchId, Master!, Other!, referee.StartedAt, referee.EndedAt, result, winner, [.. referee.Moves], referee.AbandonReason);
+        return new MatchRecord(MatchId, Master!, Other!, referee.StartedAt, referee.EndedAt, result, winner, [.. referee.Moves], referee.AbandonReason, Node);
     }
 }

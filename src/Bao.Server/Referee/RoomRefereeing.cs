@@ -51,7 +51,7 @@ public static class RoomRefereeing
     /// After the master client loaded the game scene: begins the match when the room holds two players and the lobby's
     /// countdown ran. The open record is returned for the store.
     /// </summary>
-    public static MatchRecord? TryBegin(Room room, int sceneIndex, IReadOnlyDictionary<string, PlayerStanding> standings, double now, MatchTimings timings)
+    public static MatchRecord? TryBegin(Room room, int sceneIndex, IReadOnlyDictionary<string, PlayerStanding> standings, double now, MatchTimings timings, string node = "")
     {
         if (sceneIndex != MatchCalls.GameScene || room.Match is not { CountdownSeen: true, IsRunning: false } match || room.PlayerCount != 2)
         {
@@ -60,7 +60,7 @@ public static class RoomRefereeing
         var members = room.View().Members;
         var master = members.First(member => member.ActorNumber == room.MasterActorNumber);
         var other = members.First(member => member.ActorNumber != room.MasterActorNumber);
-        match.Begin(new MatchReferee(now, timings), Standing(standings, master.UserId), master.ConnectionId, Standing(standings, other.UserId), other.ConnectionId);
+        match.Begin(new MatchReferee(now, timings), Standing(standings, master.UserId), master.ConnectionId, Standing(standings, other.UserId), other.ConnectionId, node);
         return match.Record();
     }
 
@@ -74,6 +74,23 @@ public static class RoomRefereeing
         }
         match.Referee!.Abandon(PlayerLeft, now);
         return match.Record();
+    }
+
+    /// <summary>
+    /// A node was lost: its members of <paramref name="room"/> are out as if they had left (a running match ends without a
+    /// result). The outcomes of their leaving, in order, and the record of the match it ended.
+    /// </summary>
+    public static IReadOnlyList<LeaveOutcome> DropNode(Room room, string node, double now, out MatchRecord? ended)
+    {
+        ended = null;
+        var left = new List<LeaveOutcome>();
+        foreach (var member in room.View().Members.Where(member => member.Node == node))
+        {
+            var outcome = room.Leave(member.ConnectionId);
+            ended ??= OnLeft(room, outcome.Member, now);
+            left.Add(outcome);
+        }
+        return left;
     }
 
     /// <summary>Empties a room whose match a refused call ended; the members it held, and the room's last listing.</summary>

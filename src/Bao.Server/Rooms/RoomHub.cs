@@ -15,6 +15,8 @@ namespace Bao.Server.Rooms;
 internal sealed partial class RoomHub(
     IRoomDirectory directory,
     Storage.IMatchStore matches,
+    NodeIdentity node,
+    LocalSessions sessions,
     ServerClock clock,
     IOptions<RoomSettings> settings,
     ILogger<RoomHub> logger) : Hub<IRoomClient>, IRoomHub
@@ -32,7 +34,9 @@ internal sealed partial class RoomHub(
             // The endpoint lets neither through; this only guards against a change of the mapping.
             throw new HubException("A token and a game version are required.");
         }
-        Context.Items[typeof(RoomSession)] = new RoomSession(Context.ConnectionId, userId, version);
+        var session = new RoomSession(Context.ConnectionId, userId, version);
+        Context.Items[typeof(RoomSession)] = session;
+        sessions.Add(session);
         Log.Connected(logger, userId, Context.ConnectionId, version);
         return Task.CompletedTask;
     }
@@ -41,6 +45,7 @@ internal sealed partial class RoomHub(
     {
         if (Context.Items.TryGetValue(typeof(RoomSession), out var value) && value is RoomSession session)
         {
+            sessions.Remove(session);
             await session.Gate.WaitAsync().ConfigureAwait(false);
             try
             {
@@ -364,7 +369,7 @@ internal sealed partial class RoomHub(
             ? Task.CompletedTask
             : Clients.Group(session.LobbyGroup).RoomListUpdated([listing.ToEntry()]);
 
-    private static PlayerRef Player(RoomSession session) => new(session.ConnectionId, session.UserId);
+    private PlayerRef Player(RoomSession session) => new(session.ConnectionId, session.UserId, node.Name);
 
     private string InvalidName(string what) =>
         $"A {what} name has 1 to {_settings.MaxNameLength} characters of 0-9, A-Z, a-z, '_' and '-'.";

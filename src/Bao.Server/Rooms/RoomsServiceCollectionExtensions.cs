@@ -34,6 +34,7 @@ internal static class RoomsServiceCollectionExtensions
         services.Configure<RoomSettings>(configuration.GetSection(RoomSettings.Section));
         services.AddSingleton<ServerClock>();
         services.AddBaoReferee(configuration);
+        services.AddSingleton<LocalSessions>();
         services.AddSingleton(settings.Limits());
 
         var signalR = services.AddSignalR(options =>
@@ -72,10 +73,13 @@ internal static class RoomsServiceCollectionExtensions
         {
             services.AddOrleans(silo => ConfigureSilo(silo, cluster, clustered));
             services.AddSingleton<IRoomDirectory, GrainRoomDirectory>();
+            services.AddSingleton(provider => new NodeIdentity(() => provider.GetRequiredService<ILocalSiloDetails>().SiloAddress.ToParsableString()));
+            services.AddHostedService<NodeLossWatch>();
             services.Configure<LoggerFilterOptions>(options => options.AddFilter("Orleans", LogLevel.Warning));
         }
         else
         {
+            services.AddSingleton(NodeIdentity.Single);
             services.AddSingleton<IRoomDirectory>(provider => new LocalRoomDirectory(
                 provider.GetRequiredService<RoomLimits>(), provider.GetRequiredService<RefereeServices>()));
         }

@@ -19,6 +19,12 @@ internal interface IMatchStore
 
     Task<MatchRecord?> FindMatchAsync(string id, CancellationToken cancellationToken);
 
+    /// <summary>Ends every match still open that <paramref name="node"/> refereed as abandoned; the number ended.</summary>
+    Task<int> AbandonOpenMatchesOnNodeAsync(string node, double now, string reason, CancellationToken cancellationToken);
+
+    /// <summary>Ends every match of the player still open as abandoned; the number ended.</summary>
+    Task<int> AbandonOpenMatchesOfAsync(string userId, double now, string reason, CancellationToken cancellationToken);
+
     /// <summary>The player's latest matches, newest first.</summary>
     Task<IReadOnlyList<MatchRecord>> FindMatchesOfAsync(string userId, int limit, CancellationToken cancellationToken);
 

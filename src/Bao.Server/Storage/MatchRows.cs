@@ -21,6 +21,7 @@ internal static class MatchRows
         Add(command, "winnerId", match.WinnerId);
         Add(command, "moves", MatchMovesJson.Write(match.Moves));
         Add(command, "abandonReason", match.AbandonReason);
+        Add(command, "node", match.Node);
     }
 
     public static MatchRecord Read(DbDataReader reader) => new(
@@ -32,7 +33,8 @@ internal static class MatchRows
         MatchMovesJson.ParseResult(reader.GetString(9)),
         reader.IsDBNull(10) ? null : reader.GetString(10),
         MatchMovesJson.Read(reader.GetString(11)),
-        reader.IsDBNull(12) ? null : reader.GetString(12));
+        reader.IsDBNull(12) ? null : reader.GetString(12),
+        reader.GetString(13));
 
     public static void Add(DbCommand command, string name, object? value)
     {

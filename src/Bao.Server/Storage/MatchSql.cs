@@ -7,7 +7,7 @@ namespace Bao.Server.Storage;
 internal static class MatchSql
 {
     public const string Columns =
-        "id, master_id, master_rating, master_games, other_id, other_rating, other_games, started_at, ended_at, result, winner_id, moves, abandon_reason";
+        "id, master_id, master_rating, master_games, other_id, other_rating, other_games, started_at, ended_at, result, winner_id, moves, abandon_reason, node";
 
     public const string SqliteSchema = """
         CREATE TABLE IF NOT EXISTS matches (
@@ -24,6 +24,7 @@ internal static class MatchSql
             winner_id TEXT,
             moves TEXT NOT NULL,
             abandon_reason TEXT,
+            node TEXT NOT NULL,
             master_scored INTEGER NOT NULL DEFAULT 0,
             other_scored INTEGER NOT NULL DEFAULT 0);
         CREATE INDEX IF NOT EXISTS matches_by_master ON matches (master_id, result);
@@ -54,6 +55,7 @@ internal static class MatchSql
             winner_id text,
             moves text NOT NULL,
             abandon_reason text,
+            node text NOT NULL,
             master_scored integer NOT NULL DEFAULT 0,
             other_scored integer NOT NULL DEFAULT 0);
         CREATE INDEX IF NOT EXISTS matches_by_master ON matches (master_id, result);
@@ -67,7 +69,7 @@ internal static class MatchSql
         """;
 
     private const string Values =
-        "VALUES (@id, @masterId, @masterRating, @masterGames, @otherId, @otherRating, @otherGames, @startedAt, @endedAt, @result, @winnerId, @moves, @abandonReason)";
+        "VALUES (@id, @masterId, @masterRating, @masterGames, @otherId, @otherRating, @otherGames, @startedAt, @endedAt, @result, @winnerId, @moves, @abandonReason, @node)";
 
     public const string Open = "INSERT INTO matches (" + Columns + ") " + Values + " ON CONFLICT (id) DO NOTHING;";
 
@@ -78,6 +80,16 @@ internal static class MatchSql
         """;
 
     public const string Find = "SELECT " + Columns + " FROM matches WHERE id = @id;";
+
+    public const string AbandonOpenOnNode = """
+        UPDATE matches SET result = 'abandoned', ended_at = @now, abandon_reason = @reason
+         WHERE result = 'open' AND node = @node;
+        """;
+
+    public const string AbandonOpenOfPlayer = """
+        UPDATE matches SET result = 'abandoned', ended_at = @now, abandon_reason = @reason
+         WHERE result = 'open' AND (master_id = @userId OR other_id = @userId);
+        """;
 
     public const string FindOf = "SELECT " + Columns + """
          FROM matches WHERE master_id = @userId OR other_id = @userId ORDER BY started_at DESC, id LIMIT @limit;

@@ -88,6 +88,22 @@ internal sealed class SqlMatchStore(Func<CancellationToken, ValueTask<DbConnecti
             MatchRows.Add(command, "scored", scored ? 1 : 0);
         }, cancellationToken).ConfigureAwait(false) == 1;
 
+    public Task<int> AbandonOpenMatchesOnNodeAsync(string node, double now, string reason, CancellationToken cancellationToken) =>
+        ExecuteAsync(MatchSql.AbandonOpenOnNode, command =>
+        {
+            MatchRows.Add(command, "node", node);
+            MatchRows.Add(command, "now", now);
+            MatchRows.Add(command, "reason", reason);
+        }, cancellationToken);
+
+    public Task<int> AbandonOpenMatchesOfAsync(string userId, double now, string reason, CancellationToken cancellationToken) =>
+        ExecuteAsync(MatchSql.AbandonOpenOfPlayer, command =>
+        {
+            MatchRows.Add(command, "userId", userId);
+            MatchRows.Add(command, "now", now);
+            MatchRows.Add(command, "reason", reason);
+        }, cancellationToken);
+
     private async Task<int> ExecuteAsync(string sql, Action<DbCommand> bind, CancellationToken cancellationToken)
     {
         await using var connection = await open(cancellationToken).ConfigureAwait(false);

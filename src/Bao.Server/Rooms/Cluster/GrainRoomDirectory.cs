@@ -48,6 +48,19 @@ internal sealed class GrainRoomDirectory(IGrainFactory grains) : IRoomDirectory
         return outcome;
     }
 
+    public async Task<NodeLoss> DropNodeAsync(string gameVersion, string roomName, string lostNode)
+    {
+        var loss = await Room(gameVersion, roomName).DropNode(lostNode).ConfigureAwait(false);
+        foreach (var outcome in loss.Left)
+        {
+            if (outcome.Listing is not null)
+            {
+                await Lobby(gameVersion).RoomChanged(outcome.Listing).ConfigureAwait(false);
+            }
+        }
+        return loss;
+    }
+
     public Task<RoomView?> GetAsync(string gameVersion, string roomName) => Room(gameVersion, roomName).Get();
 
     public Task<IReadOnlyList<RoomListing>> ListAsync(string gameVersion) => Lobby(gameVersion).List();

@@ -18,5 +18,8 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<Referee.RefereeOutcome> Referee(string connectionId, string name, RoomValue[] arguments);
 
+    /// <summary>Takes out the members that were connected to a lost node.</summary>
+    Task<NodeLoss> DropNode(string lostNode);
+
     Task<RoomView?> Get();
 }

@@ -10,7 +10,7 @@ namespace Bao.Server.Rooms.Cluster;
 /// both players' calls meet in one place whichever node they reach; calls wait while a record is stored.
 /// </summary>
 [CollectionAgeLimit(AlwaysActive = true)]
-internal sealed class RoomGrain(RoomLimits limits, RefereeServices referee) : Grain, IRoomGrain
+internal sealed class RoomGrain(RoomLimits limits, RefereeServices referee, NodeIdentity node) : Grain, IRoomGrain
 {
     private Room? _room;
 
@@ -81,7 +81,7 @@ internal sealed class RoomGrain(RoomLimits limits, RefereeServices referee) : Gr
             // Calls to this grain wait while the standings are read, so the room cannot change meanwhile.
             var room = _room;
             var standings = await referee.Standings.ReadAsync(room.View().Members.Select(member => member.UserId)).ConfigureAwait(true);
-            if (RoomRefereeing.TryBegin(room, sceneIndex, standings, referee.Clock.Now, referee.Timings) is { } opened)
+            if (RoomRefereeing.TryBegin(room, sceneIndex, standings, referee.Clock.Now, referee.Timings, node.Name) is { } opened)
             {
                 await referee.Recorder.OpenedAsync(opened, room.Name).ConfigureAwait(true);
             }
@@ -112,6 +112,27 @@ internal sealed class RoomGrain(RoomLimits limits, RefereeServices referee) : Gr
             await referee.Recorder.EndedAsync(ended).ConfigureAwait(true);
         }
         return outcome;
+    }
+
+    public async Task<NodeLoss> DropNode(string lostNode)
+    {
+        if (_room is null)
+        {
+            // The room lived on the lost node: this is a fresh activation with nothing in it.
+            DeactivateOnIdle();
+            return NodeLoss.RoomGone;
+        }
+        var left = RoomRefereeing.DropNode(_room, lostNode, referee.Clock.Now, out var ended);
+        if (_room.IsEmpty)
+        {
+            _room = null;
+            DeactivateOnIdle();
+        }
+        if (ended is not null)
+        {
+            await referee.Recorder.EndedAsync(ended).ConfigureAwait(true);
+        }
+        return new NodeLoss(false, left);
     }
 
     public Task<RoomView?> Get() => Task.FromResult(_room?.View());

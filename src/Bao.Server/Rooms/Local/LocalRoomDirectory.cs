@@ -179,6 +179,9 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
         return outcome;
     }
 
+    /// <summary>A single server has no other node to lose.</summary>
+    public Task<NodeLoss> DropNodeAsync(string gameVersion, string roomName, string lostNode) => Task.FromResult(NodeLoss.Nothing);
+
     public Task<RoomView?> GetAsync(string gameVersion, string roomName)
     {
         lock (_lock)

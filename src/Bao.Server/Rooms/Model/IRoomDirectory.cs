@@ -27,6 +27,9 @@ public interface IRoomDirectory
     /// </summary>
     Task<Referee.RefereeOutcome> RefereeAsync(string gameVersion, string roomName, string connectionId, string name, RoomValue[] arguments);
 
+    /// <summary>Takes the members connected to a lost node out of the room; tells whether the room itself was lost with it.</summary>
+    Task<NodeLoss> DropNodeAsync(string gameVersion, string roomName, string lostNode);
+
     /// <summary>The room as it is now, or null when it does not exist.</summary>
     Task<RoomView?> GetAsync(string gameVersion, string roomName);
 

@@ -57,7 +57,7 @@ public sealed class Room
         {
             return RoomFailure.Full(Name);
         }
-        member = new RoomMember(_nextActorNumber++, player.UserId, player.ConnectionId);
+        member = new RoomMember(_nextActorNumber++, player.UserId, player.ConnectionId, player.Node);
         _members.Add(member);
         if (MasterActorNumber == 0)
         {
