@@ -195,3 +195,89 @@ public sealed class FaultRunTests(ITestOutputHelper output)
         return probe;
     }
 }
+
+/// <summary>Clients that fail during live matches: 50 killed (their connection reset) and 20 stopped (silent).</summary>
+public sealed class ClientFaultRunTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(50, false)]
+    [InlineData(20, true)]
+    public async Task A_client_killed_or_stopped_mid_match_abandons_it_once_and_the_other_is_told(int matchCount, bool stop)
+    {
+        await using var server = await RoomServer.StartAsync(RoomMode.InProcess);
+        var proxies = new List<LoopbackProxy>();
+        var others = new List<RoomProbe>();
+        var masters = new List<RoomProbe>();
+        try
+        {
+            using var gate = new SemaphoreSlim(10);
+            await Task.WhenAll(Enumerable.Range(0, matchCount).Select(async _ =>
+            {
+                await gate.WaitAsync();
+                try
+                {
+                    var proxy = new LoopbackProxy(server.BaseAddress);
+                    var account = await server.Server.RegisterAsync();
+                    var failing = new RoomProbe(RoomServer.CreateClient(proxy.Address, account.Token), account);
+                    await failing.Client.ConnectAsync();
+                    var other = await server.ConnectAsync();
+                    var match = await LiveMatch.StartAsync(failing, other, store: null);
+                    await match.PlayAsync(3, 1, 0);
+                    lock (proxies)
+                    {
+                        proxies.Add(proxy);
+                        others.Add(other);
+                        masters.Add(failing);
+                    }
+                }
+                finally
+                {
+                    gate.Release();
+                }
+            }));
+
+            var clock = Stopwatch.StartNew();
+            foreach (var proxy in proxies)
+            {
+                if (stop)
+                {
+                    proxy.Freeze();
+                }
+                else
+                {
+                    proxy.Reset();
+                }
+            }
+            // A stopped client is found out by the keep-alive timeout (30 s); a killed one at once.
+            while (others.Any(o => o.All("PlayerLeft").Count == 0) && clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                await Task.Delay(100);
+            }
+            var told = clock.Elapsed;
+            var hanging = others.Count(o => o.All("PlayerLeft").Count == 0);
+
+            var store = Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<IMatchStore>(server.Server.Services);
+            int recorded = 0, abandoned = 0, twice = 0;
+            foreach (var other in others)
+            {
+                var matches = await store.FindMatchesOfAsync(other.UserId, 10, default);
+                recorded += matches.Count > 0 ? 1 : 0;
+                twice += matches.Count > 1 ? 1 : 0;
+                abandoned += matches.Count(m => m.Result == MatchResult.Abandoned);
+            }
+            output.WriteLine($"{(stop ? "stopped" : "killed")} clients: {matchCount} matches, recorded {recorded}, abandoned {abandoned}, recorded twice {twice}, hanging {hanging}, all told after {told.TotalSeconds:F1} s");
+            Assert.Equal((matchCount, matchCount, 0, 0), (recorded, abandoned, twice, hanging));
+        }
+        finally
+        {
+            foreach (var proxy in proxies)
+            {
+                await proxy.DisposeAsync();
+            }
+            foreach (var master in masters)
+            {
+                await master.DisposeAsync();
+            }
+        }
+    }
+}
