@@ -1,0 +1,53 @@
+using System.Numerics;
+using Bao.Engine;
+
+namespace Bao.Desktop.Scenes.Shared;
+
+/// <summary>
+/// The figures of the shared bar and its two overlays, in the canvases' reference units (720 high; at least 960 wide
+/// at 4:3). Colours and button shapes are the game's own (<see cref="Game.UiStyle"/>).
+/// </summary>
+internal static class SharedStyle
+{
+    /// <summary>Above both scenes' screens, below the splash.</summary>
+    public const int BarSortOrder = 50;
+
+    public static readonly Vector2 BarButton = new(168, 52);
+    public const float BarGap = 10f;
+    public const float BarFontSize = 22f;
+
+    /// <summary>The bar in the menus: the top-right corner at full size.</summary>
+    public static readonly Vector2 BarInPosition = new(-24, 24);
+    public const float BarInScale = 1f;
+
+    /// <summary>
+    /// The bar during a match: tucked into the top-right corner beside the opponent's bar (which is 470 wide and
+    /// centred), small enough to leave it clear even at 4:3.
+    /// </summary>
+    public static readonly Vector2 BarOutPosition = new(-14, 16);
+    public const float BarOutScale = 0.62f;
+    public const float BarMoveSeconds = 0.35f;
+
+    public static readonly Vector2 SettingsCard = new(600, 380);
+    public static readonly Vector2 Slider = new(330, 40);
+    public const float SliderLabelWidth = 150f;
+    public static readonly Vector2 OverlayButton = new(260, 60);
+
+    public static readonly Vector2 HowToPlayCard = new(900, 580);
+    public const float PageTextWidth = 380f;
+    public static readonly Vector2 PageButton = new(150, 50);
+
+    /// <summary>One hole of the board pictures, and the step between neighbours.</summary>
+    public const float PictureHole = 40f;
+    public const float PictureStep = 46f;
+
+    /// <summary>The gap between the two players' halves of a board picture.</summary>
+    public const float PictureMidGap = 14f;
+
+    public static readonly Color PictureBoard = Color.FromHex("#6b4426");
+    public static readonly Color PictureHoleColor = Color.FromHex("#3a2414");
+    public static readonly Color PictureMine = Color.FromHex("#e0a942");
+    public static readonly Color PictureStart = Color.FromHex("#7cc36a");
+    public static readonly Color PicturePath = Color.FromHex("#f2c46b");
+    public static readonly Color PictureCapture = Color.FromHex("#e2604a");
+}
