@@ -38,7 +38,8 @@ public sealed class ScreensWindowTests
         window.Capture("finished-lost", 0.5f);
 
         window.Load(MenuScene.Index);
-        var menu = window.Capture("menu", 0.5f);
+        // Past the splash (2 s and its fade), before a first run's tutorial offer at 3 s.
+        var menu = window.Capture("menu", 2.8f);
         Assert.True(menu.CountNear(Brass, 12, 340, 360, 940, 480) > 10000, "no brass play button on the menu");
     }
 

@@ -14,7 +14,7 @@ public class App : Component
 {
     public const int FrameRate = 45;
     public const float TutorialCheckSeconds = 3.0f;
-    public const string PassedTutorialKey = "PassedTutorial";
+    public const string PassedTutorialKey = StoredPreferences.PassedTutorial;
 
     [Inject] private IBackendService _backendService = null!;
     [Inject] private IPushMessaging _pushMessaging = null!;
@@ -66,6 +66,7 @@ public class App : Component
 
         instance = this;
         GameObject.DontDestroyOnLoad(GameObject);
+        StoredPreferences.RemoveOutOfRange();
     }
 
     protected override void Start()
