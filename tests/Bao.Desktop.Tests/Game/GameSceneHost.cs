@@ -20,10 +20,11 @@ internal sealed class GameSceneHost : IDisposable
 {
     private readonly ProjectContext _context;
 
-    public GameSceneHost(int seed = 1)
+    public GameSceneHost(int seed = 1, bool tutorial = false)
     {
         GameManager.ResetStaticFlags();
         GameManager.SetSinglePlayerGame(true);
+        GameManager.SetTutorialMode(tutorial);
         Host = new HeadlessHost(randomSeed: seed);
         _context = ProjectContext.Install(Host.World, SceneCatalog.ApplicationInstallers());
         SceneCatalog.RegisterAll(Host.World);

@@ -90,7 +90,7 @@ public sealed class OfflineLoopTests : IDisposable
         _app.Click("SettingsButton");
         Assert.True(_app.Object("SettingsMenu").ActiveSelf);
         Assert.True(GameManager.IsGamePaused());
-        _app.Click("BackButton");
+        _app.Click("SettingsBackButton");
         Assert.False(_app.Live("SettingsMenu").Single().ActiveSelf);
         Assert.False(GameManager.IsGamePaused());
 

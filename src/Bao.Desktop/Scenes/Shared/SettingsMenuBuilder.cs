@@ -25,7 +25,7 @@ internal static class SettingsMenuBuilder
         view.SoundSlider = VolumeRow(card.Transform, "Sound", TranslationManager.Translate("Settings Sounds"), SceneAudio.ClickVolume, 40);
         view.SoundSlider.ValueChanged += _ => view.OnSoundSliderChange();
 
-        var back = UiStyle.PrimaryButton("BackButton", card.Transform, TranslationManager.Translate("Overlay Back"), SharedStyle.OverlayButton, new Vector2(0, (size.Y / 2f) - 62));
+        var back = UiStyle.PrimaryButton("SettingsBackButton", card.Transform, TranslationManager.Translate("Overlay Back"), SharedStyle.OverlayButton, new Vector2(0, (size.Y / 2f) - 62));
         back.Clicked += view.OnBackClicked;
         screen.GameObject.SetActive(false);
         return screen.GameObject;
