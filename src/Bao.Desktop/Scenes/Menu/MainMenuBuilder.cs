@@ -52,6 +52,7 @@ internal static class MainMenuBuilder
         UiStyle.Veil(screen.Transform);
         var size = MenuStyle.ErrorCard;
         var card = UiStyle.Card("Card", screen.Transform, size);
+        card.Color = MenuStyle.DialogCard;
         UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Menu Error Title"), 36f, new Vector2(size.X - 60, 50), new Vector2(0, -(size.Y / 2f) + 44));
         var text = UiStyle.Label("ErrorText", card.Transform, string.Empty, 26f, UiStyle.Cream);
         text.RectTransform.SetCentered(new Vector2(size.X - 60, 80), new Vector2(0, -10));

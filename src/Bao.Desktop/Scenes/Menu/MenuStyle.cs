@@ -33,6 +33,9 @@ internal static class MenuStyle
     public const float ButtonsTop = 36f;
     public const float ButtonStep = 82f;
 
+    /// <summary>A dialog over the menu's card is opaque, so the card's lettering does not show through it.</summary>
+    public static readonly Color DialogCard = Game.UiStyle.PanelDark.WithAlpha(1f);
+
     public static readonly Vector2 ErrorCard = new(560, 250);
     public static readonly Vector2 OfferCard = new(600, 300);
     public static readonly Vector2 DialogButton = new(240, 60);

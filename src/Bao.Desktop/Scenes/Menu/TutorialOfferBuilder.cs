@@ -16,6 +16,7 @@ internal static class TutorialOfferBuilder
         UiStyle.Veil(canvas.Transform);
         var size = MenuStyle.OfferCard;
         var card = UiStyle.Card("Card", canvas.Transform, size);
+        card.Color = MenuStyle.DialogCard;
         UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Tutorial Offer Title"), 44f, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 56));
         var body = UiStyle.Label("Body", card.Transform, TranslationManager.Translate("Tutorial Offer Body"), 26f, UiStyle.Cream);
         body.RectTransform.SetCentered(new Vector2(size.X - 60, 70), new Vector2(0, -14));

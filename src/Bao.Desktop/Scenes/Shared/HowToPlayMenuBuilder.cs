@@ -24,6 +24,7 @@ internal static class HowToPlayMenuBuilder
         UiStyle.Veil(screen.Transform);
         var size = SharedStyle.HowToPlayCard;
         var card = UiStyle.Card("Card", screen.Transform, size);
+        card.Color = SharedStyle.OverlayCard;
         UiStyle.Title("Title", card.Transform, TranslationManager.Translate("How To Play Title"), 44f, new Vector2(size.X - 80, 60), new Vector2(0, -(size.Y / 2f) + 48));
 
         view.Pages =
@@ -77,6 +78,10 @@ internal static class HowToPlayMenuBuilder
 
         var pictureX = (SharedStyle.HowToPlayCard.X / 2f) - 40 - (((8 * SharedStyle.PictureStep) + 16) / 2f);
         BoardPicture.Build(page.Transform, "Picture", counts, marks, new Vector2(pictureX, -40));
+        var caption = UiStyle.Label("PictureCaption", page.Transform, TranslationManager.Translate(key + " Caption"), 20f, UiStyle.Muted);
+        caption.RectTransform.SetCentered(new Vector2((8 * SharedStyle.PictureStep) + 16, 30), new Vector2(pictureX, 92));
+        caption.AutoSize = true;
+        caption.MinFontSize = 14f;
 
         var navY = 150f;
         var counter = UiStyle.Label("PageNumber", page.Transform, TranslationManager.Translate("How To Play Page", new { page = index + 1, count = HowToPlayMenu.PageCount }), 22f, UiStyle.Muted);

@@ -18,6 +18,7 @@ internal static class SettingsMenuBuilder
         UiStyle.Veil(screen.Transform);
         var size = SharedStyle.SettingsCard;
         var card = UiStyle.Card("Card", screen.Transform, size);
+        card.Color = SharedStyle.OverlayCard;
         UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Settings Title"), 44f, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 60));
 
         view.MusicSlider = VolumeRow(card.Transform, "Music", TranslationManager.Translate("Settings Music"), SceneAudio.MusicVolume, -40);

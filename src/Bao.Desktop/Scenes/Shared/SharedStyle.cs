@@ -28,6 +28,9 @@ internal static class SharedStyle
     public const float BarOutScale = 0.62f;
     public const float BarMoveSeconds = 0.35f;
 
+    /// <summary>An overlay's card is opaque: it opens over the menu's own card, which must not show through.</summary>
+    public static readonly Color OverlayCard = Game.UiStyle.PanelDark.WithAlpha(1f);
+
     public static readonly Vector2 SettingsCard = new(600, 380);
     public static readonly Vector2 Slider = new(330, 40);
     public const float SliderLabelWidth = 150f;

@@ -144,6 +144,10 @@ public static class TranslationManager
         ["Rules Capture Title"] = "Capture",
         ["Rules Capture Body"] = "When the last seed lands in an empty hole, your move ends and you capture your opponent's two holes in that column.",
         ["Rules Laps Title"] = "40 laps, 60 seconds",
+        ["Rules Board Caption"] = "Gold rims: your two rows.",
+        ["Rules Relay Caption"] = "Green: the hole you chose. Gold: where its seeds fell.",
+        ["Rules Capture Caption"] = "Red: the two holes you capture.",
+        ["Rules Laps Caption"] = "Lap 40 ends on a full hole: red is captured.",
         ["Rules Laps Body"] = "A move lasts at most 40 laps: if the 40th ends in a full hole, you capture there all the same. A turn lasts 60 seconds. Empty rows lose the game.",
     });
 }
