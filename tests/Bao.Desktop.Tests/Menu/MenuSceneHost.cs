@@ -66,8 +66,12 @@ internal sealed class MenuSceneHost : IDisposable
     }
 
     /// <summary>Runs until the splash has given the buttons back.</summary>
-    public void RunPastSplash() =>
+    public void RunPastSplash()
+    {
+        // The scene's first frame starts the splash; before it runs, the buttons have not been taken away yet.
+        Host.Step();
         Assert.True(Host.RunUntil(() => HasButton("SingleGameButton") && HasButton("SettingsButton"), 5f), "the menu's buttons never came back after the splash");
+    }
 
     public void Dispose()
     {

@@ -38,6 +38,6 @@ internal static class MenuStyle
 
     public static readonly Vector2 ErrorCard = new(560, 250);
     public static readonly Vector2 OfferCard = new(600, 300);
-    public static readonly Vector2 DialogButton = new(240, 60);
+    public static readonly Vector2 DialogButton = new(260, 60);
     public static readonly Vector2 LoadingCard = new(380, 120);
 }

@@ -12,9 +12,9 @@ internal static class SharedStyle
     /// <summary>Above both scenes' screens, below the splash.</summary>
     public const int BarSortOrder = 50;
 
-    public static readonly Vector2 BarButton = new(168, 52);
-    public const float BarGap = 10f;
-    public const float BarFontSize = 22f;
+    public static readonly Vector2 BarButton = new(176, 52);
+    public const float BarGap = 8f;
+    public const float BarFontSize = 21f;
 
     /// <summary>The bar in the menus: the top-right corner at full size.</summary>
     public static readonly Vector2 BarInPosition = new(-24, 24);
@@ -25,7 +25,7 @@ internal static class SharedStyle
     /// centred), small enough to leave it clear even at 4:3.
     /// </summary>
     public static readonly Vector2 BarOutPosition = new(-14, 16);
-    public const float BarOutScale = 0.62f;
+    public const float BarOutScale = 0.6f;
     public const float BarMoveSeconds = 0.35f;
 
     /// <summary>An overlay's card is opaque: it opens over the menu's own card, which must not show through.</summary>
