@@ -46,7 +46,7 @@ public static class LaunchOptions
                 (s, v) => s with { LogFile = v }
             },
             {
-                new Option<(int Width, int Height)>("--size") { HelpName = "WxH", Description = $"window size (default: the last run's, else {LaunchSettings.DefaultWidth}x{LaunchSettings.DefaultHeight}; at least 320x200)", CustomParser = ParseSize },
+                new Option<(int Width, int Height)>("--size") { HelpName = "WxH", Description = $"window size (default {LaunchSettings.DefaultWidth}x{LaunchSettings.DefaultHeight}, or the last run's window; at least 320x200)", CustomParser = ParseSize },
                 (s, v) => s with { Width = v.Width, Height = v.Height, SizeGiven = true }
             },
             {
