@@ -51,6 +51,12 @@ public sealed class ScreensWindowTests
         Assert.True(offer.CountNear(Brass, 12, 380, 410, 640, 490) > 8000, "no brass start button on the tutorial offer");
         window.World.Objects.Single(o => o.Name == "TutorialPopup").GetComponent<Canvas>()!.Enabled = false;
 
+        // The online button of a build without online play: the error line says so.
+        _ = window.Scene.Resolve<FirstMenu>().StartMultiplayerGame();
+        var error = window.Capture("online-error", 0.3f);
+        Assert.True(error.CountNear(Brass, 12, 520, 400, 760, 460) > 4000, "no brass OK button on the error panel");
+        window.Scene.Resolve<FirstMenu>().OkClicked();
+
         var bar = UIShared.Live!;
         bar.OnSettingsButtonClicked();
         var settings = window.Capture("settings", 0.3f);
