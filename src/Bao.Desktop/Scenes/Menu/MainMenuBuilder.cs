@@ -20,12 +20,12 @@ internal static class MainMenuBuilder
         var size = MenuStyle.Card;
         var card = UiStyle.Card("MenuCard", canvas.Transform, size);
 
-        var title = UiStyle.Title("Title", card.Transform, "Bao", MenuStyle.TitleSize, new Vector2(size.X - 60, 120), new Vector2(0, -(size.Y / 2f) + 86));
+        var title = UiStyle.Title("Title", card.Transform, "Bao", MenuStyle.TitleSize, new Vector2(size.X - 60, 120), new Vector2(0, MenuStyle.TitleY));
         title.Effect = TextEffect.Shadow;
         title.EffectColor = new Color(0f, 0f, 0f, 0.45f);
         title.EffectDistance = new Vector2(0f, 3f);
         var subtitle = UiStyle.Label("Subtitle", card.Transform, TranslationManager.Translate("Menu Subtitle"), 26f, UiStyle.Muted);
-        subtitle.RectTransform.SetCentered(new Vector2(size.X - 60, 40), new Vector2(0, -(size.Y / 2f) + 166));
+        subtitle.RectTransform.SetCentered(new Vector2(size.X - 60, 40), new Vector2(0, MenuStyle.SubtitleY));
         subtitle.AutoSize = true;
         var rule = UiFactory.CreateImage("Rule", card.Transform, UiStyle.Brass.WithAlpha(0.5f), ImageShape.RoundedRectangle, new Vector2(120, 3));
         rule.RectTransform.SetCentered(new Vector2(120, 3), new Vector2(0, -(size.Y / 2f) + 204));

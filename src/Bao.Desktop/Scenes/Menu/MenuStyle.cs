@@ -24,10 +24,17 @@ internal static class MenuStyle
     public const float BackgroundHoleStep = 124f;
 
     public static readonly Color SplashColor = Color.FromHex("#24170d");
-    public const float SplashTitleSize = 150f;
+    public const float SplashBowlsY = 60f;
+    public static readonly Color SplashBowl = Color.FromHex("#3a2616");
+    public const float SplashBowlSize = 44f;
+    public const float SplashBowlStep = 62f;
 
     public static readonly Vector2 Card = new(580, 500);
     public const float TitleSize = 96f;
+
+    /// <summary>The title's and subtitle's heights from the screen's centre, on the menu card and on the splash alike.</summary>
+    public const float TitleY = -164f;
+    public const float SubtitleY = -84f;
     public static readonly Vector2 MainButton = new(460, 70);
     public static readonly Vector2 SideButton = new(460, 58);
     public const float ButtonsTop = 36f;

@@ -17,11 +17,26 @@ internal static class SplashBuilder
         image.RectTransform.SetFill();
         image.RaycastTarget = true;
 
-        // The title fades with the picture: a canvas group on the picture carries the alpha to its children.
-        var title = UiStyle.Label("SplashTitle", image.Transform, "Bao", MenuStyle.SplashTitleSize, UiStyle.Gold, bold: true);
-        title.RectTransform.SetCentered(new Vector2(900, 200), new Vector2(0, -30));
-        var subtitle = UiStyle.Label("SplashSubtitle", image.Transform, TranslationManager.Translate("Menu Subtitle"), 30f, UiStyle.Muted);
-        subtitle.RectTransform.SetCentered(new Vector2(900, 50), new Vector2(0, 80));
+        // The name stands exactly where the menu card's title will be, so the fade opens the card around it.
+        var title = UiStyle.Label("SplashTitle", image.Transform, "Bao", MenuStyle.TitleSize, UiStyle.Gold, bold: true);
+        title.RectTransform.SetCentered(new Vector2(900, 120), new Vector2(0, MenuStyle.TitleY));
+        var subtitle = UiStyle.Label("SplashSubtitle", image.Transform, TranslationManager.Translate("Menu Subtitle"), 26f, UiStyle.Muted);
+        subtitle.RectTransform.SetCentered(new Vector2(900, 40), new Vector2(0, MenuStyle.SubtitleY));
+        // A row of eight bowls, each with its two seeds, under the name.
+        for (var i = 0; i < 8; i++)
+        {
+            var x = (i - 3.5f) * MenuStyle.SplashBowlStep;
+            var bowl = UiFactory.CreateImage("SplashBowl", image.Transform, MenuStyle.SplashBowl, ImageShape.Ellipse, new Vector2(MenuStyle.SplashBowlSize));
+            bowl.RectTransform.SetCentered(new Vector2(MenuStyle.SplashBowlSize), new Vector2(x, MenuStyle.SplashBowlsY));
+            bowl.BorderWidth = 2f;
+            bowl.BorderColor = UiStyle.Brass.WithAlpha(0.5f);
+            foreach (var dx in new[] { -7f, 7f })
+            {
+                var seed = UiFactory.CreateImage("SplashSeed", bowl.Transform, UiStyle.PaleGold, ImageShape.Ellipse, new Vector2(12));
+                seed.RectTransform.SetCentered(new Vector2(12), new Vector2(dx, 0));
+            }
+        }
+
         var splash = image.GameObject.AddComponent<Splash>();
         image.GameObject.AddComponent<SplashTextFade>();
         splash.uiButtons = menuButtons;

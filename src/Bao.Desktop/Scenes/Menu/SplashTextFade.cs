@@ -3,16 +3,18 @@ using Bao.Engine.UI;
 
 namespace Bao.Desktop.Scenes.Menu;
 
-/// <summary>The splash's lettering fades with the splash picture and goes with it.</summary>
+/// <summary>What is drawn on the splash picture (its lettering, its row of bowls) fades with it and goes with it.</summary>
 internal sealed class SplashTextFade : Component
 {
     private Image? _image;
-    private List<Text> _texts = [];
+    private List<Graphic> _parts = [];
+    private List<float> _alphas = [];
 
     protected override void Start()
     {
         _image = GetComponent<Image>();
-        _texts = GameObject.GetComponentsInChildren<Text>(includeInactive: true);
+        _parts = [.. GameObject.GetComponentsInChildren<Graphic>(includeInactive: true).Where(g => g != _image)];
+        _alphas = [.. _parts.Select(p => p.Color.A)];
     }
 
     protected override void LateUpdate()
@@ -22,10 +24,10 @@ internal sealed class SplashTextFade : Component
             return;
         }
 
-        foreach (var text in _texts)
+        for (var i = 0; i < _parts.Count; i++)
         {
-            text.Enabled = _image.Enabled;
-            text.Color = text.Color.WithAlpha(_image.Color.A);
+            _parts[i].Enabled = _image.Enabled;
+            _parts[i].Color = _parts[i].Color.WithAlpha(_alphas[i] * _image.Color.A);
         }
     }
 }
