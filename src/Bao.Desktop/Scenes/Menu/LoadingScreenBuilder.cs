@@ -14,8 +14,8 @@ internal static class LoadingScreenBuilder
         var canvas = UiFactory.CreateCanvas("LoadingScreen", parent: root);
         UiStyle.Veil(canvas.Transform);
         var card = UiStyle.Card("Card", canvas.Transform, MenuStyle.LoadingCard);
-        var text = UiStyle.Label("LoadingText", card.Transform, TranslationManager.Translate("Menu Loading"), 30f, UiStyle.Cream, bold: true);
-        text.RectTransform.SetFill(16f);
+        var text = UiStyle.Label("LoadingText", card.Transform, TranslationManager.Translate("Menu Loading"), MenuStyle.LoadingFont, UiStyle.Cream, bold: true);
+        text.RectTransform.SetFill(MenuStyle.CardInset / 2f);
         text.AutoSize = true;
         return canvas;
     }

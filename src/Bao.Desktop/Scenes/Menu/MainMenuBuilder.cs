@@ -20,21 +20,21 @@ internal static class MainMenuBuilder
         var size = MenuStyle.Card;
         var card = UiStyle.Card("MenuCard", canvas.Transform, size);
 
-        var title = UiStyle.Title("Title", card.Transform, "Bao", MenuStyle.TitleSize, new Vector2(size.X - 60, 120), new Vector2(0, MenuStyle.TitleY));
+        var title = UiStyle.Title("Title", card.Transform, "Bao", MenuStyle.TitleSize, new Vector2(size.X - (2 * MenuStyle.CardInset), 120), new Vector2(0, MenuStyle.TitleY));
         title.Effect = TextEffect.Shadow;
-        title.EffectColor = new Color(0f, 0f, 0f, 0.45f);
-        title.EffectDistance = new Vector2(0f, 3f);
-        var subtitle = UiStyle.Label("Subtitle", card.Transform, TranslationManager.Translate("Menu Subtitle"), 26f, UiStyle.Muted);
-        subtitle.RectTransform.SetCentered(new Vector2(size.X - 60, 40), new Vector2(0, MenuStyle.SubtitleY));
+        title.EffectColor = MenuStyle.TitleShadow;
+        title.EffectDistance = MenuStyle.TitleShadowOffset;
+        var subtitle = UiStyle.Label("Subtitle", card.Transform, TranslationManager.Translate("Menu Subtitle"), MenuStyle.BodyFont, UiStyle.Muted);
+        subtitle.RectTransform.SetCentered(new Vector2(size.X - (2 * MenuStyle.CardInset), 40), new Vector2(0, MenuStyle.SubtitleY));
         subtitle.AutoSize = true;
-        var rule = UiFactory.CreateImage("Rule", card.Transform, UiStyle.Brass.WithAlpha(0.5f), ImageShape.RoundedRectangle, new Vector2(120, 3));
-        rule.RectTransform.SetCentered(new Vector2(120, 3), new Vector2(0, -(size.Y / 2f) + 204));
+        var rule = UiFactory.CreateImage("Rule", card.Transform, UiStyle.Brass.WithAlpha(0.5f), ImageShape.RoundedRectangle, MenuStyle.Rule);
+        rule.RectTransform.SetCentered(MenuStyle.Rule, new Vector2(0, MenuStyle.RuleY));
 
         // The group the splash holds back until it has faded.
         var buttons = UiFactory.CreatePanel("MenuButtons", card.Transform);
         buttons.SetFill();
         var y = MenuStyle.ButtonsTop;
-        var single = UiStyle.PrimaryButton("SingleGameButton", buttons.Transform, TranslationManager.Translate("Menu Single Game"), MenuStyle.MainButton, new Vector2(0, y), 28f);
+        var single = UiStyle.PrimaryButton("SingleGameButton", buttons.Transform, TranslationManager.Translate("Menu Single Game"), MenuStyle.MainButton, new Vector2(0, y), MenuStyle.MainButtonFont);
         single.Clicked += view.OnStartSingleGame;
         var online = UiStyle.SecondaryButton("OnlineGameButton", buttons.Transform, TranslationManager.Translate("Menu Online Game"), MenuStyle.SideButton, new Vector2(0, y + MenuStyle.ButtonStep));
         online.Clicked += view.OnStartMultiplayerGame;
@@ -53,12 +53,12 @@ internal static class MainMenuBuilder
         var size = MenuStyle.ErrorCard;
         var card = UiStyle.Card("Card", screen.Transform, size);
         card.Color = MenuStyle.DialogCard;
-        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Menu Error Title"), 36f, new Vector2(size.X - 60, 50), new Vector2(0, -(size.Y / 2f) + 44));
-        var text = UiStyle.Label("ErrorText", card.Transform, string.Empty, 26f, UiStyle.Cream);
-        text.RectTransform.SetCentered(new Vector2(size.X - 60, 80), new Vector2(0, -10));
+        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Menu Error Title"), MenuStyle.ErrorTitleFont, new Vector2(size.X - (2 * MenuStyle.CardInset), 50), new Vector2(0, -(size.Y / 2f) + 44));
+        var text = UiStyle.Label("ErrorText", card.Transform, string.Empty, MenuStyle.BodyFont, UiStyle.Cream);
+        text.RectTransform.SetCentered(new Vector2(size.X - (2 * MenuStyle.CardInset), 80), new Vector2(0, -10));
         text.WordWrap = true;
         text.AutoSize = true;
-        text.MinFontSize = 16f;
+        text.MinFontSize = MenuStyle.BodyFont * 0.6f;
         var ok = UiStyle.PrimaryButton("OkButton", card.Transform, TranslationManager.Translate("Menu Ok"), MenuStyle.DialogButton, new Vector2(0, (size.Y / 2f) - 50));
         ok.Clicked += view.OnOkClicked;
         view._errorScreen = screen.GameObject;

@@ -25,9 +25,25 @@ internal static class MenuStyle
 
     public static readonly Color SplashColor = Color.FromHex("#24170d");
     public const float SplashBowlsY = 60f;
+    public const float SplashSeed = 12f;
+    public const float SplashSeedSpread = 7f;
     public static readonly Color SplashBowl = Color.FromHex("#3a2616");
     public const float SplashBowlSize = 44f;
     public const float SplashBowlStep = 62f;
+
+    public const float DialogTitleFont = 44f;
+    public const float ErrorTitleFont = 36f;
+    public const float BodyFont = 26f;
+    public const float LoadingFont = 30f;
+    public const float MainButtonFont = 28f;
+
+    /// <summary>Room between a card's edge and its texts, on each side.</summary>
+    public const float CardInset = 30f;
+
+    public static readonly Color TitleShadow = new(0f, 0f, 0f, 0.45f);
+    public static readonly Vector2 TitleShadowOffset = new(0f, 3f);
+    public static readonly Vector2 Rule = new(120, 3);
+    public const float RuleY = -46f;
 
     public static readonly Vector2 Card = new(580, 500);
     public const float TitleSize = 96f;

@@ -20,7 +20,7 @@ internal static class SplashBuilder
         // The name stands exactly where the menu card's title will be, so the fade opens the card around it.
         var title = UiStyle.Label("SplashTitle", image.Transform, "Bao", MenuStyle.TitleSize, UiStyle.Gold, bold: true);
         title.RectTransform.SetCentered(new Vector2(900, 120), new Vector2(0, MenuStyle.TitleY));
-        var subtitle = UiStyle.Label("SplashSubtitle", image.Transform, TranslationManager.Translate("Menu Subtitle"), 26f, UiStyle.Muted);
+        var subtitle = UiStyle.Label("SplashSubtitle", image.Transform, TranslationManager.Translate("Menu Subtitle"), MenuStyle.BodyFont, UiStyle.Muted);
         subtitle.RectTransform.SetCentered(new Vector2(900, 40), new Vector2(0, MenuStyle.SubtitleY));
         // A row of eight bowls, each with its two seeds, under the name.
         for (var i = 0; i < 8; i++)
@@ -30,15 +30,15 @@ internal static class SplashBuilder
             bowl.RectTransform.SetCentered(new Vector2(MenuStyle.SplashBowlSize), new Vector2(x, MenuStyle.SplashBowlsY));
             bowl.BorderWidth = 2f;
             bowl.BorderColor = UiStyle.Brass.WithAlpha(0.5f);
-            foreach (var dx in new[] { -7f, 7f })
+            foreach (var dx in new[] { -MenuStyle.SplashSeedSpread, MenuStyle.SplashSeedSpread })
             {
-                var seed = UiFactory.CreateImage("SplashSeed", bowl.Transform, UiStyle.PaleGold, ImageShape.Ellipse, new Vector2(12));
-                seed.RectTransform.SetCentered(new Vector2(12), new Vector2(dx, 0));
+                var seed = UiFactory.CreateImage("SplashSeed", bowl.Transform, UiStyle.PaleGold, ImageShape.Ellipse, new Vector2(MenuStyle.SplashSeed));
+                seed.RectTransform.SetCentered(new Vector2(MenuStyle.SplashSeed), new Vector2(dx, 0));
             }
         }
 
         var splash = image.GameObject.AddComponent<Splash>();
-        image.GameObject.AddComponent<SplashTextFade>();
+        image.GameObject.AddComponent<SplashFade>();
         splash.uiButtons = menuButtons;
         return splash;
     }

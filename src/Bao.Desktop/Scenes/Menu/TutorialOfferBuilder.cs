@@ -17,12 +17,12 @@ internal static class TutorialOfferBuilder
         var size = MenuStyle.OfferCard;
         var card = UiStyle.Card("Card", canvas.Transform, size);
         card.Color = MenuStyle.DialogCard;
-        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Tutorial Offer Title"), 44f, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 56));
-        var body = UiStyle.Label("Body", card.Transform, TranslationManager.Translate("Tutorial Offer Body"), 26f, UiStyle.Cream);
-        body.RectTransform.SetCentered(new Vector2(size.X - 60, 70), new Vector2(0, -14));
+        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Tutorial Offer Title"), MenuStyle.DialogTitleFont, new Vector2(size.X - (2 * MenuStyle.CardInset), 60), new Vector2(0, -(size.Y / 2f) + 56));
+        var body = UiStyle.Label("Body", card.Transform, TranslationManager.Translate("Tutorial Offer Body"), MenuStyle.BodyFont, UiStyle.Cream);
+        body.RectTransform.SetCentered(new Vector2(size.X - (2 * MenuStyle.CardInset), 70), new Vector2(0, -14));
         body.WordWrap = true;
         body.AutoSize = true;
-        body.MinFontSize = 16f;
+        body.MinFontSize = MenuStyle.BodyFont * 0.6f;
 
         var offset = (MenuStyle.DialogButton.X / 2f) + 12;
         var y = (size.Y / 2f) - 62;

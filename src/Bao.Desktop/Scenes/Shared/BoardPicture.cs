@@ -23,14 +23,18 @@ internal static class BoardPicture
     /// Builds the picture centred at <paramref name="position"/>. <paramref name="counts"/> is [x, y] with rows 0 and 1
     /// the player's (row 1 the front row), as the game counts them; <paramref name="marks"/> uses the same indices.
     /// </summary>
+    /// <summary>The picture's outer size: eight holes across, four down with the gap between the halves, and a rim.</summary>
+    public static Vector2 Size => new(
+        (8 * SharedStyle.PictureStep) + SharedStyle.PicturePadding,
+        (4 * SharedStyle.PictureStep) + SharedStyle.PictureMidGap + SharedStyle.PicturePadding);
+
     public static RectTransform Build(Transform parent, string name, int[,] counts, Mark[,]? marks, Vector2 position)
     {
-        var step = SharedStyle.PictureStep;
-        var size = new Vector2((8 * step) + 16, (4 * step) + SharedStyle.PictureMidGap + 16);
+        var size = Size;
         var board = UiFactory.CreateImage(name, parent, SharedStyle.PictureBoard, ImageShape.RoundedRectangle, size);
         board.RectTransform.SetCentered(size, position);
         board.CornerRadius = 18f;
-        board.BorderWidth = 2f;
+        board.BorderWidth = SharedStyle.PictureRim;
         board.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
 
         for (var x = 0; x < 8; x++)
@@ -54,16 +58,16 @@ internal static class BoardPicture
         var centre = new Vector2((x - 3.5f) * step, ((row - 1.5f) * step) + gap - (SharedStyle.PictureMidGap / 2f));
         var hole = UiFactory.CreateImage($"Hole{x}{y}", board, SharedStyle.PictureHoleColor, ImageShape.Ellipse, new Vector2(SharedStyle.PictureHole));
         hole.RectTransform.SetCentered(new Vector2(SharedStyle.PictureHole), centre);
-        hole.BorderWidth = mark == Mark.None ? 2f : 4f;
+        hole.BorderWidth = mark == Mark.None ? SharedStyle.PictureRim : SharedStyle.PictureMarkRim;
         hole.BorderColor = mark switch
         {
             Mark.Start => SharedStyle.PictureStart,
             Mark.Path => SharedStyle.PicturePath,
             Mark.Capture => SharedStyle.PictureCapture,
-            _ => y <= 1 ? SharedStyle.PictureMine.WithAlpha(0.55f) : new Color(0f, 0f, 0f, 0.35f),
+            _ => y <= 1 ? SharedStyle.PictureMine.WithAlpha(0.55f) : SharedStyle.PictureTheirs,
         };
 
-        var label = UiStyle.Label("Count", hole.Transform, count.ToString(System.Globalization.CultureInfo.InvariantCulture), 18f, UiStyle.Cream, bold: true);
+        var label = UiStyle.Label("Count", hole.Transform, count.ToString(System.Globalization.CultureInfo.InvariantCulture), SharedStyle.PictureCountFont, UiStyle.Cream, bold: true);
         label.RectTransform.SetFill();
     }
 }

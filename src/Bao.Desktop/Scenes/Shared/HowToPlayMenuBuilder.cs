@@ -25,7 +25,7 @@ internal static class HowToPlayMenuBuilder
         var size = SharedStyle.HowToPlayCard;
         var card = UiStyle.Card("Card", screen.Transform, size);
         card.Color = SharedStyle.OverlayCard;
-        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("How To Play Title"), 44f, new Vector2(size.X - 80, 60), new Vector2(0, -(size.Y / 2f) + 48));
+        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("How To Play Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - (2 * SharedStyle.CardInset), 60), new Vector2(0, -(size.Y / 2f) + 48));
 
         view.Pages =
         [
@@ -39,7 +39,7 @@ internal static class HowToPlayMenuBuilder
             view.Pages[i].SetActive(false);
         }
 
-        var buttonY = (size.Y / 2f) - 56;
+        var buttonY = (size.Y / 2f) - 56f;
         var button = SharedStyle.OverlayButton;
         var single = UiStyle.SecondaryButton("BackButtonForSingleplayer", card.Transform, TranslationManager.Translate("Overlay Back"), button, new Vector2(-(button.X / 2f) - 10, buttonY));
         single.Clicked += view.OnBackClicked;
@@ -63,39 +63,39 @@ internal static class HowToPlayMenuBuilder
         var page = UiFactory.CreatePanel($"Page{index + 1}", card);
         page.SetFill();
         var width = SharedStyle.PageTextWidth;
-        var textX = -(SharedStyle.HowToPlayCard.X / 2f) + 40 + (width / 2f);
+        var textX = -(SharedStyle.HowToPlayCard.X / 2f) + SharedStyle.CardInset + (width / 2f);
 
-        var title = UiStyle.Label("PageTitle", page.Transform, TranslationManager.Translate(key + " Title"), 32f, UiStyle.Gold, TextAlignment.Left, bold: true);
-        title.RectTransform.SetCentered(new Vector2(width, 44), new Vector2(textX, -150));
+        var title = UiStyle.Label("PageTitle", page.Transform, TranslationManager.Translate(key + " Title"), SharedStyle.PageTitleFont, UiStyle.Gold, TextAlignment.Left, bold: true);
+        title.RectTransform.SetCentered(new Vector2(width, 44), new Vector2(textX, SharedStyle.PageTitleY));
         title.AutoSize = true;
-        title.MinFontSize = 22f;
-        var body = UiStyle.Label("PageBody", page.Transform, TranslationManager.Translate(key + " Body"), 24f, UiStyle.Cream, TextAlignment.TopLeft);
+        title.MinFontSize = SharedStyle.PageTitleFont * 0.7f;
+        var body = UiStyle.Label("PageBody", page.Transform, TranslationManager.Translate(key + " Body"), SharedStyle.PageBodyFont, UiStyle.Cream, TextAlignment.TopLeft);
         body.WordWrap = true;
         body.AutoSize = true;
-        body.MinFontSize = 16f;
+        body.MinFontSize = SharedStyle.PageBodyFont * 0.7f;
         body.LineSpacing = 1.15f;
-        body.RectTransform.SetCentered(new Vector2(width, 230), new Vector2(textX, -5));
+        body.RectTransform.SetCentered(new Vector2(width, SharedStyle.PageBodyHeight), new Vector2(textX, SharedStyle.PageBodyY));
 
-        var pictureX = (SharedStyle.HowToPlayCard.X / 2f) - 40 - (((8 * SharedStyle.PictureStep) + 16) / 2f);
-        BoardPicture.Build(page.Transform, "Picture", counts, marks, new Vector2(pictureX, -40));
-        var caption = UiStyle.Label("PictureCaption", page.Transform, TranslationManager.Translate(key + " Caption"), 20f, UiStyle.Muted);
-        caption.RectTransform.SetCentered(new Vector2((8 * SharedStyle.PictureStep) + 16, 30), new Vector2(pictureX, 92));
+        var pictureX = (SharedStyle.HowToPlayCard.X / 2f) - SharedStyle.CardInset - (BoardPicture.Size.X / 2f);
+        BoardPicture.Build(page.Transform, "Picture", counts, marks, new Vector2(pictureX, SharedStyle.PictureY));
+        var caption = UiStyle.Label("PictureCaption", page.Transform, TranslationManager.Translate(key + " Caption"), SharedStyle.CaptionFont, UiStyle.Muted);
+        caption.RectTransform.SetCentered(new Vector2(BoardPicture.Size.X, 30), new Vector2(pictureX, SharedStyle.CaptionY));
         caption.AutoSize = true;
-        caption.MinFontSize = 14f;
+        caption.MinFontSize = SharedStyle.CaptionFont * 0.7f;
 
-        var navY = 150f;
-        var counter = UiStyle.Label("PageNumber", page.Transform, TranslationManager.Translate("How To Play Page", new { page = index + 1, count = HowToPlayMenu.PageCount }), 22f, UiStyle.Muted);
+        var navY = SharedStyle.PageNavY;
+        var counter = UiStyle.Label("PageNumber", page.Transform, TranslationManager.Translate("How To Play Page", new { page = index + 1, count = HowToPlayMenu.PageCount }), SharedStyle.PageButtonFont, UiStyle.Muted);
         counter.RectTransform.SetCentered(new Vector2(120, 40), new Vector2(0, navY));
-        var offset = (SharedStyle.PageButton.X / 2f) + 80;
+        var offset = (SharedStyle.PageButton.X / 2f) + SharedStyle.PageNavGap;
         if (index > 0)
         {
-            var previous = UiStyle.SecondaryButton("PreviousPageButton", page.Transform, TranslationManager.Translate("How To Play Previous"), SharedStyle.PageButton, new Vector2(-offset, navY), 22f);
+            var previous = UiStyle.SecondaryButton("PreviousPageButton", page.Transform, TranslationManager.Translate("How To Play Previous"), SharedStyle.PageButton, new Vector2(-offset, navY), SharedStyle.PageButtonFont);
             previous.Clicked += view.OnPreviousPageClicked;
         }
 
         if (index < HowToPlayMenu.PageCount - 1)
         {
-            var next = UiStyle.SecondaryButton("NextPageButton", page.Transform, TranslationManager.Translate("How To Play Next"), SharedStyle.PageButton, new Vector2(offset, navY), 22f);
+            var next = UiStyle.SecondaryButton("NextPageButton", page.Transform, TranslationManager.Translate("How To Play Next"), SharedStyle.PageButton, new Vector2(offset, navY), SharedStyle.PageButtonFont);
             next.Clicked += view.OnNextPageClicked;
         }
 

@@ -19,11 +19,11 @@ internal static class SettingsMenuBuilder
         var size = SharedStyle.SettingsCard;
         var card = UiStyle.Card("Card", screen.Transform, size);
         card.Color = SharedStyle.OverlayCard;
-        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Settings Title"), 44f, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 60));
+        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Settings Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 60));
 
-        view.MusicSlider = VolumeRow(card.Transform, "Music", TranslationManager.Translate("Settings Music"), SceneAudio.MusicVolume, -40);
+        view.MusicSlider = VolumeRow(card.Transform, "Music", TranslationManager.Translate("Settings Music"), SceneAudio.MusicVolume, -SharedStyle.SliderRowY);
         view.MusicSlider.ValueChanged += _ => view.OnMusicSliderChange();
-        view.SoundSlider = VolumeRow(card.Transform, "Sound", TranslationManager.Translate("Settings Sounds"), SceneAudio.ClickVolume, 40);
+        view.SoundSlider = VolumeRow(card.Transform, "Sound", TranslationManager.Translate("Settings Sounds"), SceneAudio.ClickVolume, SharedStyle.SliderRowY);
         view.SoundSlider.ValueChanged += _ => view.OnSoundSliderChange();
 
         var back = UiStyle.PrimaryButton("SettingsBackButton", card.Transform, TranslationManager.Translate("Overlay Back"), SharedStyle.OverlayButton, new Vector2(0, (size.Y / 2f) - 62));
@@ -35,7 +35,7 @@ internal static class SettingsMenuBuilder
     private static Slider VolumeRow(Transform card, string name, string caption, float value, float y)
     {
         var width = SharedStyle.SliderLabelWidth + SharedStyle.Slider.X;
-        var label = UiStyle.Label(name + "Label", card, caption, 28f, UiStyle.Cream, TextAlignment.Left, bold: true);
+        var label = UiStyle.Label(name + "Label", card, caption, SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true);
         label.RectTransform.SetCentered(new Vector2(SharedStyle.SliderLabelWidth, 44), new Vector2((-width / 2f) + (SharedStyle.SliderLabelWidth / 2f), y));
         label.AutoSize = true;
         var slider = UiFactory.CreateSlider(name + "Slider", card, SharedStyle.Slider, value);

@@ -28,6 +28,26 @@ internal static class SharedStyle
     public const float BarOutScale = 0.6f;
     public const float BarMoveSeconds = 0.35f;
 
+    public const float OverlayTitleFont = 44f;
+    public const float PageTitleFont = 32f;
+    public const float PageBodyFont = 24f;
+    public const float CaptionFont = 20f;
+    public const float SliderLabelFont = 28f;
+    public const float PageButtonFont = 22f;
+
+    /// <summary>Room between a card's edge and what it holds.</summary>
+    public const float CardInset = 40f;
+
+    /// <summary>The heights, from the card's centre, of the rules page's parts.</summary>
+    public const float PageTitleY = -150f;
+    public const float PageBodyY = -5f;
+    public const float PageBodyHeight = 230f;
+    public const float PictureY = -40f;
+    public const float CaptionY = 92f;
+    public const float PageNavY = 150f;
+    public const float PageNavGap = 80f;
+    public const float SliderRowY = 40f;
+
     /// <summary>An overlay's card is opaque: it opens over the menu's own card, which must not show through.</summary>
     public static readonly Color OverlayCard = Game.UiStyle.PanelDark.WithAlpha(1f);
 
@@ -53,4 +73,9 @@ internal static class SharedStyle
     public static readonly Color PictureStart = Color.FromHex("#7cc36a");
     public static readonly Color PicturePath = Color.FromHex("#f2c46b");
     public static readonly Color PictureCapture = Color.FromHex("#e2604a");
+    public static readonly Color PictureTheirs = new(0f, 0f, 0f, 0.35f);
+    public const float PictureCountFont = 18f;
+    public const float PicturePadding = 16f;
+    public const float PictureRim = 2f;
+    public const float PictureMarkRim = 4f;
 }

@@ -25,17 +25,12 @@ public class UIShared : Component, ISharedOverlay
     /// <summary>The bar's animations, each with the triggers "In" and "Out"; set in the scene.</summary>
     public Animator[] animatorList = [];
 
-    private int _closedOnFrame = -1;
-
     /// <summary>The one live bar, or none.</summary>
     public static UIShared? spawned { get; private set; }
 
     public HowToPlayModel HowToPlayMenu => _howToPlayMenu;
 
     public SettingsModel SettingsMenu => _settingsMenu;
-
-    /// <summary>True while an overlay is open, and in the frame one was closed by <see cref="CloseTopOverlay"/>.</summary>
-    public bool TakesEscape => _settingsMenu.Visible || _howToPlayMenu.Visible || _closedOnFrame == GameTime.FrameCount;
 
     /// <summary>The live bar, if there is one that has not been destroyed.</summary>
     public static UIShared? Live => spawned is { GameObject.IsDestroyed: false } bar ? bar : null;
@@ -74,7 +69,6 @@ public class UIShared : Component, ISharedOverlay
             return false;
         }
 
-        _closedOnFrame = GameTime.FrameCount;
         return true;
     }
 

@@ -4,7 +4,7 @@ using Bao.Engine.UI;
 namespace Bao.Desktop.Scenes.Menu;
 
 /// <summary>What is drawn on the splash picture (its lettering, its row of bowls) fades with it and goes with it.</summary>
-internal sealed class SplashTextFade : Component
+internal sealed class SplashFade : Component
 {
     private Image? _image;
     private List<Graphic> _parts = [];
