@@ -32,7 +32,7 @@ public sealed class GameSceneClickTests : IDisposable
 
         var canvases = _game.Host.World.Objects.Where(o => o.GetComponent<Canvas>() is { Enabled: true }).Select(o => o.Name).Order();
         // The shared bar has its own root canvas in both scenes.
-        Assert.Equal(["BoardCanvas", "InterfaceCanvas", "RootCanvas", "UIShared"], canvases);
+        Assert.Equal(["BoardCanvas", "InterfaceCanvas", "RootCanvas", "TutorialCanvas", "UIShared"], canvases);
     }
 
     [Fact]
