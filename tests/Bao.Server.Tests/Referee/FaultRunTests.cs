@@ -15,6 +15,7 @@ namespace Bao.Server.Tests.Referee;
 /// a single server killed and started again (20). Each run counts the matches recorded, abandoned, recorded more than
 /// once, and the players left hanging (never told their match is over).
 /// </summary>
+[Collection(FaultsCollection.Name)]
 public sealed class FaultRunTests(ITestOutputHelper output)
 {
     private static readonly TimeSpan TellLimit = TimeSpan.FromSeconds(90);
@@ -197,6 +198,7 @@ public sealed class FaultRunTests(ITestOutputHelper output)
 }
 
 /// <summary>Clients that fail during live matches: 50 killed (their connection reset) and 20 stopped (silent).</summary>
+[Collection(FaultsCollection.Name)]
 public sealed class ClientFaultRunTests(ITestOutputHelper output)
 {
     [Theory]

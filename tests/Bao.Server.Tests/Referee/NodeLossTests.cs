@@ -12,6 +12,7 @@ using Xunit.Abstractions;
 namespace Bao.Server.Tests.Referee;
 
 /// <summary>Two server processes in one cluster; one is killed without warning during a live match.</summary>
+[Collection(FaultsCollection.Name)]
 public sealed class NodeLossTests(ITestOutputHelper output)
 {
     [ClusterFact]

@@ -153,6 +153,7 @@ public class RefereeHubTests
     }
 }
 
+[Collection(FaultsCollection.Name)]
 public class RefereeRestartTests
 {
     [Fact]
