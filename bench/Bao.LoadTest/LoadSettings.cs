@@ -11,7 +11,8 @@ internal sealed record LoadSettings(
     int IdleTarget,
     int IdleStep,
     long MemoryLimitBytes,
-    int ClientAddresses)
+    int ClientAddresses,
+    bool MatchRelay = false)
 {
     public static LoadSettings Parse(string[] args)
     {
@@ -33,7 +34,8 @@ internal sealed record LoadSettings(
             IdleTarget: Int("idle", 19_500),
             IdleStep: Int("idle-step", 2_500),
             MemoryLimitBytes: Int("memory-mib", 1024) * 1024L * 1024L,
-            ClientAddresses: Int("addresses", 8));
+            ClientAddresses: Int("addresses", 8),
+            MatchRelay: Int("match-relay", 0) == 1);
         if (settings.Rooms < 1 || settings.IdleTarget < 0 || settings.IdleStep < 1 || settings.ClientAddresses is < 1 or > 8
             || settings.Measure > TimeSpan.FromMinutes(10) || settings.IdleTarget > 100_000)
         {
