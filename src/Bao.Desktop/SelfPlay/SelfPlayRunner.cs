@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Model;
 using Bao.Desktop.Hosting;
+using Bao.Desktop.Settings;
 using Bao.Engine;
 using Bao.Engine.Hosting;
 using Bao.Engine.Injection;
@@ -16,16 +17,14 @@ public static class SelfPlayRunner
 {
     public static readonly (float Min, float Max) WatchedThinkSeconds = (0.6f, 1.5f);
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Run(LaunchSettings options, TextWriter stdout, TextWriter stderr)
     {
+        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
-        var (options, error) = SelfPlayOptions.Parse(args);
-        if (options is null)
+        if (options.SelfPlayMatches is not { } matches)
         {
-            stderr.WriteLine(error);
-            stderr.WriteLine(SelfPlayOptions.Usage);
-            return ExitCodes.Usage;
+            throw new ArgumentException("The settings ask for no self-play", nameof(options));
         }
 
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
@@ -34,7 +33,7 @@ public static class SelfPlayRunner
             return ExitCodes.NoDisplay;
         }
 
-        return options.Headless ? RunHeadless(options, stdout) : RunWindow(options, stdout, stderr);
+        return options.Headless ? RunHeadless(options, matches, stdout) : RunWindow(options, matches, stdout, stderr);
     }
 
     /// <summary>Plays the matches headless; the outcome, for tests and the command line alike.</summary>
@@ -74,13 +73,13 @@ public static class SelfPlayRunner
         }
     }
 
-    private static int RunHeadless(SelfPlayOptions options, TextWriter stdout)
+    private static int RunHeadless(LaunchSettings options, int matches, TextWriter stdout)
     {
-        var outcome = PlayHeadless(options.Matches, options.Seed, options.LogFile);
+        var outcome = PlayHeadless(matches, options.Seed, options.LogFile);
         return Report(outcome, stdout);
     }
 
-    private static int RunWindow(SelfPlayOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(LaunchSettings options, int matches, TextWriter stdout, TextWriter stderr)
     {
         var sinks = new List<ILogSink> { new ConsoleLogSink() };
         var refusals = new RefusalCounter();
@@ -101,7 +100,7 @@ public static class SelfPlayRunner
         {
             using var context = Prepare(world);
             // Someone is watching: the player takes a moment over each click, as a person would.
-            var session = new SelfPlaySession(context, options.Matches, options.Seed, WatchedThinkSeconds);
+            var session = new SelfPlaySession(context, matches, options.Seed, WatchedThinkSeconds);
             using var host = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height });
             host.ScriptedInput = w =>
             {
