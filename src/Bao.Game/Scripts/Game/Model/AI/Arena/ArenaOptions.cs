@@ -8,11 +8,13 @@ public sealed record ArenaOptions
     /// <summary>Master's nodes a move in the arena, about what it searches in its second of thinking in the game.</summary>
     public const long DefaultMasterNodes = 1_500_000;
 
+    public const int DefaultGames = 200;
+
     public ComputerLevel LevelA { get; init; } = ComputerLevel.Master;
 
     public ComputerLevel LevelB { get; init; } = ComputerLevel.Hard;
 
-    public int Games { get; init; } = 200;
+    public int Games { get; init; } = DefaultGames;
 
     public int Seed { get; init; } = 1;
 
