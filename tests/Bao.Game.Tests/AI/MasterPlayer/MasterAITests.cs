@@ -133,6 +133,21 @@ public class MasterAITests
         Assert.Equal(master.LastResult!.Value.Turn.ToString() + " on main", log[0]);
     }
 
+    [Fact]
+    public async Task A_cancelled_request_stops_thinking_and_gives_no_move()
+    {
+        var master = new MasterAI(new MasterSettings { TimeBudget = TimeSpan.FromSeconds(30), TableBits = 16 });
+        using var cancel = new CancellationTokenSource();
+
+        var asked = master.GenerateTurnAsync(Boards.Start(), cancel.Token);
+        await Task.Delay(50);
+        cancel.Cancel();
+
+        var waited = Task.WhenAny(asked, Task.Delay(TimeSpan.FromSeconds(10)));
+        Assert.Same(asked, await waited);
+        await Assert.ThrowsAnyAsync<OperationCanceledException>(() => asked);
+    }
+
     /// <summary>Exhaustively: after the computer's <paramref name="move"/>, does every reply leave it a win within the plies?</summary>
     private static bool ComputerWinsWithin(ContainsHoles board, ((int, int), int) move, int plies)
     {

@@ -6,7 +6,7 @@ namespace _Project.Scripts.Game.Model.AI.Arena;
 public sealed record ArenaOptions
 {
     /// <summary>Master's nodes a move in the arena, about what it searches in its second of thinking in the game.</summary>
-    public const long DefaultMasterNodes = 1_500_000;
+    public const long DefaultMasterNodes = 2_000_000;
 
     public const int DefaultGames = 200;
 

@@ -38,12 +38,20 @@ public class MasterAI : AIInterface
     /// <summary>
     /// Thinks on a worker thread. The position is read at once, on the caller's thread, so the live board may change
     /// meanwhile; the awaiting code resumes in the caller's synchronization context (the engine's main thread when
-    /// called from a component or a state).
+    /// called from a component or a state). A cancelled request (the match was left) ends the search early and
+    /// throws <see cref="OperationCanceledException"/> rather than hand back a move for a match that is gone.
     /// </summary>
     public async Task<((int, int), int)> GenerateTurnAsync(ContainsHoles containsHoles, CancellationToken cancellation = default)
     {
         var position = MasterBoard.FromBoard(containsHoles);
-        var result = await Task.Run(() => Choose(position, ComputerSide, cancellation), cancellation);
+        var result = await Task.Run(
+            () =>
+            {
+                var chosen = Choose(position, ComputerSide, cancellation);
+                cancellation.ThrowIfCancellationRequested();
+                return chosen;
+            },
+            cancellation);
         return result.Turn;
     }
 
