@@ -32,9 +32,12 @@ public sealed record ArenaOptions
     /// <summary>A match that has not ended after this many moves (both sides, the opening included) is a draw.</summary>
     public int MaxMoves { get; init; } = 500;
 
-    /// <summary>Weights for Master, when a tuning run compares weight sets; null for the game's own.</summary>
-    public Master.MasterWeights? MasterWeights { get; init; }
+    /// <summary>
+    /// Master's settings for side A, when a tuning run compares variants; the arena sets the node budget and the
+    /// table size. Null for the game's own.
+    /// </summary>
+    public Master.MasterSettings? MasterA { get; init; }
 
-    /// <summary>Weights for Master on side B, when both sides are Master; null for <see cref="MasterWeights"/>.</summary>
-    public Master.MasterWeights? MasterWeightsB { get; init; }
+    /// <summary>The same for side B; null for <see cref="MasterA"/>.</summary>
+    public Master.MasterSettings? MasterB { get; init; }
 }

@@ -31,22 +31,17 @@ public static class ArenaRunner
     {
         ArgumentNullException.ThrowIfNull(options);
         var opening = ArenaMatch.RandomOpening(new Random(Mix(options.Seed, game / 2, 0)), options.OpeningMoves);
-        var a = Opponent(options, options.LevelA, options.MasterWeights, Mix(options.Seed, game, 1));
-        var b = Opponent(options, options.LevelB, options.MasterWeightsB ?? options.MasterWeights, Mix(options.Seed, game, 2));
+        var a = Opponent(options, options.LevelA, options.MasterA, Mix(options.Seed, game, 1));
+        var b = Opponent(options, options.LevelB, options.MasterB ?? options.MasterA, Mix(options.Seed, game, 2));
         var aFirst = game % 2 == 0;
         var (winner, moves) = aFirst ? ArenaMatch.Play(a, b, opening, options.MaxMoves) : ArenaMatch.Play(b, a, opening, options.MaxMoves);
         var forA = winner < 0 ? 0 : (winner == 0) == aFirst ? 1 : -1;
         return new ArenaGameResult(forA, moves, aFirst);
     }
 
-    private static ComputerOpponent Opponent(ArenaOptions options, ComputerLevel level, MasterWeights? weights, int seed)
+    private static ComputerOpponent Opponent(ArenaOptions options, ComputerLevel level, MasterSettings? settings, int seed)
     {
-        var master = new MasterSettings
-        {
-            NodeBudget = options.MasterNodes,
-            TableBits = 18,
-            Weights = weights ?? MasterWeights.Default,
-        };
+        var master = (settings ?? MasterSettings.Default) with { NodeBudget = options.MasterNodes, TableBits = 18 };
         return new ComputerLevels(() => new SeededRandomAI(new Random(seed)), master).Create(level);
     }
 
