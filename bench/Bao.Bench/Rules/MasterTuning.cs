@@ -14,7 +14,9 @@ public static class MasterTuning
 {
     private static readonly (string Name, MasterWeights Weights)[] Variants =
     [
-        ("seeds only", new MasterWeights { Mobility = 0, Threat = 0, UnderThreat = 0 }),
+        ("seeds only", new MasterWeights { Mobility = 0, Threat = 0, UnderThreat = 0, Contempt = 0 }),
+        ("no contempt", MasterWeights.Default with { Contempt = 0 }),
+        ("contempt 8", MasterWeights.Default with { Contempt = 8 }),
         ("no threat", MasterWeights.Default with { Threat = 0 }),
         ("threat 80", MasterWeights.Default with { Threat = 80 }),
         ("no under-threat", MasterWeights.Default with { UnderThreat = 0 }),

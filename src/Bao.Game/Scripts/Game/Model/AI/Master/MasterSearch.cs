@@ -24,6 +24,7 @@ public sealed class MasterSearch
     private readonly int[] _killers = new int[MaxPly * 2];
 
     private long _nodes;
+    private int _rootSide;
     private long _nodeLimit;
     private long _deadline;
     private bool _canStop;
@@ -52,6 +53,7 @@ public sealed class MasterSearch
         Array.Clear(_history);
         Array.Fill(_killers, -1);
         _nodes = 0;
+        _rootSide = side;
         _nodeLimit = _settings.NodeBudget ?? long.MaxValue;
         _deadline = _settings.NodeBudget is null ? started + (long)(_settings.TimeBudget.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
         _cancellation = cancellation;
@@ -147,7 +149,7 @@ public sealed class MasterSearch
 
         if (depth <= 0 || ply >= MaxPly)
         {
-            return MasterEvaluation.Evaluate(counts, side, _settings.Weights);
+            return MasterEvaluation.Evaluate(counts, side, _settings.Weights, _rootSide);
         }
 
         var key = Zobrist.Key(counts, side);

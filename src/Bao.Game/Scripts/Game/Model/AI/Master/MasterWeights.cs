@@ -19,4 +19,10 @@ public sealed record MasterWeights
 
     /// <summary>The same for the other side: seeds of the side to move that lie under a direct threat.</summary>
     public int UnderThreat { get; init; } = 20;
+
+    /// <summary>
+    /// For Master's own side, per seed still on the board: it keeps the game rich rather than trade down into an even
+    /// ending of a few seeds, which is a draw more often than not.
+    /// </summary>
+    public int Contempt { get; init; } = 4;
 }
