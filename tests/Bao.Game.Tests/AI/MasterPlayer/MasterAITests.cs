@@ -34,6 +34,46 @@ public class MasterAITests
         Assert.Equal(MasterSearch.Win - 3, master.LastResult!.Value.Score);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void With_seeds_alone_and_three_moves_deep_Master_values_positions_as_the_minimax_player(int seed)
+    {
+        var seedsOnly = new MasterSettings
+        {
+            MaxDepth = 3,
+            TimeBudget = TimeSpan.FromMinutes(5),
+            TableBits = 16,
+            Weights = new MasterWeights { Mobility = 0, Threat = 0, UnderThreat = 0, Contempt = 0 },
+        };
+        var random = new Random(seed);
+        var compared = 0;
+        for (var p = 0; p < 12; p++)
+        {
+            var board = Boards.AfterRandomMoves(random.Next(), random.Next(0, 30));
+            var expected = new TanzaniaMinMaxAI().GenerateTreeWithSuccessValues(board, 3).SuccessValue;
+            if (board.OpponentScores() == 0 || Math.Abs(expected) > 64)
+            {
+                // A side emptied within the horizon: the minimax player scores it with the int extremes.
+                continue;
+            }
+
+            var master = new MasterAI(seedsOnly);
+            master.GenerateTurn(board, 1);
+            if (Math.Abs(master.LastResult!.Value.Score) >= MasterSearch.Win - 3)
+            {
+                // A side emptied by the third move: a won game to Master, a seed count to the minimax player's leaves.
+                continue;
+            }
+
+            Assert.Equal(expected * 100, master.LastResult!.Value.Score);
+            compared++;
+        }
+
+        Assert.True(compared >= 5, $"only {compared} positions compared");
+    }
+
     [Fact]
     public void A_move_that_empties_the_local_side_is_taken_at_once()
     {
