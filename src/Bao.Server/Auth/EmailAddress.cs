@@ -6,7 +6,9 @@ namespace Bao.Server.Auth;
 /// <summary>
 /// The one spelling of an e-mail address under which its account is stored: compatibility-normalised (full-width and
 /// other look-alike forms become their plain letters), without format characters (zero-width, soft hyphen, direction
-/// marks), trimmed and in lower case. What remains must be characters that e-mail providers allow in addresses.
+/// marks), trimmed and in lower case. What remains must be characters that e-mail providers allow in addresses: ASCII
+/// letters, digits and the symbols of the address standard, with a domain of letters, digits and hyphens (an
+/// international domain in its xn-- form).
 /// </summary>
 internal static class EmailAddress
 {
@@ -27,15 +29,21 @@ internal static class EmailAddress
             // A lone surrogate.
             return null;
         }
+        catch (PlatformNotSupportedException)
+        {
+            text = raw;
+        }
         var kept = new StringBuilder(text.Length);
         foreach (var c in text)
         {
-            if (CharUnicodeInfo.GetUnicodeCategory(c) != UnicodeCategory.Format)
+            if (CharUnicodeInfo.GetUnicodeCategory(c) == UnicodeCategory.Format)
             {
-                kept.Append(c);
+                continue;
             }
+            // The full-width forms of ASCII, mapped here too: without the culture data the runtime may not normalise.
+            kept.Append(c is >= '\uFF01' and <= '\uFF5E' ? (char)(c - 0xFEE0) : c);
         }
-        var email = kept.ToString().Trim().ToLowerInvariant().Normalize(NormalizationForm.FormKC);
+        var email = kept.ToString().Trim().ToLowerInvariant();
         return email.Length <= MaxLength && IsAllowed(email) ? email : null;
     }
 
@@ -46,26 +54,14 @@ internal static class EmailAddress
         {
             return false;
         }
-        var local = email.AsSpan(0, at);
-        var domain = email.AsSpan(at + 1);
-        foreach (var c in local)
-        {
-            if (!char.IsLetterOrDigit(c) && !LocalSymbols.Contains(c, StringComparison.Ordinal))
-            {
-                return false;
-            }
-        }
-        if (local[0] == '.' || local[^1] == '.' || local.Contains("..", StringComparison.Ordinal))
+        var local = email[..at];
+        var domain = email[(at + 1)..];
+        if (!local.All(c => char.IsAsciiLetterOrDigit(c) || LocalSymbols.Contains(c, StringComparison.Ordinal))
+            || local[0] == '.' || local[^1] == '.' || local.Contains("..", StringComparison.Ordinal))
         {
             return false;
         }
-        foreach (var label in domain.ToString().Split('.'))
-        {
-            if (label.Length == 0 || label[0] == '-' || label[^1] == '-' || !label.All(c => char.IsLetterOrDigit(c) || c == '-'))
-            {
-                return false;
-            }
-        }
-        return true;
+        return domain.Split('.').All(label =>
+            label.Length is > 0 and <= 63 && label[0] != '-' && label[^1] != '-' && label.All(c => char.IsAsciiLetterOrDigit(c) || c == '-'));
     }
 }
