@@ -219,5 +219,65 @@ public sealed class ProfileDocumentTests
         Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, displayName: new string('d', 64)), Create));
     }
 
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task A_write_from_a_stale_copy_is_refused_even_when_it_equals_the_stored_values(StoreKind store)
+    {
+        await using var server = await BaoTestServer.StartAsync(store: store);
+        var (player, client) = await NewPlayerAsync(server);
+        var (_, stale) = await ReadAsync(client, player.UserId);
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, displayName: "Zuri"), stale));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, displayName: ""), await VersionAsync(client, player.UserId)));
+
+        // The stale copy holds exactly what is stored now, but it was read two writes ago.
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(client, player.UserId, Document(player.UserId, displayName: ""), stale));
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(client, player.UserId, Document(player.UserId, displayName: "Zuri"), null));
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(client, player.UserId, Document(player.UserId), Create));
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(client, "nobody-yet", Document("nobody-yet"), stale));
+    }
+
+    [Fact]
+    public async Task A_rated_game_is_accepted_only_as_often_as_the_server_saw_one_and_within_the_rating_range()
+    {
+        await using var server = await BaoTestServer.StartAsync();
+        var (player, client) = await NewPlayerAsync(server);
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, 1020, 1)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, BotProfile, Document(BotProfile, 980, 1, "Mzee Bao", "Mzee Bao")));
+
+        await GrantRatedGamesAsync(server, player.UserId);
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, 1020, 1)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, 1040, 2)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, BotProfile, Document(BotProfile, 980, 1, "Mzee Bao", "Mzee Bao")));
+
+        // A refused game keeps what it was owed.
+        await GrantRatedGamesAsync(server, player.UserId);
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(client, player.UserId, Document(player.UserId, 1040, 2), "\"1\""));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, 1040, 2)));
+    }
+
+    [Fact]
+    public async Task A_lone_surrogate_in_a_name_answers_400()
+    {
+        await using var server = await BaoTestServer.StartAsync();
+        var (player, client) = await NewPlayerAsync(server);
+        foreach (var body in new[]
+        {
+            $$"""{"id":"{{player.UserId}}","displayName":"a\ud800b","rating":1000,"amountOfGames":0,"name":null}""",
+            $$"""{"id":"{{player.UserId}}","displayName":"","rating":1000,"amountOfGames":0,"name":"\udfff"}""",
+        })
+        {
+            using var response = await client.PutAsync($"documents/users/{player.UserId}", new StringContent(body, Encoding.UTF8, "application/json"));
+            Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        }
+        var invalidUtf8 = Encoding.UTF8.GetBytes($$"""{"id":"{{player.UserId}}","displayName":"X","rating":1000,"amountOfGames":0,"name":null}""");
+        invalidUtf8[Array.IndexOf(invalidUtf8, (byte)'X')] = 0xff;
+        using var content = new ByteArrayContent(invalidUtf8);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        using var bytes = await client.PutAsync($"documents/users/{player.UserId}", content);
+        Assert.Equal(HttpStatusCode.BadRequest, bytes.StatusCode);
+    }
+
+    private static async Task<string?> VersionAsync(HttpClient client, string id) => (await ReadAsync(client, id)).Version;
+
     private const string BotProfile = "bot-depth-3";
 }
