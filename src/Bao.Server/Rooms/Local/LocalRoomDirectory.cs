@@ -13,6 +13,18 @@ internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LobbyRooms> _lobbies = new(StringComparer.Ordinal);
 
+    /// <summary>Lobbies held in memory (those that list at least one room).</summary>
+    internal int LobbyCount
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _lobbies.Count;
+            }
+        }
+    }
+
     public Task<JoinOutcome> JoinRandomOrCreateAsync(string gameVersion, PlayerRef player)
     {
         lock (_lock)
