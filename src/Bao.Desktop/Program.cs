@@ -8,25 +8,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        if (SelfPlayOptions.IsRequested(args))
-        {
-            return SelfPlayRunner.Run(args, Console.Out, Console.Error);
-        }
-
-        var (settings, error) = LaunchSettings.Parse(args);
+        var paths = DataPaths.Default();
+        var (settings, exitCode) = LaunchOptions.Run(args, paths, Console.Out, Console.Error);
         if (settings is null)
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(LaunchSettings.Usage);
-            return ExitCodes.Usage;
+            return exitCode;
         }
 
-        if (settings.Help)
-        {
-            Console.WriteLine(LaunchSettings.Usage);
-            return ExitCodes.Ok;
-        }
-
-        return DesktopApp.Run(settings, DataPaths.Default(), Console.Error);
+        return settings.SelfPlayMatches is not null
+            ? SelfPlayRunner.Run(settings, Console.Out, Console.Error)
+            : DesktopApp.Run(settings, paths, Console.Error);
     }
 }

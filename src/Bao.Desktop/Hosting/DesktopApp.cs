@@ -19,23 +19,44 @@ public static class DesktopApp
 
     public static int Run(LaunchSettings settings, DataPaths paths, TextWriter stderr)
     {
-        if (!settings.Headless && DisplayCheck.Problem() is { } problem)
+        if (settings.Headless)
         {
-            // Before anything is created: without a display there is nothing to set up.
-            stderr.WriteLine(problem);
+            return RunHeadless(settings, paths, stderr);
+        }
+
+        // Before anything is created: without a display there is nothing to set up.
+        if (OpenDisplay(stderr) is not { } probe)
+        {
             return ExitCodes.NoDisplay;
         }
 
-        return settings.Headless ? RunHeadless(settings, paths, stderr) : RunWindow(settings, paths, stderr);
+        using (probe)
+        {
+            return RunWindow(settings, paths, stderr, probe);
+        }
     }
 
-    private static int RunWindow(LaunchSettings settings, DataPaths paths, TextWriter stderr)
+    /// <summary>The probe that holds the display until the window is open; null (after telling the player) when there is none.</summary>
+    internal static DisplayProbe? OpenDisplay(TextWriter stderr)
+    {
+        try
+        {
+            return DisplayProbe.Open();
+        }
+        catch (DisplayUnavailableException e)
+        {
+            stderr.WriteLine(e.Message);
+            return null;
+        }
+    }
+
+    private static int RunWindow(LaunchSettings settings, DataPaths paths, TextWriter stderr, DisplayProbe probe)
     {
         var world = new World(new WorldOptions
         {
             ScreenSize = new(settings.Width, settings.Height),
             Platform = RuntimePlatform.LinuxDesktop,
-            RandomSeed = settings.IsScripted ? 1 : null,
+            RandomSeed = settings.IsScripted ? settings.Seed : null,
             // A scripted run must not change the player's stored preferences (tutorial passed, ad step...).
             PreferencesFile = settings.IsScripted ? null : paths.PreferencesFile,
             ErrorFile = paths.ErrorFile,
@@ -46,7 +67,7 @@ public static class DesktopApp
             using var context = ProjectContext.Install(world, SceneCatalog.ApplicationInstallers());
             SceneCatalog.RegisterAll(world);
             var scene = settings.Scene ?? SceneCatalog.DefaultScene(world, settings.IsScripted);
-            using var analytics = settings.IsScripted ? null : AnalyticsFile(paths, world.Log);
+            using var analytics = settings.IsScripted || !AnalyticsWanted(settings, world.Prefs) ? null : AnalyticsFile(paths, world.Log);
             if (!world.HasScene(scene))
             {
                 world.Log.Error($"Scene {scene} is not registered; known scenes: {SceneCatalog.Describe(world)}");
@@ -62,6 +83,7 @@ public static class DesktopApp
                 Height = settings.Height,
                 Audio = settings.ScreenshotPath is null,
                 Fonts = fonts,
+                Patterns = Scenes.ScenePatterns.All,
             });
             try
             {
@@ -72,6 +94,10 @@ public static class DesktopApp
                 stderr.WriteLine(e.Message);
                 return ExitCodes.NoDisplay;
             }
+            finally
+            {
+                probe.Dispose();
+            }
 
             world.LoadScene(scene);
             if (settings.ScreenshotPath is not { } path)
@@ -80,7 +106,7 @@ public static class DesktopApp
                 return ExitCodes.Ok;
             }
 
-            var at = settings.At ?? LaunchSettings.DefaultScreenshotSeconds;
+            var at = settings.At;
             if (!host.RunAndCapture(at, path))
             {
                 world.Log.Error($"Screenshot could not be saved to {path}");
@@ -105,7 +131,7 @@ public static class DesktopApp
 
     private static int RunHeadless(LaunchSettings settings, DataPaths paths, TextWriter stderr)
     {
-        using var host = new HeadlessHost(randomSeed: 1);
+        using var host = new HeadlessHost(randomSeed: settings.Seed);
         foreach (var sink in LogSinks(settings, paths, stderr))
         {
             host.World.Log.AddSink(sink);
@@ -121,17 +147,25 @@ public static class DesktopApp
         }
 
         host.LoadScene(scene);
-        host.RunSeconds(settings.At ?? LaunchSettings.DefaultScreenshotSeconds);
+        host.RunSeconds(settings.At);
         host.World.Log.Info($"Headless run of scene {scene} ended at {host.Time:0.###} s");
         return host.World.Log.UnhandledErrors == 0 ? ExitCodes.Ok : ExitCodes.Failure;
     }
+
+    /// <summary>The preference that keeps usage events off in every run, as --no-analytics does for one.</summary>
+    public const string AnalyticsPreference = "Analytics";
+
+    internal static bool AnalyticsWanted(LaunchSettings settings, PreferenceStore prefs) =>
+        settings.Analytics && prefs.GetInt(AnalyticsPreference, 1) != 0;
 
     /// <summary>Usage events of a player's run go to a JSON-lines file next to the log.</summary>
     private static AnalyticsFileSink? AnalyticsFile(DataPaths paths, Log log)
     {
         try
         {
-            return new AnalyticsFileSink(new JsonLinesAnalyticsSink(paths.AnalyticsFile));
+            var sink = new AnalyticsFileSink(new JsonLinesAnalyticsSink(paths.AnalyticsFile));
+            log.Info($"Usage events are written to {paths.AnalyticsFile}; --no-analytics, or \"{AnalyticsPreference}\": 0 in {paths.PreferencesFile}, turns them off.");
+            return sink;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Model;
 using Bao.Desktop.Hosting;
+using Bao.Desktop.Settings;
 using Bao.Engine;
 using Bao.Engine.Hosting;
 using Bao.Engine.Injection;
@@ -16,25 +17,30 @@ public static class SelfPlayRunner
 {
     public static readonly (float Min, float Max) WatchedThinkSeconds = (0.6f, 1.5f);
 
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    public static int Run(LaunchSettings options, TextWriter stdout, TextWriter stderr)
     {
+        ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(stdout);
         ArgumentNullException.ThrowIfNull(stderr);
-        var (options, error) = SelfPlayOptions.Parse(args);
-        if (options is null)
+        if (options.SelfPlayMatches is not { } matches)
         {
-            stderr.WriteLine(error);
-            stderr.WriteLine(SelfPlayOptions.Usage);
-            return ExitCodes.Usage;
+            throw new ArgumentException("The settings ask for no self-play", nameof(options));
         }
 
-        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        if (options.Headless)
         {
-            stderr.WriteLine(problem);
+            return RunHeadless(options, matches, stdout);
+        }
+
+        if (DesktopApp.OpenDisplay(stderr) is not { } probe)
+        {
             return ExitCodes.NoDisplay;
         }
 
-        return options.Headless ? RunHeadless(options, stdout) : RunWindow(options, stdout, stderr);
+        using (probe)
+        {
+            return RunWindow(options, matches, stdout, stderr, probe);
+        }
     }
 
     /// <summary>Plays the matches headless; the outcome, for tests and the command line alike.</summary>
@@ -74,13 +80,13 @@ public static class SelfPlayRunner
         }
     }
 
-    private static int RunHeadless(SelfPlayOptions options, TextWriter stdout)
+    private static int RunHeadless(LaunchSettings options, int matches, TextWriter stdout)
     {
-        var outcome = PlayHeadless(options.Matches, options.Seed, options.LogFile);
+        var outcome = PlayHeadless(matches, options.Seed, options.LogFile);
         return Report(outcome, stdout);
     }
 
-    private static int RunWindow(SelfPlayOptions options, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(LaunchSettings options, int matches, TextWriter stdout, TextWriter stderr, DisplayProbe probe)
     {
         var sinks = new List<ILogSink> { new ConsoleLogSink() };
         var refusals = new RefusalCounter();
@@ -101,8 +107,8 @@ public static class SelfPlayRunner
         {
             using var context = Prepare(world);
             // Someone is watching: the player takes a moment over each click, as a person would.
-            var session = new SelfPlaySession(context, options.Matches, options.Seed, WatchedThinkSeconds);
-            using var host = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height });
+            var session = new SelfPlaySession(context, matches, options.Seed, WatchedThinkSeconds);
+            using var host = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height, Patterns = Scenes.ScenePatterns.All });
             host.ScriptedInput = w =>
             {
                 var (pointer, held) = session.NextInput(w);
@@ -121,6 +127,10 @@ public static class SelfPlayRunner
             {
                 stderr.WriteLine(e.Message);
                 return ExitCodes.NoDisplay;
+            }
+            finally
+            {
+                probe.Dispose();
             }
 
             world.LoadScene(GameManager.GameSceneIndex);

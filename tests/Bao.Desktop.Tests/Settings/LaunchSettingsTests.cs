@@ -1,4 +1,6 @@
+using Bao.Desktop.Hosting;
 using Bao.Desktop.Settings;
+using Bao.Engine.Hosting;
 
 namespace Bao.Desktop.Tests.Settings;
 
@@ -16,6 +18,55 @@ public sealed class LaunchSettingsTests
         Assert.False(s.Headless);
         Assert.False(s.IsScripted);
         Assert.Equal((1280, 720), (s.Width, s.Height));
+        Assert.Null(s.SelfPlayMatches);
+        Assert.True(s.Analytics);
+        Assert.Equal(6f, s.At);
+    }
+
+    [Fact]
+    public void Self_play_takes_its_matches_seed_and_analytics_switch()
+    {
+        var (s, error) = LaunchSettings.Parse(["--selfplay", "3", "--seed", "-7", "--headless", "--no-analytics"]);
+
+        Assert.Null(error);
+        Assert.Equal(3, s!.SelfPlayMatches);
+        Assert.Equal(-7, s.Seed);
+        Assert.True(s.Headless);
+        Assert.False(s.Analytics);
+    }
+
+    [Fact]
+    public void The_help_lists_every_option_with_its_default_and_what_a_plain_start_opens()
+    {
+        var help = LaunchOptions.HelpText(new DataPaths("/data/bao"));
+
+        foreach (var option in new[] { "--screenshot", "--scene", "--at", "--headless", "--log", "--size", "--selfplay", "--seed", "--no-analytics", "--help" })
+        {
+            Assert.Contains(option, help, StringComparison.Ordinal);
+        }
+
+        Assert.Contains("A plain start opens the menu", help, StringComparison.Ordinal);
+        Assert.Contains("default 6", help, StringComparison.Ordinal);
+        Assert.Contains("default 1280x720", help, StringComparison.Ordinal);
+        Assert.Contains("default: /data/bao/bao.log", help, StringComparison.Ordinal);
+        Assert.Contains("/data/bao/analytics.jsonl", help, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Help_and_errors_end_the_run_with_their_exit_codes()
+    {
+        using var stdout = new StringWriter();
+        using var stderr = new StringWriter();
+
+        var (help, helpCode) = LaunchOptions.Run(["--help"], new DataPaths("/data/bao"), stdout, stderr);
+        var (bad, badCode) = LaunchOptions.Run(["--at", "later"], new DataPaths("/data/bao"), stdout, stderr);
+
+        Assert.Null(help);
+        Assert.Equal(ExitCodes.Ok, helpCode);
+        Assert.Contains("--selfplay", stdout.ToString(), StringComparison.Ordinal);
+        Assert.Null(bad);
+        Assert.Equal(ExitCodes.Usage, badCode);
+        Assert.Contains("--at needs a number of seconds", stderr.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -46,11 +97,35 @@ public sealed class LaunchSettingsTests
     [InlineData("--log")]
     [InlineData("--fullscreen")]
     [InlineData("--headless --screenshot a.png")]
+    [InlineData("--selfplay")]
+    [InlineData("--selfplay 0")]
+    [InlineData("--selfplay 100001")]
+    [InlineData("--selfplay 2 --scene 1")]
+    [InlineData("--seed one")]
     public void Arguments_that_make_no_sense_are_refused_with_a_reason(string line)
     {
         var (s, error) = LaunchSettings.Parse(line.Split(' '));
 
         Assert.Null(s);
         Assert.False(string.IsNullOrWhiteSpace(error));
+    }
+
+    [Theory]
+    [InlineData("", null, true)]
+    [InlineData("--no-analytics", null, false)]
+    [InlineData("", 0, false)]
+    [InlineData("", 1, true)]
+    [InlineData("--no-analytics", 1, false)]
+    public void Usage_events_are_off_with_the_switch_or_the_preference(string line, int? preference, bool expected)
+    {
+        using var host = new HeadlessHost();
+        if (preference is { } value)
+        {
+            host.World.Prefs.SetInt(DesktopApp.AnalyticsPreference, value);
+        }
+
+        var (s, _) = LaunchSettings.Parse(line.Length == 0 ? [] : line.Split(' '));
+
+        Assert.Equal(expected, DesktopApp.AnalyticsWanted(s!, host.World.Prefs));
     }
 }

@@ -1,4 +1,4 @@
-using _Project.Scripts.Shared;
+using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
@@ -6,29 +6,19 @@ using Bao.Engine.UI;
 namespace _Project.Scripts.Game.ExitMenu;
 
 /// <summary>The confirmation dialog behind the in-match exit button: back to the match, or leave it.</summary>
-public class ExitMenuView : Component
+public class ExitMenuView : ScreenView<ExitMenu>
 {
-    [Inject] private ExitMenu _exitMenu = null!;
-
     [Inject(Id = "ExitMenu")] private GameObject _exitCanvas = null!;
 
     public void OnVisibleChanged(bool visible) => SetCanvas(visible);
 
-    public void OnBackClicked()
-    {
-        AudioManager.PlayInScene("button-click");
-        _exitMenu.OnBackClicked();
-    }
+    public void OnBackClicked() => Click(Model.OnBackClicked);
 
-    public void OnExitClicked()
-    {
-        AudioManager.PlayInScene("button-click");
-        _exitMenu.OnExitClicked();
-    }
+    public void OnExitClicked() => Click(Model.OnExitClicked);
 
-    protected override void OnEnable() => _exitMenu.OnVisibleChanged += OnVisibleChanged;
+    protected override void Subscribe(ExitMenu model) => model.OnVisibleChanged += OnVisibleChanged;
 
-    protected override void OnDisable() => _exitMenu.OnVisibleChanged -= OnVisibleChanged;
+    protected override void Unsubscribe(ExitMenu model) => model.OnVisibleChanged -= OnVisibleChanged;
 
     protected override void Start() => SetCanvas(false);
 

@@ -1,4 +1,5 @@
 using _Project.Scripts.Utils;
+using _Project.Scripts.Utils.Screens;
 
 namespace _Project.Scripts.Game.GameFinishedScreen;
 
@@ -8,18 +9,34 @@ namespace _Project.Scripts.Game.GameFinishedScreen;
 /// </summary>
 public class GameFinishedScreen
 {
-    private StateName _state = StateName.ShowingSinglePlayer;
-    private string? _newRatingText;
-    private bool _visible;
-    private bool _won;
+    private readonly ObservableProperty<StateName> _state = new(StateName.ShowingSinglePlayer);
+    private readonly ObservableProperty<string?> _newRatingText = new();
+    private readonly ObservableProperty<bool> _visible = new();
+    private readonly ObservableProperty<bool> _won = new();
 
-    public event Action<StateName>? OnStateChanged;
+    public event Action<StateName>? OnStateChanged
+    {
+        add => _state.Changed += value;
+        remove => _state.Changed -= value;
+    }
 
-    public event Action<string?>? OnRatingTextChanged;
+    public event Action<string?>? OnRatingTextChanged
+    {
+        add => _newRatingText.Changed += value;
+        remove => _newRatingText.Changed -= value;
+    }
 
-    public event Action<bool>? OnVisibilityChanged;
+    public event Action<bool>? OnVisibilityChanged
+    {
+        add => _visible.Changed += value;
+        remove => _visible.Changed -= value;
+    }
 
-    public event Action<bool>? OnWonChanged;
+    public event Action<bool>? OnWonChanged
+    {
+        add => _won.Changed += value;
+        remove => _won.Changed -= value;
+    }
 
     /// <summary>What kind of match ended, which decides the replay button and the rating line.</summary>
     public enum StateName
@@ -36,43 +53,27 @@ public class GameFinishedScreen
 
     public StateName State
     {
-        get => _state;
-        set
-        {
-            _state = value;
-            OnStateChanged?.Invoke(value);
-        }
+        get => _state.Value;
+        set => _state.Value = value;
     }
 
     /// <summary>The new rating, a space and the signed change: "1016 +16", "987 -13", "1000 0".</summary>
     public string? NewRatingText
     {
-        get => _newRatingText;
-        set
-        {
-            _newRatingText = value;
-            OnRatingTextChanged?.Invoke(value);
-        }
+        get => _newRatingText.Value;
+        set => _newRatingText.Value = value;
     }
 
     public bool Visible
     {
-        get => _visible;
-        set
-        {
-            _visible = value;
-            OnVisibilityChanged?.Invoke(value);
-        }
+        get => _visible.Value;
+        set => _visible.Value = value;
     }
 
     public bool Won
     {
-        get => _won;
-        set
-        {
-            _won = value;
-            OnWonChanged?.Invoke(value);
-        }
+        get => _won.Value;
+        set => _won.Value = value;
     }
 
     public void Show(bool won)

@@ -1,0 +1,156 @@
+using System.CommandLine;
+using System.CommandLine.Help;
+using System.CommandLine.Parsing;
+using System.Globalization;
+
+namespace Bao.Desktop.Settings;
+
+/// <summary>
+/// The command line of the game: every option declared once, with its help line, its check and the setting it
+/// fills. The parser writes the help and the errors. A new option is one more entry in <see cref="Options"/> and
+/// one property of <see cref="LaunchSettings"/>.
+/// </summary>
+public static class LaunchOptions
+{
+    public const float MaxAtSeconds = 36000;
+    public const int MaxSelfPlayMatches = 100_000;
+
+    /// <summary>Every option, in the order the help lists them.</summary>
+    public static OptionTable<LaunchSettings> Options(DataPaths paths)
+    {
+        ArgumentNullException.ThrowIfNull(paths);
+        return new OptionTable<LaunchSettings>
+        {
+            {
+                new Option<string>("--screenshot") { HelpName = "FILE", Description = "run the scene in a window, save a PNG of it to FILE at game time --at and exit" },
+                (s, v) => s with { ScreenshotPath = v }
+            },
+            {
+                new Option<int>("--scene") { HelpName = "N", Description = "scene to open: 0 menu, 1 game (default: 0 for a player, 1 for --screenshot and --headless)" },
+                v => v >= 0,
+                "--scene needs a scene number (0 menu, 1 game)",
+                (s, v) => s with { Scene = v }
+            },
+            {
+                new Option<float>("--at") { HelpName = "SECONDS", Description = string.Create(CultureInfo.InvariantCulture, $"game time of the screenshot, or length of a --headless run (default {LaunchSettings.DefaultScreenshotSeconds}, when the seeds have settled)") },
+                v => float.IsFinite(v) && v is >= 0 and <= MaxAtSeconds,
+                string.Create(CultureInfo.InvariantCulture, $"--at needs a number of seconds from 0 to {MaxAtSeconds}"),
+                (s, v) => s with { At = v }
+            },
+            {
+                new Option<bool>("--headless") { Description = "no window: run on fixed 1/60 s frames of game time and exit" },
+                (s, v) => s with { Headless = v }
+            },
+            {
+                new Option<string>("--log") { HelpName = "FILE", Description = $"write the engine log to FILE as well as the console (default: {paths.LogFile}; self-play: the console only)" },
+                (s, v) => s with { LogFile = v }
+            },
+            {
+                new Option<(int Width, int Height)>("--size") { HelpName = "WxH", Description = $"window size (default {LaunchSettings.DefaultWidth}x{LaunchSettings.DefaultHeight}, at least 320x200)", CustomParser = ParseSize },
+                (s, v) => s with { Width = v.Width, Height = v.Height }
+            },
+            {
+                new Option<int>("--selfplay") { HelpName = "N", Description = "play N whole matches against the computer with a scripted local player, then print the tally" },
+                v => v is >= 1 and <= MaxSelfPlayMatches,
+                $"--selfplay needs a number of matches from 1 to {MaxSelfPlayMatches}",
+                (s, v) => s with { SelfPlayMatches = v }
+            },
+            {
+                new Option<int>("--seed") { HelpName = "S", Description = $"seed of the random generator and of the scripted player in self-play, screenshots and headless runs (default {LaunchSettings.DefaultSeed})" },
+                _ => true,
+                "--seed needs a whole number",
+                (s, v) => s with { Seed = v }
+            },
+            {
+                new Option<bool>("--no-analytics") { Description = $"write no usage events for this run (they go to {paths.AnalyticsFile}; see the README)" },
+                (s, v) => s with { Analytics = !v }
+            },
+        };
+    }
+
+    public static RootCommand Command(DataPaths paths, out OptionTable<LaunchSettings> options)
+    {
+        options = Options(paths);
+        var command = new RootCommand(
+            "Bao, the East African mancala game. A plain start opens the menu in a window; --screenshot and --headless open the game scene, --selfplay plays whole matches in it.");
+        options.AddTo(command);
+        command.Validators.Add(CheckCombinations);
+        return command;
+    }
+
+    /// <summary>Reads the arguments; the error lines are for the user when they do not make sense (help asked is no error).</summary>
+    public static (LaunchSettings? Settings, string? Error) Read(IReadOnlyList<string> args, DataPaths? paths = null)
+    {
+        var command = Command(paths ?? DataPaths.Default(), out var options);
+        var result = command.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            return (null, string.Join(Environment.NewLine, result.Errors.Select(e => e.Message)));
+        }
+
+        return (options.Read(new LaunchSettings(), result), null);
+    }
+
+    /// <summary>Parses the arguments and either writes the help or the errors (returning the exit code) or gives the settings.</summary>
+    public static (LaunchSettings? Settings, int ExitCode) Run(IReadOnlyList<string> args, DataPaths paths, TextWriter stdout, TextWriter stderr)
+    {
+        ArgumentNullException.ThrowIfNull(stderr);
+        var command = Command(paths, out var options);
+        var result = command.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var error in result.Errors)
+            {
+                stderr.WriteLine(error.Message);
+            }
+
+            stderr.WriteLine("Run with --help to see the options.");
+            return (null, Hosting.ExitCodes.Usage);
+        }
+
+        if (result.Action is HelpAction)
+        {
+            result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
+            return (null, Hosting.ExitCodes.Ok);
+        }
+
+        return (options.Read(new LaunchSettings(), result), Hosting.ExitCodes.Ok);
+    }
+
+    /// <summary>The help text, as --help writes it.</summary>
+    public static string HelpText(DataPaths paths)
+    {
+        using var output = new StringWriter(CultureInfo.InvariantCulture);
+        Run(["--help"], paths, output, TextWriter.Null);
+        return output.ToString();
+    }
+
+    private static (int Width, int Height) ParseSize(ArgumentResult result)
+    {
+        var parts = result.Tokens.Count == 1 ? result.Tokens[0].Value.Split('x', 'X') : [];
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 320 and <= 16384 && h is >= 200 and <= 16384)
+        {
+            return (w, h);
+        }
+
+        result.AddError("--size needs WIDTHxHEIGHT, e.g. 1280x720 (at least 320x200)");
+        return default;
+    }
+
+    private static void CheckCombinations(CommandResult result)
+    {
+        bool Given(string name) => result.Children.OfType<OptionResult>().Any(o => o.Option.Name == name && !o.Implicit);
+        if (Given("--headless") && Given("--screenshot"))
+        {
+            result.AddError("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
+        if (Given("--selfplay") && Given("--scene"))
+        {
+            result.AddError("--selfplay always plays in the game scene; leave out --scene");
+        }
+    }
+}
