@@ -182,7 +182,7 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore, IDisposab
     public async Task<ThrottleReservation> ReserveAsync(string attemptId, IReadOnlyList<ThrottleLimit> limits, DateTimeOffset now, CancellationToken cancellationToken)
     {
         using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var connection = await OpenThrottleAsync(cancellationToken).ConfigureAwait(false);
         // An immediate transaction: another process on the same file waits for it instead of reading the same counts.
         await using var transaction = connection.BeginTransaction(deferred: false);
         var reservation = await ThrottleSteps.ReserveAsync(connection, transaction, '$', attemptId, limits, now, cancellationToken).ConfigureAwait(false);
@@ -193,7 +193,7 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore, IDisposab
     public async Task ReleaseAsync(string attemptId, IReadOnlyList<string> clearKeys, CancellationToken cancellationToken)
     {
         using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var connection = await OpenThrottleAsync(cancellationToken).ConfigureAwait(false);
         await using var transaction = connection.BeginTransaction(deferred: false);
         await ThrottleSteps.ReleaseAsync(connection, transaction, '$', attemptId, clearKeys, cancellationToken).ConfigureAwait(false);
         await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
@@ -269,6 +269,17 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore, IDisposab
             await connection.DisposeAsync().ConfigureAwait(false);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Attempt counts need not survive a power cut (the journal keeps the file sound either way), so their commits skip
+    /// the disk sync that every sign-in would otherwise wait for twice.
+    /// </summary>
+    private async Task<SqliteConnection> OpenThrottleAsync(CancellationToken cancellationToken)
+    {
+        var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await ExecuteAsync(connection, "PRAGMA synchronous=NORMAL;", cancellationToken).ConfigureAwait(false);
+        return connection;
     }
 
     private static async Task ExecuteAsync(SqliteConnection connection, string sql, CancellationToken cancellationToken)
