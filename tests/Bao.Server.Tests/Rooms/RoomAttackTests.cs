@@ -184,6 +184,48 @@ public sealed class RoomAttackTests
         Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(firstHttp, "bot-depth-3", Document("bot-depth-3", 980, 1, "Mzee Bao", "Mzee Bao")));
     }
 
+    [Theory]
+    [MemberData(nameof(RoomModes.All), MemberType = typeof(RoomModes))]
+    public async Task A_player_who_loses_the_race_for_a_name_never_hears_that_room(RoomMode mode)
+    {
+        await using var server = await RoomServer.StartAsync(mode, new Dictionary<string, string?>
+        {
+            ["Bao:Rooms:MessagesPerSecond"] = "100000",
+            ["Bao:Rooms:MessageBurst"] = "100000",
+            ["Bao:Rooms:FailedJoinBurst"] = "100000",
+        });
+        var winner = await server.ConnectAsync();
+        var partner = await server.ConnectAsync();
+        // A raw connection: the typed client would drop reports of a room it is not in, the server must not send them.
+        var loser = await server.ConnectRawAsync();
+        var heard = 0;
+        loser.On<int, string, RoomValue[]>(nameof(IRoomClient.RemoteCallReceived), (_, _, _) => Interlocked.Increment(ref heard));
+        var refusals = 0;
+        loser.On<RoomErrorCode, string>(nameof(IRoomClient.CreateFailed), (_, _) => Interlocked.Increment(ref refusals));
+        await winner.Client.CreateRoomAsync("2718");
+        await partner.Client.JoinRoomAsync("2718");
+
+        using var stop = new CancellationTokenSource();
+        var chatter = Task.Run(async () =>
+        {
+            for (var i = 0; !stop.IsCancellationRequested; i++)
+            {
+                await winner.Client.PostRemoteCallAsync("Chatter", RemoteTarget.All, i);
+            }
+        });
+        for (var i = 0; i < 300; i++)
+        {
+            await loser.InvokeAsync(nameof(IRoomHub.CreateRoom), "2718");
+        }
+        await stop.CancelAsync();
+        await chatter;
+        await Task.Delay(200);
+
+        Assert.Equal(300, Volatile.Read(ref refusals));
+        Assert.NotEmpty(partner.All("RemoteCall"));
+        Assert.Equal(0, Volatile.Read(ref heard));
+    }
+
     [Fact]
     public async Task A_method_name_holding_a_line_break_cannot_forge_a_log_line()
     {
