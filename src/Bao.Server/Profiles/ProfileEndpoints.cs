@@ -19,7 +19,7 @@ internal static class ProfileEndpoints
         {
             if (await profiles.FindAsync(id, context.RequestAborted).ConfigureAwait(false) is not { } stored)
             {
-                return ApiResults.Error(StatusCodes.Status404NotFound, "No such profile.");
+                return ApiResults.Error(StatusCodes.Status404NotFound, $"No profile \"{id}\".");
             }
             context.Response.Headers.ETag = DocumentVersion.Format(stored.Version);
             return Results.Json(stored.Document, ProfileDocument.Json);

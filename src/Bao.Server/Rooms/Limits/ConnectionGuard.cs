@@ -19,8 +19,8 @@ internal sealed partial class ConnectionGuard(
     ILogger logger,
     Action<string, string> reportRefusal)
 {
-    private readonly string connectionId = connection.ConnectionId;
-    private readonly string userId = connection.UserId;
+    private readonly string _connectionId = connection.ConnectionId;
+    private readonly string _userId = connection.UserId;
 
     private const int MaxLoggedTarget = 64;
     private static readonly AsyncLocal<ConnectionGuard?> CurrentGuard = new();
@@ -69,7 +69,7 @@ internal sealed partial class ConnectionGuard(
         {
             var target = failure.Target.Length > MaxLoggedTarget ? failure.Target[..MaxLoggedTarget] + "..." : failure.Target;
             var reason = failure.BindingFailure.SourceException.Message;
-            Log.RefusedCall(logger, LogText.Escape(target), userId, connectionId, LogText.Escape(reason));
+            Log.RefusedCall(logger, LogText.Escape(target), _userId, _connectionId, LogText.Escape(reason));
             reportRefusal(target, reason);
         }
     }
@@ -78,7 +78,7 @@ internal sealed partial class ConnectionGuard(
 
     private HubException Close(string reason)
     {
-        Log.Closing(logger, connectionId, userId, LogText.Escape(reason));
+        Log.Closing(logger, _connectionId, _userId, LogText.Escape(reason));
         return new HubException(reason);
     }
 
