@@ -64,6 +64,28 @@ public sealed class HardeningTests
         }
     }
 
+    [PostgresFact]
+    public async Task A_fault_of_the_server_answers_500_and_logs_one_line_per_request()
+    {
+        var schema = await PostgresSchema.CreateAsync();
+        await using var server = await BaoTestServer.StartAsync(new Dictionary<string, string?> { ["Bao:Store:PostgreSql"] = schema.ConnectionString });
+        var player = await server.RegisterAsync();
+        using var client = server.CreateClient(player.Token);
+        // The store's tables vanish under the running server.
+        await schema.DisposeAsync();
+
+        for (var i = 0; i < 3; i++)
+        {
+            using var response = await client.GetAsync("documents/users/" + player.UserId);
+            Assert.Equal(System.Net.HttpStatusCode.InternalServerError, response.StatusCode);
+            Assert.DoesNotContain("Npgsql", await response.Content.ReadAsStringAsync(), StringComparison.Ordinal);
+        }
+
+        var lines = ReadLog(server.DataDirectory);
+        Assert.Equal(3, lines.Count(line => line.Contains("GET /documents/users/" + player.UserId + " failed: PostgresException", StringComparison.Ordinal)));
+        Assert.DoesNotContain(lines, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+    }
+
     [Fact]
     public async Task A_lobby_is_freed_when_it_lists_no_room()
     {
@@ -78,4 +100,12 @@ public sealed class HardeningTests
 
         Assert.Equal(0, directory.LobbyCount);
     }
+
+    private static string[] ReadLog(string dataDirectory) =>
+        [.. Directory.GetFiles(Path.Combine(dataDirectory, "logs"), "*.log").Order().SelectMany(file =>
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            using var reader = new StreamReader(stream);
+            return reader.ReadToEnd().Split('\n');
+        })];
 }
