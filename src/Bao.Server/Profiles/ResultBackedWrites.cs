@@ -1,4 +1,3 @@
-using Bao.Server.Rooms;
 using Bao.Server.Storage;
 
 namespace Bao.Server.Profiles;
@@ -11,7 +10,7 @@ namespace Bao.Server.Profiles;
 /// alone, is scored once for the player's profile and once for the bot's, and not before the shortest possible bot
 /// match could have ended. Other writes are left to the write rule's bounds.
 /// </summary>
-internal sealed class ResultBackedWrites(IMatchStore matches, ServerClock clock)
+internal sealed class ResultBackedWrites(IMatchStore matches, TimeProvider time)
 {
     /// <summary>
     /// Seconds from the player leaving the random room to the end of the quickest possible match against the bot: the
@@ -44,7 +43,7 @@ internal sealed class ResultBackedWrites(IMatchStore matches, ServerClock clock)
         var bot = await matches.FindBotMatchAsync(callerId, cancellationToken).ConfigureAwait(false);
         if (bot is not null && !(botProfile ? bot.BotScored : bot.PlayerScored))
         {
-            return clock.Now < bot.SeenAt + ShortestBotMatchSeconds
+            return time.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0 < bot.SeenAt + ShortestBotMatchSeconds
                 ? new ResultCheck(WriteDecision.Forbidden("No match against the bot can have ended yet."), null)
                 : new ResultCheck(null, new ResultClaim(callerId, null, bot.SeenAt, botProfile));
         }

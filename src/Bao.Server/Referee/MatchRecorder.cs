@@ -4,10 +4,10 @@ using Microsoft.Extensions.Logging;
 namespace Bao.Server.Referee;
 
 /// <summary>
-/// Stores matches as they begin and end. A store that fails is retried a few times; a match whose end could not be
+/// Stores matches as they begin and end, and lets the players of a won match write its result to their profiles. A store that fails is retried a few times; a match whose end could not be
 /// stored stays open and is ended as abandoned by the next sweep, so a failure never loses a result silently.
 /// </summary>
-internal sealed partial class MatchRecorder(IMatchStore store, ILogger<MatchRecorder> logger)
+internal sealed partial class MatchRecorder(IMatchStore store, IProfileStore profiles, TimeProvider time, ILogger<MatchRecorder> logger)
 {
     private const int Attempts = 3;
 
@@ -20,7 +20,17 @@ internal sealed partial class MatchRecorder(IMatchStore store, ILogger<MatchReco
     public async Task EndedAsync(MatchRecord match)
     {
         Log.Ended(logger, match.Id, match.Result, match.WinnerId ?? "-", match.Moves.Count, match.AbandonReason ?? "-");
-        await TryAsync(match, () => store.CloseMatchAsync(match, CancellationToken.None)).ConfigureAwait(false);
+        await TryAsync(match, async () =>
+        {
+            // A result earns each player one rated game, granted once: only by the write that ended the match.
+            if (await store.CloseMatchAsync(match, CancellationToken.None).ConfigureAwait(false) && match.Result == MatchResult.Won)
+            {
+                var now = time.GetUtcNow();
+                await profiles.GrantRatedGamesAsync(
+                    [new RatedGame(match.Master.UserId, match.Master.UserId, now), new RatedGame(match.Other.UserId, match.Other.UserId, now)],
+                    CancellationToken.None).ConfigureAwait(false);
+            }
+        }).ConfigureAwait(false);
     }
 
     private async Task TryAsync(MatchRecord match, Func<Task> write)

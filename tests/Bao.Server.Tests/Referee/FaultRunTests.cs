@@ -31,7 +31,7 @@ public sealed class FaultRunTests(ITestOutputHelper output)
             "--Bao:Cluster:Redis", ServiceEnvironment.Redis, "--Bao:Cluster:ClusterId", clusterId,
             "--Bao:Cluster:SiloPort", "0", "--Bao:Cluster:GatewayPort", "0",
             "--Bao:Auth:SigningKey", "a-signing-key-shared-by-both-nodes-0123456789",
-            "--Bao:Store:PostgreSql", schema.ConnectionString,
+            "--Bao:Store:PostgreSql", schema.ConnectionString, "--Bao:Auth:Registration:AddressLimit", "1000",
         ];
         var directories = new[] { Directory.CreateTempSubdirectory("bao-fault-").FullName, Directory.CreateTempSubdirectory("bao-fault-").FullName };
         var probes = new List<RoomProbe>();
@@ -74,7 +74,7 @@ public sealed class FaultRunTests(ITestOutputHelper output)
         {
             List<Pair> pairs;
             var clock = Stopwatch.StartNew();
-            await using (var server = await ServerProcess.StartAsync(directory))
+            await using (var server = await ServerProcess.StartAsync(directory, "--Bao:Auth:Registration:AddressLimit", "1000"))
             {
                 pairs = await StartMatchesAsync(matchCount, _ => (server.BaseAddress, server.BaseAddress), probes);
                 clock.Restart();

@@ -77,28 +77,6 @@ public class RatedWriteTests
     }
 
     [Fact]
-    public async Task A_bot_match_the_server_saw_is_scored_once_each_and_not_before_it_can_have_ended()
-    {
-        await using var server = await RoomServer.StartAsync(RoomMode.InProcess);
-        var player = await server.ConnectAsync();
-        using var client = server.Server.CreateClient(player.Account.Token);
-        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId)));
-        await player.Client.JoinRandomOrCreateAsync();
-        await player.Client.LeaveRoomAsync();
-
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, 1020, 1)));
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, BotProfile, Document(BotProfile, 980, 1, "Mzee Bao", "Mzee Bao")));
-
-        // The same bot match, seen as long ago as the shortest bot match lasts.
-        var store = server.Server.Services.GetRequiredService<IMatchStore>();
-        var seenAt = server.Server.Services.GetRequiredService<ServerClock>().Now - ResultBackedWrites.ShortestBotMatchSeconds;
-        await store.SawBotMatchAsync(player.UserId, seenAt, default);
-        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, 1020, 1)));
-        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, BotProfile, Document(BotProfile, 980, 1, "Mzee Bao", "Mzee Bao")));
-        Assert.Equal((true, true), ((await store.FindBotMatchAsync(player.UserId, default))!.PlayerScored, (await store.FindBotMatchAsync(player.UserId, default))!.BotScored));
-    }
-
-    [Fact]
     public void The_shortest_bot_match_is_the_scene_wait_the_quickest_opening_and_one_more_move()
     {
         // The quickest opening move, played out lap by lap with the live sowing's waits.

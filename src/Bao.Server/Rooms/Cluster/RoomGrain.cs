@@ -69,6 +69,9 @@ internal sealed class RoomGrain(RoomLimits limits, RefereeServices referee, Node
     public Task<RoomFailure?> SetProperties(string connectionId, Dictionary<string, RoomValue> properties) =>
         Task.FromResult(_room is null ? RoomFailure.NotInRoom() : _room.SetProperties(connectionId, properties));
 
+    public Task<StartOutcome> Start(string connectionId) =>
+        Task.FromResult(_room is null ? new StartOutcome(RoomFailure.NotInRoom(), [], null) : _room.Start(connectionId));
+
     public async Task<RoomFailure?> LoadScene(string connectionId, int sceneIndex)
     {
         if (_room is null)

@@ -15,6 +15,18 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LobbyRooms> _lobbies = new(StringComparer.Ordinal);
 
+    /// <summary>Lobbies held in memory (those that list at least one room).</summary>
+    internal int LobbyCount
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _lobbies.Count;
+            }
+        }
+    }
+
     public Task<JoinOutcome> JoinRandomOrCreateAsync(string gameVersion, PlayerRef player)
     {
         lock (_lock)
@@ -24,7 +36,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
             {
                 if (_rooms.TryGetValue(Key(gameVersion, name), out var room) && room.TryJoin(player, out var member) is null)
                 {
-                    lobby.Apply(room.Listing());
+                    Apply(gameVersion, room.Listing());
                     return Task.FromResult(room.Joined(member!, created: false));
                 }
             }
@@ -65,7 +77,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
             }
             if (room.IsVisible)
             {
-                Lobby(gameVersion).Apply(room.Listing());
+                Apply(gameVersion, room.Listing());
             }
             return Task.FromResult(room.Joined(member!, created: false));
         }
@@ -93,7 +105,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
             }
             if (outcome.Listing is not null)
             {
-                Lobby(gameVersion).Apply(outcome.Listing);
+                Apply(gameVersion, outcome.Listing);
             }
         }
         if (ended is not null)
@@ -110,6 +122,23 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
             return Task.FromResult(_rooms.TryGetValue(Key(gameVersion, roomName), out var room)
                 ? room.SetProperties(connectionId, properties)
                 : RoomFailure.NotInRoom());
+        }
+    }
+
+    public Task<StartOutcome> StartAsync(string gameVersion, string roomName, string connectionId)
+    {
+        lock (_lock)
+        {
+            if (!_rooms.TryGetValue(Key(gameVersion, roomName), out var room))
+            {
+                return Task.FromResult(new StartOutcome(RoomFailure.NotInRoom(), [], null));
+            }
+            var outcome = room.Start(connectionId);
+            if (outcome.Listing is not null)
+            {
+                Apply(gameVersion, outcome.Listing);
+            }
+            return Task.FromResult(outcome);
         }
     }
 
@@ -168,7 +197,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
                 _rooms.Remove(key);
                 if (outcome.Listing is not null)
                 {
-                    Lobby(gameVersion).Apply(outcome.Listing);
+                    Apply(gameVersion, outcome.Listing);
                 }
             }
         }
@@ -194,7 +223,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
     {
         lock (_lock)
         {
-            return Task.FromResult(Lobby(gameVersion).All());
+            return Task.FromResult(_lobbies.TryGetValue(gameVersion, out var lobby) ? lobby.All() : (IReadOnlyList<RoomListing>)[]);
         }
     }
 
@@ -205,9 +234,20 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
         _rooms.Add(Key(gameVersion, roomName), room);
         if (isVisible)
         {
-            Lobby(gameVersion).Apply(room.Listing());
+            Apply(gameVersion, room.Listing());
         }
         return room.Joined(member!, created: true);
+    }
+
+    /// <summary>A lobby that lists nothing is dropped: game versions are named by clients, and unused ones must cost nothing.</summary>
+    private void Apply(string gameVersion, RoomListing listing)
+    {
+        var lobby = Lobby(gameVersion);
+        lobby.Apply(listing);
+        if (lobby.Count == 0)
+        {
+            _lobbies.Remove(gameVersion);
+        }
     }
 
     private LobbyRooms Lobby(string gameVersion)
