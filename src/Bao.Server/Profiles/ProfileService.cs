@@ -32,6 +32,10 @@ internal sealed partial class ProfileService(IProfileStore store, ResultBackedWr
         }
         if (readVersion is { } version && stored?.Version != version)
         {
+            if (stored is not null && await results.ScoresAgainAsync(callerId, pathId, incoming, cancellationToken).ConfigureAwait(false))
+            {
+                return new WriteOutcome(WriteDecision.Forbidden("This match's result is scored already."), stored.Document, stored.Version);
+            }
             return new WriteOutcome(
                 WriteDecision.Stale(stored is null ? "The profile does not exist; create it with If-None-Match: *." : "The profile changed since it was read; read it again."),
                 stored?.Document, stored?.Version ?? 0);

@@ -59,6 +59,21 @@ internal sealed class ResultBackedWrites(IMatchStore matches, TimeProvider time)
         return ResultCheck.NotRated;
     }
 
+    /// <summary>
+    /// Whether a write from an old copy of the player's profile scores again the refereed match it already scored: it
+    /// carries that match's game (one more than the player's count when it began). Refused as such, not as stale.
+    /// </summary>
+    public async Task<bool> ScoresAgainAsync(string callerId, string pathId, ProfileDocument incoming, CancellationToken cancellationToken)
+    {
+        if (pathId != callerId
+            || (await matches.FindMatchesOfAsync(callerId, 1, cancellationToken).ConfigureAwait(false)).FirstOrDefault() is not { Result: Referee.MatchResult.Won } latest
+            || incoming.AmountOfGames != latest.StandingOf(callerId).AmountOfGames + 1)
+        {
+            return false;
+        }
+        return (await matches.FindUnscoredResultAsync(callerId, cancellationToken).ConfigureAwait(false))?.Id != latest.Id;
+    }
+
     /// <summary>Uses the claim up; false when another write used it first.</summary>
     public Task<bool> TakeAsync(ResultClaim claim, CancellationToken cancellationToken) => Mark(claim, true, cancellationToken);
 

@@ -52,8 +52,12 @@ public class RatedWriteTests
         Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(loserClient, loser.UserId, Document(loser.UserId, 981, 1)));
         Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1040, 1)));
         Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 2)));
-        Assert.Equal(HttpStatusCode.OK, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 1)));
+        var (_, winnerCopy) = await ReadAsync(winnerClient, winner.UserId);
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 1), winnerCopy));
         Assert.Equal(HttpStatusCode.OK, await PutAsync(loserClient, loser.UserId, Document(loser.UserId, 980, 1)));
+
+        // The same write again from the copy it was made from: a second score of the match, refused as such (not as stale).
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 1), winnerCopy));
 
         // A second rated write for the one match, from a fresh copy or from the old one.
         Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1040, 2)));
