@@ -126,6 +126,38 @@ public sealed class TutorialClickTests
         AssertCardClearOfHole(game, tutorial.Step3!, 3, 1);
     }
 
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(1280, 1024)]
+    public void The_capture_card_never_covers_the_captured_column_or_its_frame(int width, int height)
+    {
+        using var game = new GameSceneHost(tutorial: true, screen: new Vector2(width, height));
+        var tutorial = game.Scene.Resolve<TutorialManager>();
+        Assert.True(game.Host.RunUntil(() => tutorial.GetCurrentStepNumber() == 1, 5f));
+        ClickOk(game, tutorial.Step1!);
+        game.ClickHole(3, 1);
+        ClickOk(game, tutorial.Step4!);
+        ClickOk(game, tutorial.Step5!);
+        Assert.True(game.Host.RunUntil(() => tutorial.Step6!.ActiveSelf, 10f));
+        ClickOk(game, tutorial.Step6!);
+        Assert.True(game.Host.RunUntil(() => tutorial.Step7!.ActiveSelf, 10f));
+        ClickOk(game, tutorial.Step7!);
+        Assert.True(game.Host.RunUntil(() => tutorial.Step8!.ActiveSelf, 30f));
+        game.Host.Step();
+
+        var (column, _) = game.Scene.Resolve<GameManager>().GetCurrentXY();
+        AssertCardClearOfHole(game, tutorial.Step8!, column, 2);
+        AssertCardClearOfHole(game, tutorial.Step8!, column, 3);
+        var card = tutorial.Step8!.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var frame = tutorial.Step8!.Transform.Find("Highlight")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var overlaps = card.X < frame.X + frame.Width && frame.X < card.X + card.Width && card.Y < frame.Y + frame.Height && frame.Y < card.Y + card.Height;
+        Assert.False(overlaps, $"the card {card} overlaps the capture frame {frame} at {game.Host.World.ScreenSize}");
+    }
+
     [Fact]
     public void The_tutorial_button_of_the_menus_how_to_play_opens_the_game_scene_in_tutorial_mode()
     {

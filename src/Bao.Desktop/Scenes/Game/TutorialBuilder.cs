@@ -83,21 +83,23 @@ internal static class TutorialBuilder
             Highlight(root.Transform, canvas, points);
         }
 
-        var card = UiStyle.Card("Card", root.Transform, TutorialLayout.CardSize);
+        var size = place == TutorialLayout.Place.TopLeft ? TutorialLayout.TopLeftCardSize : TutorialLayout.CardSize;
+        var card = UiStyle.Card("Card", root.Transform, size);
         card.CornerRadius = TutorialLayout.CornerRadius;
         if (place == TutorialLayout.Place.TopLeft)
         {
-            card.RectTransform.SetAnchored(Vector2.Zero, new Vector2(TutorialLayout.LeftGap, TutorialLayout.TopGap), TutorialLayout.CardSize);
+            card.RectTransform.SetAnchored(Vector2.Zero, new Vector2(TutorialLayout.LeftGap, TutorialLayout.TopGap), size);
         }
         else
         {
-            card.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -TutorialLayout.BottomGap), TutorialLayout.CardSize);
+            card.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -TutorialLayout.BottomGap), size);
         }
 
-        var title = UiStyle.Title("Title", card.Transform, TranslationManager.Translate(TranslationManager.TutorialStep(number, title: true)), TutorialLayout.TitleSize, TutorialLayout.TitleRect, Vector2.Zero);
-        title.RectTransform.SetAnchored(new Vector2(0.5f, 0f), TutorialLayout.TitlePosition, TutorialLayout.TitleRect, new Vector2(0.5f, 0f));
+        var titleRect = new Vector2(size.X - TutorialLayout.TitleInset, TutorialLayout.TitleHeight);
+        var title = UiStyle.Title("Title", card.Transform, TranslationManager.Translate(TranslationManager.TutorialStep(number, title: true)), TutorialLayout.TitleSize, titleRect, Vector2.Zero);
+        title.RectTransform.SetAnchored(new Vector2(0.5f, 0f), TutorialLayout.TitlePosition, titleRect, new Vector2(0.5f, 0f));
         var body = UiStyle.Label("Body", card.Transform, TranslationManager.Translate(TranslationManager.TutorialStep(number, title: false)), TutorialLayout.BodySize, UiStyle.Cream);
-        body.RectTransform.SetAnchored(new Vector2(0.5f, 0f), TutorialLayout.BodyPosition, TutorialLayout.BodyRect, new Vector2(0.5f, 0f));
+        body.RectTransform.SetAnchored(new Vector2(0.5f, 0f), TutorialLayout.BodyPosition, new Vector2(size.X - TutorialLayout.BodyInset, TutorialLayout.BodyHeight), new Vector2(0.5f, 0f));
         body.WordWrap = true;
         body.AutoSize = true;
         body.MinFontSize = TutorialLayout.BodyMinSize;
