@@ -30,7 +30,13 @@ internal static class TutorialBuilder
         tutorial._arrowRight = installer.arrow2;
         var areas = installer.selectableAreasContainer;
         var manager = installer._gameManager;
-        IReadOnlyList<Vector3> Hole(int x, int y) => [areas.GetAreaAtXY(x, y).Transform.Position];
+        // A hole's frame takes in the hole's count label as well, so its rim never runs across the number a step speaks of.
+        IReadOnlyList<Vector3> Hole(int x, int y)
+        {
+            var centre = areas.GetAreaAtXY(x, y).Transform.Position;
+            return [centre, centre + BoardLabels.LabelOffset];
+        }
+
         IReadOnlyList<Vector3> Current()
         {
             var (x, y) = manager.GetCurrentXY();
@@ -38,7 +44,7 @@ internal static class TutorialBuilder
         }
 
         IReadOnlyList<Vector3> Rows(int first, int last) =>
-            [.. from y in Enumerable.Range(first, last - first + 1) from x in new[] { 0, 7 } select areas.GetAreaAtXY(x, y).Transform.Position];
+            [.. from y in Enumerable.Range(first, last - first + 1) from x in new[] { 0, 7 } from p in Hole(x, y) select p];
         IReadOnlyList<Vector3> CaptureColumn()
         {
             var (x, _) = manager.GetCurrentXY();
