@@ -28,6 +28,7 @@ public sealed class RaylibHost : IDisposable
     private CanvasRenderer? _canvases;
     private RaylibAudioBackend? _audio;
     private int _appliedFrameRate = int.MinValue;
+    private FrameReport? _report;
     private bool _open;
 
     public RaylibHost(World world, WindowOptions? options = null)
@@ -49,6 +50,11 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public Action<World>? ScriptedInput { get; set; }
 
+    /// <summary>The GL driver's renderer string, once the window is open.</summary>
+    public string Renderer { get; private set; } = "unknown";
+
+    public RenderQuality Quality { get; private set; }
+
     public Vector2 WindowSize => _open ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : new Vector2(Options.Width, Options.Height);
 
     /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
@@ -63,31 +69,29 @@ public sealed class RaylibHost : IDisposable
         using var probe = DisplayProbe.Open();
         TraceLogBridge.Install(World.Log);
         DisplayLossGuard.Install(World.Log);
-        var flags = ConfigFlags.VSyncHint;
-        if (Options.Msaa)
+        InitWindow(Options.Msaa);
+        Renderer = GlRenderer.Current();
+        if (Options.Msaa && GlRenderer.IsSoftware(Renderer))
         {
-            flags |= ConfigFlags.Msaa4xHint;
+            // Multisampling is chosen with the window; on a CPU renderer it costs a third of the frame, so start again without.
+            RL.CloseWindow();
+            _open = false;
+            InitWindow(msaa: false);
         }
 
-        if (Options.Resizable)
+        Quality = GlRenderer.Choose(Options.Quality, Renderer);
+        World.Log.Info($"GL renderer: {Renderer}; quality {Quality.ToString().ToLowerInvariant()}");
+        if (Options.FrameReportPath is not null)
         {
-            flags |= ConfigFlags.ResizableWindow;
+            _report = new FrameReport { Renderer = Renderer, Quality = Quality };
         }
 
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!RL.IsWindowReady())
-        {
-            throw new DisplayUnavailableException("No display found: the window could not be created (see the raylib lines above). Set DISPLAY, or run under xvfb-run.");
-        }
-
-        _open = true;
         RL.SetWindowMinSize(640, 360);
         WindowIcon.Apply();
         // Escape belongs to the game (it opens the exit menu); only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
         _textures = new TextureLibrary(World.Log);
-        _scene = new SceneRenderer(World.Log, _textures, Options.Patterns);
+        _scene = new SceneRenderer(World.Log, _textures, Options.Patterns, Quality);
         _fonts = FontSet.Load(Options.Fonts, World.Log);
         _canvases = new CanvasRenderer(_fonts, _textures);
         World.GetSystem<UiSystem>().FontMetrics = new RaylibFontMetrics(_fonts);
@@ -111,6 +115,7 @@ public sealed class RaylibHost : IDisposable
         Open();
         while (!World.QuitRequested && !RL.WindowShouldClose())
         {
+            var frameStart = Stopwatch.GetTimestamp();
             var minimised = RL.IsWindowMinimized();
             World.SetApplicationPaused(minimised);
             ApplyFrameRate();
@@ -136,6 +141,7 @@ public sealed class RaylibHost : IDisposable
             else
             {
                 DrawFrame(null);
+                _report?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, _scene!.SeedsMoved);
             }
         }
 
@@ -171,12 +177,18 @@ public sealed class RaylibHost : IDisposable
         }
 
         // The first frame uploads meshes and fills the shadow map; the second is the picture.
+        var first = Stopwatch.GetTimestamp();
         DrawFrame(null);
-        return DrawFrame(pngPath);
+        _report?.Add(Stopwatch.GetElapsedTime(first).TotalMilliseconds, _scene!.SeedsMoved);
+        var second = Stopwatch.GetTimestamp();
+        var saved = DrawFrame(pngPath);
+        _report?.Add(Stopwatch.GetElapsedTime(second).TotalMilliseconds, _scene!.SeedsMoved);
+        return saved;
     }
 
     public void Dispose()
     {
+        WriteReport();
         if (_audio is not null)
         {
             if (World.FindSystem<AudioSystem>() is { } audio && audio.Backend == _audio)
@@ -198,6 +210,50 @@ public sealed class RaylibHost : IDisposable
         {
             RL.CloseWindow();
             _open = false;
+        }
+    }
+
+    private void InitWindow(bool msaa)
+    {
+        // A measured run draws as fast as it can: no vertical sync.
+        var flags = Options.FrameReportPath is null ? ConfigFlags.VSyncHint : 0;
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (Options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("No display found: the window could not be created (see the raylib lines above). Set DISPLAY, or run under xvfb-run.");
+        }
+
+        _open = true;
+    }
+
+    /// <summary>Writes the frame report once, however the run ended.</summary>
+    private void WriteReport()
+    {
+        if (_report is not { } report || Options.FrameReportPath is not { } path)
+        {
+            return;
+        }
+
+        _report = null;
+        try
+        {
+            report.Write(path);
+            World.Log.Info($"Frame report of {report.Frames} frames written to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"The frame report could not be written to {path}: {e.Message}");
         }
     }
 
@@ -228,7 +284,8 @@ public sealed class RaylibHost : IDisposable
         try
         {
             var ui = World.FindSystem<UiSystem>();
-            _scene!.Render(World, WindowSize, ui is null ? null : () => _canvases!.Draw(ui.BackgroundDrawList()));
+            var behind = ui?.BackgroundDrawList();
+            _scene!.Render(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), SceneRenderer.Signature(behind));
             if (ui is not null)
             {
                 _canvases!.Draw(ui.DrawList());
@@ -262,6 +319,12 @@ public sealed class RaylibHost : IDisposable
         }
 
         _appliedFrameRate = wanted;
+        if (Options.FrameReportPath is not null)
+        {
+            RL.SetTargetFPS(0);
+            return;
+        }
+
         // No target means the display's own rate, as a phone would run.
         var rate = wanted > 0 ? wanted : Math.Max(30, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         RL.SetTargetFPS(rate);

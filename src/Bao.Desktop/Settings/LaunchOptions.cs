@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Bao.Engine.Raylib.Rendering;
 
 namespace Bao.Desktop.Settings;
 
@@ -60,6 +61,14 @@ public static class LaunchOptions
                 _ => true,
                 "--seed needs a whole number",
                 (s, v) => s with { Seed = v }
+            },
+            {
+                new Option<RenderQuality?>("--quality") { HelpName = "LEVEL", Description = "lighting: full, cheap (lit once into textures) or flat (unlit); default full on a GPU, cheap on a software renderer", CustomParser = ParseQuality },
+                (s, v) => s with { Quality = v }
+            },
+            {
+                new Option<string>("--frame-report") { HelpName = "FILE", Description = "draw uncapped and write the frame times (frames with seeds moving and idle ones) to FILE as JSON when the run ends" },
+                (s, v) => s with { FrameReportPath = v }
             },
             {
                 new Option<bool>("--no-analytics") { Description = $"write no usage events for this run (they go to {paths.AnalyticsFile}; see the README)" },
@@ -125,6 +134,18 @@ public static class LaunchOptions
         return output.ToString();
     }
 
+    private static RenderQuality? ParseQuality(ArgumentResult result)
+    {
+        var word = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (word is "full" or "cheap" or "flat")
+        {
+            return Enum.Parse<RenderQuality>(word, ignoreCase: true);
+        }
+
+        result.AddError("--quality needs full, cheap or flat");
+        return null;
+    }
+
     private static (int Width, int Height) ParseSize(ArgumentResult result)
     {
         var parts = result.Tokens.Count == 1 ? result.Tokens[0].Value.Split('x', 'X') : [];
@@ -146,6 +167,11 @@ public static class LaunchOptions
         if (Given("--headless") && Given("--screenshot"))
         {
             result.AddError("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
+        if (Given("--headless") && Given("--frame-report"))
+        {
+            result.AddError("--frame-report measures drawn frames; it cannot be combined with --headless");
         }
 
         if (Given("--selfplay") && Given("--scene"))

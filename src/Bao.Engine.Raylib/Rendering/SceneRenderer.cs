@@ -22,6 +22,10 @@ public sealed class SceneRenderer : IDisposable
     private readonly Shader _depthShader;
     private readonly Shader _background;
     private readonly ShadowMap? _shadows;
+    private readonly RenderQuality _quality;
+    private readonly ContactMap? _contacts;
+    private readonly Texture2D _noise;
+    private readonly FrameCache _cache = new();
     private readonly SceneLighting _lighting = new();
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
@@ -29,8 +33,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<string, int> _patternIds = new(StringComparer.OrdinalIgnoreCase);
     private Raylib_cs.Material _depthMaterial;
     private int _occluderCount;
+    private int _seedSignature;
+    private int _sceneSignature;
+    private int _shadowSignature;
+    private bool _shadowed;
+    private int _contactSignature;
 
-    public SceneRenderer(Log log, TextureLibrary textures, IReadOnlyList<ShaderPattern>? patterns = null)
+    public SceneRenderer(Log log, TextureLibrary textures, IReadOnlyList<ShaderPattern>? patterns = null, RenderQuality quality = RenderQuality.Full)
     {
         ArgumentNullException.ThrowIfNull(log);
         _textures = textures;
@@ -43,7 +52,8 @@ public sealed class SceneRenderer : IDisposable
             }
         }
 
-        _lit = new LitShader(ShaderSource.LitFragment(patterns));
+        _quality = quality;
+        _lit = new LitShader(quality == RenderQuality.Flat ? ShaderSource.FlatFragment : ShaderSource.LitFragment(patterns, quality));
         if (!_lit.IsValid)
         {
             log.Error("The lit shader did not compile: meshes are drawn flat");
@@ -53,6 +63,11 @@ public sealed class SceneRenderer : IDisposable
         _depthMaterial = RL.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
         _background = RL.LoadShaderFromMemory(null, ShaderSource.BackgroundFragment);
+        if (quality == RenderQuality.Flat)
+        {
+            return;
+        }
+
         _shadows = new ShadowMap(ShadowMapSize);
         if (!_shadows.IsValid)
         {
@@ -60,6 +75,46 @@ public sealed class SceneRenderer : IDisposable
             _shadows.Dispose();
             _shadows = null;
         }
+
+        if (quality == RenderQuality.Cheap)
+        {
+            if (_shadows is not null && !GlTextures.UseHardwareComparison(_shadows.DepthTextureId))
+            {
+                log.Warning("The shadow map cannot be set up for hardware comparisons: no sun shadows");
+                _shadows.Dispose();
+                _shadows = null;
+            }
+
+            _noise = GlTextures.Load(NoiseTexture.Pixels(), NoiseTexture.Size, NoiseTexture.Size, repeat: true);
+            _contacts = new ContactMap(512, 256);
+        }
+    }
+
+    /// <summary>Whether a seed (a mesh casting contact shadows) moved in the last frame drawn.</summary>
+    public bool SeedsMoved { get; private set; }
+
+    /// <summary>Whether the last frame drew its 3D image back from the one before instead of rendering it.</summary>
+    public bool ReusedLastImage { get; private set; }
+
+    /// <summary>A number that changes when anything in a list of canvases behind the scene would look different.</summary>
+    public static int Signature(IReadOnlyList<Bao.Engine.UI.UiDrawItem>? items)
+    {
+        if (items is null)
+        {
+            return 0;
+        }
+
+        var hash = new HashCode();
+        foreach (var item in items)
+        {
+            hash.Add(RuntimeHelpers.GetHashCode(item.Source));
+            hash.Add(item.ScreenRect);
+            hash.Add(item.Scale);
+            hash.Add(item.Color);
+            hash.Add(item.Text?.Content);
+        }
+
+        return hash.ToHashCode();
     }
 
     public int MeshUploads => _meshes.Uploads;
@@ -68,13 +123,29 @@ public sealed class SceneRenderer : IDisposable
     /// Draws the backdrop, then <paramref name="drawBehind"/> (canvases behind the scene), then the 3D
     /// scene into the current frame buffer.
     /// </summary>
-    public void Render(World world, Vector2 screenSize, Action? drawBehind = null)
+    public void Render(World world, Vector2 screenSize, Action? drawBehind = null, int behindSignature = 0)
     {
         var camera = Camera.Main;
         var clear = camera?.ClearColor ?? new Color(0.12f, 0.1f, 0.09f);
         Collect(world, camera);
         _lighting.Gather(world);
+        var scene = SceneSignature(world, camera, clear, screenSize, behindSignature);
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        ReusedLastImage = scene is { } same && same == _sceneSignature && _cache.Holds;
+        if (ReusedLastImage)
+        {
+            _cache.Draw(width, height);
+            _meshes.EndFrame();
+            return;
+        }
+
+        _sceneSignature = scene ?? 0;
         var shadowed = camera is not null && RenderShadowMap(camera);
+        if (_contacts is not null)
+        {
+            RenderContacts();
+        }
 
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         DrawBackground(clear, screenSize);
@@ -110,6 +181,14 @@ public sealed class SceneRenderer : IDisposable
         DrawWorldParticles(world, camera);
         RL.EndMode3D();
         _meshes.EndFrame();
+        if (scene is null)
+        {
+            _cache.Invalidate();
+        }
+        else
+        {
+            _cache.Store(width, height);
+        }
     }
 
     public void Dispose()
@@ -119,6 +198,13 @@ public sealed class SceneRenderer : IDisposable
         RL.UnloadShader(_depthShader);
         RL.UnloadShader(_background);
         _shadows?.Dispose();
+        _contacts?.Dispose();
+        if (_noise.Id != 0)
+        {
+            RL.UnloadTexture(_noise);
+        }
+
+        _cache.Dispose();
     }
 
     /// <summary>The shader's number of a registered pattern; 0 (plain) for none or an unknown name.</summary>
@@ -160,8 +246,10 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _occluderCount = 0;
+        var seeds = new HashCode();
         if (camera is null)
         {
+            SeedsMoved = false;
             return;
         }
 
@@ -181,8 +269,99 @@ public sealed class SceneRenderer : IDisposable
             if (renderer.ContactShadows && _occluderCount < _occluders.Length)
             {
                 _occluders[_occluderCount++] = new Vector4(centre, gpu.LargestExtent * 0.5f * scale);
+                seeds.Add(item.Model);
             }
         }
+
+        var signature = seeds.ToHashCode();
+        SeedsMoved = signature != _seedSignature;
+        _seedSignature = signature;
+    }
+
+    /// <summary>
+    /// A number that changes whenever the 3D image would: every mesh drawn and its look, the camera, the lights, the
+    /// canvases behind the scene. Null when the image must be drawn anyway (particles are flying).
+    /// </summary>
+    private int? SceneSignature(World world, Camera? camera, Color clear, Vector2 screenSize, int behindSignature)
+    {
+        foreach (var effect in world.FindAll<ParticleEffect>())
+        {
+            if (effect.Space == ParticleSpace.World && effect.Particles.Count > 0)
+            {
+                return null;
+            }
+        }
+
+        var hash = new HashCode();
+        hash.Add(screenSize);
+        hash.Add(clear);
+        hash.Add(behindSignature);
+        if (camera is not null)
+        {
+            var c = Handedness.ToRaylibCamera(camera);
+            hash.Add(c.Position);
+            hash.Add(c.Target);
+            hash.Add(c.Up);
+            hash.Add(c.FovY);
+            hash.Add(camera.Near);
+            hash.Add(camera.Far);
+        }
+
+        hash.Add(_lighting.SunDirection);
+        hash.Add(_lighting.SunColour);
+        hash.Add(_lighting.SkyAmbient);
+        for (var i = 0; i < _lighting.PointCount; i++)
+        {
+            hash.Add(_lighting.PointPositions[i]);
+            hash.Add(_lighting.PointColours[i]);
+        }
+
+        AddItems(ref hash, _opaque);
+        AddItems(ref hash, _transparent);
+        return hash.ToHashCode();
+    }
+
+    private static void AddItems(ref HashCode hash, List<DrawItem> items)
+    {
+        foreach (var item in items)
+        {
+            var m = item.Renderer.Material;
+            hash.Add(RuntimeHelpers.GetHashCode(item.Mesh));
+            hash.Add(item.Model);
+            hash.Add(m.Color);
+            hash.Add(m.Emission);
+            hash.Add(m.Glossiness);
+            hash.Add(m.Pattern);
+            hash.Add(m.Unlit);
+        }
+    }
+
+    /// <summary>Splats the seeds' contact blobs over the ground the other meshes cover, when a seed or the ground moved.</summary>
+    private void RenderContacts()
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var hash = new HashCode();
+        foreach (var item in _opaque)
+        {
+            if (!item.Renderer.ContactShadows && !item.Renderer.Material.Unlit)
+            {
+                min = Vector3.Min(min, item.BoundsMin);
+                max = Vector3.Max(max, item.BoundsMax);
+            }
+        }
+
+        hash.Add(min);
+        hash.Add(max);
+        hash.Add(_seedSignature);
+        var signature = hash.ToHashCode();
+        if (min.X > max.X || signature == _contactSignature)
+        {
+            return;
+        }
+
+        _contactSignature = signature;
+        _contacts!.Render(min, max, _occluders.AsSpan(0, _occluderCount));
     }
 
     /// <summary>
@@ -238,12 +417,35 @@ public sealed class SceneRenderer : IDisposable
 
         if (!any)
         {
+            _shadowed = false;
             return false;
         }
 
         (min, max) = FitToView(camera, min, max);
         var centre = (min + max) * 0.5f;
         var radius = MathF.Max(0.01f, (max - min).Length() * 0.5f);
+        var casters = new HashCode();
+        casters.Add(_lighting.SunDirection);
+        casters.Add(centre);
+        casters.Add(radius);
+        foreach (var item in _opaque)
+        {
+            if (item.Renderer.CastShadows && !item.Renderer.Material.Unlit)
+            {
+                casters.Add(RuntimeHelpers.GetHashCode(item.Mesh));
+                casters.Add(item.Model);
+            }
+        }
+
+        // The map holds only what stands in the sun's light: redraw it when a caster (a seed, mostly) moved.
+        var signature = casters.ToHashCode();
+        if (_shadowed && signature == _shadowSignature)
+        {
+            return true;
+        }
+
+        _shadowSignature = signature;
+        _shadowed = true;
         _shadows.Render(_lighting.SunDirection, centre, radius, () =>
         {
             foreach (var item in _opaque)
@@ -314,6 +516,11 @@ public sealed class SceneRenderer : IDisposable
 
     private unsafe void SetFrameUniforms(Camera camera, bool shadowed)
     {
+        if (_quality == RenderQuality.Flat)
+        {
+            return;
+        }
+
         _lit.Set("viewPos", Handedness.Mirror(camera.Transform.Position));
         _lit.Set("sunDir", _lighting.SunDirection);
         _lit.Set("sunColor", _lighting.SunColour);
@@ -336,6 +543,20 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(0);
             _lit.Set("shadowMap", slot);
         }
+
+        if (_contacts is not null)
+        {
+            const int noiseSlot = 11;
+            const int contactSlot = 12;
+            Rlgl.ActiveTextureSlot(noiseSlot);
+            Rlgl.EnableTexture(_noise.Id);
+            Rlgl.ActiveTextureSlot(contactSlot);
+            Rlgl.EnableTexture(_contacts.TextureId);
+            Rlgl.ActiveTextureSlot(0);
+            _lit.Set("noiseMap", noiseSlot);
+            _lit.Set("contactMap", contactSlot);
+            _lit.Set("contactRect", _contacts.Rect);
+        }
     }
 
     private unsafe void Draw(DrawItem item)
@@ -351,6 +572,17 @@ public sealed class SceneRenderer : IDisposable
 
         _lit.Set("baseColor", new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
         _lit.Set("emission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+        if (_quality == RenderQuality.Flat)
+        {
+            RL.DrawMesh(item.Mesh.Gpu, _lit.Material, item.Model);
+            return;
+        }
+
+        if (_contacts is not null)
+        {
+            _lit.Set("castsContact", item.Renderer.ContactShadows ? 1 : 0);
+        }
+
         _lit.Set("gloss", Math.Clamp(m.Glossiness, 0f, 1f));
         _lit.Set("pattern", PatternId(m.Pattern));
         _lit.Set("unlit", m.Unlit ? 1 : 0);

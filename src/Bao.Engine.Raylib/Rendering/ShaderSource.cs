@@ -37,11 +37,13 @@ internal static class ShaderSource
         }
         """;
 
+    private const string DefinesMark = "// {defines}\n";
     private const string FunctionsMark = "// {patterns}\n";
     private const string DispatchMark = "    // {pattern dispatch}\n";
 
     private const string LitFragmentTemplate = """
         #version 330
+        // {defines}
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -70,9 +72,17 @@ internal static class ShaderSource
         uniform int occluderCount;
         uniform vec4 occluders[64];
         uniform int useShadowMap;
-        uniform sampler2D shadowMap;
         uniform mat4 lightVP;
         uniform float shadowTexel;
+        #ifdef CHEAP
+        uniform sampler2DShadow shadowMap;
+        uniform sampler2D noiseMap;
+        uniform sampler2D contactMap;
+        uniform vec4 contactRect;
+        uniform int castsContact;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
 
         float hash(vec3 p)
         {
@@ -81,6 +91,19 @@ internal static class ShaderSource
             return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
         }
 
+        #ifdef CHEAP
+        // Value noise from a tiled texture: each layer of the lattice is the texture shifted by (37, 17), and the green
+        // channel holds the next layer's value, so one filtered read gives both layers.
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            vec2 uv = i.xy + vec2(37.0, 17.0) * i.z + f.xy;
+            vec2 rg = textureLod(noiseMap, (uv + 0.5) / 256.0, 0.0).rg;
+            return mix(rg.x, rg.y, f.z);
+        }
+        #else
         float noise(vec3 x)
         {
             vec3 i = floor(x);
@@ -91,6 +114,7 @@ internal static class ShaderSource
                        mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
                            mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
+        #endif
 
         float fbm(vec3 p)
         {
@@ -110,6 +134,18 @@ internal static class ShaderSource
 
         // {patterns}
 
+        #ifdef CHEAP
+        // The seeds' soft contact shadows, splatted from above into a map of the board when a seed moves: seen from
+        // below (the wood, the underside of a seed in a pile) they darken; a seed's top stays lit.
+        float contactShade(vec3 p, vec3 n)
+        {
+            vec2 uv = (p.xz - contactRect.xy) * contactRect.zw;
+            if (uv.x <= 0.0 || uv.x >= 1.0 || uv.y <= 0.0 || uv.y >= 1.0) return 1.0;
+            float c = texture(contactMap, uv).r;
+            float w = castsContact != 0 ? clamp(0.5 - 0.7 * n.y, 0.0, 1.0) : 1.0;
+            return mix(1.0, c, w);
+        }
+        #else
         float sphereShadow(vec3 p, vec3 l)
         {
             float s = 1.0;
@@ -141,6 +177,7 @@ internal static class ShaderSource
             }
             return clamp(o, 0.0, 1.0);
         }
+        #endif
 
         float mapShadow(vec3 p, vec3 n, vec3 l)
         {
@@ -149,6 +186,13 @@ internal static class ShaderSource
             vec4 ls = lightVP * vec4(p + n * (0.004 + 0.01 * slope), 1.0);
             vec3 c = ls.xyz / ls.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
+            #ifdef CHEAP
+            // Four filtered reads, each a bilinear blend of four hardware depth comparisons.
+            float o = shadowTexel * 1.5;
+            float z = c.z - 0.0008;
+            return 0.25 * (texture(shadowMap, vec3(c.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(c.xy + vec2(o, -o), z))
+                + texture(shadowMap, vec3(c.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(c.xy + vec2(o, o), z)));
+            #else
             float lit = 0.0;
             for (int x = -2; x <= 2; x++)
             {
@@ -159,6 +203,7 @@ internal static class ShaderSource
                 }
             }
             return lit / 25.0;
+            #endif
         }
 
         // Linear up to 0.75 so lit colours keep their hue and value; a soft shoulder above rolls
@@ -196,8 +241,13 @@ internal static class ShaderSource
             vec3 v = normalize(viewPos - fragPosition);
             vec3 l = -normalize(sunDir);
             float ndl = max(dot(n, l), 0.0);
+            #ifdef CHEAP
+            float shadow = mapShadow(fragPosition, n, l);
+            float ao = contactShade(fragPosition, n) * cavity;
+            #else
             float shadow = min(mapShadow(fragPosition, n, l), sphereShadow(fragPosition, l));
             float ao = sphereOcclusion(fragPosition, n) * cavity;
+            #endif
 
             vec3 hemi = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 colour = albedo * hemi * ao;
@@ -235,7 +285,7 @@ internal static class ShaderSource
         """;
 
     /// <summary>The lit fragment shader with the registered patterns; a material's pattern number is its place in the list, from 1.</summary>
-    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns)
+    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns, RenderQuality quality = RenderQuality.Full)
     {
         ArgumentNullException.ThrowIfNull(patterns);
         var functions = new StringBuilder();
@@ -269,12 +319,23 @@ internal static class ShaderSource
         }
 
         return LitFragmentTemplate
+            .Replace(DefinesMark, quality == RenderQuality.Cheap ? "#define CHEAP\n" : string.Empty, StringComparison.Ordinal)
             .Replace(FunctionsMark, functions.ToString(), StringComparison.Ordinal)
             .Replace(DispatchMark, dispatch.ToString(), StringComparison.Ordinal);
     }
 
     private static string Indent(string body, int spaces) =>
         string.Join('\n', body.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n').Select(line => line.Length == 0 ? line : new string(' ', spaces) + line.TrimEnd()));
+
+    /// <summary>The flat level: material and vertex colours as they are, no light at all.</summary>
+    public const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        void main() { finalColor = vec4(baseColor.rgb * fragColor.rgb + emission, baseColor.a * fragColor.a); }
+        """;
 
     /// <summary>Depth-only pass for the sun's shadow map.</summary>
     public const string DepthVertex = """
