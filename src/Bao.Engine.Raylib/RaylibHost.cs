@@ -29,6 +29,8 @@ public sealed class RaylibHost : IDisposable
     private RaylibAudioBackend? _audio;
     private int _appliedFrameRate = int.MinValue;
     private FrameReport? _report;
+    private readonly ClickLatch _clicks = new();
+    private ButtonPressCounter? _presses;
     private bool _open;
 
     public RaylibHost(World world, WindowOptions? options = null)
@@ -81,6 +83,7 @@ public sealed class RaylibHost : IDisposable
 
         Quality = GlRenderer.Choose(Options.Quality, Renderer);
         World.Log.Info($"GL renderer: {Renderer}; quality {Quality.ToString().ToLowerInvariant()}");
+        _presses = ButtonPressCounter.Open();
         if (Options.FrameReportPath is not null)
         {
             _report = new FrameReport { Renderer = Renderer, Quality = Quality };
@@ -113,7 +116,17 @@ public sealed class RaylibHost : IDisposable
     public void Run()
     {
         Open();
-        while (!World.QuitRequested && !RL.WindowShouldClose())
+        // A terminated run (Ctrl+C, a timeout) ends like a closed window, so what is written at the end still is.
+        var stop = false;
+        void Stop(System.Runtime.InteropServices.PosixSignalContext context)
+        {
+            context.Cancel = true;
+            stop = true;
+        }
+
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
+        while (!stop && !World.QuitRequested && !RL.WindowShouldClose())
         {
             var frameStart = Stopwatch.GetTimestamp();
             var minimised = RL.IsWindowMinimized();
@@ -145,7 +158,7 @@ public sealed class RaylibHost : IDisposable
             }
         }
 
-        World.Log.Info(World.QuitRequested ? "Quit requested" : "Window closed");
+        World.Log.Info(stop ? "Stopped by a signal" : World.QuitRequested ? "Quit requested" : "Window closed");
     }
 
     /// <summary>
@@ -189,6 +202,8 @@ public sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         WriteReport();
+        _presses?.Dispose();
+        _presses = null;
         if (_audio is not null)
         {
             if (World.FindSystem<AudioSystem>() is { } audio && audio.Backend == _audio)
@@ -334,7 +349,9 @@ public sealed class RaylibHost : IDisposable
     {
         if (minimised)
         {
-            // Nothing is on screen to point at; a held button is let go.
+            // Nothing is on screen to point at; a held button is let go, and clicks elsewhere are not kept for later.
+            _presses?.TakePresses();
+            _clicks.Next(false, 0);
             (RawInput.None with { Mouse = World.Input.PointerPosition }).ApplyTo(World.Input);
             return;
         }
@@ -365,6 +382,9 @@ public sealed class RaylibHost : IDisposable
             _touches.Add(RL.GetTouchPosition(i));
         }
 
-        new RawInput(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left), _touches, _keysDown, _characters).ApplyTo(World.Input);
+        // Presses anywhere on the screen are counted; only those over this window are the player's.
+        var presses = _presses?.TakePresses() ?? 0;
+        var left = _clicks.Next(RL.IsMouseButtonDown(MouseButton.Left), RL.IsCursorOnScreen() ? presses : 0);
+        new RawInput(RL.GetMousePosition(), left, _touches, _keysDown, _characters).ApplyTo(World.Input);
     }
 }
