@@ -32,6 +32,7 @@ public static class ScenePatterns
         """)
     {
         CarvedHollows = true,
+        StandsStill = true,
     };
 
     /// <summary>A polished seed: its own shade and hue, soft mottling and faint growth bands.</summary>

@@ -26,6 +26,12 @@ public sealed class SceneRenderer : IDisposable
     private readonly ContactMap? _contacts;
     private readonly Texture2D _noise;
     private readonly FrameCache _cache = new();
+    private readonly LitShader? _bakeShader;
+    private readonly ShadowMap? _bakeShadows;
+    private readonly BoardBake? _bake;
+    private readonly HashSet<int> _stillPatterns = [];
+    private LitShader _active;
+    private int _bakeSignature;
     private readonly SceneLighting _lighting = new();
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
@@ -50,10 +56,16 @@ public sealed class SceneRenderer : IDisposable
             {
                 throw new ArgumentException($"The surface pattern \"{patterns[i].Name}\" is registered twice", nameof(patterns));
             }
+
+            if (patterns[i].StandsStill)
+            {
+                _stillPatterns.Add(i + 1);
+            }
         }
 
         _quality = quality;
         _lit = new LitShader(quality == RenderQuality.Flat ? ShaderSource.FlatFragment : ShaderSource.LitFragment(patterns, quality));
+        _active = _lit;
         if (!_lit.IsValid)
         {
             log.Error("The lit shader did not compile: meshes are drawn flat");
@@ -87,6 +99,19 @@ public sealed class SceneRenderer : IDisposable
 
             _noise = GlTextures.Load(NoiseTexture.Pixels(), NoiseTexture.Size, NoiseTexture.Size, repeat: true);
             _contacts = new ContactMap(512, 256);
+            if (_stillPatterns.Count > 0)
+            {
+                // What stands still is lit with the full shader, once; its shadow map needs plain depth reads.
+                _bakeShader = new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Full));
+                _bakeShadows = new ShadowMap(ShadowMapSize);
+                _bake = new BoardBake();
+                if (!_bakeShader.IsValid || !_bakeShadows.IsValid)
+                {
+                    log.Warning("The board cannot be lit into a texture: it is lit per pixel");
+                    _bake.Dispose();
+                    _bake = null;
+                }
+            }
         }
     }
 
@@ -141,6 +166,11 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _sceneSignature = scene ?? 0;
+        if (_bake is not null && camera is not null)
+        {
+            RenderBake(camera);
+        }
+
         var shadowed = camera is not null && RenderShadowMap(camera);
         if (_contacts is not null)
         {
@@ -199,6 +229,9 @@ public sealed class SceneRenderer : IDisposable
         RL.UnloadShader(_background);
         _shadows?.Dispose();
         _contacts?.Dispose();
+        _bake?.Dispose();
+        _bakeShadows?.Dispose();
+        _bakeShader?.Dispose();
         if (_noise.Id != 0)
         {
             RL.UnloadTexture(_noise);
@@ -410,6 +443,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            // The bake holds the shadows of what stands still (and its bounds frame the map).
             min = Vector3.Min(min, item.BoundsMin);
             max = Vector3.Max(max, item.BoundsMax);
             any = true;
@@ -430,7 +464,7 @@ public sealed class SceneRenderer : IDisposable
         casters.Add(radius);
         foreach (var item in _opaque)
         {
-            if (item.Renderer.CastShadows && !item.Renderer.Material.Unlit)
+            if (IsShadowCaster(item))
             {
                 casters.Add(RuntimeHelpers.GetHashCode(item.Mesh));
                 casters.Add(item.Model);
@@ -450,13 +484,93 @@ public sealed class SceneRenderer : IDisposable
         {
             foreach (var item in _opaque)
             {
-                if (item.Renderer.CastShadows && !item.Renderer.Material.Unlit)
+                if (IsShadowCaster(item))
                 {
                     RL.DrawMesh(item.Mesh.Gpu, _depthMaterial, item.Model);
                 }
             }
         });
         return true;
+    }
+
+    private bool StandsStill(DrawItem item) =>
+        !item.Renderer.ContactShadows && !item.Renderer.Material.Unlit && _stillPatterns.Contains(PatternId(item.Renderer.Material.Pattern));
+
+    /// <summary>Whether the per-frame shadow map draws the item: everything lit, except what the bake already holds.</summary>
+    private bool IsShadowCaster(DrawItem item) =>
+        item.Renderer.CastShadows && !item.Renderer.Material.Unlit && !(_bake is { Holds: true } && StandsStill(item));
+
+    /// <summary>Lights what stands still into the bake when it, the light or the camera changed.</summary>
+    private void RenderBake(Camera camera)
+    {
+        var hash = new HashCode();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var item in _opaque)
+        {
+            if (StandsStill(item))
+            {
+                var m = item.Renderer.Material;
+                hash.Add(RuntimeHelpers.GetHashCode(item.Mesh));
+                hash.Add(item.Model);
+                hash.Add(m.Color);
+                hash.Add(m.Glossiness);
+                hash.Add(m.Pattern);
+                min = Vector3.Min(min, item.BoundsMin);
+                max = Vector3.Max(max, item.BoundsMax);
+            }
+        }
+
+        hash.Add(Handedness.Mirror(camera.Transform.Position));
+        hash.Add(_lighting.SunDirection);
+        hash.Add(_lighting.SunColour);
+        hash.Add(_lighting.SkyAmbient);
+        var signature = hash.ToHashCode();
+        if (min.X > max.X)
+        {
+            _bake!.Invalidate();
+            return;
+        }
+
+        if (_bake!.Holds && signature == _bakeSignature)
+        {
+            return;
+        }
+
+        _bakeSignature = signature;
+        var centre = (min + max) * 0.5f;
+        var radius = MathF.Max(0.01f, (max - min).Length() * 0.5f);
+        _bakeShadows!.Render(_lighting.SunDirection, centre, radius, () =>
+        {
+            foreach (var item in _opaque)
+            {
+                if (StandsStill(item) && item.Renderer.CastShadows)
+                {
+                    RL.DrawMesh(item.Mesh.Gpu, _depthMaterial, item.Model);
+                }
+            }
+        });
+        // A little margin, so the bilinear reads at the edges stay on the board.
+        var margin = new Vector3(0.02f, 0f, 0.02f) * (max - min).Length();
+        _active = _bakeShader!;
+        try
+        {
+            _bake.Render(min - margin, max + margin, () =>
+            {
+                SetFrameUniforms(camera, shadowed: true, _bakeShadows, occluders: 0);
+                foreach (var item in _opaque)
+                {
+                    if (StandsStill(item))
+                    {
+                        Draw(item);
+                    }
+                }
+            });
+        }
+        finally
+        {
+            _active = _lit;
+        }
     }
 
     /// <summary>World-space particles as camera-facing quads, after everything solid, without writing depth.</summary>
@@ -514,37 +628,39 @@ public sealed class SceneRenderer : IDisposable
         RL.EndShaderMode();
     }
 
-    private unsafe void SetFrameUniforms(Camera camera, bool shadowed)
+    private void SetFrameUniforms(Camera camera, bool shadowed) => SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
+
+    private unsafe void SetFrameUniforms(Camera camera, bool shadowed, ShadowMap? shadows, int occluders)
     {
         if (_quality == RenderQuality.Flat)
         {
             return;
         }
 
-        _lit.Set("viewPos", Handedness.Mirror(camera.Transform.Position));
-        _lit.Set("sunDir", _lighting.SunDirection);
-        _lit.Set("sunColor", _lighting.SunColour);
-        _lit.Set("skyAmbient", _lighting.SkyAmbient);
-        _lit.Set("groundAmbient", _lighting.GroundAmbient);
-        _lit.Set("pointCount", _lighting.PointCount);
-        _lit.Set("pointPos", _lighting.PointPositions, _lighting.PointCount);
-        _lit.Set("pointColor", _lighting.PointColours, _lighting.PointCount);
-        _lit.Set("occluderCount", _occluderCount);
-        _lit.Set("occluders", _occluders, _occluderCount);
-        _lit.Set("useShadowMap", shadowed ? 1 : 0);
-        if (shadowed && _shadows is not null)
+        _active.Set("viewPos", Handedness.Mirror(camera.Transform.Position));
+        _active.Set("sunDir", _lighting.SunDirection);
+        _active.Set("sunColor", _lighting.SunColour);
+        _active.Set("skyAmbient", _lighting.SkyAmbient);
+        _active.Set("groundAmbient", _lighting.GroundAmbient);
+        _active.Set("pointCount", _lighting.PointCount);
+        _active.Set("pointPos", _lighting.PointPositions, _lighting.PointCount);
+        _active.Set("pointColor", _lighting.PointColours, _lighting.PointCount);
+        _active.Set("occluderCount", occluders);
+        _active.Set("occluders", _occluders, occluders);
+        _active.Set("useShadowMap", shadowed ? 1 : 0);
+        if (shadowed && shadows is not null)
         {
-            _lit.Set("lightVP", _shadows.LightViewProjection);
-            _lit.Set("shadowTexel", 1f / _shadows.Size);
+            _active.Set("lightVP", shadows.LightViewProjection);
+            _active.Set("shadowTexel", 1f / shadows.Size);
             // Slot 10 stays clear of the material maps raylib binds from slot 0 for each draw.
             const int slot = 10;
             Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(_shadows.DepthTextureId);
+            Rlgl.EnableTexture(shadows.DepthTextureId);
             Rlgl.ActiveTextureSlot(0);
-            _lit.Set("shadowMap", slot);
+            _active.Set("shadowMap", slot);
         }
 
-        if (_contacts is not null)
+        if (_contacts is not null && _active == _lit)
         {
             const int noiseSlot = 11;
             const int contactSlot = 12;
@@ -553,44 +669,54 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.ActiveTextureSlot(contactSlot);
             Rlgl.EnableTexture(_contacts.TextureId);
             Rlgl.ActiveTextureSlot(0);
-            _lit.Set("noiseMap", noiseSlot);
-            _lit.Set("contactMap", contactSlot);
-            _lit.Set("contactRect", _contacts.Rect);
+            _active.Set("noiseMap", noiseSlot);
+            _active.Set("contactMap", contactSlot);
+            _active.Set("contactRect", _contacts.Rect);
+            if (_bake is { Holds: true })
+            {
+                const int bakeSlot = 13;
+                Rlgl.ActiveTextureSlot(bakeSlot);
+                Rlgl.EnableTexture(_bake.TextureId);
+                Rlgl.ActiveTextureSlot(0);
+                _active.Set("bakeMap", bakeSlot);
+                _active.Set("bakeVP", _bake.ViewProjection);
+            }
         }
     }
 
     private unsafe void Draw(DrawItem item)
     {
         var m = item.Renderer.Material;
-        if (!_lit.IsValid)
+        if (!_active.IsValid)
         {
             // raylib's own shader only knows the material's diffuse colour: flat, but the right colours.
-            _lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Color);
-            RL.DrawMesh(item.Mesh.Gpu, _lit.Material, item.Model);
+            _active.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Color);
+            RL.DrawMesh(item.Mesh.Gpu, _active.Material, item.Model);
             return;
         }
 
-        _lit.Set("baseColor", new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
-        _lit.Set("emission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+        _active.Set("baseColor", new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
+        _active.Set("emission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
         if (_quality == RenderQuality.Flat)
         {
-            RL.DrawMesh(item.Mesh.Gpu, _lit.Material, item.Model);
+            RL.DrawMesh(item.Mesh.Gpu, _active.Material, item.Model);
             return;
         }
 
-        if (_contacts is not null)
+        if (_contacts is not null && _active == _lit)
         {
-            _lit.Set("castsContact", item.Renderer.ContactShadows ? 1 : 0);
+            _active.Set("castsContact", item.Renderer.ContactShadows ? 1 : 0);
+            _active.Set("baked", _bake is { Holds: true } && StandsStill(item) ? 1 : 0);
         }
 
-        _lit.Set("gloss", Math.Clamp(m.Glossiness, 0f, 1f));
-        _lit.Set("pattern", PatternId(m.Pattern));
-        _lit.Set("unlit", m.Unlit ? 1 : 0);
-        _lit.Set("variation", Variation(item.Renderer));
-        _lit.Set("patternScale", 1f / item.Mesh.LargestExtent);
-        _lit.Set("patternCentre", item.Mesh.Centre);
-        _lit.Set("carveTop", item.Mesh.Max.Y);
-        _lit.Set("bakedShading", item.Mesh.HasColours ? 1 : 0);
-        RL.DrawMesh(item.Mesh.Gpu, _lit.Material, item.Model);
+        _active.Set("gloss", Math.Clamp(m.Glossiness, 0f, 1f));
+        _active.Set("pattern", PatternId(m.Pattern));
+        _active.Set("unlit", m.Unlit ? 1 : 0);
+        _active.Set("variation", Variation(item.Renderer));
+        _active.Set("patternScale", 1f / item.Mesh.LargestExtent);
+        _active.Set("patternCentre", item.Mesh.Centre);
+        _active.Set("carveTop", item.Mesh.Max.Y);
+        _active.Set("bakedShading", item.Mesh.HasColours ? 1 : 0);
+        RL.DrawMesh(item.Mesh.Gpu, _active.Material, item.Model);
     }
 }

@@ -80,6 +80,9 @@ internal static class ShaderSource
         uniform sampler2D contactMap;
         uniform vec4 contactRect;
         uniform int castsContact;
+        uniform int baked;
+        uniform sampler2D bakeMap;
+        uniform mat4 bakeVP;
         #else
         uniform sampler2D shadowMap;
         #endif
@@ -223,6 +226,25 @@ internal static class ShaderSource
                 finalColor = vec4(baseColor.rgb * vc.rgb + emission, alpha);
                 return;
             }
+
+            #ifdef CHEAP
+            if (baked != 0)
+            {
+                vec3 nb = normalize(fragNormal);
+                if (nb.y > 0.15)
+                {
+                    // The top and the hollows, lit once from above with everything that stands still; the seeds'
+                    // contact shade and sun shadows are laid over it.
+                    vec4 b = bakeVP * vec4(fragPosition, 1.0);
+                    vec3 lit = texture(bakeMap, b.xy / b.w * 0.5 + 0.5).rgb;
+                    vec3 sl = -normalize(sunDir);
+                    float sunShare = 0.6 * max(dot(nb, sl), 0.0);
+                    lit *= contactShade(fragPosition, nb) * (1.0 - sunShare * (1.0 - mapShadow(fragPosition, nb, sl)));
+                    finalColor = vec4(lit, alpha);
+                    return;
+                }
+            }
+            #endif
 
             vec3 albedo = toLinear(baseColor.rgb * vc.rgb);
             vec3 q = (objPosition - patternCentre) * patternScale;
