@@ -21,11 +21,15 @@ internal sealed class BoardBake : IDisposable
     /// <summary>World (raylib's space) to the bake's clip space; its x and y, halved and shifted, are the texture's.</summary>
     public Matrix4x4 ViewProjection { get; private set; }
 
+    /// <summary>How far inside the baked box's edge the board itself begins (world units).</summary>
+    public float Inset { get; private set; }
+
     public void Invalidate() => Holds = false;
 
     /// <summary>Renders <paramref name="draw"/> into the bake through a camera looking down on the box.</summary>
-    public void Render(Vector3 min, Vector3 max, Action draw)
+    public void Render(Vector3 min, Vector3 max, float inset, Action draw)
     {
+        Inset = inset;
         var sizeX = MathF.Max(1e-3f, max.X - min.X);
         var sizeZ = MathF.Max(1e-3f, max.Z - min.Z);
         var height = Math.Clamp((int)MathF.Round(Width * sizeZ / sizeX), 64, Width);

@@ -30,6 +30,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly ShadowMap? _bakeShadows;
     private readonly BoardBake? _bake;
     private readonly HashSet<int> _stillPatterns = [];
+    private readonly Dictionary<int, LitShader> _cheapPrograms = [];
+    private readonly LitShader? _bakedProgram;
     private LitShader _active;
     private int _bakeSignature;
     private readonly SceneLighting _lighting = new();
@@ -98,6 +100,19 @@ public sealed class SceneRenderer : IDisposable
             }
 
             _noise = GlTextures.Load(NoiseTexture.Pixels(), NoiseTexture.Size, NoiseTexture.Size, repeat: true);
+            for (var id = 0; id <= patterns.Count; id++)
+            {
+                var program = new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Cheap, id, baked: false));
+                if (program.IsValid)
+                {
+                    _cheapPrograms[id] = program;
+                }
+                else
+                {
+                    program.Dispose();
+                }
+            }
+
             _contacts = new ContactMap(512, 256);
             if (_stillPatterns.Count > 0)
             {
@@ -105,7 +120,8 @@ public sealed class SceneRenderer : IDisposable
                 _bakeShader = new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Full));
                 _bakeShadows = new ShadowMap(ShadowMapSize);
                 _bake = new BoardBake();
-                if (!_bakeShader.IsValid || !_bakeShadows.IsValid)
+                _bakedProgram = new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Cheap, onlyPattern: 0, baked: true));
+                if (!_bakeShader.IsValid || !_bakeShadows.IsValid || !_bakedProgram.IsValid)
                 {
                     log.Warning("The board cannot be lit into a texture: it is lit per pixel");
                     _bake.Dispose();
@@ -232,6 +248,12 @@ public sealed class SceneRenderer : IDisposable
         _bake?.Dispose();
         _bakeShadows?.Dispose();
         _bakeShader?.Dispose();
+        _bakedProgram?.Dispose();
+        foreach (var program in _cheapPrograms.Values)
+        {
+            program.Dispose();
+        }
+
         if (_noise.Id != 0)
         {
             RL.UnloadTexture(_noise);
@@ -555,7 +577,7 @@ public sealed class SceneRenderer : IDisposable
         _active = _bakeShader!;
         try
         {
-            _bake.Render(min - margin, max + margin, () =>
+            _bake.Render(min - margin, max + margin, margin.X * 2f, () =>
             {
                 SetFrameUniforms(camera, shadowed: true, _bakeShadows, occluders: 0);
                 foreach (var item in _opaque)
@@ -628,7 +650,36 @@ public sealed class SceneRenderer : IDisposable
         RL.EndShaderMode();
     }
 
-    private void SetFrameUniforms(Camera camera, bool shadowed) => SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
+    /// <summary>The frame's uniforms, in every program the frame's meshes may be drawn with.</summary>
+    private void SetFrameUniforms(Camera camera, bool shadowed)
+    {
+        _active = _lit;
+        SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
+        foreach (var program in _cheapPrograms.Values)
+        {
+            _active = program;
+            SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
+        }
+
+        if (_bakedProgram is not null && _bake is { Holds: true })
+        {
+            _active = _bakedProgram;
+            SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
+        }
+
+        _active = _lit;
+    }
+
+    /// <summary>The cheap level's program for a mesh: the baked one for what stands still, else its pattern's own.</summary>
+    private LitShader ProgramFor(DrawItem item)
+    {
+        if (_bakedProgram is not null && _bake is { Holds: true } && StandsStill(item))
+        {
+            return _bakedProgram;
+        }
+
+        return _cheapPrograms.TryGetValue(PatternId(item.Renderer.Material.Pattern), out var program) ? program : _lit;
+    }
 
     private unsafe void SetFrameUniforms(Camera camera, bool shadowed, ShadowMap? shadows, int occluders)
     {
@@ -660,7 +711,7 @@ public sealed class SceneRenderer : IDisposable
             _active.Set("shadowMap", slot);
         }
 
-        if (_contacts is not null && _active == _lit)
+        if (_contacts is not null && _active != _bakeShader)
         {
             const int noiseSlot = 11;
             const int contactSlot = 12;
@@ -680,6 +731,7 @@ public sealed class SceneRenderer : IDisposable
                 Rlgl.ActiveTextureSlot(0);
                 _active.Set("bakeMap", bakeSlot);
                 _active.Set("bakeVP", _bake.ViewProjection);
+                _active.Set("bakeInset", _bake.Inset);
             }
         }
     }
@@ -687,6 +739,11 @@ public sealed class SceneRenderer : IDisposable
     private unsafe void Draw(DrawItem item)
     {
         var m = item.Renderer.Material;
+        if (_quality == RenderQuality.Cheap && _active != _bakeShader)
+        {
+            _active = ProgramFor(item);
+        }
+
         if (!_active.IsValid)
         {
             // raylib's own shader only knows the material's diffuse colour: flat, but the right colours.
@@ -703,10 +760,9 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        if (_contacts is not null && _active == _lit)
+        if (_contacts is not null && _active != _bakeShader)
         {
             _active.Set("castsContact", item.Renderer.ContactShadows ? 1 : 0);
-            _active.Set("baked", _bake is { Holds: true } && StandsStill(item) ? 1 : 0);
         }
 
         _active.Set("gloss", Math.Clamp(m.Glossiness, 0f, 1f));

@@ -80,8 +80,8 @@ internal static class ShaderSource
         uniform sampler2D contactMap;
         uniform vec4 contactRect;
         uniform int castsContact;
-        uniform int baked;
         uniform sampler2D bakeMap;
+        uniform float bakeInset;
         uniform mat4 bakeVP;
         #else
         uniform sampler2D shadowMap;
@@ -227,24 +227,26 @@ internal static class ShaderSource
                 return;
             }
 
-            #ifdef CHEAP
-            if (baked != 0)
-            {
-                vec3 nb = normalize(fragNormal);
-                if (nb.y > 0.15)
-                {
-                    // The top and the hollows, lit once from above with everything that stands still; the seeds'
-                    // contact shade and sun shadows are laid over it.
-                    vec4 b = bakeVP * vec4(fragPosition, 1.0);
-                    vec3 lit = texture(bakeMap, b.xy / b.w * 0.5 + 0.5).rgb;
-                    vec3 sl = -normalize(sunDir);
-                    float sunShare = 0.6 * max(dot(nb, sl), 0.0);
-                    lit *= contactShade(fragPosition, nb) * (1.0 - sunShare * (1.0 - mapShadow(fragPosition, nb, sl)));
-                    finalColor = vec4(lit, alpha);
-                    return;
-                }
-            }
+            #ifdef BAKED
+            // Software renderers run every branch of a shader for every pixel, so the baked surface has a program of
+            // its own: the top and the hollows, lit once from above with everything that stands still, with the
+            // seeds' contact shade and sun shadows laid over it; the sides borrow the light of the edge above them.
+            vec3 nb = normalize(fragNormal);
+            if (!gl_FrontFacing) nb = -nb;
+            vec3 sl = -normalize(sunDir);
+            float facing = max(dot(nb, sl), 0.0);
+            float side = smoothstep(0.35, 0.1, nb.y);
+            // A side reads the top a little way in from its edge, where the bake holds wood rather than the clear.
+            vec3 at = fragPosition - vec3(nb.x, 0.0, nb.z) * bakeInset * side;
+            vec4 b = bakeVP * vec4(at, 1.0);
+            vec3 lit = texture(bakeMap, clamp(b.xy / b.w * 0.5 + 0.5, vec2(0.001), vec2(0.999))).rgb;
+            lit *= mix(1.0, 0.55 + 0.6 * facing, side);
+            float sunShare = 0.6 * facing;
+            lit *= contactShade(fragPosition, nb) * (1.0 - sunShare * (1.0 - mapShadow(fragPosition, nb, sl)));
+            finalColor = vec4(lit, alpha);
+            return;
             #endif
+
 
             vec3 albedo = toLinear(baseColor.rgb * vc.rgb);
             vec3 q = (objPosition - patternCentre) * patternScale;
@@ -252,11 +254,13 @@ internal static class ShaderSource
             float g = gloss;
             float coat = 0.0;
             // {pattern dispatch}
+            #ifndef NO_PLAIN
             if (pattern == 0 && g < 0.15)
             {
                 // Matte surfaces (cloth, felt, unvarnished wood) get a fine fibre grain instead of a flat fill.
                 albedo *= 0.94 + 0.12 * noise(fragPosition * 18.0) * (0.7 + 0.3 * noise(fragPosition * 90.0));
             }
+            #endif
 
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
@@ -307,7 +311,14 @@ internal static class ShaderSource
         """;
 
     /// <summary>The lit fragment shader with the registered patterns; a material's pattern number is its place in the list, from 1.</summary>
-    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns, RenderQuality quality = RenderQuality.Full)
+    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns, RenderQuality quality = RenderQuality.Full) =>
+        LitFragment(patterns, quality, onlyPattern: null, baked: false);
+
+    /// <summary>
+    /// The cheap level's programs: one per pattern (<paramref name="onlyPattern"/>, 0 for none), since a software
+    /// renderer pays for every pattern a program could paint, and one for surfaces read from the bake.
+    /// </summary>
+    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns, RenderQuality quality, int? onlyPattern, bool baked)
     {
         ArgumentNullException.ThrowIfNull(patterns);
         var functions = new StringBuilder();
@@ -316,8 +327,14 @@ internal static class ShaderSource
         {
             var p = patterns[i];
             var id = i + 1;
+            if (onlyPattern is { } only && only != id)
+            {
+                continue;
+            }
+
             functions.Append(CultureInfo.InvariantCulture, $"vec3 pattern{id}Albedo(vec3 q, vec3 base, float variation)\n{{\n{Indent(p.AlbedoBody, 4)}\n}}\n\n");
-            dispatch.Append(CultureInfo.InvariantCulture, $"    {(i == 0 ? "if" : "else if")} (pattern == {id})\n    {{\n        albedo = pattern{id}Albedo(q, albedo, variation);\n");
+            var keyword = dispatch.Length == 0 ? "if" : "else if";
+            dispatch.Append(CultureInfo.InvariantCulture, $"    {keyword} (pattern == {id})\n    {{\n        albedo = pattern{id}Albedo(q, albedo, variation);\n");
             if (p.CarvedHollows)
             {
                 // Lower than the top face means inside a carved hole (or down the side): darker, unless the mesh
@@ -341,10 +358,15 @@ internal static class ShaderSource
         }
 
         return LitFragmentTemplate
-            .Replace(DefinesMark, quality == RenderQuality.Cheap ? "#define CHEAP\n" : string.Empty, StringComparison.Ordinal)
+            .Replace(DefinesMark, Defines(quality, onlyPattern, baked), StringComparison.Ordinal)
             .Replace(FunctionsMark, functions.ToString(), StringComparison.Ordinal)
             .Replace(DispatchMark, dispatch.ToString(), StringComparison.Ordinal);
     }
+
+    private static string Defines(RenderQuality quality, int? onlyPattern, bool baked) =>
+        (quality == RenderQuality.Cheap ? "#define CHEAP\n" : string.Empty)
+        + (onlyPattern is > 0 ? "#define NO_PLAIN\n" : string.Empty)
+        + (baked ? "#define BAKED\n" : string.Empty);
 
     private static string Indent(string body, int spaces) =>
         string.Join('\n', body.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n').Select(line => line.Length == 0 ? line : new string(' ', spaces) + line.TrimEnd()));
