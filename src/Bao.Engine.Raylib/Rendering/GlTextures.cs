@@ -3,40 +3,9 @@ using Raylib_cs;
 
 namespace Bao.Engine.Raylib.Rendering;
 
-/// <summary>Texture set-ups raylib has no call for, made through the GL library itself.</summary>
+/// <summary>Texture and frame-buffer calls raylib has no wrapper for, made through the GL library itself.</summary>
 internal static unsafe class GlTextures
 {
-    private const uint Texture2D = 0x0DE1;
-    private const int MinFilter = 0x2801;
-    private const int MagFilter = 0x2800;
-    private const int Linear = 0x2601;
-    private const int CompareMode = 0x884C;
-    private const int CompareFunc = 0x884D;
-    private const int CompareRefToTexture = 0x884E;
-    private const int LessOrEqual = 0x0203;
-
-    /// <summary>
-    /// Makes a depth texture answer a shadow sampler's reads with filtered depth comparisons (four per read); false
-    /// when the GL library cannot be reached, and the texture is left as it was.
-    /// </summary>
-    public static bool UseHardwareComparison(uint depthTexture)
-    {
-        if (Function("glBindTexture") is not { } bind || Function("glTexParameteri") is not { } parameter)
-        {
-            return false;
-        }
-
-        var bindTexture = (delegate* unmanaged<uint, uint, void>)bind;
-        var texParameter = (delegate* unmanaged<uint, int, int, void>)parameter;
-        bindTexture(Texture2D, depthTexture);
-        texParameter(Texture2D, CompareMode, CompareRefToTexture);
-        texParameter(Texture2D, CompareFunc, LessOrEqual);
-        texParameter(Texture2D, MinFilter, Linear);
-        texParameter(Texture2D, MagFilter, Linear);
-        bindTexture(Texture2D, 0);
-        return true;
-    }
-
     /// <summary>An RGBA8 texture from bytes, bilinear and repeating.</summary>
     public static Texture2D Load(byte[] rgba, int width, int height, bool repeat)
     {

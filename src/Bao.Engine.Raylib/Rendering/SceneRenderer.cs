@@ -82,23 +82,19 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        _shadows = new ShadowMap(ShadowMapSize);
-        if (!_shadows.IsValid)
+        if (quality == RenderQuality.Full)
         {
-            log.Warning("No depth render target: shadows come from the seeds only");
-            _shadows.Dispose();
-            _shadows = null;
+            _shadows = new ShadowMap(ShadowMapSize);
+            if (!_shadows.IsValid)
+            {
+                log.Warning("No depth render target: shadows come from the seeds only");
+                _shadows.Dispose();
+                _shadows = null;
+            }
         }
 
         if (quality == RenderQuality.Cheap)
         {
-            if (_shadows is not null && !GlTextures.UseHardwareComparison(_shadows.DepthTextureId))
-            {
-                log.Warning("The shadow map cannot be set up for hardware comparisons: no sun shadows");
-                _shadows.Dispose();
-                _shadows = null;
-            }
-
             _noise = GlTextures.Load(NoiseTexture.Pixels(), NoiseTexture.Size, NoiseTexture.Size, repeat: true);
             for (var id = 0; id <= patterns.Count; id++)
             {
@@ -409,6 +405,7 @@ public sealed class SceneRenderer : IDisposable
         hash.Add(min);
         hash.Add(max);
         hash.Add(_seedSignature);
+        hash.Add(_lighting.SunDirection);
         var signature = hash.ToHashCode();
         if (min.X > max.X || signature == _contactSignature)
         {
@@ -416,7 +413,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _contactSignature = signature;
-        _contacts!.Render(min, max, _occluders.AsSpan(0, _occluderCount));
+        _contacts!.Render(min, max, _occluders.AsSpan(0, _occluderCount), _lighting.SunDirection);
     }
 
     /// <summary>

@@ -75,7 +75,6 @@ internal static class ShaderSource
         uniform mat4 lightVP;
         uniform float shadowTexel;
         #ifdef CHEAP
-        uniform sampler2DShadow shadowMap;
         uniform sampler2D noiseMap;
         uniform sampler2D contactMap;
         uniform vec4 contactRect;
@@ -138,15 +137,13 @@ internal static class ShaderSource
         // {patterns}
 
         #ifdef CHEAP
-        // The seeds' soft contact shadows, splatted from above into a map of the board when a seed moves: seen from
-        // below (the wood, the underside of a seed in a pile) they darken; a seed's top stays lit.
-        float contactShade(vec3 p, vec3 n)
+        // The seeds' contact shade (red) and sun shadows (green), splatted from above into a map of the board when a
+        // seed moves.
+        vec2 contactAt(vec3 p)
         {
             vec2 uv = (p.xz - contactRect.xy) * contactRect.zw;
-            if (uv.x <= 0.0 || uv.x >= 1.0 || uv.y <= 0.0 || uv.y >= 1.0) return 1.0;
-            float c = texture(contactMap, uv).r;
-            float w = castsContact != 0 ? clamp(0.5 - 0.7 * n.y, 0.0, 1.0) : 1.0;
-            return mix(1.0, c, w);
+            if (uv.x <= 0.0 || uv.x >= 1.0 || uv.y <= 0.0 || uv.y >= 1.0) return vec2(1.0);
+            return texture(contactMap, uv).rg;
         }
         #else
         float sphereShadow(vec3 p, vec3 l)
@@ -182,6 +179,7 @@ internal static class ShaderSource
         }
         #endif
 
+        #ifndef CHEAP
         float mapShadow(vec3 p, vec3 n, vec3 l)
         {
             if (useShadowMap == 0) return 1.0;
@@ -189,13 +187,6 @@ internal static class ShaderSource
             vec4 ls = lightVP * vec4(p + n * (0.004 + 0.01 * slope), 1.0);
             vec3 c = ls.xyz / ls.w * 0.5 + 0.5;
             if (c.x <= 0.0 || c.x >= 1.0 || c.y <= 0.0 || c.y >= 1.0 || c.z >= 1.0) return 1.0;
-            #ifdef CHEAP
-            // Four filtered reads, each a bilinear blend of four hardware depth comparisons.
-            float o = shadowTexel * 1.5;
-            float z = c.z - 0.0008;
-            return 0.25 * (texture(shadowMap, vec3(c.xy + vec2(-o, -o), z)) + texture(shadowMap, vec3(c.xy + vec2(o, -o), z))
-                + texture(shadowMap, vec3(c.xy + vec2(-o, o), z)) + texture(shadowMap, vec3(c.xy + vec2(o, o), z)));
-            #else
             float lit = 0.0;
             for (int x = -2; x <= 2; x++)
             {
@@ -206,8 +197,8 @@ internal static class ShaderSource
                 }
             }
             return lit / 25.0;
-            #endif
         }
+        #endif
 
         // Linear up to 0.75 so lit colours keep their hue and value; a soft shoulder above rolls
         // highlights off instead of clipping them.
@@ -242,7 +233,8 @@ internal static class ShaderSource
             vec3 lit = texture(bakeMap, clamp(b.xy / b.w * 0.5 + 0.5, vec2(0.001), vec2(0.999))).rgb;
             lit *= mix(1.0, 0.55 + 0.6 * facing, side);
             float sunShare = 0.6 * facing;
-            lit *= contactShade(fragPosition, nb) * (1.0 - sunShare * (1.0 - mapShadow(fragPosition, nb, sl)));
+            vec2 seedShade = contactAt(fragPosition);
+            lit *= seedShade.r * (1.0 - sunShare * (1.0 - seedShade.g));
             finalColor = vec4(lit, alpha);
             return;
             #endif
@@ -268,8 +260,11 @@ internal static class ShaderSource
             vec3 l = -normalize(sunDir);
             float ndl = max(dot(n, l), 0.0);
             #ifdef CHEAP
-            float shadow = mapShadow(fragPosition, n, l);
-            float ao = contactShade(fragPosition, n) * cavity;
+            // A seed's top stays lit: only what lies below the others (the wood, a pile's lower seeds) is shaded.
+            vec2 cs = contactAt(fragPosition);
+            float w = castsContact != 0 ? clamp(0.5 - 0.7 * n.y, 0.0, 1.0) : 1.0;
+            float shadow = mix(1.0, cs.g, w);
+            float ao = mix(1.0, cs.r, w) * cavity;
             #else
             float shadow = min(mapShadow(fragPosition, n, l), sphereShadow(fragPosition, l));
             float ao = sphereOcclusion(fragPosition, n) * cavity;
