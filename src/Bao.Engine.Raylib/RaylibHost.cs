@@ -169,8 +169,19 @@ public sealed class RaylibHost : IDisposable
     {
         Open();
         var frames = (int)MathF.Ceiling((gameSeconds / step) - 1e-3f);
+        // A frame drawn a moment before the picture: it uploads the meshes and fills the bake and the shadow maps,
+        // and the picture is then drawn the way a running game draws it, over the image of a frame before.
+        var warmUp = Math.Max(0, frames - 15);
+        var first = 0L;
         for (var i = 0; i < frames && !World.QuitRequested; i++)
         {
+            if (i == warmUp)
+            {
+                first = Stopwatch.GetTimestamp();
+                DrawFrame(null);
+                _report?.Add(Stopwatch.GetElapsedTime(first).TotalMilliseconds, _scene!.SeedsMoved);
+            }
+
             World.ScreenSize = WindowSize;
             if (ScriptedInput is { } scripted)
             {
@@ -189,10 +200,11 @@ public sealed class RaylibHost : IDisposable
             }
         }
 
-        // The first frame uploads meshes and fills the shadow map; the second is the picture.
-        var first = Stopwatch.GetTimestamp();
-        DrawFrame(null);
-        _report?.Add(Stopwatch.GetElapsedTime(first).TotalMilliseconds, _scene!.SeedsMoved);
+        if (first == 0)
+        {
+            DrawFrame(null);
+        }
+
         var second = Stopwatch.GetTimestamp();
         var saved = DrawFrame(pngPath);
         _report?.Add(Stopwatch.GetElapsedTime(second).TotalMilliseconds, _scene!.SeedsMoved);

@@ -26,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly ContactMap? _contacts;
     private readonly Texture2D _noise;
     private readonly FrameCache _cache = new();
+    private readonly ChangedRegion _changed = new();
     private readonly LitShader? _bakeShader;
     private readonly ShadowMap? _bakeShadows;
     private readonly BoardBake? _bake;
@@ -169,7 +170,9 @@ public sealed class SceneRenderer : IDisposable
         var scene = SceneSignature(world, camera, clear, screenSize, behindSignature);
         var width = RL.GetRenderWidth();
         var height = RL.GetRenderHeight();
-        ReusedLastImage = scene is { } same && same == _sceneSignature && _cache.Holds;
+        _changed.Update(_opaque, _transparent);
+        var sameView = scene is { } same && same == _sceneSignature && _cache.Holds;
+        ReusedLastImage = sameView && !_changed.Any;
         if (ReusedLastImage)
         {
             _cache.Draw(width, height);
@@ -177,6 +180,9 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        // Only the part around what moved is drawn again, over the last image; lit from a shadow map, a moving
+        // seed's shadow can fall anywhere, so the full level draws it all.
+        Rectangle? part = sameView && _quality != RenderQuality.Full && camera is not null ? ChangedPart(camera, width, height) : null;
         _sceneSignature = scene ?? 0;
         if (_bake is not null && camera is not null)
         {
@@ -189,12 +195,19 @@ public sealed class SceneRenderer : IDisposable
             RenderContacts();
         }
 
+        if (part is { } rect)
+        {
+            _cache.Draw(width, height);
+            RL.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+        }
+
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         DrawBackground(clear, screenSize);
         drawBehind?.Invoke();
         if (camera is null)
         {
             _meshes.EndFrame();
+            _cache.Invalidate();
             return;
         }
 
@@ -222,6 +235,11 @@ public sealed class SceneRenderer : IDisposable
 
         DrawWorldParticles(world, camera);
         RL.EndMode3D();
+        if (part is not null)
+        {
+            RL.EndScissorMode();
+        }
+
         _meshes.EndFrame();
         if (scene is null)
         {
@@ -330,8 +348,8 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// A number that changes whenever the 3D image would: every mesh drawn and its look, the camera, the lights, the
-    /// canvases behind the scene. Null when the image must be drawn anyway (particles are flying).
+    /// A number that changes whenever the whole 3D image must be drawn again: the camera, the lights, the screen, the
+    /// canvases behind the scene (the meshes are followed one by one). Null when particles are flying.
     /// </summary>
     private int? SceneSignature(World world, Camera? camera, Color clear, Vector2 screenSize, int behindSignature)
     {
@@ -367,24 +385,38 @@ public sealed class SceneRenderer : IDisposable
             hash.Add(_lighting.PointColours[i]);
         }
 
-        AddItems(ref hash, _opaque);
-        AddItems(ref hash, _transparent);
         return hash.ToHashCode();
     }
 
-    private static void AddItems(ref HashCode hash, List<DrawItem> items)
+    /// <summary>The screen rectangle (whole pixels, top-left origin) around what changed; null when it is most of the screen.</summary>
+    private Rectangle? ChangedPart(Camera camera, int width, int height)
     {
-        foreach (var item in items)
+        var min = _changed.Min;
+        var max = _changed.Max;
+        var view = Handedness.ToRaylibCamera(camera);
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        for (var i = 0; i < 8; i++)
         {
-            var m = item.Renderer.Material;
-            hash.Add(RuntimeHelpers.GetHashCode(item.Mesh));
-            hash.Add(item.Model);
-            hash.Add(m.Color);
-            hash.Add(m.Emission);
-            hash.Add(m.Glossiness);
-            hash.Add(m.Pattern);
-            hash.Add(m.Unlit);
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            if (Vector3.Dot(corner - view.Position, forward) <= camera.Near)
+            {
+                return null;
+            }
+
+            var p = RL.GetWorldToScreenEx(corner, view, width, height);
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
         }
+
+        // A pixel more all round covers the antialiased edges.
+        var x0 = Math.Clamp((int)MathF.Floor(lo.X) - 2, 0, width);
+        var y0 = Math.Clamp((int)MathF.Floor(lo.Y) - 2, 0, height);
+        var x1 = Math.Clamp((int)MathF.Ceiling(hi.X) + 2, 0, width);
+        var y1 = Math.Clamp((int)MathF.Ceiling(hi.Y) + 2, 0, height);
+        var area = (float)(x1 - x0) * (y1 - y0);
+        return x1 <= x0 || y1 <= y0 || area > 0.6f * width * height ? null : new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
     /// <summary>Splats the seeds' contact blobs over the ground the other meshes cover, when a seed or the ground moved.</summary>
