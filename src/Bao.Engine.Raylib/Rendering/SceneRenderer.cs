@@ -29,7 +29,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly ChangedRegion _changed = new();
     private readonly LitShader? _bakeShader;
     private readonly ShadowMap? _bakeShadows;
-    private readonly BoardBake? _bake;
+    private readonly Dictionary<MeshRenderer, BoardBake> _bakes = [];
+    private readonly bool _baking;
     private readonly HashSet<int> _stillPatterns = [];
     private readonly Dictionary<int, LitShader> _cheapPrograms = [];
     private readonly LitShader? _bakedProgram;
@@ -116,13 +117,11 @@ public sealed class SceneRenderer : IDisposable
                 // What stands still is lit with the full shader, once; its shadow map needs plain depth reads.
                 _bakeShader = new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Full));
                 _bakeShadows = new ShadowMap(ShadowMapSize);
-                _bake = new BoardBake();
                 _bakedProgram = new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Cheap, onlyPattern: 0, baked: true));
-                if (!_bakeShader.IsValid || !_bakeShadows.IsValid || !_bakedProgram.IsValid)
+                _baking = _bakeShader.IsValid && _bakeShadows.IsValid && _bakedProgram.IsValid;
+                if (!_baking)
                 {
                     log.Warning("The board cannot be lit into a texture: it is lit per pixel");
-                    _bake.Dispose();
-                    _bake = null;
                 }
             }
         }
@@ -184,7 +183,7 @@ public sealed class SceneRenderer : IDisposable
         // seed's shadow can fall anywhere, so the full level draws it all.
         Rectangle? part = sameView && _quality != RenderQuality.Full && camera is not null ? ChangedPart(camera, width, height) : null;
         _sceneSignature = scene ?? 0;
-        if (_bake is not null && camera is not null)
+        if (_baking && camera is not null)
         {
             RenderBake(camera);
         }
@@ -251,6 +250,7 @@ public sealed class SceneRenderer : IDisposable
         }
     }
 
+
     public void Dispose()
     {
         _meshes.Dispose();
@@ -259,7 +259,10 @@ public sealed class SceneRenderer : IDisposable
         RL.UnloadShader(_background);
         _shadows?.Dispose();
         _contacts?.Dispose();
-        _bake?.Dispose();
+        foreach (var bake in _bakes.Values)
+        {
+            bake.Dispose();
+        }
         _bakeShadows?.Dispose();
         _bakeShader?.Dispose();
         _bakedProgram?.Dispose();
@@ -422,16 +425,17 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Splats the seeds' contact blobs over the ground the other meshes cover, when a seed or the ground moved.</summary>
     private void RenderContacts()
     {
+        // Over the seeds and the few radii their shadows reach: a table far larger than the board must not spread the
+        // map's texels thin.
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
         var hash = new HashCode();
-        foreach (var item in _opaque)
+        for (var i = 0; i < _occluderCount; i++)
         {
-            if (!item.Renderer.ContactShadows && !item.Renderer.Material.Unlit)
-            {
-                min = Vector3.Min(min, item.BoundsMin);
-                max = Vector3.Max(max, item.BoundsMax);
-            }
+            var o = _occluders[i];
+            var reach = new Vector3(o.W * ChangedRegion.ShadowReach);
+            min = Vector3.Min(min, new Vector3(o.X, o.Y, o.Z) - reach);
+            max = Vector3.Max(max, new Vector3(o.X, o.Y, o.Z) + reach);
         }
 
         hash.Add(min);
@@ -549,9 +553,12 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Whether the per-frame shadow map draws the item: everything lit, except what the bake already holds.</summary>
     private bool IsShadowCaster(DrawItem item) =>
-        item.Renderer.CastShadows && !item.Renderer.Material.Unlit && !(_bake is { Holds: true } && StandsStill(item));
+        item.Renderer.CastShadows && !item.Renderer.Material.Unlit && Baked(item) is null;
 
-    /// <summary>Lights what stands still into the bake when it, the light or the camera changed.</summary>
+    private BoardBake? Baked(DrawItem item) =>
+        _baking && StandsStill(item) && _bakes.TryGetValue(item.Renderer, out var bake) && bake.Holds ? bake : null;
+
+    /// <summary>Lights what stands still, each mesh into a bake of its own, when any of it, the light or the camera changed.</summary>
     private void RenderBake(Camera camera)
     {
         var hash = new HashCode();
@@ -562,6 +569,7 @@ public sealed class SceneRenderer : IDisposable
             if (StandsStill(item))
             {
                 var m = item.Renderer.Material;
+                hash.Add(RuntimeHelpers.GetHashCode(item.Renderer));
                 hash.Add(RuntimeHelpers.GetHashCode(item.Mesh));
                 hash.Add(item.Model);
                 hash.Add(m.Color);
@@ -577,18 +585,25 @@ public sealed class SceneRenderer : IDisposable
         hash.Add(_lighting.SunColour);
         hash.Add(_lighting.SkyAmbient);
         var signature = hash.ToHashCode();
-        if (min.X > max.X)
-        {
-            _bake!.Invalidate();
-            return;
-        }
-
-        if (_bake!.Holds && signature == _bakeSignature)
+        if (signature == _bakeSignature && _bakes.Count > 0)
         {
             return;
         }
 
         _bakeSignature = signature;
+        foreach (var stale in _bakes.Values)
+        {
+            stale.Dispose();
+        }
+
+        _bakes.Clear();
+        if (min.X > max.X)
+        {
+            return;
+        }
+
+        // The shadows of what stands still on itself, framed (as the frame's map is) to what the camera sees.
+        (min, max) = FitToView(camera, min, max);
         var centre = (min + max) * 0.5f;
         var radius = MathF.Max(0.01f, (max - min).Length() * 0.5f);
         _bakeShadows!.Render(_lighting.SunDirection, centre, radius, () =>
@@ -601,22 +616,27 @@ public sealed class SceneRenderer : IDisposable
                 }
             }
         });
-        // A little margin, so the bilinear reads at the edges stay on the board.
-        var margin = new Vector3(0.02f, 0f, 0.02f) * (max - min).Length();
         _active = _bakeShader!;
         try
         {
-            _bake.Render(min - margin, max + margin, margin.X * 2f, () =>
+            foreach (var item in _opaque)
             {
-                SetFrameUniforms(camera, shadowed: true, _bakeShadows, occluders: 0);
-                foreach (var item in _opaque)
+                if (!StandsStill(item))
                 {
-                    if (StandsStill(item))
-                    {
-                        Draw(item);
-                    }
+                    continue;
                 }
-            });
+
+                // A little margin, so the bilinear reads at the edges stay on the mesh.
+                var size = item.BoundsMax - item.BoundsMin;
+                var margin = new Vector3(0.02f, 0f, 0.02f) * new Vector3(size.X, 0f, size.Z).Length();
+                var bake = new BoardBake();
+                _bakes[item.Renderer] = bake;
+                bake.Render(item.BoundsMin - margin, item.BoundsMax + margin, margin.X * 2f, () =>
+                {
+                    SetFrameUniforms(camera, shadowed: true, _bakeShadows, occluders: 0);
+                    Draw(item);
+                });
+            }
         }
         finally
         {
@@ -690,7 +710,7 @@ public sealed class SceneRenderer : IDisposable
             SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
         }
 
-        if (_bakedProgram is not null && _bake is { Holds: true })
+        if (_bakedProgram is not null && _baking)
         {
             _active = _bakedProgram;
             SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
@@ -702,7 +722,7 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The cheap level's program for a mesh: the baked one for what stands still, else its pattern's own.</summary>
     private LitShader ProgramFor(DrawItem item)
     {
-        if (_bakedProgram is not null && _bake is { Holds: true } && StandsStill(item))
+        if (_bakedProgram is not null && Baked(item) is not null)
         {
             return _bakedProgram;
         }
@@ -752,16 +772,6 @@ public sealed class SceneRenderer : IDisposable
             _active.Set("noiseMap", noiseSlot);
             _active.Set("contactMap", contactSlot);
             _active.Set("contactRect", _contacts.Rect);
-            if (_bake is { Holds: true })
-            {
-                const int bakeSlot = 13;
-                Rlgl.ActiveTextureSlot(bakeSlot);
-                Rlgl.EnableTexture(_bake.TextureId);
-                Rlgl.ActiveTextureSlot(0);
-                _active.Set("bakeMap", bakeSlot);
-                _active.Set("bakeVP", _bake.ViewProjection);
-                _active.Set("bakeInset", _bake.Inset);
-            }
         }
     }
 
@@ -792,6 +802,16 @@ public sealed class SceneRenderer : IDisposable
         if (_contacts is not null && _active != _bakeShader)
         {
             _active.Set("castsContact", item.Renderer.ContactShadows ? 1 : 0);
+            if (_active == _bakedProgram && Baked(item) is { } bake)
+            {
+                const int bakeSlot = 13;
+                Rlgl.ActiveTextureSlot(bakeSlot);
+                Rlgl.EnableTexture(bake.TextureId);
+                Rlgl.ActiveTextureSlot(0);
+                _active.Set("bakeMap", bakeSlot);
+                _active.Set("bakeVP", bake.ViewProjection);
+                _active.Set("bakeInset", bake.Inset);
+            }
         }
 
         _active.Set("gloss", Math.Clamp(m.Glossiness, 0f, 1f));
