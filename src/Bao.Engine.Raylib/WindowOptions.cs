@@ -11,6 +11,9 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>Where the window's top-left corner goes on the desktop; none leaves it to the window system.</summary>
+    public (int X, int Y)? Position { get; init; }
+
     /// <summary>4x multisampling; never on a software renderer, where it costs more than it shows.</summary>
     public bool Msaa { get; init; } = true;
 

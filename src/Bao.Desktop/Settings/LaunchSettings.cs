@@ -26,6 +26,12 @@ public sealed record LaunchSettings
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>The size came from --size, over the one kept from the last run.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>A player's own run in a window: it uses and keeps the window's place and size.</summary>
+    public bool KeepsWindowPlacement => !IsScripted && SelfPlayMatches is null;
+
     /// <summary>Whole matches for a scripted player to play, or none for a normal run.</summary>
     public int? SelfPlayMatches { get; init; }
 
@@ -40,6 +46,21 @@ public sealed record LaunchSettings
 
     /// <summary>Where to write the frame-time report when the run ends (the run is then uncapped), or none.</summary>
     public string? FrameReportPath { get; init; }
+
+    /// <summary>A directory for everything the game keeps (preferences, log, analytics), or none for the user's data directory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Show the house interstitials after matches (a desktop game shows none unless asked).</summary>
+    public bool Ads { get; init; }
+
+    /// <summary>Begin with the tutorial: in self-play, the first match is the tutorial.</summary>
+    public bool Tutorial { get; init; }
+
+    /// <summary>Preferences are kept for a player's run, and for any run given its own data directory.</summary>
+    public bool KeepsPreferences => !IsScripted || DataDirectory is not null;
+
+    /// <summary>Where this run keeps its files.</summary>
+    public DataPaths Paths(DataPaths defaults) => DataDirectory is { } dir ? new DataPaths(Path.GetFullPath(dir)) : defaults;
 
     /// <summary>Screenshots and headless runs are repeatable: fixed random seed, no stored preferences touched.</summary>
     public bool IsScripted => ScreenshotPath is not null || Headless;
