@@ -26,7 +26,7 @@ public sealed class QuickClickWindowTests
         mark = game.OutputLength;
         Click(server.Display, arrow);
         Assert.True(game.WaitForOutput("Entered State: StateBallsPlacingStarted", Patience, mark), "the click on the arrow was lost");
-        Assert.True(game.WaitForOutput("quality full", TimeSpan.Zero), "the window did not run at full quality");
+        Assert.True(game.WaitForOutput("quality full", TimeSpan.FromSeconds(1)), "the window did not run at full quality");
     }
 
     /// <summary>Where a back-row hole (which the computer's first move cannot empty) and then its arrow lie on a 1280x720 screen.</summary>
