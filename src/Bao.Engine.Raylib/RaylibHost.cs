@@ -79,12 +79,14 @@ public sealed class RaylibHost : IDisposable
         DisplayLossGuard.Install(World.Log);
         InitWindow(Options.Msaa);
         Renderer = GlRenderer.Current();
+        var multisampled = Options.Msaa;
         if (Options.Msaa && GlRenderer.IsSoftware(Renderer))
         {
             // Multisampling is chosen with the window; on a CPU renderer it costs a third of the frame, so start again without.
             RL.CloseWindow();
             _open = false;
             InitWindow(msaa: false);
+            multisampled = false;
         }
 
         Quality = GlRenderer.Choose(Options.Quality, Renderer);
@@ -106,7 +108,7 @@ public sealed class RaylibHost : IDisposable
         // Escape belongs to the game (it opens the exit menu); only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
         _textures = new TextureLibrary(World.Log);
-        _scene = new SceneRenderer(World.Log, _textures, Options.Patterns, Quality);
+        _scene = new SceneRenderer(World.Log, _textures, Options.Patterns, Quality, multisampled);
         _fonts = FontSet.Load(Options.Fonts, World.Log);
         _canvases = new CanvasRenderer(_fonts, _textures);
         World.GetSystem<UiSystem>().FontMetrics = new RaylibFontMetrics(_fonts);

@@ -27,6 +27,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly Texture2D _noise;
     private readonly FrameCache _cache = new();
     private readonly ChangedRegion _changed = new();
+    private readonly bool _reuse;
     private readonly LitShader? _bakeShader;
     private readonly ShadowMap? _bakeShadows;
     private readonly Dictionary<MeshRenderer, BoardBake> _bakes = [];
@@ -49,8 +50,13 @@ public sealed class SceneRenderer : IDisposable
     private bool _shadowed;
     private int _contactSignature;
 
-    public SceneRenderer(Log log, TextureLibrary textures, IReadOnlyList<ShaderPattern>? patterns = null, RenderQuality quality = RenderQuality.Full)
+    /// <param name="multisampled">
+    /// The frame buffer is multisampled: its image is then never copied out for reuse, since a resolving copy needs
+    /// formats the driver may not give the window.
+    /// </param>
+    public SceneRenderer(Log log, TextureLibrary textures, IReadOnlyList<ShaderPattern>? patterns = null, RenderQuality quality = RenderQuality.Full, bool multisampled = false)
     {
+        _reuse = !multisampled;
         ArgumentNullException.ThrowIfNull(log);
         _textures = textures;
         patterns ??= [];
@@ -240,7 +246,7 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _meshes.EndFrame();
-        if (scene is null)
+        if (scene is null || !_reuse)
         {
             _cache.Invalidate();
         }
