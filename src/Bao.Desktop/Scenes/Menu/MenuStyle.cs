@@ -56,6 +56,13 @@ internal static class MenuStyle
     public const float ButtonsTop = 36f;
     public const float ButtonStep = 82f;
 
+    /// <summary>The computer's levels: a row of small buttons between the rule and the first button.</summary>
+    public static readonly Vector2 LevelButton = new(110, 32);
+    public const float LevelButtonGap = 7f;
+    public const float LevelRowY = -24f;
+    public const float LevelFont = 16f;
+    public const float LevelLabelInset = 12f;
+
     /// <summary>A dialog over the menu's card is opaque, so the card's lettering does not show through it.</summary>
     public static readonly Color DialogCard = Game.UiStyle.PanelDark.WithAlpha(1f);
 

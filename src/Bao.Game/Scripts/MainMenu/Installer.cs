@@ -48,6 +48,7 @@ public class Installer : SceneInstaller
         container.BindSingle<WithFriendJoinModel>();
         container.BindSingle<WithFriendLobbyModel>();
         container.BindSingle<DisplayNameFormModel>();
+        container.BindSingle<LevelChoice.LevelChoice>();
         container.BindInstance(_helper);
 
         container.BindId("RootCanvas", _rootCanvas);

@@ -1,3 +1,4 @@
+using _Project.Scripts.Game.Model.AI.Levels;
 using Bao.Engine;
 
 namespace _Project.Scripts.Utils;
@@ -118,6 +119,9 @@ public static class TranslationManager
         }
     }
 
+    /// <summary>The key of a computer level's name ("Level Master").</summary>
+    public static string LevelName(ComputerLevel level) => "Level " + level;
+
     /// <summary>The key of a tutorial step's headline or text.</summary>
     public static string TutorialStep(int step, bool title) =>
         string.Format(System.Globalization.CultureInfo.InvariantCulture, title ? TutorialStepTitle : TutorialStepBody, step);
@@ -213,5 +217,11 @@ public static class TranslationManager
         ["Rules Capture Caption"] = "Red: the two holes you capture.",
         ["Rules Laps Caption"] = "Lap 40 ends on a full hole: red is captured.",
         ["Rules Laps Body"] = "A move lasts at most 40 laps: if the 40th ends in a full hole, you capture there all the same. A turn lasts 60 seconds. Empty rows lose the game.",
+
+        // The computer's levels on the menu's card.
+        [LevelName(ComputerLevel.Beginner)] = "Beginner",
+        [LevelName(ComputerLevel.Normal)] = "Normal",
+        [LevelName(ComputerLevel.Hard)] = "Hard",
+        [LevelName(ComputerLevel.Master)] = "Master",
     });
 }
