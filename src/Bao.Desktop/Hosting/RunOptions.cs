@@ -26,6 +26,12 @@ internal static class RunOptions
             return;
         }
 
+        if (settings.HotSeat)
+        {
+            _Project.Scripts.Game.Model.HotSeat.HotSeat.Start();
+            return;
+        }
+
         world.LoadScene(scene);
     }
 

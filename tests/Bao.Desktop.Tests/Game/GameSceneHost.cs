@@ -24,7 +24,7 @@ internal sealed class GameSceneHost : IDisposable
     private readonly ProjectContext _context;
 
     /// <param name="level">The computer's level as the menu would have stored it; none leaves the preference unset.</param>
-    public GameSceneHost(int seed = 1, bool tutorial = false, Vector2? screen = null, ComputerLevel? level = null)
+    public GameSceneHost(int seed = 1, bool tutorial = false, Vector2? screen = null, ComputerLevel? level = null, bool hotSeat = false)
     {
         GameManager.ResetStaticFlags();
         GameManager.SetSinglePlayerGame(true);
@@ -47,6 +47,10 @@ internal sealed class GameSceneHost : IDisposable
         if (tutorial)
         {
             GameManager.StartTutorial();
+        }
+        else if (hotSeat)
+        {
+            _Project.Scripts.Game.Model.HotSeat.HotSeat.Start();
         }
         else
         {

@@ -24,6 +24,7 @@ public sealed class GameScene : ISceneBuilder
         ArgumentNullException.ThrowIfNull(world);
         var installer = new GameObject("Installer").AddComponent<Installer>();
         installer.camera = CameraRig.Build();
+        installer.camera.GameObject.AddComponent<HotSeatCamera>();
         BuildBoard(world, installer);
         BuildControllers(installer);
         BuildScreens(installer);

@@ -15,6 +15,10 @@ internal static class HudBuilder
 {
     public sealed record Parts(GameObject Cap1, GameObject Cap2, Button ExitButton);
 
+    public const float BarMargin = 14f;
+
+    public static readonly Vector2 BarSize = new(470, 64);
+
     public static Parts Build(Canvas interfaceCanvas, GameManager gameManager)
     {
         var root = interfaceCanvas.Transform;
@@ -30,6 +34,9 @@ internal static class HudBuilder
         indicator.myTurnInactiveSprite = myInactive;
 
         BuildTurnPanel(root);
+        var hotSeat = new GameObject("HotSeatHud", root).AddComponent<HotSeatHud>();
+        hotSeat.FirstBar = myActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        hotSeat.SecondBar = oppActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
 
         var exit = UiStyle.SecondaryButton("ExitButton", root, "Exit", new Vector2(120, 50), Vector2.Zero, 24f);
         exit.RectTransform.SetAnchored(Vector2.Zero, new Vector2(22, 22), new Vector2(120, 50));
@@ -48,12 +55,12 @@ internal static class HudBuilder
 
     private static (Image Active, Image Inactive) PlayerBar(Transform root, bool top)
     {
-        var size = new Vector2(470, 64);
+        var size = BarSize;
         var bar = UiFactory.CreateImage(top ? "OpponentBar" : "MyBar", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
         bar.CornerRadius = 32f;
         bar.BorderWidth = 2f;
         bar.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
-        bar.RectTransform.SetAnchored(new Vector2(0.5f, top ? 0f : 1f), new Vector2(0, top ? 14 : -14), size);
+        HotSeatHud.Place(bar.RectTransform, top);
 
         var inactive = UiFactory.CreateImage("TurnLampOff", bar.Transform, UiStyle.Dim, ImageShape.Ellipse, new Vector2(26, 26));
         inactive.RectTransform.SetAnchored(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(26, 26), new Vector2(0.5f));

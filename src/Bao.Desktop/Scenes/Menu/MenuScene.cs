@@ -34,6 +34,7 @@ public sealed class MenuScene : ISceneBuilder
         var menu = MainMenuBuilder.Build(root);
         installer._mainMenu = menu.Canvas;
         LevelChoiceBuilder.Build(menu.Buttons.Transform);
+        MoreModesBuilder.Build(menu.Buttons.Transform);
         OnlineScreensBuilder.Build(root, installer);
         TutorialOfferBuilder.Build(root, menu.View);
         installer._loadingScreen = LoadingScreenBuilder.Build(root);

@@ -63,6 +63,12 @@ internal static class MenuStyle
     public const float LevelFont = 16f;
     public const float LevelLabelInset = 12f;
 
+    /// <summary>The row under the card: two players at one table, statistics.</summary>
+    public static readonly Vector2 ModeButton = new(220, 48);
+    public const float ModeButtonOffset = 120f;
+    public const float ModeRowY = 292f;
+    public const float ModeFont = 22f;
+
     /// <summary>A dialog over the menu's card is opaque, so the card's lettering does not show through it.</summary>
     public static readonly Color DialogCard = Game.UiStyle.PanelDark.WithAlpha(1f);
 

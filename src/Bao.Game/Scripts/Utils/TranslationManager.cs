@@ -223,5 +223,13 @@ public static class TranslationManager
         [LevelName(ComputerLevel.Normal)] = "Normal",
         [LevelName(ComputerLevel.Hard)] = "Hard",
         [LevelName(ComputerLevel.Master)] = "Master",
+
+        // Two players at one table.
+        ["Menu Hot Seat"] = "Two players",
+        ["Hot Seat Player One"] = "Player 1",
+        ["Hot Seat Player Two"] = "Player 2",
+        ["Hot Seat Turn"] = "{name} to move",
+        ["Hot Seat Won"] = "{name} wins",
+        ["Hot Seat Again"] = "Another match at the table?",
     });
 }

@@ -30,13 +30,15 @@ public class StateTurnStarted : IState
     {
         if (GameManager.GetSinglePlayerGame())
         {
-            if (!GameManager.IsMyTurn && _opponent.ThinksAsync)
+            if (!GameManager.IsMyTurn && !HotSeat.HotSeat.Active && _opponent.ThinksAsync)
             {
                 _ = ThinkThenPlay();
                 return;
             }
 
-            _stateMachine.Transit(GameManager.IsMyTurn ? Transition.START_TIMER : Transition.GENERATE_HOLE_DIRECTION_AI);
+            // At one table both sides are people: every turn waits for a click under the timer.
+            var person = GameManager.IsMyTurn || HotSeat.HotSeat.Active;
+            _stateMachine.Transit(person ? Transition.START_TIMER : Transition.GENERATE_HOLE_DIRECTION_AI);
             return;
         }
 
