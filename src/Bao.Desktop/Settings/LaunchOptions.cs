@@ -59,7 +59,7 @@ public static class LaunchOptions
                 (s, v) => s with { SelfPlayMatches = v }
             },
             {
-                new Option<int>("--seed") { HelpName = "S", Description = $"seed of the random generator and of the scripted player in self-play, screenshots and headless runs (default {LaunchSettings.DefaultSeed})" },
+                new Option<int>("--seed") { HelpName = "S", Description = $"seed of the random generator and of the scripted player in self-play, screenshots and headless runs, and of the arena's openings (default {LaunchSettings.DefaultSeed})" },
                 _ => true,
                 "--seed needs a whole number",
                 (s, v) => s with { Seed = v }

@@ -33,8 +33,8 @@ public sealed record ArenaOptions
     public int MaxMoves { get; init; } = 500;
 
     /// <summary>
-    /// Master's settings for side A, when a tuning run compares variants; the arena sets the node budget and the
-    /// table size. Null for the game's own.
+    /// Master's settings for side A, when a tuning run compares variants; the arena sets the node budget. Null for
+    /// the game's own.
     /// </summary>
     public Master.MasterSettings? MasterA { get; init; }
 

@@ -41,7 +41,7 @@ public static class ArenaRunner
 
     private static ComputerOpponent Opponent(ArenaOptions options, ComputerLevel level, MasterSettings? settings, int seed)
     {
-        var master = (settings ?? MasterSettings.Default) with { NodeBudget = options.MasterNodes, TableBits = 18 };
+        var master = (settings ?? MasterSettings.Default) with { NodeBudget = options.MasterNodes };
         return new ComputerLevels(() => new SeededRandomAI(new Random(seed)), master).Create(level);
     }
 
