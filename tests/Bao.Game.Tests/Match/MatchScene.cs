@@ -228,6 +228,7 @@ internal sealed class MatchScene : ISceneBuilder
 
             container.BindSingle<TanzaniaRandomAI>();
             container.BindSingle<MatchOpponent>();
+            container.BindSingle<_Project.Scripts.Game.Model.Help.Hint>();
             container.BindSingle<MenuTurn>();
             container.BindSingle<TurnTimer>();
             container.BindSingle<FinishedScreen>();

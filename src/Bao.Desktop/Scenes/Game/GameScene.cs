@@ -74,6 +74,7 @@ public sealed class GameScene : ISceneBuilder
         installer._interfaceCanvas = UiFactory.CreateCanvas("InterfaceCanvas", parent: root);
         var hud = HudBuilder.Build(installer._interfaceCanvas, installer._gameManager);
         installer._exitButton = hud.ExitButton.GameObject;
+        HelpBuilder.Build(installer._interfaceCanvas);
 
         installer._gameFinishedCanvas = UiFactory.CreateCanvas("GameFinishedCanvas", parent: root);
         var ads = new GameObject("AdScreen").AddComponent<AdScreen>();

@@ -3,6 +3,7 @@ using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.AI;
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.Game.Model.Board.Version;
+using _Project.Scripts.Game.Model.Help;
 using _Project.Scripts.Game.Model.Opponent;
 using _Project.Scripts.Game.Model.StateMachine.States;
 using _Project.Scripts.Game.Model.Utils;
@@ -84,6 +85,7 @@ public class Installer : SceneInstaller
         container.BindSingle<AIInterface, TanzaniaMinMaxAI>();
         container.BindSingle<TanzaniaRandomAI>();
         container.BindSingle<MatchOpponent>();
+        container.BindSingle<Hint>();
         container.BindSingle<MenuTurn>();
         container.BindSingle<TurnTimer>();
         container.BindSingle<FinishedScreen>();

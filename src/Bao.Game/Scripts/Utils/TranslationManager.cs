@@ -231,5 +231,9 @@ public static class TranslationManager
         ["Hot Seat Turn"] = "{name} to move",
         ["Hot Seat Won"] = "{name} wins",
         ["Hot Seat Again"] = "Another match at the table?",
+
+        // Help while learning.
+        ["Help Hint"] = "Hint",
+        ["Help Take Back"] = "Take back",
     });
 }
