@@ -2,6 +2,7 @@ using System.Numerics;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.StepTimer;
 using _Project.Scripts.Game.View;
+using _Project.Scripts.Utils;
 using Bao.Engine;
 using Bao.Engine.UI;
 
@@ -38,7 +39,7 @@ internal static class HudBuilder
         hotSeat.FirstBar = myActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
         hotSeat.SecondBar = oppActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
 
-        var exit = UiStyle.SecondaryButton("ExitButton", root, "Exit", new Vector2(120, 50), Vector2.Zero, 24f);
+        var exit = UiStyle.SecondaryButton("ExitButton", root, TranslationManager.Translate(TranslationManager.ExitKey), new Vector2(120, 50), Vector2.Zero, 24f);
         exit.RectTransform.SetAnchored(Vector2.Zero, new Vector2(22, 22), new Vector2(120, 50));
         exit.Clicked += gameManager.OnExitButtonClicked;
         return new Parts(cap1, cap2, exit);
@@ -80,7 +81,7 @@ internal static class HudBuilder
         var score = UiStyle.Label("Score", chip.Transform, "0", 30f, UiStyle.Ink, TextAlignment.Right, bold: true);
         score.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(8, 0), new Vector2(-70, 0));
         score.GameObject.AddComponent<ScoresText>().isMine = !top;
-        var caption = UiStyle.Label("Caption", chip.Transform, "seeds", 18f, UiStyle.Ink, TextAlignment.Left);
+        var caption = UiStyle.Label("Caption", chip.Transform, TranslationManager.Translate(TranslationManager.SeedsKey), 18f, UiStyle.Ink, TextAlignment.Left);
         caption.RectTransform.SetStretch(new Vector2(1, 0), Vector2.One, new Vector2(-64, 4), new Vector2(-8, 0));
         return (active, inactive);
     }

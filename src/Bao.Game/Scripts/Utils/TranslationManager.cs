@@ -49,10 +49,16 @@ public static class TranslationManager
 
     public const string EnglishLanguage = "en";
 
+    // Our own keys: the language setting and the HUD's two words that were not yet translated.
+    public const string LanguageKey = "Settings Language";
+    public const string ExitKey = "Exit";
+    public const string SeedsKey = "seeds";
+
     private static readonly Lock Gate = new();
     private static readonly Dictionary<(string Table, string Language), LocalizationTable> Tables = new()
     {
         [(TableName, EnglishLanguage)] = EnglishTable(),
+        [(TableName, SwahiliTable.Language)] = SwahiliTable.Create(),
     };
 
     private static string _currentLanguage = EnglishLanguage;
@@ -108,7 +114,10 @@ public static class TranslationManager
             var language = CurrentLanguage;
             var table = GetTable(TableName, language)
                 ?? throw new KeyNotFoundException($"No localization table '{TableName}' for language '{language}'");
-            var text = table.GetText(id);
+            // A text a further language lacks is shown in English rather than not at all.
+            var text = !table.Contains(id) && language != EnglishLanguage && GetTable(TableName, EnglishLanguage) is { } english && english.Contains(id)
+                ? english.GetText(id)
+                : table.GetText(id);
             return placeholders is null ? text : NamedFormatter.Format(text, placeholders);
         }
         catch (Exception e)
@@ -235,5 +244,9 @@ public static class TranslationManager
         // Help while learning.
         ["Help Hint"] = "Hint",
         ["Help Take Back"] = "Take back",
+
+        [LanguageKey] = "Language",
+        [ExitKey] = "Exit",
+        [SeedsKey] = "seeds",
     });
 }

@@ -11,12 +11,14 @@ public static class StoredPreferences
     public const string PassedTutorial = "PassedTutorial";
     public const string AdStep = "AdStep";
     public const string ComputerLevel = "ComputerLevel";
+    public const string Language = "Language";
 
     private static readonly (string Key, int Min, int Max)[] Ranges =
     [
         (PassedTutorial, 0, 1),
         (AdStep, 0, int.MaxValue),
         (ComputerLevel, 0, 3),
+        (Language, 0, 2),
     ];
 
     /// <summary>Checks every known key; returns the keys that were out of range and have been removed.</summary>
