@@ -38,6 +38,12 @@ public sealed class HintTests
         Assert.Equal(direction, game.GameManagerDirection());
         Assert.Null(hint.Move);
         Assert.All(game.ShownArrows, a => Assert.True(a.Transform.LocalScale.X < HintView.ArrowGrowth));
+
+        // The match is marked as helped in the record when its result comes up.
+        game.FinishedScreen.State = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen.StateName.ShowingSinglePlayer;
+        game.FinishedScreen.Show(won: true);
+        Assert.Equal(1, _Project.Scripts.Statistics.MatchStatistics.HelpedMatches);
+        Assert.Equal(1, _Project.Scripts.Statistics.MatchStatistics.Wins("Normal"));
     }
 
     [Fact]

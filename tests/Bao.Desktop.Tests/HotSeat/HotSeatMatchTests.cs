@@ -56,6 +56,8 @@ public sealed class HotSeatMatchTests
         Assert.Equal("Another match at the table?", game.Label("TryAgainText").Content);
         Assert.False(game.Label("RatingValue").IsActiveAndEnabled);
         Assert.True(game.Board.MyScores() == 0 || game.Board.OpponentScores() == 0, "a match ends with one side empty");
+        Assert.Equal(1, _Project.Scripts.Statistics.MatchStatistics.Matches(_Project.Scripts.Statistics.MatchStatistics.HotSeatMode));
+        Assert.Equal(game.FinishedScreen.Won ? 1 : 0, _Project.Scripts.Statistics.MatchStatistics.Wins(_Project.Scripts.Statistics.MatchStatistics.HotSeatMode));
         Assert.Equal(0, game.Host.World.Log.UnhandledErrors);
     }
 

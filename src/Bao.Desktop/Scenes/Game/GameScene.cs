@@ -75,6 +75,7 @@ public sealed class GameScene : ISceneBuilder
         var hud = HudBuilder.Build(installer._interfaceCanvas, installer._gameManager);
         installer._exitButton = hud.ExitButton.GameObject;
         HelpBuilder.Build(installer._interfaceCanvas);
+        new GameObject("StatisticsRecorder").AddComponent<_Project.Scripts.Statistics.StatisticsRecorder>();
 
         installer._gameFinishedCanvas = UiFactory.CreateCanvas("GameFinishedCanvas", parent: root);
         var ads = new GameObject("AdScreen").AddComponent<AdScreen>();

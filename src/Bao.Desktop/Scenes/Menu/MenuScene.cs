@@ -34,7 +34,8 @@ public sealed class MenuScene : ISceneBuilder
         var menu = MainMenuBuilder.Build(root);
         installer._mainMenu = menu.Canvas;
         LevelChoiceBuilder.Build(menu.Buttons.Transform);
-        MoreModesBuilder.Build(menu.Buttons.Transform);
+        var statistics = StatisticsBuilder.Build(root);
+        MoreModesBuilder.Build(menu.Buttons.Transform, statistics);
         OnlineScreensBuilder.Build(root, installer);
         TutorialOfferBuilder.Build(root, menu.View);
         installer._loadingScreen = LoadingScreenBuilder.Build(root);

@@ -69,6 +69,14 @@ internal static class MenuStyle
     public const float ModeRowY = 292f;
     public const float ModeFont = 22f;
 
+    public static readonly Vector2 StatsCard = new(700, 560);
+    public const float StatsTableTop = 110f;
+    public const float StatsRowStep = 36f;
+    public const float StatsModeWidth = 280f;
+    public const float StatsNumberWidth = 120f;
+    public const float StatsFont = 22f;
+    public const float StatsNoteFont = 18f;
+
     /// <summary>A dialog over the menu's card is opaque, so the card's lettering does not show through it.</summary>
     public static readonly Color DialogCard = Game.UiStyle.PanelDark.WithAlpha(1f);
 

@@ -45,7 +45,7 @@ internal static class SettingsMenuBuilder
         label.AutoSize = true;
         var view = label.GameObject.AddComponent<LanguageChoiceView>();
         var right = (width / 2f) - (SharedStyle.Slider.X / 2f);
-        var offset = (SharedStyle.Slider.X - SharedStyle.LanguageButton.X) / 2f;
+        var offset = (SharedStyle.LanguageButton.X / 2f) + SharedStyle.LanguageGap;
         var current = TranslationManager.CurrentLanguage;
         (string Name, string Text, int Stored, string Language)[] choices =
         [

@@ -55,7 +55,8 @@ internal static class SharedStyle
 
     /// <summary>The language row under the volumes; the volume rows move up by <see cref="LanguageShift"/> to make room.</summary>
     public const float LanguageShift = 40f;
-    public static readonly Vector2 LanguageButton = new(158, 44);
+    public static readonly Vector2 LanguageButton = new(146, 44);
+    public const float LanguageGap = 6f;
     public static readonly Vector2 Slider = new(330, 40);
     public const float SliderLabelWidth = 150f;
     public static readonly Vector2 OverlayButton = new(260, 60);

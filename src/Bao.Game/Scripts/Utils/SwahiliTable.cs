@@ -118,6 +118,17 @@ public static class SwahiliTable
         ["Help Take Back"] = "Rudisha",
 
         [T.LanguageKey] = "Lugha",
+
+        ["Menu Statistics"] = "Takwimu",
+        ["Stats Title"] = "Takwimu",
+        ["Stats Mode"] = "Mpinzani",
+        ["Stats Matches"] = "Michezo",
+        ["Stats Wins"] = "Ushindi",
+        ["Stats Losses"] = "Kushindwa",
+        ["Stats Longest Relay"] = "Kuendeleza kurefu zaidi: duru {laps}",
+        ["Stats Biggest Capture"] = "Mavuno makubwa zaidi: kete {seeds}",
+        ["Stats Helped"] = "Michezo yenye msaada: {count}",
+        ["Stats Hot Seat Note"] = "Wachezaji wawili: ushindi ni wa Mchezaji 1.",
         [T.ExitKey] = "Toka",
         [T.SeedsKey] = "kete",
     });

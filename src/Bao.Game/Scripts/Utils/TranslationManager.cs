@@ -246,6 +246,18 @@ public static class TranslationManager
         ["Help Take Back"] = "Take back",
 
         [LanguageKey] = "Language",
+
+        // The statistics screen.
+        ["Menu Statistics"] = "Statistics",
+        ["Stats Title"] = "Statistics",
+        ["Stats Mode"] = "Opponent",
+        ["Stats Matches"] = "Matches",
+        ["Stats Wins"] = "Wins",
+        ["Stats Losses"] = "Losses",
+        ["Stats Longest Relay"] = "Longest relay: {laps} laps",
+        ["Stats Biggest Capture"] = "Biggest capture: {seeds} seeds",
+        ["Stats Helped"] = "Matches with help: {count}",
+        ["Stats Hot Seat Note"] = "Two players: the wins are Player 1's.",
         [ExitKey] = "Exit",
         [SeedsKey] = "seeds",
     });
