@@ -229,6 +229,7 @@ internal sealed class MatchScene : ISceneBuilder
             container.BindSingle<TanzaniaRandomAI>();
             container.BindSingle<MatchOpponent>();
             container.BindSingle<_Project.Scripts.Game.Model.Help.Hint>();
+            container.BindSingle<_Project.Scripts.Game.Model.Help.TakeBack>();
             container.BindSingle<MenuTurn>();
             container.BindSingle<TurnTimer>();
             container.BindSingle<FinishedScreen>();

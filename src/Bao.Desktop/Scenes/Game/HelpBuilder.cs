@@ -21,6 +21,10 @@ internal static class HelpBuilder
         hint.RectTransform.SetAnchored(Vector2.Zero, new Vector2(Left, FirstTop), ButtonSize);
         hint.Clicked += view.OnHintClicked;
         view.HintButton = hint;
+        var takeBack = UiStyle.SecondaryButton("TakeBackButton", root, TranslationManager.Translate("Help Take Back"), ButtonSize, Vector2.Zero, 22f);
+        takeBack.RectTransform.SetAnchored(Vector2.Zero, new Vector2(Left, FirstTop + Step), ButtonSize);
+        takeBack.Clicked += view.OnTakeBackClicked;
+        view.TakeBackButton = takeBack;
         return view;
     }
 }

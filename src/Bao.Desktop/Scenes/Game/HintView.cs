@@ -6,6 +6,7 @@ using _Project.Scripts.Shared;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
+using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
 
 namespace Bao.Desktop.Scenes.Game;
 
@@ -18,6 +19,8 @@ internal sealed class HintView : Component
     public const float ArrowGrowth = 1.45f;
 
     [Inject] private Hint _hint = null!;
+    [Inject] private TakeBack _takeBack = null!;
+    [Inject] private FinishedScreen _finished = null!;
     [Inject] private SelectableAreasContainer _areas = null!;
     [Inject(Id = "Arrow1")] private Arrow _arrow1 = null!;
     [Inject(Id = "Arrow2")] private Arrow _arrow2 = null!;
@@ -26,6 +29,27 @@ internal sealed class HintView : Component
     private Arrow? _grown;
 
     public Button? HintButton { get; set; }
+
+    public Button? TakeBackButton { get; set; }
+
+    public void OnTakeBackClicked()
+    {
+        AudioManager.PlayInScene("button-click");
+        _takeBack.Undo();
+    }
+
+    /// <summary>A result ends what can be taken back; the next match starts without help.</summary>
+    public void OnFinishedVisibilityChanged(bool visible)
+    {
+        if (visible)
+        {
+            _takeBack.Forget();
+        }
+        else
+        {
+            Hint.UsedThisMatch = false;
+        }
+    }
 
     public void OnHintClicked()
     {
@@ -54,6 +78,7 @@ internal sealed class HintView : Component
     {
         _arrowScale = _arrow1.Transform.LocalScale;
         HintButton?.GameObject.SetActive(Hint.Offered);
+        TakeBackButton?.GameObject.SetActive(Hint.Offered);
         Hint.UsedThisMatch = false;
     }
 
@@ -61,16 +86,23 @@ internal sealed class HintView : Component
     {
         _hint.OnMoveChanged += OnMoveChanged;
         GameManager.OnIsMyTurnChanged += OnIsMyTurnChanged;
+        _finished.OnVisibilityChanged += OnFinishedVisibilityChanged;
     }
 
     protected override void OnDisable()
     {
         _hint.OnMoveChanged -= OnMoveChanged;
         GameManager.OnIsMyTurnChanged -= OnIsMyTurnChanged;
+        _finished.OnVisibilityChanged -= OnFinishedVisibilityChanged;
     }
 
     protected override void Update()
     {
+        if (TakeBackButton is { } takeBack)
+        {
+            takeBack.Interactable = _takeBack.CanUndo;
+        }
+
         if (_hint.Move is { } hinted && !_areas.IsSelected(_areas.GetAreaAtXY(hinted.Item1.Item1, hinted.Item1.Item2)))
         {
             _hint.Clear();

@@ -86,6 +86,7 @@ public class Installer : SceneInstaller
         container.BindSingle<TanzaniaRandomAI>();
         container.BindSingle<MatchOpponent>();
         container.BindSingle<Hint>();
+        container.BindSingle<TakeBack>();
         container.BindSingle<MenuTurn>();
         container.BindSingle<TurnTimer>();
         container.BindSingle<FinishedScreen>();
