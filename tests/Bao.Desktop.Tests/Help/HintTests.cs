@@ -46,6 +46,31 @@ public sealed class HintTests
         Assert.Equal(1, _Project.Scripts.Statistics.MatchStatistics.Wins("Normal"));
     }
 
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1600, 1200)]
+    [InlineData(2560, 1440)]
+    public void The_help_buttons_and_the_trough_counts_leave_every_hole_clear(int width, int height)
+    {
+        using var game = new GameSceneHost(screen: new System.Numerics.Vector2(width, height));
+        game.RunUntilMyChoice();
+        var panels = new[] { "HintButton", "TakeBackButton", "MyTroughCount", "OppTroughCount" }
+            .Select(n => (Name: n, Rect: game.Host.World.Objects.Single(o => o.Name == n && !o.IsDestroyed).GetComponent<Bao.Engine.UI.RectTransform>()!.ScreenRect))
+            .ToList();
+        for (var x = 0; x < 8; x++)
+        {
+            for (var y = 0; y < 4; y++)
+            {
+                var hole = Bao.Desktop.SelfPlay.ScriptedPlayer.ScreenPoint(GameLayout.HolePosition(x, y))!.Value;
+                var near = new Bao.Engine.UI.Rect(hole.X - (width / 40f), hole.Y - (width / 40f), width / 20f, width / 20f);
+                Assert.DoesNotContain(panels, p => p.Rect.X < near.Right && near.X < p.Rect.Right && p.Rect.Y < near.Bottom && near.Y < p.Rect.Bottom);
+            }
+        }
+
+        Assert.Equal("0", game.Host.World.Objects.Single(o => o.Name == "MyTroughCount").Transform.Find("Count")!.GameObject.GetComponent<Bao.Engine.UI.Text>()!.Content);
+    }
+
     [Fact]
     public void At_one_table_there_is_no_hint_button()
     {

@@ -35,6 +35,13 @@ public sealed class StatisticsTests
         Assert.InRange(MatchStatistics.LongestRelay, 1, 40);
         Assert.InRange(MatchStatistics.BiggestCapture, 0, 64);
         Assert.Equal(0, MatchStatistics.HelpedMatches);
+
+        // Each trough's chip shows that side's captured seeds.
+        var balls = game.Scene.Resolve<_Project.Scripts.Game.Model.BallHelper>();
+        string Chip(string name) => game.Host.World.Objects.Single(o => o.Name == name).Transform.Find("Count")!.GameObject.GetComponent<Text>()!.Content;
+        Assert.Equal(balls.MyBallCounter.ToString(System.Globalization.CultureInfo.InvariantCulture), Chip("MyTroughCount"));
+        Assert.Equal(balls.OpponentBallCounter.ToString(System.Globalization.CultureInfo.InvariantCulture), Chip("OppTroughCount"));
+        Assert.True(balls.MyBallCounter + balls.OpponentBallCounter > 0);
     }
 
     [Fact]

@@ -36,6 +36,26 @@ internal static class BoardLabels
             }
         }
 
+        TroughChip(boardCanvas, "MyTroughCount", BoardLayout.MyOutside, mine: true);
+        TroughChip(boardCanvas, "OppTroughCount", BoardLayout.OppOutside, mine: false);
         return labels;
+    }
+
+    /// <summary>From a trough's first slot to its count chip, just before the slot on the board top.</summary>
+    public static readonly Vector3 TroughLabelOffset = new(-1.1f, 0f, 0f);
+
+    private static void TroughChip(Canvas boardCanvas, string name, Vector3 firstSlot, bool mine)
+    {
+        var chip = UiFactory.CreateImage(name, boardCanvas.Transform, UiStyle.Brass.WithAlpha(0.92f), ImageShape.Ellipse, new Vector2(34, 34));
+        chip.BorderWidth = 2f;
+        chip.BorderColor = UiStyle.PaleGold.WithAlpha(0.85f);
+        var follow = chip.GameObject.AddComponent<WorldLabel>();
+        follow.WorldPoint = firstSlot + TroughLabelOffset;
+        follow.Canvas = boardCanvas;
+        var count = UiStyle.Label("Count", chip.Transform, "0", 20f, UiStyle.Ink, bold: true);
+        count.RectTransform.SetFill();
+        var trough = chip.GameObject.AddComponent<TroughCount>();
+        trough.isMine = mine;
+        trough._text = count;
     }
 }
