@@ -119,6 +119,10 @@ public static class SwahiliTable
 
         [T.LanguageKey] = "Lugha",
 
+        ["Refuse Not Your Turn"] = "Subiri zamu yako",
+        ["Refuse Not Your Hole"] = "Si shimo lako",
+        ["Refuse Empty Hole"] = "Shimo hili ni tupu",
+
         ["Menu Statistics"] = "Takwimu",
         ["Stats Title"] = "Takwimu",
         ["Stats Mode"] = "Mpinzani",

@@ -247,6 +247,11 @@ public static class TranslationManager
 
         [LanguageKey] = "Language",
 
+        // The board's answer to a hole that may not be played.
+        ["Refuse Not Your Turn"] = "Wait for your turn",
+        ["Refuse Not Your Hole"] = "Not your hole",
+        ["Refuse Empty Hole"] = "This hole is empty",
+
         // The statistics screen.
         ["Menu Statistics"] = "Statistics",
         ["Stats Title"] = "Statistics",
