@@ -121,8 +121,13 @@ public sealed class RaylibHost : IDisposable
     public void Run()
     {
         Open();
-        while (!World.QuitRequested && !RL.WindowShouldClose())
+        while (!World.QuitRequested)
         {
+            if (RL.WindowShouldClose() && !KeepOpen())
+            {
+                break;
+            }
+
             var minimised = RL.IsWindowMinimized();
             World.SetApplicationPaused(minimised);
             ApplyFrameRate();
@@ -153,6 +158,21 @@ public sealed class RaylibHost : IDisposable
         }
 
         World.Log.Info(World.QuitRequested ? "Quit requested" : "Window closed");
+    }
+
+    /// <summary>The window's close button was pressed: the game may keep the window open to ask first.</summary>
+    private bool KeepOpen()
+    {
+        try
+        {
+            return World.CloseRequestHandler?.Invoke() == true;
+        }
+        catch (Exception e)
+        {
+            // A fault in the question must not trap the player in the window.
+            World.Log.Exception(e, "asking before the window closes");
+            return false;
+        }
     }
 
     /// <summary>

@@ -76,6 +76,7 @@ public sealed class GameScene : ISceneBuilder
         installer._exitButton = hud.ExitButton.GameObject;
         HelpBuilder.Build(installer._interfaceCanvas);
         new GameObject("StatisticsRecorder").AddComponent<_Project.Scripts.Statistics.StatisticsRecorder>();
+        new GameObject("CloseGuard").AddComponent<CloseGuard>();
 
         installer._gameFinishedCanvas = UiFactory.CreateCanvas("GameFinishedCanvas", parent: root);
         var ads = new GameObject("AdScreen").AddComponent<AdScreen>();
