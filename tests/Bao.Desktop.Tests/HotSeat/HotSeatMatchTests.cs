@@ -67,13 +67,34 @@ public sealed class HotSeatMatchTests
         using var app = new MenuSceneHost();
         app.RunPastSplash();
         app.Click("HotSeatButton");
+        Assert.True(app.CanvasOn("HotSeatSetup"));
+        Assert.Equal(_Project.Scripts.Game.Model.GameManager.MenuSceneIndex, app.ActiveScene);
+
+        // The first player gives a name (longer than the limit); the second leaves the field blank.
+        app.Host.ClickNow(app.Object("FirstNameField").GetComponent<RectTransform>()!.ScreenRect.Center);
+        app.Host.Type("Amani Mwinyi Juma Salim");
+        app.Host.Step();
+        app.Click("HotSeatStartButton");
         Assert.True(app.Host.RunUntil(() => app.ActiveScene == GameManager.GameSceneIndex, 5f));
         Assert.True(HotSeatMatch.Active);
         app.Host.Step(5);
-        Assert.Contains(app.Host.World.Objects, o => o.Name == "PlayerName" && o.GetComponent<Text>()!.Content == "Player 2");
+        var names = app.Host.World.Objects.Where(o => o.Name == "PlayerName" && !o.IsDestroyed).Select(o => o.GetComponent<Text>()!.Content).Order().ToList();
+        Assert.Equal(["Amani Mwinyi Jum", "Player 2"], names);
 
         GameManager.SetSinglePlayerGame(true);
         Assert.False(HotSeatMatch.Active);
+    }
+
+    [Fact]
+    public void The_names_dialog_goes_back_to_the_menu_without_a_match()
+    {
+        using var app = new MenuSceneHost();
+        app.RunPastSplash();
+        app.Click("HotSeatButton");
+        app.Click("HotSeatBackButton");
+        Assert.False(app.CanvasOn("HotSeatSetup"));
+        Assert.False(HotSeatMatch.Active);
+        Assert.True(app.HasButton("SingleGameButton"));
     }
 
     [Fact]

@@ -115,6 +115,14 @@ public sealed partial class SwahiliTests : IDisposable
         Fits(app.Host.World, "settings");
         app.Click("SettingsBackButton");
 
+        app.Click("HotSeatButton");
+        Fits(app.Host.World, "names for two");
+        app.Click("HotSeatBackButton");
+
+        app.Click("StatisticsButton");
+        Fits(app.Host.World, "statistics");
+        app.Click("StatisticsBackButton");
+
         app.Click("HowToPlayButton");
         for (var page = 0; page < HowToPlayMenu.PageCount; page++)
         {

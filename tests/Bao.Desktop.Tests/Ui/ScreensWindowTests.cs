@@ -82,6 +82,13 @@ public sealed class ScreensWindowTests
 
         bar.HowToPlayMenu.OnBackClicked();
 
+        // The names dialog for two at one table.
+        var setup = window.World.Objects.Single(o => o.Name == "HotSeatSetup").GetComponent<Canvas>()!;
+        setup.Enabled = true;
+        var names = window.Capture("hot-seat-names", 0.3f);
+        Assert.True(names.CountNear(Brass, 12, 340, 440, 640, 520) > 4000, "no brass start button on the names dialog");
+        setup.Enabled = false;
+
         // The statistics screen over the menu, then a hint in a match: the chosen hole and its grown arrow.
         window.Scene.Resolve<_Project.Scripts.Statistics.StatisticsScreen>().Show();
         var statistics = window.Capture("statistics", 0.3f);

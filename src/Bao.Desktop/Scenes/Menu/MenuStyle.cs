@@ -69,6 +69,9 @@ internal static class MenuStyle
     public const float ModeRowY = 292f;
     public const float ModeFont = 22f;
 
+    public static readonly Vector2 HotSeatCard = new(600, 330);
+    public static readonly Vector2 NameField = new(420, 56);
+
     public static readonly Vector2 StatsCard = new(700, 560);
     public const float StatsTableTop = 110f;
     public const float StatsRowStep = 36f;

@@ -113,6 +113,8 @@ public static class SwahiliTable
         ["Hot Seat Turn"] = "Zamu ya {name}",
         ["Hot Seat Won"] = "{name} ameshinda",
         ["Hot Seat Again"] = "Mchezo mwingine mezani?",
+        ["Hot Seat Title"] = "Wachezaji wawili mezani",
+        ["Hot Seat Start"] = "Anza",
 
         ["Help Hint"] = "Dokezo",
         ["Help Take Back"] = "Rudisha",

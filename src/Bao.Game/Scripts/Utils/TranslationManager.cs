@@ -240,6 +240,8 @@ public static class TranslationManager
         ["Hot Seat Turn"] = "{name} to move",
         ["Hot Seat Won"] = "{name} wins",
         ["Hot Seat Again"] = "Another match at the table?",
+        ["Hot Seat Title"] = "Two players at one table",
+        ["Hot Seat Start"] = "Start",
 
         // Help while learning.
         ["Help Hint"] = "Hint",

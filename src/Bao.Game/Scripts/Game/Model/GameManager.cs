@@ -119,7 +119,7 @@ public class GameManager : Component
     {
         _tutorialMode = false;
         _singlePlayerGame = true;
-        HotSeat.HotSeat.Clear();
+        HotSeat.HotSeat.Reset();
         _gamePaused = false;
         _isMyTurn.ClearSubscribers();
         _gameType.ClearSubscribers();

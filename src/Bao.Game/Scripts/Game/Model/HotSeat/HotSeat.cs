@@ -16,7 +16,12 @@ public static class HotSeat
     public const string WonKey = "Hot Seat Won";
     public const string AgainKey = "Hot Seat Again";
 
+    /// <summary>The longest name a player may give.</summary>
+    public const int NameLimit = 16;
+
     private static bool _active;
+    private static string? _first;
+    private static string? _second;
 
     /// <summary>This match is played by two people at one table.</summary>
     public static bool Active => _active;
@@ -25,7 +30,14 @@ public static class HotSeat
     public static string NameOnMove => Name(GameManager.IsMyTurn);
 
     /// <summary>The first player's name (true) or the second's.</summary>
-    public static string Name(bool first) => TranslationManager.Translate(first ? PlayerOneKey : PlayerTwoKey);
+    public static string Name(bool first) => (first ? _first : _second) ?? TranslationManager.Translate(first ? PlayerOneKey : PlayerTwoKey);
+
+    /// <summary>The names the players gave; a blank one keeps that player's default name.</summary>
+    public static void SetNames(string? first, string? second)
+    {
+        _first = Clean(first);
+        _second = Clean(second);
+    }
 
     /// <summary>Starts a hot-seat match in a freshly loaded game scene.</summary>
     public static void Start()
@@ -35,6 +47,20 @@ public static class HotSeat
         Scenes.Load(GameManager.GameSceneIndex);
     }
 
-    /// <summary>Back to matches against the computer (every other way into a match).</summary>
+    /// <summary>Back to matches against the computer (every other way into a match); the names are kept for the run.</summary>
     public static void Clear() => _active = false;
+
+    /// <summary>As at the start of a run: no hot seat, no names.</summary>
+    public static void Reset()
+    {
+        _active = false;
+        _first = null;
+        _second = null;
+    }
+
+    private static string? Clean(string? name)
+    {
+        var trimmed = name?.Trim();
+        return string.IsNullOrEmpty(trimmed) ? null : trimmed.Length > NameLimit ? trimmed[..NameLimit] : trimmed;
+    }
 }
