@@ -140,8 +140,13 @@ public sealed class RaylibHost : IDisposable
 
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
         using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
-        while (!stop && !World.QuitRequested && !RL.WindowShouldClose())
+        while (!stop && !World.QuitRequested)
         {
+            if (RL.WindowShouldClose() && !KeepOpen())
+            {
+                break;
+            }
+
             var frameStart = Stopwatch.GetTimestamp();
             var minimised = RL.IsWindowMinimized();
             World.SetApplicationPaused(minimised);
@@ -174,6 +179,21 @@ public sealed class RaylibHost : IDisposable
         }
 
         World.Log.Info(stop ? "Stopped by a signal" : World.QuitRequested ? "Quit requested" : "Window closed");
+    }
+
+    /// <summary>The window's close button was pressed: the game may keep the window open to ask first.</summary>
+    private bool KeepOpen()
+    {
+        try
+        {
+            return World.CloseRequestHandler?.Invoke() == true;
+        }
+        catch (Exception e)
+        {
+            // A fault in the question must not trap the player in the window.
+            World.Log.Exception(e, "asking before the window closes");
+            return false;
+        }
     }
 
     /// <summary>

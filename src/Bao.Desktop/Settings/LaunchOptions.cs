@@ -111,6 +111,10 @@ public static class LaunchOptions
                 new Option<bool>("--tutorial") { Description = "start with the tutorial; with --selfplay the first match is the tutorial, played by the script" },
                 (s, v) => s with { Tutorial = v }
             },
+            {
+                new Option<bool>("--hot-seat") { Description = "start with a match of two players at one table" },
+                (s, v) => s with { HotSeat = v }
+            },
         };
     }
 

@@ -56,6 +56,9 @@ public sealed record LaunchSettings
     /// <summary>Begin with the tutorial: in self-play, the first match is the tutorial.</summary>
     public bool Tutorial { get; init; }
 
+    /// <summary>Begin with a match of two players at one table.</summary>
+    public bool HotSeat { get; init; }
+
     /// <summary>Preferences are kept for a player's run, and for any run given its own data directory.</summary>
     public bool KeepsPreferences => !IsScripted || DataDirectory is not null;
 

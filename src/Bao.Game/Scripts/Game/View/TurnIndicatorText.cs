@@ -3,6 +3,8 @@ using _Project.Scripts.Utils;
 using Bao.Engine;
 using Bao.Engine.UI;
 
+using HotSeatMatch = _Project.Scripts.Game.Model.HotSeat.HotSeat;
+
 namespace _Project.Scripts.Game.View;
 
 /// <summary>Says whose turn it is, in the player's language.</summary>
@@ -14,7 +16,9 @@ public class TurnIndicatorText : Component
     {
         if (_text is not null)
         {
-            _text.Content = TranslationManager.Translate(isMyTurn ? TranslationManager.YourTurn : TranslationManager.OpponentsTurn);
+            _text.Content = HotSeatMatch.Active
+                ? TranslationManager.Translate(HotSeatMatch.TurnKey, new { name = HotSeatMatch.Name(isMyTurn) })
+                : TranslationManager.Translate(isMyTurn ? TranslationManager.YourTurn : TranslationManager.OpponentsTurn);
         }
     }
 
