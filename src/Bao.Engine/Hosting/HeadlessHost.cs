@@ -50,7 +50,8 @@ public sealed class HeadlessHost : IDisposable
                 _held = true;
             }
 
-            var keys = _keys.Concat(_pressOnce).ToArray();
+            // No keys (most frames) needs no new array.
+            var keys = _keys.Count == 0 && _pressOnce.Count == 0 ? [] : _keys.Concat(_pressOnce).ToArray();
             _pressOnce.Clear();
             World.Current = World;
             World.Input.BeginFrame(_pointer, _held, keys, _typed);
