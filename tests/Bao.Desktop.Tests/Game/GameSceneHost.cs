@@ -20,11 +20,11 @@ internal sealed class GameSceneHost : IDisposable
 {
     private readonly ProjectContext _context;
 
-    public GameSceneHost(int seed = 1)
+    public GameSceneHost(int seed = 1, float frameSeconds = HeadlessHost.FrameSeconds)
     {
         GameManager.ResetStaticFlags();
         GameManager.SetSinglePlayerGame(true);
-        Host = new HeadlessHost(randomSeed: seed);
+        Host = new HeadlessHost(randomSeed: seed, frameSeconds: frameSeconds);
         _context = ProjectContext.Install(Host.World, SceneCatalog.ApplicationInstallers());
         SceneCatalog.RegisterAll(Host.World);
         Host.LoadScene(GameManager.GameSceneIndex);
