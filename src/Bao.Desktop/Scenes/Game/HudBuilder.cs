@@ -80,12 +80,15 @@ internal static class HudBuilder
 
     private static void BuildTurnPanel(Transform root)
     {
-        var size = new Vector2(172, 184);
-        var panel = UiFactory.CreateImage("TurnPanel", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
+        // Short until a countdown starts: a bare ring while seeds are sown would mean nothing.
+        var panel = UiFactory.CreateImage("TurnPanel", root, UiStyle.BarDark, ImageShape.RoundedRectangle, TurnPanel.ShortSize);
         panel.CornerRadius = 20f;
         panel.BorderWidth = 2f;
         panel.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
-        panel.RectTransform.SetAnchored(new Vector2(1, 0.5f), new Vector2(-14, 0), size);
+        TurnPanel.Place(panel.RectTransform, tall: false);
+        var layout = panel.GameObject.AddComponent<TurnPanel>();
+        layout.Panel = panel.RectTransform;
+        layout.Group = panel.GameObject.AddComponent<CanvasGroup>();
 
         // Two lines when the words need them ("Opponent's" over "turn"), shrinking only past that.
         var turn = UiStyle.Label("TurnText", panel.Transform, string.Empty, 22f, UiStyle.Cream, TextAlignment.Center, bold: true);
@@ -94,12 +97,6 @@ internal static class HudBuilder
         turn.AutoSize = true;
         turn.MinFontSize = 14f;
         turn.GameObject.AddComponent<TurnIndicatorText>()._text = turn;
-
-        // The timer's place while it is hidden (the other side's turn), so the panel never looks half built.
-        var slot = UiFactory.CreateImage("TimerSlot", panel.Transform, new Color(0f, 0f, 0f, 0.25f), ImageShape.Ellipse, new Vector2(96, 96));
-        slot.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(96, 96), new Vector2(0.5f, 1));
-        slot.BorderWidth = 3f;
-        slot.BorderColor = UiStyle.Brass.WithAlpha(0.35f);
 
         var background = UiFactory.CreateImage("TimerBackground", panel.Transform, UiStyle.Brass, ImageShape.Ellipse, new Vector2(96, 96));
         background.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(96, 96), new Vector2(0.5f, 1));
