@@ -177,6 +177,32 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with every component of type <typeparamref name="T"/>, as
+    /// <see cref="FindAll{T}(bool)"/> finds them, without allocating: for walks a renderer makes every frame.
+    /// </summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var go in _objects)
+        {
+            if (!includeInactive && !go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in go.Components)
+            {
+                if (c is T found && !c.IsDestroyed)
+                {
+                    into.Add(found);
+                }
+            }
+        }
+    }
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
     {
