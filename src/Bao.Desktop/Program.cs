@@ -17,6 +17,6 @@ public static class Program
 
         return settings.SelfPlayMatches is not null
             ? SelfPlayRunner.Run(settings, Console.Out, Console.Error)
-            : DesktopApp.Run(settings, paths, Console.Error);
+            : DesktopApp.Run(settings, settings.Paths(paths), Console.Error);
     }
 }
