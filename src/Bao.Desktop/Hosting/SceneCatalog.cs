@@ -24,7 +24,7 @@ public static class SceneCatalog
     }
 
     /// <summary>What the application-wide container holds for every scene.</summary>
-    public static IInstaller[] ApplicationInstallers() => [new Scenes.ApplicationInstaller()];
+    public static IInstaller[] ApplicationInstallers() => [new _Project.Scripts.ProjectInstaller()];
 
     public static void RegisterAll(World world)
     {
