@@ -1,3 +1,4 @@
+using _Project.Scripts.Shared;
 using Bao.Engine;
 using Bao.Engine.UI;
 
@@ -22,7 +23,7 @@ public sealed class FirstFrameTests
             var drawnUnder = frame.Select(item => Path(item.Source.GameObject)).ToList();
             Assert.Contains(drawnUnder, p => p.Contains("/InterfaceCanvas/", StringComparison.Ordinal));
             Assert.Contains(drawnUnder, p => p.StartsWith("BoardCanvas/", StringComparison.Ordinal));
-            Assert.All(drawnUnder, p => Assert.True(p.StartsWith("BoardCanvas/", StringComparison.Ordinal) || p.Contains("/InterfaceCanvas/", StringComparison.Ordinal), p));
+            Assert.All(drawnUnder, p => Assert.True(IsBoardOrHud(p), p));
         }
     }
 
@@ -37,6 +38,12 @@ public sealed class FirstFrameTests
         Assert.Equal(32, chips.Count);
         Assert.Equal(32, chips.Distinct().Count());
     }
+
+    /// <summary>The hole labels, the match HUD and the shared settings and help buttons over every scene.</summary>
+    private static bool IsBoardOrHud(string path) =>
+        path.StartsWith("BoardCanvas/", StringComparison.Ordinal)
+        || path.Contains("/InterfaceCanvas/", StringComparison.Ordinal)
+        || path.StartsWith($"{UIShared.ObjectName}/{Splash.ButtonsPanelName}", StringComparison.Ordinal);
 
     private static string Path(GameObject go)
     {

@@ -11,7 +11,7 @@ public sealed class TurnPanelTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private TurnPanel Panel => _game.Host.World.Objects.Single(o => o.Name == "TurnPanel").GetComponent<TurnPanel>()!;
+    private TurnPanelLayout Layout => _game.Host.World.Objects.Single(o => o.Name == "TurnPanel").GetComponent<TurnPanelLayout>()!;
 
     private List<string> Drawn => [.. _game.Host.World.GetSystem<UiSystem>().DrawList().Where(i => i.Color.A > 0f).Select(i => i.Source.GameObject.Name)];
 
@@ -19,9 +19,9 @@ public sealed class TurnPanelTests : IDisposable
     public void The_countdown_shows_while_the_player_chooses_and_no_empty_ring_while_seeds_are_sown()
     {
         _game.RunUntilMyChoice();
-        Assert.True(Panel.Tall);
+        Assert.True(Layout.TimerShown);
         Assert.Contains("TimerBackground", Drawn);
-        Assert.Equal(TurnPanel.TallSize, Panel.Panel!.Size);
+        Assert.Equal(TurnPanelLayout.TallSize, Layout.Panel!.Size);
 
         var (x, y) = _game.AllowedHoles()[0];
         _game.ClickHole(x, y);
@@ -29,8 +29,8 @@ public sealed class TurnPanelTests : IDisposable
         Assert.IsType<StateBallsPlacingStarted>(_game.State);
         _game.Host.Step();
 
-        Assert.False(Panel.Tall);
-        Assert.Equal(TurnPanel.ShortSize, Panel.Panel!.Size);
+        Assert.False(Layout.TimerShown);
+        Assert.Equal(TurnPanelLayout.ShortSize, Layout.Panel!.Size);
         Assert.Contains("TurnPanel", Drawn);
         Assert.DoesNotContain("TimerBackground", Drawn);
         Assert.DoesNotContain("TimerSlot", Drawn);

@@ -80,15 +80,13 @@ internal static class HudBuilder
 
     private static void BuildTurnPanel(Transform root)
     {
-        // Short until a countdown starts: a bare ring while seeds are sown would mean nothing.
-        var panel = UiFactory.CreateImage("TurnPanel", root, UiStyle.BarDark, ImageShape.RoundedRectangle, TurnPanel.ShortSize);
+        // Short until a countdown starts (the layout sizes it): a bare ring while seeds are sown would mean nothing.
+        var size = TurnPanelLayout.ShortSize;
+        var panel = UiFactory.CreateImage("TurnPanel", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
         panel.CornerRadius = 20f;
         panel.BorderWidth = 2f;
         panel.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
-        TurnPanel.Place(panel.RectTransform, tall: false);
-        var layout = panel.GameObject.AddComponent<TurnPanel>();
-        layout.Panel = panel.RectTransform;
-        layout.Group = panel.GameObject.AddComponent<CanvasGroup>();
+        panel.RectTransform.SetAnchored(new Vector2(1, 0.5f), TurnPanelLayout.TallPosition + new Vector2(0, (size.Y - TurnPanelLayout.TallSize.Y) / 2f), size);
 
         // Two lines when the words need them ("Opponent's" over "turn"), shrinking only past that.
         var turn = UiStyle.Label("TurnText", panel.Transform, string.Empty, 22f, UiStyle.Cream, TextAlignment.Center, bold: true);
@@ -112,7 +110,10 @@ internal static class HudBuilder
         var layout = panel.GameObject.AddComponent<TurnPanelLayout>();
         layout.Panel = panel.RectTransform;
         layout.TurnText = turn.RectTransform;
-        layout.Timer = [slot.RectTransform, background.RectTransform];
+        layout.Timer = [background.RectTransform];
         layout.TimerText = seconds;
+        var follow = panel.GameObject.AddComponent<TurnPanel>();
+        follow.Layout = layout;
+        follow.Group = panel.GameObject.AddComponent<CanvasGroup>();
     }
 }
