@@ -115,15 +115,50 @@ public sealed class TutorialClickTests
     [InlineData(1920, 1080)]
     [InlineData(2560, 1440)]
     [InlineData(1280, 1024)]
-    public void The_step_3_card_never_covers_the_first_hole(int width, int height)
+    public void The_step_3_card_never_covers_the_first_hole_and_its_frame_holds_the_hole_and_its_count(int width, int height)
+    {
+        using var game = new GameSceneHost(tutorial: true, screen: new Vector2(width, height));
+        var tutorial = game.Scene.Resolve<TutorialManager>();
+        Assert.True(game.Host.RunUntil(() => tutorial.GetCurrentStepNumber() == 1, 5f));
+        AssertFrameHolds(game, tutorial.Step1!, (0, 0), (7, 0), (0, 1), (7, 1));
+        ClickOk(game, tutorial.Step1!);
+        game.Host.Step();
+
+        AssertCardClearOfHole(game, tutorial.Step3!, 3, 1);
+        AssertFrameHolds(game, tutorial.Step3!, (3, 1));
+    }
+
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1366, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2560, 1440)]
+    [InlineData(1280, 1024)]
+    public void The_capture_card_never_covers_the_captured_column_or_its_frame(int width, int height)
     {
         using var game = new GameSceneHost(tutorial: true, screen: new Vector2(width, height));
         var tutorial = game.Scene.Resolve<TutorialManager>();
         Assert.True(game.Host.RunUntil(() => tutorial.GetCurrentStepNumber() == 1, 5f));
         ClickOk(game, tutorial.Step1!);
+        game.ClickHole(3, 1);
+        ClickOk(game, tutorial.Step4!);
+        ClickOk(game, tutorial.Step5!);
+        Assert.True(game.Host.RunUntil(() => tutorial.Step6!.ActiveSelf, 10f));
+        ClickOk(game, tutorial.Step6!);
+        Assert.True(game.Host.RunUntil(() => tutorial.Step7!.ActiveSelf, 10f));
+        ClickOk(game, tutorial.Step7!);
+        Assert.True(game.Host.RunUntil(() => tutorial.Step8!.ActiveSelf, 30f));
         game.Host.Step();
 
-        AssertCardClearOfHole(game, tutorial.Step3!, 3, 1);
+        var (column, _) = game.Scene.Resolve<GameManager>().GetCurrentXY();
+        AssertFrameHolds(game, tutorial.Step8!, (column, 2), (column, 3));
+        AssertCardClearOfHole(game, tutorial.Step8!, column, 2);
+        AssertCardClearOfHole(game, tutorial.Step8!, column, 3);
+        var card = tutorial.Step8!.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var frame = tutorial.Step8!.Transform.Find("Highlight")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        var overlaps = card.X < frame.X + frame.Width && frame.X < card.X + card.Width && card.Y < frame.Y + frame.Height && frame.Y < card.Y + card.Height;
+        Assert.False(overlaps, $"the card {card} overlaps the capture frame {frame} at {game.Host.World.ScreenSize}");
     }
 
     [Fact]
@@ -173,6 +208,18 @@ public sealed class TutorialClickTests
             var point = new Vector2(p.X, p.Y);
             Assert.True(point.X >= 0 && point.Y >= 0 && point.X <= game.Host.World.ScreenSize.X && point.Y <= game.Host.World.ScreenSize.Y, $"hole corner {point} off the screen");
             Assert.False(card.Contains(point), $"the card {card} covers {point} of hole ({x}, {y}) at {game.Host.World.ScreenSize}");
+        }
+    }
+
+    /// <summary>The step's gold frame takes in each hole's label chip whole, so its rim never crosses a count.</summary>
+    private static void AssertFrameHolds(GameSceneHost game, GameObject step, params (int X, int Y)[] holes)
+    {
+        var frame = step.Transform.Find("Highlight")!.GameObject.GetComponent<RectTransform>()!.ScreenRect;
+        foreach (var (x, y) in holes)
+        {
+            var chip = game.Host.World.Objects.Single(o => o.Name == $"HoleLabel {x} {y}").GetComponent<RectTransform>()!.ScreenRect;
+            var inside = chip.X >= frame.X && chip.Y >= frame.Y && chip.X + chip.Width <= frame.X + frame.Width && chip.Y + chip.Height <= frame.Y + frame.Height;
+            Assert.True(inside, $"the frame {frame} cuts the label {chip} of hole ({x}, {y}) at {game.Host.World.ScreenSize}");
         }
     }
 

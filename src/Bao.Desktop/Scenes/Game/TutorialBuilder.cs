@@ -30,7 +30,13 @@ internal static class TutorialBuilder
         tutorial._arrowRight = installer.arrow2;
         var areas = installer.selectableAreasContainer;
         var manager = installer._gameManager;
-        IReadOnlyList<Vector3> Hole(int x, int y) => [areas.GetAreaAtXY(x, y).Transform.Position];
+        // A hole's frame takes in the hole's count label as well, so its rim never runs across the number a step speaks of.
+        IReadOnlyList<Vector3> Hole(int x, int y)
+        {
+            var centre = areas.GetAreaAtXY(x, y).Transform.Position;
+            return [centre, centre + BoardLabels.LabelOffset];
+        }
+
         IReadOnlyList<Vector3> Current()
         {
             var (x, y) = manager.GetCurrentXY();
@@ -38,7 +44,7 @@ internal static class TutorialBuilder
         }
 
         IReadOnlyList<Vector3> Rows(int first, int last) =>
-            [.. from y in Enumerable.Range(first, last - first + 1) from x in new[] { 0, 7 } select areas.GetAreaAtXY(x, y).Transform.Position];
+            [.. from y in Enumerable.Range(first, last - first + 1) from x in new[] { 0, 7 } from p in Hole(x, y) select p];
         IReadOnlyList<Vector3> CaptureColumn()
         {
             var (x, _) = manager.GetCurrentXY();
@@ -83,21 +89,23 @@ internal static class TutorialBuilder
             Highlight(root.Transform, canvas, points);
         }
 
-        var card = UiStyle.Card("Card", root.Transform, TutorialLayout.CardSize);
+        var size = place == TutorialLayout.Place.TopLeft ? TutorialLayout.TopLeftCardSize : TutorialLayout.CardSize;
+        var card = UiStyle.Card("Card", root.Transform, size);
         card.CornerRadius = TutorialLayout.CornerRadius;
         if (place == TutorialLayout.Place.TopLeft)
         {
-            card.RectTransform.SetAnchored(Vector2.Zero, new Vector2(TutorialLayout.LeftGap, TutorialLayout.TopGap), TutorialLayout.CardSize);
+            card.RectTransform.SetAnchored(Vector2.Zero, new Vector2(TutorialLayout.LeftGap, TutorialLayout.TopGap), size);
         }
         else
         {
-            card.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -TutorialLayout.BottomGap), TutorialLayout.CardSize);
+            card.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -TutorialLayout.BottomGap), size);
         }
 
-        var title = UiStyle.Title("Title", card.Transform, TranslationManager.Translate(TranslationManager.TutorialStep(number, title: true)), TutorialLayout.TitleSize, TutorialLayout.TitleRect, Vector2.Zero);
-        title.RectTransform.SetAnchored(new Vector2(0.5f, 0f), TutorialLayout.TitlePosition, TutorialLayout.TitleRect, new Vector2(0.5f, 0f));
+        var titleRect = new Vector2(size.X - TutorialLayout.TitleInset, TutorialLayout.TitleHeight);
+        var title = UiStyle.Title("Title", card.Transform, TranslationManager.Translate(TranslationManager.TutorialStep(number, title: true)), TutorialLayout.TitleSize, titleRect, Vector2.Zero);
+        title.RectTransform.SetAnchored(new Vector2(0.5f, 0f), TutorialLayout.TitlePosition, titleRect, new Vector2(0.5f, 0f));
         var body = UiStyle.Label("Body", card.Transform, TranslationManager.Translate(TranslationManager.TutorialStep(number, title: false)), TutorialLayout.BodySize, UiStyle.Cream);
-        body.RectTransform.SetAnchored(new Vector2(0.5f, 0f), TutorialLayout.BodyPosition, TutorialLayout.BodyRect, new Vector2(0.5f, 0f));
+        body.RectTransform.SetAnchored(new Vector2(0.5f, 0f), TutorialLayout.BodyPosition, new Vector2(size.X - TutorialLayout.BodyInset, TutorialLayout.BodyHeight), new Vector2(0.5f, 0f));
         body.WordWrap = true;
         body.AutoSize = true;
         body.MinFontSize = TutorialLayout.BodyMinSize;

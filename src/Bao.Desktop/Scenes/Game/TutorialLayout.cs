@@ -18,20 +18,31 @@ internal static class TutorialLayout
 
     public static readonly Vector2 CardSize = new(700, 164);
 
+    /// <summary>
+    /// The top-left card is narrower: the captured column is the board's rightmost, and at 4:3 the board fills the
+    /// window's width while the card grows with its height, so a full-width card would reach over that column.
+    /// </summary>
+    public static readonly Vector2 TopLeftCardSize = new(560, 164);
+
+    /// <summary>What the headline and the text leave free of the card's width, left and right together.</summary>
+    public const float TitleInset = 80f;
+
+    public const float BodyInset = 50f;
+
     /// <summary>From the window's bottom edge to the card: past the player's bar.</summary>
     public const float BottomGap = 84f;
 
     /// <summary>From the window's top edge to the card: past the computer's bar.</summary>
     public const float TopGap = 92f;
 
-    /// <summary>From the window's left edge to a top-left card: past the exit button's column.</summary>
-    public const float LeftGap = 190f;
+    /// <summary>From the window's left edge to a top-left card: in line with the exit button above it.</summary>
+    public const float LeftGap = 22f;
 
     public const float CornerRadius = 22f;
 
     public const float TitleSize = 30f;
 
-    public static readonly Vector2 TitleRect = new(620, 40);
+    public const float TitleHeight = 40f;
 
     public static readonly Vector2 TitlePosition = new(0, 10);
 
@@ -39,7 +50,7 @@ internal static class TutorialLayout
 
     public const float BodyMinSize = 15f;
 
-    public static readonly Vector2 BodyRect = new(650, 66);
+    public const float BodyHeight = 66f;
 
     public static readonly Vector2 BodyPosition = new(0, 48);
 

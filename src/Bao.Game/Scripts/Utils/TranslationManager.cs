@@ -155,7 +155,7 @@ public static class TranslationManager
         [TutorialStep(2, title: true)] = "Your rows",
         [TutorialStep(2, title: false)] = "Your sixteen holes form a circuit; seeds never cross to the other side.",
         [TutorialStep(3, title: true)] = "Your first move",
-        [TutorialStep(3, title: false)] = "A move starts from one of your holes. Touch the marked hole to pick up its seeds.",
+        [TutorialStep(3, title: false)] = "A move starts from one of your holes. Click the marked hole to pick up its seeds.",
         [TutorialStep(4, title: true)] = "Which way?",
         [TutorialStep(4, title: false)] = "The arrows choose the way round your rows. The seeds will be sown one by one, a seed into each next hole along the arrow. This time we choose for you.",
         [TutorialStep(5, title: true)] = "Sowing",
