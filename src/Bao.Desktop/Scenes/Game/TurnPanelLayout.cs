@@ -7,7 +7,8 @@ namespace Bao.Desktop.Scenes.Game;
 /// <summary>
 /// Keeps the turn panel off the board. On wide screens it stands tall at the middle of the right edge; where the
 /// screen is too narrow for that (4:3, 5:4) it would cover the right-hand holes, so it lies flat in the bottom-right
-/// corner beside the player's bar instead. It follows the window as it is resized.
+/// corner beside the player's bar instead. It follows the window as it is resized. Standing, it is short while no
+/// countdown shows (the turn text alone, no empty ring while seeds are sown), keeping its top edge.
 /// </summary>
 internal sealed class TurnPanelLayout : Component
 {
@@ -15,6 +16,7 @@ internal sealed class TurnPanelLayout : Component
     public const float HolesHalfWidth = 380f;
 
     public static readonly Vector2 TallSize = new(172, 184);
+    public static readonly Vector2 ShortSize = new(172, 76);
     public static readonly Vector2 TallPosition = new(-14, 0);
     public static readonly Vector2 FlatSize = new(214, 76);
     public static readonly Vector2 FlatPosition = new(-12, -8);
@@ -34,6 +36,22 @@ internal sealed class TurnPanelLayout : Component
     public bool IsFlat { get; private set; }
 
     private bool? _applied;
+    private bool _appliedTimer;
+    private bool _timerShown;
+
+    /// <summary>Whether the countdown shows; set by the turn panel as the timer comes and goes.</summary>
+    public bool TimerShown
+    {
+        get => _timerShown;
+        set
+        {
+            _timerShown = value;
+            if (_applied is { } flat)
+            {
+                Apply(flat);
+            }
+        }
+    }
 
     /// <summary>Whether a screen of this many reference units across leaves room for the tall panel right of the holes.</summary>
     public static bool NeedsFlat(float referenceWidth) => (referenceWidth / 2f) + HolesHalfWidth > referenceWidth + TallPosition.X - TallSize.X;
@@ -47,12 +65,23 @@ internal sealed class TurnPanelLayout : Component
 
         // The HUD's canvas scales with the screen's height, so its width in reference units follows the aspect.
         var flat = NeedsFlat(Screen.Width * Canvas.DefaultReferenceResolution.Y / Screen.Height);
-        if (flat == _applied)
+        if (flat == _applied && _appliedTimer == _timerShown)
+        {
+            return;
+        }
+
+        Apply(flat);
+    }
+
+    private void Apply(bool flat)
+    {
+        if (Panel is null)
         {
             return;
         }
 
         _applied = flat;
+        _appliedTimer = _timerShown;
         IsFlat = flat;
         if (TimerText is not null)
         {
@@ -70,7 +99,8 @@ internal sealed class TurnPanelLayout : Component
         }
         else
         {
-            Panel.SetAnchored(new Vector2(1, 0.5f), TallPosition, TallSize);
+            var size = _timerShown ? TallSize : ShortSize;
+            Panel.SetAnchored(new Vector2(1, 0.5f), TallPosition + new Vector2(0, (size.Y - TallSize.Y) / 2f), size);
             TurnText?.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(TallSize.X - 28, 56), new Vector2(0.5f, 0));
             foreach (var timer in Timer)
             {
