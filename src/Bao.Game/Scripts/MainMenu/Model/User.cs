@@ -7,6 +7,22 @@ public class User
 {
     public const int InitialRating = 1000;
 
+    /// <summary>True when the player must choose a display name before playing online; never stored.</summary>
+    public bool needsToProvideDisplayName;
+
+    public User()
+    {
+    }
+
+    public User(string id, string? name)
+    {
+        this.name = name;
+        rating = InitialRating;
+        amountOfGames = 0;
+        this.id = id;
+        displayName = string.Empty;
+    }
+
     public string id { get; set; } = string.Empty;
 
     public string displayName { get; set; } = string.Empty;
@@ -20,6 +36,19 @@ public class User
     /// <summary>Where profiles are saved; none until the online services are started.</summary>
     public static IUserStore? Store { get; set; }
 
+    /// <summary>Writes the whole profile document and returns without waiting for the write.</summary>
+    public void Save()
+    {
+        var store = Store;
+        if (store is null)
+        {
+            ErrorReporter.Report(new InvalidOperationException($"No profile store: the profile '{id}' is not saved"));
+            return;
+        }
+
+        _ = SaveAsync(store);
+    }
+
     /// <summary>
     /// Applies the result of one rated game: the rating grows by <paramref name="gain"/>, the count of games by one,
     /// and the profile is saved. A save that cannot happen is reported; the change stays on this object.
@@ -28,15 +57,11 @@ public class User
     {
         rating += gain;
         amountOfGames++;
-        var store = Store;
-        if (store is null)
-        {
-            ErrorReporter.Report(new InvalidOperationException($"No profile store: the rating of '{id}' is not saved"));
-            return;
-        }
-
-        _ = SaveAsync(store);
+        Save();
     }
+
+    /// <summary>A copy for another writer (the store keeps what it read apart from what the game holds).</summary>
+    public User Copy() => (User)MemberwiseClone();
 
     private async Task SaveAsync(IUserStore store)
     {
@@ -48,5 +73,7 @@ public class User
         {
             ErrorReporter.Report(e);
         }
+
+        GameLog.Info("Added data to the users collection.");
     }
 }
