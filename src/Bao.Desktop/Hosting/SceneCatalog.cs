@@ -24,7 +24,8 @@ public static class SceneCatalog
     }
 
     /// <summary>What the application-wide container holds for every scene.</summary>
-    public static IInstaller[] ApplicationInstallers() => [new Scenes.ApplicationInstaller()];
+    public static IInstaller[] ApplicationInstallers(Online.OnlineHost? online = null) =>
+        [new Scenes.ApplicationInstaller(), new Online.OnlineInstaller(online)];
 
     public static void RegisterAll(World world)
     {

@@ -65,6 +65,22 @@ public static class LaunchOptions
                 new Option<bool>("--no-analytics") { Description = $"write no usage events for this run (they go to {paths.AnalyticsFile}; see the README)" },
                 (s, v) => s with { Analytics = !v }
             },
+            {
+                new Option<string>("--server") { HelpName = "URL", Description = $"play online through the Bao backend at URL (setting {Online.OnlineSettings.ServerVariable}; default: the backend this game hosts on loopback)" },
+                v => Uri.TryCreate(v, UriKind.Absolute, out var url) && Online.OnlineSettings.IsHttp(url),
+                "--server needs an http:// or https:// address, e.g. http://192.168.1.20:47615",
+                (s, v) => s with { ServerUrl = new Uri(v) }
+            },
+            {
+                new Option<int>("--server-port") { HelpName = "PORT", Description = string.Create(CultureInfo.InvariantCulture, $"loopback port of the backend this game hosts or joins (setting {Online.OnlineSettings.PortVariable}; default {Online.OnlineSettings.DefaultEmbeddedPort})") },
+                Online.OnlineSettings.IsPort,
+                "--server-port needs a port from 1 to 65535",
+                (s, v) => s with { ServerPort = v }
+            },
+            {
+                new Option<bool>("--no-server") { Description = "no backend: online play is off in this run" },
+                (s, v) => s with { NoServer = v }
+            },
         };
     }
 
@@ -146,6 +162,11 @@ public static class LaunchOptions
         if (Given("--headless") && Given("--screenshot"))
         {
             result.AddError("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
+        if (Given("--no-server") && Given("--server"))
+        {
+            result.AddError("--no-server and --server contradict each other");
         }
 
         if (Given("--selfplay") && Given("--scene"))

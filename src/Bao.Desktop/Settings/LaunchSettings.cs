@@ -33,6 +33,15 @@ public sealed record LaunchSettings
     /// <summary>Whether usage events may be written to the analytics file (the preference can still turn them off).</summary>
     public bool Analytics { get; init; } = true;
 
+    /// <summary>A remote backend for online play (--server URL); none for the embedded one.</summary>
+    public Uri? ServerUrl { get; init; }
+
+    /// <summary>No backend in this run (--no-server).</summary>
+    public bool NoServer { get; init; }
+
+    /// <summary>The loopback port of the embedded backend (--server-port); none for the setting or the default.</summary>
+    public int? ServerPort { get; init; }
+
     /// <summary>Screenshots and headless runs are repeatable: fixed random seed, no stored preferences touched.</summary>
     public bool IsScripted => ScreenshotPath is not null || Headless;
 

@@ -33,6 +33,9 @@ public class User
 
     public string? name { get; set; }
 
+    /// <summary>The change of the last rated game applied to this object; never stored.</summary>
+    public int LastGain { get; private set; }
+
     /// <summary>Where profiles are saved; none until the online services are started.</summary>
     public static IUserStore? Store { get; set; }
 
@@ -57,6 +60,7 @@ public class User
     {
         rating += gain;
         amountOfGames++;
+        LastGain = gain;
         Save();
     }
 
