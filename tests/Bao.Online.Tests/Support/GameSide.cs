@@ -54,6 +54,7 @@ internal sealed class GameSide : IAsyncDisposable
         }
 
         Profiles = profiles;
+        profiles?.Add(Auth, Documents);
         User.Store = (IUserStore?)profiles ?? Documents;
     }
 
@@ -104,7 +105,6 @@ internal sealed class GameSide : IAsyncDisposable
     {
         await OnMainThread(BackendService.CheckBackendDependencies);
         var user = await OnMainThread(Authenticator.SignInAndConnectToRoomServer);
-        Profiles?.Route(user.id, Documents);
         return user;
     }
 

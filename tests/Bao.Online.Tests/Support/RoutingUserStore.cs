@@ -1,23 +1,24 @@
 using _Project.Scripts.MainMenu;
 using _Project.Scripts.MainMenu.Model;
+using Bao.Online.Backend;
 
 namespace Bao.Online.Tests.Support;
 
 /// <summary>
-/// Profiles are saved through one store per process; with two players in one test process each profile goes through
-/// the store of the side that plays it (the bot's through the side that played it last).
+/// Profiles are saved through one store per process; with several players in one test process each profile goes
+/// through the store of the side signed in as it, and the bot's through the side that played it last.
 /// </summary>
 internal sealed class RoutingUserStore : IUserStore
 {
-    private readonly Dictionary<string, IUserStore> _byUser = new(StringComparer.Ordinal);
+    private readonly List<(BackendAuth Auth, IUserStore Store)> _sides = [];
 
     public IUserStore? BotWriter { get; set; }
 
-    public void Route(string userId, IUserStore store)
+    public void Add(BackendAuth auth, IUserStore store)
     {
-        lock (_byUser)
+        lock (_sides)
         {
-            _byUser[userId] = store;
+            _sides.Add((auth, store));
         }
     }
 
@@ -25,9 +26,9 @@ internal sealed class RoutingUserStore : IUserStore
     {
         ArgumentNullException.ThrowIfNull(user);
         IUserStore? store;
-        lock (_byUser)
+        lock (_sides)
         {
-            _byUser.TryGetValue(user.id, out store);
+            store = _sides.FirstOrDefault(side => side.Auth.Session?.UserId == user.id).Store;
         }
 
         store ??= user.id == LobbyManager.BOT_DEPTH_3 ? BotWriter : null;
