@@ -59,12 +59,10 @@ public sealed class RaylibHost : IDisposable
             return;
         }
 
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            throw new DisplayUnavailableException(problem);
-        }
-
+        // Held until the window has its own connection; throws with the player's line when the window cannot start.
+        using var probe = DisplayProbe.Open();
         TraceLogBridge.Install(World.Log);
+        DisplayLossGuard.Install(World.Log);
         var flags = ConfigFlags.VSyncHint;
         if (Options.Msaa)
         {
@@ -89,7 +87,7 @@ public sealed class RaylibHost : IDisposable
         // Escape belongs to the game (it opens the exit menu); only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
         _textures = new TextureLibrary(World.Log);
-        _scene = new SceneRenderer(World.Log, _textures);
+        _scene = new SceneRenderer(World.Log, _textures, Options.Patterns);
         _fonts = FontSet.Load(Options.Fonts, World.Log);
         _canvases = new CanvasRenderer(_fonts, _textures);
         World.GetSystem<UiSystem>().FontMetrics = new RaylibFontMetrics(_fonts);

@@ -1,3 +1,4 @@
+using Bao.Engine.Raylib.Rendering;
 using Bao.Engine.Raylib.Text;
 
 namespace Bao.Engine.Raylib;
@@ -18,6 +19,9 @@ public sealed class WindowOptions
     public bool Audio { get; init; } = true;
 
     public FontOptions Fonts { get; init; } = new();
+
+    /// <summary>The procedural surfaces materials can name; the lit shader is built with them.</summary>
+    public IReadOnlyList<ShaderPattern> Patterns { get; init; } = [];
 
     /// <summary>Longest frame the world is stepped by: a stall (a dragged window, a breakpoint) must not throw seeds through the board.</summary>
     public float MaxFrameSeconds { get; init; } = 1f / 20f;

@@ -20,17 +20,38 @@ public static class DesktopApp
 
     public static int Run(LaunchSettings settings, DataPaths paths, TextWriter stderr)
     {
-        if (!settings.Headless && DisplayCheck.Problem() is { } problem)
+        if (settings.Headless)
         {
-            // Before anything is created: without a display there is nothing to set up.
-            stderr.WriteLine(problem);
+            return RunHeadless(settings, paths, stderr);
+        }
+
+        // Before anything is created: without a display there is nothing to set up.
+        if (OpenDisplay(stderr) is not { } probe)
+        {
             return ExitCodes.NoDisplay;
         }
 
-        return settings.Headless ? RunHeadless(settings, paths, stderr) : RunWindow(settings, paths, stderr);
+        using (probe)
+        {
+            return RunWindow(settings, paths, stderr, probe);
+        }
     }
 
-    private static int RunWindow(LaunchSettings settings, DataPaths paths, TextWriter stderr)
+    /// <summary>The probe that holds the display until the window is open; null (after telling the player) when there is none.</summary>
+    internal static DisplayProbe? OpenDisplay(TextWriter stderr)
+    {
+        try
+        {
+            return DisplayProbe.Open();
+        }
+        catch (DisplayUnavailableException e)
+        {
+            stderr.WriteLine(e.Message);
+            return null;
+        }
+    }
+
+    private static int RunWindow(LaunchSettings settings, DataPaths paths, TextWriter stderr, DisplayProbe probe)
     {
         var world = new World(new WorldOptions
         {
@@ -66,6 +87,7 @@ public static class DesktopApp
                 Height = settings.Height,
                 Audio = settings.ScreenshotPath is null,
                 Fonts = fonts,
+                Patterns = Scenes.ScenePatterns.All,
             });
             try
             {
@@ -75,6 +97,10 @@ public static class DesktopApp
             {
                 stderr.WriteLine(e.Message);
                 return ExitCodes.NoDisplay;
+            }
+            finally
+            {
+                probe.Dispose();
             }
 
             world.LoadScene(scene);

@@ -43,10 +43,10 @@ public sealed class RenderCheckScene : ISceneBuilder
         board.Transform.Position = new Vector3(0f, -0.35f, 0f);
         var boardRenderer = board.AddComponent<MeshRenderer>();
         boardRenderer.Mesh = MeshBuilder.Box(new Vector3(8.6f, 0.7f, 4.6f));
-        boardRenderer.Material = new Material { Color = Color.FromHex("#9A6A3E"), Pattern = "wood", Glossiness = 0.25f };
+        boardRenderer.Material = new Material { Color = Color.FromHex("#9A6A3E"), Pattern = Scenes.ScenePatterns.Wood, Glossiness = 0.25f };
 
         var seedMesh = MeshBuilder.Sphere(0.2f, 16, 24);
-        var seedMaterial = new Material { Color = Color.FromHex("#9C958A"), Pattern = "seed", Glossiness = 0.75f };
+        var seedMaterial = new Material { Color = Color.FromHex("#9C958A"), Pattern = Scenes.ScenePatterns.Seed, Glossiness = 0.75f };
         for (var i = 0; i < 12; i++)
         {
             var seed = world.CreateObject($"Seed {i}");
@@ -54,6 +54,7 @@ public sealed class RenderCheckScene : ISceneBuilder
             var r = seed.AddComponent<MeshRenderer>();
             r.Mesh = seedMesh;
             r.Material = seedMaterial;
+            r.ContactShadows = true;
         }
 
         var markerMesh = MeshBuilder.Box(new Vector3(0.2f, 0.2f, 0.2f));

@@ -1,3 +1,4 @@
+using _Project.Scripts.Game;
 using Bao.Engine;
 using Bao.Engine.Physics;
 using Bao.Engine.Rendering;
@@ -14,6 +15,9 @@ public static class BoardFactory
 
     public static GameObject CreateBoard(World world, Transform? parent = null)
     {
+        ArgumentNullException.ThrowIfNull(world);
+        // The board's scene brings its layers: seeds fall through the pick-only hole areas and arrows.
+        Layers.ApplyCollisionMatrix(world.GetSystem<PhysicsSystem>());
         var board = world.CreateObject("Board", parent);
         board.Layer = Layers.Default;
         var renderer = board.AddComponent<MeshRenderer>();

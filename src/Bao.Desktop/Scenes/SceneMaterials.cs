@@ -10,7 +10,7 @@ public static class SceneMaterials
     {
         Color = new Color(0.62f, 0.38f, 0.2f),
         Glossiness = 0.35f,
-        Pattern = "wood",
+        Pattern = ScenePatterns.Wood,
     };
 
     /// <summary>A seed's material; the variant index gives each seed its own slight tint, as natural seeds have.</summary>
@@ -23,7 +23,7 @@ public static class SceneMaterials
         {
             Color = new Color(0.9f + (warmth * 0.5f), 0.76f + (warmth * 0.2f), 0.54f - warmth),
             Glossiness = 0.6f,
-            Pattern = "seed",
+            Pattern = ScenePatterns.Seed,
         };
     }
 }

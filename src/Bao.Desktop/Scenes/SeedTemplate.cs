@@ -1,3 +1,4 @@
+using _Project.Scripts.Game;
 using System.Numerics;
 using Bao.Engine;
 using Bao.Engine.Physics;
@@ -44,6 +45,7 @@ public static class SeedTemplate
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh;
         renderer.Material = SceneMaterials.Seed(Interlocked.Increment(ref _variants));
+        renderer.ContactShadows = true;
         var collider = go.AddComponent<SphereCollider>();
         collider.Radius = ColliderRadius;
         collider.Friction = 0.8f;

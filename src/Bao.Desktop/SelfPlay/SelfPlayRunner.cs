@@ -27,13 +27,20 @@ public static class SelfPlayRunner
             throw new ArgumentException("The settings ask for no self-play", nameof(options));
         }
 
-        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        if (options.Headless)
         {
-            stderr.WriteLine(problem);
+            return RunHeadless(options, matches, stdout);
+        }
+
+        if (DesktopApp.OpenDisplay(stderr) is not { } probe)
+        {
             return ExitCodes.NoDisplay;
         }
 
-        return options.Headless ? RunHeadless(options, matches, stdout) : RunWindow(options, matches, stdout, stderr);
+        using (probe)
+        {
+            return RunWindow(options, matches, stdout, stderr, probe);
+        }
     }
 
     /// <summary>Plays the matches headless; the outcome, for tests and the command line alike.</summary>
@@ -79,7 +86,7 @@ public static class SelfPlayRunner
         return Report(outcome, stdout);
     }
 
-    private static int RunWindow(LaunchSettings options, int matches, TextWriter stdout, TextWriter stderr)
+    private static int RunWindow(LaunchSettings options, int matches, TextWriter stdout, TextWriter stderr, DisplayProbe probe)
     {
         var sinks = new List<ILogSink> { new ConsoleLogSink() };
         var refusals = new RefusalCounter();
@@ -101,7 +108,7 @@ public static class SelfPlayRunner
             using var context = Prepare(world);
             // Someone is watching: the player takes a moment over each click, as a person would.
             var session = new SelfPlaySession(context, matches, options.Seed, WatchedThinkSeconds);
-            using var host = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height });
+            using var host = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height, Patterns = Scenes.ScenePatterns.All });
             host.ScriptedInput = w =>
             {
                 var (pointer, held) = session.NextInput(w);
@@ -120,6 +127,10 @@ public static class SelfPlayRunner
             {
                 stderr.WriteLine(e.Message);
                 return ExitCodes.NoDisplay;
+            }
+            finally
+            {
+                probe.Dispose();
             }
 
             world.LoadScene(GameManager.GameSceneIndex);

@@ -9,9 +9,9 @@ internal sealed class LitShader : IDisposable
 {
     private readonly Dictionary<string, int> _locations = [];
 
-    public LitShader()
+    public LitShader(string fragmentSource)
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSource.LitVertex, ShaderSource.LitFragment);
+        Shader = RL.LoadShaderFromMemory(ShaderSource.LitVertex, fragmentSource);
         IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         Material = RL.LoadMaterialDefault();
         Material.Shader = Shader;

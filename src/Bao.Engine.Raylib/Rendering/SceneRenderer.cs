@@ -26,13 +26,24 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
     private readonly Vector4[] _occluders = new Vector4[ShaderSource.MaxOccluders];
+    private readonly Dictionary<string, int> _patternIds = new(StringComparer.OrdinalIgnoreCase);
     private Raylib_cs.Material _depthMaterial;
     private int _occluderCount;
 
-    public SceneRenderer(Log log, TextureLibrary textures)
+    public SceneRenderer(Log log, TextureLibrary textures, IReadOnlyList<ShaderPattern>? patterns = null)
     {
+        ArgumentNullException.ThrowIfNull(log);
         _textures = textures;
-        _lit = new LitShader();
+        patterns ??= [];
+        for (var i = 0; i < patterns.Count; i++)
+        {
+            if (!_patternIds.TryAdd(patterns[i].Name, i + 1))
+            {
+                throw new ArgumentException($"The surface pattern \"{patterns[i].Name}\" is registered twice", nameof(patterns));
+            }
+        }
+
+        _lit = new LitShader(ShaderSource.LitFragment(patterns));
         if (!_lit.IsValid)
         {
             log.Error("The lit shader did not compile: meshes are drawn flat");
@@ -110,12 +121,8 @@ public sealed class SceneRenderer : IDisposable
         _shadows?.Dispose();
     }
 
-    internal static int PatternId(string? pattern) => pattern?.ToLowerInvariant() switch
-    {
-        "wood" => 1,
-        "seed" => 2,
-        _ => 0,
-    };
+    /// <summary>The shader's number of a registered pattern; 0 (plain) for none or an unknown name.</summary>
+    internal int PatternId(string? pattern) => pattern is not null && _patternIds.TryGetValue(pattern, out var id) ? id : 0;
 
     private static float Variation(object o)
     {
@@ -171,7 +178,7 @@ public sealed class SceneRenderer : IDisposable
             var (boundsMin, boundsMax) = WorldBounds(gpu, l2w);
             var item = new DrawItem(renderer, gpu, Handedness.ToRaylibModel(l2w), centre, scale, boundsMin, boundsMax);
             (renderer.Material.Transparent ? _transparent : _opaque).Add(item);
-            if (PatternId(renderer.Material.Pattern) == 2 && _occluderCount < _occluders.Length)
+            if (renderer.ContactShadows && _occluderCount < _occluders.Length)
             {
                 _occluders[_occluderCount++] = new Vector4(centre, gpu.LargestExtent * 0.5f * scale);
             }

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text;
+
 namespace Bao.Engine.Raylib.Rendering;
 
 /// <summary>
@@ -34,7 +37,10 @@ internal static class ShaderSource
         }
         """;
 
-    public const string LitFragment = """
+    private const string FunctionsMark = "// {patterns}\n";
+    private const string DispatchMark = "    // {pattern dispatch}\n";
+
+    private const string LitFragmentTemplate = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
@@ -102,40 +108,7 @@ internal static class ShaderSource
         vec3 toLinear(vec3 c) { return pow(max(c, vec3(0.0)), vec3(2.2)); }
         vec3 toDisplay(vec3 c) { return pow(max(c, vec3(0.0)), vec3(1.0 / 2.2)); }
 
-        // Carved hardwood: growth rings of a log lying along x, warped by slow noise, with fine
-        // fibres stretched along the grain.
-        vec3 woodAlbedo(vec3 q, vec3 base)
-        {
-            // The log's axis lies far off to the side, so rings cross the board as long, gently
-            // wandering stripes; the slow warp bends them into the occasional flame figure.
-            float warp = fbm(q * vec3(0.9, 3.0, 3.0));
-            float figure = fbm(q * vec3(0.35, 1.5, 1.5) + vec3(4.0));
-            float r = length(q.yz - vec2(-2.6, 0.9)) * 70.0 + warp * 5.0 + figure * 5.0 * (0.5 + 0.5 * sin(q.x * 3.0));
-            float ring = fract(r);
-            float late = smoothstep(0.58, 0.8, ring) * (1.0 - smoothstep(0.88, 1.0, ring));
-            float streak = fbm(q * vec3(2.0, 70.0, 70.0));
-            float fibre = noise(q * vec3(5.0, 300.0, 300.0));
-            float pores = step(0.82, noise(q * vec3(40.0, 420.0, 420.0)));
-            vec3 early = base * vec3(1.06, 1.0, 0.95);
-            vec3 dark = base * vec3(0.46, 0.38, 0.32);
-            float t = clamp(late * 0.72 + (streak - 0.5) * 0.35 + (figure - 0.5) * 0.12, 0.0, 1.0);
-            vec3 c = mix(early, dark, t);
-            c *= 0.88 + 0.22 * fibre;
-            c *= 1.0 - 0.18 * pores;
-            return c;
-        }
-
-        // A seed: per-seed shade and hue, soft mottling and faint growth bands.
-        vec3 seedAlbedo(vec3 q, vec3 base, float v)
-        {
-            vec3 c = base * (0.78 + 0.44 * v);
-            c *= mix(vec3(1.0), vec3(1.1, 0.97, 0.86), fract(v * 7.31));
-            float mott = fbm(q * 4.0 + vec3(v * 17.0));
-            float bands = 0.5 + 0.5 * sin((q.y + 0.2 * mott) * 46.0 + v * 6.0);
-            c *= 0.78 + 0.36 * mott;
-            c *= 1.0 - 0.08 * bands;
-            return c;
-        }
+        // {patterns}
 
         float sphereShadow(vec3 p, vec3 l)
         {
@@ -210,22 +183,9 @@ internal static class ShaderSource
             vec3 q = (objPosition - patternCentre) * patternScale;
             float cavity = 1.0;
             float g = gloss;
-            if (pattern == 1)
-            {
-                albedo = woodAlbedo(q, albedo);
-                // Lower than the top face means inside a carved hole (or down the side): darker,
-                // unless the mesh brings its own shading of the hollows in its vertex colours.
-                if (bakedShading == 0)
-                {
-                    float depth = clamp((carveTop - objPosition.y) * patternScale * 14.0, 0.0, 1.0);
-                    cavity = mix(1.0, 0.55, smoothstep(0.0, 1.0, depth));
-                }
-            }
-            else if (pattern == 2)
-            {
-                albedo = seedAlbedo(q, albedo, variation);
-            }
-            else if (g < 0.15)
+            float coat = 0.0;
+            // {pattern dispatch}
+            if (pattern == 0 && g < 0.15)
             {
                 // Matte surfaces (cloth, felt, unvarnished wood) get a fine fibre grain instead of a flat fill.
                 albedo *= 0.94 + 0.12 * noise(fragPosition * 18.0) * (0.7 + 0.3 * noise(fragPosition * 90.0));
@@ -248,11 +208,10 @@ internal static class ShaderSource
             float fresnel = 0.04 + 0.96 * pow(1.0 - max(dot(n, v), 0.0), 5.0);
             float specular = pow(max(dot(n, h), 0.0), power) * (power + 8.0) / 25.0;
             colour += sunColor * specular * g * (0.06 + fresnel) * ndl * shadow;
-            if (pattern == 2)
+            if (coat > 0.0)
             {
-                // Polished seeds: a tight clear-coat highlight over the broad one.
-                float coat = pow(max(dot(n, h), 0.0), 240.0) * 2.2;
-                colour += sunColor * coat * g * ndl * shadow;
+                // A polished surface: a tight clear-coat highlight over the broad one.
+                colour += sunColor * pow(max(dot(n, h), 0.0), 240.0) * coat * g * ndl * shadow;
             }
             colour += skyAmbient * fresnel * g * 0.35 * ao;
 
@@ -274,6 +233,48 @@ internal static class ShaderSource
             finalColor = vec4(toDisplay(colour), alpha);
         }
         """;
+
+    /// <summary>The lit fragment shader with the registered patterns; a material's pattern number is its place in the list, from 1.</summary>
+    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns)
+    {
+        ArgumentNullException.ThrowIfNull(patterns);
+        var functions = new StringBuilder();
+        var dispatch = new StringBuilder();
+        for (var i = 0; i < patterns.Count; i++)
+        {
+            var p = patterns[i];
+            var id = i + 1;
+            functions.Append(CultureInfo.InvariantCulture, $"vec3 pattern{id}Albedo(vec3 q, vec3 base, float variation)\n{{\n{Indent(p.AlbedoBody, 4)}\n}}\n\n");
+            dispatch.Append(CultureInfo.InvariantCulture, $"    {(i == 0 ? "if" : "else if")} (pattern == {id})\n    {{\n        albedo = pattern{id}Albedo(q, albedo, variation);\n");
+            if (p.CarvedHollows)
+            {
+                // Lower than the top face means inside a carved hole (or down the side): darker, unless the mesh
+                // brings its own shading of the hollows in its vertex colours.
+                dispatch.Append("""
+                            if (bakedShading == 0)
+                            {
+                                float depth = clamp((carveTop - objPosition.y) * patternScale * 14.0, 0.0, 1.0);
+                                cavity = mix(1.0, 0.55, smoothstep(0.0, 1.0, depth));
+                            }
+
+                    """);
+            }
+
+            if (p.ClearCoat > 0f)
+            {
+                dispatch.Append(CultureInfo.InvariantCulture, $"        coat = {p.ClearCoat:0.0###};\n");
+            }
+
+            dispatch.Append("    }\n");
+        }
+
+        return LitFragmentTemplate
+            .Replace(FunctionsMark, functions.ToString(), StringComparison.Ordinal)
+            .Replace(DispatchMark, dispatch.ToString(), StringComparison.Ordinal);
+    }
+
+    private static string Indent(string body, int spaces) =>
+        string.Join('\n', body.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n').Select(line => line.Length == 0 ? line : new string(' ', spaces) + line.TrimEnd()));
 
     /// <summary>Depth-only pass for the sun's shadow map.</summary>
     public const string DepthVertex = """

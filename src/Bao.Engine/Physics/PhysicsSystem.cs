@@ -70,12 +70,6 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         _queries = new JWorld();
         Array.Fill(_collidesWith, uint.MaxValue);
 
-        // Hole areas and arrows are for picking only: seeds fall through them into the bowls.
-        for (var layer = 0; layer < LayerCount; layer++)
-        {
-            SetLayerCollision(Layers.Clickable, layer, false);
-        }
-
         _rayFilter = AcceptsRay;
     }
 

@@ -11,7 +11,7 @@ public sealed class Material
     /// <summary>Light the surface gives off by itself, added after lighting.</summary>
     public Color Emission { get; set; } = Color.Black;
 
-    /// <summary>Name of a procedural surface pattern the renderer knows ("wood", "seed"), or none.</summary>
+    /// <summary>Name of a procedural surface pattern registered with the renderer, or none for a plain lit colour.</summary>
     public string? Pattern { get; set; }
 
     /// <summary>Unlit materials ignore lights (markers, glows).</summary>

@@ -27,7 +27,7 @@ public sealed class NoDisplayTests
     {
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
 
-        var problem = DisplayCheck.Problem(name => env.GetValueOrDefault(name));
+        var problem = DisplayProbe.Problem(name => env.GetValueOrDefault(name));
 
         Assert.NotNull(problem);
         Assert.Contains(expected, problem, StringComparison.Ordinal);

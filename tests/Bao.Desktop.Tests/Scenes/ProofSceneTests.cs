@@ -1,3 +1,4 @@
+using _Project.Scripts.Game;
 using System.Numerics;
 using Bao.Desktop.Scenes;
 using Bao.Engine;

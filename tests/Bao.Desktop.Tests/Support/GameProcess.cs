@@ -11,6 +11,24 @@ public static class GameProcess
 
     public static Result Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, bool underXvfb = false, int timeoutSeconds = 120)
     {
+        using var process = Process.Start(StartInfo(args, environment, underXvfb)) ?? throw new InvalidOperationException("The game did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s");
+        }
+
+        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts the game and leaves it running; its output is read line by line as it comes.</summary>
+    public static RunningGame Start(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null) =>
+        new(Process.Start(StartInfo(args, environment, underXvfb: false)) ?? throw new InvalidOperationException("The game did not start"));
+
+    private static ProcessStartInfo StartInfo(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment, bool underXvfb)
+    {
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
         var info = new ProcessStartInfo
         {
@@ -25,7 +43,7 @@ public static class GameProcess
             // -a alone starts probing at :99, and two runs at once (another test run, a developer's own
             // xvfb-run) can both pick the same free number; a random start makes that unlikely.
             var serverNumber = Random.Shared.Next(100, 30000).ToString(System.Globalization.CultureInfo.InvariantCulture);
-            foreach (var a in new[] { "-a", "-n", serverNumber, "-s", "-screen 0 1280x720x24", dotnet })
+            foreach (var a in new[] { "-a", "-n", serverNumber, "-s", "-screen 0 1280x720x24 -noreset", dotnet })
             {
                 info.ArgumentList.Add(a);
             }
@@ -59,15 +77,6 @@ public static class GameProcess
             info.Environment["XDG_DATA_HOME"] = Path.Combine(Path.GetTempPath(), "bao-desktop-tests");
         }
 
-        using var process = Process.Start(info) ?? throw new InvalidOperationException("The game did not start");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"The game did not exit within {timeoutSeconds} s");
-        }
-
-        return new Result(process.ExitCode, stdout.Result, stderr.Result);
+        return info;
     }
 }

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Runtime.InteropServices;
 
 namespace Bao.Desktop.Tests.Support;
@@ -10,7 +9,7 @@ namespace Bao.Desktop.Tests.Support;
 public static partial class VirtualDisplay
 {
     private static readonly Lock Gate = new();
-    private static Process? _server;
+    private static XvfbServer? _server;
 
     public static string? XvfbPath { get; } = Find("Xvfb");
 
@@ -32,35 +31,11 @@ public static partial class VirtualDisplay
             }
 
             var path = XvfbPath ?? throw new InvalidOperationException("No DISPLAY and Xvfb is not installed");
-            var number = Random.Shared.Next(200, 30000);
-            var info = new ProcessStartInfo(path) { UseShellExecute = false, RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { $":{number}", "-screen", "0", "1280x720x24", "-nolisten", "tcp" })
-            {
-                info.ArgumentList.Add(a);
-            }
-
-            _server = Process.Start(info) ?? throw new InvalidOperationException("Xvfb did not start");
-            _server.BeginErrorReadLine();
-            _server.BeginOutputReadLine();
-            AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop();
-            var display = $":{number}";
-            var socket = $"/tmp/.X11-unix/X{number}";
-            var deadline = DateTime.UtcNow.AddSeconds(10);
-            while (!File.Exists(socket) && DateTime.UtcNow < deadline && !_server.HasExited)
-            {
-                Thread.Sleep(50);
-            }
-
+            _server = XvfbServer.Start(path);
+            AppDomain.CurrentDomain.ProcessExit += (_, _) => _server?.Dispose();
+            var display = _server.Display;
             Environment.SetEnvironmentVariable("DISPLAY", display);
             _ = SetNative("DISPLAY", display, 1);
-        }
-    }
-
-    private static void Stop()
-    {
-        if (_server is { HasExited: false } server)
-        {
-            server.Kill();
         }
     }
 

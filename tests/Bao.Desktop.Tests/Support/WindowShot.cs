@@ -27,7 +27,7 @@ public sealed class WindowShot : IDisposable
         _world = new World(new WorldOptions { ScreenSize = new(1280, 720), Platform = RuntimePlatform.LinuxDesktop, RandomSeed = 1 });
         _context = ProjectContext.Install(_world, SceneCatalog.ApplicationInstallers());
         SceneCatalog.RegisterAll(_world);
-        _host = new RaylibHost(_world, new WindowOptions { Audio = false, Resizable = false });
+        _host = new RaylibHost(_world, new WindowOptions { Audio = false, Resizable = false, Patterns = Bao.Desktop.Scenes.ScenePatterns.All });
         _host.ScriptedInput = w => w.Input.BeginFrame(System.Numerics.Vector2.Zero, false, [], string.Empty);
         _host.Open();
     }

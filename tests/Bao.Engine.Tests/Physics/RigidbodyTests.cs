@@ -263,8 +263,14 @@ public sealed class RigidbodyTests : IDisposable
     }
 
     [Fact]
-    public void Clickable_and_trigger_colliders_do_not_stop_a_falling_ball()
+    public void Pick_only_layers_and_trigger_colliders_do_not_stop_a_falling_ball()
     {
+        var physics = _host.World.GetSystem<PhysicsSystem>();
+        for (var layer = 0; layer < 32; layer++)
+        {
+            physics.SetLayerCollision(Layers.Clickable, layer, false);
+        }
+
         Floor();
         Box("Area", new Vector3(0, 1, 0), new Vector3(2, 0.1f, 2), Layers.Clickable);
         var trigger = Box("Trigger", new Vector3(3, 1, 0), new Vector3(2, 0.1f, 2), Layers.Default);

@@ -1,3 +1,4 @@
+using _Project.Scripts.Game;
 using System.Numerics;
 using _Project.Scripts.Game.View;
 using Bao.Engine;

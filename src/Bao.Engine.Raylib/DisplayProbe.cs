@@ -1,0 +1,150 @@
+using System.Runtime.InteropServices;
+
+namespace Bao.Engine.Raylib;
+
+/// <summary>
+/// A connection to the X display, opened before the window and held until the window has its own. Two reasons:
+/// the window layer cannot report a failed start (it crashes in its first GL call), so everything it needs is
+/// asked for here first (Xlib, the display, GLX 1.3); and an X server started without -noreset resets itself when
+/// its last client leaves, so a check that closed its connection at once would make the window's own connection
+/// race the reset.
+/// </summary>
+public sealed class DisplayProbe : IDisposable
+{
+    private readonly nint _close;
+    private nint _display;
+
+    private DisplayProbe(nint close, nint display)
+    {
+        _close = close;
+        _display = display;
+    }
+
+    /// <summary>Whether the probe holds a connection (on Linux with a display).</summary>
+    public bool IsHolding => _display != 0;
+
+    /// <summary>What a player is told to do when there is no display at all.</summary>
+    public const string NoDisplayMessage =
+        "No display found: set DISPLAY, or run under xvfb-run (e.g. xvfb-run -a -s \"-screen 0 1280x720x24 -noreset\" ./play --screenshot shot.png).";
+
+    /// <summary>
+    /// Opens the display named by DISPLAY (on Linux; elsewhere there is always a desktop session and the probe holds
+    /// nothing). Throws <see cref="DisplayUnavailableException"/> with the line for the player when the window could
+    /// not start on it.
+    /// </summary>
+    public static DisplayProbe Open(Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD())
+        {
+            return new DisplayProbe(0, 0);
+        }
+
+        var x11 = environment("DISPLAY");
+        var wayland = environment("WAYLAND_DISPLAY");
+        if (string.IsNullOrWhiteSpace(x11))
+        {
+            // The bundled window layer speaks X11 only; under Wayland it needs XWayland's DISPLAY.
+            throw new DisplayUnavailableException(string.IsNullOrWhiteSpace(wayland)
+                ? NoDisplayMessage
+                : $"No display found: WAYLAND_DISPLAY={wayland} is set but DISPLAY is not; the window needs X11 (XWayland). Set DISPLAY, or run under xvfb-run.");
+        }
+
+        var cannotOpen = $"No display found: DISPLAY={x11} cannot be opened. Set DISPLAY to a running X server, or run under xvfb-run.";
+        if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib) && !NativeLibrary.TryLoad("libX11.so", out xlib))
+        {
+            throw new DisplayUnavailableException($"{cannotOpen} (libX11 is not installed)");
+        }
+
+        if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close))
+        {
+            throw new DisplayUnavailableException($"{cannotOpen} (libX11 is incomplete)");
+        }
+
+        var display = OpenDisplay(open, x11);
+        if (display == 0)
+        {
+            throw new DisplayUnavailableException(cannotOpen);
+        }
+
+        var probe = new DisplayProbe(close, display);
+        if (GlxProblem(display, x11) is { } glx)
+        {
+            probe.Dispose();
+            throw new DisplayUnavailableException(glx);
+        }
+
+        return probe;
+    }
+
+    /// <summary>Null when the window can start, else the line to show the player; the connection is not kept.</summary>
+    public static string? Problem(Func<string, string?>? environment = null)
+    {
+        try
+        {
+            using var probe = Open(environment);
+            return null;
+        }
+        catch (DisplayUnavailableException e)
+        {
+            return e.Message;
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_display != 0)
+        {
+            CloseDisplay(_close, _display);
+            _display = 0;
+        }
+    }
+
+    private static unsafe nint OpenDisplay(nint open, string display)
+    {
+        var name = Marshal.StringToCoTaskMemUTF8(display);
+        try
+        {
+            return ((delegate* unmanaged[Cdecl]<nint, nint>)open)(name);
+        }
+        finally
+        {
+            Marshal.FreeCoTaskMem(name);
+        }
+    }
+
+    private static unsafe void CloseDisplay(nint close, nint display) => _ = ((delegate* unmanaged[Cdecl]<nint, int>)close)(display);
+
+    /// <summary>The window's GL context comes from GLX: the library must load and the server must offer GLX 1.3 or later.</summary>
+    private static unsafe string? GlxProblem(nint display, string name)
+    {
+        var missing = $"No display found: DISPLAY={name} has no OpenGL (GLX 1.3 or later) for the window. Install Mesa's libgl1-mesa-dri, or use an X server with GLX.";
+        if (!NativeLibrary.TryLoad("libGLX.so.0", out var gl) && !NativeLibrary.TryLoad("libGL.so.1", out gl) && !NativeLibrary.TryLoad("libGL.so", out gl))
+        {
+            return $"{missing} (libGL is not installed)";
+        }
+
+        try
+        {
+            if (!NativeLibrary.TryGetExport(gl, "glXQueryExtension", out var query) || !NativeLibrary.TryGetExport(gl, "glXQueryVersion", out var version))
+            {
+                return missing;
+            }
+
+            int errorBase, eventBase, major, minor;
+            if (((delegate* unmanaged[Cdecl]<nint, int*, int*, int>)query)(display, &errorBase, &eventBase) == 0
+                || ((delegate* unmanaged[Cdecl]<nint, int*, int*, int>)version)(display, &major, &minor) == 0)
+            {
+                return missing;
+            }
+
+            return major > 1 || (major == 1 && minor >= 3) ? null : $"{missing} (the server offers GLX {major}.{minor})";
+        }
+        catch (DllNotFoundException)
+        {
+            return missing;
+        }
+
+        // libGL stays loaded: it hooks the display's close, which runs when the probe is let go.
+    }
+}
