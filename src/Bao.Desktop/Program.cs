@@ -15,6 +15,11 @@ public static class Program
             return exitCode;
         }
 
+        if (settings is { SelfPlayMatches: not null, Online: true })
+        {
+            return Online.OnlineSelfPlay.Run(settings, paths, Console.Out);
+        }
+
         return settings.SelfPlayMatches is not null
             ? SelfPlayRunner.Run(settings, Console.Out, Console.Error)
             : DesktopApp.Run(settings, paths, Console.Error);

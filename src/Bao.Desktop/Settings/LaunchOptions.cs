@@ -78,6 +78,10 @@ public static class LaunchOptions
                 (s, v) => s with { ServerPort = v }
             },
             {
+                new Option<bool>("--online") { Description = "with --selfplay: play online against whoever matchmaking gives (another game, or the bot after 8 s), headless on the wall clock, logging a \"Board: \" line after every move" },
+                (s, v) => s with { Online = v }
+            },
+            {
                 new Option<bool>("--no-server") { Description = "no backend: online play is off in this run" },
                 (s, v) => s with { NoServer = v }
             },
@@ -167,6 +171,16 @@ public static class LaunchOptions
         if (Given("--no-server") && Given("--server"))
         {
             result.AddError("--no-server and --server contradict each other");
+        }
+
+        if (Given("--online") && !Given("--selfplay"))
+        {
+            result.AddError("--online goes with --selfplay N");
+        }
+
+        if (Given("--online") && Given("--no-server"))
+        {
+            result.AddError("--online needs a server; leave out --no-server");
         }
 
         if (Given("--selfplay") && Given("--scene"))

@@ -36,6 +36,9 @@ public sealed record LaunchSettings
     /// <summary>A remote backend for online play (--server URL); none for the embedded one.</summary>
     public Uri? ServerUrl { get; init; }
 
+    /// <summary>Self-play against whoever online matchmaking gives (--online), headless on the wall clock.</summary>
+    public bool Online { get; init; }
+
     /// <summary>No backend in this run (--no-server).</summary>
     public bool NoServer { get; init; }
 

@@ -88,7 +88,17 @@ public class LobbyManager : Component
     }
 
     /// <summary>Receiver of "StartCountdown": the lobby's countdown starts on every device of the room.</summary>
-    public void StartCountdown() => SetLobbyState(LobbyState.Starting);
+    public void StartCountdown()
+    {
+        // The master's scene load may reach this device before its own countdown ends: the match is a two-device one
+        // from now on.
+        if (PV is { InRoom: true })
+        {
+            GameManager.SetSinglePlayerGame(false);
+        }
+
+        SetLobbyState(LobbyState.Starting);
+    }
 
     /// <summary>The lobby's countdown ended: the master client loads the game scene, and the room follows it.</summary>
     public void GameStarted()
