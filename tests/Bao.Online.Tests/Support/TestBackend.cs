@@ -17,10 +17,13 @@ internal sealed class TestBackend : IAsyncDisposable
 
     public Uri Address => Host.BaseAddress;
 
-    public static async Task<TestBackend> StartAsync(string? dataDirectory = null, string urls = "http://127.0.0.1:0")
+    public const string AdminKey = "test-admin-key-for-push";
+
+    public static async Task<TestBackend> StartAsync(string? dataDirectory = null, string urls = "http://127.0.0.1:0", IDictionary<string, string?>? settings = null)
     {
         dataDirectory ??= Directory.CreateTempSubdirectory("bao-online-test-").FullName;
-        var host = await BaoServerHost.StartAsync(new BaoServerOptions { DataDirectory = dataDirectory, Urls = urls });
+        var all = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>()) { ["Bao:Admin:Key"] = AdminKey };
+        var host = await BaoServerHost.StartAsync(new BaoServerOptions { DataDirectory = dataDirectory, Urls = urls, Settings = all });
         return new TestBackend(host, dataDirectory);
     }
 
