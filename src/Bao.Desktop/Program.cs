@@ -17,11 +17,11 @@ public static class Program
 
         if (settings is { SelfPlayMatches: not null, Online: true })
         {
-            return Online.OnlineSelfPlay.Run(settings, paths, Console.Out);
+            return Online.OnlineSelfPlay.Run(settings, settings.Paths(paths), Console.Out);
         }
 
         return settings.SelfPlayMatches is not null
             ? SelfPlayRunner.Run(settings, Console.Out, Console.Error)
-            : DesktopApp.Run(settings, paths, Console.Error);
+            : DesktopApp.Run(settings, settings.Paths(paths), Console.Error);
     }
 }

@@ -59,7 +59,7 @@ public static class DesktopApp
             Platform = RuntimePlatform.LinuxDesktop,
             RandomSeed = settings.IsScripted ? settings.Seed : null,
             // A scripted run must not change the player's stored preferences (tutorial passed, ad step...).
-            PreferencesFile = settings.IsScripted ? null : paths.PreferencesFile,
+            PreferencesFile = settings.KeepsPreferences ? paths.PreferencesFile : null,
             ErrorFile = paths.ErrorFile,
             LogSinks = LogSinks(settings, paths, stderr),
         });
@@ -71,7 +71,9 @@ public static class DesktopApp
             using var context = ProjectContext.Install(world, SceneCatalog.ApplicationInstallers(online));
             SceneCatalog.RegisterAll(world);
             var scene = settings.Scene ?? SceneCatalog.DefaultScene(world, settings.IsScripted);
-            using var analytics = settings.IsScripted || !AnalyticsWanted(settings, world.Prefs) ? null : AnalyticsFile(paths, world.Log);
+            using var analytics = !settings.KeepsPreferences || !AnalyticsWanted(settings, world.Prefs) ? null : AnalyticsFile(paths, world.Log);
+            using var analyticsLines = RunOptions.LogAnalytics(settings);
+            RunOptions.Apply(settings, world.Prefs);
             if (!world.HasScene(scene))
             {
                 world.Log.Error($"Scene {scene} is not registered; known scenes: {SceneCatalog.Describe(world)}");
@@ -103,7 +105,7 @@ public static class DesktopApp
                 probe.Dispose();
             }
 
-            world.LoadScene(scene);
+            RunOptions.LoadFirstScene(world, scene, settings);
             if (settings.ScreenshotPath is not { } path)
             {
                 host.Run();
@@ -135,7 +137,7 @@ public static class DesktopApp
 
     private static int RunHeadless(LaunchSettings settings, DataPaths paths, TextWriter stderr)
     {
-        using var host = new HeadlessHost(randomSeed: settings.Seed);
+        using var host = new HeadlessHost(randomSeed: settings.Seed, preferencesFile: settings.KeepsPreferences ? paths.PreferencesFile : null);
         foreach (var sink in LogSinks(settings, paths, stderr))
         {
             host.World.Log.AddSink(sink);
@@ -150,7 +152,10 @@ public static class DesktopApp
             return ExitCodes.Failure;
         }
 
-        host.LoadScene(scene);
+        using var analytics = settings.DataDirectory is null || !AnalyticsWanted(settings, host.World.Prefs) ? null : AnalyticsFile(paths, host.World.Log);
+        using var analyticsLines = RunOptions.LogAnalytics(settings);
+        RunOptions.Apply(settings, host.World.Prefs);
+        RunOptions.LoadFirstScene(host.World, scene, settings);
         host.RunSeconds(settings.At);
         host.World.Log.Info($"Headless run of scene {scene} ended at {host.Time:0.###} s");
         return host.World.Log.UnhandledErrors == 0 ? ExitCodes.Ok : ExitCodes.Failure;
@@ -183,6 +188,10 @@ public static class DesktopApp
 
     internal static bool AnalyticsWanted(LaunchSettings settings, PreferenceStore prefs) =>
         settings.Analytics && prefs.GetInt(AnalyticsPreference, 1) != 0;
+
+    /// <summary>The analytics file of a run, unless --no-analytics or the preference keep it off.</summary>
+    internal static IDisposable? AnalyticsSink(LaunchSettings settings, DataPaths paths, World world) =>
+        AnalyticsWanted(settings, world.Prefs) ? AnalyticsFile(paths, world.Log) : null;
 
     /// <summary>Usage events of a player's run go to a JSON-lines file next to the log.</summary>
     private static AnalyticsFileSink? AnalyticsFile(DataPaths paths, Log log)

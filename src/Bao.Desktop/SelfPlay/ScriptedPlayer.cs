@@ -24,11 +24,13 @@ public sealed class ScriptedPlayer
     private readonly DiContainer _scene;
     private float _nextActionAt;
     private float? _resultShownAt;
+    private readonly TutorialReader _tutorial;
 
     public ScriptedPlayer(DiContainer scene, int seed)
     {
         _scene = scene;
         _random = new Random(seed);
+        _tutorial = new TutorialReader(_random);
     }
 
     /// <summary>Seconds of thought before each click, as a range.</summary>
@@ -63,7 +65,7 @@ public sealed class ScriptedPlayer
             _resultShownAt = null;
         }
 
-        var click = Decide();
+        var click = GameManager.IsTutorialMode() ? _tutorial.NextClick(_scene, time) : Decide();
         if (click is not null)
         {
             Clicks++;

@@ -44,11 +44,18 @@ public static class SelfPlayRunner
     }
 
     /// <summary>Plays the matches headless; the outcome, for tests and the command line alike.</summary>
-    public static SelfPlayOutcome PlayHeadless(int matches, int seed, string? logFile = null)
+    public static SelfPlayOutcome PlayHeadless(int matches, int seed, string? logFile = null) =>
+        PlayHeadless(new LaunchSettings { SelfPlayMatches = matches, Seed = seed, LogFile = logFile, Headless = true });
+
+    /// <summary>Plays the matches the settings ask for headless: the tutorial first with --tutorial, in --data's folder.</summary>
+    public static SelfPlayOutcome PlayHeadless(LaunchSettings options)
     {
-        using var host = new HeadlessHost(randomSeed: seed);
+        ArgumentNullException.ThrowIfNull(options);
+        var matches = options.SelfPlayMatches ?? 1;
+        var paths = options.Paths(DataPaths.Default());
+        using var host = new HeadlessHost(randomSeed: options.Seed, preferencesFile: options.DataDirectory is null ? null : paths.PreferencesFile);
         FileLogSink? file = null;
-        if (logFile is not null)
+        if (LogFile(options, paths) is { } logFile)
         {
             file = new FileLogSink(logFile);
             host.World.Log.AddSink(file);
@@ -59,8 +66,11 @@ public static class SelfPlayRunner
             var refusals = new RefusalCounter();
             host.World.Log.AddSink(refusals);
             using var context = Prepare(host.World);
-            var session = new SelfPlaySession(context, matches, seed);
-            host.LoadScene(GameManager.GameSceneIndex);
+            using var analytics = Analytics(options, paths, host.World);
+            using var analyticsLines = RunOptions.LogAnalytics(options);
+            RunOptions.Apply(options, host.World.Prefs);
+            var session = new SelfPlaySession(context, matches, options.Seed);
+            RunOptions.LoadFirstScene(host.World, GameManager.GameSceneIndex, options);
             while (!session.Done)
             {
                 var (pointer, held) = session.NextInput(host.World);
@@ -82,7 +92,7 @@ public static class SelfPlayRunner
 
     private static int RunHeadless(LaunchSettings options, int matches, TextWriter stdout)
     {
-        var outcome = PlayHeadless(matches, options.Seed, options.LogFile);
+        var outcome = PlayHeadless(options with { SelfPlayMatches = matches });
         return Report(outcome, stdout);
     }
 
@@ -91,9 +101,10 @@ public static class SelfPlayRunner
         var sinks = new List<ILogSink> { new ConsoleLogSink() };
         var refusals = new RefusalCounter();
         sinks.Add(refusals);
-        if (options.LogFile is not null)
+        var paths = options.Paths(DataPaths.Default());
+        if (LogFile(options, paths) is { } logFile)
         {
-            sinks.Add(new FileLogSink(options.LogFile));
+            sinks.Add(new FileLogSink(logFile));
         }
 
         var world = new World(new WorldOptions
@@ -101,11 +112,15 @@ public static class SelfPlayRunner
             ScreenSize = new(options.Width, options.Height),
             Platform = RuntimePlatform.LinuxDesktop,
             RandomSeed = options.Seed,
+            PreferencesFile = options.DataDirectory is null ? null : paths.PreferencesFile,
             LogSinks = sinks,
         });
         try
         {
             using var context = Prepare(world);
+            using var analytics = Analytics(options, paths, world);
+            using var analyticsLines = RunOptions.LogAnalytics(options);
+            RunOptions.Apply(options, world.Prefs);
             // Someone is watching: the player takes a moment over each click, as a person would.
             var session = new SelfPlaySession(context, matches, options.Seed, WatchedThinkSeconds);
             using var host = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height, Patterns = Scenes.ScenePatterns.All });
@@ -133,7 +148,7 @@ public static class SelfPlayRunner
                 probe.Dispose();
             }
 
-            world.LoadScene(GameManager.GameSceneIndex);
+            RunOptions.LoadFirstScene(world, GameManager.GameSceneIndex, options);
             if (options.ScreenshotPath is { } shot)
             {
                 // A picture of a moment of the run: the same frames as headless, so the moment can be found in its log.
@@ -155,6 +170,14 @@ public static class SelfPlayRunner
             }
         }
     }
+
+    /// <summary>A self-play run logs to --log, or with --data to the folder's log; otherwise to the console only.</summary>
+    private static string? LogFile(LaunchSettings options, DataPaths paths) =>
+        options.LogFile ?? (options.DataDirectory is null ? null : paths.LogFile);
+
+    /// <summary>Self-play writes usage events only into a folder of its own (--data), never into the player's.</summary>
+    private static IDisposable? Analytics(LaunchSettings options, DataPaths paths, World world) =>
+        options.DataDirectory is null ? null : DesktopApp.AnalyticsSink(options, paths, world);
 
     private static ProjectContext Prepare(World world)
     {

@@ -85,6 +85,18 @@ public static class LaunchOptions
                 new Option<bool>("--no-server") { Description = "no backend: online play is off in this run" },
                 (s, v) => s with { NoServer = v }
             },
+            {
+                new Option<string>("--data") { HelpName = "DIR", Description = "keep everything the game stores (preferences, log, analytics) in DIR; also keeps preferences in headless, screenshot and self-play runs" },
+                (s, v) => s with { DataDirectory = v }
+            },
+            {
+                new Option<bool>("--ads") { Description = $"show the game's own interstitial cards after matches (or \"{Scenes.Game.GameSceneOptions.AdsPreference}\": 1 in the preferences)" },
+                (s, v) => s with { Ads = v }
+            },
+            {
+                new Option<bool>("--tutorial") { Description = "start with the tutorial; with --selfplay the first match is the tutorial, played by the script" },
+                (s, v) => s with { Tutorial = v }
+            },
         };
     }
 

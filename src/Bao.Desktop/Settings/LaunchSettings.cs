@@ -45,6 +45,21 @@ public sealed record LaunchSettings
     /// <summary>The loopback port of the embedded backend (--server-port); none for the setting or the default.</summary>
     public int? ServerPort { get; init; }
 
+    /// <summary>A directory for everything the game keeps (preferences, log, analytics), or none for the user's data directory.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Show the house interstitials after matches (a desktop game shows none unless asked).</summary>
+    public bool Ads { get; init; }
+
+    /// <summary>Begin with the tutorial: in self-play, the first match is the tutorial.</summary>
+    public bool Tutorial { get; init; }
+
+    /// <summary>Preferences are kept for a player's run, and for any run given its own data directory.</summary>
+    public bool KeepsPreferences => !IsScripted || DataDirectory is not null;
+
+    /// <summary>Where this run keeps its files.</summary>
+    public DataPaths Paths(DataPaths defaults) => DataDirectory is { } dir ? new DataPaths(Path.GetFullPath(dir)) : defaults;
+
     /// <summary>Screenshots and headless runs are repeatable: fixed random seed, no stored preferences touched.</summary>
     public bool IsScripted => ScreenshotPath is not null || Headless;
 

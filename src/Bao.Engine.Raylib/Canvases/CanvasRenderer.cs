@@ -130,20 +130,8 @@ public sealed class CanvasRenderer
         RL.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, colour);
     }
 
-    private static void DrawGlyphAt(FontFace face, DrawGlyph g, Vector2 shift, Raylib_cs.Color colour)
-    {
-        if (MathF.Abs(g.RotationDegrees) < 0.01f)
-        {
-            face.DrawGlyph(g.Rune.Value, g.Position + shift, g.FontSize, colour);
-            return;
-        }
-
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(g.Pivot.X + shift.X, g.Pivot.Y + shift.Y, 0);
-        Rlgl.Rotatef(g.RotationDegrees, 0, 0, 1);
-        face.DrawGlyph(g.Rune.Value, -g.Origin, g.FontSize, colour);
-        Rlgl.PopMatrix();
-    }
+    private static void DrawGlyphAt(FontFace face, DrawGlyph g, Vector2 shift, Raylib_cs.Color colour) =>
+        face.DrawGlyphQuad(g.Rune.Value, g.Pivot + shift, g.Origin, g.FontSize, g.RotationDegrees, colour);
 
     private void DrawImage(UiDrawItem item, UI.Image image)
     {

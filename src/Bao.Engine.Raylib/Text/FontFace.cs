@@ -51,7 +51,30 @@ public sealed class FontFace
 
     /// <summary>Draws one glyph with its em box's top left at <paramref name="topLeft"/>.</summary>
     public void DrawGlyph(int codepoint, Vector2 topLeft, float emSize, Raylib_cs.Color colour) =>
-        RL.DrawTextCodepoint(Font, codepoint, topLeft, emSize * PixelHeightEm, colour);
+        DrawGlyphQuad(codepoint, topLeft, Vector2.Zero, emSize, 0f, colour);
+
+    /// <summary>
+    /// Draws one glyph as its own textured quad, turned by <paramref name="rotationDegrees"/> (clockwise) about
+    /// <paramref name="pivot"/>, which lies <paramref name="origin"/> from the em box's top left: the glyph's atlas
+    /// rectangle is mapped straight onto the turned quad, so bent text costs no more than straight text.
+    /// </summary>
+    public unsafe void DrawGlyphQuad(int codepoint, Vector2 pivot, Vector2 origin, float emSize, float rotationDegrees, Raylib_cs.Color colour)
+    {
+        if (Font.BaseSize <= 0 || Font.Glyphs == null || emSize <= 0f)
+        {
+            return;
+        }
+
+        var index = RL.GetGlyphIndex(Font, codepoint);
+        var glyph = Font.Glyphs[index];
+        var rec = Font.Recs[index];
+        var scale = emSize * PixelHeightEm / Font.BaseSize;
+        var padding = Font.GlyphPadding;
+        var source = new Rectangle(rec.X - padding, rec.Y - padding, rec.Width + (2f * padding), rec.Height + (2f * padding));
+        var size = new Vector2(source.Width, source.Height) * scale;
+        var offset = new Vector2(glyph.OffsetX - padding, glyph.OffsetY - padding) * scale;
+        RL.DrawTexturePro(Font.Texture, source, new Rectangle(pivot.X, pivot.Y, size.X, size.Y), origin - offset, rotationDegrees, colour);
+    }
 
     private unsafe void CacheAdvances()
     {

@@ -31,7 +31,7 @@ public sealed class GameSceneClickTests : IDisposable
         _game.Host.Step(2);
 
         var canvases = _game.Host.World.Objects.Where(o => o.GetComponent<Canvas>() is { Enabled: true }).Select(o => o.Name).Order();
-        Assert.Equal(["BoardCanvas", "InterfaceCanvas", "RootCanvas"], canvases);
+        Assert.Equal(["BoardCanvas", "InterfaceCanvas", "RootCanvas", "TutorialCanvas"], canvases);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using _Project.Scripts.Game.Model.StateMachine;
 using _Project.Scripts.Game.Model.StateMachine.States;
 using _Project.Scripts.Game.View;
 using Bao.Desktop.Hosting;
+using Bao.Desktop.Scenes.Game;
 using Bao.Desktop.SelfPlay;
 using Bao.Engine;
 using Bao.Engine.Hosting;
@@ -20,14 +21,29 @@ internal sealed class GameSceneHost : IDisposable
 {
     private readonly ProjectContext _context;
 
-    public GameSceneHost(int seed = 1)
+    public GameSceneHost(int seed = 1, bool tutorial = false, Vector2? screen = null)
     {
         GameManager.ResetStaticFlags();
         GameManager.SetSinglePlayerGame(true);
+
+        // Tests play with the house interstitials on, as --ads does; the desktop's default is off.
+        GameSceneOptions.Current = new GameSceneOptions { AdsEnabled = true };
         Host = new HeadlessHost(randomSeed: seed);
+        if (screen is { } size)
+        {
+            Host.World.ScreenSize = size;
+        }
+
         _context = ProjectContext.Install(Host.World, SceneCatalog.ApplicationInstallers());
         SceneCatalog.RegisterAll(Host.World);
-        Host.LoadScene(GameManager.GameSceneIndex);
+        if (tutorial)
+        {
+            GameManager.StartTutorial();
+        }
+        else
+        {
+            Host.LoadScene(GameManager.GameSceneIndex);
+        }
     }
 
     public HeadlessHost Host { get; }

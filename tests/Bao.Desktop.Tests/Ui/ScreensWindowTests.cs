@@ -1,3 +1,4 @@
+using _Project.Scripts.Game.Ad;
 using _Project.Scripts.Game.ExitMenu;
 using Bao.Desktop.Scenes.Game;
 using Bao.Desktop.Scenes.Menu;
@@ -36,6 +37,14 @@ public sealed class ScreensWindowTests
 
         finished.Show(won: false);
         window.Capture("finished-lost", 0.5f);
+
+        // The house interstitial over everything: a due card is loaded and shown inside ShowAd.
+        var ads = window.World.Objects.Single(o => o.Name == "AdScreen").GetComponent<AdScreen>()!;
+        (ads.ADEnabled, ads.ADAfterCombats) = (true, 0);
+        ads.ShowAd();
+        var card = window.Capture("house-interstitial", 0.5f);
+        Assert.True(card.CountNear(Brass, 12, 260, 140, 1020, 580) > 8000, "no brass on the house card");
+        Assert.True(Brightness(card[150, 360]) < 80, $"the window behind the house card is not covered: {card[150, 360]}");
 
         window.Load(MenuScene.Index);
         var menu = window.Capture("menu", 0.5f);

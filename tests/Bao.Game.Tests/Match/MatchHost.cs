@@ -20,13 +20,13 @@ internal sealed class MatchHost : IDisposable
 {
     private readonly ProjectContext _context;
 
-    public MatchHost(MatchScene? scene = null, bool singlePlayer = true, IRoomClient? room = null)
+    public MatchHost(MatchScene? scene = null, bool singlePlayer = true, IRoomClient? room = null, string? preferencesFile = null)
     {
         GameManager.ResetStaticFlags();
         GameManager.SetSinglePlayerGame(singlePlayer);
         RoomSession.Client = room;
         Analytics.AddSink(Events);
-        Host = new HeadlessHost();
+        Host = new HeadlessHost(preferencesFile: preferencesFile);
         _context = ProjectContext.Install(Host.World, new AppInstaller());
         Host.World.RegisterScene(GameManager.GameSceneIndex, scene ?? new MatchScene());
         Host.World.RegisterScene(GameManager.MenuSceneIndex, new EmptyScene());

@@ -1,5 +1,6 @@
 using System.Numerics;
 using _Project.Scripts.Game;
+using _Project.Scripts.Game.Ad;
 using _Project.Scripts.Game.Controller;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.AI;
@@ -142,6 +143,9 @@ internal sealed class MatchScene : ISceneBuilder
         (view.winText, view.ratingCaption, view.ratingValue, view.tryAgainText) = (Label("WinText"), Label("RatingCaption"), Label("RatingValue"), Label("TryAgain"));
         (view._winImage, view._failImage, view._inputBackground, view._replayButton) = (Picture("WinImage"), Picture("FailImage"), Picture("RatingBackground"), Picture("Replay"));
         view._particleSystem = world.CreateObject("Confetti", finished.Transform).AddComponent<ParticleEffect>();
+        view._adScreen = world.CreateObject("AdScreen", root.Transform).AddComponent<AdScreen>();
+        view._adScreen.ADEnabled = true;
+        view.winText.GameObject.AddComponent<WarpText>();
         var exit = world.CreateObject("ExitMenu", root.Transform);
         exit.AddComponent<Canvas>();
         exit.AddComponent<ExitMenuView>();
@@ -250,6 +254,7 @@ internal sealed class MatchScene : ISceneBuilder
             container.BindSingle<TurnStateMachine>();
             container.BindInstance(Helper);
             container.BindSingle<TurnExitMenu>();
+            container.BindSingle<HouseAdCard>();
             container.BindId("BallsContainer", BallsContainer);
             container.BindId("HoleSelectionLayer", HoleSelectionLayer);
             container.BindId("BallTemplate", BallTemplate);

@@ -1,5 +1,10 @@
 using _Project.Scripts.Game.ExitMenu;
 using _Project.Scripts.Game.Model;
+using _Project.Scripts.MainMenu;
+using _Project.Scripts.MainMenu.Model;
+using _Project.Scripts.MainMenu.Model.Network;
+using Bao.Engine;
+using Bao.Engine.Animation;
 using _Project.Scripts.Utils;
 using Bao.Engine.UI;
 using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
@@ -39,7 +44,7 @@ public sealed class ScreensTests
         match.FinishedScreen.State = FinishedScreen.StateName.ShowingMultiPlayer;
         match.FinishedScreen.NewRatingText = "1016 +16";
 
-        Assert.Equal("You won!", match.Find<Text>("WinText").Content);
+        Assert.Equal("You won", match.Find<Text>("WinText").Content);
         Assert.Equal("1016 +16", match.Find<Text>("RatingValue").Content);
         Assert.True(match.Find<Text>("RatingValue").Enabled);
         Assert.False(match.Find<Image>("Replay").GameObject.ActiveSelf);
@@ -72,5 +77,66 @@ public sealed class ScreensTests
         match.Host.Step();
         Assert.Equal(GameManager.MenuSceneIndex, match.Host.World.ActiveSceneIndex);
         Assert.Equal(Analytics.ExitGameButton, match.Events.Events[^1]);
+    }
+
+    [Fact]
+    public void A_won_match_against_the_bot_shows_the_new_rating_and_its_gain_and_no_replay()
+    {
+        var store = new SavedUsers();
+        User.Store = store;
+        using var match = new MatchHost();
+        var lobby = new GameObject("LobbyManager").AddComponent<LobbyManager>();
+        try
+        {
+            var me = new User { id = "me", displayName = "Amani", rating = 1000 };
+            match.Scene.Resolve<Authenticator>().currentUser = me;
+            lobby.opponentUser = new User { id = LobbyManager.BOT_DEPTH_3, rating = 930, amountOfGames = 40 };
+            match.StartFirstMatch();
+
+            Assert.True(match.PlayWinningMove());
+
+            Assert.Equal(FinishedScreen.StateName.ShowingMultiPlayerWithBot, match.FinishedScreen.State);
+            Assert.Equal("1016 +16", match.Find<Text>("RatingValue").Content);
+            Assert.True(match.Find<Text>("RatingValue").Enabled && match.Find<Text>("RatingCaption").Enabled);
+            Assert.Equal("You won", match.Find<Text>("WinText").Content);
+            Assert.Equal([true, false], new[] { "WinImage", "FailImage" }.Select(n => match.Find<Image>(n).Enabled));
+            Assert.False(match.Find<Image>("Replay").GameObject.ActiveSelf);
+            Assert.False(match.Find<Text>("TryAgain").Enabled);
+            Assert.Equal(["me", LobbyManager.BOT_DEPTH_3], store.Saved.Select(u => u.id));
+        }
+        finally
+        {
+            User.Store = null;
+            GameObject.DestroyImmediate(lobby.GameObject);
+        }
+    }
+
+    [Fact]
+    public void Hiding_a_hidden_result_tells_the_view_again_and_stops_an_effect_that_is_not_running()
+    {
+        using var match = new MatchHost();
+        match.Host.Step();
+        var confetti = match.Find<ParticleEffect>("Confetti");
+        var hides = 0;
+        match.FinishedScreen.OnVisibilityChanged += v => hides += v ? 0 : 1;
+
+        match.FinishedScreen.Hide();
+        match.FinishedScreen.Hide();
+
+        Assert.Equal(2, hides);
+        Assert.False(confetti.IsPlaying);
+        Assert.False(confetti.GameObject.ActiveSelf);
+        Assert.False(match.Find<Canvas>("GameFinishedCanvas").Enabled);
+    }
+
+    private sealed class SavedUsers : IUserStore
+    {
+        public List<User> Saved { get; } = [];
+
+        public Task SaveAsync(User user)
+        {
+            Saved.Add(user);
+            return Task.CompletedTask;
+        }
     }
 }

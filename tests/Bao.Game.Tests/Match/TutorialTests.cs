@@ -79,4 +79,42 @@ public sealed class TutorialTests
 
     private static bool Shown(MatchHost match, string step) =>
         match.Host.World.Objects.Single(o => o.Name == step).ActiveSelf;
+
+    [Fact]
+    public void An_ok_acts_once_and_only_while_its_own_step_is_shown()
+    {
+        using var match = new MatchHost(new MatchScene { LocalBegins = false });
+        GameManager.StartTutorial();
+        var tutorial = match.Scene.Resolve<TutorialManager>();
+        match.StartFirstMatch();
+
+        tutorial.Step4Ok();
+        tutorial.Step9Ok();
+        Assert.Equal(1, tutorial.GetCurrentStepNumber());
+
+        // Two presses in one frame: the first hides the step, so the second finds nothing to confirm.
+        tutorial.Step1Ok();
+        tutorial.Step1Ok();
+        tutorial.Step3Ok();
+        match.Areas.OnAreaClicked(match.Hole(3, 1));
+        tutorial.Step4Ok();
+        tutorial.Step4Ok();
+        tutorial.Step5Ok();
+        tutorial.Step5Ok();
+        Assert.Equal([-1, 1, 3, 4], match.Events.TutorialSteps);
+        Assert.Equal("StateBallsPlacingStarted", match.StateName);
+
+        // Within the 2 s after step 5 the next step is not up yet: its OK must not release the held lap.
+        match.Host.RunSeconds(1.5f);
+        tutorial.Step6Ok();
+        Assert.Equal(("StateBallsPlaced", 1), (match.StateName, match.GameManager.GetLapNumber()));
+        match.Host.RunSeconds(0.6f);
+        Assert.True(Shown(match, "Step6"));
+
+        tutorial.Step6Ok();
+        tutorial.Step6Ok();
+        Assert.Equal(("StateBallsPlacingStarted", 2), (match.StateName, match.GameManager.GetLapNumber()));
+        Assert.Equal([-1, 1, 3, 4, 5], match.Events.TutorialSteps);
+        Assert.Equal(0, match.Host.World.Log.UnhandledErrors);
+    }
 }

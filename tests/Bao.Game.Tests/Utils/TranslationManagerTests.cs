@@ -13,12 +13,14 @@ public sealed class TranslationManagerTests : IDisposable
     public void English_table_holds_every_key_the_game_uses()
     {
         var keys = typeof(TranslationManager).GetFields()
-            .Where(f => f.IsLiteral && f.Name is not nameof(TranslationManager.TableName) and not nameof(TranslationManager.EnglishLanguage))
+            .Where(f => f.IsLiteral && f.Name is not nameof(TranslationManager.TableName) and not nameof(TranslationManager.EnglishLanguage)
+                and not nameof(TranslationManager.TutorialStepTitle) and not nameof(TranslationManager.TutorialStepBody))
             .Select(f => (string)f.GetRawConstantValue()!)
             .Append("You").Append("Opponent")
+            .Concat(Enumerable.Range(1, 9).SelectMany(step => new[] { TranslationManager.TutorialStep(step, title: true), TranslationManager.TutorialStep(step, title: false) }))
             .ToList();
 
-        Assert.Equal(14, keys.Count);
+        Assert.Equal(12 + 2 + 19 + 18, keys.Count);
         var table = TranslationManager.GetTable("All translations", "en")!;
         Assert.Empty(keys.Except(table.Keys));
         Assert.All(keys, k => Assert.NotEqual(string.Empty, TranslationManager.Translate(k)));

@@ -1,4 +1,5 @@
 using _Project.Scripts.Game;
+using _Project.Scripts.Game.Ad;
 using _Project.Scripts.Game.Controller;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Utils;
@@ -73,7 +74,9 @@ public sealed class GameScene : ISceneBuilder
         installer._exitButton = hud.ExitButton.GameObject;
 
         installer._gameFinishedCanvas = UiFactory.CreateCanvas("GameFinishedCanvas", parent: root);
-        ScreensBuilder.BuildGameFinished(installer._gameFinishedCanvas);
+        var ads = new GameObject("AdScreen").AddComponent<AdScreen>();
+        ads.ADEnabled = GameSceneOptions.Current.AdsEnabled;
+        ScreensBuilder.BuildGameFinished(installer._gameFinishedCanvas, ads);
         installer._exitMenu = UiFactory.CreateCanvas("ExitMenu", parent: root).GameObject;
         var exitView = ScreensBuilder.BuildExitMenu(installer._exitMenu);
         var escape = new GameObject("EscapeShortcut").AddComponent<EscapeShortcut>();
@@ -81,6 +84,8 @@ public sealed class GameScene : ISceneBuilder
         escape.ExitView = exitView;
         escape.BlockingCanvas = installer._gameFinishedCanvas;
         var errorScreen = ScreensBuilder.BuildErrorScreen(root);
+        TutorialBuilder.Build(installer);
+        installer._houseAdCanvas = HouseAdBuilder.Build();
 
         var initializer = new GameObject("GameSceneInitializer").AddComponent<GameSceneInitializer>();
         initializer.errorScreen = errorScreen;

@@ -1,6 +1,8 @@
 using System.Numerics;
+using _Project.Scripts.Game.Ad;
 using _Project.Scripts.Game.ExitMenu;
 using _Project.Scripts.Game.GameFinishedScreen;
+using _Project.Scripts.Utils;
 using Bao.Engine;
 using Bao.Engine.Animation;
 using Bao.Engine.UI;
@@ -10,38 +12,40 @@ namespace Bao.Desktop.Scenes.Game;
 /// <summary>The game scene's screens over the board: the end-of-match panel, the exit dialog and the error screen.</summary>
 internal static class ScreensBuilder
 {
-    public static GameFinishedScreenView BuildGameFinished(Canvas canvas)
+    public static GameFinishedScreenView BuildGameFinished(Canvas canvas, AdScreen adScreen)
     {
         var root = canvas.Transform;
         UiStyle.Veil(root);
         // Under the card: the strips rain over the dimmed match but never over the result or the buttons.
         var confetti = Confetti(root);
-        var card = UiStyle.Card("Card", root, new Vector2(600, 380), new Vector2(0, 30));
+        var card = UiStyle.Card("Card", root, FinishedLayout.CardSize, FinishedLayout.CardPosition);
         var view = canvas.GameObject.AddComponent<GameFinishedScreenView>();
 
         view._winImage = Medal(card.Transform, "WinImage", UiStyle.Brass, UiStyle.PaleGold);
-        view._failImage = Medal(card.Transform, "FailImage", Color.FromHex("#7d8590"), Color.FromHex("#c9d0d8"));
-        view.winText = UiStyle.Title("WinText", card.Transform, string.Empty, 56f, new Vector2(540, 72), new Vector2(0, -70));
+        view._failImage = Medal(card.Transform, "FailImage", FinishedLayout.FailFace, FinishedLayout.FailRim);
+        view.winText = UiStyle.Title("WinText", card.Transform, string.Empty, FinishedLayout.HeadlineSize, FinishedLayout.HeadlineRect, FinishedLayout.HeadlinePosition);
+        Curve(view.winText);
+        view._adScreen = adScreen;
 
-        view.tryAgainText = UiStyle.Label("TryAgainText", card.Transform, "Another match against the computer?", 26f, UiStyle.Cream);
-        view.tryAgainText.RectTransform.SetCentered(new Vector2(540, 40), new Vector2(0, 4));
+        view.tryAgainText = UiStyle.Label("TryAgainText", card.Transform, T(TranslationManager.TryAgain), FinishedLayout.LineSize, UiStyle.Cream);
+        view.tryAgainText.RectTransform.SetCentered(FinishedLayout.TryAgainRect, FinishedLayout.LinePosition);
         view.tryAgainText.AutoSize = true;
 
-        view._inputBackground = UiFactory.CreateImage("RatingBackground", card.Transform, UiStyle.Inset, ImageShape.RoundedRectangle, new Vector2(260, 56));
-        view._inputBackground.RectTransform.SetCentered(new Vector2(260, 56), new Vector2(70, 4));
-        view._inputBackground.CornerRadius = 16f;
+        view._inputBackground = UiFactory.CreateImage("RatingBackground", card.Transform, UiStyle.Inset, ImageShape.RoundedRectangle, FinishedLayout.RatingRect);
+        view._inputBackground.RectTransform.SetCentered(FinishedLayout.RatingRect, FinishedLayout.RatingPosition);
+        view._inputBackground.CornerRadius = FinishedLayout.RatingRadius;
         view._inputBackground.BorderWidth = 2f;
         view._inputBackground.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
-        view.ratingCaption = UiStyle.Label("RatingCaption", card.Transform, "Rating", 26f, UiStyle.Muted, TextAlignment.Right, bold: true);
-        view.ratingCaption.RectTransform.SetCentered(new Vector2(150, 56), new Vector2(-150, 4));
-        view.ratingValue = UiStyle.Label("RatingValue", view._inputBackground.Transform, string.Empty, 30f, UiStyle.Cream, bold: true);
+        view.ratingCaption = UiStyle.Label("RatingCaption", card.Transform, T(TranslationManager.RatingCaption), FinishedLayout.LineSize, UiStyle.Muted, TextAlignment.Right, bold: true);
+        view.ratingCaption.RectTransform.SetCentered(FinishedLayout.CaptionRect, FinishedLayout.CaptionPosition);
+        view.ratingValue = UiStyle.Label("RatingValue", view._inputBackground.Transform, string.Empty, FinishedLayout.RatingValueSize, UiStyle.Cream, bold: true);
         view.ratingValue.RectTransform.SetFill(8f);
         view.ratingValue.AutoSize = true;
 
-        var replay = UiStyle.PrimaryButton("ReplayButton", card.Transform, "Play again", new Vector2(250, 64), new Vector2(-137, 108));
+        var replay = UiStyle.PrimaryButton("ReplayButton", card.Transform, T(TranslationManager.PlayAgain), FinishedLayout.ButtonSize, FinishedLayout.ReplayPosition);
         replay.Clicked += view.OnReloadClicked;
         view._replayButton = replay.GetComponent<Image>()!;
-        var menu = UiStyle.SecondaryButton("MenuButton", card.Transform, "Main menu", new Vector2(250, 64), new Vector2(137, 108));
+        var menu = UiStyle.SecondaryButton("MenuButton", card.Transform, T(TranslationManager.MainMenu), FinishedLayout.ButtonSize, FinishedLayout.MenuPosition);
         menu.Clicked += view.OnBackToMenuClicked;
 
         view._particleSystem = confetti;
@@ -52,15 +56,15 @@ internal static class ScreensBuilder
     {
         var root = exitMenu.Transform;
         UiStyle.Veil(root);
-        var card = UiStyle.Card("Card", root, new Vector2(560, 270));
-        UiStyle.Title("Title", card.Transform, "Leave the match?", 40f, new Vector2(500, 56), new Vector2(0, -74));
-        var body = UiStyle.Label("Body", card.Transform, "The match in progress will be lost.", 24f, UiStyle.Cream);
-        body.RectTransform.SetCentered(new Vector2(500, 40), new Vector2(0, -20));
+        var card = UiStyle.Card("Card", root, ExitMenuLayout.CardSize);
+        UiStyle.Title("Title", card.Transform, T(TranslationManager.LeaveMatchTitle), ExitMenuLayout.TitleSize, ExitMenuLayout.TitleRect, ExitMenuLayout.TitlePosition);
+        var body = UiStyle.Label("Body", card.Transform, T(TranslationManager.LeaveMatchBody), ExitMenuLayout.BodySize, UiStyle.Cream);
+        body.RectTransform.SetCentered(ExitMenuLayout.BodyRect, ExitMenuLayout.BodyPosition);
         body.AutoSize = true;
         var view = exitMenu.AddComponent<ExitMenuView>();
-        var back = UiStyle.PrimaryButton("BackButton", card.Transform, "Back to game", new Vector2(230, 62), new Vector2(-127, 70));
+        var back = UiStyle.PrimaryButton("BackButton", card.Transform, T(TranslationManager.BackToGame), ExitMenuLayout.ButtonSize, ExitMenuLayout.BackPosition);
         back.Clicked += view.OnBackClicked;
-        var leave = UiStyle.SecondaryButton("LeaveButton", card.Transform, "Leave", new Vector2(230, 62), new Vector2(127, 70));
+        var leave = UiStyle.SecondaryButton("LeaveButton", card.Transform, T(TranslationManager.Leave), ExitMenuLayout.ButtonSize, ExitMenuLayout.LeavePosition);
         leave.Clicked += view.OnExitClicked;
         return view;
     }
@@ -69,20 +73,30 @@ internal static class ScreensBuilder
     {
         var screen = UiFactory.CreatePanel("ErrorScreen", root);
         UiStyle.Veil(screen.Transform);
-        var card = UiStyle.Card("Card", screen.Transform, new Vector2(520, 180));
-        var text = UiStyle.Label("Message", card.Transform, "Something went wrong.", 30f, UiStyle.Cream, bold: true);
+        var card = UiStyle.Card("Card", screen.Transform, ExitMenuLayout.ErrorCardSize);
+        var text = UiStyle.Label("Message", card.Transform, T(TranslationManager.SomethingWentWrong), ExitMenuLayout.ErrorTextSize, UiStyle.Cream, bold: true);
         text.RectTransform.SetFill(20f);
         text.AutoSize = true;
         return screen.GameObject;
     }
 
+    private static string T(string key) => TranslationManager.Translate(key);
+
+    /// <summary>The headline arches: one hump over the whole word, highest in the middle.</summary>
+    private static void Curve(Text headline)
+    {
+        var warp = headline.GameObject.AddComponent<WarpText>();
+        warp.VertexCurve = FinishedLayout.HeadlineCurve();
+        warp.CurveScale = FinishedLayout.HeadlineArch;
+    }
+
     /// <summary>A round badge above the card's headline: warm brass for a win, cool slate for a loss.</summary>
     private static Image Medal(Transform card, string name, Color face, Color rim)
     {
-        var medal = UiFactory.CreateImage(name, card, face, ImageShape.Ellipse, new Vector2(120, 120));
-        medal.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, -60), new Vector2(120, 120), new Vector2(0.5f, 0));
+        var medal = UiFactory.CreateImage(name, card, face, ImageShape.Ellipse, FinishedLayout.MedalSize);
+        medal.RectTransform.SetAnchored(new Vector2(0.5f, 0), FinishedLayout.MedalPosition, FinishedLayout.MedalSize, new Vector2(0.5f, 0));
         // One image, no children: the view switches the medal by its image alone.
-        medal.BorderWidth = 14f;
+        medal.BorderWidth = FinishedLayout.MedalRim;
         medal.BorderColor = rim;
         return medal;
     }
@@ -105,7 +119,7 @@ internal static class ScreensBuilder
         effect.GravityModifier = 0.08f;
         effect.RateOverTime = 40f;
         effect.Looping = true;
-        effect.StartColorChoices = [UiStyle.Brass, Color.FromHex("#c8553d"), Color.FromHex("#5d8a3a"), Color.FromHex("#f6ead2"), Color.FromHex("#3d7ea6")];
+        effect.StartColorChoices = [UiStyle.Brass, FinishedLayout.ConfettiRed, FinishedLayout.ConfettiGreen, UiStyle.Cream, FinishedLayout.ConfettiBlue];
         effect.ColorOverLifetime = Gradient.FadeOut(Color.White, 0.8f);
         go.SetActive(false);
         return effect;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Shared;
+using _Project.Scripts.Utils;
 using Bao.Desktop.Scenes.Game;
 using Bao.Engine;
 using Bao.Engine.Rendering;
@@ -27,21 +28,23 @@ public sealed class MenuScene : ISceneBuilder
         var canvas = UiFactory.CreateCanvas("MenuCanvas");
         var backdrop = UiFactory.CreateImage("Backdrop", canvas.Transform, Color.FromHex("#2a1b10"));
         backdrop.RectTransform.SetFill();
-        var card = UiStyle.Card("Card", canvas.Transform, new Vector2(580, 440));
+        var card = UiStyle.Card("Card", canvas.Transform, new Vector2(580, 520));
 
-        var title = UiStyle.Title("Title", card.Transform, "Bao", 96f, new Vector2(520, 120), new Vector2(0, -124));
+        var title = UiStyle.Title("Title", card.Transform, "Bao", 96f, new Vector2(520, 120), new Vector2(0, -164));
         title.Effect = TextEffect.Shadow;
         title.EffectColor = new Color(0f, 0f, 0f, 0.45f);
         title.EffectDistance = new Vector2(0f, 3f);
         var subtitle = UiStyle.Label("Subtitle", card.Transform, "The East African game of seeds", 26f, UiStyle.Muted);
-        subtitle.RectTransform.SetCentered(new Vector2(520, 40), new Vector2(0, -46));
+        subtitle.RectTransform.SetCentered(new Vector2(520, 40), new Vector2(0, -86));
         subtitle.AutoSize = true;
         var rule = UiFactory.CreateImage("Rule", card.Transform, UiStyle.Brass.WithAlpha(0.5f), ImageShape.RoundedRectangle, new Vector2(120, 3));
-        rule.RectTransform.SetCentered(new Vector2(120, 3), new Vector2(0, -12));
+        rule.RectTransform.SetCentered(new Vector2(120, 3), new Vector2(0, -52));
 
-        var play = UiStyle.PrimaryButton("PlayButton", card.Transform, "Play against the computer", new Vector2(460, 72), new Vector2(0, 58), 28f);
+        var play = UiStyle.PrimaryButton("PlayButton", card.Transform, "Play against the computer", new Vector2(460, 72), new Vector2(0, 18), 28f);
         play.Clicked += StartMatch;
-        var quit = UiStyle.SecondaryButton("QuitButton", card.Transform, "Quit", new Vector2(460, 60), new Vector2(0, 146));
+        var tutorial = UiStyle.SecondaryButton("TutorialButton", card.Transform, TranslationManager.Translate(TranslationManager.TutorialMenuButton), new Vector2(460, 60), new Vector2(0, 104));
+        tutorial.Clicked += StartTutorial;
+        var quit = UiStyle.SecondaryButton("QuitButton", card.Transform, "Quit", new Vector2(460, 60), new Vector2(0, 184));
         quit.Clicked += Quit;
         SceneAudio.Build();
     }
@@ -50,6 +53,12 @@ public sealed class MenuScene : ISceneBuilder
     {
         AudioManager.PlayInScene(SceneAudio.ButtonClick);
         AppControl.Quit();
+    }
+
+    private static void StartTutorial()
+    {
+        AudioManager.PlayInScene(SceneAudio.ButtonClick);
+        GameManager.StartTutorial();
     }
 
     private static void StartMatch()

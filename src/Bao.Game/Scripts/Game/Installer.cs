@@ -1,3 +1,4 @@
+using _Project.Scripts.Game.Ad;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.AI;
 using _Project.Scripts.Game.Model.Board;
@@ -48,6 +49,7 @@ public class Installer : SceneInstaller
     public GameObject _exitMenu = null!;
     public GameObject _exitButton = null!;
     public TutorialManager _tutorialManager = null!;
+    public Canvas _houseAdCanvas = null!;
 
     public override void InstallBindings(DiContainer container)
     {
@@ -71,6 +73,7 @@ public class Installer : SceneInstaller
         container.BindId("OppOutside", OppOutside);
         container.BindId("ExitMenu", _exitMenu);
         container.BindId("ExitButton", _exitButton);
+        container.BindId("HouseAdCanvas", _houseAdCanvas);
     }
 
     private void InstallObjects(DiContainer container)
@@ -100,6 +103,7 @@ public class Installer : SceneInstaller
         container.BindInstance(camera);
         container.BindInstance(_helper);
         container.BindSingle<TurnExitMenu>();
+        container.BindSingle<HouseAdCard>();
     }
 
     private void InstallTemplates(DiContainer container)

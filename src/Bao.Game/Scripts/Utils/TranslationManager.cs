@@ -23,6 +23,29 @@ public static class TranslationManager
     public const string YourTurn = "Your Turn";
     public const string OpponentsTurn = "Opponents Turn";
 
+    // The game scene's own screens: the end of match, the exit dialog, the tutorial's steps and the house cards.
+    public const string RatingCaption = "Rating";
+    public const string TryAgain = "Try again";
+    public const string PlayAgain = "Play again";
+    public const string MainMenu = "Main menu";
+    public const string LeaveMatchTitle = "Leave match title";
+    public const string LeaveMatchBody = "Leave match body";
+    public const string BackToGame = "Back to game";
+    public const string Leave = "Leave";
+    public const string SomethingWentWrong = "Something went wrong";
+    public const string TutorialMenuButton = "Tutorial";
+    public const string TutorialOk = "Tutorial OK";
+    public const string TutorialProgressLabel = "Tutorial progress";
+    public const string TutorialStepTitle = "Tutorial step {0} title";
+    public const string TutorialStepBody = "Tutorial step {0} body";
+    public const string HouseAdBadge = "House ad badge";
+    public const string HouseAdTutorialTitle = "House ad tutorial title";
+    public const string HouseAdTutorialBody = "House ad tutorial body";
+    public const string HouseAdOnlineTitle = "House ad online title";
+    public const string HouseAdOnlineBody = "House ad online body";
+    public const string HouseAdMore = "House ad more";
+    public const string HouseAdClose = "House ad close";
+
     public const string EnglishLanguage = "en";
 
     private static readonly Lock Gate = new();
@@ -95,6 +118,10 @@ public static class TranslationManager
         }
     }
 
+    /// <summary>The key of a tutorial step's headline or text.</summary>
+    public static string TutorialStep(int step, bool title) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, title ? TutorialStepTitle : TutorialStepBody, step);
+
     private static LocalizationTable EnglishTable() => new(TableName, EnglishLanguage, new Dictionary<string, string>
     {
         [EnterGameNumber] = "Enter game number",
@@ -104,12 +131,49 @@ public static class TranslationManager
         [WaitingSecondPlayer] = "Waiting for the second player...",
         [SearchingSecondPlayer] = "Searching for an opponent...",
         [RoomNumber] = "Room number: {room}",
-        [YouWon] = "You won!",
+        [YouWon] = "You won",
         [YouLose] = "You lose",
         [SignInError] = "Sign-in failed. Please try again.",
         [YourTurn] = "Your turn",
         [OpponentsTurn] = "Opponent's turn",
         ["You"] = "You",
         ["Opponent"] = "Opponent",
+        [RatingCaption] = "Rating",
+        [TryAgain] = "Another match against the computer?",
+        [PlayAgain] = "Play again",
+        [MainMenu] = "Main menu",
+        [LeaveMatchTitle] = "Leave the match?",
+        [LeaveMatchBody] = "The match in progress will be lost.",
+        [BackToGame] = "Back to game",
+        [Leave] = "Leave",
+        [SomethingWentWrong] = "Something went wrong.",
+        [TutorialMenuButton] = "Tutorial",
+        [TutorialOk] = "OK",
+        [TutorialProgressLabel] = "{step} / {count}",
+        [TutorialStep(1, title: true)] = "Welcome to Bao",
+        [TutorialStep(1, title: false)] = "The board has four rows of eight holes, two seeds in each. The two rows nearest you are yours, the far two are the computer's. Your seeds travel only round your own two rows: sixteen holes in a ring.",
+        [TutorialStep(2, title: true)] = "Your rows",
+        [TutorialStep(2, title: false)] = "Your sixteen holes form a circuit; seeds never cross to the other side.",
+        [TutorialStep(3, title: true)] = "Your first move",
+        [TutorialStep(3, title: false)] = "A move starts from one of your holes. Touch the marked hole to pick up its seeds.",
+        [TutorialStep(4, title: true)] = "Which way?",
+        [TutorialStep(4, title: false)] = "The arrows choose the way round your rows. The seeds will be sown one by one, a seed into each next hole along the arrow. This time we choose for you.",
+        [TutorialStep(5, title: true)] = "Sowing",
+        [TutorialStep(5, title: false)] = "Press OK and watch: the hole's two seeds drop into the next two holes, one each. One such round of sowing is called a lap.",
+        [TutorialStep(6, title: true)] = "A relay",
+        [TutorialStep(6, title: false)] = "The last seed fell into a hole that already had seeds, so the move goes on: all the seeds of that hole are lifted and sown on. This is a relay.",
+        [TutorialStep(7, title: true)] = "And again",
+        [TutorialStep(7, title: false)] = "Again the last seed landed on seeds, so the relay goes on with three. A move keeps going, lap after lap, until its last seed falls into an empty hole.",
+        [TutorialStep(8, title: true)] = "A capture",
+        [TutorialStep(8, title: false)] = "This lap ended in an empty hole, so the move is over. You capture the computer's two holes in the same column: their seeds go to your side.",
+        [TutorialStep(9, title: true)] = "Now you play",
+        [TutorialStep(9, title: false)] = "Captures empty the other side, and whoever has no seeds left on their rows loses. The computer moves next; then pick a hole and a direction yourself.",
+        [HouseAdBadge] = "From the makers of Bao",
+        [HouseAdTutorialTitle] = "New to Bao?",
+        [HouseAdTutorialBody] = "The tutorial teaches laps, relays and captures in two minutes, on a live board.",
+        [HouseAdOnlineTitle] = "Play a person",
+        [HouseAdOnlineBody] = "Online matches against players everywhere are coming: rated games, a leaderboard and friends' rooms.",
+        [HouseAdMore] = "Tell me more",
+        [HouseAdClose] = "Close",
     });
 }

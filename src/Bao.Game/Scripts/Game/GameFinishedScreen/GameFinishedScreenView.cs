@@ -1,6 +1,7 @@
+using _Project.Scripts.Game.Ad;
 using _Project.Scripts.Game.Model;
-using _Project.Scripts.Shared;
 using _Project.Scripts.Utils;
+using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
 using Bao.Engine.Animation;
 using Bao.Engine.Injection;
@@ -9,15 +10,12 @@ using Bao.Engine.UI;
 namespace _Project.Scripts.Game.GameFinishedScreen;
 
 /// <summary>
-/// The end-of-match screen over the board: the result, a celebration effect, and either a replay offer (a match
-/// against the computer) or the new rating (a rated match). Its buttons start a new match or go back to the menu.
+/// The end-of-match screen over the board: the result under a curved headline, a celebration effect, and either a
+/// replay offer (a match against the computer) or the new rating (a rated match). Both buttons first give the
+/// interstitial its chance; whether it was shown, closed or failed, the button's action follows.
 /// </summary>
-/// <remarks>
-/// The desktop game shows no advertisements, so both buttons act at once where a phone would first offer one.
-/// </remarks>
-public class GameFinishedScreenView : Component
+public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
 {
-    [Inject] private GameFinishedScreen _gameFinishedScreen = null!;
     [Inject] private GameManager _gameManager = null!;
     [Inject(Id = "GameFinishedCanvas")] private Canvas canvas = null!;
 
@@ -30,12 +28,14 @@ public class GameFinishedScreenView : Component
     public Image _failImage = null!;
     public Image _inputBackground = null!;
     public Image _replayButton = null!;
+    public AdScreen _adScreen = null!;
 
     public void RatingTextChanged(string? text) => ratingValue.Content = text ?? string.Empty;
 
     public void OnWonChanged(bool won)
     {
         winText.Content = TranslationManager.Translate(won ? TranslationManager.YouWon : TranslationManager.YouLose);
+        winText.GetComponent<WarpText>()?.UpdateCurve();
         _winImage.Enabled = won;
         _failImage.Enabled = !won;
     }
@@ -67,35 +67,38 @@ public class GameFinishedScreenView : Component
         _replayButton.GameObject.SetActive(!rated);
     }
 
-    /// <summary>The replay button: hide the screen and start the next match in this scene at once.</summary>
-    public void OnReloadClicked()
+    /// <summary>The replay button: after the interstitial's chance, hide the screen and start the next match at once.</summary>
+    public void OnReloadClicked() => Click(() => AfterAd(() =>
     {
-        AudioManager.PlayInScene("button-click");
-        _gameFinishedScreen.Visible = false;
+        Model.Visible = false;
         _gameManager.StartNewGame(false);
-    }
+    }));
 
-    public void OnBackToMenuClicked()
-    {
-        AudioManager.PlayInScene("button-click");
-        _gameManager.GoToMainMenu();
-    }
+    /// <summary>The menu button: after the interstitial's chance, back to the main menu.</summary>
+    public void OnBackToMenuClicked() => Click(() => AfterAd(_gameManager.GoToMainMenu));
 
-    protected override void OnEnable()
+    protected override void Subscribe(GameFinishedScreen model)
     {
         _winImage.Enabled = false;
         _failImage.Enabled = false;
-        _gameFinishedScreen.OnStateChanged += OnStateChanged;
-        _gameFinishedScreen.OnRatingTextChanged += RatingTextChanged;
-        _gameFinishedScreen.OnVisibilityChanged += OnVisibilityChanged;
-        _gameFinishedScreen.OnWonChanged += OnWonChanged;
+        model.OnStateChanged += OnStateChanged;
+        model.OnRatingTextChanged += RatingTextChanged;
+        model.OnVisibilityChanged += OnVisibilityChanged;
+        model.OnWonChanged += OnWonChanged;
     }
 
-    protected override void OnDisable()
+    protected override void Unsubscribe(GameFinishedScreen model)
     {
-        _gameFinishedScreen.OnStateChanged -= OnStateChanged;
-        _gameFinishedScreen.OnRatingTextChanged -= RatingTextChanged;
-        _gameFinishedScreen.OnVisibilityChanged -= OnVisibilityChanged;
-        _gameFinishedScreen.OnWonChanged -= OnWonChanged;
+        model.OnStateChanged -= OnStateChanged;
+        model.OnRatingTextChanged -= RatingTextChanged;
+        model.OnVisibilityChanged -= OnVisibilityChanged;
+        model.OnWonChanged -= OnWonChanged;
     }
+
+    /// <summary>An interstitial that cannot be shown never keeps the player here: the error is reported, the action follows.</summary>
+    private void AfterAd(Action action) => _adScreen.ShowAd().Then(action, error =>
+    {
+        ErrorReporter.Report(error);
+        action();
+    });
 }

@@ -6,6 +6,7 @@ using _Project.Scripts.Game.Model.Utils;
 using _Project.Scripts.MainMenu;
 using _Project.Scripts.Shared;
 using _Project.Scripts.Utils;
+using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
@@ -32,8 +33,8 @@ public class GameManager : Component
 
     private static bool _tutorialMode;
     private static bool _singlePlayerGame = true;
-    private static bool _isMyTurn;
-    private static bool _gameType;
+    private static readonly ObservableProperty<bool> _isMyTurn = new();
+    private static readonly ObservableProperty<bool> _gameType = new();
     private static bool _gamePaused;
 
     [Inject] private FinishedScreen _gameFinishedScreen = null!;
@@ -59,31 +60,31 @@ public class GameManager : Component
     private Sequence? _sowing;
 
     /// <summary>Raised with the new value on every set of <see cref="IsMyTurn"/>, also when it does not change.</summary>
-    public static event Action<bool>? OnIsMyTurnChanged;
+    public static event Action<bool>? OnIsMyTurnChanged
+    {
+        add => _isMyTurn.Changed += value;
+        remove => _isMyTurn.Changed -= value;
+    }
 
     /// <summary>Raised with the new value on every set of <see cref="GameType"/>.</summary>
-    public static event Action<bool>? OnGameTypeChanged;
+    public static event Action<bool>? OnGameTypeChanged
+    {
+        add => _gameType.Changed += value;
+        remove => _gameType.Changed -= value;
+    }
 
     /// <summary>True while the local player moves.</summary>
     public static bool IsMyTurn
     {
-        get => _isMyTurn;
-        set
-        {
-            _isMyTurn = value;
-            OnIsMyTurnChanged?.Invoke(value);
-        }
+        get => _isMyTurn.Value;
+        set => _isMyTurn.Value = value;
     }
 
     /// <summary>Follows the single-player flag; the how-to-play overlay listens to it.</summary>
     public static bool GameType
     {
-        get => _gameType;
-        set
-        {
-            _gameType = value;
-            OnGameTypeChanged?.Invoke(value);
-        }
+        get => _gameType.Value;
+        set => _gameType.Value = value;
     }
 
     public static void SetSinglePlayerGame(bool isSinglePlayerGame)
@@ -117,11 +118,11 @@ public class GameManager : Component
     {
         _tutorialMode = false;
         _singlePlayerGame = true;
-        _isMyTurn = false;
-        _gameType = false;
         _gamePaused = false;
-        OnIsMyTurnChanged = null;
-        OnGameTypeChanged = null;
+        _isMyTurn.ClearSubscribers();
+        _gameType.ClearSubscribers();
+        _isMyTurn.Value = false;
+        _gameType.Value = false;
     }
 
     /// <summary>

@@ -60,6 +60,11 @@ public class TutorialManager : Component
 
     public void Step1Ok()
     {
+        if (!Showing(Step1, 1))
+        {
+            return;
+        }
+
         AudioManager.PlayInScene("button-click");
         Hide(Step1);
         Show(Step3);
@@ -71,6 +76,11 @@ public class TutorialManager : Component
     /// <summary>Hole (3, 1) was touched at step 3; the touch then goes on to select it.</summary>
     public void Step3Ok()
     {
+        if (!Showing(Step3, 3))
+        {
+            return;
+        }
+
         Hide(Step3);
         Show(Step4);
         SetCanClick(false);
@@ -80,6 +90,11 @@ public class TutorialManager : Component
 
     public void Step4Ok()
     {
+        if (!Showing(Step4, 4))
+        {
+            return;
+        }
+
         Hide(Step4);
         Show(Step5);
         _currentStepNumber = 5;
@@ -88,6 +103,11 @@ public class TutorialManager : Component
 
     public void Step5Ok()
     {
+        if (!Showing(Step5, 5))
+        {
+            return;
+        }
+
         AudioManager.PlayInScene("button-click");
         Hide(Step5);
         GameManager.PauseGame(false);
@@ -97,6 +117,11 @@ public class TutorialManager : Component
 
     public void Step6Ok()
     {
+        if (!Showing(Step6, 6))
+        {
+            return;
+        }
+
         AudioManager.PlayInScene("button-click");
         Hide(Step6);
         _stateMachine.Transit(Transition.MAKE_ONE_MORE_STEP);
@@ -105,6 +130,11 @@ public class TutorialManager : Component
 
     public void Step7Ok()
     {
+        if (!Showing(Step7, 7))
+        {
+            return;
+        }
+
         AudioManager.PlayInScene("button-click");
         Hide(Step7);
         _stateMachine.Transit(Transition.MAKE_ONE_MORE_STEP);
@@ -119,6 +149,11 @@ public class TutorialManager : Component
 
     public void Step8Ok()
     {
+        if (!Showing(Step8, 8))
+        {
+            return;
+        }
+
         AudioManager.PlayInScene("button-click");
         Hide(Step8);
         step8OkClicked = true;
@@ -137,6 +172,11 @@ public class TutorialManager : Component
 
     public void Step9Ok()
     {
+        if (!Showing(Step9, 9))
+        {
+            return;
+        }
+
         AudioManager.PlayInScene("button-click");
         Hide(Step9);
         _stateMachine.Transit(Transition.NOONE_WON);
@@ -168,6 +208,13 @@ public class TutorialManager : Component
             Hide(step);
         }
     }
+
+    /// <summary>
+    /// An OK acts only while its own step is on the screen: a second press in the same frame, or a press while the
+    /// script is between two steps (the 2 s after step 5), finds the step hidden and does nothing.
+    /// </summary>
+    private bool Showing(GameObject? step, int number) =>
+        GameManager.IsTutorialMode() && _currentStepNumber == number && (step is null || step.ActiveSelf);
 
     private static void Show(GameObject? step) => step?.SetActive(true);
 

@@ -15,6 +15,9 @@ public sealed class ObservableProperty<T>
 
     public event Action<T>? Changed;
 
+    /// <summary>Drops every subscriber; for state that outlives its scenes (static flags) when it is reset.</summary>
+    public void ClearSubscribers() => Changed = null;
+
     public T Value
     {
         get => _value;

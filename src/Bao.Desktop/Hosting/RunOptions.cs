@@ -1,0 +1,44 @@
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Utils;
+using Bao.Desktop.Scenes.Game;
+using Bao.Desktop.Settings;
+using Bao.Engine;
+
+namespace Bao.Desktop.Hosting;
+
+/// <summary>What every host (window, headless, self-play) does alike with the settings before the first scene loads.</summary>
+internal static class RunOptions
+{
+    /// <summary>The game scene's settings of this run: interstitials by --ads or the preference.</summary>
+    public static void Apply(LaunchSettings settings, PreferenceStore prefs) =>
+        GameSceneOptions.Current = new GameSceneOptions { AdsEnabled = settings.Ads || prefs.GetInt(GameSceneOptions.AdsPreference, 0) == 1 };
+
+    /// <summary>With a log file every usage event is a log line as well; --no-analytics does not stop these.</summary>
+    public static IDisposable? LogAnalytics(LaunchSettings settings) =>
+        settings.LogFile is null ? null : new Registered(new LogAnalyticsSink());
+
+    /// <summary>Loads the first scene; --tutorial starts the tutorial in the game scene instead.</summary>
+    public static void LoadFirstScene(World world, int scene, LaunchSettings settings)
+    {
+        if (settings.Tutorial)
+        {
+            GameManager.StartTutorial();
+            return;
+        }
+
+        world.LoadScene(scene);
+    }
+
+    private sealed class Registered : IDisposable
+    {
+        private readonly IAnalyticsSink _sink;
+
+        public Registered(IAnalyticsSink sink)
+        {
+            _sink = sink;
+            Analytics.AddSink(sink);
+        }
+
+        public void Dispose() => Analytics.RemoveSink(_sink);
+    }
+}

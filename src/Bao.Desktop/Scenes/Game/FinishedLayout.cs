@@ -1,0 +1,67 @@
+using System.Numerics;
+using Bao.Engine;
+using Bao.Engine.Animation;
+
+namespace Bao.Desktop.Scenes.Game;
+
+/// <summary>Sizes, places and colours of the end-of-match panel, in reference pixels (1280×720).</summary>
+internal static class FinishedLayout
+{
+    public static readonly Vector2 CardSize = new(600, 380);
+
+    public static readonly Vector2 CardPosition = new(0, 30);
+
+    public const float HeadlineSize = 56f;
+
+    public static readonly Vector2 HeadlineRect = new(540, 72);
+
+    public static readonly Vector2 HeadlinePosition = new(0, -70);
+
+    /// <summary>How far the headline's middle rises above its ends, per unit of the arch (whose peak is 2).</summary>
+    public const float HeadlineArch = 9f;
+
+    /// <summary>One arch over the whole headline: rising from the left edge, highest in the middle, falling to the right.</summary>
+    public static AnimationCurve HeadlineCurve() =>
+        new(new Keyframe(0f, 0f, 0f, 4f), new Keyframe(0.5f, 2f), new Keyframe(1f, 0f, -4f, 0f));
+
+    public const float LineSize = 26f;
+
+    public static readonly Vector2 TryAgainRect = new(540, 40);
+
+    public static readonly Vector2 LinePosition = new(0, 4);
+
+    public static readonly Vector2 RatingRect = new(260, 56);
+
+    public static readonly Vector2 RatingPosition = new(70, 4);
+
+    public const float RatingRadius = 16f;
+
+    public static readonly Vector2 CaptionRect = new(150, 56);
+
+    public static readonly Vector2 CaptionPosition = new(-150, 4);
+
+    public const float RatingValueSize = 30f;
+
+    public static readonly Vector2 ButtonSize = new(250, 64);
+
+    public static readonly Vector2 ReplayPosition = new(-137, 108);
+
+    public static readonly Vector2 MenuPosition = new(137, 108);
+
+    public static readonly Vector2 MedalSize = new(120, 120);
+
+    public static readonly Vector2 MedalPosition = new(0, -60);
+
+    public const float MedalRim = 14f;
+
+    /// <summary>The loss medal: cool slate where the win's is warm brass.</summary>
+    public static readonly Color FailFace = Color.FromHex("#7d8590");
+
+    public static readonly Color FailRim = Color.FromHex("#c9d0d8");
+
+    public static readonly Color ConfettiRed = Color.FromHex("#c8553d");
+
+    public static readonly Color ConfettiGreen = Color.FromHex("#5d8a3a");
+
+    public static readonly Color ConfettiBlue = Color.FromHex("#3d7ea6");
+}

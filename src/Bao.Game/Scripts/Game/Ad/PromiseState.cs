@@ -1,0 +1,8 @@
+namespace _Project.Scripts.Game.Ad;
+
+public enum PromiseState
+{
+    Pending,
+    Resolved,
+    Rejected,
+}

@@ -1,0 +1,85 @@
+using _Project.Scripts.Game.Ad;
+using _Project.Scripts.Game.Model;
+using Bao.Engine.UI;
+using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
+
+namespace Bao.Desktop.Tests.Game;
+
+/// <summary>The end-of-match buttons behind the house interstitial, pressed at their screen points.</summary>
+public sealed class EndOfMatchClickTests : IDisposable
+{
+    private readonly GameSceneHost _game = new();
+
+    public void Dispose() => _game.Dispose();
+
+    [Fact]
+    public void Early_presses_act_at_once_and_a_due_card_comes_first_then_the_action()
+    {
+        _game.RunUntilMyChoice();
+        ShowResult(won: true);
+        Assert.Equal("You won", _game.Label("WinText").Content);
+        Assert.NotNull(_game.Label("WinText").GlyphTransforms);
+
+        // Press 1: no card, the next match starts at once.
+        _game.ClickButton("ReplayButton");
+        Assert.False(_game.FinishedScreen.Visible);
+        Assert.False(AdCanvas.Enabled);
+
+        // Press 4 (the step kept from earlier runs): the card first, the menu only once it is left.
+        _game.Host.World.Prefs.SetInt(AdScreen.AdStepKey, 3);
+        ShowResult(won: false);
+        _game.ClickButton("MenuButton");
+        Assert.True(AdCanvas.Enabled);
+        Assert.Equal(GameManager.GameSceneIndex, _game.Host.World.ActiveSceneIndex);
+        Assert.NotEqual(string.Empty, _game.Label("Headline").Content);
+
+        _game.ClickButton("MoreButton");
+        _game.Host.Step();
+        Assert.Equal(GameManager.MenuSceneIndex, _game.Host.World.ActiveSceneIndex);
+        Assert.Equal(4, _game.Host.World.Prefs.GetInt(AdScreen.AdStepKey));
+        Assert.Empty(_game.Host.World.Errors.Reported);
+    }
+
+    [Fact]
+    public void A_match_played_out_by_clicks_ends_on_its_curved_result_with_the_replay_offer_and_no_rating()
+    {
+        var player = new Bao.Desktop.SelfPlay.ScriptedPlayer(_game.Scene, seed: 5) { Replay = false };
+        Assert.True(_game.Host.RunUntil(
+            () =>
+            {
+                if (player.NextClick(_game.Host.Time) is { } click)
+                {
+                    _game.Host.ClickNow(click);
+                }
+
+                return _game.FinishedScreen.Visible;
+            },
+            maxSeconds: 1800f));
+        _game.Host.Step(30);
+
+        var won = _game.FinishedScreen.Won;
+        Assert.Equal(won ? "You won" : "You lose", _game.Label("WinText").Content);
+        Assert.Equal(_game.Label("WinText").Layout.Glyphs.Count, _game.Label("WinText").GlyphTransforms!.Count);
+        Assert.Equal([won, !won], new[] { "WinImage", "FailImage" }.Select(n => Find<Image>(n).Enabled));
+        Assert.True(Find<Button>("ReplayButton").GameObject.ActiveInHierarchy);
+        Assert.True(_game.Label("TryAgainText").Enabled);
+        Assert.False(_game.Label("RatingValue").Enabled || _game.Label("RatingCaption").Enabled || Find<Image>("RatingBackground").Enabled);
+        Assert.True(Find<Bao.Engine.Animation.ParticleEffect>("Confetti").IsPlaying);
+
+        _game.ClickButton("MenuButton");
+        _game.Host.Step();
+        Assert.Equal(GameManager.MenuSceneIndex, _game.Host.World.ActiveSceneIndex);
+    }
+
+    private T Find<T>(string name)
+        where T : Bao.Engine.Component => _game.Host.World.Objects.Single(o => o.Name == name).GetComponent<T>()!;
+
+    private Canvas AdCanvas => _game.Scene.ResolveId<Canvas>("HouseAdCanvas");
+
+    private void ShowResult(bool won)
+    {
+        _game.FinishedScreen.Show(won);
+        _game.FinishedScreen.State = FinishedScreen.StateName.ShowingSinglePlayer;
+        _game.Host.Step();
+    }
+}
