@@ -375,14 +375,17 @@ public sealed class OnlineSelfPlay
         public void InstallBindings(DiContainer container) => container.BindInstance<ILobbyScreen>(screen);
     }
 
-    /// <summary>Counts errors the game caught and reported (a refused profile write among them).</summary>
+    /// <summary>
+    /// Counts the backend's errors that the game caught and reported, a refused rated write among them. (The device that
+    /// waits for a turn's start time also reports the empty input queue it finds; that one is the design's.)
+    /// </summary>
     private sealed class ReportedErrorCounter : ILogSink
     {
         public int Count { get; private set; }
 
         public void Write(LogLevel level, string line)
         {
-            if (line.Contains("Reported error", StringComparison.Ordinal))
+            if (line.Contains("Reported error", StringComparison.Ordinal) && line.Contains(nameof(Bao.Online.Backend.BackendException), StringComparison.Ordinal))
             {
                 Count++;
             }
