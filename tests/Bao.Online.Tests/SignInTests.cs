@@ -77,6 +77,23 @@ public sealed class SignInTests : IAsyncLifetime
         Assert.DoesNotContain(side.LogLines.Skip(lines), line => line.Contains("signed in", StringComparison.Ordinal) || line.Contains("Connecting", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public async Task Signed_in_but_disconnected_the_next_entry_connects_again_with_the_kept_profile()
+    {
+        await using var side = new GameSide(_backend.Address, _data);
+        var user = await side.GoOnlineAsync();
+        await side.Rooms.DisconnectAsync();
+        Assert.True(side.RunUntil(() => !side.Rooms.IsConnectedAndReady, 5));
+
+        var again = await side.OnMainThread(side.Authenticator.SignInAndConnectToRoomServer);
+
+        Assert.Same(user, again);
+        Assert.True(side.Rooms.IsConnectedAndReady);
+        Assert.Equal(user.id, side.Rooms.NickName);
+        await side.OnMainThread(() => side.RoomComponent.CreateRoom("3579"));
+        Assert.True(side.RunUntil(() => side.Rooms.Players.Count == 1 && side.Rooms.Players[0].NickName == user.id, 5));
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"Backend\":\"elsewhere\",\"Email\":\"a@b.c\",\"Password\":\"12345678\"}")]
