@@ -49,6 +49,12 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public Action<World>? ScriptedInput { get; set; }
 
+    /// <summary>
+    /// The window's place and size the last time it was an ordinary window (not minimised, maximised or full
+    /// screen); what a player expects to get back next time. None before the window opened.
+    /// </summary>
+    public (int X, int Y, int Width, int Height)? WindowedBounds { get; private set; }
+
     public Vector2 WindowSize => _open ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : new Vector2(Options.Width, Options.Height);
 
     /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
@@ -83,6 +89,12 @@ public sealed class RaylibHost : IDisposable
 
         _open = true;
         RL.SetWindowMinSize(640, 360);
+        if (Options.Position is { } position && OnSomeMonitor(position.X, position.Y))
+        {
+            RL.SetWindowPosition(position.X, position.Y);
+        }
+
+        NoteWindowedBounds();
         WindowIcon.Apply();
         // Escape belongs to the game (it opens the exit menu); only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
@@ -127,6 +139,7 @@ public sealed class RaylibHost : IDisposable
 
             World.Step(delta);
             _audio?.Update();
+            NoteWindowedBounds();
             if (minimised)
             {
                 // Nothing is visible: keep the game ticking (an online match must notice the pause) without drawing.
@@ -267,6 +280,32 @@ public sealed class RaylibHost : IDisposable
         RL.SetTargetFPS(rate);
     }
 
+    /// <summary>A corner that lies on none of the monitors (one unplugged since) is not restored.</summary>
+    private static bool OnSomeMonitor(int x, int y)
+    {
+        for (var m = 0; m < RL.GetMonitorCount(); m++)
+        {
+            var origin = RL.GetMonitorPosition(m);
+            if (x >= origin.X && y >= origin.Y && x < origin.X + RL.GetMonitorWidth(m) - 40 && y < origin.Y + RL.GetMonitorHeight(m) - 40)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private void NoteWindowedBounds()
+    {
+        if (RL.IsWindowMinimized() || RL.IsWindowMaximized() || RL.IsWindowFullscreen() || RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            return;
+        }
+
+        var position = RL.GetWindowPosition();
+        WindowedBounds = ((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
+    }
+
     private void ReadInput(bool minimised)
     {
         if (minimised)
@@ -291,7 +330,8 @@ public sealed class RaylibHost : IDisposable
             _characters.Add(c);
         }
 
-        if (RL.IsKeyPressed(KeyboardKey.F11))
+        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
+        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))))
         {
             RL.ToggleBorderlessWindowed();
         }

@@ -11,6 +11,9 @@ public sealed class WindowOptions
 
     public int Height { get; init; } = 720;
 
+    /// <summary>Where the window's top-left corner goes on the desktop; none leaves it to the window system.</summary>
+    public (int X, int Y)? Position { get; init; }
+
     public bool Msaa { get; init; } = true;
 
     public bool Resizable { get; init; } = true;

@@ -5,7 +5,8 @@ namespace Bao.Engine;
 /// <summary>
 /// Integer preferences kept in a JSON file in the user's data directory. Writes go to a
 /// temporary file that replaces the old one, so a crash never leaves half a file; a file that
-/// cannot be read is reported, set aside as ".corrupt" and replaced by a fresh one.
+/// cannot be read is reported, set aside as ".corrupt" and replaced by a fresh one; a single value that is not an
+/// integer is reported and dropped, so that key falls back to its default and the others are kept.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -73,10 +74,24 @@ public sealed class PreferenceStore
 
         try
         {
-            var loaded = JsonSerializer.Deserialize<Dictionary<string, int>>(File.ReadAllText(_path));
-            foreach (var (k, v) in loaded ?? [])
+            // Key by key, so one hand-edited value (a string, a fraction, a number past int32) costs only that key.
+            using var document = JsonDocument.Parse(File.ReadAllText(_path));
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                _values[k] = v;
+                throw new JsonException($"expected an object of integers, found {document.RootElement.ValueKind}");
+            }
+
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                if (property.Value.ValueKind == JsonValueKind.Number && property.Value.TryGetInt32(out var value))
+                {
+                    _values[property.Name] = value;
+                }
+                else
+                {
+                    _log.Warning($"Preference '{property.Name}' in {_path} is not an integer ({property.Value.GetRawText()}); its default is used");
+                    _dirty = true;
+                }
             }
         }
         catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or NotSupportedException)
@@ -92,6 +107,9 @@ public sealed class PreferenceStore
             }
 
             _values.Clear();
+
+            // The next save writes a fresh file in place of the one set aside.
+            _dirty = true;
         }
     }
 }

@@ -55,6 +55,7 @@ public sealed class EmbeddedBackendTests : IDisposable
         await using var online = await OnlineHost.StartAsync(new OnlineSettings { EmbeddedPort = FreePort() }, _data, host.World);
         using var context = ProjectContext.Install(host.World, SceneCatalog.ApplicationInstallers(online));
         var backend = context.Container.Resolve<BackendService>();
+        Assert.Same(backend, context.Container.Resolve<IBackendService>());
         var authenticator = context.Container.Resolve<Authenticator>();
 
         await backend.CheckBackendDependencies();
@@ -67,16 +68,16 @@ public sealed class EmbeddedBackendTests : IDisposable
     }
 
     [Fact]
-    public async Task An_offline_run_binds_a_backend_check_that_says_online_play_is_off()
+    public async Task An_offline_run_binds_the_backend_check_that_says_none_is_configured()
     {
         using var host = new HeadlessHost();
         using var context = ProjectContext.Install(host.World, SceneCatalog.ApplicationInstallers(online: null));
-        var backend = context.Container.Resolve<BackendService>();
+        var backend = context.Container.Resolve<IBackendService>();
 
         await backend.CheckBackendDependencies();
 
+        Assert.IsType<UnconfiguredBackendService>(backend);
         Assert.Null(backend.App);
-        Assert.Equal("Online play is off in this run", backend.Problem);
         await Assert.ThrowsAsync<InvalidOperationException>(() => context.Container.Resolve<Authenticator>().SignIn());
     }
 

@@ -83,10 +83,14 @@ public static class DesktopApp
             var fonts = Environment.GetEnvironmentVariable(FontDirectoryVariable) is { Length: > 0 } fontDir
                 ? FontOptions.InDirectory(fontDir)
                 : new FontOptions();
+            // A player's window comes back where and as large as it was (--size still wins); scripted runs keep nothing.
+            var placements = settings.KeepsWindowPlacement ? new Scenes.Shared.WindowPlacementStore(paths.Root, world.Log) : null;
+            var kept = placements?.Load();
             using var host = new RaylibHost(world, new WindowOptions
             {
-                Width = settings.Width,
-                Height = settings.Height,
+                Width = settings.SizeGiven ? settings.Width : kept?.Width ?? settings.Width,
+                Height = settings.SizeGiven ? settings.Height : kept?.Height ?? settings.Height,
+                Position = kept is null ? null : (kept.X, kept.Y),
                 Audio = settings.ScreenshotPath is null,
                 Fonts = fonts,
                 Patterns = Scenes.ScenePatterns.All,
@@ -109,6 +113,11 @@ public static class DesktopApp
             if (settings.ScreenshotPath is not { } path)
             {
                 host.Run();
+                if (host.WindowedBounds is { } bounds)
+                {
+                    placements?.Save(new Scenes.Shared.WindowPlacement(bounds.X, bounds.Y, bounds.Width, bounds.Height));
+                }
+
                 return ExitCodes.Ok;
             }
 

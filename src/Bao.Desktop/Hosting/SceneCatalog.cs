@@ -25,7 +25,7 @@ public static class SceneCatalog
 
     /// <summary>What the application-wide container holds for every scene.</summary>
     public static IInstaller[] ApplicationInstallers(Online.OnlineHost? online = null) =>
-        [new Scenes.ApplicationInstaller(), new Online.OnlineInstaller(online)];
+        [new Online.OnlineInstaller(online), new _Project.Scripts.ProjectInstaller()];
 
     public static void RegisterAll(World world)
     {

@@ -7,8 +7,8 @@ namespace Bao.Desktop.Online;
 
 /// <summary>
 /// The application-wide online services: the sign-in chain, the profile database, the room naming, the backend check
-/// and push messaging. Without online play (an offline run) only the backend check and push messaging are bound, and
-/// the check reports that online play is off.
+/// and push messaging. Without online play (an offline run) the project installer's stand-ins take their places, and
+/// the check reports that no backend is configured.
 /// </summary>
 public sealed class OnlineInstaller(OnlineHost? online) : IInstaller
 {
@@ -18,8 +18,7 @@ public sealed class OnlineInstaller(OnlineHost? online) : IInstaller
         container.BindSingle<RoomManager>();
         if (online is null)
         {
-            container.BindInstance(new BackendService());
-            container.BindInstance(new PushMessaging());
+            // The project installer's stand-ins say that no backend is configured.
             return;
         }
 
@@ -28,8 +27,12 @@ public sealed class OnlineInstaller(OnlineHost? online) : IInstaller
         container.BindInstance<IUserDocuments>(online.Documents);
         container.BindInstance<ILocalAccountStore>(online.Accounts);
         container.BindInstance(online.SignInSettings);
-        container.BindInstance(new BackendService(online.Platform));
-        container.BindInstance(new PushMessaging(online.Rooms));
+        var backend = new BackendService(online.Platform);
+        container.BindInstance(backend);
+        container.BindInstance<IBackendService>(backend);
+        var push = new PushMessaging(online.Rooms);
+        container.BindInstance(push);
+        container.BindInstance<IPushMessaging>(push);
         container.BindSingle<AccountProviderAuthenticator>();
         container.BindSingle<BackendAuthenticator>();
         container.BindSingle<RoomServerConnector>();

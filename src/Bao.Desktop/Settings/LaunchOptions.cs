@@ -46,8 +46,8 @@ public static class LaunchOptions
                 (s, v) => s with { LogFile = v }
             },
             {
-                new Option<(int Width, int Height)>("--size") { HelpName = "WxH", Description = $"window size (default {LaunchSettings.DefaultWidth}x{LaunchSettings.DefaultHeight}, at least 320x200)", CustomParser = ParseSize },
-                (s, v) => s with { Width = v.Width, Height = v.Height }
+                new Option<(int Width, int Height)>("--size") { HelpName = "WxH", Description = $"window size (default {LaunchSettings.DefaultWidth}x{LaunchSettings.DefaultHeight}, or the last run's window; at least 320x200)", CustomParser = ParseSize },
+                (s, v) => s with { Width = v.Width, Height = v.Height, SizeGiven = true }
             },
             {
                 new Option<int>("--selfplay") { HelpName = "N", Description = "play N whole matches against the computer with a scripted local player, then print the tally" },

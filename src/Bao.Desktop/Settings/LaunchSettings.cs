@@ -24,6 +24,12 @@ public sealed record LaunchSettings
 
     public int Height { get; init; } = DefaultHeight;
 
+    /// <summary>The size came from --size, over the one kept from the last run.</summary>
+    public bool SizeGiven { get; init; }
+
+    /// <summary>A player's own run in a window: it uses and keeps the window's place and size.</summary>
+    public bool KeepsWindowPlacement => !IsScripted && SelfPlayMatches is null;
+
     /// <summary>Whole matches for a scripted player to play, or none for a normal run.</summary>
     public int? SelfPlayMatches { get; init; }
 

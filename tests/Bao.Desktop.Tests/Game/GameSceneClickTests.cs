@@ -31,7 +31,8 @@ public sealed class GameSceneClickTests : IDisposable
         _game.Host.Step(2);
 
         var canvases = _game.Host.World.Objects.Where(o => o.GetComponent<Canvas>() is { Enabled: true }).Select(o => o.Name).Order();
-        Assert.Equal(["BoardCanvas", "InterfaceCanvas", "RootCanvas", "TutorialCanvas"], canvases);
+        // The shared bar has its own root canvas in both scenes.
+        Assert.Equal(["BoardCanvas", "InterfaceCanvas", "RootCanvas", "TutorialCanvas", "UIShared"], canvases);
     }
 
     [Fact]

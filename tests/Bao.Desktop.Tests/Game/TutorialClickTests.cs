@@ -127,15 +127,17 @@ public sealed class TutorialClickTests
     }
 
     [Fact]
-    public void The_menus_tutorial_button_opens_the_game_scene_in_tutorial_mode()
+    public void The_tutorial_button_of_the_menus_how_to_play_opens_the_game_scene_in_tutorial_mode()
     {
         var progress = new ProgressSink();
         Analytics.AddSink(progress);
         using var game = new GameSceneHost();
         try
         {
+            // The menu's buttons come back once its splash has faded.
             game.Host.LoadScene(GameManager.MenuSceneIndex);
-            game.Host.Step();
+            game.Host.RunSeconds(2.8f);
+            game.ClickButton("HowToPlayButton");
             game.ClickButton("TutorialButton");
             game.Host.Step();
 

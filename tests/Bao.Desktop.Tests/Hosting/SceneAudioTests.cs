@@ -24,9 +24,12 @@ public sealed class SceneAudioTests
         host.LoadScene(MenuScene.Index);
         host.Step(2);
         Assert.True(Playing(SceneAudio.MenuMusic));
+
+        // The menu's buttons come back once the splash has faded.
+        host.RunSeconds(2.8f);
         var manager = AudioManager.instance;
 
-        GameObject.Find("PlayButton")!.GetComponent<Button>()!.Click();
+        GameObject.Find("SingleGameButton")!.GetComponent<Button>()!.Click();
         host.Step(3);
         Assert.Equal(GameManager.GameSceneIndex, host.World.ActiveSceneIndex);
         Assert.Same(manager, AudioManager.instance);

@@ -1,9 +1,13 @@
 using _Project.Scripts.Game.Ad;
 using _Project.Scripts.Game.ExitMenu;
+using _Project.Scripts.Shared;
+using _Project.Scripts.Shared.HowToPlayMenu;
+using Bao.Engine.UI;
 using Bao.Desktop.Scenes.Game;
 using Bao.Desktop.Scenes.Menu;
 using Bao.Desktop.Tests.Support;
 using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
+using FirstMenu = _Project.Scripts.MainMenu.FirstMenu.MainMenu;
 
 namespace Bao.Desktop.Tests.Ui;
 
@@ -47,8 +51,36 @@ public sealed class ScreensWindowTests
         Assert.True(Brightness(card[150, 360]) < 80, $"the window behind the house card is not covered: {card[150, 360]}");
 
         window.Load(MenuScene.Index);
-        var menu = window.Capture("menu", 0.5f);
+        // Past the splash (2 s and its fade), before a first run's tutorial offer at 3 s.
+        var menu = window.Capture("menu", 2.8f);
         Assert.True(menu.CountNear(Brass, 12, 340, 360, 940, 480) > 10000, "no brass play button on the menu");
+
+        window.Scene.Resolve<FirstMenu>().ShowTutorialScreen();
+        var offer = window.Capture("tutorial-offer", 0.3f);
+        Assert.True(offer.CountNear(Brass, 12, 380, 410, 640, 490) > 8000, "no brass start button on the tutorial offer");
+        window.World.Objects.Single(o => o.Name == "TutorialPopup").GetComponent<Canvas>()!.Enabled = false;
+
+        // The online button of a build without online play: the error line says so.
+        _ = window.Scene.Resolve<FirstMenu>().StartMultiplayerGame();
+        var error = window.Capture("online-error", 0.3f);
+        Assert.True(error.CountNear(Brass, 12, 520, 400, 760, 460) > 4000, "no brass OK button on the error panel");
+        window.Scene.Resolve<FirstMenu>().OkClicked();
+
+        var bar = UIShared.Live!;
+        bar.OnSettingsButtonClicked();
+        var settings = window.Capture("settings", 0.3f);
+        Assert.True(settings.CountNear(Brass, 12, 340, 160, 940, 560) > 6000, "no brass on the settings overlay");
+        bar.SettingsMenu.OnBackClicked();
+
+        bar.OnHowToPlayButtonClicked();
+        for (var page = 0; page < HowToPlayMenu.PageCount; page++)
+        {
+            bar.HowToPlayMenu.Page = page;
+            var shot = window.Capture($"how-to-play-{page + 1}", 0.2f);
+            Assert.True(shot.CountNear((0x6b, 0x44, 0x26), 10, 640, 160, 1100, 480) > 20000, $"no board picture on how-to-play page {page + 1}");
+        }
+
+        bar.HowToPlayMenu.OnBackClicked();
     }
 
     private static int Brightness((byte R, byte G, byte B) c) => c.R + c.G + c.B;

@@ -27,7 +27,7 @@ public sealed class PreferenceTests : IDisposable
     [Theory]
     [InlineData("{ not json")]
     [InlineData("[1, 2, 3]")]
-    [InlineData("{\"AdStep\": \"three\"}")]
+    [InlineData("")]
     public void A_corrupt_file_is_reported_set_aside_and_replaced(string content)
     {
         File.WriteAllText(Path.Combine(_dir, "prefs.json"), content);
@@ -41,5 +41,29 @@ public sealed class PreferenceTests : IDisposable
         w.Prefs.SetInt("AdStep", 2);
         using var again = NewWorld(new MemoryLogSink());
         Assert.Equal(2, again.Prefs.GetInt("AdStep"));
+    }
+
+    [Fact]
+    public void A_hand_edited_value_costs_only_its_own_key()
+    {
+        var file = Path.Combine(_dir, "prefs.json");
+        File.WriteAllText(file, """{"PassedTutorial": 1, "AdStep": "three", "Volume": 0.5, "Big": 99999999999, "Flag": true, "Nested": {"a": 1}, "Kept": -4}""");
+        var log = new MemoryLogSink();
+        using (var w = NewWorld(log))
+        {
+            Assert.Equal(1, w.Prefs.GetInt("PassedTutorial"));
+            Assert.Equal(-4, w.Prefs.GetInt("Kept"));
+            foreach (var bad in new[] { "AdStep", "Volume", "Big", "Flag", "Nested" })
+            {
+                Assert.False(w.Prefs.HasKey(bad));
+                Assert.Equal(5, w.Prefs.GetInt(bad, 5));
+                Assert.Contains(log.Lines, l => l.Contains($"Preference '{bad}'", StringComparison.Ordinal));
+            }
+
+            Assert.False(File.Exists(file + ".corrupt"));
+        }
+
+        // The file is written back clean, with the good keys only.
+        Assert.Equal("""{"PassedTutorial":1,"Kept":-4}""", File.ReadAllText(file));
     }
 }

@@ -25,7 +25,7 @@ public sealed class EscapeShortcut : Component
 
     protected override void Update()
     {
-        if (!PointerInput.WasKeyPressed(Key.Escape))
+        if (!PointerInput.WasKeyPressed(Key.Escape) || _Project.Scripts.Shared.UIShared.Live?.CloseTopOverlay() == true)
         {
             return;
         }

@@ -27,6 +27,7 @@ public sealed class GameScene : ISceneBuilder
         BuildBoard(world, installer);
         BuildControllers(installer);
         BuildScreens(installer);
+        Shared.SharedOverlayBuilder.Build();
     }
 
     private static void BuildBoard(World world, Installer installer)

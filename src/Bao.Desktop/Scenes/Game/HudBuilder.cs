@@ -112,5 +112,10 @@ internal static class HudBuilder
         view._timerBackground = background;
         seconds.Enabled = false;
         background.Enabled = false;
+        var layout = panel.GameObject.AddComponent<TurnPanelLayout>();
+        layout.Panel = panel.RectTransform;
+        layout.TurnText = turn.RectTransform;
+        layout.Timer = [slot.RectTransform, background.RectTransform];
+        layout.TimerText = seconds;
     }
 }

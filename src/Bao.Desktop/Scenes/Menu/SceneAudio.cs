@@ -14,6 +14,10 @@ public static class SceneAudio
     public const string GameMusic = "game-clip";
     public const string ButtonClick = "button-click";
 
+    /// <summary>The music's and the click's starting volumes; the settings sliders start there too.</summary>
+    public const float MusicVolume = 0.35f;
+    public const float ClickVolume = 0.8f;
+
     // Generating the loops takes a moment, so a run makes them once and every menu load reuses them.
     private static readonly Lazy<AudioClip[]> Clips = new(() =>
     [
@@ -23,16 +27,14 @@ public static class SceneAudio
     ]);
 
     /// <summary>
-    /// Builds the audio manager object (a later copy removes itself, so the music runs on across scenes)
-    /// and starts the menu music: on the first start, and again when a match hands back to the menu.
+    /// Builds the audio manager object; a later copy removes itself, so the music runs on across scenes. The menu's
+    /// initializer starts the menu music.
     /// </summary>
     public static void Build()
     {
         var clips = Clips.Value;
         if (AudioManager.instance is { } kept && !kept.GameObject.IsDestroyed)
         {
-            kept.Stop(GameMusic);
-            kept.Play(MenuMusic);
             return;
         }
 
@@ -40,20 +42,9 @@ public static class SceneAudio
         var manager = go.AddComponent<AudioManager>();
         manager.MusicAudioClips =
         [
-            new Sound { name = MenuMusic, clip = clips[0], volume = 0.35f },
-            new Sound { name = GameMusic, clip = clips[1], volume = 0.3f },
+            new Sound { name = MenuMusic, clip = clips[0], volume = MusicVolume },
+            new Sound { name = GameMusic, clip = clips[1], volume = MusicVolume },
         ];
-        manager.SoundAudioClips = [new Sound { name = ButtonClick, clip = clips[2], volume = 0.8f }];
-        go.AddComponent<MenuMusicStarter>();
-    }
-
-    /// <summary>Starts the menu music once the manager is awake and has made its players.</summary>
-    private sealed class MenuMusicStarter : Component
-    {
-        protected override void Start()
-        {
-            GetComponent<AudioManager>()?.Play(MenuMusic);
-            Enabled = false;
-        }
+        manager.SoundAudioClips = [new Sound { name = ButtonClick, clip = clips[2], volume = ClickVolume }];
     }
 }

@@ -7,7 +7,7 @@ namespace _Project.Scripts.Utils.Model;
 /// Runs the backend's dependency check once and then holds the backend and its authentication service, which the
 /// sign-in chain uses. Until the check has passed both are none and online sign-in cannot work.
 /// </summary>
-public class BackendService
+public class BackendService : IBackendService
 {
     private readonly IBackendPlatform? _platform;
 
@@ -17,6 +17,8 @@ public class BackendService
     public IBackendPlatform? App { get; private set; }
 
     public IAuthService? auth;
+
+    object? IBackendService.App => App;
 
     /// <summary>Why the backend cannot be used, for the main menu's error line; none while it can.</summary>
     public string? Problem { get; private set; }

@@ -4,7 +4,7 @@ using Bao.Engine;
 namespace _Project.Scripts.Utils.Model;
 
 /// <summary>Listens to the push messaging service and writes what it receives to the log.</summary>
-public class PushMessaging
+public class PushMessaging : IPushMessaging
 {
     private readonly IPushService? _push;
     private readonly SynchronizationContext? _mainThread;

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Bao.Engine;
+using Bao.Engine.UI;
+
+namespace Bao.Desktop.Scenes.Game;
+
+/// <summary>
+/// Keeps the turn panel off the board. On wide screens it stands tall at the middle of the right edge; where the
+/// screen is too narrow for that (4:3, 5:4) it would cover the right-hand holes, so it lies flat in the bottom-right
+/// corner beside the player's bar instead. It follows the window as it is resized.
+/// </summary>
+internal sealed class TurnPanelLayout : Component
+{
+    /// <summary>The board's right-hand holes reach this far right of the screen's centre, in reference units.</summary>
+    public const float HolesHalfWidth = 380f;
+
+    public static readonly Vector2 TallSize = new(172, 184);
+    public static readonly Vector2 TallPosition = new(-14, 0);
+    public static readonly Vector2 FlatSize = new(214, 76);
+    public static readonly Vector2 FlatPosition = new(-12, -8);
+    public const float TallTimer = 96f;
+    public const float FlatTimer = 60f;
+    public const float TallTimerFont = 40f;
+    public const float FlatTimerFont = 27f;
+
+    public RectTransform? Panel { get; set; }
+
+    public RectTransform? TurnText { get; set; }
+
+    public RectTransform[] Timer { get; set; } = [];
+
+    public Text? TimerText { get; set; }
+
+    public bool IsFlat { get; private set; }
+
+    private bool? _applied;
+
+    /// <summary>Whether a screen of this many reference units across leaves room for the tall panel right of the holes.</summary>
+    public static bool NeedsFlat(float referenceWidth) => (referenceWidth / 2f) + HolesHalfWidth > referenceWidth + TallPosition.X - TallSize.X;
+
+    protected override void LateUpdate()
+    {
+        if (Panel is null || Screen.Height <= 0)
+        {
+            return;
+        }
+
+        // The HUD's canvas scales with the screen's height, so its width in reference units follows the aspect.
+        var flat = NeedsFlat(Screen.Width * Canvas.DefaultReferenceResolution.Y / Screen.Height);
+        if (flat == _applied)
+        {
+            return;
+        }
+
+        _applied = flat;
+        IsFlat = flat;
+        if (TimerText is not null)
+        {
+            TimerText.FontSize = flat ? FlatTimerFont : TallTimerFont;
+        }
+
+        if (flat)
+        {
+            Panel.SetAnchored(new Vector2(1, 1), FlatPosition, FlatSize, new Vector2(1, 1));
+            TurnText?.SetAnchored(new Vector2(0, 0.5f), new Vector2(12, 0), new Vector2(FlatSize.X - FlatTimer - 30, FlatSize.Y - 12), new Vector2(0, 0.5f));
+            foreach (var timer in Timer)
+            {
+                timer.SetAnchored(new Vector2(1, 0.5f), new Vector2(-10, 0), new Vector2(FlatTimer), new Vector2(1, 0.5f));
+            }
+        }
+        else
+        {
+            Panel.SetAnchored(new Vector2(1, 0.5f), TallPosition, TallSize);
+            TurnText?.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(TallSize.X - 28, 56), new Vector2(0.5f, 0));
+            foreach (var timer in Timer)
+            {
+                timer.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(TallTimer), new Vector2(0.5f, 1));
+            }
+        }
+    }
+}

@@ -1,0 +1,66 @@
+using System.Numerics;
+using Bao.Engine;
+
+namespace Bao.Desktop.Scenes.Menu;
+
+/// <summary>
+/// The menu scene's figures, in the canvases' reference units (720 high; 960 wide at 4:3, 1280 at 16:9): everything
+/// stays inside the middle 960 so the layout holds from 4:3 to wide screens. Colours and button shapes are the
+/// game's own (<see cref="Game.UiStyle"/>).
+/// </summary>
+internal static class MenuStyle
+{
+    public const int BackgroundSortOrder = -10;
+    public const int RootSortOrder = 10;
+    public const int SplashSortOrder = 100;
+
+    public static readonly Color CameraClear = Color.FromHex("#1c130c");
+    public static readonly Color BackgroundTop = Color.FromHex("#3a2616");
+    public static readonly Color BackgroundBottom = Color.FromHex("#1e130b");
+    public static readonly Color BackgroundHole = new(0f, 0f, 0f, 0.16f);
+    public static readonly Color BackgroundRim = new(1f, 0.85f, 0.55f, 0.06f);
+    public const int BackgroundBands = 12;
+    public const float BackgroundHoleSize = 96f;
+    public const float BackgroundHoleStep = 124f;
+
+    public static readonly Color SplashColor = Color.FromHex("#24170d");
+    public const float SplashBowlsY = 60f;
+    public const float SplashSeed = 12f;
+    public const float SplashSeedSpread = 7f;
+    public static readonly Color SplashBowl = Color.FromHex("#3a2616");
+    public const float SplashBowlSize = 44f;
+    public const float SplashBowlStep = 62f;
+
+    public const float DialogTitleFont = 44f;
+    public const float ErrorTitleFont = 36f;
+    public const float BodyFont = 26f;
+    public const float LoadingFont = 30f;
+    public const float MainButtonFont = 28f;
+
+    /// <summary>Room between a card's edge and its texts, on each side.</summary>
+    public const float CardInset = 30f;
+
+    public static readonly Color TitleShadow = new(0f, 0f, 0f, 0.45f);
+    public static readonly Vector2 TitleShadowOffset = new(0f, 3f);
+    public static readonly Vector2 Rule = new(120, 3);
+    public const float RuleY = -46f;
+
+    public static readonly Vector2 Card = new(580, 500);
+    public const float TitleSize = 96f;
+
+    /// <summary>The title's and subtitle's heights from the screen's centre, on the menu card and on the splash alike.</summary>
+    public const float TitleY = -164f;
+    public const float SubtitleY = -84f;
+    public static readonly Vector2 MainButton = new(460, 70);
+    public static readonly Vector2 SideButton = new(460, 58);
+    public const float ButtonsTop = 36f;
+    public const float ButtonStep = 82f;
+
+    /// <summary>A dialog over the menu's card is opaque, so the card's lettering does not show through it.</summary>
+    public static readonly Color DialogCard = Game.UiStyle.PanelDark.WithAlpha(1f);
+
+    public static readonly Vector2 ErrorCard = new(560, 250);
+    public static readonly Vector2 OfferCard = new(600, 300);
+    public static readonly Vector2 DialogButton = new(260, 60);
+    public static readonly Vector2 LoadingCard = new(380, 120);
+}

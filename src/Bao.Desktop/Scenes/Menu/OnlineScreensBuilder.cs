@@ -1,0 +1,36 @@
+using _Project.Scripts.MainMenu.DisplayNameForm;
+using _Project.Scripts.MainMenu.MultiplayerMenu;
+using _Project.Scripts.MainMenu.MultiplayerUI;
+using _Project.Scripts.MainMenu.MultiplayerWithFriendJoinMenu;
+using _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu;
+using _Project.Scripts.MainMenu.MultiplayerWithFriendMenu;
+using Bao.Engine;
+using Bao.Engine.UI;
+using MenuInstaller = _Project.Scripts.MainMenu.Installer;
+
+namespace Bao.Desktop.Scenes.Menu;
+
+/// <summary>
+/// The canvases of the online-play screens under their ids, each with its view. Online play is not part of this
+/// build, so they are empty and the main menu never opens them.
+/// </summary>
+internal static class OnlineScreensBuilder
+{
+    public static void Build(Transform root, MenuInstaller installer)
+    {
+        installer._multiplayerMenu = Screen<MultiplayerMenuView>(root, "MultiplayerMenu");
+        installer._multiplayerWithFriendMenu = Screen<MultiplayerWithFriendMenuView>(root, "MultiplayerWithFriendMenu");
+        installer._multiplayerWithFriendLobbyMenu = Screen<MultiplayerWithFriendLobbyMenuView>(root, "MultiplayerWithFriendLobbyMenu");
+        installer._multiplayerWithFriendJoinMenu = Screen<MultiplayerWithFriendJoinMenuView>(root, "MultiplayerWithFriendJoinMenu");
+        installer._displayNameFormScreen = Screen<DisplayNameFormView>(root, "DisplayNameFormScreen");
+        Screen<MultiplayerUIView>(root, "MultiplayerUI");
+    }
+
+    private static Canvas Screen<TView>(Transform root, string id)
+        where TView : Component, new()
+    {
+        var canvas = UiFactory.CreateCanvas(id, parent: root);
+        canvas.GameObject.AddComponent<TView>();
+        return canvas;
+    }
+}

@@ -1,0 +1,48 @@
+using System.Numerics;
+using _Project.Scripts.Shared.SettingsMenu;
+using _Project.Scripts.Utils;
+using Bao.Desktop.Scenes.Game;
+using Bao.Desktop.Scenes.Menu;
+using Bao.Engine;
+using Bao.Engine.UI;
+
+namespace Bao.Desktop.Scenes.Shared;
+
+/// <summary>The settings overlay: the music and sound volumes, which change as the sliders move, and its back button.</summary>
+internal static class SettingsMenuBuilder
+{
+    public static GameObject Build(Transform parent, SettingsMenuView view)
+    {
+        var screen = UiFactory.CreatePanel("SettingsMenu", parent);
+        screen.SetFill();
+        UiStyle.Veil(screen.Transform);
+        var size = SharedStyle.SettingsCard;
+        var card = UiStyle.Card("Card", screen.Transform, size);
+        card.Color = SharedStyle.OverlayCard;
+        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Settings Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 60));
+
+        view.MusicSlider = VolumeRow(card.Transform, "Music", TranslationManager.Translate("Settings Music"), SceneAudio.MusicVolume, -SharedStyle.SliderRowY);
+        view.MusicSlider.ValueChanged += _ => view.OnMusicSliderChange();
+        view.SoundSlider = VolumeRow(card.Transform, "Sound", TranslationManager.Translate("Settings Sounds"), SceneAudio.ClickVolume, SharedStyle.SliderRowY);
+        view.SoundSlider.ValueChanged += _ => view.OnSoundSliderChange();
+
+        var back = UiStyle.PrimaryButton("SettingsBackButton", card.Transform, TranslationManager.Translate("Overlay Back"), SharedStyle.OverlayButton, new Vector2(0, (size.Y / 2f) - 62));
+        back.Clicked += view.OnBackClicked;
+        screen.GameObject.SetActive(false);
+        return screen.GameObject;
+    }
+
+    private static Slider VolumeRow(Transform card, string name, string caption, float value, float y)
+    {
+        var width = SharedStyle.SliderLabelWidth + SharedStyle.Slider.X;
+        var label = UiStyle.Label(name + "Label", card, caption, SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true);
+        label.RectTransform.SetCentered(new Vector2(SharedStyle.SliderLabelWidth, 44), new Vector2((-width / 2f) + (SharedStyle.SliderLabelWidth / 2f), y));
+        label.AutoSize = true;
+        var slider = UiFactory.CreateSlider(name + "Slider", card, SharedStyle.Slider, value);
+        slider.MinValue = 0f;
+        slider.MaxValue = 1f;
+        slider.SetValueWithoutNotify(value);
+        slider.RectTransform.SetCentered(SharedStyle.Slider, new Vector2((width / 2f) - (SharedStyle.Slider.X / 2f), y));
+        return slider;
+    }
+}

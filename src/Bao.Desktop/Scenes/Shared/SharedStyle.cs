@@ -1,0 +1,81 @@
+using System.Numerics;
+using Bao.Engine;
+
+namespace Bao.Desktop.Scenes.Shared;
+
+/// <summary>
+/// The figures of the shared bar and its two overlays, in the canvases' reference units (720 high; at least 960 wide
+/// at 4:3). Colours and button shapes are the game's own (<see cref="Game.UiStyle"/>).
+/// </summary>
+internal static class SharedStyle
+{
+    /// <summary>Above both scenes' screens, below the splash.</summary>
+    public const int BarSortOrder = 50;
+
+    public static readonly Vector2 BarButton = new(176, 52);
+    public const float BarGap = 8f;
+    public const float BarFontSize = 21f;
+
+    /// <summary>The bar in the menus: the top-right corner at full size.</summary>
+    public static readonly Vector2 BarInPosition = new(-24, 24);
+    public const float BarInScale = 1f;
+
+    /// <summary>
+    /// The bar during a match: tucked into the top-right corner beside the opponent's bar (which is 470 wide and
+    /// centred), small enough to leave it clear even at 4:3.
+    /// </summary>
+    public static readonly Vector2 BarOutPosition = new(-14, 16);
+    public const float BarOutScale = 0.6f;
+    public const float BarMoveSeconds = 0.35f;
+
+    public const float OverlayTitleFont = 44f;
+    public const float PageTitleFont = 32f;
+    public const float PageBodyFont = 24f;
+    public const float CaptionFont = 20f;
+    public const float SliderLabelFont = 28f;
+    public const float PageButtonFont = 22f;
+
+    /// <summary>Room between a card's edge and what it holds.</summary>
+    public const float CardInset = 40f;
+
+    /// <summary>The heights, from the card's centre, of the rules page's parts.</summary>
+    public const float PageTitleY = -150f;
+    public const float PageBodyY = -5f;
+    public const float PageBodyHeight = 230f;
+    public const float PictureY = -40f;
+    public const float CaptionY = 92f;
+    public const float PageNavY = 150f;
+    public const float PageNavGap = 80f;
+    public const float SliderRowY = 40f;
+
+    /// <summary>An overlay's card is opaque: it opens over the menu's own card, which must not show through.</summary>
+    public static readonly Color OverlayCard = Game.UiStyle.PanelDark.WithAlpha(1f);
+
+    public static readonly Vector2 SettingsCard = new(600, 380);
+    public static readonly Vector2 Slider = new(330, 40);
+    public const float SliderLabelWidth = 150f;
+    public static readonly Vector2 OverlayButton = new(260, 60);
+
+    public static readonly Vector2 HowToPlayCard = new(900, 580);
+    public const float PageTextWidth = 380f;
+    public static readonly Vector2 PageButton = new(150, 50);
+
+    /// <summary>One hole of the board pictures, and the step between neighbours.</summary>
+    public const float PictureHole = 40f;
+    public const float PictureStep = 46f;
+
+    /// <summary>The gap between the two players' halves of a board picture.</summary>
+    public const float PictureMidGap = 14f;
+
+    public static readonly Color PictureBoard = Color.FromHex("#6b4426");
+    public static readonly Color PictureHoleColor = Color.FromHex("#3a2414");
+    public static readonly Color PictureMine = Color.FromHex("#e0a942");
+    public static readonly Color PictureStart = Color.FromHex("#7cc36a");
+    public static readonly Color PicturePath = Color.FromHex("#f2c46b");
+    public static readonly Color PictureCapture = Color.FromHex("#e2604a");
+    public static readonly Color PictureTheirs = new(0f, 0f, 0f, 0.35f);
+    public const float PictureCountFont = 18f;
+    public const float PicturePadding = 16f;
+    public const float PictureRim = 2f;
+    public const float PictureMarkRim = 4f;
+}

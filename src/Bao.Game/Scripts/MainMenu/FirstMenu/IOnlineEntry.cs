@@ -1,0 +1,13 @@
+using _Project.Scripts.MainMenu.Model;
+
+namespace _Project.Scripts.MainMenu.FirstMenu;
+
+/// <summary>The two waits of the main menu's way into online play: signing in (with the room server), then the top five.</summary>
+public interface IOnlineEntry
+{
+    /// <summary>Signs the player in and connects to the room server; yields the signed-in player's profile.</summary>
+    Task<User> SignInAndConnectToRoomServer();
+
+    /// <summary>Refreshes the leaderboard's top five.</summary>
+    Task UpdateLeaderboard();
+}

@@ -1,0 +1,140 @@
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.MainMenu.DisplayNameForm;
+using _Project.Scripts.MainMenu.MultiplayerUI;
+using _Project.Scripts.Utils;
+using _Project.Scripts.Utils.Screens;
+using Bao.Engine;
+using Bao.Engine.Injection;
+using Bao.Engine.UI;
+
+namespace _Project.Scripts.MainMenu.FirstMenu;
+
+/// <summary>
+/// The first screen of the menu scene: a match against the computer, the way into online play (with its error line),
+/// the tutorial offer of the first run, and quitting.
+/// </summary>
+public class MainMenu
+{
+    [Inject] private IOnlineEntry _online = null!;
+    [Inject] private DisplayNameForm.DisplayNameForm _displayNameForm = null!;
+    [Inject] private MultiplayerUI.MultiplayerUI _multiplayerUI = null!;
+    [Inject(Id = "MultiplayerMenu")] private Canvas multiplayerMenu = null!;
+    [Inject(Id = "MainMenu")] private Canvas mainMenu = null!;
+    [Inject(Id = "LoadingScreen")] private Canvas loadingScreen = null!;
+
+    private readonly ObservableProperty<string?> _error = new();
+    private readonly ObservableProperty<bool> _tutorialPopup = new();
+
+    public event Action<string?>? OnErrorChanged
+    {
+        add => _error.Changed += value;
+        remove => _error.Changed -= value;
+    }
+
+    public event Action<bool>? OnTutorialPopupChanged
+    {
+        add => _tutorialPopup.Changed += value;
+        remove => _tutorialPopup.Changed -= value;
+    }
+
+    /// <summary>The error line; the empty string shows none.</summary>
+    public string? Error
+    {
+        get => _error.Value;
+        set => _error.Value = value;
+    }
+
+    /// <summary>The tutorial offer has been opened.</summary>
+    public bool TutorialPopup
+    {
+        get => _tutorialPopup.Value;
+        set => _tutorialPopup.Value = value;
+    }
+
+    public void StartSingleGame()
+    {
+        Analytics.CustomEvent(Analytics.SingleGameButton);
+        GameManager.SetSinglePlayerGame(true);
+        Scenes.Load(GameManager.GameSceneIndex);
+    }
+
+    /// <summary>
+    /// The way into online play; returns at its first wait, and the button does not wait for the rest. Its failures
+    /// end in the error line, never in the returned task.
+    /// </summary>
+    public async Task StartMultiplayerGame()
+    {
+        Analytics.CustomEvent(Analytics.MultiplayerGameButton);
+        loadingScreen.Enabled = true;
+        try
+        {
+            var user = await _online.SignInAndConnectToRoomServer().ConfigureAwait(true);
+            Analytics.CustomEvent(Analytics.MultiplayerSignInSuccess);
+            await _online.UpdateLeaderboard().ConfigureAwait(true);
+            Analytics.CustomEvent(Analytics.MultiplayerSuccess);
+            GameManager.SetSinglePlayerGame(false);
+            if (string.IsNullOrWhiteSpace(user.displayName))
+            {
+                _displayNameForm.Show();
+                Hide();
+                Analytics.CustomEvent(Analytics.MultiplayerDisplayNamePopupShown);
+            }
+            else
+            {
+                _multiplayerUI.Show();
+                Hide();
+                multiplayerMenu.Enabled = true;
+            }
+        }
+        catch (SignInFailedException e)
+        {
+            Analytics.CustomEvent(Analytics.MultiplayerFailed);
+            GameLog.Info("Status code: " + e.StatusCode);
+            GameLog.Info("Inner Exception Message" + (e.InnerException?.Message ?? string.Empty));
+            Report(e);
+            Error = TranslationManager.Translate(TranslationManager.SignInError);
+        }
+        catch (Exception e)
+        {
+            Analytics.CustomEvent(Analytics.MultiplayerFailed);
+            Report(e);
+            Error = e.Message;
+        }
+
+        loadingScreen.Enabled = false;
+    }
+
+    /// <summary>This screen's canvas off (the main menu has no visibility of its own).</summary>
+    public void Hide() => mainMenu.Enabled = false;
+
+    public void ExitGame()
+    {
+        Analytics.CustomEvent(Analytics.ExitButton);
+        AppControl.Quit();
+    }
+
+    public void OkClicked()
+    {
+        Analytics.CustomEvent(Analytics.OkButton);
+        Error = string.Empty;
+    }
+
+    public void ShowTutorialScreen()
+    {
+        TutorialPopup = true;
+        Analytics.CustomEvent(Analytics.ShowTutorialWindow);
+    }
+
+    public void OnStartTutorialClicked()
+    {
+        Analytics.CustomEvent(Analytics.StartTutorialButton);
+        GameManager.StartTutorial();
+    }
+
+    private static void Report(Exception e)
+    {
+        ErrorReporter.Report(e);
+        GameLog.Info("Error happened: " + e.Message);
+        GameLog.Info("Error stacktrace: " + e.StackTrace);
+    }
+}

@@ -1,0 +1,62 @@
+using _Project.Scripts.MainMenu.FirstMenu;
+using _Project.Scripts.MainMenu.MultiplayerWithFriendJoinMenu;
+using _Project.Scripts.Utils;
+using Bao.Engine.Injection;
+using Bao.Engine.UI;
+using DisplayNameFormModel = _Project.Scripts.MainMenu.DisplayNameForm.DisplayNameForm;
+using FirstMenuModel = _Project.Scripts.MainMenu.FirstMenu.MainMenu;
+using MultiplayerMenuModel = _Project.Scripts.MainMenu.MultiplayerMenu.MultiplayerMenu;
+using MultiplayerUIModel = _Project.Scripts.MainMenu.MultiplayerUI.MultiplayerUI;
+using WithFriendJoinModel = _Project.Scripts.MainMenu.MultiplayerWithFriendJoinMenu.MultiplayerWithFriendJoinMenu;
+using WithFriendLobbyModel = _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu.MultiplayerWithFriendLobbyMenu;
+using WithFriendModel = _Project.Scripts.MainMenu.MultiplayerWithFriendMenu.MultiplayerWithFriendMenu;
+
+namespace _Project.Scripts.MainMenu;
+
+/// <summary>
+/// The menu scene's installer: the scene's signal bus, its screen models as single instances, the scene components
+/// that run sequences and rooms, and every screen canvas under its id. The scene sets the fields.
+/// </summary>
+/// <remarks>
+/// The way into online play (sign-in and the leaderboard's refresh) is bound where the leaderboard belongs; in this
+/// build it is the stand-in that says online play is not available. The room manager's component is not part of
+/// this build.
+/// </remarks>
+public class Installer : SceneInstaller
+{
+    public Helper _helper = null!;
+    public Canvas _rootCanvas = null!;
+    public Canvas _mainMenu = null!;
+    public Canvas _multiplayerMenu = null!;
+    public Canvas _multiplayerWithFriendMenu = null!;
+    public Canvas _multiplayerWithFriendLobbyMenu = null!;
+    public Canvas _multiplayerWithFriendJoinMenu = null!;
+    public Canvas _loadingScreen = null!;
+    public Canvas _displayNameFormScreen = null!;
+
+    public override void InstallBindings(DiContainer container)
+    {
+        ArgumentNullException.ThrowIfNull(container);
+        container.InstallSignalBus();
+        container.DeclareSignal<StateChangedSignal>();
+
+        container.BindSingle<IOnlineEntry, OnlineEntryUnavailable>();
+        container.BindSingle<FirstMenuModel>();
+        container.BindSingle<MultiplayerUIModel>();
+        container.BindSingle<MultiplayerMenuModel>();
+        container.BindSingle<WithFriendModel>();
+        container.BindSingle<WithFriendJoinModel>();
+        container.BindSingle<WithFriendLobbyModel>();
+        container.BindSingle<DisplayNameFormModel>();
+        container.BindInstance(_helper);
+
+        container.BindId("RootCanvas", _rootCanvas);
+        container.BindId("MainMenu", _mainMenu);
+        container.BindId("MultiplayerMenu", _multiplayerMenu);
+        container.BindId("MultiplayerWithFriendMenu", _multiplayerWithFriendMenu);
+        container.BindId("MultiplayerWithFriendLobbyMenu", _multiplayerWithFriendLobbyMenu);
+        container.BindId("MultiplayerWithFriendJoinMenu", _multiplayerWithFriendJoinMenu);
+        container.BindId("LoadingScreen", _loadingScreen);
+        container.BindId("DisplayNameFormScreen", _displayNameFormScreen);
+    }
+}

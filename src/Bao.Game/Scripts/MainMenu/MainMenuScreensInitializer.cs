@@ -1,0 +1,37 @@
+using _Project.Scripts.Shared;
+using Bao.Engine;
+using Bao.Engine.Injection;
+using Bao.Engine.UI;
+
+namespace _Project.Scripts.MainMenu;
+
+/// <summary>
+/// Brings the menu scene into its first state on every load, also on return from a match: only the root canvas and
+/// the main menu are on, the menu music plays and the splash runs.
+/// </summary>
+public class MainMenuScreensInitializer : Component
+{
+    [Inject(Id = "RootCanvas")] private Canvas _rootCanvas = null!;
+    [Inject(Id = "MainMenu")] private Canvas _firstMenuCanvas = null!;
+
+    protected override void Start()
+    {
+        // Inactive branches keep their own size and state; only what is active now is put in order.
+        foreach (var canvas in _rootCanvas.GameObject.GetComponentsInChildren<Canvas>())
+        {
+            (canvas.GetComponent<RectTransform>() ?? canvas.GameObject.AddComponent<RectTransform>()).SetFill();
+            canvas.Enabled = false;
+        }
+
+        _rootCanvas.Enabled = true;
+        _firstMenuCanvas.Enabled = true;
+
+        if (AudioManager.FindInScene() is { } audio)
+        {
+            audio.Stop("game-clip");
+            audio.Play("main-menu-clip");
+        }
+
+        World.Current?.FindAll<Splash>().FirstOrDefault()?.ShowAndHide();
+    }
+}

@@ -1,0 +1,8 @@
+using _Project.Scripts.Utils.Screens;
+
+namespace _Project.Scripts.MainMenu.MultiplayerWithFriendMenu;
+
+/// <summary>An online-play screen of the menu scene. Online play is not part of this build yet: the screen is never shown.</summary>
+public class MultiplayerWithFriendMenu : VisibilityModel
+{
+}

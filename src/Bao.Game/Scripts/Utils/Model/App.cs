@@ -1,0 +1,87 @@
+using System.Collections;
+using _Project.Scripts.Game.Model;
+using Bao.Engine;
+using Bao.Engine.Injection;
+
+namespace _Project.Scripts.Utils.Model;
+
+/// <summary>
+/// What happens once per run when the menu first loads: the frame rate is lowered, the backend is checked, the next
+/// match is a single-player one, and a first-time player is offered the tutorial. One instance lives for the whole
+/// run; the copy each later menu load brings removes itself.
+/// </summary>
+public class App : Component
+{
+    public const int FrameRate = 45;
+    public const float TutorialCheckSeconds = 3.0f;
+    public const string PassedTutorialKey = StoredPreferences.PassedTutorial;
+
+    [Inject] private IBackendService _backendService = null!;
+    [Inject] private IPushMessaging _pushMessaging = null!;
+    [Inject] private MainMenu.FirstMenu.MainMenu _mainMenu = null!;
+
+    /// <summary>The one live instance, or none.</summary>
+    public static App? instance { get; private set; }
+
+    /// <summary>The backend check and push start-up, once they have both finished (for whoever must wait on them).</summary>
+    public Task? BackendStartup { get; private set; }
+
+    public void InitialiseBackend()
+    {
+        if (_backendService.App is not null || BackendStartup is not null)
+        {
+            return;
+        }
+
+        // Whatever the check's outcome, push messaging starts after it (off the main thread, as the check resumes).
+        BackendStartup = _backendService.CheckBackendDependencies()
+            .ContinueWith(_ => _pushMessaging.Initialize(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+    }
+
+    public IEnumerator WaitUntilSplashIsDoneAndContinue()
+    {
+        yield return new WaitSeconds(TutorialCheckSeconds);
+        CheckForTutorial();
+    }
+
+    /// <summary>Offers the tutorial once per installation: the mark is stored before the offer opens.</summary>
+    public void CheckForTutorial()
+    {
+        if (Prefs.GetInt(PassedTutorialKey, 0) != 0)
+        {
+            return;
+        }
+
+        Prefs.SetInt(PassedTutorialKey, 1);
+        _mainMenu.ShowTutorialScreen();
+    }
+
+    protected override void Awake()
+    {
+        if (instance is not null && instance != this && !instance.GameObject.IsDestroyed)
+        {
+            GameObject.DestroyImmediate(GameObject);
+            return;
+        }
+
+        instance = this;
+        GameObject.DontDestroyOnLoad(GameObject);
+        StoredPreferences.RemoveOutOfRange();
+    }
+
+    protected override void Start()
+    {
+        AppControl.TargetFrameRate = FrameRate;
+        InitialiseBackend();
+        GameManager.SetSinglePlayerGame(true);
+        StartSequence(WaitUntilSplashIsDoneAndContinue());
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+}

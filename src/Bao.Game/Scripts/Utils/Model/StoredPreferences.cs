@@ -1,0 +1,42 @@
+using Bao.Engine;
+
+namespace _Project.Scripts.Utils.Model;
+
+/// <summary>
+/// The game's two stored preferences and the values each may take. A stored value outside its range (a hand-edited
+/// file) is reported and removed, so that key reads as its default; the other keys are left as they are.
+/// </summary>
+public static class StoredPreferences
+{
+    public const string PassedTutorial = "PassedTutorial";
+    public const string AdStep = "AdStep";
+
+    private static readonly (string Key, int Min, int Max)[] Ranges =
+    [
+        (PassedTutorial, 0, 1),
+        (AdStep, 0, int.MaxValue),
+    ];
+
+    /// <summary>Checks every known key; returns the keys that were out of range and have been removed.</summary>
+    public static IReadOnlyList<string> RemoveOutOfRange()
+    {
+        var removed = new List<string>();
+        foreach (var (key, min, max) in Ranges)
+        {
+            if (!Prefs.HasKey(key))
+            {
+                continue;
+            }
+
+            var value = Prefs.GetInt(key);
+            if (value < min || value > max)
+            {
+                GameLog.Warning($"Preference '{key}' holds {value}, outside {min}..{max}; its default is used");
+                Prefs.DeleteKey(key);
+                removed.Add(key);
+            }
+        }
+
+        return removed;
+    }
+}

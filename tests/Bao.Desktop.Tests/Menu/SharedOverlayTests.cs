@@ -1,0 +1,79 @@
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Shared;
+using _Project.Scripts.Utils;
+using Bao.Desktop.Scenes.Menu;
+using Bao.Engine;
+using Bao.Engine.UI;
+
+namespace Bao.Desktop.Tests.Menu;
+
+/// <summary>The bar's overlays in the menus: the volume sliders, the game-type switch of the back buttons, and Escape.</summary>
+public sealed class SharedOverlayTests : IDisposable
+{
+    private readonly MenuSceneHost _app = new();
+
+    public SharedOverlayTests() => _app.RunPastSplash();
+
+    public void Dispose() => _app.Dispose();
+
+    private Sound Music(string name) => AudioManager.instance!.MusicAudioClips.Single(s => s.name == name);
+
+    [Fact]
+    public void The_music_slider_sets_every_music_volume_at_once_without_a_click_and_the_sound_slider_the_effects()
+    {
+        _app.Click("SettingsButton");
+        var clicks = AudioManager.instance!.SoundAudioClips.Single(s => s.name == SceneAudio.ButtonClick).source!;
+        clicks.Stop();
+
+        _app.Object("MusicSlider").GetComponent<Slider>()!.Value = 0f;
+        Assert.Equal(0f, Music(SceneAudio.MenuMusic).source!.Volume);
+        Assert.Equal(0f, Music(SceneAudio.GameMusic).source!.Volume);
+        Assert.Equal(SceneAudio.ClickVolume, clicks.Volume);
+        Assert.False(clicks.IsPlaying);
+
+        _app.Object("SoundSlider").GetComponent<Slider>()!.Value = 0.25f;
+        Assert.Equal(0.25f, clicks.Volume);
+        Assert.Equal(0f, Music(SceneAudio.MenuMusic).source!.Volume);
+        Assert.False(clicks.IsPlaying);
+    }
+
+    [Fact]
+    public void The_back_buttons_and_the_tutorial_button_follow_the_game_type()
+    {
+        _app.Click("HowToPlayButton");
+        Assert.True(_app.HasButton("BackButtonForSingleplayer") && _app.HasButton("TutorialButton"));
+        Assert.False(_app.HasButton("BackButtonForMultiplayer"));
+
+        GameManager.SetSinglePlayerGame(false);
+        Assert.False(_app.HasButton("BackButtonForSingleplayer") || _app.HasButton("TutorialButton"));
+        _app.Click("BackButtonForMultiplayer");
+        Assert.False(UIShared.Live!.HowToPlayMenu.Visible);
+        Assert.Contains(_app.Host.Log.Lines, l => l.Contains("OnGameTypeChanged:False", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Escape_closes_the_top_overlay_then_the_offer_and_leaves_the_main_menu_alone()
+    {
+        _app.MainMenu.ShowTutorialScreen();
+        _app.Click("HowToPlayButton");
+        Press();
+        Assert.False(UIShared.Live!.HowToPlayMenu.Visible);
+        Assert.False(GameManager.IsGamePaused());
+        Assert.Contains(Analytics.BackToGameFromHowToPlayButton, _app.Events.Names);
+        Assert.True(_app.CanvasOn("TutorialPopup"));
+
+        Press();
+        Assert.False(_app.CanvasOn("TutorialPopup"));
+
+        Press();
+        Assert.Equal(MenuScene.Index, _app.ActiveScene);
+        Assert.True(_app.CanvasOn("MainMenu"));
+        Assert.False(_app.Host.World.QuitRequested);
+    }
+
+    private void Press()
+    {
+        _app.Host.PressKey(Key.Escape);
+        _app.Host.Step(2);
+    }
+}
