@@ -40,7 +40,17 @@ public class Installer : SceneInstaller
         container.InstallSignalBus();
         container.DeclareSignal<StateChangedSignal>();
 
-        container.BindSingle<IOnlineEntry, OnlineEntryUnavailable>();
+        if (container.HasBinding<Model.Network.IRoomService>())
+        {
+            // Online play is set up for this run: the real way in, and the leaderboard it refreshes.
+            container.BindSingle<Leaderboard.Leaderboard>();
+            container.BindSingle<IOnlineEntry, Model.Network.OnlineEntry>();
+        }
+        else
+        {
+            container.BindSingle<IOnlineEntry, OnlineEntryUnavailable>();
+        }
+
         container.BindSingle<FirstMenuModel>();
         container.BindSingle<MultiplayerUIModel>();
         container.BindSingle<MultiplayerMenuModel>();

@@ -87,8 +87,9 @@ public class BackendAuthenticator
         return account;
     }
 
+    /// <summary>The backend's authentication service; without one, the reason the check gave is the error line's text.</summary>
     private IAuthService Auth() =>
-        _backendService.auth ?? throw new InvalidOperationException("The backend is not ready: its dependency check has not passed");
+        _backendService.auth ?? throw new InvalidOperationException(_backendService.Problem ?? "The backend is not ready: its dependency check has not passed");
 
     private static string NewEmail() => "desktop-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) + "@" + AccountDomain;
 
