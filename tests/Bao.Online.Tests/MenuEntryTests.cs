@@ -1,0 +1,112 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.MainMenu.Model;
+using _Project.Scripts.MainMenu.Model.Network;
+using Bao.Desktop.Hosting;
+using Bao.Desktop.Online;
+using Bao.Desktop.Scenes.Menu;
+using Bao.Engine.Hosting;
+using Bao.Engine.Injection;
+using Bao.Engine.UI;
+using Bao.Online.Tests.Support;
+using DisplayNameFormModel = _Project.Scripts.MainMenu.DisplayNameForm.DisplayNameForm;
+using FirstMenu = _Project.Scripts.MainMenu.FirstMenu.MainMenu;
+
+namespace Bao.Online.Tests;
+
+/// <summary>The menu scene as a player starts it, with online play on the embedded backend or on a broken one.</summary>
+public sealed class MenuEntryTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("bao-online-menu-").FullName;
+
+    public void Dispose()
+    {
+        User.Store = null;
+        _Project.Scripts.Game.RoomSession.Client = null;
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public async Task The_online_button_signs_a_new_player_in_and_opens_the_display_name_form()
+    {
+        GameManager.ResetStaticFlags();
+        using var host = new HeadlessHost(randomSeed: 1);
+        await using var online = await OnlineHost.StartAsync(new OnlineSettings { EmbeddedPort = FreePort() }, _data, host.World);
+        using var context = ProjectContext.Install(host.World, SceneCatalog.ApplicationInstallers(online));
+        SceneCatalog.RegisterAll(host.World);
+        host.LoadScene(MenuScene.Index);
+        var form = context.SceneContainer!.Resolve<DisplayNameFormModel>();
+
+        RunPastSplash(host);
+        host.ClickNow(Button(host, "OnlineGameButton").RectTransform.ScreenRect.Center);
+
+        Assert.True(RunUntil(host, () => form.Visible, 12), string.Join("\n", host.Log.Lines.TakeLast(15)));
+        var user = context.Container.Resolve<Authenticator>().currentUser!;
+        Assert.True(user.needsToProvideDisplayName);
+        Assert.True(online!.Rooms.IsConnectedAndReady);
+        Assert.Contains(host.Log.Lines, l => l.Contains("Backend dependency check passed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task A_silent_backend_gives_the_main_menus_error_line_within_12_seconds_and_the_menu_stays_usable()
+    {
+        GameManager.ResetStaticFlags();
+        await using var silent = new FakeBackend(FakeBackend.Behaviour.Silent);
+        using var host = new HeadlessHost(randomSeed: 1);
+        await using var online = await OnlineHost.StartAsync(new OnlineSettings { ServerUrl = silent.Address }, _data, host.World);
+        using var context = ProjectContext.Install(host.World, SceneCatalog.ApplicationInstallers(online));
+        SceneCatalog.RegisterAll(host.World);
+        host.LoadScene(MenuScene.Index);
+        var menu = context.SceneContainer!.Resolve<FirstMenu>();
+        RunPastSplash(host);
+        var clock = Stopwatch.StartNew();
+
+        host.ClickNow(Button(host, "OnlineGameButton").RectTransform.ScreenRect.Center);
+
+        Assert.True(RunUntil(host, () => !string.IsNullOrEmpty(menu.Error), 13), "no error line");
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(12), $"the error line took {clock.Elapsed}");
+        Assert.Contains("did not answer", menu.Error, StringComparison.Ordinal);
+        Assert.True(Clickable(host, "SingleGameButton"));
+    }
+
+    /// <summary>The scene's first frame starts the splash, which takes the buttons away until it is done.</summary>
+    private static void RunPastSplash(HeadlessHost host)
+    {
+        host.Step();
+        Assert.True(RunUntil(host, () => Clickable(host, "SingleGameButton") && Clickable(host, "OnlineGameButton"), 10), "the menu's buttons never came back");
+    }
+
+    private static bool RunUntil(HeadlessHost host, Func<bool> condition, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!condition())
+        {
+            if (DateTime.UtcNow >= until)
+            {
+                return false;
+            }
+
+            host.Step();
+            Thread.Sleep(5);
+        }
+
+        return true;
+    }
+
+    private static Button Button(HeadlessHost host, string name) =>
+        host.World.Objects.Single(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed).GetComponent<Button>()!;
+
+    private static bool Clickable(HeadlessHost host, string name) =>
+        host.World.Objects.Any(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed && o.GetComponent<Button>() is { Interactable: true });
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}
