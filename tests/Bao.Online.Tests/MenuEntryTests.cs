@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using _Project.Scripts.Game.Model;
+using _Project.Scripts.MainMenu;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.MainMenu.Model.Network;
 using Bao.Desktop.Hosting;
@@ -13,6 +14,8 @@ using Bao.Engine.UI;
 using Bao.Online.Tests.Support;
 using DisplayNameFormModel = _Project.Scripts.MainMenu.DisplayNameForm.DisplayNameForm;
 using FirstMenu = _Project.Scripts.MainMenu.FirstMenu.MainMenu;
+using LobbyModel = _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu.MultiplayerWithFriendLobbyMenu;
+using MultiplayerMenuModel = _Project.Scripts.MainMenu.MultiplayerMenu.MultiplayerMenu;
 
 namespace Bao.Online.Tests;
 
@@ -47,6 +50,64 @@ public sealed class MenuEntryTests : IDisposable
         Assert.True(user.needsToProvideDisplayName);
         Assert.True(online!.Rooms.IsConnectedAndReady);
         Assert.Contains(host.Log.Lines, l => l.Contains("Backend dependency check passed", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Random_matchmaking_from_the_menu_shows_the_waiting_lobby_then_the_bot_after_8_seconds_and_back_forgets_it()
+    {
+        GameManager.ResetStaticFlags();
+        using var host = new HeadlessHost(randomSeed: 1);
+        await using var online = await OnlineHost.StartAsync(new OnlineSettings { EmbeddedPort = FreePort() }, _data, host.World);
+        using var context = ProjectContext.Install(host.World, SceneCatalog.ApplicationInstallers(online));
+        SceneCatalog.RegisterAll(host.World);
+        host.LoadScene(MenuScene.Index);
+        var scene = context.SceneContainer!;
+        var form = scene.Resolve<DisplayNameFormModel>();
+        var lobby = scene.Resolve<LobbyModel>();
+        var multiplayer = scene.Resolve<MultiplayerMenuModel>();
+        RunPastSplash(host);
+        host.ClickNow(Button(host, "OnlineGameButton").RectTransform.ScreenRect.Center);
+        Assert.True(RunUntil(host, () => form.Visible, 12));
+
+        host.World.MainThread.Post(_ => multiplayer.StartMultiplayerWithRandom(), null);
+        Assert.True(RunUntil(host, () => lobby.State == LobbyState.WaitingForRandomOpponent && CanvasOn(host, "MultiplayerWithFriendLobbyMenu"), 10));
+        Assert.False(lobby.IsPrivate);
+        Assert.True(online!.Rooms.InRoom);
+
+        Assert.True(RunUntil(host, () => lobby.State == LobbyState.ReadyToStart, 12));
+        Assert.True(LobbyManager.instance!.IsPlayingWithBot());
+        Assert.True(RunUntil(host, () => !online.Rooms.InRoom, 5));
+
+        host.World.MainThread.Post(_ => lobby.BackToMultiplayerMenu(), null);
+        Assert.True(RunUntil(host, () => CanvasOn(host, "MultiplayerMenu") && !CanvasOn(host, "MultiplayerWithFriendLobbyMenu"), 5));
+        Assert.Null(LobbyManager.instance.opponentUser);
+        Assert.False(LobbyManager.instance.IsPlayingWithBot());
+    }
+
+    [Fact]
+    public void The_countdown_shows_3_2_1_0_then_starts_and_a_second_start_counts_from_3_again()
+    {
+        var lobby = new LobbyModel();
+        var shown = new List<string>();
+        lobby.OnConnectionTextChanged += shown.Add;
+        lobby.StartCountdown();
+        for (var i = 0; i < 10; i++)
+        {
+            lobby.Countdown(0.25f);
+        }
+
+        lobby.StartCountdown();
+        Assert.Equal(LobbyState.Starting, lobby.State);
+        Assert.Equal(3.0f, lobby.currentTime);
+        for (var i = 0; i < 12 && lobby.State == LobbyState.Starting; i++)
+        {
+            lobby.Countdown(0.25f);
+        }
+
+        Assert.Equal(LobbyState.Started, lobby.State);
+        // 2.75 shows 3, 2.5 shows 2 (halves to even), ... 0.5 shows 0.
+        Assert.Equal(["3", "2", "2", "2", "2", "2", "1", "1", "1", "0"], shown.Take(10));
+        Assert.Equal("0", shown[^1]);
     }
 
     [Fact]
@@ -94,6 +155,9 @@ public sealed class MenuEntryTests : IDisposable
 
         return true;
     }
+
+    private static bool CanvasOn(HeadlessHost host, string name) =>
+        host.World.Objects.Single(o => o.Name == name && !o.IsDestroyed).GetComponent<Canvas>()!.Enabled;
 
     private static Button Button(HeadlessHost host, string name) =>
         host.World.Objects.Single(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed).GetComponent<Button>()!;

@@ -24,6 +24,10 @@ internal static class OnlineScreensBuilder
         installer._multiplayerWithFriendJoinMenu = Screen<MultiplayerWithFriendJoinMenuView>(root, "MultiplayerWithFriendJoinMenu");
         installer._displayNameFormScreen = Screen<DisplayNameFormView>(root, "DisplayNameFormScreen");
         Screen<MultiplayerUIView>(root, "MultiplayerUI");
+
+        // The room operations and the opponent lobby (which keeps itself across the game scene).
+        installer._asyncRoomManager = new GameObject("AsyncRoomManager").AddComponent<_Project.Scripts.MainMenu.AsyncRoomManager>();
+        new GameObject("LobbyManager").AddComponent<_Project.Scripts.MainMenu.LobbyManager>();
     }
 
     private static Canvas Screen<TView>(Transform root, string id)

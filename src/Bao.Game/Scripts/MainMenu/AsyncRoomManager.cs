@@ -12,7 +12,7 @@ public class AsyncRoomManager : Component
 {
     public const int MaxPlayers = 2;
 
-    [Inject] private IRoomService _roomService = null!;
+    [Inject(Optional = true)] private IRoomService? _roomService = null;
 
     private TaskCompletionSource? _promise;
     private IRoomService? _subscribed;
@@ -21,7 +21,7 @@ public class AsyncRoomManager : Component
     {
         GameLog.Info("Connecting to random room ");
         var promise = NewPromise();
-        _roomService.JoinRandomOrCreateRoom(MaxPlayers);
+        Room().JoinRandomOrCreateRoom(MaxPlayers);
         return promise;
     }
 
@@ -29,7 +29,7 @@ public class AsyncRoomManager : Component
     {
         GameLog.Info("Connecting to room " + roomName);
         var promise = NewPromise();
-        _roomService.JoinRoom(roomName);
+        Room().JoinRoom(roomName);
         return promise;
     }
 
@@ -37,7 +37,7 @@ public class AsyncRoomManager : Component
     {
         GameLog.Info("Creating room " + roomName);
         var promise = NewPromise();
-        _roomService.CreateRoom(roomName, MaxPlayers, isVisible: false);
+        Room().CreateRoom(roomName, MaxPlayers, isVisible: false);
         return promise;
     }
 
@@ -45,12 +45,17 @@ public class AsyncRoomManager : Component
     {
         GameLog.Info("Leaving the room");
         var promise = NewPromise();
-        _roomService.LeaveRoom(becomeInactive: false);
+        Room().LeaveRoom(becomeInactive: false);
         return promise;
     }
 
     protected override void OnEnable()
     {
+        if (_roomService is null)
+        {
+            return;
+        }
+
         _subscribed = _roomService;
         _roomService.JoinRoomFailed += OnJoinRoomFailed;
         _roomService.JoinedRoom += OnJoinedRoom;
@@ -77,6 +82,8 @@ public class AsyncRoomManager : Component
         room.Disconnected -= OnDisconnected;
         _subscribed = null;
     }
+
+    private IRoomService Room() => _roomService ?? throw new InvalidOperationException("Online play is not set up: no room server");
 
     private Task NewPromise()
     {

@@ -34,6 +34,9 @@ public class Installer : SceneInstaller
     public Canvas _loadingScreen = null!;
     public Canvas _displayNameFormScreen = null!;
 
+    /// <summary>The room operations' component; none in a build without online play.</summary>
+    public AsyncRoomManager? _asyncRoomManager;
+
     public override void InstallBindings(DiContainer container)
     {
         ArgumentNullException.ThrowIfNull(container);
@@ -56,9 +59,13 @@ public class Installer : SceneInstaller
         container.BindSingle<MultiplayerMenuModel>();
         container.BindSingle<WithFriendModel>();
         container.BindSingle<WithFriendJoinModel>();
-        container.BindSingle<WithFriendLobbyModel>();
+        container.BindSingle<WithFriendLobbyModel>().As<Model.ILobbyScreen>();
         container.BindSingle<DisplayNameFormModel>();
         container.BindInstance(_helper);
+        if (_asyncRoomManager is not null)
+        {
+            container.BindInstance(_asyncRoomManager);
+        }
 
         container.BindId("RootCanvas", _rootCanvas);
         container.BindId("MainMenu", _mainMenu);
