@@ -16,6 +16,9 @@ using DisplayNameFormModel = _Project.Scripts.MainMenu.DisplayNameForm.DisplayNa
 using FirstMenu = _Project.Scripts.MainMenu.FirstMenu.MainMenu;
 using LobbyModel = _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu.MultiplayerWithFriendLobbyMenu;
 using MultiplayerMenuModel = _Project.Scripts.MainMenu.MultiplayerMenu.MultiplayerMenu;
+using FriendMenuModel = _Project.Scripts.MainMenu.MultiplayerWithFriendMenu.MultiplayerWithFriendMenu;
+using JoinModel = _Project.Scripts.MainMenu.MultiplayerWithFriendJoinMenu.MultiplayerWithFriendJoinMenu;
+using StateChangedSignal = _Project.Scripts.MainMenu.MultiplayerWithFriendJoinMenu.StateChangedSignal;
 
 namespace Bao.Online.Tests;
 
@@ -82,6 +85,51 @@ public sealed class MenuEntryTests : IDisposable
         Assert.True(RunUntil(host, () => CanvasOn(host, "MultiplayerMenu") && !CanvasOn(host, "MultiplayerWithFriendLobbyMenu"), 5));
         Assert.Null(LobbyManager.instance.opponentUser);
         Assert.False(LobbyManager.instance.IsPlayingWithBot());
+    }
+
+    [Fact]
+    public async Task A_friends_game_from_the_menus_creates_a_numbered_room_and_joins_one_by_number()
+    {
+        GameManager.ResetStaticFlags();
+        await using var backend = await TestBackend.StartAsync();
+        using var host = new HeadlessHost(randomSeed: 3);
+        await using var online = await OnlineHost.StartAsync(new OnlineSettings { ServerUrl = backend.Address }, _data, host.World);
+        using var context = ProjectContext.Install(host.World, SceneCatalog.ApplicationInstallers(online));
+        SceneCatalog.RegisterAll(host.World);
+        host.LoadScene(MenuScene.Index);
+        var scene = context.SceneContainer!;
+        var lobby = scene.Resolve<LobbyModel>();
+        var friendMenu = scene.Resolve<FriendMenuModel>();
+        var join = scene.Resolve<JoinModel>();
+        var joinStates = new List<JoinModel.StateName>();
+        scene.Resolve<SignalBus>().Subscribe<StateChangedSignal>(signal => joinStates.Add(signal.State));
+        RunPastSplash(host);
+        host.ClickNow(Button(host, "OnlineGameButton").RectTransform.ScreenRect.Center);
+        Assert.True(RunUntil(host, () => scene.Resolve<DisplayNameFormModel>().Visible, 12));
+
+        // Creating: a hidden room with a free four-digit number, and the lobby waiting for the friend.
+        host.World.MainThread.Post(_ => friendMenu.OnCreateGameButtonClicked(), null);
+        Assert.True(RunUntil(host, () => lobby.State == LobbyState.WaitingForFriendOpponent && CanvasOn(host, "MultiplayerWithFriendLobbyMenu"), 10));
+        Assert.True(lobby.IsPrivate);
+        Assert.InRange(int.Parse(lobby.RoomName!, System.Globalization.CultureInfo.InvariantCulture), 1000, 9998);
+        host.World.MainThread.Post(_ => lobby.BackToMultiplayerMenu(), null);
+        Assert.True(RunUntil(host, () => !online!.Rooms.InRoom, 5));
+
+        // Joining another player's room: a wrong number first, then the right one.
+        await using var friend = new GameSide(backend.Address, _data);
+        await friend.GoOnlineAsync();
+        await friend.OnMainThread(() => friend.RoomComponent.CreateRoom("7777"));
+        host.World.MainThread.Post(_ => friendMenu.ConnectToGame(), null);
+        host.World.MainThread.Post(_ => join.JoinGame(""), null);
+        host.World.MainThread.Post(_ => join.JoinGame("7778"), null);
+        Assert.True(RunUntil(host, () => join.State == JoinModel.StateName.Error, 10));
+        Assert.Equal([JoinModel.StateName.Start, JoinModel.StateName.RoomNameIsEmpty, JoinModel.StateName.Connecting, JoinModel.StateName.Error], joinStates);
+
+        host.World.MainThread.Post(_ => join.JoinGame("7777"), null);
+        Assert.True(RunUntil(host, () => lobby.State == LobbyState.ReadyToStart && CanvasOn(host, "MultiplayerWithFriendLobbyMenu"), 10), string.Join("\n", host.Log.Lines.TakeLast(12)));
+        Assert.Equal("7777", lobby.RoomName);
+        Assert.Equal(friend.Authenticator.currentUser!.id, LobbyManager.instance!.opponentUser!.id);
+        Assert.False(CanvasOn(host, "MultiplayerWithFriendJoinMenu"));
     }
 
     [Fact]
