@@ -53,6 +53,18 @@ public sealed class MenuEntryTests : IDisposable
         Assert.True(user.needsToProvideDisplayName);
         Assert.True(online!.Rooms.IsConnectedAndReady);
         Assert.Contains(host.Log.Lines, l => l.Contains("Backend dependency check passed", StringComparison.Ordinal));
+
+        // The chosen name is saved to the profile and the multiplayer menu opens with its panel.
+        var shown = new List<string>();
+        context.Container.Resolve<Authenticator>().OnCurrentUserChanged += u => shown.Add(u!.displayName);
+        host.World.MainThread.Post(_ => form.SaveDisplayNameAndOpenMultiplayer("Asha "), null);
+        Assert.True(RunUntil(host, () => host.Log.Lines.Count(l => l.Contains("Added data to the users collection.", StringComparison.Ordinal)) >= 2, 5));
+        Assert.False(form.Visible);
+        Assert.True(context.SceneContainer.Resolve<_Project.Scripts.MainMenu.MultiplayerUI.MultiplayerUI>().Visible);
+        Assert.True(CanvasOn(host, "MultiplayerMenu"));
+        Assert.Equal(["Asha "], shown);
+        var stored = await online.Client.GetProfileAsync(await online.Auth.TokenAsync(), user.id);
+        Assert.Equal(("Asha ", string.Empty, false), (stored!.DisplayName, stored.Name, user.needsToProvideDisplayName));
     }
 
     [Fact]
