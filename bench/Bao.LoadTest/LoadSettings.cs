@@ -11,7 +11,10 @@ internal sealed record LoadSettings(
     int IdleTarget,
     int IdleStep,
     long MemoryLimitBytes,
-    int ClientAddresses)
+    int ClientAddresses,
+    int SignInAccounts,
+    int SignInParallel,
+    TimeSpan SignInTime)
 {
     public static LoadSettings Parse(string[] args)
     {
@@ -33,11 +36,16 @@ internal sealed record LoadSettings(
             IdleTarget: Int("idle", 19_500),
             IdleStep: Int("idle-step", 2_500),
             MemoryLimitBytes: Int("memory-mib", 1024) * 1024L * 1024L,
-            ClientAddresses: Int("addresses", 8));
+            ClientAddresses: Int("addresses", 8),
+            SignInAccounts: Int("signin-accounts", 64),
+            SignInParallel: Int("signin-parallel", 32),
+            SignInTime: TimeSpan.FromSeconds(Int("signin-s", 10)));
         if (settings.Rooms < 1 || settings.IdleTarget < 0 || settings.IdleStep < 1 || settings.ClientAddresses is < 1 or > 8
-            || settings.Measure > TimeSpan.FromMinutes(10) || settings.IdleTarget > 100_000)
+            || settings.Measure > TimeSpan.FromMinutes(10) || settings.IdleTarget > 100_000
+            || settings.SignInAccounts is < 1 or > 10_000 || settings.SignInParallel is < 1 or > 256
+            || settings.SignInTime > TimeSpan.FromMinutes(10))
         {
-            throw new ArgumentException("Options out of range (at most 10 minutes of measuring and 100,000 idle connections; 1 to 8 client addresses).");
+            throw new ArgumentException("Options out of range (at most 10 minutes of measuring and 100,000 idle connections; 1 to 8 client addresses; 1 to 10,000 sign-in accounts and 1 to 256 callers).");
         }
         return settings;
     }

@@ -7,7 +7,7 @@ namespace Bao.LoadTest;
 /// The room server's load benchmark, on loopback only: the real server program in one process, every client in this one.
 /// First rooms of two players relay remote calls and the relay time is measured; then idle connections are opened until
 /// the target, and the server's memory is read at each step. Run: dotnet run -c Release --project bench/Bao.LoadTest
-/// [-- --rooms 1000 --interval-ms 100 --warmup-s 10 --measure-s 30 --idle 19500 --idle-step 2500 --memory-mib 1024].
+/// [-- --rooms 1000 --interval-ms 100 --warmup-s 10 --measure-s 30 --idle 19500 --idle-step 2500 --memory-mib 1024 --signin-accounts 64 --signin-parallel 32 --signin-s 10].
 /// </summary>
 public static class Program
 {
@@ -26,6 +26,7 @@ public static class Program
         Console.WriteLine($"server: pid {server.Id} at {server.Address}, {server.ResidentBytes() / 1024 / 1024} MiB at start");
         var factory = new ClientFactory(server.Address, new TokenMinter(signingKey), settings.ClientAddresses);
 
+        var signIn = await SignInPhase.RunAsync(settings, server.Address);
         var relay = await RelayPhase.RunAsync(settings, factory, server);
         var idle = await IdlePhase.RunAsync(settings, factory, server);
 
@@ -33,6 +34,9 @@ public static class Program
         Console.WriteLine();
         Console.WriteLine("| figure | value |");
         Console.WriteLine("|---|---|");
+        Console.WriteLine(string.Create(inv, $"| sign-in callers / accounts | {signIn.Parallel} / {signIn.Accounts} |"));
+        Console.WriteLine(string.Create(inv, $"| sign-ins per second (200 answers) | {signIn.SignedIn / signIn.Seconds:F0} ({signIn.Failed} not 200) |"));
+        Console.WriteLine(string.Create(inv, $"| sign-in time p50 / p99 | {signIn.P50Ms:F1} / {signIn.P99Ms:F1} ms |"));
         Console.WriteLine(string.Create(inv, $"| relay clients (rooms of 2) | {relay.Clients} |"));
         Console.WriteLine($"| load average while measuring | {relay.LoadAverage} |");
         Console.WriteLine(string.Create(inv, $"| remote calls sent / received per second | {relay.Sent / relay.Seconds:F0} / {relay.Received / relay.Seconds:F0} |"));

@@ -68,7 +68,10 @@ public sealed class BackendClient : IDisposable
         return await ReadAsync<ProfileDocument>(response).ConfigureAwait(false);
     }
 
-    /// <summary>Writes the whole document; a stale copy fails with 409 (or 412), a refused one with 403.</summary>
+    /// <summary>
+    /// Writes the whole document, naming the version last read or written (or, with none, asking to create it); a
+    /// stale copy fails with 409 (or 412), a refused one with 403.
+    /// </summary>
     public async Task<ProfileDocument> PutProfileAsync(string token, ProfileDocument profile, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(profile);
@@ -83,6 +86,11 @@ public sealed class BackendClient : IDisposable
                 if (_versions.TryGetValue(profile.Id, out var version) && EntityTagHeaderValue.TryParse(version, out var tag))
                 {
                     request.Headers.IfMatch.Add(tag);
+                }
+                else
+                {
+                    // No version read: the write creates the document, and fails if another came first.
+                    request.Headers.IfNoneMatch.Add(EntityTagHeaderValue.Any);
                 }
 
                 return request;

@@ -1,3 +1,4 @@
+using Bao.Server.Logging;
 using Bao.Server.Storage;
 using Microsoft.AspNetCore.Identity;
 using Microsoft.Extensions.Logging;
@@ -13,101 +14,109 @@ internal sealed partial class AccountService(
     TimeProvider time,
     ILogger<AccountService> logger)
 {
-    public const int MaxEmailLength = 254;
     public const int MinPasswordLength = 8;
     public const int MaxPasswordLength = 256;
 
     private static readonly StoredAccount NoAccount = new("", "", "", DateTimeOffset.UnixEpoch);
     private readonly Lazy<string> _decoyHash = new(() => hasher.HashPassword(NoAccount, Guid.NewGuid().ToString("N")));
 
-    public async Task<AuthOutcome> RegisterAsync(Credentials credentials, CancellationToken cancellationToken)
+    public async Task<AuthOutcome> RegisterAsync(Credentials credentials, string address, CancellationToken cancellationToken)
     {
-        if (Validate(credentials) is { } problem)
+        if (ReadEmail(credentials, out var email) is { } problem)
         {
             return AuthOutcome.Malformed(problem);
         }
-        var email = NormalizeEmail(credentials.Email!);
+        var password = credentials.Password!;
+        if (password.Length is < MinPasswordLength or > MaxPasswordLength)
+        {
+            return AuthOutcome.Malformed($"\"password\" must have {MinPasswordLength} to {MaxPasswordLength} characters.");
+        }
+        if (CommonPasswords.Contains(password))
+        {
+            return AuthOutcome.Malformed("\"password\" is one of the most common passwords; choose another.");
+        }
+        // Before the e-mail is looked at, so that a throttled address learns nothing of which e-mails are taken.
+        var attempt = await throttle.ReserveRegistrationAsync(address, cancellationToken).ConfigureAwait(false);
+        if (!attempt.Granted)
+        {
+            Log.RegistrationThrottled(logger, LogText.Escape(address));
+            return new AuthOutcome(AuthStatus.Locked, Message: "Too many registrations from this address; try again later.", RetryAfter: attempt.RetryAfter);
+        }
         var userId = Guid.NewGuid().ToString("N");
-        var account = new StoredAccount(userId, email, "", time.GetUtcNow());
-        account = account with { PasswordHash = hasher.HashPassword(account, credentials.Password!) };
+        var account = new StoredAccount(userId, email!, "", time.GetUtcNow());
+        account = account with { PasswordHash = hasher.HashPassword(account, password) };
         if (!await store.TryCreateAccountAsync(account, cancellationToken).ConfigureAwait(false))
         {
             return new AuthOutcome(AuthStatus.EmailTaken, Message: "An account with this e-mail already exists.");
         }
-        LogRegistered(logger, userId);
+        Log.Registered(logger, userId);
         return new AuthOutcome(AuthStatus.Success, new SessionResponse(userId, tokens.Issue(userId), null));
     }
 
+    /// <summary>
+    /// Judges only the credentials: any password that is not the account's is wrong, whatever its length. The attempt is
+    /// counted before the password is hashed and taken back when it was right.
+    /// </summary>
     public async Task<AuthOutcome> SignInAsync(Credentials credentials, string address, CancellationToken cancellationToken)
     {
-        if (Validate(credentials) is { } problem)
+        if (ReadEmail(credentials, out var email) is { } problem)
         {
             return AuthOutcome.Malformed(problem);
         }
-        var email = NormalizeEmail(credentials.Email!);
-        var accountKey = ThrottleKey.ForAccount(email);
-        var addressKey = ThrottleKey.ForAddress(address);
-        if (await throttle.RetryAfterAsync([accountKey, addressKey], cancellationToken).ConfigureAwait(false) is { } wait)
+        var attempt = await throttle.ReserveSignInAsync(email!, address, cancellationToken).ConfigureAwait(false);
+        if (!attempt.Granted)
         {
-            LogLocked(logger, address);
-            return new AuthOutcome(AuthStatus.Locked, Message: "Too many failed sign-ins; try again later.", RetryAfter: wait);
+            Log.Locked(logger, LogText.Escape(address));
+            return new AuthOutcome(AuthStatus.Locked, Message: "Too many failed sign-ins; try again later.", RetryAfter: attempt.RetryAfter);
         }
+        await throttle.SlowDownAsync(attempt, cancellationToken).ConfigureAwait(false);
 
-        var account = await store.FindAccountByEmailAsync(email, cancellationToken).ConfigureAwait(false);
+        var password = credentials.Password!;
+        var account = await store.FindAccountByEmailAsync(email!, cancellationToken).ConfigureAwait(false);
         // An unknown e-mail costs as much as a wrong password, so timing does not tell which accounts exist.
-        var result = hasher.VerifyHashedPassword(account ?? NoAccount, account?.PasswordHash ?? _decoyHash.Value, credentials.Password!);
+        var result = password.Length is 0 or > MaxPasswordLength
+            ? PasswordVerificationResult.Failed
+            : hasher.VerifyHashedPassword(account ?? NoAccount, account?.PasswordHash ?? _decoyHash.Value, password);
         if (account is null || result == PasswordVerificationResult.Failed)
         {
-            await throttle.RecordFailureAsync(accountKey, cancellationToken).ConfigureAwait(false);
-            await throttle.RecordFailureAsync(addressKey, cancellationToken).ConfigureAwait(false);
-            LogFailed(logger, address);
+            Log.Failed(logger, LogText.Escape(address));
             return new AuthOutcome(AuthStatus.WrongCredentials, Message: "Wrong e-mail or password.");
         }
-        await throttle.RecordSuccessAsync(accountKey, cancellationToken).ConfigureAwait(false);
+        await throttle.SucceededAsync(attempt, cancellationToken).ConfigureAwait(false);
         if (result == PasswordVerificationResult.SuccessRehashNeeded)
         {
-            await store.UpdatePasswordHashAsync(account.UserId, hasher.HashPassword(account, credentials.Password!), cancellationToken).ConfigureAwait(false);
+            await store.UpdatePasswordHashAsync(account.UserId, hasher.HashPassword(account, password), cancellationToken).ConfigureAwait(false);
         }
         return new AuthOutcome(AuthStatus.Success, new SessionResponse(account.UserId, tokens.Issue(account.UserId), null));
     }
 
-    public static string NormalizeEmail(string email) => email.Trim().ToLowerInvariant();
-
-    private static string? Validate(Credentials credentials)
+    private static string? ReadEmail(Credentials credentials, out string? email)
     {
-        var email = credentials.Email?.Trim();
-        if (string.IsNullOrEmpty(email))
+        email = null;
+        if (string.IsNullOrWhiteSpace(credentials.Email))
         {
             return "\"email\" is required.";
         }
-        if (email.Length > MaxEmailLength || !LooksLikeEmail(email))
-        {
-            return "\"email\" is not an e-mail address.";
-        }
-        if (string.IsNullOrEmpty(credentials.Password))
+        if (credentials.Password is null)
         {
             return "\"password\" is required.";
         }
-        if (credentials.Password.Length is < MinPasswordLength or > MaxPasswordLength)
-        {
-            return $"\"password\" must have {MinPasswordLength} to {MaxPasswordLength} characters.";
-        }
-        return null;
+        email = EmailAddress.Normalize(credentials.Email);
+        return email is null ? "\"email\" is not an e-mail address." : null;
     }
 
-    private static bool LooksLikeEmail(string email)
+    private static partial class Log
     {
-        var at = email.IndexOf('@', StringComparison.Ordinal);
-        return at > 0 && at == email.LastIndexOf('@') && at < email.Length - 1
-            && !email.Any(c => char.IsWhiteSpace(c) || char.IsControl(c));
+        [LoggerMessage(LogLevel.Information, "Account registered: {UserId}")]
+        public static partial void Registered(ILogger logger, string userId);
+
+        [LoggerMessage(LogLevel.Information, "Failed sign-in from {Address}")]
+        public static partial void Failed(ILogger logger, string address);
+
+        [LoggerMessage(LogLevel.Warning, "Locked sign-in refused from {Address}")]
+        public static partial void Locked(ILogger logger, string address);
+
+        [LoggerMessage(LogLevel.Warning, "Registration refused from {Address}: too many from this address")]
+        public static partial void RegistrationThrottled(ILogger logger, string address);
     }
-
-    [LoggerMessage(LogLevel.Information, "Account registered: {UserId}")]
-    private static partial void LogRegistered(ILogger logger, string userId);
-
-    [LoggerMessage(LogLevel.Information, "Failed sign-in from {Address}")]
-    private static partial void LogFailed(ILogger logger, string address);
-
-    [LoggerMessage(LogLevel.Warning, "Locked sign-in refused from {Address}")]
-    private static partial void LogLocked(ILogger logger, string address);
 }

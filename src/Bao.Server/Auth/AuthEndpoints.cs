@@ -16,7 +16,7 @@ internal static class AuthEndpoints
         endpoints.MapPost("/auth/register", async (HttpContext context, AccountService accounts) =>
         {
             var (credentials, error) = await ReadCredentialsAsync(context).ConfigureAwait(false);
-            return error ?? ToResult(context, await accounts.RegisterAsync(credentials!, context.RequestAborted).ConfigureAwait(false));
+            return error ?? ToResult(context, await accounts.RegisterAsync(credentials!, Address(context), context.RequestAborted).ConfigureAwait(false));
         }).AllowAnonymous();
 
         endpoints.MapPost("/auth/signin", async (HttpContext context, AccountService accounts) =>
@@ -26,10 +26,13 @@ internal static class AuthEndpoints
             {
                 return error;
             }
-            var address = context.Connection.RemoteIpAddress?.ToString() ?? "unknown";
-            return ToResult(context, await accounts.SignInAsync(credentials!, address, context.RequestAborted).ConfigureAwait(false));
+            return ToResult(context, await accounts.SignInAsync(credentials!, Address(context), context.RequestAborted).ConfigureAwait(false));
         }).AllowAnonymous();
     }
+
+    /// <summary>The client's address as the server's own socket saw it (no forwarded headers are believed).</summary>
+    private static string Address(HttpContext context) =>
+        context.Connection.RemoteIpAddress is { } ip ? (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip).ToString() : "unknown";
 
     private static async Task<(Credentials? Credentials, IResult? Error)> ReadCredentialsAsync(HttpContext context)
     {
@@ -42,11 +45,16 @@ internal static class AuthEndpoints
         {
             try
             {
-                return (document!.Deserialize<Credentials>(), null);
+                var credentials = document!.Deserialize<Credentials>();
+                if (credentials is not null && (!UnicodeText.IsWellFormed(credentials.Email) || !UnicodeText.IsWellFormed(credentials.Password)))
+                {
+                    return (null, ApiResults.Error(StatusCodes.Status400BadRequest, "\"email\" and \"password\" must be valid Unicode text."));
+                }
+                return (credentials, null);
             }
-            catch (JsonException)
+            catch (Exception unreadable) when (unreadable is JsonException or InvalidOperationException)
             {
-                return (null, ApiResults.Error(StatusCodes.Status400BadRequest, "\"email\" and \"password\" must be strings."));
+                return (null, ApiResults.Error(StatusCodes.Status400BadRequest, "\"email\" and \"password\" must be strings of valid Unicode text."));
             }
         }
     }

@@ -8,4 +8,6 @@ internal sealed class AuthSettings
     public double TokenHours { get; set; } = 24;
 
     public LockoutSettings Lockout { get; set; } = new();
+
+    public RegistrationSettings Registration { get; set; } = new();
 }

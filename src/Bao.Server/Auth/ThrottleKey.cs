@@ -1,8 +1,13 @@
 namespace Bao.Server.Auth;
 
-internal readonly record struct ThrottleKey(ThrottleKind Kind, string Value)
+/// <summary>Names of the throttle's counters; the prefixes keep the kinds apart.</summary>
+internal static class ThrottleKey
 {
-    public static ThrottleKey ForAccount(string normalizedEmail) => new(ThrottleKind.Account, "account:" + normalizedEmail);
+    public static string ForAccount(string normalizedEmail) => "account:" + normalizedEmail;
 
-    public static ThrottleKey ForAddress(string address) => new(ThrottleKind.Address, "address:" + address);
+    public static string ForPair(string normalizedEmail, string address) => "pair:" + address + "/" + normalizedEmail;
+
+    public static string ForAddress(string address) => "address:" + address;
+
+    public static string ForRegistration(string address) => "register:" + address;
 }

@@ -7,6 +7,7 @@ using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.DataProtection;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Server.Kestrel.Core;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.DependencyInjection.Extensions;
 using Microsoft.Extensions.Logging;
@@ -26,7 +27,8 @@ internal static class BaoServerComposition
         var dataDirectory = BaoSettings.DataDirectory(configuration);
 
         // Made by the container, so that stopping the host closes the log file.
-        services.AddSingleton<ILoggerProvider>(_ => new FileLoggerProvider(Path.Combine(dataDirectory, "logs"), timeProvider ?? TimeProvider.System));
+        var logFiles = configuration.GetSection(LogFileSettings.Section).Get<LogFileSettings>() ?? new LogFileSettings();
+        services.AddSingleton<ILoggerProvider>(_ => new FileLoggerProvider(Path.Combine(dataDirectory, "logs"), timeProvider ?? TimeProvider.System, logFiles));
         // Request lines carry the access_token query parameter of WebSocket connections: keep them out of the logs.
         builder.Logging.AddFilter("Microsoft.AspNetCore", LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft.Hosting.Lifetime", LogLevel.Warning);
@@ -46,6 +48,7 @@ internal static class BaoServerComposition
 
     public static void ConfigureEndpoints(WebApplication app)
     {
+        app.UseMiddleware<ServerFaultMiddleware>();
         app.UseAuthentication();
         app.UseAuthorization();
 

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Bao.Server.Hosting;
 
 namespace Bao.Server.Profiles;
 
@@ -70,7 +71,21 @@ internal sealed record ProfileDocument(
             error = $"\"{field}\" must be a string.";
             return false;
         }
-        value = element.GetString()!;
+        try
+        {
+            value = element.GetString()!;
+        }
+        catch (InvalidOperationException)
+        {
+            // A lone escaped surrogate ("\ud800") or bytes that are not UTF-8.
+            error = $"\"{field}\" must be valid Unicode text.";
+            return false;
+        }
+        if (!UnicodeText.IsWellFormed(value))
+        {
+            error = $"\"{field}\" must be valid Unicode text.";
+            return false;
+        }
         if (value.Length > maxLength)
         {
             error = $"\"{field}\" is longer than {maxLength} characters.";

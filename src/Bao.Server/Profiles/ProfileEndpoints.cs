@@ -16,9 +16,14 @@ internal static class ProfileEndpoints
         var users = endpoints.MapGroup("/documents/users").RequireAuthorization();
 
         users.MapGet("/{id}", async (string id, ProfileService profiles, HttpContext context) =>
-            await profiles.FindAsync(id, context.RequestAborted).ConfigureAwait(false) is { } document
-                ? Results.Json(document, ProfileDocument.Json)
-                : ApiResults.Error(StatusCodes.Status404NotFound, $"No profile \"{id}\"."));
+        {
+            if (await profiles.FindAsync(id, context.RequestAborted).ConfigureAwait(false) is not { } stored)
+            {
+                return ApiResults.Error(StatusCodes.Status404NotFound, $"No profile \"{id}\".");
+            }
+            context.Response.Headers.ETag = DocumentVersion.Format(stored.Version);
+            return Results.Json(stored.Document, ProfileDocument.Json);
+        });
 
         users.MapGet("", async (string? orderBy, string? limit, ProfileService profiles, HttpContext context) =>
         {
@@ -51,8 +56,16 @@ internal static class ProfileEndpoints
                     return ApiResults.Error(StatusCodes.Status400BadRequest, problem);
                 }
             }
+            if (!DocumentVersion.TryRead(context.Request, out var readVersion, out var versionProblem))
+            {
+                return ApiResults.Error(StatusCodes.Status409Conflict, versionProblem);
+            }
             var callerId = context.User.FindFirstValue(ClaimTypes.NameIdentifier)!;
-            var outcome = await profiles.WriteAsync(callerId, id, incoming, context.RequestAborted).ConfigureAwait(false);
+            var outcome = await profiles.WriteAsync(callerId, id, incoming, readVersion, context.RequestAborted).ConfigureAwait(false);
+            if (outcome.Stored is not null)
+            {
+                context.Response.Headers.ETag = DocumentVersion.Format(outcome.Version);
+            }
             return outcome.Decision.Verdict switch
             {
                 WriteVerdict.Allowed => Results.Json(outcome.Stored, ProfileDocument.Json),

@@ -3,37 +3,65 @@ using Microsoft.Extensions.Logging;
 
 namespace Bao.Server.Profiles;
 
-/// <summary>Reads and writes profiles; a write is checked and applied against one stored version, so racing writes cannot both pass.</summary>
-internal sealed partial class ProfileService(IProfileStore store, ILogger<ProfileService> logger)
+/// <summary>
+/// Reads and writes profiles. Every write names the version of the profile it was made from (none for a new one) and
+/// is refused as stale when the stored profile is at another version, so a write from an old copy never passes, even
+/// when its values happen to equal the stored ones. A rated game is accepted only as often as the server saw the writer
+/// play one.
+/// </summary>
+internal sealed partial class ProfileService(IProfileStore store, TimeProvider time, ILogger<ProfileService> logger)
 {
-    /// <summary>Races on one document are rare (two players scoring the bot at once); past this many the writer is told to retry.</summary>
-    private const int MaxAttempts = 8;
-
-    public async Task<ProfileDocument?> FindAsync(string id, CancellationToken cancellationToken) =>
-        (await store.FindProfileAsync(id, cancellationToken).ConfigureAwait(false))?.Document;
+    public Task<StoredProfile?> FindAsync(string id, CancellationToken cancellationToken) => store.FindProfileAsync(id, cancellationToken);
 
     public Task<IReadOnlyList<ProfileDocument>> TopByRatingAsync(int limit, CancellationToken cancellationToken) =>
         store.TopProfilesByRatingAsync(limit, cancellationToken);
 
-    public async Task<WriteOutcome> WriteAsync(string callerId, string pathId, ProfileDocument incoming, CancellationToken cancellationToken)
+    /// <summary>Writes <paramref name="incoming"/> over the version <paramref name="readVersion"/>, or as a new profile when it is null.</summary>
+    public async Task<WriteOutcome> WriteAsync(string callerId, string pathId, ProfileDocument incoming, long? readVersion, CancellationToken cancellationToken)
     {
-        for (var attempt = 0; attempt < MaxAttempts; attempt++)
+        var stored = await store.FindProfileAsync(pathId, cancellationToken).ConfigureAwait(false);
+        if (readVersion is null && stored is not null)
         {
-            var stored = await store.FindProfileAsync(pathId, cancellationToken).ConfigureAwait(false);
-            var decision = ProfileWriteRule.Check(callerId, pathId, incoming, stored?.Document);
-            if (decision.Verdict != WriteVerdict.Allowed)
-            {
-                return new WriteOutcome(decision, stored?.Document);
-            }
-            var written = stored is null
-                ? await store.TryInsertProfileAsync(incoming, cancellationToken).ConfigureAwait(false)
-                : await store.TryReplaceProfileAsync(incoming, stored.Version, cancellationToken).ConfigureAwait(false);
-            if (written)
-            {
-                return new WriteOutcome(decision, incoming);
-            }
+            return new WriteOutcome(WriteDecision.Stale("The profile exists already; read it and write with its version (If-Match)."), stored.Document, stored.Version);
         }
-        return new WriteOutcome(WriteDecision.Stale("The profile is being changed by other writes; read it again."), null);
+        if (readVersion is { } version && stored?.Version != version)
+        {
+            return new WriteOutcome(
+                WriteDecision.Stale(stored is null ? "The profile does not exist; create it with If-None-Match: *." : "The profile changed since it was read; read it again."),
+                stored?.Document, stored?.Version ?? 0);
+        }
+        var decision = ProfileWriteRule.Check(callerId, pathId, incoming, stored?.Document);
+        if (decision.Verdict != WriteVerdict.Allowed)
+        {
+            return new WriteOutcome(decision, stored?.Document, stored?.Version ?? 0);
+        }
+        if (stored is null)
+        {
+            return await store.TryInsertProfileAsync(incoming, cancellationToken).ConfigureAwait(false)
+                ? new WriteOutcome(decision, incoming, 1)
+                : new WriteOutcome(WriteDecision.Stale("The profile was created meanwhile; read it."), null);
+        }
+        if (decision.IsRatedGame && !await store.TryTakeRatedGameAsync(callerId, pathId, cancellationToken).ConfigureAwait(false))
+        {
+            return new WriteOutcome(WriteDecision.Forbidden("No rated game that the server saw is waiting to be recorded in this profile."), stored.Document, stored.Version);
+        }
+        if (await store.TryReplaceProfileAsync(incoming, stored.Version, cancellationToken).ConfigureAwait(false))
+        {
+            return new WriteOutcome(decision, incoming, stored.Version + 1);
+        }
+        if (decision.IsRatedGame)
+        {
+            // The game was not recorded: it stays owed for the writer's next try from a fresh copy.
+            await store.GrantRatedGamesAsync([new RatedGame(callerId, pathId, time.GetUtcNow())], CancellationToken.None).ConfigureAwait(false);
+        }
+        return new WriteOutcome(WriteDecision.Stale("The profile changed since it was read; read it again."), null);
+    }
+
+    /// <summary>A match the server saw: each player may record it once, for the given profiles.</summary>
+    public Task GrantRatedGamesAsync(IEnumerable<(string PlayerId, string ProfileId)> games, CancellationToken cancellationToken)
+    {
+        var now = time.GetUtcNow();
+        return store.GrantRatedGamesAsync([.. games.Select(g => new RatedGame(g.PlayerId, g.ProfileId, now))], cancellationToken);
     }
 
     public async Task EnsureBotProfileAsync(CancellationToken cancellationToken)

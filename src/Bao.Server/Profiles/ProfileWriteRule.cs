@@ -3,11 +3,14 @@ namespace Bao.Server.Profiles;
 /// <summary>
 /// Who may write which profile, judged against the stored document. Clients compute ratings themselves, so the server
 /// cannot check a result; it only makes sure each write is one of the two things a client does: a name change, which
-/// keeps rating and game count, or one rated game, which adds a game and moves the rating by no more than K.
+/// keeps rating and game count, or one rated game, which adds a game and moves the rating by no more than K and within
+/// the range of ratings. Whether a rated game is owed to the writer is the service's question, not this rule's.
 /// </summary>
 internal static class ProfileWriteRule
 {
     public const int InitialRating = 1000;
+    public const int MinRating = 100;
+    public const int MaxRating = 3000;
 
     public static WriteDecision Check(string callerId, string pathId, ProfileDocument incoming, ProfileDocument? stored)
     {
@@ -38,18 +41,17 @@ internal static class ProfileWriteRule
         {
             return WriteDecision.Allowed;
         }
-        if (incoming.AmountOfGames <= stored.AmountOfGames && incoming.Rating != stored.Rating)
-        {
-            return WriteDecision.Stale(
-                $"The profile changed since it was read (stored \"amountOfGames\" {stored.AmountOfGames}, \"rating\" {stored.Rating}); read it again.");
-        }
         if (incoming.AmountOfGames != stored.AmountOfGames + 1)
         {
             return WriteDecision.Forbidden("A write either keeps \"rating\" and \"amountOfGames\" or adds exactly one game.");
         }
+        if (incoming.Rating is < MinRating or > MaxRating)
+        {
+            return WriteDecision.Forbidden($"A rating stays from {MinRating} to {MaxRating}.");
+        }
         var factor = RatingFactor.For(stored.AmountOfGames, stored.Rating);
         return Math.Abs((long)incoming.Rating - stored.Rating) <= factor
-            ? WriteDecision.Allowed
+            ? WriteDecision.RatedGame
             : WriteDecision.Forbidden($"One game may change \"rating\" by at most {factor}.");
     }
 }

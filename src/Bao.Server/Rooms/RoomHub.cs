@@ -1,4 +1,7 @@
 using Bao.Contract.Rooms;
+using Bao.Server.Logging;
+using Bao.Server.Profiles;
+using Bao.Server.Rooms.Limits;
 using Bao.Server.Rooms.Model;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
@@ -15,8 +18,15 @@ internal sealed partial class RoomHub(
     IRoomDirectory directory,
     ServerClock clock,
     IOptions<RoomSettings> settings,
+    HubConnections connections,
+    FailedJoinThrottle failedJoins,
+    ProfileService profiles,
+    TimeProvider time,
     ILogger<RoomHub> logger) : Hub<IRoomClient>, IRoomHub
 {
+    /// <summary>The lobby's remote call that begins a match (its countdown); from then on the room is closed.</summary>
+    public const string StartCountdown = "StartCountdown";
+
     private readonly RoomSettings _settings = settings.Value;
 
     private RoomSession Session => (RoomSession)Context.Items[typeof(RoomSession)]!;
@@ -30,7 +40,17 @@ internal sealed partial class RoomHub(
             // The endpoint lets neither through; this only guards against a change of the mapping.
             throw new HubException("A token and a game version are required.");
         }
-        Context.Items[typeof(RoomSession)] = new RoomSession(Context.ConnectionId, userId, version);
+        var open = connections.Find(Context.ConnectionId);
+        if (open is not null && !connections.Admit(open))
+        {
+            throw new HubException($"This account has {_settings.MaxConnectionsPerAccount} connections open already; close one first.");
+        }
+        var session = new RoomSession(Context.ConnectionId, userId, version, open?.Address ?? "unknown");
+        Context.Items[typeof(RoomSession)] = session;
+        if (open is not null)
+        {
+            open.Session = session;
+        }
         Log.Connected(logger, userId, Context.ConnectionId, version);
         return Task.CompletedTask;
     }
@@ -49,7 +69,7 @@ internal sealed partial class RoomHub(
             }
             catch (Exception fault)
             {
-                Log.CleanUpFailed(logger, fault, session.UserId, Context.ConnectionId);
+                Log.CleanUpFailed(logger, session.UserId, Context.ConnectionId, fault.GetType().Name, LogText.Escape(fault.Message));
             }
             finally
             {
@@ -57,7 +77,7 @@ internal sealed partial class RoomHub(
             }
             if (exception is not null)
             {
-                Log.ClosedWithError(logger, session.UserId, Context.ConnectionId, exception.Message);
+                Log.ClosedWithError(logger, session.UserId, Context.ConnectionId, LogText.Escape(exception.Message));
             }
             else
             {
@@ -101,7 +121,7 @@ internal sealed partial class RoomHub(
             var room = outcome.Room!;
             await Groups.AddToGroupAsync(Context.ConnectionId, RoomGroups.Room(session.GameVersion, room.Name)).ConfigureAwait(false);
             var fresh = await directory.GetAsync(session.GameVersion, room.Name).ConfigureAwait(false);
-            await CompleteJoinAsync(session, outcome with { Room = fresh ?? room }).ConfigureAwait(false);
+            await CompleteJoinAsync(session, outcome with { Room = fresh ?? room }, randomRoom: true).ConfigureAwait(false);
         }
         finally
         {
@@ -155,7 +175,20 @@ internal sealed partial class RoomHub(
         await Clients.Group(group).PropertiesChanged(session.ActorNumber, changed).ConfigureAwait(false);
     }
 
-    public Task RemoteCall(string name, RemoteTarget target, RoomValue[] arguments)
+    public Task RemoteCall(string name, RemoteTarget target, RoomValue[] arguments) =>
+        name == StartCountdown ? StartMatchThenCallAsync(name, target, arguments) : RelayCall(name, target, arguments);
+
+    private async Task StartMatchThenCallAsync(string name, RemoteTarget target, RoomValue[] arguments)
+    {
+        var session = Session;
+        if (session.RoomName is not null)
+        {
+            await StartMatchAsync(session).ConfigureAwait(false);
+        }
+        await RelayCall(name, target, arguments).ConfigureAwait(false);
+    }
+
+    private Task RelayCall(string name, RemoteTarget target, RoomValue[] arguments)
     {
         var session = Session;
         var group = session.RoomGroup ?? throw new HubException(RoomFailure.NotInRoom().Message);
@@ -187,7 +220,28 @@ internal sealed partial class RoomHub(
             throw new HubException(failure.Message);
         }
         Log.SceneLoaded(logger, session.UserId, session.RoomName!, sceneIndex);
+        if (sceneIndex > 0)
+        {
+            await StartMatchAsync(session).ConfigureAwait(false);
+        }
         await Clients.OthersInGroup(group).SceneLoadRequested(sceneIndex).ConfigureAwait(false);
+    }
+
+    /// <summary>
+    /// The room's match begins: it closes for good, and a match between two people earns each of them one rated game.
+    /// </summary>
+    private async Task StartMatchAsync(RoomSession session)
+    {
+        var outcome = await directory.StartAsync(session.GameVersion, session.RoomName!, session.ConnectionId).ConfigureAwait(false);
+        if (outcome.Failure is not null)
+        {
+            return;
+        }
+        if (outcome.People.Count > 1)
+        {
+            await profiles.GrantRatedGamesAsync(outcome.People.Select(id => (id, id)), CancellationToken.None).ConfigureAwait(false);
+        }
+        await PublishAsync(session, outcome.Listing).ConfigureAwait(false);
     }
 
     private async Task JoinNamedAsync(string roomName, bool create)
@@ -207,19 +261,47 @@ internal sealed partial class RoomHub(
                 await FailJoinAsync(session, create, RoomFailure.AlreadyInRoom(current)).ConfigureAwait(false);
                 return;
             }
-            // Join the group first: from the moment the directory counts this player in, nothing sent to the room is lost.
+            if (!failedJoins.MayTry(session.UserId, session.Address))
+            {
+                await FailJoinAsync(session, create, RoomFailure.Throttled()).ConfigureAwait(false);
+                return;
+            }
             var group = RoomGroups.Room(session.GameVersion, roomName);
-            await Groups.AddToGroupAsync(Context.ConnectionId, group).ConfigureAwait(false);
-            var outcome = create
-                ? await directory.CreateAsync(session.GameVersion, roomName, Player(session)).ConfigureAwait(false)
-                : await directory.JoinAsync(session.GameVersion, roomName, Player(session)).ConfigureAwait(false);
+            JoinOutcome outcome;
+            if (create)
+            {
+                // The group is joined only once the room is ours: a player who lost the race for the name must not
+                // hear the winner's room. Whatever was sent before is in the state read afterwards.
+                outcome = await directory.CreateAsync(session.GameVersion, roomName, Player(session)).ConfigureAwait(false);
+                if (outcome.Failure is null)
+                {
+                    await Groups.AddToGroupAsync(Context.ConnectionId, group).ConfigureAwait(false);
+                    if (await directory.GetAsync(session.GameVersion, roomName).ConfigureAwait(false) is { } fresh)
+                    {
+                        outcome = outcome with { Room = fresh };
+                    }
+                }
+            }
+            else
+            {
+                // Join the group first: from the moment the directory counts this player in, nothing sent to the room is lost.
+                await Groups.AddToGroupAsync(Context.ConnectionId, group).ConfigureAwait(false);
+                outcome = await directory.JoinAsync(session.GameVersion, roomName, Player(session)).ConfigureAwait(false);
+                if (outcome.Failure is not null)
+                {
+                    await Groups.RemoveFromGroupAsync(Context.ConnectionId, group).ConfigureAwait(false);
+                }
+            }
             if (outcome.Failure is { } failure)
             {
-                await Groups.RemoveFromGroupAsync(Context.ConnectionId, group).ConfigureAwait(false);
+                if (failure.Code is RoomErrorCode.RoomNotFound or RoomErrorCode.RoomFull or RoomErrorCode.RoomExists)
+                {
+                    failedJoins.Failed(session.UserId, session.Address);
+                }
                 await FailJoinAsync(session, create, failure).ConfigureAwait(false);
                 return;
             }
-            await CompleteJoinAsync(session, outcome).ConfigureAwait(false);
+            await CompleteJoinAsync(session, outcome, randomRoom: false).ConfigureAwait(false);
         }
         finally
         {
@@ -227,11 +309,11 @@ internal sealed partial class RoomHub(
         }
     }
 
-    private async Task CompleteJoinAsync(RoomSession session, JoinOutcome outcome)
+    private async Task CompleteJoinAsync(RoomSession session, JoinOutcome outcome, bool randomRoom)
     {
         var room = outcome.Room!;
         var member = outcome.Member!;
-        session.Enter(room.Name, member.ActorNumber);
+        session.Enter(room.Name, member.ActorNumber, randomRoom, time.GetTimestamp());
         Log.Joined(logger, session.UserId, room.Name, member.ActorNumber, outcome.Created);
         if (outcome.Created)
         {
@@ -244,7 +326,7 @@ internal sealed partial class RoomHub(
 
     private async Task FailJoinAsync(RoomSession session, bool created, RoomFailure failure)
     {
-        Log.JoinFailed(logger, session.UserId, failure.Code, failure.Message);
+        Log.JoinFailed(logger, session.UserId, failure.Code, LogText.Escape(failure.Message));
         if (created)
         {
             await Clients.Caller.CreateFailed(failure.Code, failure.Message).ConfigureAwait(false);
@@ -259,7 +341,13 @@ internal sealed partial class RoomHub(
     {
         var roomName = session.RoomName!;
         var group = session.RoomGroup!;
+        var waitedAlone = session.InRandomRoom && time.GetElapsedTime(session.EnteredAt) >= TimeSpan.FromSeconds(_settings.BotMatchSeconds);
         var outcome = await directory.LeaveAsync(session.GameVersion, roomName, session.ConnectionId).ConfigureAwait(false);
+        if (becomeInactive && tellLeaver && waitedAlone && outcome is { Member: not null, WasAlone: true, HadStarted: false })
+        {
+            // Nobody came within the wait: the player goes on to play the bot, which is one rated game for each side.
+            await profiles.GrantRatedGamesAsync([(session.UserId, session.UserId), (session.UserId, BotProfile.Id)], CancellationToken.None).ConfigureAwait(false);
+        }
         await Groups.RemoveFromGroupAsync(session.ConnectionId, group).ConfigureAwait(false);
         session.Exit();
         Log.Left(logger, session.UserId, roomName, becomeInactive);
@@ -300,16 +388,16 @@ internal sealed partial class RoomHub(
         [LoggerMessage(LogLevel.Warning, "Closed the connection of {UserId} ({ConnectionId}): {Reason}")]
         public static partial void ClosedWithError(ILogger logger, string userId, string connectionId, string reason);
 
-        [LoggerMessage(LogLevel.Error, "Could not take {UserId} ({ConnectionId}) out of its room after it disconnected")]
-        public static partial void CleanUpFailed(ILogger logger, Exception fault, string userId, string connectionId);
+        [LoggerMessage(LogLevel.Error, "Could not take {UserId} ({ConnectionId}) out of its room after it disconnected: {ErrorType}: {ErrorMessage}")]
+        public static partial void CleanUpFailed(ILogger logger, string userId, string connectionId, string errorType, string errorMessage);
 
-        [LoggerMessage(LogLevel.Information, "{UserId} joined room {RoomName} as player {ActorNumber} (created: {Created})")]
+        [LoggerMessage(LogLevel.Debug, "{UserId} joined room {RoomName} as player {ActorNumber} (created: {Created})")]
         public static partial void Joined(ILogger logger, string userId, string roomName, int actorNumber, bool created);
 
-        [LoggerMessage(LogLevel.Information, "{UserId} could not enter a room: {Code} {Message}")]
+        [LoggerMessage(LogLevel.Debug, "{UserId} could not enter a room: {Code} {Message}")]
         public static partial void JoinFailed(ILogger logger, string userId, RoomErrorCode code, string message);
 
-        [LoggerMessage(LogLevel.Information, "{UserId} left room {RoomName} (become inactive: {BecomeInactive})")]
+        [LoggerMessage(LogLevel.Debug, "{UserId} left room {RoomName} (become inactive: {BecomeInactive})")]
         public static partial void Left(ILogger logger, string userId, string roomName, bool becomeInactive);
 
         [LoggerMessage(LogLevel.Information, "{UserId} loaded scene {SceneIndex} for room {RoomName}")]

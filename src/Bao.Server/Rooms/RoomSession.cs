@@ -1,8 +1,10 @@
 namespace Bao.Server.Rooms;
 
 /// <summary>What the server knows about one connection: who it is, its game version and the room it is in.</summary>
-internal sealed class RoomSession(string connectionId, string userId, string gameVersion)
+internal sealed class RoomSession(string connectionId, string userId, string gameVersion, string address)
 {
+    public string Address { get; } = address;
+
     public string ConnectionId { get; } = connectionId;
 
     public string UserId { get; } = userId;
@@ -20,8 +22,16 @@ internal sealed class RoomSession(string connectionId, string userId, string gam
 
     public string LobbyGroup => RoomGroups.Lobby(GameVersion);
 
-    public void Enter(string roomName, int actorNumber)
+    /// <summary>Whether the room was found or made by random matchmaking (a visible room).</summary>
+    public bool InRandomRoom { get; private set; }
+
+    /// <summary>When this connection entered its room, on the server's clock.</summary>
+    public long EnteredAt { get; private set; }
+
+    public void Enter(string roomName, int actorNumber, bool randomRoom, long enteredAt)
     {
+        InRandomRoom = randomRoom;
+        EnteredAt = enteredAt;
         RoomName = roomName;
         RoomGroup = RoomGroups.Room(GameVersion, roomName);
         ActorNumber = actorNumber;
@@ -31,6 +41,7 @@ internal sealed class RoomSession(string connectionId, string userId, string gam
     {
         RoomName = null;
         RoomGroup = null;
+        InRandomRoom = false;
         ActorNumber = 0;
     }
 }

@@ -28,6 +28,23 @@ public sealed class RoomSettings
     /// <summary>Length of room, remote-call, property and game-version names.</summary>
     public int MaxNameLength { get; set; } = 32;
 
+    /// <summary>Open hub connections one account may hold on a node; one more is refused.</summary>
+    public int MaxConnectionsPerAccount { get; set; } = 3;
+
+    /// <summary>A connection that sends nothing (not even a keep-alive ping) for this long is closed.</summary>
+    public double IdleTimeoutSeconds { get; set; } = 30;
+
+    /// <summary>How often connections are checked for silence and for expired tokens.</summary>
+    public double SweepSeconds { get; set; } = 1;
+
+    /// <summary>Joins and creates by name that may fail per minute, per account and per address, after the burst.</summary>
+    public double FailedJoinsPerMinute { get; set; } = 10;
+
+    public int FailedJoinBurst { get; set; } = 10;
+
+    /// <summary>How long a player must have waited alone in a random room before leaving it counts as a game against the bot.</summary>
+    public double BotMatchSeconds { get; set; } = 8;
+
     /// <summary>Runs the room grains on a silo of this process when no cluster is configured (otherwise rooms stay in memory).</summary>
     public bool UseGrains { get; set; }
 
@@ -36,7 +53,8 @@ public sealed class RoomSettings
     public void Validate()
     {
         if (MaxPlayers < 1 || MaxPropertiesPerRoom < 0 || MaxSceneIndex < 0 || MessagesPerSecond <= 0 || MessageBurst < 1
-            || MaxArguments < 0 || MaxMessageBytes < 64 || MaxNameLength < 1)
+            || MaxArguments < 0 || MaxMessageBytes < 64 || MaxNameLength < 1 || MaxConnectionsPerAccount < 1
+            || !(IdleTimeoutSeconds > 0) || !(SweepSeconds > 0) || !(FailedJoinsPerMinute > 0) || FailedJoinBurst < 1 || BotMatchSeconds < 0)
         {
             throw new InvalidOperationException($"The settings under {Section} are out of range.");
         }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Security.Claims;
 using Bao.Contract.Rooms;
 using Bao.Server.Rooms.Cluster;
@@ -32,6 +33,8 @@ internal static class RoomsServiceCollectionExtensions
         settings.Validate();
         services.Configure<RoomSettings>(configuration.GetSection(RoomSettings.Section));
         services.AddSingleton<ServerClock>();
+        services.AddSingleton<HubConnections>();
+        services.AddSingleton<FailedJoinThrottle>();
         services.AddSingleton(settings.Limits());
 
         var signalR = services.AddSignalR(options =>
@@ -115,13 +118,15 @@ internal static class RoomsServiceCollectionExtensions
         var settings = provider.GetRequiredService<IOptions<RoomSettings>>().Value;
         var logger = provider.GetRequiredService<ILoggerFactory>().CreateLogger<ConnectionGuard>();
         var hubContext = provider.GetRequiredService<IHubContext<RoomHub, IRoomClient>>();
+        var connections = provider.GetRequiredService<HubConnections>();
+        var time = provider.GetRequiredService<TimeProvider>();
 
         var hub = endpoints.MapConnections(
             RoomHubRoute.Path,
             new HttpConnectionDispatcherOptions { Transports = HttpTransportType.WebSockets },
             connection =>
             {
-                connection.Use(next => context => RunGuardedAsync(context, next, settings, logger, hubContext));
+                connection.Use(next => context => RunGuardedAsync(context, next, settings, time, connections, logger, hubContext));
                 connection.UseHub<RoomHub>();
             });
         hub.Add(endpoint =>
@@ -139,14 +144,30 @@ internal static class RoomsServiceCollectionExtensions
         ConnectionContext connection,
         ConnectionDelegate next,
         RoomSettings settings,
+        TimeProvider time,
+        HubConnections connections,
         ILogger logger,
         IHubContext<RoomHub, IRoomClient> hubContext)
     {
-        var userId = connection.Features.Get<IConnectionUserFeature>()?.User?.FindFirstValue(ClaimTypes.NameIdentifier) ?? "(unknown)";
+        var user = connection.Features.Get<IConnectionUserFeature>()?.User;
+        var userId = user?.FindFirstValue(ClaimTypes.NameIdentifier) ?? "(unknown)";
+        var expires = long.TryParse(user?.FindFirstValue("exp"), NumberStyles.None, CultureInfo.InvariantCulture, out var exp)
+            ? DateTimeOffset.FromUnixTimeSeconds(exp)
+            : (DateTimeOffset?)null;
+        var remote = connection.GetHttpContext()?.Connection.RemoteIpAddress;
+        var address = remote is null ? "unknown" : (remote.IsIPv4MappedToIPv6 ? remote.MapToIPv4() : remote).ToString();
         var connectionId = connection.ConnectionId;
-        // Set here, the guard flows into the hub's read loop of this connection and nowhere else.
-        ConnectionGuard.Current = new ConnectionGuard(connectionId, userId, settings, logger, (target, reason) =>
-            _ = hubContext.Clients.Client(connectionId).CallFailed(target, reason));
-        await next(connection).ConfigureAwait(false);
+        var open = connections.Open(connection, userId, address, expires);
+        try
+        {
+            // Set here, the guard flows into the hub's read loop of this connection and nowhere else.
+            ConnectionGuard.Current = new ConnectionGuard(open, settings, time, logger, (target, reason) =>
+                _ = hubContext.Clients.Client(connectionId).CallFailed(target, reason));
+            await next(connection).ConfigureAwait(false);
+        }
+        finally
+        {
+            connections.Close(open);
+        }
     }
 }

@@ -1,19 +1,21 @@
 namespace Bao.Server.Storage;
 
-/// <summary>Failed sign-ins and the locks they set, kept in the shared store so that every node sees the same counts.</summary>
+/// <summary>
+/// Sign-in and registration attempts and the locks they set, kept in the shared store so that every node sees the same
+/// counts. An attempt is counted before it is judged, so that attempts made at the same moment cannot all slip under a
+/// limit that each of them alone would see.
+/// </summary>
 internal interface IThrottleStore
 {
-    /// <summary>The latest lock end among <paramref name="keys"/> that is after <paramref name="now"/>, or null.</summary>
-    Task<DateTimeOffset?> LockedUntilAsync(IReadOnlyList<string> keys, DateTimeOffset now, CancellationToken cancellationToken);
-
     /// <summary>
-    /// Adds a failure at <paramref name="now"/>, forgets this key's failures at or before <paramref name="windowStart"/>,
-    /// and when <paramref name="limit"/> failures remain, locks the key until <paramref name="lockUntil"/> and clears them.
+    /// In one step: refuses when a key is locked; locks each key whose <see cref="ThrottleLimit.Limit"/> attempts within
+    /// its window are already counted (and refuses); otherwise counts this attempt on every key.
     /// </summary>
-    Task RecordFailureAsync(string key, DateTimeOffset now, DateTimeOffset windowStart, int limit, DateTimeOffset lockUntil, CancellationToken cancellationToken);
+    Task<ThrottleReservation> ReserveAsync(string attemptId, IReadOnlyList<ThrottleLimit> limits, DateTimeOffset now, CancellationToken cancellationToken);
 
-    Task ClearFailuresAsync(string key, CancellationToken cancellationToken);
+    /// <summary>Takes back the attempt's counts and forgets every count of <paramref name="clearKeys"/>.</summary>
+    Task ReleaseAsync(string attemptId, IReadOnlyList<string> clearKeys, CancellationToken cancellationToken);
 
-    /// <summary>Drops failures at or before <paramref name="windowStart"/> and locks that ended by <paramref name="now"/>.</summary>
+    /// <summary>Drops attempts at or before <paramref name="windowStart"/> and locks that ended by <paramref name="now"/>.</summary>
     Task PurgeThrottleAsync(DateTimeOffset windowStart, DateTimeOffset now, CancellationToken cancellationToken);
 }

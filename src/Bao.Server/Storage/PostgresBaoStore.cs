@@ -31,14 +31,13 @@ internal sealed class PostgresBaoStore(NpgsqlDataSource dataSource) : IBaoStore,
                 version bigint NOT NULL,
                 doc jsonb NOT NULL);
             CREATE INDEX IF NOT EXISTS users_by_rating ON users (rating DESC, id COLLATE "C");
-            CREATE TABLE IF NOT EXISTS sign_in_failures (
-                key text NOT NULL,
-                at_ms bigint NOT NULL);
-            CREATE INDEX IF NOT EXISTS sign_in_failures_by_key ON sign_in_failures (key, at_ms);
-            CREATE TABLE IF NOT EXISTS sign_in_locks (
-                key text PRIMARY KEY,
-                until_ms bigint NOT NULL);
-            """, connection, transaction))
+            CREATE TABLE IF NOT EXISTS rated_games (
+                id text PRIMARY KEY,
+                player_id text NOT NULL,
+                profile_id text NOT NULL,
+                granted_ms bigint NOT NULL);
+            CREATE INDEX IF NOT EXISTS rated_games_by_player ON rated_games (player_id, profile_id, granted_ms);
+            """ + ThrottleSteps.Schema, connection, transaction))
         {
             await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
         }
@@ -107,6 +106,37 @@ internal sealed class PostgresBaoStore(NpgsqlDataSource dataSource) : IBaoStore,
         return await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false) == 1;
     }
 
+    public async Task GrantRatedGamesAsync(IReadOnlyList<RatedGame> games, CancellationToken cancellationToken)
+    {
+        await using var batch = dataSource.CreateBatch();
+        foreach (var game in games)
+        {
+            var command = new NpgsqlBatchCommand("INSERT INTO rated_games (id, player_id, profile_id, granted_ms) VALUES (@id, @player, @profile, @at);");
+            command.Parameters.AddWithValue("id", Guid.NewGuid().ToString("N"));
+            command.Parameters.AddWithValue("player", game.PlayerId);
+            command.Parameters.AddWithValue("profile", game.ProfileId);
+            command.Parameters.AddWithValue("at", game.At.ToUnixTimeMilliseconds());
+            batch.BatchCommands.Add(command);
+        }
+        if (batch.BatchCommands.Count > 0)
+        {
+            await batch.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        }
+    }
+
+    public async Task<bool> TryTakeRatedGameAsync(string playerId, string profileId, CancellationToken cancellationToken)
+    {
+        // Two writers taking at once skip each other's row instead of both finding the same one.
+        await using var command = dataSource.CreateCommand("""
+            DELETE FROM rated_games WHERE id = (
+                SELECT id FROM rated_games WHERE player_id = @player AND profile_id = @profile
+                ORDER BY granted_ms LIMIT 1 FOR UPDATE SKIP LOCKED);
+            """);
+        command.Parameters.AddWithValue("player", playerId);
+        command.Parameters.AddWithValue("profile", profileId);
+        return await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false) == 1;
+    }
+
     public async Task<IReadOnlyList<ProfileDocument>> TopProfilesByRatingAsync(int limit, CancellationToken cancellationToken)
     {
         await using var command = dataSource.CreateCommand("SELECT doc::text FROM users ORDER BY rating DESC, id COLLATE \"C\" ASC LIMIT @limit;");
@@ -120,44 +150,35 @@ internal sealed class PostgresBaoStore(NpgsqlDataSource dataSource) : IBaoStore,
         return result;
     }
 
-    public async Task<DateTimeOffset?> LockedUntilAsync(IReadOnlyList<string> keys, DateTimeOffset now, CancellationToken cancellationToken)
-    {
-        await using var command = dataSource.CreateCommand("SELECT max(until_ms) FROM sign_in_locks WHERE key = ANY(@keys) AND until_ms > @now;");
-        command.Parameters.AddWithValue("keys", keys.ToArray());
-        command.Parameters.AddWithValue("now", now.ToUnixTimeMilliseconds());
-        return await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false) is long until
-            ? DateTimeOffset.FromUnixTimeMilliseconds(until)
-            : null;
-    }
-
-    public async Task RecordFailureAsync(string key, DateTimeOffset now, DateTimeOffset windowStart, int limit, DateTimeOffset lockUntil, CancellationToken cancellationToken)
+    public async Task<ThrottleReservation> ReserveAsync(string attemptId, IReadOnlyList<ThrottleLimit> limits, DateTimeOffset now, CancellationToken cancellationToken)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-        // Nodes counting failures of one key at once take turns, so none of them misses the failure that reaches the limit.
-        await using var command = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtext(@key)); " + ThrottleSql.RecordFailure('@'), connection, transaction);
-        command.Parameters.AddWithValue("key", key);
-        command.Parameters.AddWithValue("now", now.ToUnixTimeMilliseconds());
-        command.Parameters.AddWithValue("windowStart", windowStart.ToUnixTimeMilliseconds());
-        command.Parameters.AddWithValue("limit", (long)limit);
-        command.Parameters.AddWithValue("until", lockUntil.ToUnixTimeMilliseconds());
-        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        // Nodes reserving attempts on the same keys take turns (in one order of keys, so that two never wait on each
+        // other), and each sees every attempt counted before it.
+        foreach (var key in limits.Select(l => l.Key).Distinct(StringComparer.Ordinal).Order(StringComparer.Ordinal))
+        {
+            await using var command = new NpgsqlCommand("SELECT pg_advisory_xact_lock(hashtext(@key));", connection, transaction);
+            command.Parameters.AddWithValue("key", key);
+            await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        }
+        var reservation = await ThrottleSteps.ReserveAsync(connection, transaction, '@', attemptId, limits, now, cancellationToken).ConfigureAwait(false);
         await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        return reservation;
     }
 
-    public async Task ClearFailuresAsync(string key, CancellationToken cancellationToken)
+    public async Task ReleaseAsync(string attemptId, IReadOnlyList<string> clearKeys, CancellationToken cancellationToken)
     {
-        await using var command = dataSource.CreateCommand("DELETE FROM sign_in_failures WHERE key = @key;");
-        command.Parameters.AddWithValue("key", key);
-        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        await ThrottleSteps.ReleaseAsync(connection, transaction, '@', attemptId, clearKeys, cancellationToken).ConfigureAwait(false);
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
     }
 
     public async Task PurgeThrottleAsync(DateTimeOffset windowStart, DateTimeOffset now, CancellationToken cancellationToken)
     {
-        await using var command = dataSource.CreateCommand("DELETE FROM sign_in_failures WHERE at_ms <= @windowStart; DELETE FROM sign_in_locks WHERE until_ms <= @now;");
-        command.Parameters.AddWithValue("windowStart", windowStart.ToUnixTimeMilliseconds());
-        command.Parameters.AddWithValue("now", now.ToUnixTimeMilliseconds());
-        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        await using var connection = await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+        await ThrottleSteps.PurgeAsync(connection, null, '@', windowStart, now, cancellationToken).ConfigureAwait(false);
     }
 
     public ValueTask DisposeAsync() => dataSource.DisposeAsync();

@@ -23,8 +23,14 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore, IDisposab
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
         Directory.CreateDirectory(Path.GetDirectoryName(databaseFile)!);
+        CreateOwnerOnly(databaseFile);
         await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
         await ExecuteAsync(connection, "PRAGMA journal_mode=WAL;", cancellationToken).ConfigureAwait(false);
+        // SQLite gives its journal files the database file's mode; files left by an older server are mended here.
+        foreach (var suffix in new[] { "", "-wal", "-shm", "-journal" })
+        {
+            RestrictToOwner(databaseFile + suffix);
+        }
         await ExecuteAsync(connection, """
             CREATE TABLE IF NOT EXISTS accounts (
                 user_id TEXT PRIMARY KEY,
@@ -37,14 +43,13 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore, IDisposab
                 version INTEGER NOT NULL,
                 doc TEXT NOT NULL);
             CREATE INDEX IF NOT EXISTS users_by_rating ON users (rating DESC, id);
-            CREATE TABLE IF NOT EXISTS sign_in_failures (
-                key TEXT NOT NULL,
-                at_ms INTEGER NOT NULL);
-            CREATE INDEX IF NOT EXISTS sign_in_failures_by_key ON sign_in_failures (key, at_ms);
-            CREATE TABLE IF NOT EXISTS sign_in_locks (
-                key TEXT PRIMARY KEY,
-                until_ms INTEGER NOT NULL);
-            """, cancellationToken).ConfigureAwait(false);
+            CREATE TABLE IF NOT EXISTS rated_games (
+                id TEXT PRIMARY KEY,
+                player_id TEXT NOT NULL,
+                profile_id TEXT NOT NULL,
+                granted_ms INTEGER NOT NULL);
+            CREATE INDEX IF NOT EXISTS rated_games_by_player ON rated_games (player_id, profile_id, granted_ms);
+            """ + ThrottleSteps.Schema, cancellationToken).ConfigureAwait(false);
     }
 
     public async Task<bool> TryCreateAccountAsync(StoredAccount account, CancellationToken cancellationToken)
@@ -126,6 +131,39 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore, IDisposab
         return await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false) == 1;
     }
 
+    public async Task GrantRatedGamesAsync(IReadOnlyList<RatedGame> games, CancellationToken cancellationToken)
+    {
+        using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
+        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = connection.BeginTransaction(deferred: false);
+        foreach (var game in games)
+        {
+            await using var command = connection.CreateCommand();
+            command.Transaction = transaction;
+            command.CommandText = "INSERT INTO rated_games (id, player_id, profile_id, granted_ms) VALUES ($id, $player, $profile, $at);";
+            command.Parameters.AddWithValue("$id", Guid.NewGuid().ToString("N"));
+            command.Parameters.AddWithValue("$player", game.PlayerId);
+            command.Parameters.AddWithValue("$profile", game.ProfileId);
+            command.Parameters.AddWithValue("$at", game.At.ToUnixTimeMilliseconds());
+            await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        }
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    public async Task<bool> TryTakeRatedGameAsync(string playerId, string profileId, CancellationToken cancellationToken)
+    {
+        using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
+        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = """
+            DELETE FROM rated_games WHERE id = (
+                SELECT id FROM rated_games WHERE player_id = $player AND profile_id = $profile ORDER BY granted_ms LIMIT 1);
+            """;
+        command.Parameters.AddWithValue("$player", playerId);
+        command.Parameters.AddWithValue("$profile", profileId);
+        return await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false) == 1;
+    }
+
     public async Task<IReadOnlyList<ProfileDocument>> TopProfilesByRatingAsync(int limit, CancellationToken cancellationToken)
     {
         await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
@@ -141,59 +179,62 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore, IDisposab
         return result;
     }
 
-    public async Task<DateTimeOffset?> LockedUntilAsync(IReadOnlyList<string> keys, DateTimeOffset now, CancellationToken cancellationToken)
-    {
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var command = connection.CreateCommand();
-        var names = new List<string>();
-        for (var i = 0; i < keys.Count; i++)
-        {
-            names.Add("$k" + i.ToString(CultureInfo.InvariantCulture));
-            command.Parameters.AddWithValue(names[i], keys[i]);
-        }
-        command.CommandText = $"SELECT max(until_ms) FROM sign_in_locks WHERE key IN ({string.Join(", ", names)}) AND until_ms > $now;";
-        command.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
-        return await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false) is long until
-            ? DateTimeOffset.FromUnixTimeMilliseconds(until)
-            : null;
-    }
-
-    public async Task RecordFailureAsync(string key, DateTimeOffset now, DateTimeOffset windowStart, int limit, DateTimeOffset lockUntil, CancellationToken cancellationToken)
+    public async Task<ThrottleReservation> ReserveAsync(string attemptId, IReadOnlyList<ThrottleLimit> limits, DateTimeOffset now, CancellationToken cancellationToken)
     {
         using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var transaction = (SqliteTransaction)await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-        await using var command = connection.CreateCommand();
-        command.Transaction = transaction;
-        command.CommandText = ThrottleSql.RecordFailure('$');
-        command.Parameters.AddWithValue("$key", key);
-        command.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
-        command.Parameters.AddWithValue("$windowStart", windowStart.ToUnixTimeMilliseconds());
-        command.Parameters.AddWithValue("$limit", limit);
-        command.Parameters.AddWithValue("$until", lockUntil.ToUnixTimeMilliseconds());
-        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        await using var connection = await OpenThrottleAsync(cancellationToken).ConfigureAwait(false);
+        // An immediate transaction: another process on the same file waits for it instead of reading the same counts.
+        await using var transaction = connection.BeginTransaction(deferred: false);
+        var reservation = await ThrottleSteps.ReserveAsync(connection, transaction, '$', attemptId, limits, now, cancellationToken).ConfigureAwait(false);
         await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        return reservation;
     }
 
-    public async Task ClearFailuresAsync(string key, CancellationToken cancellationToken)
+    public async Task ReleaseAsync(string attemptId, IReadOnlyList<string> clearKeys, CancellationToken cancellationToken)
     {
         using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
-        await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var command = connection.CreateCommand();
-        command.CommandText = "DELETE FROM sign_in_failures WHERE key = $key;";
-        command.Parameters.AddWithValue("$key", key);
-        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        await using var connection = await OpenThrottleAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = connection.BeginTransaction(deferred: false);
+        await ThrottleSteps.ReleaseAsync(connection, transaction, '$', attemptId, clearKeys, cancellationToken).ConfigureAwait(false);
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
     }
 
     public async Task PurgeThrottleAsync(DateTimeOffset windowStart, DateTimeOffset now, CancellationToken cancellationToken)
     {
         using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
         await using var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
-        await using var command = connection.CreateCommand();
-        command.CommandText = "DELETE FROM sign_in_failures WHERE at_ms <= $windowStart; DELETE FROM sign_in_locks WHERE until_ms <= $now;";
-        command.Parameters.AddWithValue("$windowStart", windowStart.ToUnixTimeMilliseconds());
-        command.Parameters.AddWithValue("$now", now.ToUnixTimeMilliseconds());
-        await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        await ThrottleSteps.PurgeAsync(connection, null, '$', windowStart, now, cancellationToken).ConfigureAwait(false);
+    }
+
+    /// <summary>The file holds password hashes: it is made readable by its owner only before SQLite first opens it.</summary>
+    private static void CreateOwnerOnly(string file)
+    {
+        if (OperatingSystem.IsWindows() || File.Exists(file))
+        {
+            return;
+        }
+        try
+        {
+            using var stream = new FileStream(file, new FileStreamOptions
+            {
+                Mode = FileMode.CreateNew,
+                Access = FileAccess.Write,
+                UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite,
+            });
+        }
+        catch (IOException) when (File.Exists(file))
+        {
+            // Another process made it first; its mode is mended below.
+        }
+    }
+
+    private static void RestrictToOwner(string file)
+    {
+        const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        if (!OperatingSystem.IsWindows() && File.Exists(file) && (File.GetUnixFileMode(file) & ~ownerOnly) != 0)
+        {
+            File.SetUnixFileMode(file, ownerOnly);
+        }
     }
 
     /// <summary>Closes the pooled connections, so that a stopped embedded server leaves no handle on the file.</summary>
@@ -228,6 +269,17 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore, IDisposab
             await connection.DisposeAsync().ConfigureAwait(false);
             throw;
         }
+    }
+
+    /// <summary>
+    /// Attempt counts need not survive a power cut (the journal keeps the file sound either way), so their commits skip
+    /// the disk sync that every sign-in would otherwise wait for twice.
+    /// </summary>
+    private async Task<SqliteConnection> OpenThrottleAsync(CancellationToken cancellationToken)
+    {
+        var connection = await OpenAsync(cancellationToken).ConfigureAwait(false);
+        await ExecuteAsync(connection, "PRAGMA synchronous=NORMAL;", cancellationToken).ConfigureAwait(false);
+        return connection;
     }
 
     private static async Task ExecuteAsync(SqliteConnection connection, string sql, CancellationToken cancellationToken)

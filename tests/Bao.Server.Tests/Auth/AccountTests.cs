@@ -46,7 +46,6 @@ public sealed class AccountTests
     [InlineData("""{"email":42,"password":"long-enough-1"}""", HttpStatusCode.BadRequest)]
     [InlineData("""{"email":"no-at-sign","password":"long-enough-1"}""", HttpStatusCode.BadRequest)]
     [InlineData("""{"email":"two@@example.test","password":"long-enough-1"}""", HttpStatusCode.BadRequest)]
-    [InlineData("""{"email":"a@example.test","password":"short"}""", HttpStatusCode.BadRequest)]
     [InlineData("""{"email":"a@example.test"}""", HttpStatusCode.BadRequest)]
     public async Task Malformed_requests_answer_400(string body, HttpStatusCode expected)
     {

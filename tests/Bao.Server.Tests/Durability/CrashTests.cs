@@ -15,6 +15,9 @@ public sealed class CrashTests(ITestOutputHelper output)
     private const int Players = 6;
     private const int Kills = 3;
 
+    /// <summary>The writers register accounts from 127.0.0.1 as fast as they can.</summary>
+    private const string NoRegistrationLimit = "--Bao:Auth:Registration:AddressLimit=1000000";
+
     [Fact]
     public async Task Every_acknowledged_write_survives_kill_9_and_the_store_stays_sound()
     {
@@ -23,7 +26,7 @@ public sealed class CrashTests(ITestOutputHelper output)
         {
             var players = new List<Player>();
             var registered = new ConcurrentBag<string>();
-            await using (var server = await ServerProcess.StartAsync(dataDirectory))
+            await using (var server = await ServerProcess.StartAsync(dataDirectory, NoRegistrationLimit))
             {
                 using var anonymous = new HttpClient { BaseAddress = server.BaseAddress };
                 for (var i = 0; i < Players; i++)
@@ -39,7 +42,7 @@ public sealed class CrashTests(ITestOutputHelper output)
 
             for (var round = 0; round < Kills; round++)
             {
-                await using var server = await ServerProcess.StartAsync(dataDirectory);
+                await using var server = await ServerProcess.StartAsync(dataDirectory, NoRegistrationLimit);
                 await VerifyAsync(server.BaseAddress, players, registered);
 
                 using var stop = new CancellationTokenSource();
@@ -55,7 +58,7 @@ public sealed class CrashTests(ITestOutputHelper output)
             }
 
             Assert.All(players, p => Assert.True(p.Acknowledged > 0, "every writer got some writes through before the kills"));
-            await using (var server = await ServerProcess.StartAsync(dataDirectory))
+            await using (var server = await ServerProcess.StartAsync(dataDirectory, NoRegistrationLimit))
             {
                 await VerifyAsync(server.BaseAddress, players, registered);
             }
@@ -72,7 +75,7 @@ public sealed class CrashTests(ITestOutputHelper output)
         }
     }
 
-    /// <summary>Plays one rated game after another, each moving the rating by one point; remembers the last one acknowledged.</summary>
+    /// <summary>Changes the name again and again, each write over the version the last one answered; remembers the last one acknowledged.</summary>
     private static async Task WriteGamesAsync(Uri baseAddress, Player player, CancellationToken stop)
     {
         using var client = Client(baseAddress, player.Token);
@@ -81,7 +84,7 @@ public sealed class CrashTests(ITestOutputHelper output)
             var games = player.Acknowledged + 1;
             try
             {
-                if (await PutAsync(client, player.UserId, Document(player.UserId, RatingAfter(games), games)) != HttpStatusCode.OK)
+                if (await PutAsync(client, player.UserId, Document(player.UserId, displayName: NameAfter(games))) != HttpStatusCode.OK)
                 {
                     return;
                 }
@@ -127,9 +130,10 @@ public sealed class CrashTests(ITestOutputHelper output)
         {
             using var client = Client(baseAddress, player.Token);
             var stored = (await GetAsync(client, player.UserId))!.Value;
-            var games = stored.GetProperty("amountOfGames").GetInt32();
+            var name = stored.GetProperty("displayName").GetString()!;
+            var games = name.Length == 0 ? 0 : int.Parse(name[1..], System.Globalization.CultureInfo.InvariantCulture);
             Assert.InRange(games, player.Acknowledged, player.Acknowledged + 1);
-            Assert.Equal(RatingAfter(games), stored.GetProperty("rating").GetInt32());
+            Assert.Equal(NameAfter(games), name);
             player.Acknowledged = games;
         }
         using var anonymous = new HttpClient { BaseAddress = baseAddress };
@@ -140,7 +144,7 @@ public sealed class CrashTests(ITestOutputHelper output)
         }
     }
 
-    private static int RatingAfter(int games) => 1000 + (games % 2);
+    private static string NameAfter(int writes) => writes == 0 ? "" : "w" + writes.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     private static async Task<(string UserId, string Token)> RegisterAsync(HttpClient client, string email)
     {

@@ -26,7 +26,9 @@ public sealed class ProfileDocumentTests
         Assert.Null(await GetAsync(client, player.UserId));
 
         var body = $$"""{"id":"{{player.UserId}}","displayName":"","rating":1000,"amountOfGames":0,"name":null,"needsToProvideDisplayName":true}""";
-        using var put = await client.PutAsync($"documents/users/{player.UserId}", new StringContent(body, Encoding.UTF8, "application/json"));
+        using var request = new HttpRequestMessage(HttpMethod.Put, $"documents/users/{player.UserId}") { Content = new StringContent(body, Encoding.UTF8, "application/json") };
+        request.Headers.IfNoneMatch.Add(System.Net.Http.Headers.EntityTagHeaderValue.Any);
+        using var put = await client.SendAsync(request);
         Assert.Equal(HttpStatusCode.OK, put.StatusCode);
         Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, displayName: "Zuri", name: "")));
 
@@ -65,11 +67,13 @@ public sealed class ProfileDocumentTests
     [InlineData(1041, 1, HttpStatusCode.Forbidden)]
     [InlineData(959, 1, HttpStatusCode.Forbidden)]
     [InlineData(1020, 2, HttpStatusCode.Forbidden)]
-    [InlineData(1010, 0, HttpStatusCode.Conflict)]
+    [InlineData(1010, 0, HttpStatusCode.Forbidden)]
+    [InlineData(3001, 1, HttpStatusCode.Forbidden)]
     public async Task One_write_is_a_name_change_or_one_rated_game_within_K(int rating, int games, HttpStatusCode expected)
     {
         await using var server = await BaoTestServer.StartAsync();
         var (player, client) = await NewPlayerAsync(server);
+        await GrantRatedGamesAsync(server, player.UserId);
 
         Assert.Equal(expected, await PutAsync(client, player.UserId, Document(player.UserId, rating, games)));
         var stored = (await GetAsync(client, player.UserId))!.Value;
@@ -81,6 +85,7 @@ public sealed class ProfileDocumentTests
     {
         await using var server = await BaoTestServer.StartAsync();
         var (player, client) = await NewPlayerAsync(server);
+        await GrantRatedGamesAsync(server, player.UserId, 100);
         var rating = 1000;
         for (var games = 1; games <= 31; games++)
         {
@@ -104,22 +109,26 @@ public sealed class ProfileDocumentTests
     public async Task Any_player_scores_the_bot_but_only_its_rating_and_game_count_change(StoreKind store)
     {
         await using var server = await BaoTestServer.StartAsync(store: store);
-        var (_, first) = await NewPlayerAsync(server);
-        var (_, second) = await NewPlayerAsync(server);
-        var bot = (await GetAsync(first, BotProfile))!.Value;
-        Assert.Equal(1000, bot.GetProperty("rating").GetInt32());
-        Assert.Equal(0, bot.GetProperty("amountOfGames").GetInt32());
-        var botName = bot.GetProperty("displayName").GetString();
+        var (firstPlayer, first) = await NewPlayerAsync(server);
+        var (secondPlayer, second) = await NewPlayerAsync(server);
+        await GrantRatedGamesAsync(server, firstPlayer.UserId, 3, BotProfile);
+        await GrantRatedGamesAsync(server, secondPlayer.UserId, 1, BotProfile);
+        var (bot, firstCopy) = await ReadAsync(first, BotProfile);
+        var botValue = bot!.Value;
+        Assert.Equal(1000, botValue.GetProperty("rating").GetInt32());
+        Assert.Equal(0, botValue.GetProperty("amountOfGames").GetInt32());
+        var botName = botValue.GetProperty("displayName").GetString();
         Assert.False(string.IsNullOrWhiteSpace(botName));
-        var botFullName = bot.GetProperty("name").GetString();
+        var botFullName = botValue.GetProperty("name").GetString();
 
         Assert.Equal(HttpStatusCode.OK, await PutAsync(first, BotProfile, Document(BotProfile, 980, 1, botName, botFullName)));
         Assert.Equal(HttpStatusCode.OK, await PutAsync(second, BotProfile, Document(BotProfile, 1000, 2, botName, botFullName)));
         Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(first, BotProfile, Document(BotProfile, 1000, 2, "Pushover", botFullName)));
         Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(first, BotProfile, Document(BotProfile, 1000, 3, botName, "x")));
         Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(first, BotProfile, Document(BotProfile, 900, 3, botName, botFullName)));
-        // A copy read before the second player's game.
-        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(first, BotProfile, Document(BotProfile, 960, 2, botName, botFullName)));
+        // The copy read before both games, written back unchanged: stale, however equal its values look.
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(first, BotProfile, Document(BotProfile, 1000, 0, botName, botFullName), firstCopy));
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(first, BotProfile, Document(BotProfile, 1000, 2, botName, botFullName), null));
 
         var stored = (await GetAsync(second, BotProfile))!.Value;
         Assert.Equal((1000, 2), (stored.GetProperty("rating").GetInt32(), stored.GetProperty("amountOfGames").GetInt32()));
@@ -131,8 +140,13 @@ public sealed class ProfileDocumentTests
     {
         await using var server = await BaoTestServer.StartAsync(store: store);
         var players = await Task.WhenAll(Enumerable.Range(0, 8).Select(_ => NewPlayerAsync(server)));
+        foreach (var (account, _) in players)
+        {
+            await GrantRatedGamesAsync(server, account.UserId, 1, BotProfile);
+        }
+        var (_, version) = await ReadAsync(players[0].Client, BotProfile);
 
-        var statuses = await Task.WhenAll(players.Select((p, i) => PutAsync(p.Client, BotProfile, Document(BotProfile, 1001 + i, 1, "Mzee Bao", "Mzee Bao"))));
+        var statuses = await Task.WhenAll(players.Select((p, i) => PutAsync(p.Client, BotProfile, Document(BotProfile, 1001 + i, 1, "Mzee Bao", "Mzee Bao"), version)));
 
         Assert.Single(statuses, s => s == HttpStatusCode.OK);
         Assert.All(statuses.Where(s => s != HttpStatusCode.OK), s => Assert.Equal(HttpStatusCode.Conflict, s));
@@ -150,6 +164,7 @@ public sealed class ProfileDocumentTests
         foreach (var changes in gamesPlayed)
         {
             var (player, client) = await NewPlayerAsync(server);
+            await GrantRatedGamesAsync(server, player.UserId, changes.Length);
             reader ??= client;
             var rating = 1000;
             for (var i = 0; i < changes.Length; i++)
@@ -201,10 +216,68 @@ public sealed class ProfileDocumentTests
             await PutAsync(client, player.UserId, Document(player.UserId, displayName: "", name: new string('n', 20_000))));
         Assert.Equal(HttpStatusCode.BadRequest,
             await PutAsync(client, player.UserId, Document(player.UserId, displayName: new string('d', 65))));
-        var json = JsonSerializer.Serialize(Document(player.UserId, displayName: new string('d', 64)));
-        using var ok = await client.PutAsync($"documents/users/{player.UserId}", new StringContent(json, Encoding.UTF8, "application/json"));
-        Assert.Equal(HttpStatusCode.OK, ok.StatusCode);
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, displayName: new string('d', 64)), Create));
     }
+
+    [Theory]
+    [MemberData(nameof(Stores.All), MemberType = typeof(Stores))]
+    public async Task A_write_from_a_stale_copy_is_refused_even_when_it_equals_the_stored_values(StoreKind store)
+    {
+        await using var server = await BaoTestServer.StartAsync(store: store);
+        var (player, client) = await NewPlayerAsync(server);
+        var (_, stale) = await ReadAsync(client, player.UserId);
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, displayName: "Zuri"), stale));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, displayName: ""), await VersionAsync(client, player.UserId)));
+
+        // The stale copy holds exactly what is stored now, but it was read two writes ago.
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(client, player.UserId, Document(player.UserId, displayName: ""), stale));
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(client, player.UserId, Document(player.UserId, displayName: "Zuri"), null));
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(client, player.UserId, Document(player.UserId), Create));
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(client, "nobody-yet", Document("nobody-yet"), stale));
+    }
+
+    [Fact]
+    public async Task A_rated_game_is_accepted_only_as_often_as_the_server_saw_one_and_within_the_rating_range()
+    {
+        await using var server = await BaoTestServer.StartAsync();
+        var (player, client) = await NewPlayerAsync(server);
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, 1020, 1)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, BotProfile, Document(BotProfile, 980, 1, "Mzee Bao", "Mzee Bao")));
+
+        await GrantRatedGamesAsync(server, player.UserId);
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, 1020, 1)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, 1040, 2)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, BotProfile, Document(BotProfile, 980, 1, "Mzee Bao", "Mzee Bao")));
+
+        // A refused game keeps what it was owed.
+        await GrantRatedGamesAsync(server, player.UserId);
+        Assert.Equal(HttpStatusCode.Conflict, await PutAsync(client, player.UserId, Document(player.UserId, 1040, 2), "\"1\""));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, 1040, 2)));
+    }
+
+    [Fact]
+    public async Task A_lone_surrogate_in_a_name_answers_400()
+    {
+        await using var server = await BaoTestServer.StartAsync();
+        var (player, client) = await NewPlayerAsync(server);
+        foreach (var body in new[]
+        {
+            $$"""{"id":"{{player.UserId}}","displayName":"a\ud800b","rating":1000,"amountOfGames":0,"name":null}""",
+            $$"""{"id":"{{player.UserId}}","displayName":"","rating":1000,"amountOfGames":0,"name":"\udfff"}""",
+        })
+        {
+            using var response = await client.PutAsync($"documents/users/{player.UserId}", new StringContent(body, Encoding.UTF8, "application/json"));
+            Assert.Equal(HttpStatusCode.BadRequest, response.StatusCode);
+        }
+        var invalidUtf8 = Encoding.UTF8.GetBytes($$"""{"id":"{{player.UserId}}","displayName":"X","rating":1000,"amountOfGames":0,"name":null}""");
+        invalidUtf8[Array.IndexOf(invalidUtf8, (byte)'X')] = 0xff;
+        using var content = new ByteArrayContent(invalidUtf8);
+        content.Headers.ContentType = new System.Net.Http.Headers.MediaTypeHeaderValue("application/json");
+        using var bytes = await client.PutAsync($"documents/users/{player.UserId}", content);
+        Assert.Equal(HttpStatusCode.BadRequest, bytes.StatusCode);
+    }
+
+    private static async Task<string?> VersionAsync(HttpClient client, string id) => (await ReadAsync(client, id)).Version;
 
     private const string BotProfile = "bot-depth-3";
 }

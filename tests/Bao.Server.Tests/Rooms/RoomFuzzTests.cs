@@ -1,7 +1,7 @@
-using System.Diagnostics;
 using Bao.Contract.Rooms;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Client;
+using Microsoft.Extensions.Time.Testing;
 
 namespace Bao.Server.Tests.Rooms;
 
@@ -12,10 +12,18 @@ public sealed class RoomFuzzTests
     private const int Floods = 5;
     private const int BrokenSockets = 20;
 
+    /// <summary>
+    /// The server's clock is a fake one that each fuzzer moves on before every call, so that the message allowance sees
+    /// calls spaced as an honest client sends them while the test itself runs at full speed. The idle check is set out of
+    /// reach, since the fake clock runs far ahead of the real keep-alive pings.
+    /// </summary>
+    private readonly FakeTimeProvider _time = new(DateTimeOffset.UtcNow);
+
     [Fact]
     public async Task Ten_thousand_bad_calls_are_each_refused_while_a_room_plays_on()
     {
-        await using var server = await RoomServer.StartAsync(RoomMode.InProcess);
+        await using var server = await RoomServer.StartAsync(
+            RoomMode.InProcess, new Dictionary<string, string?> { ["Bao:Rooms:IdleTimeoutSeconds"] = "100000000" }, _time);
         var a = await server.ConnectAsync();
         var b = await server.ConnectAsync();
         await a.Client.CreateRoomAsync("1000");
@@ -33,7 +41,7 @@ public sealed class RoomFuzzTests
             }
         });
 
-        var fuzzers = Enumerable.Range(0, Connections).Select(i => FuzzAsync(server, seed: 1000 + i)).ToArray();
+        var fuzzers = Enumerable.Range(0, Connections).Select(i => FuzzAsync(server, _time, seed: 1000 + i)).ToArray();
         var floods = Enumerable.Range(0, Floods).Select(_ => FloodAsync(server)).ToArray();
         var broken = Enumerable.Range(0, BrokenSockets).Select(i => BreakAsync(server, seed: i)).ToArray();
 
@@ -60,23 +68,17 @@ public sealed class RoomFuzzTests
 
     private sealed record FuzzResult(int Sent, int ErrorReplies, int FailureReports, int Accepted);
 
-    private static async Task<FuzzResult> FuzzAsync(RoomServer server, int seed)
+    private static async Task<FuzzResult> FuzzAsync(RoomServer server, FakeTimeProvider time, int seed)
     {
         var connection = await server.ConnectRawAsync();
         var failureReports = 0;
         connection.On<RoomErrorCode, string>(nameof(IRoomClient.JoinFailed), (_, _) => Interlocked.Increment(ref failureReports));
         var fuzzer = new HubFuzzer(seed);
         int sent = 0, errors = 0, accepted = 0, byReport = 0;
-        var pace = Stopwatch.StartNew();
         for (var i = 0; i < CallsPerConnection; i++)
         {
-            // Stay under 20 messages a second, never catching up after a stall: floods are tested on their own connections.
-            var gap = TimeSpan.FromMilliseconds(55) - pace.Elapsed;
-            if (gap > TimeSpan.Zero)
-            {
-                await Task.Delay(gap);
-            }
-            pace.Restart();
+            // Stay under 20 messages a second of the server's clock: floods are tested on their own connections.
+            time.Advance(TimeSpan.FromMilliseconds(55));
             var (method, arguments, refusedByReport) = fuzzer.Next();
             sent++;
             try

@@ -25,14 +25,14 @@ public sealed class RoomServer : IAsyncDisposable
 
     public Uri BaseAddress => Server.BaseAddress;
 
-    public static async Task<RoomServer> StartAsync(RoomMode mode, IReadOnlyDictionary<string, string?>? settings = null)
+    public static async Task<RoomServer> StartAsync(RoomMode mode, IReadOnlyDictionary<string, string?>? settings = null, TimeProvider? time = null)
     {
         var merged = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>())
         {
             ["Bao:Rooms:UseGrains"] = mode == RoomMode.Grains ? "true" : "false",
         };
         merged.TryAdd("Bao:Admin:Key", AdminKey);
-        var server = new RoomServer(await BaoTestServer.StartAsync(merged));
+        var server = new RoomServer(await BaoTestServer.StartAsync(merged, time));
         var directory = server.Server.Services.GetRequiredService<IRoomDirectory>();
         var clustered = merged.ContainsKey("Bao:Cluster:Redis");
         Assert.IsType(mode == RoomMode.Grains || clustered ? typeof(GrainRoomDirectory) : typeof(LocalRoomDirectory), directory);
@@ -76,9 +76,9 @@ public sealed class RoomServer : IAsyncDisposable
     }
 
     /// <summary>A raw hub connection of a new player, for calls the typed client would never make.</summary>
-    public async Task<HubConnection> ConnectRawAsync(string gameVersion = "1")
+    public async Task<HubConnection> ConnectRawAsync(string gameVersion = "1", TestAccount? account = null)
     {
-        var account = await Server.RegisterAsync();
+        account ??= await Server.RegisterAsync();
         var connection = new HubConnectionBuilder()
             .WithUrl(new Uri(BaseAddress, "rooms?version=" + gameVersion), HttpTransportType.WebSockets, options =>
             {

@@ -1,4 +1,6 @@
+using System.Net;
 using System.Net.Http.Headers;
+using System.Net.Sockets;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Bao.Server.Hosting;
@@ -54,7 +56,15 @@ public sealed class BaoTestServer : IAsyncDisposable
     {
         var ownsDataDirectory = dataDirectory is null;
         dataDirectory ??= Directory.CreateTempSubdirectory("bao-test-").FullName;
-        var merged = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>());
+        var merged = new Dictionary<string, string?>
+        {
+            // Tests register many accounts from 127.0.0.1; the tests of the limit itself set it lower.
+            ["Bao:Auth:Registration:AddressLimit"] = "100000",
+        };
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
+        {
+            merged[key] = value;
+        }
         var schema = store == StoreKind.Postgres ? await PostgresSchema.CreateAsync() : null;
         if (schema is not null)
         {
@@ -82,9 +92,11 @@ public sealed class BaoTestServer : IAsyncDisposable
     }
 
     /// <summary>A client for this server that sends <paramref name="token"/> as its bearer token (none when null).</summary>
-    public HttpClient CreateClient(string? token = null)
+    public HttpClient CreateClient(string? token = null, IPAddress? localAddress = null)
     {
-        var client = new HttpClient { BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(60) };
+        var client = localAddress is null
+            ? new HttpClient { BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(60) }
+            : new HttpClient(BoundHandler(localAddress)) { BaseAddress = BaseAddress, Timeout = TimeSpan.FromSeconds(60) };
         if (token is not null)
         {
             client.DefaultRequestHeaders.Authorization = new AuthenticationHeaderValue("Bearer", token);
@@ -95,6 +107,26 @@ public sealed class BaoTestServer : IAsyncDisposable
         }
         return client;
     }
+
+    /// <summary>Sockets from another loopback address (127.0.0.2 and up), as a client elsewhere would be seen.</summary>
+    private static SocketsHttpHandler BoundHandler(IPAddress localAddress) => new()
+    {
+        ConnectCallback = async (context, cancellationToken) =>
+        {
+            var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            try
+            {
+                socket.Bind(new IPEndPoint(localAddress, 0));
+                await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                return new NetworkStream(socket, ownsSocket: true);
+            }
+            catch
+            {
+                socket.Dispose();
+                throw;
+            }
+        },
+    };
 
     /// <summary>Registers a fresh e-mail account (a unique address unless one is given) and returns its token.</summary>
     public async Task<TestAccount> RegisterAsync(string? email = null, string password = DefaultPassword)

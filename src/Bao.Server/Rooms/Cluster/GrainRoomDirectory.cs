@@ -35,6 +35,16 @@ internal sealed class GrainRoomDirectory(IGrainFactory grains) : IRoomDirectory
     public Task<RoomFailure?> SetPropertiesAsync(string gameVersion, string roomName, string connectionId, IReadOnlyDictionary<string, RoomValue> properties) =>
         Room(gameVersion, roomName).SetProperties(connectionId, new Dictionary<string, RoomValue>(properties));
 
+    public async Task<StartOutcome> StartAsync(string gameVersion, string roomName, string connectionId)
+    {
+        var outcome = await Room(gameVersion, roomName).Start(connectionId).ConfigureAwait(false);
+        if (outcome.Listing is not null)
+        {
+            await Lobby(gameVersion).RoomChanged(outcome.Listing).ConfigureAwait(false);
+        }
+        return outcome;
+    }
+
     public Task<RoomFailure?> LoadSceneAsync(string gameVersion, string roomName, string connectionId, int sceneIndex) =>
         Room(gameVersion, roomName).LoadScene(connectionId, sceneIndex);
 

@@ -14,6 +14,8 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<RoomFailure?> SetProperties(string connectionId, Dictionary<string, RoomValue> properties);
 
+    Task<StartOutcome> Start(string connectionId);
+
     Task<RoomFailure?> LoadScene(string connectionId, int sceneIndex);
 
     Task<RoomView?> Get();

@@ -38,17 +38,31 @@ internal sealed class LobbyGrain : Grain, ILobbyGrain
 
     public Task RoomChanged(RoomListing listing)
     {
-        _rooms.Apply(listing);
+        Apply(listing);
         return Task.CompletedTask;
     }
 
-    public Task<IReadOnlyList<RoomListing>> List() => Task.FromResult(_rooms.All());
+    public Task<IReadOnlyList<RoomListing>> List()
+    {
+        FreeWhenEmpty();
+        return Task.FromResult(_rooms.All());
+    }
 
     private void Apply(RoomListing? listing)
     {
         if (listing is not null)
         {
             _rooms.Apply(listing);
+        }
+        FreeWhenEmpty();
+    }
+
+    /// <summary>Game versions are named by clients: a lobby that lists nothing leaves memory, and comes back when asked for.</summary>
+    private void FreeWhenEmpty()
+    {
+        if (_rooms.Count == 0)
+        {
+            DeactivateOnIdle();
         }
     }
 

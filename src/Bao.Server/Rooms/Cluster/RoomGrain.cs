@@ -62,6 +62,9 @@ internal sealed class RoomGrain(RoomLimits limits) : Grain, IRoomGrain
     public Task<RoomFailure?> SetProperties(string connectionId, Dictionary<string, RoomValue> properties) =>
         Task.FromResult(_room is null ? RoomFailure.NotInRoom() : _room.SetProperties(connectionId, properties));
 
+    public Task<StartOutcome> Start(string connectionId) =>
+        Task.FromResult(_room is null ? new StartOutcome(RoomFailure.NotInRoom(), [], null) : _room.Start(connectionId));
+
     public Task<RoomFailure?> LoadScene(string connectionId, int sceneIndex) =>
         Task.FromResult(_room is null ? RoomFailure.NotInRoom() : _room.LoadScene(connectionId, sceneIndex));
 

@@ -1,4 +1,5 @@
 using System.Buffers;
+using Bao.Server.Logging;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.Logging;
@@ -12,16 +13,19 @@ namespace Bao.Server.Rooms.Limits;
 /// message then carries.
 /// </summary>
 internal sealed partial class ConnectionGuard(
-    string connectionId,
-    string userId,
+    HubConnection connection,
     RoomSettings settings,
+    TimeProvider time,
     ILogger logger,
     Action<string, string> reportRefusal)
 {
+    private readonly string _connectionId = connection.ConnectionId;
+    private readonly string _userId = connection.UserId;
+
     private const int MaxLoggedTarget = 64;
     private static readonly AsyncLocal<ConnectionGuard?> CurrentGuard = new();
 
-    private readonly TokenBucket _allowance = new(settings.MessagesPerSecond, settings.MessageBurst);
+    private readonly TokenBucket _allowance = new(settings.MessagesPerSecond, settings.MessageBurst, time);
 
     public static ConnectionGuard? Current
     {
@@ -56,6 +60,7 @@ internal sealed partial class ConnectionGuard(
     /// <summary>Counts a parsed message against the allowance and logs a call the hub cannot bind.</summary>
     public void Accept(HubMessage message)
     {
+        connection.Received(time.GetTimestamp());
         if (!_allowance.TryTake())
         {
             throw Close($"More than {settings.MessagesPerSecond} messages a second (bursts of {settings.MessageBurst}).");
@@ -64,7 +69,7 @@ internal sealed partial class ConnectionGuard(
         {
             var target = failure.Target.Length > MaxLoggedTarget ? failure.Target[..MaxLoggedTarget] + "..." : failure.Target;
             var reason = failure.BindingFailure.SourceException.Message;
-            Log.RefusedCall(logger, target, userId, connectionId, reason);
+            Log.RefusedCall(logger, LogText.Escape(target), _userId, _connectionId, LogText.Escape(reason));
             reportRefusal(target, reason);
         }
     }
@@ -73,7 +78,7 @@ internal sealed partial class ConnectionGuard(
 
     private HubException Close(string reason)
     {
-        Log.Closing(logger, connectionId, userId, reason);
+        Log.Closing(logger, _connectionId, _userId, LogText.Escape(reason));
         return new HubException(reason);
     }
 

@@ -1,4 +1,5 @@
 using Bao.Contract.Rooms;
+using Bao.Server.Logging;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 
@@ -20,13 +21,13 @@ internal sealed partial class RoomHubFilter(ILogger<RoomHubFilter> logger) : IHu
         }
         catch (HubException refused)
         {
-            Log.Refused(logger, invocationContext.HubMethodName, invocationContext.Context.UserIdentifier, invocationContext.Context.ConnectionId, refused.Message);
+            Log.Refused(logger, LogText.Escape(invocationContext.HubMethodName), invocationContext.Context.UserIdentifier, invocationContext.Context.ConnectionId, LogText.Escape(refused.Message));
             await ReportAsync(invocationContext, refused.Message).ConfigureAwait(false);
             throw;
         }
         catch (Exception fault) when (fault is not OperationCanceledException)
         {
-            Log.Fault(logger, fault, invocationContext.HubMethodName, invocationContext.Context.UserIdentifier, invocationContext.Context.ConnectionId);
+            Log.Fault(logger, LogText.Escape(invocationContext.HubMethodName), invocationContext.Context.UserIdentifier, invocationContext.Context.ConnectionId, fault.GetType().Name, LogText.Escape(fault.Message));
             await ReportAsync(invocationContext, ServerFault).ConfigureAwait(false);
             throw new HubException(ServerFault);
         }
@@ -49,7 +50,7 @@ internal sealed partial class RoomHubFilter(ILogger<RoomHubFilter> logger) : IHu
         [LoggerMessage(LogLevel.Warning, "Refused {Method} from {UserId} ({ConnectionId}): {Reason}")]
         public static partial void Refused(ILogger logger, string method, string? userId, string connectionId, string reason);
 
-        [LoggerMessage(LogLevel.Error, "{Method} from {UserId} ({ConnectionId}) failed")]
-        public static partial void Fault(ILogger logger, Exception fault, string method, string? userId, string connectionId);
+        [LoggerMessage(LogLevel.Error, "{Method} from {UserId} ({ConnectionId}) failed: {ErrorType}: {ErrorMessage}")]
+        public static partial void Fault(ILogger logger, string method, string? userId, string connectionId, string errorType, string errorMessage);
     }
 }

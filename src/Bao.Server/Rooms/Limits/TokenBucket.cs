@@ -1,23 +1,48 @@
-using System.Diagnostics;
-
 namespace Bao.Server.Rooms.Limits;
 
-/// <summary>A message allowance: <c>burst</c> at once, refilled at <c>perSecond</c>. Used by one reader at a time.</summary>
-internal sealed class TokenBucket(double perSecond, int burst)
+/// <summary>
+/// An allowance: <c>burst</c> at once, refilled at <c>perSecond</c>, on the server's clock (so tests can move it).
+/// Used by one caller at a time.
+/// </summary>
+internal sealed class TokenBucket(double perSecond, int burst, TimeProvider time)
 {
     private double _tokens = burst;
-    private long _last = Stopwatch.GetTimestamp();
+    private long _last = time.GetTimestamp();
+
+    /// <summary>Whether the allowance is whole again, so that forgetting the bucket changes nothing.</summary>
+    public bool IsFull
+    {
+        get
+        {
+            Refill();
+            return _tokens >= burst;
+        }
+    }
+
+    public bool HasToken
+    {
+        get
+        {
+            Refill();
+            return _tokens >= 1;
+        }
+    }
 
     public bool TryTake()
     {
-        var now = Stopwatch.GetTimestamp();
-        _tokens = Math.Min(burst, _tokens + (now - _last) * perSecond / Stopwatch.Frequency);
-        _last = now;
+        Refill();
         if (_tokens < 1)
         {
             return false;
         }
         _tokens -= 1;
         return true;
+    }
+
+    private void Refill()
+    {
+        var now = time.GetTimestamp();
+        _tokens = Math.Min(burst, _tokens + (now - _last) * perSecond / time.TimestampFrequency);
+        _last = now;
     }
 }

@@ -13,6 +13,18 @@ internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LobbyRooms> _lobbies = new(StringComparer.Ordinal);
 
+    /// <summary>Lobbies held in memory (those that list at least one room).</summary>
+    internal int LobbyCount
+    {
+        get
+        {
+            lock (_lock)
+            {
+                return _lobbies.Count;
+            }
+        }
+    }
+
     public Task<JoinOutcome> JoinRandomOrCreateAsync(string gameVersion, PlayerRef player)
     {
         lock (_lock)
@@ -22,7 +34,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
             {
                 if (_rooms.TryGetValue(Key(gameVersion, name), out var room) && room.TryJoin(player, out var member) is null)
                 {
-                    lobby.Apply(room.Listing());
+                    Apply(gameVersion, room.Listing());
                     return Task.FromResult(room.Joined(member!, created: false));
                 }
             }
@@ -63,7 +75,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
             }
             if (room.IsVisible)
             {
-                Lobby(gameVersion).Apply(room.Listing());
+                Apply(gameVersion, room.Listing());
             }
             return Task.FromResult(room.Joined(member!, created: false));
         }
@@ -85,7 +97,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
             }
             if (outcome.Listing is not null)
             {
-                Lobby(gameVersion).Apply(outcome.Listing);
+                Apply(gameVersion, outcome.Listing);
             }
             return Task.FromResult(outcome);
         }
@@ -98,6 +110,23 @@ internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
             return Task.FromResult(_rooms.TryGetValue(Key(gameVersion, roomName), out var room)
                 ? room.SetProperties(connectionId, properties)
                 : RoomFailure.NotInRoom());
+        }
+    }
+
+    public Task<StartOutcome> StartAsync(string gameVersion, string roomName, string connectionId)
+    {
+        lock (_lock)
+        {
+            if (!_rooms.TryGetValue(Key(gameVersion, roomName), out var room))
+            {
+                return Task.FromResult(new StartOutcome(RoomFailure.NotInRoom(), [], null));
+            }
+            var outcome = room.Start(connectionId);
+            if (outcome.Listing is not null)
+            {
+                Apply(gameVersion, outcome.Listing);
+            }
+            return Task.FromResult(outcome);
         }
     }
 
@@ -123,7 +152,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
     {
         lock (_lock)
         {
-            return Task.FromResult(Lobby(gameVersion).All());
+            return Task.FromResult(_lobbies.TryGetValue(gameVersion, out var lobby) ? lobby.All() : (IReadOnlyList<RoomListing>)[]);
         }
     }
 
@@ -134,9 +163,20 @@ internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
         _rooms.Add(Key(gameVersion, roomName), room);
         if (isVisible)
         {
-            Lobby(gameVersion).Apply(room.Listing());
+            Apply(gameVersion, room.Listing());
         }
         return room.Joined(member!, created: true);
+    }
+
+    /// <summary>A lobby that lists nothing is dropped: game versions are named by clients, and unused ones must cost nothing.</summary>
+    private void Apply(string gameVersion, RoomListing listing)
+    {
+        var lobby = Lobby(gameVersion);
+        lobby.Apply(listing);
+        if (lobby.Count == 0)
+        {
+            _lobbies.Remove(gameVersion);
+        }
     }
 
     private LobbyRooms Lobby(string gameVersion)

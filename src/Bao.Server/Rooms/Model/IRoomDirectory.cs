@@ -19,6 +19,9 @@ public interface IRoomDirectory
 
     Task<RoomFailure?> SetPropertiesAsync(string gameVersion, string roomName, string connectionId, IReadOnlyDictionary<string, RoomValue> properties);
 
+    /// <summary>The room's match starts: the room closes to new players and leaves the lobby.</summary>
+    Task<StartOutcome> StartAsync(string gameVersion, string roomName, string connectionId);
+
     Task<RoomFailure?> LoadSceneAsync(string gameVersion, string roomName, string connectionId, int sceneIndex);
 
     /// <summary>The room as it is now, or null when it does not exist.</summary>

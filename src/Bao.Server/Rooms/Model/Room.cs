@@ -24,7 +24,10 @@ public sealed class Room
 
     public bool IsVisible { get; }
 
-    public bool IsOpen => true;
+    /// <summary>Once its match has started a room is closed for good: a seat left empty is never offered to anyone else.</summary>
+    public bool IsOpen => !HasStarted;
+
+    public bool HasStarted { get; private set; }
 
     public int MaxPlayers => _limits.MaxPlayers;
 
@@ -46,9 +49,13 @@ public sealed class Room
     public RoomFailure? TryJoin(PlayerRef player, out RoomMember? member)
     {
         member = null;
-        if (FindMember(player.ConnectionId) is not null)
+        if (FindMember(player.ConnectionId) is not null || _members.Exists(m => m.UserId == player.UserId))
         {
             return RoomFailure.AlreadyInRoom(Name);
+        }
+        if (HasStarted)
+        {
+            return RoomFailure.Started(Name);
         }
         if (IsFull)
         {
@@ -72,6 +79,7 @@ public sealed class Room
         {
             return LeaveOutcome.NotMember;
         }
+        var wasAlone = _members.Count == 1;
         _members.Remove(member);
         int? newMaster = null;
         if (member.ActorNumber == MasterActorNumber)
@@ -83,7 +91,7 @@ public sealed class Room
             }
         }
         Version++;
-        return new LeaveOutcome(member, newMaster, IsVisible ? Listing() : null);
+        return new LeaveOutcome(member, newMaster, IsVisible ? Listing() : null, HasStarted, wasAlone);
     }
 
     public RoomFailure? SetProperties(string connectionId, IReadOnlyDictionary<string, RoomValue> properties)
@@ -125,6 +133,26 @@ public sealed class Room
         return null;
     }
 
+    /// <summary>
+    /// The match begins (the lobby's countdown or the game scene): the room closes. The players are named the first time
+    /// only, when every seat is held by a different person.
+    /// </summary>
+    public StartOutcome Start(string connectionId)
+    {
+        if (FindMember(connectionId) is null)
+        {
+            return new StartOutcome(RoomFailure.NotInRoom(), [], null);
+        }
+        if (HasStarted)
+        {
+            return new StartOutcome(null, [], null);
+        }
+        HasStarted = true;
+        Version++;
+        var people = _members.Count == _limits.MaxPlayers ? _members.Select(m => m.UserId).Distinct(StringComparer.Ordinal).ToArray() : [];
+        return new StartOutcome(null, people.Length == _limits.MaxPlayers ? people : [], IsVisible ? Listing() : null);
+    }
+
     public RoomView View() => new(
         Name,
         IsVisible,
@@ -133,7 +161,8 @@ public sealed class Room
         _members.ToArray(),
         // The default comparer for string keys is ordinal already, and grain calls copy it without help.
         new Dictionary<string, RoomValue>(_properties),
-        SceneIndex);
+        SceneIndex,
+        HasStarted);
 
     public RoomListing Listing() => new(Name, PlayerCount, MaxPlayers, IsOpen, !IsListed, Version);
 

@@ -12,6 +12,11 @@ public sealed record RoomFailure(
 
     public static RoomFailure Full(string roomName) => new(RoomErrorCode.RoomFull, $"The room '{roomName}' is full.");
 
+    /// <summary>Told as "full": to a player looking for a seat, a started match has none.</summary>
+    public static RoomFailure Started(string roomName) => new(RoomErrorCode.RoomFull, $"The room '{roomName}' is playing its match.");
+
+    public static RoomFailure Throttled() => new(RoomErrorCode.InvalidRequest, "Too many rooms not found; wait before trying another name.");
+
     public static RoomFailure Exists(string roomName) => new(RoomErrorCode.RoomExists, $"A room named '{roomName}' already exists.");
 
     public static RoomFailure AlreadyInRoom(string roomName) => new(RoomErrorCode.AlreadyInRoom, $"Already in the room '{roomName}'.");

@@ -11,7 +11,8 @@ public sealed record RoomView(
     [property: Id(3)] int MasterActorNumber,
     [property: Id(4)] IReadOnlyList<RoomMember> Members,
     [property: Id(5)] IReadOnlyDictionary<string, RoomValue> Properties,
-    [property: Id(6)] int SceneIndex)
+    [property: Id(6)] int SceneIndex,
+    [property: Id(7)] bool HasStarted)
 {
     public RoomSnapshot ToSnapshot(int localActorNumber) => new(
         Name,

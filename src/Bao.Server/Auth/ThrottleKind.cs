@@ -1,7 +1,0 @@
-namespace Bao.Server.Auth;
-
-internal enum ThrottleKind
-{
-    Account,
-    Address,
-}
