@@ -17,7 +17,7 @@ public sealed class ServicesTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync();
+        _backend = await TestBackend.StartAsync(settings: new Dictionary<string, string?> { ["Bao:Rooms:BotMatchSeconds"] = "1" });
         _data = Directory.CreateTempSubdirectory("bao-online-data-").FullName;
     }
 
@@ -35,7 +35,7 @@ public sealed class ServicesTests : IAsyncLifetime
         await using var loser = new GameSide(_backend.Address, _data, _profiles);
         var w = await winner.GoOnlineAsync();
         var l = await loser.GoOnlineAsync();
-        winner.Run(0.3);
+        await PlayStartedMatchAsync(winner, loser);
 
         // Each device scores its own side against its copy of the other's profile.
         var opponentOfWinner = await winner.OnMainThread(() => winner.Database.FindUserAsync(l.id));
@@ -73,6 +73,8 @@ public sealed class ServicesTests : IAsyncLifetime
         await using var second = new GameSide(_backend.Address, _data, _profiles);
         await first.GoOnlineAsync();
         await second.GoOnlineAsync();
+        await BotGameAsync(first);
+        await BotGameAsync(second);
         var botOfFirst = await first.OnMainThread(() => first.Database.FindUserAsync(LobbyManager.BOT_DEPTH_3));
         var botOfSecond = await second.OnMainThread(() => second.Database.FindUserAsync(LobbyManager.BOT_DEPTH_3));
 
@@ -142,6 +144,29 @@ public sealed class ServicesTests : IAsyncLifetime
             lines.Skip(at + 1).Take(6).Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]));
         Assert.Contains(lines, l => l.Contains("Push permission request completed", StringComparison.Ordinal));
         Assert.Contains(lines, l => l.Contains("Received a registration token", StringComparison.Ordinal));
+    }
+
+    /// <summary>A match the server sees start: both players in one room and the countdown sent.</summary>
+    private static async Task PlayStartedMatchAsync(GameSide host, GameSide guest)
+    {
+        await host.OnMainThread(() => host.RoomComponent.CreateRoom("6060"));
+        await guest.OnMainThread(() => guest.RoomComponent.JoinRoom("6060"));
+        Assert.True(host.RunUntil(() => host.Rooms.Players.Count == 2, 5));
+        host.Rooms.SendToAll("StartCountdown");
+        host.Run(0.3);
+        host.Rooms.LeaveRoom(becomeInactive: true);
+        guest.Rooms.LeaveRoom(becomeInactive: true);
+        Assert.True(host.RunUntil(() => !host.Rooms.InRoom, 5));
+        Assert.True(guest.RunUntil(() => !guest.Rooms.InRoom, 5));
+    }
+
+    /// <summary>Alone in a random room long enough, then left as inactive: the server counts a game against the bot.</summary>
+    private static async Task BotGameAsync(GameSide side)
+    {
+        await side.OnMainThread(side.RoomComponent.JoinRandomRoomOrCreate);
+        side.Run(1.2);
+        side.Rooms.LeaveRoom(becomeInactive: true);
+        Assert.True(side.RunUntil(() => !side.Rooms.InRoom, 5));
     }
 
     private static int Saved(GameSide side) => side.LogLines.Count(l => l.Contains("Added data to the users collection.", StringComparison.Ordinal));

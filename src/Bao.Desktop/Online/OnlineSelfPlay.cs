@@ -224,7 +224,8 @@ public sealed class OnlineSelfPlay
         }
         else if (!await WaitUntil(() => _lobbyScreen.State == LobbyState.ReadyToStart, BotTimeoutSeconds).ConfigureAwait(true) && lobby.opponentUser is null)
         {
-            rooms.LeaveRoom(becomeInactive: false);
+            // Left as inactive, the way the multiplayer menu leaves it for the bot: the server counts a game against the bot.
+            rooms.LeaveRoom(becomeInactive: true);
             await Require(() => !rooms.InRoom, StepSeconds, "the room was not left for the bot").ConfigureAwait(true);
             lobby.ConnectBot();
             await Require(() => lobby.IsPlayingWithBot() && _lobbyScreen.State == LobbyState.ReadyToStart, StepSeconds, "the bot did not come").ConfigureAwait(true);

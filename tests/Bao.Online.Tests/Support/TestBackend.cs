@@ -22,7 +22,13 @@ internal sealed class TestBackend : IAsyncDisposable
     public static async Task<TestBackend> StartAsync(string? dataDirectory = null, string urls = "http://127.0.0.1:0", IDictionary<string, string?>? settings = null)
     {
         dataDirectory ??= Directory.CreateTempSubdirectory("bao-online-test-").FullName;
-        var all = new Dictionary<string, string?>(settings ?? new Dictionary<string, string?>()) { ["Bao:Admin:Key"] = AdminKey };
+        // The tests register many accounts from 127.0.0.1.
+        var all = new Dictionary<string, string?> { ["Bao:Admin:Key"] = AdminKey, ["Bao:Auth:Registration:AddressLimit"] = "10000" };
+        foreach (var (key, value) in settings ?? new Dictionary<string, string?>())
+        {
+            all[key] = value;
+        }
+
         var host = await BaoServerHost.StartAsync(new BaoServerOptions { DataDirectory = dataDirectory, Urls = urls, Settings = all });
         return new TestBackend(host, dataDirectory);
     }
