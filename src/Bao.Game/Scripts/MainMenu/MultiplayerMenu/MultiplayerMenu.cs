@@ -27,8 +27,8 @@ public class MultiplayerMenu : VisibilityModel
     [Inject(Optional = true)] private Helper? _helper = null;
     [Inject(Optional = true)] private AsyncRoomManager? _asyncRoomManager = null;
     [Inject(Optional = true)] private IRoomService? _roomService = null;
-    [Inject] private Authenticator _authenticator = null!;
-    [Inject] private LobbyModel multiplayerWithFriendLobbyMenu = null!;
+    [Inject(Optional = true)] private Authenticator? _authenticator = null;
+    [Inject(Optional = true)] private LobbyModel? multiplayerWithFriendLobbyMenu = null;
 
     public Sequence? WaitForBotTimeoutSequence;
 
@@ -74,7 +74,7 @@ public class MultiplayerMenu : VisibilityModel
 
     public void SignOut()
     {
-        _authenticator.SignOut();
+        _authenticator?.SignOut();
         BackToMainMenu();
     }
 
@@ -108,15 +108,16 @@ public class MultiplayerMenu : VisibilityModel
             await Task.Yield();
         }
 
-        multiplayerWithFriendLobbyMenu.IsPrivate = false;
+        var lobby = multiplayerWithFriendLobbyMenu ?? throw new InvalidOperationException("No lobby screen in this scene");
+        lobby.IsPrivate = false;
         if (_roomService is null || _roomService.Players.Count == 1)
         {
-            multiplayerWithFriendLobbyMenu.State = LobbyState.WaitingForRandomOpponent;
+            lobby.State = LobbyState.WaitingForRandomOpponent;
         }
         else
         {
             await (LobbyManager.instance ?? throw new InvalidOperationException("No opponent lobby in this scene")).OnConnectedToHost().ConfigureAwait(true);
-            multiplayerWithFriendLobbyMenu.State = LobbyState.ReadyToStart;
+            lobby.State = LobbyState.ReadyToStart;
         }
 
         SetEnabled(multiplayerWithFriendLobbyScreen, true);
