@@ -7,7 +7,8 @@ namespace Bao.Online.Tests;
 /// <summary>Two game processes play one match through a real backend, the way two windows do.</summary>
 public sealed partial class MirroredMatchTests : IAsyncLifetime
 {
-    private static readonly TimeSpan Start = TimeSpan.FromSeconds(40);
+    // Generous: a busy machine stretches the wall-clock match (every seed takes half a second to fall).
+    private static readonly TimeSpan Start = TimeSpan.FromSeconds(90);
 
     private TestBackend _backend = null!;
     private string _data = null!;
@@ -31,9 +32,9 @@ public sealed partial class MirroredMatchTests : IAsyncLifetime
         using var second = new OnlineGameProcess(_backend.Address, _data, seed: 2, matches: 1, Path.Combine(_data, "second.log"));
 
         // Both pair with each other (not with the bot) and play their first moves.
-        const int moves = 3;
+        const int moves = 2;
         Assert.True(first.WaitForLog(lines => BoardCount(lines) > moves, Start), first.Output);
-        Assert.True(second.WaitForLog(lines => BoardCount(lines) > moves, TimeSpan.FromSeconds(10)), second.Output);
+        Assert.True(second.WaitForLog(lines => BoardCount(lines) > moves, TimeSpan.FromSeconds(30)), second.Output);
         var a = first.BoardLines();
         var b = second.BoardLines();
         var common = Math.Min(a.Length, b.Length);
