@@ -12,6 +12,18 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "master-survey")
+        {
+            Rules.MasterSurvey.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "master-tune")
+        {
+            Rules.MasterTuning.Run(args[1..]);
+            return;
+        }
+
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
     }
 }

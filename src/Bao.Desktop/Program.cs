@@ -20,6 +20,11 @@ public static class Program
             return Online.OnlineSelfPlay.Run(settings, settings.Paths(paths), Console.Out);
         }
 
+        if (settings.Arena is not null)
+        {
+            return Arena.ArenaCommand.Run(settings, Console.Out);
+        }
+
         return settings.SelfPlayMatches is not null
             ? SelfPlayRunner.Run(settings, Console.Out, Console.Error)
             : DesktopApp.Run(settings, settings.Paths(paths), Console.Error);

@@ -2,6 +2,8 @@ using System.CommandLine;
 using System.CommandLine.Help;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using _Project.Scripts.Game.Model.AI.Arena;
+using _Project.Scripts.Game.Model.AI.Levels;
 
 namespace Bao.Desktop.Settings;
 
@@ -14,6 +16,7 @@ public static class LaunchOptions
 {
     public const float MaxAtSeconds = 36000;
     public const int MaxSelfPlayMatches = 100_000;
+    public const int MaxArenaGames = 1_000_000;
 
     /// <summary>Every option, in the order the help lists them.</summary>
     public static OptionTable<LaunchSettings> Options(DataPaths paths)
@@ -56,10 +59,32 @@ public static class LaunchOptions
                 (s, v) => s with { SelfPlayMatches = v }
             },
             {
-                new Option<int>("--seed") { HelpName = "S", Description = $"seed of the random generator and of the scripted player in self-play, screenshots and headless runs (default {LaunchSettings.DefaultSeed})" },
+                new Option<int>("--seed") { HelpName = "S", Description = $"seed of the random generator and of the scripted player in self-play, screenshots and headless runs, and of the arena's openings (default {LaunchSettings.DefaultSeed})" },
                 _ => true,
                 "--seed needs a whole number",
                 (s, v) => s with { Seed = v }
+            },
+            {
+                new Option<(ComputerLevel A, ComputerLevel B)>("--arena") { HelpName = "LEVEL_A LEVEL_B", Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true, CustomParser = ParseLevels, Description = "play --games matches between two computer levels (Beginner, Normal, Hard, Master; any case) on the count board alone, sides alternated, and print the score with level A's win rate" },
+                (s, v) => s with { Arena = v }
+            },
+            {
+                new Option<int>("--games") { HelpName = "N", Description = string.Create(CultureInfo.InvariantCulture, $"matches of an --arena pairing (default {ArenaOptions.DefaultGames})") },
+                v => v is >= 1 and <= MaxArenaGames,
+                $"--games needs a number of matches from 1 to {MaxArenaGames}",
+                (s, v) => s with { ArenaGames = v }
+            },
+            {
+                new Option<long>("--master-nodes") { HelpName = "N", Description = string.Create(CultureInfo.InvariantCulture, $"nodes Master searches for a move in the arena (default {ArenaOptions.DefaultMasterNodes}, about its second in the game)") },
+                v => v is >= 1 and <= 1_000_000_000,
+                "--master-nodes needs a number of nodes from 1 to 1000000000",
+                (s, v) => s with { MasterNodes = v }
+            },
+            {
+                new Option<int>("--jobs") { HelpName = "N", Description = "arena matches played at the same time (default: the processor count, at most 4)" },
+                v => v is >= 1 and <= 256,
+                "--jobs needs a number from 1 to 256",
+                (s, v) => s with { ArenaJobs = v }
             },
             {
                 new Option<bool>("--no-analytics") { Description = $"write no usage events for this run (they go to {paths.AnalyticsFile}; see the README)" },
@@ -157,6 +182,19 @@ public static class LaunchOptions
         return output.ToString();
     }
 
+    private static (ComputerLevel A, ComputerLevel B) ParseLevels(ArgumentResult result)
+    {
+        if (result.Tokens.Count == 2
+            && ComputerLevels.TryParse(result.Tokens[0].Value, out var a)
+            && ComputerLevels.TryParse(result.Tokens[1].Value, out var b))
+        {
+            return (a.Value, b.Value);
+        }
+
+        result.AddError("--arena needs two levels, each Beginner, Normal, Hard or Master");
+        return default;
+    }
+
     private static (int Width, int Height) ParseSize(ArgumentResult result)
     {
         var parts = result.Tokens.Count == 1 ? result.Tokens[0].Value.Split('x', 'X') : [];
@@ -193,6 +231,11 @@ public static class LaunchOptions
         if (Given("--online") && Given("--no-server"))
         {
             result.AddError("--online needs a server; leave out --no-server");
+        }
+
+        if (Given("--arena") && (Given("--selfplay") || Given("--screenshot") || Given("--headless") || Given("--scene")))
+        {
+            result.AddError("--arena plays on the count board alone; leave out --selfplay, --screenshot, --headless and --scene");
         }
 
         if (Given("--selfplay") && Given("--scene"))

@@ -66,6 +66,15 @@ public sealed record LaunchSettings
     /// <summary>Where this run keeps its files.</summary>
     public DataPaths Paths(DataPaths defaults) => DataDirectory is { } dir ? new DataPaths(Path.GetFullPath(dir)) : defaults;
 
+    /// <summary>The two computer levels of an arena run, or none for a normal run.</summary>
+    public (_Project.Scripts.Game.Model.AI.Levels.ComputerLevel A, _Project.Scripts.Game.Model.AI.Levels.ComputerLevel B)? Arena { get; init; }
+
+    public int ArenaGames { get; init; } = _Project.Scripts.Game.Model.AI.Arena.ArenaOptions.DefaultGames;
+
+    public long MasterNodes { get; init; } = _Project.Scripts.Game.Model.AI.Arena.ArenaOptions.DefaultMasterNodes;
+
+    public int? ArenaJobs { get; init; }
+
     /// <summary>Screenshots and headless runs are repeatable: fixed random seed, no stored preferences touched.</summary>
     public bool IsScripted => ScreenshotPath is not null || Headless;
 

@@ -1,0 +1,281 @@
+using System.Diagnostics;
+
+namespace _Project.Scripts.Game.Model.AI.Master;
+
+/// <summary>
+/// Iterative-deepening alpha-beta (principal-variation search) over <see cref="SeedCounts"/>. Each iteration orders
+/// the root moves by the previous iteration's scores; inside the tree the transposition table's move goes first, then
+/// the killer moves of the ply, then moves that capture at once, then the history of cut-offs. One instance searches
+/// one position at a time; its table is kept between searches.
+/// </summary>
+public sealed class MasterSearch
+{
+    /// <summary>The score of a won position; a win found at ply p scores Win - p, so that nearer wins come first.</summary>
+    public const int Win = 1_000_000;
+
+    private const int MaxPly = 128;
+    private const int Infinity = Win + MaxPly + 1;
+    private const int MateBound = Win - MaxPly;
+    private const int TimeCheckMask = 1023;
+
+    private readonly MasterSettings _settings;
+    private readonly TranspositionTable _table;
+    private readonly int[] _history = new int[MasterBoard.HoleCount * 2];
+    private readonly int[] _killers = new int[MaxPly * 2];
+
+    private long _nodes;
+    private int _rootSide;
+    private long _nodeLimit;
+    private long _deadline;
+    private bool _canStop;
+    private bool _stopped;
+    private CancellationToken _cancellation;
+
+    public MasterSearch(MasterSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        _settings = settings;
+        _table = new TranspositionTable(settings.TableBits);
+    }
+
+    /// <summary>The best move for <paramref name="side"/>, within the settings' node or time budget.</summary>
+    public MasterResult Search(in SeedCounts root, int side, CancellationToken cancellation = default)
+    {
+        var started = Stopwatch.GetTimestamp();
+        Span<byte> moves = stackalloc byte[MasterBoard.MaxMoves];
+        var n = MasterBoard.GenerateMoves(root, side, moves);
+        if (n == 0)
+        {
+            throw new InvalidOperationException("The side to move has no seeds, so no move.");
+        }
+
+        _table.NewSearch();
+        Array.Clear(_history);
+        Array.Fill(_killers, -1);
+        _nodes = 0;
+        _rootSide = side;
+        _nodeLimit = _settings.NodeBudget ?? long.MaxValue;
+        _deadline = _settings.NodeBudget is null ? started + (long)(_settings.TimeBudget.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
+        _cancellation = cancellation;
+        _stopped = false;
+        _canStop = false;
+
+        Span<int> scores = stackalloc int[MasterBoard.MaxMoves];
+        var best = moves[0];
+        var bestScore = 0;
+        var completed = 0;
+        for (var depth = 1; depth <= _settings.MaxDepth; depth++)
+        {
+            var alpha = -Infinity;
+            var iterationBest = -1;
+            var iterationScore = -Infinity;
+            for (var i = 0; i < n; i++)
+            {
+                var child = root;
+                MasterBoard.Play(ref child, moves[i], side);
+                int score;
+                if (i == 0)
+                {
+                    score = -Negamax(child, 1 - side, depth - 1, -Infinity, -alpha, 1);
+                }
+                else
+                {
+                    score = -Negamax(child, 1 - side, depth - 1, -alpha - 1, -alpha, 1);
+                    if (score > alpha && !_stopped)
+                    {
+                        score = -Negamax(child, 1 - side, depth - 1, -Infinity, -alpha, 1);
+                    }
+                }
+
+                if (_stopped)
+                {
+                    break;
+                }
+
+                scores[i] = score;
+                if (score > iterationScore)
+                {
+                    (iterationScore, iterationBest) = (score, moves[i]);
+                    alpha = Math.Max(alpha, score);
+                }
+                else
+                {
+                    // Only a bound; it still places the move after the better ones in the next iteration.
+                    scores[i] = Math.Min(score, alpha - 1);
+                }
+            }
+
+            if (_stopped)
+            {
+                // The moves finished in this iteration were searched exactly; the first is the previous best, so the
+                // best among them is at least as good.
+                if (iterationBest >= 0)
+                {
+                    (best, bestScore) = ((byte)iterationBest, iterationScore);
+                }
+
+                break;
+            }
+
+            (best, bestScore, completed) = ((byte)iterationBest, iterationScore, depth);
+            SortByScore(moves[..n], scores[..n]);
+            _canStop = true;
+            if (Math.Abs(bestScore) >= MateBound || OutOfBudget())
+            {
+                break;
+            }
+        }
+
+        return new MasterResult(best, bestScore, completed, _nodes, Stopwatch.GetElapsedTime(started));
+    }
+
+    private int Negamax(in SeedCounts counts, int side, int depth, int alpha, int beta, int ply)
+    {
+        _nodes++;
+        if (_canStop && ((_nodes & TimeCheckMask) == 0 || _nodes >= _nodeLimit) && OutOfBudget())
+        {
+            _stopped = true;
+        }
+
+        if (_stopped)
+        {
+            return 0;
+        }
+
+        if (MasterBoard.SideSeeds(counts, side) == 0)
+        {
+            return -Win + ply;
+        }
+
+        if (depth <= 0 || ply >= MaxPly)
+        {
+            return MasterEvaluation.Evaluate(counts, side, _settings.Weights, _rootSide);
+        }
+
+        var key = Zobrist.Key(counts, side);
+        var tableMove = -1;
+        if (_table.TryGet(key, out var storedDepth, out var stored, out var bound, out var move))
+        {
+            tableMove = move;
+            if (storedDepth >= depth)
+            {
+                stored = FromTable(stored, ply);
+                if (bound == TranspositionTable.Exact
+                    || (bound == TranspositionTable.Lower && stored >= beta)
+                    || (bound == TranspositionTable.Upper && stored <= alpha))
+                {
+                    return stored;
+                }
+            }
+        }
+
+        Span<byte> moves = stackalloc byte[MasterBoard.MaxMoves];
+        Span<int> order = stackalloc int[MasterBoard.MaxMoves];
+        var n = MasterBoard.GenerateMoves(counts, side, moves);
+        for (var i = 0; i < n; i++)
+        {
+            int m = moves[i];
+            order[i] = m == tableMove ? 1 << 30
+                : m == _killers[ply * 2] ? 1 << 29
+                : m == _killers[(ply * 2) + 1] ? 1 << 28
+                : (MasterBoard.DirectCapture(counts, MasterBoard.Hole(m), MasterBoard.Direction(m) == 0 ? 1 : 15, side) << 20) + _history[m];
+        }
+
+        var originalAlpha = alpha;
+        var best = -Infinity;
+        var bestMove = moves[0];
+        for (var i = 0; i < n; i++)
+        {
+            PickNext(moves, order, i, n);
+            var child = counts;
+            MasterBoard.Play(ref child, moves[i], side);
+            int score;
+            if (i == 0)
+            {
+                score = -Negamax(child, 1 - side, depth - 1, -beta, -alpha, ply + 1);
+            }
+            else
+            {
+                score = -Negamax(child, 1 - side, depth - 1, -alpha - 1, -alpha, ply + 1);
+                if (score > alpha && score < beta && !_stopped)
+                {
+                    score = -Negamax(child, 1 - side, depth - 1, -beta, -alpha, ply + 1);
+                }
+            }
+
+            if (_stopped)
+            {
+                return 0;
+            }
+
+            if (score > best)
+            {
+                (best, bestMove) = (score, moves[i]);
+                if (score > alpha)
+                {
+                    alpha = score;
+                    if (alpha >= beta)
+                    {
+                        RememberCutoff(moves[i], depth, ply);
+                        break;
+                    }
+                }
+            }
+        }
+
+        var kind = best <= originalAlpha ? TranspositionTable.Upper : best >= beta ? TranspositionTable.Lower : TranspositionTable.Exact;
+        _table.Store(key, depth, ToTable(best, ply), kind, bestMove);
+        return best;
+    }
+
+    private bool OutOfBudget() =>
+        _nodes >= _nodeLimit
+        || _cancellation.IsCancellationRequested
+        || (_deadline != long.MaxValue && Stopwatch.GetTimestamp() >= _deadline);
+
+    private void RememberCutoff(int move, int depth, int ply)
+    {
+        _history[move] = Math.Min(_history[move] + (depth * depth), (1 << 20) - 1);
+        if (_killers[ply * 2] != move)
+        {
+            _killers[(ply * 2) + 1] = _killers[ply * 2];
+            _killers[ply * 2] = move;
+        }
+    }
+
+    // Win scores in the table count from the stored position, not from the root, so that they stay right at any ply.
+    private static int ToTable(int score, int ply) => score >= MateBound ? score + ply : score <= -MateBound ? score - ply : score;
+
+    private static int FromTable(int score, int ply) => score >= MateBound ? score - ply : score <= -MateBound ? score + ply : score;
+
+    private static void PickNext(Span<byte> moves, Span<int> order, int from, int n)
+    {
+        var pick = from;
+        for (var j = from + 1; j < n; j++)
+        {
+            if (order[j] > order[pick])
+            {
+                pick = j;
+            }
+        }
+
+        (moves[from], moves[pick]) = (moves[pick], moves[from]);
+        (order[from], order[pick]) = (order[pick], order[from]);
+    }
+
+    // Stable, so that moves of equal score keep the order in which they were last searched.
+    private static void SortByScore(Span<byte> moves, Span<int> scores)
+    {
+        for (var i = 1; i < moves.Length; i++)
+        {
+            var (m, s) = (moves[i], scores[i]);
+            var j = i - 1;
+            for (; j >= 0 && scores[j] < s; j--)
+            {
+                (moves[j + 1], scores[j + 1]) = (moves[j], scores[j]);
+            }
+
+            (moves[j + 1], scores[j + 1]) = (m, s);
+        }
+    }
+}
