@@ -18,9 +18,9 @@ namespace _Project.Scripts.MainMenu;
 /// that run sequences and rooms, and every screen canvas under its id. The scene sets the fields.
 /// </summary>
 /// <remarks>
-/// The way into online play (sign-in and the leaderboard's refresh) is bound where the leaderboard belongs; in this
-/// build it is the stand-in that says online play is not available. The room manager's component is not part of
-/// this build.
+/// The way into online play (sign-in and the leaderboard's refresh) is bound with this scene's leaderboard when the
+/// run has online play; otherwise it is the stand-in that says online play is not available. The scene sets the room
+/// operations' component when it has one.
 /// </remarks>
 public class Installer : SceneInstaller
 {
