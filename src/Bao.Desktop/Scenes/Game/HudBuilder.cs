@@ -29,7 +29,7 @@ internal static class HudBuilder
         indicator.myTurnActiveSprite = myActive;
         indicator.myTurnInactiveSprite = myInactive;
 
-        BuildTurnPanel(root);
+        BuildTurnPanel(root, [oppActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, myActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!]);
 
         var exit = UiStyle.SecondaryButton("ExitButton", root, "Exit", new Vector2(120, 50), Vector2.Zero, 24f);
         exit.RectTransform.SetAnchored(Vector2.Zero, new Vector2(22, 22), new Vector2(120, 50));
@@ -46,9 +46,11 @@ internal static class HudBuilder
         return band.GameObject;
     }
 
+    public static readonly Vector2 PlayerBarSize = new(470, 64);
+
     private static (Image Active, Image Inactive) PlayerBar(Transform root, bool top)
     {
-        var size = new Vector2(470, 64);
+        var size = PlayerBarSize;
         var bar = UiFactory.CreateImage(top ? "OpponentBar" : "MyBar", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
         bar.CornerRadius = 32f;
         bar.BorderWidth = 2f;
@@ -78,7 +80,7 @@ internal static class HudBuilder
         return (active, inactive);
     }
 
-    private static void BuildTurnPanel(Transform root)
+    private static void BuildTurnPanel(Transform root, RectTransform[] bars)
     {
         var size = new Vector2(172, 184);
         var panel = UiFactory.CreateImage("TurnPanel", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
@@ -117,5 +119,6 @@ internal static class HudBuilder
         layout.TurnText = turn.RectTransform;
         layout.Timer = [slot.RectTransform, background.RectTransform];
         layout.TimerText = seconds;
+        layout.Bars = bars;
     }
 }

@@ -7,7 +7,8 @@ namespace Bao.Desktop.Scenes.Game;
 /// <summary>
 /// Keeps the turn panel off the board. On wide screens it stands tall at the middle of the right edge; where the
 /// screen is too narrow for that (4:3, 5:4) it would cover the right-hand holes, so it lies flat in the bottom-right
-/// corner beside the player's bar instead. It follows the window as it is resized.
+/// corner beside the player's bar instead. Where even that leaves too little room (5:4), both players' bars step left
+/// so neither this panel nor the shared bar in the top-right corner covers them. It follows the window as it is resized.
 /// </summary>
 internal sealed class TurnPanelLayout : Component
 {
@@ -31,9 +32,28 @@ internal sealed class TurnPanelLayout : Component
 
     public Text? TimerText { get; set; }
 
+    /// <summary>The opponent's bar (top) and the player's bar (bottom), both centred on the screen's width.</summary>
+    public RectTransform[] Bars { get; set; } = [];
+
     public bool IsFlat { get; private set; }
 
     private bool? _applied;
+    private float _appliedShift = float.NaN;
+
+    /// <summary>
+    /// How far left of the centre the players' bars stand on a screen this many reference units across: far enough that
+    /// their right ends keep clear of the flat panel below and the shared bar above.
+    /// </summary>
+    public static float BarShift(float referenceWidth)
+    {
+        var panel = -FlatPosition.X + FlatSize.X;
+        var sharedBar = (-Shared.SharedStyle.BarOutPosition.X) + (((2 * Shared.SharedStyle.BarButton.X) + Shared.SharedStyle.BarGap + 16) * Shared.SharedStyle.BarOutScale);
+        var rightmost = referenceWidth - MathF.Max(panel, sharedBar) - BarGap;
+        return MathF.Max(0f, (referenceWidth / 2f) + (HudBuilder.PlayerBarSize.X / 2f) - rightmost);
+    }
+
+    /// <summary>Room kept between a player's bar and the panels at its right.</summary>
+    public const float BarGap = 10f;
 
     /// <summary>Whether a screen of this many reference units across leaves room for the tall panel right of the holes.</summary>
     public static bool NeedsFlat(float referenceWidth) => (referenceWidth / 2f) + HolesHalfWidth > referenceWidth + TallPosition.X - TallSize.X;
@@ -46,7 +66,19 @@ internal sealed class TurnPanelLayout : Component
         }
 
         // The HUD's canvas scales with the screen's height, so its width in reference units follows the aspect.
-        var flat = NeedsFlat(Screen.Width * Canvas.DefaultReferenceResolution.Y / Screen.Height);
+        var referenceWidth = Screen.Width * Canvas.DefaultReferenceResolution.Y / Screen.Height;
+        var shift = BarShift(referenceWidth);
+        if (shift != _appliedShift)
+        {
+            _appliedShift = shift;
+            for (var i = 0; i < Bars.Length; i++)
+            {
+                var top = i == 0;
+                Bars[i].SetAnchored(new Vector2(0.5f, top ? 0f : 1f), new Vector2(-shift, top ? 14 : -14), HudBuilder.PlayerBarSize);
+            }
+        }
+
+        var flat = NeedsFlat(referenceWidth);
         if (flat == _applied)
         {
             return;
