@@ -87,6 +87,7 @@ public sealed class GameScene : ISceneBuilder
         var errorScreen = ScreensBuilder.BuildErrorScreen(root);
         TutorialBuilder.Build(installer);
         installer._houseAdCanvas = HouseAdBuilder.Build();
+        new GameObject("SharedBarGuard").AddComponent<SharedBarGuard>().Blockers = [installer._gameFinishedCanvas, installer._houseAdCanvas];
 
         var initializer = new GameObject("GameSceneInitializer").AddComponent<GameSceneInitializer>();
         initializer.errorScreen = errorScreen;
