@@ -20,7 +20,7 @@ public sealed class TranslationManagerTests : IDisposable
             .Concat(Enumerable.Range(1, 9).SelectMany(step => new[] { TranslationManager.TutorialStep(step, title: true), TranslationManager.TutorialStep(step, title: false) }))
             .ToList();
 
-        Assert.Equal(12 + 2 + 19 + 18, keys.Count);
+        Assert.Equal(12 + 2 + 19 + 18 + 1, keys.Count);
         var table = TranslationManager.GetTable("All translations", "en")!;
         Assert.Empty(keys.Except(table.Keys));
         Assert.All(keys, k => Assert.NotEqual(string.Empty, TranslationManager.Translate(k)));

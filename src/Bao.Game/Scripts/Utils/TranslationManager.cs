@@ -46,6 +46,9 @@ public static class TranslationManager
     public const string HouseAdMore = "House ad more";
     public const string HouseAdClose = "House ad close";
 
+    // Notices over the match.
+    public const string TurnTimedOut = "Turn timed out";
+
     public const string EnglishLanguage = "en";
 
     private static readonly Lock Gate = new();
@@ -213,5 +216,8 @@ public static class TranslationManager
         ["Rules Capture Caption"] = "Red: the two holes you capture.",
         ["Rules Laps Caption"] = "Lap 40 ends on a full hole: red is captured.",
         ["Rules Laps Body"] = "A move lasts at most 40 laps: if the 40th ends in a full hole, you capture there all the same. A turn lasts 60 seconds. Empty rows lose the game.",
+
+        // Notices over the match.
+        [TurnTimedOut] = "Time's up \u2014 the turn passes",
     });
 }
