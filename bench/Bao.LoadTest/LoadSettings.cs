@@ -14,7 +14,8 @@ internal sealed record LoadSettings(
     int ClientAddresses,
     int SignInAccounts,
     int SignInParallel,
-    TimeSpan SignInTime)
+    TimeSpan SignInTime,
+    bool MatchRelay = false)
 {
     public static LoadSettings Parse(string[] args)
     {
@@ -39,7 +40,8 @@ internal sealed record LoadSettings(
             ClientAddresses: Int("addresses", 8),
             SignInAccounts: Int("signin-accounts", 64),
             SignInParallel: Int("signin-parallel", 32),
-            SignInTime: TimeSpan.FromSeconds(Int("signin-s", 10)));
+            SignInTime: TimeSpan.FromSeconds(Int("signin-s", 10)),
+            MatchRelay: Int("match-relay", 0) == 1);
         if (settings.Rooms < 1 || settings.IdleTarget < 0 || settings.IdleStep < 1 || settings.ClientAddresses is < 1 or > 8
             || settings.Measure > TimeSpan.FromMinutes(10) || settings.IdleTarget > 100_000
             || settings.SignInAccounts is < 1 or > 10_000 || settings.SignInParallel is < 1 or > 256

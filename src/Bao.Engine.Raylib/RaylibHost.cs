@@ -28,6 +28,9 @@ public sealed class RaylibHost : IDisposable
     private CanvasRenderer? _canvases;
     private RaylibAudioBackend? _audio;
     private int _appliedFrameRate = int.MinValue;
+    private FrameReport? _report;
+    private readonly ClickLatch _clicks = new();
+    private ButtonPressCounter? _presses;
     private bool _open;
 
     public RaylibHost(World world, WindowOptions? options = null)
@@ -49,6 +52,11 @@ public sealed class RaylibHost : IDisposable
     /// </summary>
     public Action<World>? ScriptedInput { get; set; }
 
+    /// <summary>The GL driver's renderer string, once the window is open.</summary>
+    public string Renderer { get; private set; } = "unknown";
+
+    public RenderQuality Quality { get; private set; }
+
     /// <summary>
     /// The window's place and size the last time it was an ordinary window (not minimised, maximised or full
     /// screen); what a player expects to get back next time. None before the window opened.
@@ -69,25 +77,26 @@ public sealed class RaylibHost : IDisposable
         using var probe = DisplayProbe.Open();
         TraceLogBridge.Install(World.Log);
         DisplayLossGuard.Install(World.Log);
-        var flags = ConfigFlags.VSyncHint;
-        if (Options.Msaa)
+        InitWindow(Options.Msaa);
+        Renderer = GlRenderer.Current();
+        var multisampled = Options.Msaa;
+        if (Options.Msaa && GlRenderer.IsSoftware(Renderer))
         {
-            flags |= ConfigFlags.Msaa4xHint;
+            // Multisampling is chosen with the window; on a CPU renderer it costs a third of the frame, so start again without.
+            RL.CloseWindow();
+            _open = false;
+            InitWindow(msaa: false);
+            multisampled = false;
         }
 
-        if (Options.Resizable)
+        Quality = GlRenderer.Choose(Options.Quality, Renderer);
+        World.Log.Info($"GL renderer: {Renderer}; quality {Quality.ToString().ToLowerInvariant()}");
+        _presses = ButtonPressCounter.Open();
+        if (Options.FrameReportPath is not null)
         {
-            flags |= ConfigFlags.ResizableWindow;
+            _report = new FrameReport { Renderer = Renderer, Quality = Quality };
         }
 
-        RL.SetConfigFlags(flags);
-        RL.InitWindow(Options.Width, Options.Height, Options.Title);
-        if (!RL.IsWindowReady())
-        {
-            throw new DisplayUnavailableException("No display found: the window could not be created (see the raylib lines above). Set DISPLAY, or run under xvfb-run.");
-        }
-
-        _open = true;
         RL.SetWindowMinSize(640, 360);
         if (Options.FitToMonitor)
         {
@@ -103,7 +112,7 @@ public sealed class RaylibHost : IDisposable
         // Escape belongs to the game (it opens the exit menu); only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
         _textures = new TextureLibrary(World.Log);
-        _scene = new SceneRenderer(World.Log, _textures, Options.Patterns);
+        _scene = new SceneRenderer(World.Log, _textures, Options.Patterns, Quality, multisampled);
         _fonts = FontSet.Load(Options.Fonts, World.Log);
         _canvases = new CanvasRenderer(_fonts, _textures);
         World.GetSystem<UiSystem>().FontMetrics = new RaylibFontMetrics(_fonts);
@@ -125,8 +134,24 @@ public sealed class RaylibHost : IDisposable
     public void Run()
     {
         Open();
-        while (!World.QuitRequested && !RL.WindowShouldClose())
+        // A terminated run (Ctrl+C, a timeout) ends like a closed window, so what is written at the end still is.
+        var stop = false;
+        void Stop(System.Runtime.InteropServices.PosixSignalContext context)
         {
+            context.Cancel = true;
+            stop = true;
+        }
+
+        using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
+        using var terminate = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGTERM, Stop);
+        while (!stop && !World.QuitRequested)
+        {
+            if (RL.WindowShouldClose() && !KeepOpen())
+            {
+                break;
+            }
+
+            var frameStart = Stopwatch.GetTimestamp();
             var minimised = RL.IsWindowMinimized();
             World.SetApplicationPaused(minimised);
             ApplyFrameRate();
@@ -153,10 +178,26 @@ public sealed class RaylibHost : IDisposable
             else
             {
                 DrawFrame(null);
+                _report?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, _scene!.SeedsMoved);
             }
         }
 
-        World.Log.Info(World.QuitRequested ? "Quit requested" : "Window closed");
+        World.Log.Info(stop ? "Stopped by a signal" : World.QuitRequested ? "Quit requested" : "Window closed");
+    }
+
+    /// <summary>The window's close button was pressed: the game may keep the window open to ask first.</summary>
+    private bool KeepOpen()
+    {
+        try
+        {
+            return World.CloseRequestHandler?.Invoke() == true;
+        }
+        catch (Exception e)
+        {
+            // A fault in the question must not trap the player in the window.
+            World.Log.Exception(e, "asking before the window closes");
+            return false;
+        }
     }
 
     /// <summary>
@@ -167,8 +208,19 @@ public sealed class RaylibHost : IDisposable
     {
         Open();
         var frames = (int)MathF.Ceiling((gameSeconds / step) - 1e-3f);
+        // A frame drawn a moment before the picture: it uploads the meshes and fills the bake and the shadow maps,
+        // and the picture is then drawn the way a running game draws it, over the image of a frame before.
+        var warmUp = Math.Max(0, frames - 15);
+        var first = 0L;
         for (var i = 0; i < frames && !World.QuitRequested; i++)
         {
+            if (i == warmUp)
+            {
+                first = Stopwatch.GetTimestamp();
+                DrawFrame(null);
+                _report?.Add(Stopwatch.GetElapsedTime(first).TotalMilliseconds, _scene!.SeedsMoved);
+            }
+
             World.ScreenSize = WindowSize;
             if (ScriptedInput is { } scripted)
             {
@@ -187,13 +239,22 @@ public sealed class RaylibHost : IDisposable
             }
         }
 
-        // The first frame uploads meshes and fills the shadow map; the second is the picture.
-        DrawFrame(null);
-        return DrawFrame(pngPath);
+        if (first == 0)
+        {
+            DrawFrame(null);
+        }
+
+        var second = Stopwatch.GetTimestamp();
+        var saved = DrawFrame(pngPath);
+        _report?.Add(Stopwatch.GetElapsedTime(second).TotalMilliseconds, _scene!.SeedsMoved);
+        return saved;
     }
 
     public void Dispose()
     {
+        WriteReport();
+        _presses?.Dispose();
+        _presses = null;
         if (_audio is not null)
         {
             if (World.FindSystem<AudioSystem>() is { } audio && audio.Backend == _audio)
@@ -215,6 +276,50 @@ public sealed class RaylibHost : IDisposable
         {
             RL.CloseWindow();
             _open = false;
+        }
+    }
+
+    private void InitWindow(bool msaa)
+    {
+        // A measured run draws as fast as it can: no vertical sync.
+        var flags = Options.FrameReportPath is null ? ConfigFlags.VSyncHint : 0;
+        if (msaa)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+
+        if (Options.Resizable)
+        {
+            flags |= ConfigFlags.ResizableWindow;
+        }
+
+        RL.SetConfigFlags(flags);
+        RL.InitWindow(Options.Width, Options.Height, Options.Title);
+        if (!RL.IsWindowReady())
+        {
+            throw new DisplayUnavailableException("No display found: the window could not be created (see the raylib lines above). Set DISPLAY, or run under xvfb-run.");
+        }
+
+        _open = true;
+    }
+
+    /// <summary>Writes the frame report once, however the run ended.</summary>
+    private void WriteReport()
+    {
+        if (_report is not { } report || Options.FrameReportPath is not { } path)
+        {
+            return;
+        }
+
+        _report = null;
+        try
+        {
+            report.Write(path);
+            World.Log.Info($"Frame report of {report.Frames} frames written to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"The frame report could not be written to {path}: {e.Message}");
         }
     }
 
@@ -245,7 +350,8 @@ public sealed class RaylibHost : IDisposable
         try
         {
             var ui = World.FindSystem<UiSystem>();
-            _scene!.Render(World, WindowSize, ui is null ? null : () => _canvases!.Draw(ui.BackgroundDrawList()));
+            var behind = ui?.BackgroundDrawList();
+            _scene!.Render(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), SceneRenderer.Signature(behind));
             if (ui is not null)
             {
                 _canvases!.Draw(ui.DrawList());
@@ -279,6 +385,12 @@ public sealed class RaylibHost : IDisposable
         }
 
         _appliedFrameRate = wanted;
+        if (Options.FrameReportPath is not null)
+        {
+            RL.SetTargetFPS(0);
+            return;
+        }
+
         // No target means the display's own rate, as a phone would run.
         var rate = wanted > 0 ? wanted : Math.Max(30, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         RL.SetTargetFPS(rate);
@@ -347,7 +459,9 @@ public sealed class RaylibHost : IDisposable
     {
         if (minimised)
         {
-            // Nothing is on screen to point at; a held button is let go.
+            // Nothing is on screen to point at; a held button is let go, and clicks elsewhere are not kept for later.
+            _presses?.TakePresses();
+            _clicks.Next(false, 0);
             (RawInput.None with { Mouse = World.Input.PointerPosition }).ApplyTo(World.Input);
             return;
         }
@@ -379,6 +493,9 @@ public sealed class RaylibHost : IDisposable
             _touches.Add(RL.GetTouchPosition(i));
         }
 
-        new RawInput(RL.GetMousePosition(), RL.IsMouseButtonDown(MouseButton.Left), _touches, _keysDown, _characters).ApplyTo(World.Input);
+        // Presses anywhere on the screen are counted; only those over this window are the player's.
+        var presses = _presses?.TakePresses() ?? 0;
+        var left = _clicks.Next(RL.IsMouseButtonDown(MouseButton.Left), RL.IsCursorOnScreen() ? presses : 0);
+        new RawInput(RL.GetMousePosition(), left, _touches, _keysDown, _characters).ApplyTo(World.Input);
     }
 }

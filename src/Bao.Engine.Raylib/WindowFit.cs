@@ -13,14 +13,17 @@ public static class WindowFit
     public const int TopBottomRoom = 96;
 
     /// <summary>
-    /// The bounds for a window of the wanted size on a monitor at <paramref name="monitor"/>: shrunk to fit and, unless a
-    /// kept corner still leaves it whole on the monitor, centred.
+    /// The bounds for a window of the wanted size on a monitor at <paramref name="monitor"/>: shrunk when it is larger than
+    /// the monitor and, unless a kept corner still leaves it whole on the monitor, centred.
     /// </summary>
     public static (int X, int Y, int Width, int Height) Fit(
         (int X, int Y, int Width, int Height) monitor, int width, int height, (int X, int Y)? kept, (int Width, int Height) minimum)
     {
-        var w = Math.Max(Math.Min(width, monitor.Width - SideRoom), minimum.Width);
-        var h = Math.Max(Math.Min(height, monitor.Height - TopBottomRoom), minimum.Height);
+        // A window that fits the whole monitor keeps its size (a desktop's panels may cover an edge of it, as any
+        // window's); only one that cannot fit is shrunk, and then to leave room for them.
+        var fits = width <= monitor.Width && height <= monitor.Height;
+        var w = fits ? width : Math.Max(Math.Min(width, monitor.Width - SideRoom), minimum.Width);
+        var h = fits ? height : Math.Max(Math.Min(height, monitor.Height - TopBottomRoom), minimum.Height);
         if (kept is { } corner && corner.X >= monitor.X && corner.Y >= monitor.Y
             && corner.X + w <= monitor.X + monitor.Width && corner.Y + h <= monitor.Y + monitor.Height)
         {

@@ -17,7 +17,14 @@ public sealed class WindowOptions
     /// <summary>Shrink the window to the monitor and centre it unless the kept corner fits; off for a size asked for.</summary>
     public bool FitToMonitor { get; init; }
 
+    /// <summary>4x multisampling; never on a software renderer, where it costs more than it shows.</summary>
     public bool Msaa { get; init; } = true;
+
+    /// <summary>The lighting level; none chooses by the GL renderer (<see cref="GlRenderer.Choose"/>).</summary>
+    public RenderQuality? Quality { get; init; }
+
+    /// <summary>When set, frame times are measured, the frame-rate target is lifted and the report is written here at the end.</summary>
+    public string? FrameReportPath { get; init; }
 
     public bool Resizable { get; init; } = true;
 

@@ -80,6 +80,12 @@ public sealed class World : IDisposable
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>
+    /// Asked when the player closes the window; true keeps it open (the game asks first, for example during a match).
+    /// None, or false, lets the window close.
+    /// </summary>
+    public Func<bool>? CloseRequestHandler { get; set; }
+
     public bool IsApplicationPaused { get; private set; }
 
     public IComponentInjector? Injector { get; set; }

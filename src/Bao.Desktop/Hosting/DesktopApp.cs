@@ -91,6 +91,8 @@ public static class DesktopApp
                 Audio = settings.ScreenshotPath is null,
                 Fonts = fonts,
                 Patterns = Scenes.ScenePatterns.All,
+                Quality = settings.Quality,
+                FrameReportPath = settings.FrameReportPath,
             });
             try
             {

@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Utils;
+using _Project.Scripts.Utils.Model;
 using Bao.Desktop.Scenes.Game;
 using Bao.Desktop.Settings;
 using Bao.Engine;
@@ -10,8 +11,16 @@ namespace Bao.Desktop.Hosting;
 internal static class RunOptions
 {
     /// <summary>The game scene's settings of this run: interstitials by --ads or the preference.</summary>
-    public static void Apply(LaunchSettings settings, PreferenceStore prefs) =>
+    public static void Apply(LaunchSettings settings, PreferenceStore prefs)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentNullException.ThrowIfNull(prefs);
         GameSceneOptions.Current = new GameSceneOptions { AdsEnabled = settings.Ads || prefs.GetInt(GameSceneOptions.AdsPreference, 0) == 1 };
+
+        // A scripted run without its own data directory is repeatable: English, whatever the machine's language.
+        var system = settings.KeepsPreferences ? LanguagePreference.SystemLanguage() : null;
+        TranslationManager.CurrentLanguage = LanguagePreference.Resolve(prefs.GetInt(LanguagePreference.Key, LanguagePreference.System), system);
+    }
 
     /// <summary>With a log file every usage event is a log line as well; --no-analytics does not stop these.</summary>
     public static IDisposable? LogAnalytics(LaunchSettings settings) =>
@@ -23,6 +32,12 @@ internal static class RunOptions
         if (settings.Tutorial)
         {
             GameManager.StartTutorial();
+            return;
+        }
+
+        if (settings.HotSeat)
+        {
+            _Project.Scripts.Game.Model.HotSeat.HotSeat.Start();
             return;
         }
 

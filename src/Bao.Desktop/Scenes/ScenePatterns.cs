@@ -7,6 +7,7 @@ public static class ScenePatterns
 {
     public const string Wood = "wood";
     public const string Seed = "seed";
+    public const string Cloth = "cloth";
 
     /// <summary>
     /// Carved hardwood: growth rings of a log lying along x, warped by slow noise, with fine fibres stretched along
@@ -32,6 +33,7 @@ public static class ScenePatterns
         """)
     {
         CarvedHollows = true,
+        StandsStill = true,
     };
 
     /// <summary>A polished seed: its own shade and hue, soft mottling and faint growth bands.</summary>
@@ -48,5 +50,13 @@ public static class ScenePatterns
         ClearCoat = 2.2f,
     };
 
-    public static IReadOnlyList<ShaderPattern> All { get; } = [WoodPattern, SeedPattern];
+    /// <summary>The table's felt: a fine fibre grain; it stands still, so the cheap level lights it once.</summary>
+    public static readonly ShaderPattern ClothPattern = new(Cloth, """
+        return base * (0.94 + 0.12 * noise(q * 1600.0) * (0.7 + 0.3 * noise(q * 8000.0)));
+        """)
+    {
+        StandsStill = true,
+    };
+
+    public static IReadOnlyList<ShaderPattern> All { get; } = [WoodPattern, SeedPattern, ClothPattern];
 }

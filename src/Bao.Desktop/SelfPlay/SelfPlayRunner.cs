@@ -123,7 +123,14 @@ public static class SelfPlayRunner
             RunOptions.Apply(options, world.Prefs);
             // Someone is watching: the player takes a moment over each click, as a person would.
             var session = new SelfPlaySession(context, matches, options.Seed, WatchedThinkSeconds);
-            using var host = new RaylibHost(world, new WindowOptions { Width = options.Width, Height = options.Height, Patterns = Scenes.ScenePatterns.All });
+            using var host = new RaylibHost(world, new WindowOptions
+            {
+                Width = options.Width,
+                Height = options.Height,
+                Patterns = Scenes.ScenePatterns.All,
+                Quality = options.Quality,
+                FrameReportPath = options.FrameReportPath,
+            });
             host.ScriptedInput = w =>
             {
                 var (pointer, held) = session.NextInput(w);

@@ -4,6 +4,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using _Project.Scripts.Game.Model.AI.Arena;
 using _Project.Scripts.Game.Model.AI.Levels;
+using Bao.Engine.Raylib.Rendering;
 
 namespace Bao.Desktop.Settings;
 
@@ -65,6 +66,14 @@ public static class LaunchOptions
                 (s, v) => s with { Seed = v }
             },
             {
+                new Option<RenderQuality?>("--quality") { HelpName = "LEVEL", Description = "lighting: full, cheap (lit once into textures) or flat (unlit); default full on a GPU, cheap on a software renderer", CustomParser = ParseQuality },
+                (s, v) => s with { Quality = v }
+            },
+            {
+                new Option<string>("--frame-report") { HelpName = "FILE", Description = "draw uncapped and write the frame times (frames with seeds moving and idle ones) to FILE as JSON when the run ends" },
+                (s, v) => s with { FrameReportPath = v }
+            },
+            {
                 new Option<(ComputerLevel A, ComputerLevel B)>("--arena") { HelpName = "LEVEL_A LEVEL_B", Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true, CustomParser = ParseLevels, Description = "play --games matches between two computer levels (Beginner, Normal, Hard, Master; any case) on the count board alone, sides alternated, and print the score with level A's win rate" },
                 (s, v) => s with { Arena = v }
             },
@@ -101,6 +110,10 @@ public static class LaunchOptions
             {
                 new Option<bool>("--tutorial") { Description = "start with the tutorial; with --selfplay the first match is the tutorial, played by the script" },
                 (s, v) => s with { Tutorial = v }
+            },
+            {
+                new Option<bool>("--hot-seat") { Description = "start with a match of two players at one table" },
+                (s, v) => s with { HotSeat = v }
             },
         };
     }
@@ -163,6 +176,18 @@ public static class LaunchOptions
         return output.ToString();
     }
 
+    private static RenderQuality? ParseQuality(ArgumentResult result)
+    {
+        var word = result.Tokens.Count == 1 ? result.Tokens[0].Value : string.Empty;
+        if (word is "full" or "cheap" or "flat")
+        {
+            return Enum.Parse<RenderQuality>(word, ignoreCase: true);
+        }
+
+        result.AddError("--quality needs full, cheap or flat");
+        return null;
+    }
+
     private static (ComputerLevel A, ComputerLevel B) ParseLevels(ArgumentResult result)
     {
         if (result.Tokens.Count == 2
@@ -197,6 +222,11 @@ public static class LaunchOptions
         if (Given("--headless") && Given("--screenshot"))
         {
             result.AddError("--screenshot needs a window; it cannot be combined with --headless");
+        }
+
+        if (Given("--headless") && Given("--frame-report"))
+        {
+            result.AddError("--frame-report measures drawn frames; it cannot be combined with --headless");
         }
 
         if (Given("--arena") && (Given("--selfplay") || Given("--screenshot") || Given("--headless") || Given("--scene")))

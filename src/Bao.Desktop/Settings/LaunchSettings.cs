@@ -1,3 +1,5 @@
+using Bao.Engine.Raylib.Rendering;
+
 namespace Bao.Desktop.Settings;
 
 /// <summary>What the command line asks for; <see cref="LaunchOptions"/> reads it from the arguments.</summary>
@@ -39,6 +41,12 @@ public sealed record LaunchSettings
     /// <summary>Whether usage events may be written to the analytics file (the preference can still turn them off).</summary>
     public bool Analytics { get; init; } = true;
 
+    /// <summary>The lighting level asked for, or none to choose by the GL renderer.</summary>
+    public RenderQuality? Quality { get; init; }
+
+    /// <summary>Where to write the frame-time report when the run ends (the run is then uncapped), or none.</summary>
+    public string? FrameReportPath { get; init; }
+
     /// <summary>A directory for everything the game keeps (preferences, log, analytics), or none for the user's data directory.</summary>
     public string? DataDirectory { get; init; }
 
@@ -47,6 +55,9 @@ public sealed record LaunchSettings
 
     /// <summary>Begin with the tutorial: in self-play, the first match is the tutorial.</summary>
     public bool Tutorial { get; init; }
+
+    /// <summary>Begin with a match of two players at one table.</summary>
+    public bool HotSeat { get; init; }
 
     /// <summary>Preferences are kept for a player's run, and for any run given its own data directory.</summary>
     public bool KeepsPreferences => !IsScripted || DataDirectory is not null;

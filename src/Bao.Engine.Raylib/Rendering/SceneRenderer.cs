@@ -22,6 +22,21 @@ public sealed class SceneRenderer : IDisposable
     private readonly Shader _depthShader;
     private readonly Shader _background;
     private readonly ShadowMap? _shadows;
+    private readonly RenderQuality _quality;
+    private readonly ContactMap? _contacts;
+    private readonly Texture2D _noise;
+    private readonly FrameCache _cache = new();
+    private readonly ChangedRegion _changed = new();
+    private readonly bool _reuse;
+    private readonly LitShader? _bakeShader;
+    private readonly ShadowMap? _bakeShadows;
+    private readonly Dictionary<MeshRenderer, BoardBake> _bakes = [];
+    private readonly bool _baking;
+    private readonly HashSet<int> _stillPatterns = [];
+    private readonly Dictionary<int, LitShader> _cheapPrograms = [];
+    private readonly LitShader? _bakedProgram;
+    private LitShader _active;
+    private int _bakeSignature;
     private readonly SceneLighting _lighting = new();
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
@@ -29,9 +44,19 @@ public sealed class SceneRenderer : IDisposable
     private readonly Dictionary<string, int> _patternIds = new(StringComparer.OrdinalIgnoreCase);
     private Raylib_cs.Material _depthMaterial;
     private int _occluderCount;
+    private int _seedSignature;
+    private int _sceneSignature;
+    private int _shadowSignature;
+    private bool _shadowed;
+    private int _contactSignature;
 
-    public SceneRenderer(Log log, TextureLibrary textures, IReadOnlyList<ShaderPattern>? patterns = null)
+    /// <param name="multisampled">
+    /// The frame buffer is multisampled: its image is then never copied out for reuse, since a resolving copy needs
+    /// formats the driver may not give the window.
+    /// </param>
+    public SceneRenderer(Log log, TextureLibrary textures, IReadOnlyList<ShaderPattern>? patterns = null, RenderQuality quality = RenderQuality.Full, bool multisampled = false)
     {
+        _reuse = !multisampled;
         ArgumentNullException.ThrowIfNull(log);
         _textures = textures;
         patterns ??= [];
@@ -41,9 +66,16 @@ public sealed class SceneRenderer : IDisposable
             {
                 throw new ArgumentException($"The surface pattern \"{patterns[i].Name}\" is registered twice", nameof(patterns));
             }
+
+            if (patterns[i].StandsStill)
+            {
+                _stillPatterns.Add(i + 1);
+            }
         }
 
-        _lit = new LitShader(ShaderSource.LitFragment(patterns));
+        _quality = quality;
+        _lit = new LitShader(quality == RenderQuality.Flat ? ShaderSource.FlatFragment : ShaderSource.LitFragment(patterns, quality));
+        _active = _lit;
         if (!_lit.IsValid)
         {
             log.Error("The lit shader did not compile: meshes are drawn flat");
@@ -53,13 +85,79 @@ public sealed class SceneRenderer : IDisposable
         _depthMaterial = RL.LoadMaterialDefault();
         _depthMaterial.Shader = _depthShader;
         _background = RL.LoadShaderFromMemory(null, ShaderSource.BackgroundFragment);
-        _shadows = new ShadowMap(ShadowMapSize);
-        if (!_shadows.IsValid)
+        if (quality == RenderQuality.Flat)
         {
-            log.Warning("No depth render target: shadows come from the seeds only");
-            _shadows.Dispose();
-            _shadows = null;
+            return;
         }
+
+        if (quality == RenderQuality.Full)
+        {
+            _shadows = new ShadowMap(ShadowMapSize);
+            if (!_shadows.IsValid)
+            {
+                log.Warning("No depth render target: shadows come from the seeds only");
+                _shadows.Dispose();
+                _shadows = null;
+            }
+        }
+
+        if (quality == RenderQuality.Cheap)
+        {
+            _noise = GlTextures.Load(NoiseTexture.Pixels(), NoiseTexture.Size, NoiseTexture.Size, repeat: true);
+            for (var id = 0; id <= patterns.Count; id++)
+            {
+                var program = new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Cheap, id, baked: false));
+                if (program.IsValid)
+                {
+                    _cheapPrograms[id] = program;
+                }
+                else
+                {
+                    program.Dispose();
+                }
+            }
+
+            _contacts = new ContactMap(512, 256);
+            if (_stillPatterns.Count > 0)
+            {
+                // What stands still is lit with the full shader, once; its shadow map needs plain depth reads.
+                _bakeShader = new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Full));
+                _bakeShadows = new ShadowMap(ShadowMapSize);
+                _bakedProgram = new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Cheap, onlyPattern: 0, baked: true));
+                _baking = _bakeShader.IsValid && _bakeShadows.IsValid && _bakedProgram.IsValid;
+                if (!_baking)
+                {
+                    log.Warning("The board cannot be lit into a texture: it is lit per pixel");
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether a seed (a mesh casting contact shadows) moved in the last frame drawn.</summary>
+    public bool SeedsMoved { get; private set; }
+
+    /// <summary>Whether the last frame drew its 3D image back from the one before instead of rendering it.</summary>
+    public bool ReusedLastImage { get; private set; }
+
+    /// <summary>A number that changes when anything in a list of canvases behind the scene would look different.</summary>
+    public static int Signature(IReadOnlyList<Bao.Engine.UI.UiDrawItem>? items)
+    {
+        if (items is null)
+        {
+            return 0;
+        }
+
+        var hash = new HashCode();
+        foreach (var item in items)
+        {
+            hash.Add(RuntimeHelpers.GetHashCode(item.Source));
+            hash.Add(item.ScreenRect);
+            hash.Add(item.Scale);
+            hash.Add(item.Color);
+            hash.Add(item.Text?.Content);
+        }
+
+        return hash.ToHashCode();
     }
 
     public int MeshUploads => _meshes.Uploads;
@@ -68,13 +166,45 @@ public sealed class SceneRenderer : IDisposable
     /// Draws the backdrop, then <paramref name="drawBehind"/> (canvases behind the scene), then the 3D
     /// scene into the current frame buffer.
     /// </summary>
-    public void Render(World world, Vector2 screenSize, Action? drawBehind = null)
+    public void Render(World world, Vector2 screenSize, Action? drawBehind = null, int behindSignature = 0)
     {
         var camera = Camera.Main;
         var clear = camera?.ClearColor ?? new Color(0.12f, 0.1f, 0.09f);
         Collect(world, camera);
         _lighting.Gather(world);
+        var scene = SceneSignature(world, camera, clear, screenSize, behindSignature);
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        _changed.Update(_opaque, _transparent);
+        var sameView = scene is { } same && same == _sceneSignature && _cache.Holds;
+        ReusedLastImage = sameView && !_changed.Any;
+        if (ReusedLastImage)
+        {
+            _cache.Draw(width, height);
+            _meshes.EndFrame();
+            return;
+        }
+
+        // Only the part around what moved is drawn again, over the last image; lit from a shadow map, a moving
+        // seed's shadow can fall anywhere, so the full level draws it all.
+        Rectangle? part = sameView && _quality != RenderQuality.Full && camera is not null ? ChangedPart(camera, width, height) : null;
+        _sceneSignature = scene ?? 0;
+        if (_baking && camera is not null)
+        {
+            RenderBake(camera);
+        }
+
         var shadowed = camera is not null && RenderShadowMap(camera);
+        if (_contacts is not null)
+        {
+            RenderContacts();
+        }
+
+        if (part is { } rect)
+        {
+            _cache.Draw(width, height);
+            RL.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+        }
 
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         DrawBackground(clear, screenSize);
@@ -82,6 +212,7 @@ public sealed class SceneRenderer : IDisposable
         if (camera is null)
         {
             _meshes.EndFrame();
+            _cache.Invalidate();
             return;
         }
 
@@ -109,8 +240,22 @@ public sealed class SceneRenderer : IDisposable
 
         DrawWorldParticles(world, camera);
         RL.EndMode3D();
+        if (part is not null)
+        {
+            RL.EndScissorMode();
+        }
+
         _meshes.EndFrame();
+        if (scene is null || !_reuse)
+        {
+            _cache.Invalidate();
+        }
+        else
+        {
+            _cache.Store(width, height);
+        }
     }
+
 
     public void Dispose()
     {
@@ -119,6 +264,25 @@ public sealed class SceneRenderer : IDisposable
         RL.UnloadShader(_depthShader);
         RL.UnloadShader(_background);
         _shadows?.Dispose();
+        _contacts?.Dispose();
+        foreach (var bake in _bakes.Values)
+        {
+            bake.Dispose();
+        }
+        _bakeShadows?.Dispose();
+        _bakeShader?.Dispose();
+        _bakedProgram?.Dispose();
+        foreach (var program in _cheapPrograms.Values)
+        {
+            program.Dispose();
+        }
+
+        if (_noise.Id != 0)
+        {
+            RL.UnloadTexture(_noise);
+        }
+
+        _cache.Dispose();
     }
 
     /// <summary>The shader's number of a registered pattern; 0 (plain) for none or an unknown name.</summary>
@@ -160,8 +324,10 @@ public sealed class SceneRenderer : IDisposable
         _opaque.Clear();
         _transparent.Clear();
         _occluderCount = 0;
+        var seeds = new HashCode();
         if (camera is null)
         {
+            SeedsMoved = false;
             return;
         }
 
@@ -181,8 +347,115 @@ public sealed class SceneRenderer : IDisposable
             if (renderer.ContactShadows && _occluderCount < _occluders.Length)
             {
                 _occluders[_occluderCount++] = new Vector4(centre, gpu.LargestExtent * 0.5f * scale);
+                seeds.Add(item.Model);
             }
         }
+
+        var signature = seeds.ToHashCode();
+        SeedsMoved = signature != _seedSignature;
+        _seedSignature = signature;
+    }
+
+    /// <summary>
+    /// A number that changes whenever the whole 3D image must be drawn again: the camera, the lights, the screen, the
+    /// canvases behind the scene (the meshes are followed one by one). Null when particles are flying.
+    /// </summary>
+    private int? SceneSignature(World world, Camera? camera, Color clear, Vector2 screenSize, int behindSignature)
+    {
+        foreach (var effect in world.FindAll<ParticleEffect>())
+        {
+            if (effect.Space == ParticleSpace.World && effect.Particles.Count > 0)
+            {
+                return null;
+            }
+        }
+
+        var hash = new HashCode();
+        hash.Add(screenSize);
+        hash.Add(clear);
+        hash.Add(behindSignature);
+        if (camera is not null)
+        {
+            var c = Handedness.ToRaylibCamera(camera);
+            hash.Add(c.Position);
+            hash.Add(c.Target);
+            hash.Add(c.Up);
+            hash.Add(c.FovY);
+            hash.Add(camera.Near);
+            hash.Add(camera.Far);
+        }
+
+        hash.Add(_lighting.SunDirection);
+        hash.Add(_lighting.SunColour);
+        hash.Add(_lighting.SkyAmbient);
+        for (var i = 0; i < _lighting.PointCount; i++)
+        {
+            hash.Add(_lighting.PointPositions[i]);
+            hash.Add(_lighting.PointColours[i]);
+        }
+
+        return hash.ToHashCode();
+    }
+
+    /// <summary>The screen rectangle (whole pixels, top-left origin) around what changed; null when it is most of the screen.</summary>
+    private Rectangle? ChangedPart(Camera camera, int width, int height)
+    {
+        var min = _changed.Min;
+        var max = _changed.Max;
+        var view = Handedness.ToRaylibCamera(camera);
+        var lo = new Vector2(float.MaxValue);
+        var hi = new Vector2(float.MinValue);
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+            if (Vector3.Dot(corner - view.Position, forward) <= camera.Near)
+            {
+                return null;
+            }
+
+            var p = RL.GetWorldToScreenEx(corner, view, width, height);
+            lo = Vector2.Min(lo, p);
+            hi = Vector2.Max(hi, p);
+        }
+
+        // A pixel more all round covers the antialiased edges.
+        var x0 = Math.Clamp((int)MathF.Floor(lo.X) - 2, 0, width);
+        var y0 = Math.Clamp((int)MathF.Floor(lo.Y) - 2, 0, height);
+        var x1 = Math.Clamp((int)MathF.Ceiling(hi.X) + 2, 0, width);
+        var y1 = Math.Clamp((int)MathF.Ceiling(hi.Y) + 2, 0, height);
+        var area = (float)(x1 - x0) * (y1 - y0);
+        return x1 <= x0 || y1 <= y0 || area > 0.6f * width * height ? null : new Rectangle(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Splats the seeds' contact blobs over the ground the other meshes cover, when a seed or the ground moved.</summary>
+    private void RenderContacts()
+    {
+        // Over the seeds and the few radii their shadows reach: a table far larger than the board must not spread the
+        // map's texels thin.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var hash = new HashCode();
+        for (var i = 0; i < _occluderCount; i++)
+        {
+            var o = _occluders[i];
+            var reach = new Vector3(o.W * ChangedRegion.ShadowReach);
+            min = Vector3.Min(min, new Vector3(o.X, o.Y, o.Z) - reach);
+            max = Vector3.Max(max, new Vector3(o.X, o.Y, o.Z) + reach);
+        }
+
+        hash.Add(min);
+        hash.Add(max);
+        hash.Add(_seedSignature);
+        hash.Add(_lighting.SunDirection);
+        var signature = hash.ToHashCode();
+        if (min.X > max.X || signature == _contactSignature)
+        {
+            return;
+        }
+
+        _contactSignature = signature;
+        _contacts!.Render(min, max, _occluders.AsSpan(0, _occluderCount), _lighting.SunDirection);
     }
 
     /// <summary>
@@ -231,6 +504,7 @@ public sealed class SceneRenderer : IDisposable
                 continue;
             }
 
+            // The bake holds the shadows of what stands still (and its bounds frame the map).
             min = Vector3.Min(min, item.BoundsMin);
             max = Vector3.Max(max, item.BoundsMax);
             any = true;
@@ -238,23 +512,142 @@ public sealed class SceneRenderer : IDisposable
 
         if (!any)
         {
+            _shadowed = false;
             return false;
         }
 
         (min, max) = FitToView(camera, min, max);
         var centre = (min + max) * 0.5f;
         var radius = MathF.Max(0.01f, (max - min).Length() * 0.5f);
+        var casters = new HashCode();
+        casters.Add(_lighting.SunDirection);
+        casters.Add(centre);
+        casters.Add(radius);
+        foreach (var item in _opaque)
+        {
+            if (IsShadowCaster(item))
+            {
+                casters.Add(RuntimeHelpers.GetHashCode(item.Mesh));
+                casters.Add(item.Model);
+            }
+        }
+
+        // The map holds only what stands in the sun's light: redraw it when a caster (a seed, mostly) moved.
+        var signature = casters.ToHashCode();
+        if (_shadowed && signature == _shadowSignature)
+        {
+            return true;
+        }
+
+        _shadowSignature = signature;
+        _shadowed = true;
         _shadows.Render(_lighting.SunDirection, centre, radius, () =>
         {
             foreach (var item in _opaque)
             {
-                if (item.Renderer.CastShadows && !item.Renderer.Material.Unlit)
+                if (IsShadowCaster(item))
                 {
                     RL.DrawMesh(item.Mesh.Gpu, _depthMaterial, item.Model);
                 }
             }
         });
         return true;
+    }
+
+    private bool StandsStill(DrawItem item) =>
+        !item.Renderer.ContactShadows && !item.Renderer.Material.Unlit && _stillPatterns.Contains(PatternId(item.Renderer.Material.Pattern));
+
+    /// <summary>Whether the per-frame shadow map draws the item: everything lit, except what the bake already holds.</summary>
+    private bool IsShadowCaster(DrawItem item) =>
+        item.Renderer.CastShadows && !item.Renderer.Material.Unlit && Baked(item) is null;
+
+    private BoardBake? Baked(DrawItem item) =>
+        _baking && StandsStill(item) && _bakes.TryGetValue(item.Renderer, out var bake) && bake.Holds ? bake : null;
+
+    /// <summary>Lights what stands still, each mesh into a bake of its own, when any of it, the light or the camera changed.</summary>
+    private void RenderBake(Camera camera)
+    {
+        var hash = new HashCode();
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        foreach (var item in _opaque)
+        {
+            if (StandsStill(item))
+            {
+                var m = item.Renderer.Material;
+                hash.Add(RuntimeHelpers.GetHashCode(item.Renderer));
+                hash.Add(RuntimeHelpers.GetHashCode(item.Mesh));
+                hash.Add(item.Model);
+                hash.Add(m.Color);
+                hash.Add(m.Glossiness);
+                hash.Add(m.Pattern);
+                min = Vector3.Min(min, item.BoundsMin);
+                max = Vector3.Max(max, item.BoundsMax);
+            }
+        }
+
+        hash.Add(Handedness.Mirror(camera.Transform.Position));
+        hash.Add(_lighting.SunDirection);
+        hash.Add(_lighting.SunColour);
+        hash.Add(_lighting.SkyAmbient);
+        var signature = hash.ToHashCode();
+        if (signature == _bakeSignature && _bakes.Count > 0)
+        {
+            return;
+        }
+
+        _bakeSignature = signature;
+        foreach (var stale in _bakes.Values)
+        {
+            stale.Dispose();
+        }
+
+        _bakes.Clear();
+        if (min.X > max.X)
+        {
+            return;
+        }
+
+        // The shadows of what stands still on itself, framed (as the frame's map is) to what the camera sees.
+        (min, max) = FitToView(camera, min, max);
+        var centre = (min + max) * 0.5f;
+        var radius = MathF.Max(0.01f, (max - min).Length() * 0.5f);
+        _bakeShadows!.Render(_lighting.SunDirection, centre, radius, () =>
+        {
+            foreach (var item in _opaque)
+            {
+                if (StandsStill(item) && item.Renderer.CastShadows)
+                {
+                    RL.DrawMesh(item.Mesh.Gpu, _depthMaterial, item.Model);
+                }
+            }
+        });
+        _active = _bakeShader!;
+        try
+        {
+            foreach (var item in _opaque)
+            {
+                if (!StandsStill(item))
+                {
+                    continue;
+                }
+
+                // A little margin, so the bilinear reads at the edges stay on the mesh.
+                var size = item.BoundsMax - item.BoundsMin;
+                var margin = new Vector3(0.02f, 0f, 0.02f) * new Vector3(size.X, 0f, size.Z).Length();
+                var bake = new BoardBake();
+                _bakes[item.Renderer] = bake;
+                bake.Render(item.BoundsMin - margin, item.BoundsMax + margin, margin.X * 2f, () =>
+                {
+                    SetFrameUniforms(camera, shadowed: true, _bakeShadows, occluders: 0);
+                    Draw(item);
+                });
+            }
+        }
+        finally
+        {
+            _active = _lit;
+        }
     }
 
     /// <summary>World-space particles as camera-facing quads, after everything solid, without writing depth.</summary>
@@ -312,53 +705,129 @@ public sealed class SceneRenderer : IDisposable
         RL.EndShaderMode();
     }
 
-    private unsafe void SetFrameUniforms(Camera camera, bool shadowed)
+    /// <summary>The frame's uniforms, in every program the frame's meshes may be drawn with.</summary>
+    private void SetFrameUniforms(Camera camera, bool shadowed)
     {
-        _lit.Set("viewPos", Handedness.Mirror(camera.Transform.Position));
-        _lit.Set("sunDir", _lighting.SunDirection);
-        _lit.Set("sunColor", _lighting.SunColour);
-        _lit.Set("skyAmbient", _lighting.SkyAmbient);
-        _lit.Set("groundAmbient", _lighting.GroundAmbient);
-        _lit.Set("pointCount", _lighting.PointCount);
-        _lit.Set("pointPos", _lighting.PointPositions, _lighting.PointCount);
-        _lit.Set("pointColor", _lighting.PointColours, _lighting.PointCount);
-        _lit.Set("occluderCount", _occluderCount);
-        _lit.Set("occluders", _occluders, _occluderCount);
-        _lit.Set("useShadowMap", shadowed ? 1 : 0);
-        if (shadowed && _shadows is not null)
+        _active = _lit;
+        SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
+        foreach (var program in _cheapPrograms.Values)
         {
-            _lit.Set("lightVP", _shadows.LightViewProjection);
-            _lit.Set("shadowTexel", 1f / _shadows.Size);
+            _active = program;
+            SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
+        }
+
+        if (_bakedProgram is not null && _baking)
+        {
+            _active = _bakedProgram;
+            SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
+        }
+
+        _active = _lit;
+    }
+
+    /// <summary>The cheap level's program for a mesh: the baked one for what stands still, else its pattern's own.</summary>
+    private LitShader ProgramFor(DrawItem item)
+    {
+        if (_bakedProgram is not null && Baked(item) is not null)
+        {
+            return _bakedProgram;
+        }
+
+        return _cheapPrograms.TryGetValue(PatternId(item.Renderer.Material.Pattern), out var program) ? program : _lit;
+    }
+
+    private unsafe void SetFrameUniforms(Camera camera, bool shadowed, ShadowMap? shadows, int occluders)
+    {
+        if (_quality == RenderQuality.Flat)
+        {
+            return;
+        }
+
+        _active.Set("viewPos", Handedness.Mirror(camera.Transform.Position));
+        _active.Set("sunDir", _lighting.SunDirection);
+        _active.Set("sunColor", _lighting.SunColour);
+        _active.Set("skyAmbient", _lighting.SkyAmbient);
+        _active.Set("groundAmbient", _lighting.GroundAmbient);
+        _active.Set("pointCount", _lighting.PointCount);
+        _active.Set("pointPos", _lighting.PointPositions, _lighting.PointCount);
+        _active.Set("pointColor", _lighting.PointColours, _lighting.PointCount);
+        _active.Set("occluderCount", occluders);
+        _active.Set("occluders", _occluders, occluders);
+        _active.Set("useShadowMap", shadowed ? 1 : 0);
+        if (shadowed && shadows is not null)
+        {
+            _active.Set("lightVP", shadows.LightViewProjection);
+            _active.Set("shadowTexel", 1f / shadows.Size);
             // Slot 10 stays clear of the material maps raylib binds from slot 0 for each draw.
             const int slot = 10;
             Rlgl.ActiveTextureSlot(slot);
-            Rlgl.EnableTexture(_shadows.DepthTextureId);
+            Rlgl.EnableTexture(shadows.DepthTextureId);
             Rlgl.ActiveTextureSlot(0);
-            _lit.Set("shadowMap", slot);
+            _active.Set("shadowMap", slot);
+        }
+
+        if (_contacts is not null && _active != _bakeShader)
+        {
+            const int noiseSlot = 11;
+            const int contactSlot = 12;
+            Rlgl.ActiveTextureSlot(noiseSlot);
+            Rlgl.EnableTexture(_noise.Id);
+            Rlgl.ActiveTextureSlot(contactSlot);
+            Rlgl.EnableTexture(_contacts.TextureId);
+            Rlgl.ActiveTextureSlot(0);
+            _active.Set("noiseMap", noiseSlot);
+            _active.Set("contactMap", contactSlot);
+            _active.Set("contactRect", _contacts.Rect);
         }
     }
 
     private unsafe void Draw(DrawItem item)
     {
         var m = item.Renderer.Material;
-        if (!_lit.IsValid)
+        if (_quality == RenderQuality.Cheap && _active != _bakeShader)
+        {
+            _active = ProgramFor(item);
+        }
+
+        if (!_active.IsValid)
         {
             // raylib's own shader only knows the material's diffuse colour: flat, but the right colours.
-            _lit.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Color);
-            RL.DrawMesh(item.Mesh.Gpu, _lit.Material, item.Model);
+            _active.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Color);
+            RL.DrawMesh(item.Mesh.Gpu, _active.Material, item.Model);
             return;
         }
 
-        _lit.Set("baseColor", new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
-        _lit.Set("emission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
-        _lit.Set("gloss", Math.Clamp(m.Glossiness, 0f, 1f));
-        _lit.Set("pattern", PatternId(m.Pattern));
-        _lit.Set("unlit", m.Unlit ? 1 : 0);
-        _lit.Set("variation", Variation(item.Renderer));
-        _lit.Set("patternScale", 1f / item.Mesh.LargestExtent);
-        _lit.Set("patternCentre", item.Mesh.Centre);
-        _lit.Set("carveTop", item.Mesh.Max.Y);
-        _lit.Set("bakedShading", item.Mesh.HasColours ? 1 : 0);
-        RL.DrawMesh(item.Mesh.Gpu, _lit.Material, item.Model);
+        _active.Set("baseColor", new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
+        _active.Set("emission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
+        if (_quality == RenderQuality.Flat)
+        {
+            RL.DrawMesh(item.Mesh.Gpu, _active.Material, item.Model);
+            return;
+        }
+
+        if (_contacts is not null && _active != _bakeShader)
+        {
+            _active.Set("castsContact", item.Renderer.ContactShadows ? 1 : 0);
+            if (_active == _bakedProgram && Baked(item) is { } bake)
+            {
+                const int bakeSlot = 13;
+                Rlgl.ActiveTextureSlot(bakeSlot);
+                Rlgl.EnableTexture(bake.TextureId);
+                Rlgl.ActiveTextureSlot(0);
+                _active.Set("bakeMap", bakeSlot);
+                _active.Set("bakeVP", bake.ViewProjection);
+                _active.Set("bakeInset", bake.Inset);
+            }
+        }
+
+        _active.Set("gloss", Math.Clamp(m.Glossiness, 0f, 1f));
+        _active.Set("pattern", PatternId(m.Pattern));
+        _active.Set("unlit", m.Unlit ? 1 : 0);
+        _active.Set("variation", Variation(item.Renderer));
+        _active.Set("patternScale", 1f / item.Mesh.LargestExtent);
+        _active.Set("patternCentre", item.Mesh.Centre);
+        _active.Set("carveTop", item.Mesh.Max.Y);
+        _active.Set("bakedShading", item.Mesh.HasColours ? 1 : 0);
+        RL.DrawMesh(item.Mesh.Gpu, _active.Material, item.Model);
     }
 }

@@ -28,6 +28,12 @@ public sealed record ShaderPattern
     /// <summary>Below the mesh's top face the surface darkens, as the hollows of a carved block do (unless the mesh brings its own shading in vertex colours).</summary>
     public bool CarvedHollows { get; init; }
 
+    /// <summary>
+    /// Surfaces with this pattern stand still (a board, not its pieces): the cheap level lights them once, seen from
+    /// above, into a texture and only lays the moving pieces' shadows over it.
+    /// </summary>
+    public bool StandsStill { get; init; }
+
     /// <summary>Strength of a tight clear-coat highlight over the broad one (0: none).</summary>
     public float ClearCoat { get; init; }
 }

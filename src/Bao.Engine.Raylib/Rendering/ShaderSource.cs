@@ -37,11 +37,13 @@ internal static class ShaderSource
         }
         """;
 
+    private const string DefinesMark = "// {defines}\n";
     private const string FunctionsMark = "// {patterns}\n";
     private const string DispatchMark = "    // {pattern dispatch}\n";
 
     private const string LitFragmentTemplate = """
         #version 330
+        // {defines}
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -70,9 +72,19 @@ internal static class ShaderSource
         uniform int occluderCount;
         uniform vec4 occluders[64];
         uniform int useShadowMap;
-        uniform sampler2D shadowMap;
         uniform mat4 lightVP;
         uniform float shadowTexel;
+        #ifdef CHEAP
+        uniform sampler2D noiseMap;
+        uniform sampler2D contactMap;
+        uniform vec4 contactRect;
+        uniform int castsContact;
+        uniform sampler2D bakeMap;
+        uniform float bakeInset;
+        uniform mat4 bakeVP;
+        #else
+        uniform sampler2D shadowMap;
+        #endif
 
         float hash(vec3 p)
         {
@@ -81,6 +93,19 @@ internal static class ShaderSource
             return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
         }
 
+        #ifdef CHEAP
+        // Value noise from a tiled texture: each layer of the lattice is the texture shifted by (37, 17), and the green
+        // channel holds the next layer's value, so one filtered read gives both layers.
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            vec2 uv = i.xy + vec2(37.0, 17.0) * i.z + f.xy;
+            vec2 rg = textureLod(noiseMap, (uv + 0.5) / 256.0, 0.0).rg;
+            return mix(rg.x, rg.y, f.z);
+        }
+        #else
         float noise(vec3 x)
         {
             vec3 i = floor(x);
@@ -91,6 +116,7 @@ internal static class ShaderSource
                        mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
                            mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
         }
+        #endif
 
         float fbm(vec3 p)
         {
@@ -110,6 +136,16 @@ internal static class ShaderSource
 
         // {patterns}
 
+        #ifdef CHEAP
+        // The seeds' contact shade (red) and sun shadows (green), splatted from above into a map of the board when a
+        // seed moves.
+        vec2 contactAt(vec3 p)
+        {
+            vec2 uv = (p.xz - contactRect.xy) * contactRect.zw;
+            if (uv.x <= 0.0 || uv.x >= 1.0 || uv.y <= 0.0 || uv.y >= 1.0) return vec2(1.0);
+            return texture(contactMap, uv).rg;
+        }
+        #else
         float sphereShadow(vec3 p, vec3 l)
         {
             float s = 1.0;
@@ -141,7 +177,9 @@ internal static class ShaderSource
             }
             return clamp(o, 0.0, 1.0);
         }
+        #endif
 
+        #ifndef CHEAP
         float mapShadow(vec3 p, vec3 n, vec3 l)
         {
             if (useShadowMap == 0) return 1.0;
@@ -160,6 +198,7 @@ internal static class ShaderSource
             }
             return lit / 25.0;
         }
+        #endif
 
         // Linear up to 0.75 so lit colours keep their hue and value; a soft shoulder above rolls
         // highlights off instead of clipping them.
@@ -179,25 +218,57 @@ internal static class ShaderSource
                 return;
             }
 
+            #ifdef BAKED
+            // Software renderers run every branch of a shader for every pixel, so the baked surface has a program of
+            // its own: the top and the hollows, lit once from above with everything that stands still, with the
+            // seeds' contact shade and sun shadows laid over it; the sides borrow the light of the edge above them.
+            vec3 nb = normalize(fragNormal);
+            if (!gl_FrontFacing) nb = -nb;
+            vec3 sl = -normalize(sunDir);
+            float facing = max(dot(nb, sl), 0.0);
+            float side = smoothstep(0.35, 0.1, nb.y);
+            // A side reads the top a little way in from its edge, where the bake holds wood rather than the clear.
+            vec3 at = fragPosition - vec3(nb.x, 0.0, nb.z) * bakeInset * side;
+            vec4 b = bakeVP * vec4(at, 1.0);
+            vec3 lit = texture(bakeMap, clamp(b.xy / b.w * 0.5 + 0.5, vec2(0.001), vec2(0.999))).rgb;
+            lit *= mix(1.0, 0.55 + 0.6 * facing, side);
+            float sunShare = 0.6 * facing;
+            vec2 seedShade = contactAt(fragPosition);
+            lit *= seedShade.r * (1.0 - sunShare * (1.0 - seedShade.g));
+            finalColor = vec4(lit, alpha);
+            return;
+            #endif
+
+
             vec3 albedo = toLinear(baseColor.rgb * vc.rgb);
             vec3 q = (objPosition - patternCentre) * patternScale;
             float cavity = 1.0;
             float g = gloss;
             float coat = 0.0;
             // {pattern dispatch}
+            #ifndef NO_PLAIN
             if (pattern == 0 && g < 0.15)
             {
                 // Matte surfaces (cloth, felt, unvarnished wood) get a fine fibre grain instead of a flat fill.
                 albedo *= 0.94 + 0.12 * noise(fragPosition * 18.0) * (0.7 + 0.3 * noise(fragPosition * 90.0));
             }
+            #endif
 
             vec3 n = normalize(fragNormal);
             if (!gl_FrontFacing) n = -n;
             vec3 v = normalize(viewPos - fragPosition);
             vec3 l = -normalize(sunDir);
             float ndl = max(dot(n, l), 0.0);
+            #ifdef CHEAP
+            // A seed's top stays lit: only what lies below the others (the wood, a pile's lower seeds) is shaded.
+            vec2 cs = contactAt(fragPosition);
+            float w = castsContact != 0 ? clamp(0.5 - 0.7 * n.y, 0.0, 1.0) : 1.0;
+            float shadow = mix(1.0, cs.g, w);
+            float ao = mix(1.0, cs.r, w) * cavity;
+            #else
             float shadow = min(mapShadow(fragPosition, n, l), sphereShadow(fragPosition, l));
             float ao = sphereOcclusion(fragPosition, n) * cavity;
+            #endif
 
             vec3 hemi = mix(groundAmbient, skyAmbient, n.y * 0.5 + 0.5);
             vec3 colour = albedo * hemi * ao;
@@ -235,7 +306,14 @@ internal static class ShaderSource
         """;
 
     /// <summary>The lit fragment shader with the registered patterns; a material's pattern number is its place in the list, from 1.</summary>
-    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns)
+    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns, RenderQuality quality = RenderQuality.Full) =>
+        LitFragment(patterns, quality, onlyPattern: null, baked: false);
+
+    /// <summary>
+    /// The cheap level's programs: one per pattern (<paramref name="onlyPattern"/>, 0 for none), since a software
+    /// renderer pays for every pattern a program could paint, and one for surfaces read from the bake.
+    /// </summary>
+    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns, RenderQuality quality, int? onlyPattern, bool baked)
     {
         ArgumentNullException.ThrowIfNull(patterns);
         var functions = new StringBuilder();
@@ -244,8 +322,14 @@ internal static class ShaderSource
         {
             var p = patterns[i];
             var id = i + 1;
+            if (onlyPattern is { } only && only != id)
+            {
+                continue;
+            }
+
             functions.Append(CultureInfo.InvariantCulture, $"vec3 pattern{id}Albedo(vec3 q, vec3 base, float variation)\n{{\n{Indent(p.AlbedoBody, 4)}\n}}\n\n");
-            dispatch.Append(CultureInfo.InvariantCulture, $"    {(i == 0 ? "if" : "else if")} (pattern == {id})\n    {{\n        albedo = pattern{id}Albedo(q, albedo, variation);\n");
+            var keyword = dispatch.Length == 0 ? "if" : "else if";
+            dispatch.Append(CultureInfo.InvariantCulture, $"    {keyword} (pattern == {id})\n    {{\n        albedo = pattern{id}Albedo(q, albedo, variation);\n");
             if (p.CarvedHollows)
             {
                 // Lower than the top face means inside a carved hole (or down the side): darker, unless the mesh
@@ -269,12 +353,28 @@ internal static class ShaderSource
         }
 
         return LitFragmentTemplate
+            .Replace(DefinesMark, Defines(quality, onlyPattern, baked), StringComparison.Ordinal)
             .Replace(FunctionsMark, functions.ToString(), StringComparison.Ordinal)
             .Replace(DispatchMark, dispatch.ToString(), StringComparison.Ordinal);
     }
 
+    private static string Defines(RenderQuality quality, int? onlyPattern, bool baked) =>
+        (quality == RenderQuality.Cheap ? "#define CHEAP\n" : string.Empty)
+        + (onlyPattern is > 0 ? "#define NO_PLAIN\n" : string.Empty)
+        + (baked ? "#define BAKED\n" : string.Empty);
+
     private static string Indent(string body, int spaces) =>
         string.Join('\n', body.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n').Select(line => line.Length == 0 ? line : new string(' ', spaces) + line.TrimEnd()));
+
+    /// <summary>The flat level: material and vertex colours as they are, no light at all.</summary>
+    public const string FlatFragment = """
+        #version 330
+        in vec4 fragColor;
+        out vec4 finalColor;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        void main() { finalColor = vec4(baseColor.rgb * fragColor.rgb + emission, baseColor.a * fragColor.a); }
+        """;
 
     /// <summary>Depth-only pass for the sun's shadow map.</summary>
     public const string DepthVertex = """

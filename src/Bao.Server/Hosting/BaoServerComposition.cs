@@ -63,6 +63,8 @@ internal static class BaoServerComposition
     public static async Task PrepareAsync(IServiceProvider services, CancellationToken cancellationToken)
     {
         await services.GetRequiredService<IBaoStore>().InitializeAsync(cancellationToken).ConfigureAwait(false);
+        await services.GetRequiredService<IMatchStore>().InitializeMatchesAsync(cancellationToken).ConfigureAwait(false);
+        await Referee.RefereeServiceCollectionExtensions.CloseMatchesLeftOpenAsync(services, cancellationToken).ConfigureAwait(false);
         await services.GetRequiredService<ProfileService>().EnsureBotProfileAsync(cancellationToken).ConfigureAwait(false);
     }
 }

@@ -7,9 +7,10 @@ namespace Bao.Server.Profiles;
 /// Reads and writes profiles. Every write names the version of the profile it was made from (none for a new one) and
 /// is refused as stale when the stored profile is at another version, so a write from an old copy never passes, even
 /// when its values happen to equal the stored ones. A rated game is accepted only as often as the server saw the writer
-/// play one.
+/// play one, and a refereed match only as its recorded result (checked first, so that a second write of one match is
+/// refused as such, not as stale).
 /// </summary>
-internal sealed partial class ProfileService(IProfileStore store, TimeProvider time, ILogger<ProfileService> logger)
+internal sealed partial class ProfileService(IProfileStore store, ResultBackedWrites results, TimeProvider time, ILogger<ProfileService> logger)
 {
     public Task<StoredProfile?> FindAsync(string id, CancellationToken cancellationToken) => store.FindProfileAsync(id, cancellationToken);
 
@@ -20,12 +21,21 @@ internal sealed partial class ProfileService(IProfileStore store, TimeProvider t
     public async Task<WriteOutcome> WriteAsync(string callerId, string pathId, ProfileDocument incoming, long? readVersion, CancellationToken cancellationToken)
     {
         var stored = await store.FindProfileAsync(pathId, cancellationToken).ConfigureAwait(false);
+        var backing = await results.CheckAsync(callerId, pathId, incoming, stored?.Document, cancellationToken).ConfigureAwait(false);
+        if (backing.Refusal is { } refusal)
+        {
+            return new WriteOutcome(refusal, stored?.Document, stored?.Version ?? 0);
+        }
         if (readVersion is null && stored is not null)
         {
             return new WriteOutcome(WriteDecision.Stale("The profile exists already; read it and write with its version (If-Match)."), stored.Document, stored.Version);
         }
         if (readVersion is { } version && stored?.Version != version)
         {
+            if (stored is not null && await results.ScoresAgainAsync(callerId, pathId, incoming, cancellationToken).ConfigureAwait(false))
+            {
+                return new WriteOutcome(WriteDecision.Forbidden("This match's result is scored already."), stored.Document, stored.Version);
+            }
             return new WriteOutcome(
                 WriteDecision.Stale(stored is null ? "The profile does not exist; create it with If-None-Match: *." : "The profile changed since it was read; read it again."),
                 stored?.Document, stored?.Version ?? 0);
@@ -45,14 +55,21 @@ internal sealed partial class ProfileService(IProfileStore store, TimeProvider t
         {
             return new WriteOutcome(WriteDecision.Forbidden("No rated game that the server saw is waiting to be recorded in this profile."), stored.Document, stored.Version);
         }
+        var claimed = backing.Claim is { } claim && await results.TakeAsync(claim, cancellationToken).ConfigureAwait(false);
+        if (backing.Claim is not null && !claimed)
+        {
+            // Another write scored this result first.
+            await GiveBackAsync(decision, callerId, pathId).ConfigureAwait(false);
+            return new WriteOutcome(WriteDecision.Forbidden("This match's result is scored already."), stored.Document, stored.Version);
+        }
         if (await store.TryReplaceProfileAsync(incoming, stored.Version, cancellationToken).ConfigureAwait(false))
         {
             return new WriteOutcome(decision, incoming, stored.Version + 1);
         }
-        if (decision.IsRatedGame)
+        await GiveBackAsync(decision, callerId, pathId).ConfigureAwait(false);
+        if (claimed)
         {
-            // The game was not recorded: it stays owed for the writer's next try from a fresh copy.
-            await store.GrantRatedGamesAsync([new RatedGame(callerId, pathId, time.GetUtcNow())], CancellationToken.None).ConfigureAwait(false);
+            await results.ReturnAsync(backing.Claim!, CancellationToken.None).ConfigureAwait(false);
         }
         return new WriteOutcome(WriteDecision.Stale("The profile changed since it was read; read it again."), null);
     }
@@ -70,6 +87,15 @@ internal sealed partial class ProfileService(IProfileStore store, TimeProvider t
             && await store.TryInsertProfileAsync(BotProfile.Initial, cancellationToken).ConfigureAwait(false))
         {
             LogBotCreated(logger, BotProfile.Id);
+        }
+    }
+
+    /// <summary>The rated game was not recorded: it stays owed for the writer's next try from a fresh copy.</summary>
+    private async Task GiveBackAsync(WriteDecision decision, string callerId, string pathId)
+    {
+        if (decision.IsRatedGame)
+        {
+            await store.GrantRatedGamesAsync([new RatedGame(callerId, pathId, time.GetUtcNow())], CancellationToken.None).ConfigureAwait(false);
         }
     }
 

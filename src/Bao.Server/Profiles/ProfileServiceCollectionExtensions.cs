@@ -4,5 +4,6 @@ namespace Bao.Server.Profiles;
 
 internal static class ProfileServiceCollectionExtensions
 {
-    public static IServiceCollection AddBaoProfiles(this IServiceCollection services) => services.AddSingleton<ProfileService>();
+    public static IServiceCollection AddBaoProfiles(this IServiceCollection services) =>
+        services.AddSingleton<ResultBackedWrites>().AddSingleton<ProfileService>();
 }

@@ -1,4 +1,5 @@
 using Bao.Contract.Rooms;
+using Bao.Server.Referee;
 using Bao.Server.Logging;
 using Bao.Server.Profiles;
 using Bao.Server.Rooms.Limits;
@@ -16,6 +17,9 @@ namespace Bao.Server.Rooms;
 /// </summary>
 internal sealed partial class RoomHub(
     IRoomDirectory directory,
+    Storage.IMatchStore matches,
+    NodeIdentity node,
+    LocalSessions sessions,
     ServerClock clock,
     IOptions<RoomSettings> settings,
     HubConnections connections,
@@ -47,6 +51,7 @@ internal sealed partial class RoomHub(
         }
         var session = new RoomSession(Context.ConnectionId, userId, version, open?.Address ?? "unknown");
         Context.Items[typeof(RoomSession)] = session;
+        sessions.Add(session);
         if (open is not null)
         {
             open.Session = session;
@@ -59,6 +64,7 @@ internal sealed partial class RoomHub(
     {
         if (Context.Items.TryGetValue(typeof(RoomSession), out var value) && value is RoomSession session)
         {
+            sessions.Remove(session);
             await session.Gate.WaitAsync().ConfigureAwait(false);
             try
             {
@@ -105,6 +111,7 @@ internal sealed partial class RoomHub(
         await session.Gate.WaitAsync().ConfigureAwait(false);
         try
         {
+            await ForgetClosedRoomAsync(session).ConfigureAwait(false);
             if (session.RoomName is { } current)
             {
                 await FailJoinAsync(session, created: false, RoomFailure.AlreadyInRoom(current)).ConfigureAwait(false);
@@ -167,6 +174,10 @@ internal sealed partial class RoomHub(
             }
         }
         var changed = new Dictionary<string, RoomValue>(properties, StringComparer.Ordinal);
+        if (changed.TryGetValue(MatchCalls.StartTime, out var startTime))
+        {
+            await RefereeAsync(session, group, MatchCalls.StartTime, [startTime]).ConfigureAwait(false);
+        }
         var failure = await directory.SetPropertiesAsync(session.GameVersion, session.RoomName!, session.ConnectionId, changed).ConfigureAwait(false);
         if (failure is not null)
         {
@@ -176,15 +187,24 @@ internal sealed partial class RoomHub(
     }
 
     public Task RemoteCall(string name, RemoteTarget target, RoomValue[] arguments) =>
-        name == StartCountdown ? StartMatchThenCallAsync(name, target, arguments) : RelayCall(name, target, arguments);
+        name is MatchCalls.SetInitialTurn or MatchCalls.SelectChangeOrUnselect or MatchCalls.DirectionClicked or StartCountdown
+            ? RefereedRemoteCallAsync(name, target, arguments)
+            : RelayCall(name, target, arguments);
 
-    private async Task StartMatchThenCallAsync(string name, RemoteTarget target, RoomValue[] arguments)
+    /// <summary>
+    /// A call the room's referee sees first; one it refuses reaches nobody. The lobby's countdown also begins the room's
+    /// match (it closes for good).
+    /// </summary>
+    private async Task RefereedRemoteCallAsync(string name, RemoteTarget target, RoomValue[] arguments)
     {
         var session = Session;
-        if (session.RoomName is not null)
+        var group = session.RoomGroup ?? throw new HubException(RoomFailure.NotInRoom().Message);
+        arguments ??= [];
+        if (name == StartCountdown)
         {
             await StartMatchAsync(session).ConfigureAwait(false);
         }
+        await RefereeAsync(session, group, name, arguments).ConfigureAwait(false);
         await RelayCall(name, target, arguments).ConfigureAwait(false);
     }
 
@@ -228,7 +248,59 @@ internal sealed partial class RoomHub(
     }
 
     /// <summary>
-    /// The room's match begins: it closes for good, and a match between two people earns each of them one rated game.
+    /// Hands a call to the room's referee. A refused call has ended the match without a result and closed the room:
+    /// both players are told they left it, and the sender's call fails with the referee's reason.
+    /// </summary>
+    private async Task RefereeAsync(RoomSession session, string group, string name, RoomValue[] arguments)
+    {
+        var roomName = session.RoomName!;
+        var outcome = await directory.RefereeAsync(session.GameVersion, roomName, session.ConnectionId, name, arguments).ConfigureAwait(false);
+        if (!outcome.Verdict.Refused)
+        {
+            return;
+        }
+        if (outcome.Closed is { } members)
+        {
+            await session.Gate.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                if (session.RoomName == roomName)
+                {
+                    session.Exit();
+                }
+            }
+            finally
+            {
+                session.Gate.Release();
+            }
+            foreach (var member in members)
+            {
+                await Groups.RemoveFromGroupAsync(member.ConnectionId, group).ConfigureAwait(false);
+                await Clients.Client(member.ConnectionId).Left(roomName).ConfigureAwait(false);
+            }
+            Log.RoomClosed(logger, roomName, session.UserId, name, outcome.Verdict.Reason!);
+            await PublishAsync(session, outcome.Listing).ConfigureAwait(false);
+        }
+        throw new HubException(outcome.Verdict.Reason);
+    }
+
+    /// <summary>
+    /// The room a session thinks it is in may have been closed by its referee on another connection's call; such a
+    /// session is out of it.
+    /// </summary>
+    private async Task ForgetClosedRoomAsync(RoomSession session)
+    {
+        if (session.RoomName is { } current
+            && await directory.GetAsync(session.GameVersion, current).ConfigureAwait(false) is var view
+            && (view is null || view.Members.All(member => member.ConnectionId != session.ConnectionId)))
+        {
+            await Groups.RemoveFromGroupAsync(session.ConnectionId, session.RoomGroup!).ConfigureAwait(false);
+            session.Exit();
+        }
+    }
+
+    /// <summary>
+    /// The room's match begins: it closes for good.
     /// </summary>
     private async Task StartMatchAsync(RoomSession session)
     {
@@ -237,10 +309,7 @@ internal sealed partial class RoomHub(
         {
             return;
         }
-        if (outcome.People.Count > 1)
-        {
-            await profiles.GrantRatedGamesAsync(outcome.People.Select(id => (id, id)), CancellationToken.None).ConfigureAwait(false);
-        }
+        // A match between people earns its players their rated games only with a result the referee saw (MatchRecorder).
         await PublishAsync(session, outcome.Listing).ConfigureAwait(false);
     }
 
@@ -256,6 +325,7 @@ internal sealed partial class RoomHub(
         await session.Gate.WaitAsync().ConfigureAwait(false);
         try
         {
+            await ForgetClosedRoomAsync(session).ConfigureAwait(false);
             if (session.RoomName is { } current)
             {
                 await FailJoinAsync(session, create, RoomFailure.AlreadyInRoom(current)).ConfigureAwait(false);
@@ -347,6 +417,8 @@ internal sealed partial class RoomHub(
         {
             // Nobody came within the wait: the player goes on to play the bot, which is one rated game for each side.
             await profiles.GrantRatedGamesAsync([(session.UserId, session.UserId), (session.UserId, BotProfile.Id)], CancellationToken.None).ConfigureAwait(false);
+            // When it began: its result cannot be written before the shortest bot match could have ended.
+            await matches.SawBotMatchAsync(session.UserId, time.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0, CancellationToken.None).ConfigureAwait(false);
         }
         await Groups.RemoveFromGroupAsync(session.ConnectionId, group).ConfigureAwait(false);
         session.Exit();
@@ -372,7 +444,7 @@ internal sealed partial class RoomHub(
             ? Task.CompletedTask
             : Clients.Group(session.LobbyGroup).RoomListUpdated([listing.ToEntry()]);
 
-    private static PlayerRef Player(RoomSession session) => new(session.ConnectionId, session.UserId);
+    private PlayerRef Player(RoomSession session) => new(session.ConnectionId, session.UserId, node.Name);
 
     private string InvalidName(string what) =>
         $"A {what} name has 1 to {_settings.MaxNameLength} characters of 0-9, A-Z, a-z, '_' and '-'.";
@@ -399,6 +471,9 @@ internal sealed partial class RoomHub(
 
         [LoggerMessage(LogLevel.Debug, "{UserId} left room {RoomName} (become inactive: {BecomeInactive})")]
         public static partial void Left(ILogger logger, string userId, string roomName, bool becomeInactive);
+
+        [LoggerMessage(LogLevel.Warning, "Closed room {RoomName}: the referee refused {Call} from {UserId}: {Reason}")]
+        public static partial void RoomClosed(ILogger logger, string roomName, string userId, string call, string reason);
 
         [LoggerMessage(LogLevel.Information, "{UserId} loaded scene {SceneIndex} for room {RoomName}")]
         public static partial void SceneLoaded(ILogger logger, string userId, string roomName, int sceneIndex);

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Security.Claims;
 using Bao.Contract.Rooms;
+using Bao.Server.Referee;
 using Bao.Server.Rooms.Cluster;
 using Bao.Server.Rooms.Limits;
 using Bao.Server.Rooms.Local;
@@ -33,6 +34,8 @@ internal static class RoomsServiceCollectionExtensions
         settings.Validate();
         services.Configure<RoomSettings>(configuration.GetSection(RoomSettings.Section));
         services.AddSingleton<ServerClock>();
+        services.AddBaoReferee(configuration);
+        services.AddSingleton<LocalSessions>();
         services.AddSingleton<HubConnections>();
         services.AddSingleton<FailedJoinThrottle>();
         services.AddSingleton(settings.Limits());
@@ -73,11 +76,15 @@ internal static class RoomsServiceCollectionExtensions
         {
             services.AddOrleans(silo => ConfigureSilo(silo, cluster, clustered));
             services.AddSingleton<IRoomDirectory, GrainRoomDirectory>();
+            services.AddSingleton(provider => new NodeIdentity(() => provider.GetRequiredService<ILocalSiloDetails>().SiloAddress.ToParsableString()));
+            services.AddHostedService<NodeLossWatch>();
             services.Configure<LoggerFilterOptions>(options => options.AddFilter("Orleans", LogLevel.Warning));
         }
         else
         {
-            services.AddSingleton<IRoomDirectory>(provider => new LocalRoomDirectory(provider.GetRequiredService<RoomLimits>()));
+            services.AddSingleton(NodeIdentity.Single);
+            services.AddSingleton<IRoomDirectory>(provider => new LocalRoomDirectory(
+                provider.GetRequiredService<RoomLimits>(), provider.GetRequiredService<RefereeServices>()));
         }
         return services;
     }

@@ -15,10 +15,12 @@ internal static class StoreServiceCollectionExtensions
         if (BaoSettings.PostgreSql(configuration) is { } connectionString)
         {
             services.AddSingleton<IBaoStore>(_ => new PostgresBaoStore(NpgsqlDataSource.Create(connectionString)));
+            services.AddSingleton<IMatchStore>(_ => MatchStores.Postgres(NpgsqlDataSource.Create(connectionString)));
         }
         else
         {
             services.AddSingleton<IBaoStore>(_ => new SqliteBaoStore(Path.Combine(dataDirectory, SqliteFileName)));
+            services.AddSingleton<IMatchStore>(_ => MatchStores.Sqlite(Path.Combine(dataDirectory, SqliteFileName)));
         }
         services.AddSingleton<IAccountStore>(provider => provider.GetRequiredService<IBaoStore>());
         services.AddSingleton<IProfileStore>(provider => provider.GetRequiredService<IBaoStore>());

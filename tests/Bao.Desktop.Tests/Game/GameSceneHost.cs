@@ -1,9 +1,11 @@
 using System.Numerics;
 using _Project.Scripts.Game.Model;
+using _Project.Scripts.Game.Model.AI.Levels;
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.Game.Model.StateMachine;
 using _Project.Scripts.Game.Model.StateMachine.States;
 using _Project.Scripts.Game.View;
+using _Project.Scripts.Utils.Model;
 using Bao.Desktop.Hosting;
 using Bao.Desktop.Scenes.Game;
 using Bao.Desktop.SelfPlay;
@@ -21,7 +23,8 @@ internal sealed class GameSceneHost : IDisposable
 {
     private readonly ProjectContext _context;
 
-    public GameSceneHost(int seed = 1, bool tutorial = false, Vector2? screen = null)
+    /// <param name="level">The computer's level as the menu would have stored it; none leaves the preference unset.</param>
+    public GameSceneHost(int seed = 1, bool tutorial = false, Vector2? screen = null, ComputerLevel? level = null, bool hotSeat = false)
     {
         GameManager.ResetStaticFlags();
         GameManager.SetSinglePlayerGame(true);
@@ -34,11 +37,20 @@ internal sealed class GameSceneHost : IDisposable
             Host.World.ScreenSize = size;
         }
 
+        if (level is { } chosen)
+        {
+            Host.World.Prefs.SetInt(StoredPreferences.ComputerLevel, (int)chosen);
+        }
+
         _context = ProjectContext.Install(Host.World, SceneCatalog.ApplicationInstallers());
         SceneCatalog.RegisterAll(Host.World);
         if (tutorial)
         {
             GameManager.StartTutorial();
+        }
+        else if (hotSeat)
+        {
+            _Project.Scripts.Game.Model.HotSeat.HotSeat.Start();
         }
         else
         {

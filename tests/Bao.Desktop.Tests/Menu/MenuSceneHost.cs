@@ -21,7 +21,8 @@ internal sealed class MenuSceneHost : IDisposable
     private readonly TempFile? _ownPrefs;
 
     /// <param name="preferencesFile">The installation's preferences; none makes a fresh installation.</param>
-    public MenuSceneHost(string? preferencesFile = null)
+    /// <param name="startUp">Runs the desktop's start-up settings (language, interstitials) before the first scene, as a real start does.</param>
+    public MenuSceneHost(string? preferencesFile = null, bool startUp = false)
     {
         GameManager.ResetStaticFlags();
         _ownPrefs = preferencesFile is null ? new TempFile("prefs.json") : null;
@@ -30,6 +31,11 @@ internal sealed class MenuSceneHost : IDisposable
         Analytics.AddSink(Events);
         _context = ProjectContext.Install(Host.World, SceneCatalog.ApplicationInstallers());
         SceneCatalog.RegisterAll(Host.World);
+        if (startUp)
+        {
+            RunOptions.Apply(new Bao.Desktop.Settings.LaunchSettings(), Host.World.Prefs);
+        }
+
         Host.LoadScene(MenuScene.Index);
     }
 

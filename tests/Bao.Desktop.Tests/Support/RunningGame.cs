@@ -19,13 +19,20 @@ public sealed class RunningGame : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    /// <summary>How much standard output has arrived so far: a mark to wait for later lines from.</summary>
+    public int OutputLength => Read(_stdout).Length;
+
     /// <summary>Waits until the standard output holds <paramref name="text"/>; false when the game ended or time ran out first.</summary>
-    public bool WaitForOutput(string text, TimeSpan timeout)
+    public bool WaitForOutput(string text, TimeSpan timeout) => WaitForOutput(text, timeout, 0);
+
+    /// <summary>Waits for <paramref name="text"/> in the output that arrived after <paramref name="from"/> characters.</summary>
+    public bool WaitForOutput(string text, TimeSpan timeout, int from)
     {
         var deadline = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < deadline)
         {
-            if (Read(_stdout).Contains(text, StringComparison.Ordinal))
+            var output = Read(_stdout);
+            if (output.Length > from && output.AsSpan(from).Contains(text, StringComparison.Ordinal))
             {
                 return true;
             }

@@ -81,6 +81,35 @@ public sealed class ScreensWindowTests
         }
 
         bar.HowToPlayMenu.OnBackClicked();
+
+        // The names dialog for two at one table.
+        var setup = window.World.Objects.Single(o => o.Name == "HotSeatSetup").GetComponent<Canvas>()!;
+        setup.Enabled = true;
+        var names = window.Capture("hot-seat-names", 0.3f);
+        Assert.True(names.CountNear(Brass, 12, 340, 440, 640, 520) > 4000, "no brass start button on the names dialog");
+        setup.Enabled = false;
+
+        // The statistics screen over the menu, then a hint in a match: the chosen hole and its grown arrow.
+        window.Scene.Resolve<_Project.Scripts.Statistics.StatisticsScreen>().Show();
+        var statistics = window.Capture("statistics", 0.3f);
+        Assert.True(statistics.CountNear(Brass, 12, 520, 560, 760, 630) > 3000, "no brass back button on the statistics screen");
+        window.Scene.Resolve<_Project.Scripts.Statistics.StatisticsScreen>().Hide();
+
+        window.Load(GameScene.Index);
+        for (var i = 0; i < 40 && !(_Project.Scripts.Game.Model.GameManager.IsMyTurn && window.Scene.Resolve<_Project.Scripts.Game.Model.StateMachine.StateMachine>().GetCurrentState() is _Project.Scripts.Game.Model.StateMachine.States.StateTimerStarted); i++)
+        {
+            window.Capture("hint-wait", 0.5f);
+        }
+
+        var hint = window.Scene.Resolve<_Project.Scripts.Game.Model.Help.Hint>();
+        var asked = hint.ShowAsync();
+        for (var i = 0; i < 20 && hint.Move is null; i++)
+        {
+            window.Capture("hint", 0.25f);
+        }
+
+        Assert.True(asked.IsCompleted && hint.Move is not null, "no hint came");
+        window.Capture("hint", 0.3f);
     }
 
     private static int Brightness((byte R, byte G, byte B) c) => c.R + c.G + c.B;

@@ -22,6 +22,12 @@ public sealed class WindowFitTests
         Assert.Equal((1920 + 640, 360, 1280, 720), fit);
     }
 
+    [Fact]
+    public void A_window_as_large_as_its_monitor_keeps_its_size_at_the_monitors_corner()
+    {
+        Assert.Equal((0, 0, 1280, 720), WindowFit.Fit((0, 0, 1280, 720), 1280, 720, null, Minimum));
+    }
+
     [Theory]
     [InlineData(10, 50, 10, 50)]
     [InlineData(900, 50, 16, 48)]

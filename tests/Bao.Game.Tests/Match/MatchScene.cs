@@ -4,6 +4,7 @@ using _Project.Scripts.Game.Ad;
 using _Project.Scripts.Game.Controller;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.AI;
+using _Project.Scripts.Game.Model.Opponent;
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.Game.Model.Board.Version;
 using _Project.Scripts.Game.Model.StateMachine.States;
@@ -225,6 +226,10 @@ internal sealed class MatchScene : ISceneBuilder
                 container.BindSingle<AIInterface, TanzaniaMinMaxAI>();
             }
 
+            container.BindSingle<TanzaniaRandomAI>();
+            container.BindSingle<MatchOpponent>();
+            container.BindSingle<_Project.Scripts.Game.Model.Help.Hint>();
+            container.BindSingle<_Project.Scripts.Game.Model.Help.TakeBack>();
             container.BindSingle<MenuTurn>();
             container.BindSingle<TurnTimer>();
             container.BindSingle<FinishedScreen>();

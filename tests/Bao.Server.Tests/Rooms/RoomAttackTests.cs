@@ -1,6 +1,7 @@
 using System.Net;
 using Bao.Contract.Rooms;
 using Bao.Online.Rooms;
+using Bao.Server.Profiles;
 using Bao.Server.Tests.Support;
 using Microsoft.AspNetCore.SignalR.Client;
 using Microsoft.Extensions.Time.Testing;
@@ -158,6 +159,11 @@ public sealed class RoomAttackTests
         await player.Client.JoinRandomOrCreateAsync();
         _time.Advance(TimeSpan.FromSeconds(8));
         await player.Client.LeaveRoomAsync(becomeInactive: true);
+        // Not before the quickest bot match could have ended.
+        _time.Advance(TimeSpan.FromSeconds(ResultBackedWrites.ShortestBotMatchSeconds - 0.5));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(http, account.UserId, Document(account.UserId, 1020, 1)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(http, "bot-depth-3", Document("bot-depth-3", 980, 1, "Mzee Bao", "Mzee Bao")));
+        _time.Advance(TimeSpan.FromSeconds(1));
         Assert.Equal(HttpStatusCode.OK, await PutAsync(http, account.UserId, Document(account.UserId, 1020, 1)));
         Assert.Equal(HttpStatusCode.OK, await PutAsync(http, "bot-depth-3", Document("bot-depth-3", 980, 1, "Mzee Bao", "Mzee Bao")));
         Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(http, account.UserId, Document(account.UserId, 1040, 2)));
@@ -165,7 +171,7 @@ public sealed class RoomAttackTests
     }
 
     [Fact]
-    public async Task A_started_match_between_two_people_earns_each_one_rated_game()
+    public async Task A_started_match_between_two_people_earns_no_rated_game_without_a_refereed_result()
     {
         await using var server = await RoomServer.StartAsync(RoomMode.InProcess);
         var (first, firstHttp) = await NewPlayerAsync(server.Server);
@@ -178,9 +184,9 @@ public sealed class RoomAttackTests
         await a.Client.SendRemoteCallAsync("StartCountdown", RemoteTarget.All);
         await b.WaitCountAsync("RemoteCall", 2);
 
-        Assert.Equal(HttpStatusCode.OK, await PutAsync(firstHttp, first.UserId, Document(first.UserId, 1020, 1)));
-        Assert.Equal(HttpStatusCode.OK, await PutAsync(secondHttp, second.UserId, Document(second.UserId, 980, 1)));
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(firstHttp, first.UserId, Document(first.UserId, 1040, 2)));
+        // The countdown alone (no game scene, no moves): nothing to score. A refereed result is (Referee/RatedWriteTests).
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(firstHttp, first.UserId, Document(first.UserId, 1020, 1)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(secondHttp, second.UserId, Document(second.UserId, 980, 1)));
         Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(firstHttp, "bot-depth-3", Document("bot-depth-3", 980, 1, "Mzee Bao", "Mzee Bao")));
     }
 

@@ -36,6 +36,58 @@ internal static class BoardLabels
             }
         }
 
+        HoleNotes(boardCanvas);
+        TroughChip(boardCanvas, "MyTroughCount", BoardLayout.MyOutside, mine: true);
+        TroughChip(boardCanvas, "OppTroughCount", BoardLayout.OppOutside, mine: false);
         return labels;
+    }
+
+    /// <summary>From a trough's first slot to its count chip, just before the slot on the board top.</summary>
+    public static readonly Vector3 TroughLabelOffset = new(-1.1f, 0f, 0f);
+
+    public static readonly Vector2 NoteSize = new(250, 40);
+
+    /// <summary>The pointer's glow over a playable hole and the note beside a refused one (<see cref="HoleFeedback"/>).</summary>
+    private static void HoleNotes(Canvas boardCanvas)
+    {
+        var glow = new GameObject("HoverGlow");
+        glow.Transform.Rotation = Euler.ToQuaternion(90f, 0f, 0f);
+        var renderer = glow.AddComponent<Bao.Engine.Rendering.MeshRenderer>();
+        renderer.Mesh = MarkerMeshes.Glow(BoardLayout.BowlFootRadius * 1.15f, 0.5f);
+        renderer.Material = GameArt.Glowing(UiStyle.PaleGold, 0.28f);
+        glow.SetActive(false);
+
+        var note = UiFactory.CreateImage("HoleNote", boardCanvas.Transform, UiStyle.PanelDark, ImageShape.RoundedRectangle, NoteSize);
+        note.CornerRadius = 14f;
+        note.BorderWidth = 2f;
+        note.BorderColor = UiStyle.Brass.WithAlpha(0.85f);
+        var follow = note.GameObject.AddComponent<WorldLabel>();
+        follow.Canvas = boardCanvas;
+        follow.Size = NoteSize;
+        var text = UiStyle.Label("NoteText", note.Transform, string.Empty, 19f, UiStyle.Cream, bold: true);
+        text.RectTransform.SetFill(12f);
+        text.AutoSize = true;
+        text.MinFontSize = 12f;
+        note.GameObject.SetActive(false);
+
+        var feedback = new GameObject("HoleFeedback").AddComponent<HoleFeedback>();
+        feedback.Glow = glow;
+        feedback.Note = follow;
+        feedback.NoteText = text;
+    }
+
+    private static void TroughChip(Canvas boardCanvas, string name, Vector3 firstSlot, bool mine)
+    {
+        var chip = UiFactory.CreateImage(name, boardCanvas.Transform, UiStyle.Brass.WithAlpha(0.92f), ImageShape.Ellipse, new Vector2(34, 34));
+        chip.BorderWidth = 2f;
+        chip.BorderColor = UiStyle.PaleGold.WithAlpha(0.85f);
+        var follow = chip.GameObject.AddComponent<WorldLabel>();
+        follow.WorldPoint = firstSlot + TroughLabelOffset;
+        follow.Canvas = boardCanvas;
+        var count = UiStyle.Label("Count", chip.Transform, "0", 20f, UiStyle.Ink, bold: true);
+        count.RectTransform.SetFill();
+        var trough = chip.GameObject.AddComponent<TroughCount>();
+        trough.isMine = mine;
+        trough._text = count;
     }
 }

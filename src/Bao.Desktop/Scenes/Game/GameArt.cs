@@ -16,7 +16,7 @@ public static class GameArt
 
     public static readonly Color ArrowGold = Color.FromHex("#ffc94a");
 
-    public static Material Table() => new() { Color = Cloth, Glossiness = 0.05f };
+    public static Material Table() => new() { Color = Cloth, Glossiness = 0.05f, Pattern = ScenePatterns.Cloth };
 
     /// <summary>A glowing, see-through surface that lights do not darken.</summary>
     public static Material Glowing(Color color, float alpha) => new()

@@ -24,6 +24,7 @@ public sealed class GameScene : ISceneBuilder
         ArgumentNullException.ThrowIfNull(world);
         var installer = new GameObject("Installer").AddComponent<Installer>();
         installer.camera = CameraRig.Build();
+        installer.camera.GameObject.AddComponent<HotSeatCamera>();
         BuildBoard(world, installer);
         BuildControllers(installer);
         BuildScreens(installer);
@@ -73,6 +74,9 @@ public sealed class GameScene : ISceneBuilder
         installer._interfaceCanvas = UiFactory.CreateCanvas("InterfaceCanvas", parent: root);
         var hud = HudBuilder.Build(installer._interfaceCanvas, installer._gameManager);
         installer._exitButton = hud.ExitButton.GameObject;
+        HelpBuilder.Build(installer._interfaceCanvas);
+        new GameObject("StatisticsRecorder").AddComponent<_Project.Scripts.Statistics.StatisticsRecorder>();
+        new GameObject("CloseGuard").AddComponent<CloseGuard>();
 
         installer._gameFinishedCanvas = UiFactory.CreateCanvas("GameFinishedCanvas", parent: root);
         var ads = new GameObject("AdScreen").AddComponent<AdScreen>();

@@ -2,6 +2,7 @@ using System.Numerics;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.StepTimer;
 using _Project.Scripts.Game.View;
+using _Project.Scripts.Utils;
 using Bao.Engine;
 using Bao.Engine.UI;
 
@@ -14,6 +15,10 @@ namespace Bao.Desktop.Scenes.Game;
 internal static class HudBuilder
 {
     public sealed record Parts(GameObject Cap1, GameObject Cap2, Button ExitButton);
+
+    public const float BarMargin = 14f;
+
+    public static readonly Vector2 BarSize = new(470, 64);
 
     public static Parts Build(Canvas interfaceCanvas, GameManager gameManager)
     {
@@ -29,9 +34,13 @@ internal static class HudBuilder
         indicator.myTurnActiveSprite = myActive;
         indicator.myTurnInactiveSprite = myInactive;
 
-        BuildTurnPanel(root, [oppActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, myActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!]);
+        var bars = new[] { oppActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, myActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()! };
+        BuildTurnPanel(root, bars);
+        var hotSeat = new GameObject("HotSeatHud", root).AddComponent<HotSeatHud>();
+        hotSeat.FirstBar = bars[1];
+        hotSeat.SecondBar = bars[0];
 
-        var exit = UiStyle.SecondaryButton("ExitButton", root, "Exit", new Vector2(120, 50), Vector2.Zero, 24f);
+        var exit = UiStyle.SecondaryButton("ExitButton", root, TranslationManager.Translate(TranslationManager.ExitKey), new Vector2(120, 50), Vector2.Zero, 24f);
         exit.RectTransform.SetAnchored(Vector2.Zero, new Vector2(22, 22), new Vector2(120, 50));
         exit.Clicked += gameManager.OnExitButtonClicked;
         return new Parts(cap1, cap2, exit);
@@ -46,16 +55,14 @@ internal static class HudBuilder
         return band.GameObject;
     }
 
-    public static readonly Vector2 PlayerBarSize = new(470, 64);
-
     private static (Image Active, Image Inactive) PlayerBar(Transform root, bool top)
     {
-        var size = PlayerBarSize;
+        var size = BarSize;
         var bar = UiFactory.CreateImage(top ? "OpponentBar" : "MyBar", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
         bar.CornerRadius = 32f;
         bar.BorderWidth = 2f;
         bar.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
-        bar.RectTransform.SetAnchored(new Vector2(0.5f, top ? 0f : 1f), new Vector2(0, top ? 14 : -14), size);
+        HotSeatHud.Place(bar.RectTransform, top);
 
         var inactive = UiFactory.CreateImage("TurnLampOff", bar.Transform, UiStyle.Dim, ImageShape.Ellipse, new Vector2(26, 26));
         inactive.RectTransform.SetAnchored(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(26, 26), new Vector2(0.5f));
@@ -75,7 +82,7 @@ internal static class HudBuilder
         var score = UiStyle.Label("Score", chip.Transform, "0", 30f, UiStyle.Ink, TextAlignment.Right, bold: true);
         score.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(8, 0), new Vector2(-70, 0));
         score.GameObject.AddComponent<ScoresText>().isMine = !top;
-        var caption = UiStyle.Label("Caption", chip.Transform, "seeds", 18f, UiStyle.Ink, TextAlignment.Left);
+        var caption = UiStyle.Label("Caption", chip.Transform, TranslationManager.Translate(TranslationManager.SeedsKey), 18f, UiStyle.Ink, TextAlignment.Left);
         caption.RectTransform.SetStretch(new Vector2(1, 0), Vector2.One, new Vector2(-64, 4), new Vector2(-8, 0));
         return (active, inactive);
     }

@@ -32,13 +32,12 @@ internal sealed class TurnPanelLayout : Component
 
     public Text? TimerText { get; set; }
 
-    /// <summary>The opponent's bar (top) and the player's bar (bottom), both centred on the screen's width.</summary>
+    /// <summary>The two players' bars, centred on the screen's width unless they must step left.</summary>
     public RectTransform[] Bars { get; set; } = [];
 
     public bool IsFlat { get; private set; }
 
     private bool? _applied;
-    private float _appliedShift = float.NaN;
 
     /// <summary>
     /// How far left of the centre the players' bars stand on a screen this many reference units across: far enough that
@@ -49,7 +48,7 @@ internal sealed class TurnPanelLayout : Component
         var panel = -FlatPosition.X + FlatSize.X;
         var sharedBar = (-Shared.SharedStyle.BarOutPosition.X) + (((2 * Shared.SharedStyle.BarButton.X) + Shared.SharedStyle.BarGap + 16) * Shared.SharedStyle.BarOutScale);
         var rightmost = referenceWidth - MathF.Max(panel, sharedBar) - BarGap;
-        return MathF.Max(0f, (referenceWidth / 2f) + (HudBuilder.PlayerBarSize.X / 2f) - rightmost);
+        return MathF.Max(0f, (referenceWidth / 2f) + (HudBuilder.BarSize.X / 2f) - rightmost);
     }
 
     /// <summary>Room kept between a player's bar and the panels at its right.</summary>
@@ -68,13 +67,12 @@ internal sealed class TurnPanelLayout : Component
         // The HUD's canvas scales with the screen's height, so its width in reference units follows the aspect.
         var referenceWidth = Screen.Width * Canvas.DefaultReferenceResolution.Y / Screen.Height;
         var shift = BarShift(referenceWidth);
-        if (shift != _appliedShift)
+        // Each bar keeps the edge it has (at one table the bars change edges with the player on move).
+        foreach (var bar in Bars)
         {
-            _appliedShift = shift;
-            for (var i = 0; i < Bars.Length; i++)
+            if (bar.AnchoredPosition.X != -shift)
             {
-                var top = i == 0;
-                Bars[i].SetAnchored(new Vector2(0.5f, top ? 0f : 1f), new Vector2(-shift, top ? 14 : -14), HudBuilder.PlayerBarSize);
+                bar.AnchoredPosition = new Vector2(-shift, bar.AnchoredPosition.Y);
             }
         }
 

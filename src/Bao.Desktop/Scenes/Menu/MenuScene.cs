@@ -33,6 +33,9 @@ public sealed class MenuScene : ISceneBuilder
         var root = installer._rootCanvas.Transform;
         var menu = MainMenuBuilder.Build(root);
         installer._mainMenu = menu.Canvas;
+        LevelChoiceBuilder.Build(menu.Buttons.Transform);
+        var statistics = StatisticsBuilder.Build(root);
+        MoreModesBuilder.Build(menu.Buttons.Transform, root, statistics);
         OnlineScreensBuilder.Build(root, installer);
         TutorialOfferBuilder.Build(root, menu.View);
         installer._loadingScreen = LoadingScreenBuilder.Build(root);

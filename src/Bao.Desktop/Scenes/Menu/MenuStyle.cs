@@ -56,6 +56,30 @@ internal static class MenuStyle
     public const float ButtonsTop = 36f;
     public const float ButtonStep = 82f;
 
+    /// <summary>The computer's levels: a row of small buttons between the rule and the first button.</summary>
+    public static readonly Vector2 LevelButton = new(110, 32);
+    public const float LevelButtonGap = 7f;
+    public const float LevelRowY = -24f;
+    public const float LevelFont = 16f;
+    public const float LevelLabelInset = 12f;
+
+    /// <summary>The row under the card: two players at one table, statistics.</summary>
+    public static readonly Vector2 ModeButton = new(220, 48);
+    public const float ModeButtonOffset = 120f;
+    public const float ModeRowY = 292f;
+    public const float ModeFont = 22f;
+
+    public static readonly Vector2 HotSeatCard = new(600, 330);
+    public static readonly Vector2 NameField = new(420, 56);
+
+    public static readonly Vector2 StatsCard = new(700, 560);
+    public const float StatsTableTop = 110f;
+    public const float StatsRowStep = 36f;
+    public const float StatsModeWidth = 280f;
+    public const float StatsNumberWidth = 120f;
+    public const float StatsFont = 22f;
+    public const float StatsNoteFont = 18f;
+
     /// <summary>A dialog over the menu's card is opaque, so the card's lettering does not show through it.</summary>
     public static readonly Color DialogCard = Game.UiStyle.PanelDark.WithAlpha(1f);
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using _Project.Scripts.Shared.LanguageChoice;
 using _Project.Scripts.Shared.SettingsMenu;
 using _Project.Scripts.Utils;
+using _Project.Scripts.Utils.Model;
 using Bao.Desktop.Scenes.Game;
 using Bao.Desktop.Scenes.Menu;
 using Bao.Engine;
@@ -21,15 +23,44 @@ internal static class SettingsMenuBuilder
         card.Color = SharedStyle.OverlayCard;
         UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Settings Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 60));
 
-        view.MusicSlider = VolumeRow(card.Transform, "Music", TranslationManager.Translate("Settings Music"), SceneAudio.MusicVolume, -SharedStyle.SliderRowY);
+        view.MusicSlider = VolumeRow(card.Transform, "Music", TranslationManager.Translate("Settings Music"), SceneAudio.MusicVolume, -SharedStyle.SliderRowY - SharedStyle.LanguageShift);
         view.MusicSlider.ValueChanged += _ => view.OnMusicSliderChange();
-        view.SoundSlider = VolumeRow(card.Transform, "Sound", TranslationManager.Translate("Settings Sounds"), SceneAudio.ClickVolume, SharedStyle.SliderRowY);
+        view.SoundSlider = VolumeRow(card.Transform, "Sound", TranslationManager.Translate("Settings Sounds"), SceneAudio.ClickVolume, SharedStyle.SliderRowY - SharedStyle.LanguageShift);
         view.SoundSlider.ValueChanged += _ => view.OnSoundSliderChange();
+
+        LanguageRow(card.Transform, (3 * SharedStyle.SliderRowY) - SharedStyle.LanguageShift);
 
         var back = UiStyle.PrimaryButton("SettingsBackButton", card.Transform, TranslationManager.Translate("Overlay Back"), SharedStyle.OverlayButton, new Vector2(0, (size.Y / 2f) - 62));
         back.Clicked += view.OnBackClicked;
         screen.GameObject.SetActive(false);
         return screen.GameObject;
+    }
+
+    /// <summary>Each language's button is named in its own language, so a player who cannot read the other finds theirs.</summary>
+    private static void LanguageRow(Transform card, float y)
+    {
+        var width = SharedStyle.SliderLabelWidth + SharedStyle.Slider.X;
+        var label = UiStyle.Label("LanguageLabel", card, TranslationManager.Translate(TranslationManager.LanguageKey), SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true);
+        label.RectTransform.SetCentered(new Vector2(SharedStyle.SliderLabelWidth, 44), new Vector2((-width / 2f) + (SharedStyle.SliderLabelWidth / 2f), y));
+        label.AutoSize = true;
+        var view = label.GameObject.AddComponent<LanguageChoiceView>();
+        var right = (width / 2f) - (SharedStyle.Slider.X / 2f);
+        var offset = (SharedStyle.LanguageButton.X / 2f) + SharedStyle.LanguageGap;
+        var current = TranslationManager.CurrentLanguage;
+        (string Name, string Text, int Stored, string Language)[] choices =
+        [
+            ("LanguageEnglish", "English", LanguagePreference.English, TranslationManager.EnglishLanguage),
+            ("LanguageSwahili", "Kiswahili", LanguagePreference.Swahili, SwahiliTable.Language),
+        ];
+        for (var i = 0; i < choices.Length; i++)
+        {
+            var (name, text, stored, language) = choices[i];
+            var position = new Vector2(right + (i == 0 ? -offset : offset), y);
+            var button = language == current
+                ? UiStyle.PrimaryButton(name, card, text, SharedStyle.LanguageButton, position, SharedStyle.SliderLabelFont)
+                : UiStyle.SecondaryButton(name, card, text, SharedStyle.LanguageButton, position, SharedStyle.SliderLabelFont);
+            button.Clicked += () => view.OnLanguageClicked(stored);
+        }
     }
 
     private static Slider VolumeRow(Transform card, string name, string caption, float value, float y)

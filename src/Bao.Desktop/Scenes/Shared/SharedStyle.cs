@@ -51,7 +51,12 @@ internal static class SharedStyle
     /// <summary>An overlay's card is opaque: it opens over the menu's own card, which must not show through.</summary>
     public static readonly Color OverlayCard = Game.UiStyle.PanelDark.WithAlpha(1f);
 
-    public static readonly Vector2 SettingsCard = new(600, 380);
+    public static readonly Vector2 SettingsCard = new(600, 470);
+
+    /// <summary>The language row under the volumes; the volume rows move up by <see cref="LanguageShift"/> to make room.</summary>
+    public const float LanguageShift = 40f;
+    public static readonly Vector2 LanguageButton = new(146, 44);
+    public const float LanguageGap = 6f;
     public static readonly Vector2 Slider = new(330, 40);
     public const float SliderLabelWidth = 150f;
     public static readonly Vector2 OverlayButton = new(260, 60);

@@ -58,6 +58,23 @@ public class Ball : Component
     /// <summary>True while the seed is on its way back into its bowl.</summary>
     public bool IsReturning => _return is not null;
 
+    /// <summary>Where and how the seed lies now, for taking a move back.</summary>
+    public SeedPose Pose() => new(Transform.Position, Transform.Rotation, _home, Body.IsKinematic, Body.UseGravity, Body.DetectCollisions);
+
+    /// <summary>Puts the seed back as <see cref="Pose"/> found it, at rest.</summary>
+    public void Restore(SeedPose pose)
+    {
+        StopReturn();
+        Transform.Position = pose.Position;
+        Transform.Rotation = pose.Rotation;
+        _home = pose.Home;
+        Body.IsKinematic = pose.Kinematic;
+        Body.UseGravity = pose.Gravity;
+        Body.DetectCollisions = pose.Collides;
+        Body.Velocity = Vector3.Zero;
+        Body.AngularVelocity = Vector3.Zero;
+    }
+
     /// <summary>Places the seed <see cref="BallHelper.THROWING_HEIGHT"/> above hole (x, y) at rest; gravity drops it in.</summary>
     public void MoveBallVisually(int x, int y)
     {

@@ -3,6 +3,8 @@ using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.AI;
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.Game.Model.Board.Version;
+using _Project.Scripts.Game.Model.Help;
+using _Project.Scripts.Game.Model.Opponent;
 using _Project.Scripts.Game.Model.StateMachine.States;
 using _Project.Scripts.Game.Model.Utils;
 using _Project.Scripts.Game.View;
@@ -20,7 +22,7 @@ namespace _Project.Scripts.Game;
 
 /// <summary>
 /// The game scene's installer: hands the scene's objects to the container under their ids and makes the scene's single
-/// instances. Every match in this scene plays the Tanzania rules against the minimax player. The scene sets the fields.
+/// instances. Every match in this scene plays the Tanzania rules; the computer's player is the level chosen in the menu. The scene sets the fields.
 /// </summary>
 public class Installer : SceneInstaller
 {
@@ -81,6 +83,10 @@ public class Installer : SceneInstaller
         container.BindInstance(_gameManager);
         container.BindSingle<BaoBoard, Tanzania>();
         container.BindSingle<AIInterface, TanzaniaMinMaxAI>();
+        container.BindSingle<TanzaniaRandomAI>();
+        container.BindSingle<MatchOpponent>();
+        container.BindSingle<Hint>();
+        container.BindSingle<TakeBack>();
         container.BindSingle<MenuTurn>();
         container.BindSingle<TurnTimer>();
         container.BindSingle<FinishedScreen>();

@@ -48,6 +48,8 @@ public class Installer : SceneInstaller
         container.BindSingle<WithFriendJoinModel>();
         container.BindSingle<WithFriendLobbyModel>();
         container.BindSingle<DisplayNameFormModel>();
+        container.BindSingle<LevelChoice.LevelChoice>();
+        container.BindSingle<Statistics.StatisticsScreen>();
         container.BindInstance(_helper);
 
         container.BindId("RootCanvas", _rootCanvas);

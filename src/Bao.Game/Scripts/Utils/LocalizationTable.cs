@@ -22,6 +22,8 @@ public sealed class LocalizationTable
     public IReadOnlyCollection<string> Keys => _entries.Keys;
 
     /// <summary>The text of <paramref name="key"/>; a key the table lacks throws <see cref="KeyNotFoundException"/>.</summary>
+    public bool Contains(string key) => _entries.ContainsKey(key);
+
     public string GetText(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

@@ -1,3 +1,4 @@
+using _Project.Scripts.Game.Model.AI.Levels;
 using Bao.Engine;
 
 namespace _Project.Scripts.Utils;
@@ -51,10 +52,16 @@ public static class TranslationManager
 
     public const string EnglishLanguage = "en";
 
+    // Our own keys: the language setting and the HUD's two words that were not yet translated.
+    public const string LanguageKey = "Settings Language";
+    public const string ExitKey = "Exit";
+    public const string SeedsKey = "seeds";
+
     private static readonly Lock Gate = new();
     private static readonly Dictionary<(string Table, string Language), LocalizationTable> Tables = new()
     {
         [(TableName, EnglishLanguage)] = EnglishTable(),
+        [(TableName, SwahiliTable.Language)] = SwahiliTable.Create(),
     };
 
     private static string _currentLanguage = EnglishLanguage;
@@ -110,7 +117,10 @@ public static class TranslationManager
             var language = CurrentLanguage;
             var table = GetTable(TableName, language)
                 ?? throw new KeyNotFoundException($"No localization table '{TableName}' for language '{language}'");
-            var text = table.GetText(id);
+            // A text a further language lacks is shown in English rather than not at all.
+            var text = !table.Contains(id) && language != EnglishLanguage && GetTable(TableName, EnglishLanguage) is { } english && english.Contains(id)
+                ? english.GetText(id)
+                : table.GetText(id);
             return placeholders is null ? text : NamedFormatter.Format(text, placeholders);
         }
         catch (Exception e)
@@ -120,6 +130,9 @@ public static class TranslationManager
             return string.Empty;
         }
     }
+
+    /// <summary>The key of a computer level's name ("Level Master").</summary>
+    public static string LevelName(ComputerLevel level) => "Level " + level;
 
     /// <summary>The key of a tutorial step's headline or text.</summary>
     public static string TutorialStep(int step, bool title) =>
@@ -216,6 +229,47 @@ public static class TranslationManager
         ["Rules Capture Caption"] = "Red: the two holes you capture.",
         ["Rules Laps Caption"] = "Lap 40 ends on a full hole: red is captured.",
         ["Rules Laps Body"] = "A move lasts at most 40 laps: if the 40th ends in a full hole, you capture there all the same. A turn lasts 60 seconds. Empty rows lose the game.",
+
+        // The computer's levels on the menu's card.
+        [LevelName(ComputerLevel.Beginner)] = "Beginner",
+        [LevelName(ComputerLevel.Normal)] = "Normal",
+        [LevelName(ComputerLevel.Hard)] = "Hard",
+        [LevelName(ComputerLevel.Master)] = "Master",
+
+        // Two players at one table.
+        ["Menu Hot Seat"] = "Two players",
+        ["Hot Seat Player One"] = "Player 1",
+        ["Hot Seat Player Two"] = "Player 2",
+        ["Hot Seat Turn"] = "{name} to move",
+        ["Hot Seat Won"] = "{name} wins",
+        ["Hot Seat Again"] = "Another match at the table?",
+        ["Hot Seat Title"] = "Two players at one table",
+        ["Hot Seat Start"] = "Start",
+
+        // Help while learning.
+        ["Help Hint"] = "Hint",
+        ["Help Take Back"] = "Take back",
+
+        [LanguageKey] = "Language",
+
+        // The board's answer to a hole that may not be played.
+        ["Refuse Not Your Turn"] = "Wait for your turn",
+        ["Refuse Not Your Hole"] = "Not your hole",
+        ["Refuse Empty Hole"] = "This hole is empty",
+
+        // The statistics screen.
+        ["Menu Statistics"] = "Statistics",
+        ["Stats Title"] = "Statistics",
+        ["Stats Mode"] = "Opponent",
+        ["Stats Matches"] = "Matches",
+        ["Stats Wins"] = "Wins",
+        ["Stats Losses"] = "Losses",
+        ["Stats Longest Relay"] = "Longest relay: {laps} laps",
+        ["Stats Biggest Capture"] = "Biggest capture: {seeds} seeds",
+        ["Stats Helped"] = "Matches with help: {count}",
+        ["Stats Hot Seat Note"] = "Two players: the wins are Player 1's.",
+        [ExitKey] = "Exit",
+        [SeedsKey] = "seeds",
 
         // Notices over the match.
         [TurnTimedOut] = "Time's up \u2014 the turn passes",

@@ -48,6 +48,29 @@ internal sealed class GrainRoomDirectory(IGrainFactory grains) : IRoomDirectory
     public Task<RoomFailure?> LoadSceneAsync(string gameVersion, string roomName, string connectionId, int sceneIndex) =>
         Room(gameVersion, roomName).LoadScene(connectionId, sceneIndex);
 
+    public async Task<Referee.RefereeOutcome> RefereeAsync(string gameVersion, string roomName, string connectionId, string name, RoomValue[] arguments)
+    {
+        var outcome = await Room(gameVersion, roomName).Referee(connectionId, name, arguments).ConfigureAwait(false);
+        if (outcome.Listing is not null)
+        {
+            await Lobby(gameVersion).RoomChanged(outcome.Listing).ConfigureAwait(false);
+        }
+        return outcome;
+    }
+
+    public async Task<NodeLoss> DropNodeAsync(string gameVersion, string roomName, string lostNode)
+    {
+        var loss = await Room(gameVersion, roomName).DropNode(lostNode).ConfigureAwait(false);
+        foreach (var outcome in loss.Left)
+        {
+            if (outcome.Listing is not null)
+            {
+                await Lobby(gameVersion).RoomChanged(outcome.Listing).ConfigureAwait(false);
+            }
+        }
+        return loss;
+    }
+
     public Task<RoomView?> GetAsync(string gameVersion, string roomName) => Room(gameVersion, roomName).Get();
 
     public Task<IReadOnlyList<RoomListing>> ListAsync(string gameVersion) => Lobby(gameVersion).List();

@@ -18,5 +18,10 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<RoomFailure?> LoadScene(string connectionId, int sceneIndex);
 
+    Task<Referee.RefereeOutcome> Referee(string connectionId, string name, RoomValue[] arguments);
+
+    /// <summary>Takes out the members that were connected to a lost node.</summary>
+    Task<NodeLoss> DropNode(string lostNode);
+
     Task<RoomView?> Get();
 }

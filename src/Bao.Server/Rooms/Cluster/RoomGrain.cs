@@ -1,14 +1,16 @@
 using Bao.Contract.Rooms;
+using Bao.Server.Referee;
 using Bao.Server.Rooms.Model;
 
 namespace Bao.Server.Rooms.Cluster;
 
 /// <summary>
 /// Holds a room in memory while it has players. It is never collected for being idle (players may think for a long time
-/// between room operations) and deactivates as soon as the last player has left.
+/// between room operations) and deactivates as soon as the last player has left. The room's match is refereed here, so
+/// both players' calls meet in one place whichever node they reach; calls wait while a record is stored.
 /// </summary>
 [CollectionAgeLimit(AlwaysActive = true)]
-internal sealed class RoomGrain(RoomLimits limits) : Grain, IRoomGrain
+internal sealed class RoomGrain(RoomLimits limits, RefereeServices referee, NodeIdentity node) : Grain, IRoomGrain
 {
     private Room? _room;
 
@@ -43,20 +45,25 @@ internal sealed class RoomGrain(RoomLimits limits) : Grain, IRoomGrain
         return Task.FromResult(failure is null ? _room.Joined(member!, created: false) : JoinOutcome.Failed(failure));
     }
 
-    public Task<LeaveOutcome> Leave(string connectionId)
+    public async Task<LeaveOutcome> Leave(string connectionId)
     {
         if (_room is null)
         {
             DeactivateOnIdle();
-            return Task.FromResult(LeaveOutcome.NotMember);
+            return LeaveOutcome.NotMember;
         }
         var outcome = _room.Leave(connectionId);
+        var ended = RoomRefereeing.OnLeft(_room, outcome.Member, referee.Clock.Now);
         if (_room.IsEmpty)
         {
             _room = null;
             DeactivateOnIdle();
         }
-        return Task.FromResult(outcome);
+        if (ended is not null)
+        {
+            await referee.Recorder.EndedAsync(ended).ConfigureAwait(true);
+        }
+        return outcome;
     }
 
     public Task<RoomFailure?> SetProperties(string connectionId, Dictionary<string, RoomValue> properties) =>
@@ -65,8 +72,71 @@ internal sealed class RoomGrain(RoomLimits limits) : Grain, IRoomGrain
     public Task<StartOutcome> Start(string connectionId) =>
         Task.FromResult(_room is null ? new StartOutcome(RoomFailure.NotInRoom(), [], null) : _room.Start(connectionId));
 
-    public Task<RoomFailure?> LoadScene(string connectionId, int sceneIndex) =>
-        Task.FromResult(_room is null ? RoomFailure.NotInRoom() : _room.LoadScene(connectionId, sceneIndex));
+    public async Task<RoomFailure?> LoadScene(string connectionId, int sceneIndex)
+    {
+        if (_room is null)
+        {
+            return RoomFailure.NotInRoom();
+        }
+        var failure = _room.LoadScene(connectionId, sceneIndex);
+        if (failure is null && sceneIndex == MatchCalls.GameScene && _room.Match is { CountdownSeen: true })
+        {
+            // Calls to this grain wait while the standings are read, so the room cannot change meanwhile.
+            var room = _room;
+            var standings = await referee.Standings.ReadAsync(room.View().Members.Select(member => member.UserId)).ConfigureAwait(true);
+            if (RoomRefereeing.TryBegin(room, sceneIndex, standings, referee.Clock.Now, referee.Timings, node.Name) is { } opened)
+            {
+                await referee.Recorder.OpenedAsync(opened, room.Name).ConfigureAwait(true);
+            }
+        }
+        return failure;
+    }
+
+    public async Task<RefereeOutcome> Referee(string connectionId, string name, RoomValue[] arguments)
+    {
+        if (_room is null)
+        {
+            return RefereeOutcome.Passed;
+        }
+        var verdict = RoomRefereeing.Handle(_room, connectionId, name, arguments, referee.Clock.Now, out var ended);
+        var outcome = RefereeOutcome.Passed;
+        if (verdict.Refused)
+        {
+            outcome = RoomRefereeing.Close(_room, verdict);
+            _room = null;
+            DeactivateOnIdle();
+        }
+        else if (verdict.Ended)
+        {
+            outcome = new RefereeOutcome(verdict, null, null);
+        }
+        if (ended is not null)
+        {
+            await referee.Recorder.EndedAsync(ended).ConfigureAwait(true);
+        }
+        return outcome;
+    }
+
+    public async Task<NodeLoss> DropNode(string lostNode)
+    {
+        if (_room is null)
+        {
+            // The room lived on the lost node: this is a fresh activation with nothing in it.
+            DeactivateOnIdle();
+            return NodeLoss.RoomGone;
+        }
+        var left = RoomRefereeing.DropNode(_room, lostNode, referee.Clock.Now, out var ended);
+        if (_room.IsEmpty)
+        {
+            _room = null;
+            DeactivateOnIdle();
+        }
+        if (ended is not null)
+        {
+            await referee.Recorder.EndedAsync(ended).ConfigureAwait(true);
+        }
+        return new NodeLoss(false, left);
+    }
 
     public Task<RoomView?> Get() => Task.FromResult(_room?.View());
 }

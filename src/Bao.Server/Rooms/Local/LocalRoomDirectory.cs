@@ -1,4 +1,5 @@
 using Bao.Contract.Rooms;
+using Bao.Server.Referee;
 using Bao.Server.Rooms.Model;
 
 namespace Bao.Server.Rooms.Local;
@@ -7,7 +8,8 @@ namespace Bao.Server.Rooms.Local;
 /// Rooms and lobbies of a single node, in memory. One lock covers every room: room operations are rare next to remote
 /// calls (which never come here) and each is a few dictionary look-ups, so one lock keeps the random join trivially atomic.
 /// </summary>
-internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
+/// Matches are refereed under the same lock; their records are stored after it is released, before the call returns.
+internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? referee = null) : IRoomDirectory
 {
     private readonly Lock _lock = new();
     private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
@@ -81,16 +83,22 @@ internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
         }
     }
 
-    public Task<LeaveOutcome> LeaveAsync(string gameVersion, string roomName, string connectionId)
+    public async Task<LeaveOutcome> LeaveAsync(string gameVersion, string roomName, string connectionId)
     {
+        LeaveOutcome outcome;
+        MatchRecord? ended = null;
         lock (_lock)
         {
             var key = Key(gameVersion, roomName);
             if (!_rooms.TryGetValue(key, out var room))
             {
-                return Task.FromResult(LeaveOutcome.NotMember);
+                return LeaveOutcome.NotMember;
             }
-            var outcome = room.Leave(connectionId);
+            outcome = room.Leave(connectionId);
+            if (referee is not null)
+            {
+                ended = RoomRefereeing.OnLeft(room, outcome.Member, referee.Clock.Now);
+            }
             if (room.IsEmpty)
             {
                 _rooms.Remove(key);
@@ -99,8 +107,12 @@ internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
             {
                 Apply(gameVersion, outcome.Listing);
             }
-            return Task.FromResult(outcome);
         }
+        if (ended is not null)
+        {
+            await referee!.Recorder.EndedAsync(ended).ConfigureAwait(false);
+        }
+        return outcome;
     }
 
     public Task<RoomFailure?> SetPropertiesAsync(string gameVersion, string roomName, string connectionId, IReadOnlyDictionary<string, RoomValue> properties)
@@ -130,15 +142,74 @@ internal sealed class LocalRoomDirectory(RoomLimits limits) : IRoomDirectory
         }
     }
 
-    public Task<RoomFailure?> LoadSceneAsync(string gameVersion, string roomName, string connectionId, int sceneIndex)
+    public async Task<RoomFailure?> LoadSceneAsync(string gameVersion, string roomName, string connectionId, int sceneIndex)
     {
+        // The standings are read before the lock is taken; the match begins under it only if the room is still ready.
+        IReadOnlyDictionary<string, PlayerStanding>? standings = null;
+        if (referee is not null && sceneIndex == MatchCalls.GameScene && await GetAsync(gameVersion, roomName).ConfigureAwait(false) is { } view)
+        {
+            standings = await referee.Standings.ReadAsync(view.Members.Select(member => member.UserId)).ConfigureAwait(false);
+        }
+        RoomFailure? failure;
+        MatchRecord? opened = null;
         lock (_lock)
         {
-            return Task.FromResult(_rooms.TryGetValue(Key(gameVersion, roomName), out var room)
-                ? room.LoadScene(connectionId, sceneIndex)
-                : RoomFailure.NotInRoom());
+            if (!_rooms.TryGetValue(Key(gameVersion, roomName), out var room))
+            {
+                return RoomFailure.NotInRoom();
+            }
+            failure = room.LoadScene(connectionId, sceneIndex);
+            if (failure is null && standings is not null)
+            {
+                opened = RoomRefereeing.TryBegin(room, sceneIndex, standings, referee!.Clock.Now, referee.Timings);
+            }
         }
+        if (opened is not null)
+        {
+            await referee!.Recorder.OpenedAsync(opened, roomName).ConfigureAwait(false);
+        }
+        return failure;
     }
+
+    public async Task<RefereeOutcome> RefereeAsync(string gameVersion, string roomName, string connectionId, string name, RoomValue[] arguments)
+    {
+        if (referee is null)
+        {
+            return RefereeOutcome.Passed;
+        }
+        RefereeOutcome outcome;
+        MatchRecord? ended;
+        lock (_lock)
+        {
+            var key = Key(gameVersion, roomName);
+            if (!_rooms.TryGetValue(key, out var room))
+            {
+                return RefereeOutcome.Passed;
+            }
+            var verdict = RoomRefereeing.Handle(room, connectionId, name, arguments, referee.Clock.Now, out ended);
+            if (!verdict.Refused)
+            {
+                outcome = verdict.Ended ? new RefereeOutcome(verdict, null, null) : RefereeOutcome.Passed;
+            }
+            else
+            {
+                outcome = RoomRefereeing.Close(room, verdict);
+                _rooms.Remove(key);
+                if (outcome.Listing is not null)
+                {
+                    Apply(gameVersion, outcome.Listing);
+                }
+            }
+        }
+        if (ended is not null)
+        {
+            await referee.Recorder.EndedAsync(ended).ConfigureAwait(false);
+        }
+        return outcome;
+    }
+
+    /// <summary>A single server has no other node to lose.</summary>
+    public Task<NodeLoss> DropNodeAsync(string gameVersion, string roomName, string lostNode) => Task.FromResult(NodeLoss.Nothing);
 
     public Task<RoomView?> GetAsync(string gameVersion, string roomName)
     {

@@ -24,6 +24,15 @@ public interface IRoomDirectory
 
     Task<RoomFailure?> LoadSceneAsync(string gameVersion, string roomName, string connectionId, int sceneIndex);
 
+    /// <summary>
+    /// Hands the lobby's countdown, a match call or a "StartTime" change of the connection's room to the room's referee.
+    /// A refused call has closed the room; the outcome names who was in it.
+    /// </summary>
+    Task<Referee.RefereeOutcome> RefereeAsync(string gameVersion, string roomName, string connectionId, string name, RoomValue[] arguments);
+
+    /// <summary>Takes the members connected to a lost node out of the room; tells whether the room itself was lost with it.</summary>
+    Task<NodeLoss> DropNodeAsync(string gameVersion, string roomName, string lostNode);
+
     /// <summary>The room as it is now, or null when it does not exist.</summary>
     Task<RoomView?> GetAsync(string gameVersion, string roomName);
 

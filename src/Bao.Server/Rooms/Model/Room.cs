@@ -35,6 +35,9 @@ public sealed class Room
 
     public int SceneIndex { get; private set; } = RoomSnapshot.NoScene;
 
+    /// <summary>The room's match once the lobby's countdown ran; the room's owner referees it (see RoomRefereeing).</summary>
+    public Referee.RoomMatch? Match { get; set; }
+
     /// <summary>Grows with every change, so that listings of this room can be ordered wherever they travel.</summary>
     public long Version { get; private set; }
 
@@ -61,7 +64,7 @@ public sealed class Room
         {
             return RoomFailure.Full(Name);
         }
-        member = new RoomMember(_nextActorNumber++, player.UserId, player.ConnectionId);
+        member = new RoomMember(_nextActorNumber++, player.UserId, player.ConnectionId, player.Node);
         _members.Add(member);
         if (MasterActorNumber == 0)
         {

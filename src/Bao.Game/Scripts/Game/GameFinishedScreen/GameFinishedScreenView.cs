@@ -7,6 +7,8 @@ using Bao.Engine.Animation;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
 
+using HotSeatMatch = _Project.Scripts.Game.Model.HotSeat.HotSeat;
+
 namespace _Project.Scripts.Game.GameFinishedScreen;
 
 /// <summary>
@@ -34,7 +36,12 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
 
     public void OnWonChanged(bool won)
     {
-        winText.Content = TranslationManager.Translate(won ? TranslationManager.YouWon : TranslationManager.YouLose);
+        // At one table someone always wins: the headline names them, and the medal stays up.
+        var hotSeat = HotSeatMatch.Active;
+        winText.Content = hotSeat
+            ? TranslationManager.Translate(HotSeatMatch.WonKey, new { name = HotSeatMatch.Name(won) })
+            : TranslationManager.Translate(won ? TranslationManager.YouWon : TranslationManager.YouLose);
+        won |= hotSeat;
         winText.GetComponent<WarpText>()?.UpdateCurve();
         _winImage.Enabled = won;
         _failImage.Enabled = !won;
@@ -62,6 +69,10 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         ratingValue.Enabled = rated;
         _inputBackground.Enabled = rated;
         tryAgainText.Enabled = !rated;
+        if (HotSeatMatch.Active)
+        {
+            tryAgainText.Content = TranslationManager.Translate(HotSeatMatch.AgainKey);
+        }
 
         // The replay button is its image's object: hiding the image alone would leave an invisible button to press.
         _replayButton.GameObject.SetActive(!rated);

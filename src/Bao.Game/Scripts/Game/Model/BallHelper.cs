@@ -48,6 +48,13 @@ public class BallHelper
     /// <summary>Shows the capture marker on hole (x, y) for a second.</summary>
     public virtual void InstantiateTarget(int x, int y) => _selectableAreasContainer.InstantiateTarget(x, y);
 
+    /// <summary>The capture counters of an earlier moment of the match (a move taken back).</summary>
+    public virtual void RestoreCounters(int mine, int opponents)
+    {
+        myBallCounter = mine;
+        opponentBallCounter = opponents;
+    }
+
     public virtual void ClearCounters()
     {
         myBallCounter = 0;

@@ -91,6 +91,7 @@ public class GameManager : Component
     {
         _singlePlayerGame = isSinglePlayerGame;
         GameType = isSinglePlayerGame;
+        HotSeat.HotSeat.Clear();
     }
 
     public static bool GetSinglePlayerGame() => _singlePlayerGame;
@@ -118,6 +119,7 @@ public class GameManager : Component
     {
         _tutorialMode = false;
         _singlePlayerGame = true;
+        HotSeat.HotSeat.Reset();
         _gamePaused = false;
         _isMyTurn.ClearSubscribers();
         _gameType.ClearSubscribers();

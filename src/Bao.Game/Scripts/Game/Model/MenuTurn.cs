@@ -12,6 +12,7 @@ public class MenuTurn
 
     [Inject] public TurnStateMachine stateMachine = null!;
     [Inject] public NetworkManager networkManager = null!;
+    [Inject] private Help.TakeBack _takeBack = null!;
 
     public void ClockwiseClicked() => DirectionClicked(Clockwise);
 
@@ -19,6 +20,9 @@ public class MenuTurn
 
     private void DirectionClicked(int direction)
     {
+        // Against the computer the board is kept first, so this move can be taken back.
+        _takeBack.BeforeMove();
+
         // The other device must hear of the direction before the local sowing starts.
         if (!GameManager.GetSinglePlayerGame())
         {

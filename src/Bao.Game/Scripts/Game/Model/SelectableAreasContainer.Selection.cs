@@ -31,7 +31,7 @@ public partial class SelectableAreasContainer
         ArgumentNullException.ThrowIfNull(area);
         _currentSelectedArea = area.Selectable;
         _currentSelectedArea.Select();
-        if (GameManager.IsMyTurn)
+        if (GameManager.IsMyTurn || HotSeat.HotSeat.Active)
         {
             _arrowHelper.Select(area);
         }
@@ -46,7 +46,7 @@ public partial class SelectableAreasContainer
 
         _currentSelectedArea.Deselect();
         _currentSelectedArea = null;
-        if (GameManager.IsMyTurn)
+        if (GameManager.IsMyTurn || HotSeat.HotSeat.Active)
         {
             _arrowHelper.Hide();
         }
@@ -67,7 +67,9 @@ public partial class SelectableAreasContainer
             return;
         }
 
-        if (!GameManager.IsMyTurn || !area.IsMyHole() || !area.CanBeSelected())
+        // At one table the second player chooses on the far rows, on their own turn.
+        var onMove = GameManager.IsMyTurn ? area.IsMyHole() : HotSeat.HotSeat.Active && !area.IsMyHole();
+        if (!onMove || !area.CanBeSelected())
         {
             return;
         }

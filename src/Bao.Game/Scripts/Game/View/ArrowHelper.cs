@@ -1,6 +1,8 @@
 using System.Numerics;
 using Bao.Engine.Injection;
 
+using HotSeatMatch = _Project.Scripts.Game.Model.HotSeat.HotSeat;
+
 namespace _Project.Scripts.Game.View;
 
 /// <summary>
@@ -16,6 +18,7 @@ public class ArrowHelper
 
     [Inject(Id = "Arrow1")] private Arrow _arrow1 = null!;
     [Inject(Id = "Arrow2")] private Arrow _arrow2 = null!;
+    [Inject] private Model.Board.BaoBoard _board = null!;
 
     public void Select(Area area)
     {
@@ -25,7 +28,13 @@ public class ArrowHelper
         var (x, y) = area.GetXY();
         if (y > 1)
         {
-            // Only the local player's holes get arrows; the opponent never chooses on this device.
+            // Only the local player's holes get arrows; the opponent never chooses on this device, except at one table.
+            if (HotSeatMatch.Active)
+            {
+                PlaceTowardsNext(_arrow1, area, Model.MenuTurn.Clockwise);
+                PlaceTowardsNext(_arrow2, area, Model.MenuTurn.CounterClockwise);
+            }
+
             return;
         }
 
@@ -56,6 +65,16 @@ public class ArrowHelper
     {
         _arrow1.GameObject.SetActive(false);
         _arrow2.GameObject.SetActive(false);
+    }
+
+    /// <summary>An arrow on the way to the hole the first seed reaches in <paramref name="direction"/>.</summary>
+    private void PlaceTowardsNext(Arrow arrow, Area area, int direction)
+    {
+        var (x, y) = area.GetXY();
+        var (nx, ny) = _board.GetNextHoleXY(x, y, direction);
+        var step = new Vector3(nx - x, 0, ny - y);
+        var rotation = step.X > 0 ? 0 : step.Z > 0 ? 1 : step.X < 0 ? 2 : 3;
+        Place(arrow, area.Transform.Position + (Vector3.Normalize(step) * Distance) + new Vector3(0, Height, 0), rotation, clockwise: direction == Model.MenuTurn.Clockwise);
     }
 
     private static void Place(Arrow arrow, Vector3 position, int rotation, bool clockwise)

@@ -6,6 +6,8 @@ using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
 
+using HotSeatMatch = _Project.Scripts.Game.Model.HotSeat.HotSeat;
+
 namespace _Project.Scripts.Game.View;
 
 /// <summary>The name of one side's player, set once when the scene starts.</summary>
@@ -28,6 +30,10 @@ public class PlayerName : Component
         if (!GameManager.GetSinglePlayerGame() || (lobby is not null && lobby.IsPlayingWithBot()))
         {
             text.Content = (isMine ? _authenticator?.currentUser?.displayName : lobby?.opponentUser?.displayName) ?? string.Empty;
+        }
+        else if (HotSeatMatch.Active)
+        {
+            text.Content = HotSeatMatch.Name(isMine);
         }
         else
         {

@@ -4,6 +4,8 @@ using _Project.Scripts.Utils;
 using Bao.Engine;
 using Bao.Engine.UI;
 
+using HotSeatMatch = _Project.Scripts.Game.Model.HotSeat.HotSeat;
+
 namespace _Project.Scripts.Game.View;
 
 /// <summary>
@@ -23,7 +25,9 @@ public class TurnIndicatorText : Component
 
     public void OnIsMyTurnChanged(bool isMyTurn)
     {
-        _turnText = TranslationManager.Translate(isMyTurn ? TranslationManager.YourTurn : TranslationManager.OpponentsTurn);
+        _turnText = HotSeatMatch.Active
+            ? TranslationManager.Translate(HotSeatMatch.TurnKey, new { name = HotSeatMatch.Name(isMyTurn) })
+            : TranslationManager.Translate(isMyTurn ? TranslationManager.YourTurn : TranslationManager.OpponentsTurn);
         if (_text is not null && _notice is null)
         {
             _text.Content = _turnText;

@@ -58,6 +58,8 @@ public class App : Component
 
     protected override void Awake()
     {
+        // Harmless on a later menu load (the choice is already in force), and first of all so the scene's texts follow.
+        LanguagePreference.ApplyStored();
         if (instance is not null && instance != this && !instance.GameObject.IsDestroyed)
         {
             GameObject.DestroyImmediate(GameObject);

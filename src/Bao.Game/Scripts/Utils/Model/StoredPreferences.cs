@@ -3,18 +3,22 @@ using Bao.Engine;
 namespace _Project.Scripts.Utils.Model;
 
 /// <summary>
-/// The game's two stored preferences and the values each may take. A stored value outside its range (a hand-edited
+/// The game's stored preferences and the values each may take. A stored value outside its range (a hand-edited
 /// file) is reported and removed, so that key reads as its default; the other keys are left as they are.
 /// </summary>
 public static class StoredPreferences
 {
     public const string PassedTutorial = "PassedTutorial";
     public const string AdStep = "AdStep";
+    public const string ComputerLevel = "ComputerLevel";
+    public const string Language = "Language";
 
     private static readonly (string Key, int Min, int Max)[] Ranges =
     [
         (PassedTutorial, 0, 1),
         (AdStep, 0, int.MaxValue),
+        (ComputerLevel, 0, 3),
+        (Language, 0, 2),
     ];
 
     /// <summary>Checks every known key; returns the keys that were out of range and have been removed.</summary>

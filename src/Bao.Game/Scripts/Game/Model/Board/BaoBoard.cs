@@ -140,6 +140,40 @@ public abstract class BaoBoard : Observable
         }
     }
 
+    /// <summary>
+    /// Puts the board back to an earlier moment of the same match: each hole holds the given seed objects in their
+    /// order and the captured ones are those given. No seed object is made or destroyed; the counts follow the lists.
+    /// </summary>
+    public void Restore(IReadOnlyList<Ball>[,] seeds, IReadOnlyList<Ball> removed)
+    {
+        ArgumentNullException.ThrowIfNull(seeds);
+        ArgumentNullException.ThrowIfNull(removed);
+        for (var x = 0; x < ContainsHoles.Width; x++)
+        {
+            for (var y = 0; y < ContainsHoles.Height; y++)
+            {
+                for (var n = GetCount(x, y); n > 0; n--)
+                {
+                    RemoveBall(x, y, GetFirstBall(x, y));
+                }
+            }
+        }
+
+        removedBallsList.Clear();
+        for (var x = 0; x < ContainsHoles.Width; x++)
+        {
+            for (var y = 0; y < ContainsHoles.Height; y++)
+            {
+                foreach (var ball in seeds[x, y])
+                {
+                    AddBall(x, y, ball);
+                }
+            }
+        }
+
+        removedBallsList.AddRange(removed);
+    }
+
     /// <summary>Destroys every seed object, in the holes and among the captured ones; every count becomes 0.</summary>
     public void ClearBoard()
     {

@@ -1,14 +1,13 @@
-using _Project.Scripts.Game.Model.AI;
+using _Project.Scripts.Game.Model.Opponent;
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.Game.StepTimer;
-using _Project.Scripts.MainMenu;
 using Bao.Engine;
 using Bao.Engine.Injection;
 
 namespace _Project.Scripts.Game.Model.StateMachine.States;
 
 /// <summary>
-/// The start of a turn. The local player's turn starts the timer; the computer's is chosen at once; the second device
+/// The start of a turn. The local player's turn starts the timer; the computer's is chosen at once (Master's after it has thought on a worker thread); the second device
 /// of a two-device match waits for the start time the master client publishes.
 /// </summary>
 public class StateTurnStarted : IState
@@ -19,13 +18,27 @@ public class StateTurnStarted : IState
     [Inject] private GameManager _gameManager = null!;
     [Inject] private BaoBoard _baoBaoBoard = null!;
     [Inject] private InputQueue _inputQueue = null!;
-    [Inject] private AIInterface aiInterface = null!;
+    [Inject] private MatchOpponent _opponent = null!;
+
+    private ((int, int), int)? _thoughtMove;
+    private bool _thinking;
+
+    /// <summary>Master is thinking about the computer's move; the turn stays here until its move arrives.</summary>
+    public bool IsThinking => _thinking;
 
     public void OnStateEntered()
     {
         if (GameManager.GetSinglePlayerGame())
         {
-            _stateMachine.Transit(GameManager.IsMyTurn ? Transition.START_TIMER : Transition.GENERATE_HOLE_DIRECTION_AI);
+            if (!GameManager.IsMyTurn && !HotSeat.HotSeat.Active && _opponent.ThinksAsync)
+            {
+                _ = ThinkThenPlay();
+                return;
+            }
+
+            // At one table both sides are people: every turn waits for a click under the timer.
+            var person = GameManager.IsMyTurn || HotSeat.HotSeat.Active;
+            _stateMachine.Transit(person ? Transition.START_TIMER : Transition.GENERATE_HOLE_DIRECTION_AI);
             return;
         }
 
@@ -59,13 +72,48 @@ public class StateTurnStarted : IState
                 _stepTimer.StartTimer();
                 return _stateMachine.stateTimerStarted;
             case Transition.GENERATE_HOLE_DIRECTION_AI:
-                var depth = LobbyManager.instance is { } lobby && lobby.IsPlayingWithBot() ? 3 : 1;
-                var ((x, y), direction) = aiInterface.GenerateTurn(_baoBaoBoard.GetContainsHoles(), depth);
+                var ((x, y), direction) = _thoughtMove ?? _opponent.Choose(_baoBaoBoard.GetContainsHoles());
+                _thoughtMove = null;
                 _selectableAreasContainer.Select(_selectableAreasContainer.GetAreaAtXY(x, y));
                 _gameManager.SetDirection(direction);
                 return _stateMachine.StateBallsPlacingStarted;
             default:
                 throw InvalidTransitionException.For(eventName, this);
+        }
+    }
+
+    /// <summary>
+    /// Lets Master think while frames go on, then plays its move as the other levels play theirs. A move that arrives
+    /// after the match has gone (the scene was left, the state moved on) is dropped.
+    /// </summary>
+    private async Task ThinkThenPlay()
+    {
+        if (_thinking)
+        {
+            return;
+        }
+
+        _thinking = true;
+        try
+        {
+            var move = await _opponent.ThinkAsync(_baoBaoBoard.GetContainsHoles(), CancellationToken.None).ConfigureAwait(true);
+            if (_selectableAreasContainer.GameObject.IsDestroyed || _stateMachine.GetCurrentState() != this)
+            {
+                return;
+            }
+
+            _thinking = false;
+            _thoughtMove = move;
+            _stateMachine.Transit(Transition.GENERATE_HOLE_DIRECTION_AI);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            ErrorReporter.Report(e);
+            GameLog.Info("The computer's move failed: " + e.Message);
+        }
+        finally
+        {
+            _thinking = false;
         }
     }
 }

@@ -1,6 +1,5 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
-using Bao.Engine;
 
 namespace _Project.Scripts.Game.Model.Board;
 
@@ -95,8 +94,7 @@ public class ContainsHoles
         catch (IndexOutOfRangeException e)
         {
             // Sowing must not stop on a bad hole; the caller gets a harmless hole and the fault is reported.
-            GameLog.Info($"{currentX}, {currentY}, {direction}");
-            ErrorReporter.Report(e);
+            BoardFaults.OffBoardStep($"{currentX}, {currentY}, {direction}", e);
             return (0, 0);
         }
     }

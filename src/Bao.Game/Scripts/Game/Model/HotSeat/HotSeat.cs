@@ -1,0 +1,66 @@
+using _Project.Scripts.Utils;
+using Bao.Engine;
+
+namespace _Project.Scripts.Game.Model.HotSeat;
+
+/// <summary>
+/// Two players at one table: both sides of a single-player match are played by clicks on this screen, the first
+/// player on rows 0 and 1 (the local side), the second on rows 2 and 3. Any other way into a match clears the flag
+/// (<see cref="GameManager.SetSinglePlayerGame"/>), so the computer's matches stay as they were.
+/// </summary>
+public static class HotSeat
+{
+    public const string PlayerOneKey = "Hot Seat Player One";
+    public const string PlayerTwoKey = "Hot Seat Player Two";
+    public const string TurnKey = "Hot Seat Turn";
+    public const string WonKey = "Hot Seat Won";
+    public const string AgainKey = "Hot Seat Again";
+
+    /// <summary>The longest name a player may give.</summary>
+    public const int NameLimit = 16;
+
+    private static bool _active;
+    private static string? _first;
+    private static string? _second;
+
+    /// <summary>This match is played by two people at one table.</summary>
+    public static bool Active => _active;
+
+    /// <summary>Who is on move: the first player's turn is the local side's.</summary>
+    public static string NameOnMove => Name(GameManager.IsMyTurn);
+
+    /// <summary>The first player's name (true) or the second's.</summary>
+    public static string Name(bool first) => (first ? _first : _second) ?? TranslationManager.Translate(first ? PlayerOneKey : PlayerTwoKey);
+
+    /// <summary>The names the players gave; a blank one keeps that player's default name.</summary>
+    public static void SetNames(string? first, string? second)
+    {
+        _first = Clean(first);
+        _second = Clean(second);
+    }
+
+    /// <summary>Starts a hot-seat match in a freshly loaded game scene.</summary>
+    public static void Start()
+    {
+        GameManager.SetSinglePlayerGame(true);
+        _active = true;
+        Scenes.Load(GameManager.GameSceneIndex);
+    }
+
+    /// <summary>Back to matches against the computer (every other way into a match); the names are kept for the run.</summary>
+    public static void Clear() => _active = false;
+
+    /// <summary>As at the start of a run: no hot seat, no names.</summary>
+    public static void Reset()
+    {
+        _active = false;
+        _first = null;
+        _second = null;
+    }
+
+    private static string? Clean(string? name)
+    {
+        var trimmed = name?.Trim();
+        return string.IsNullOrEmpty(trimmed) ? null : trimmed.Length > NameLimit ? trimmed[..NameLimit] : trimmed;
+    }
+}

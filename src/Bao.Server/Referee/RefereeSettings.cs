@@ -1,0 +1,25 @@
+namespace Bao.Server.Referee;
+
+/// <summary>The settings under Bao:Referee: the game's turn length and the server's tolerances, in seconds.</summary>
+public sealed class RefereeSettings
+{
+    public const string Section = "Bao:Referee";
+
+    /// <summary>The game's turn; a setting only so that tests need not wait a minute.</summary>
+    public double TurnSeconds { get; set; } = MatchTimings.Default.TurnSeconds;
+
+    /// <summary>How long after a turn's end a move still counts (it was under way on its way to the server).</summary>
+    public double GraceSeconds { get; set; } = MatchTimings.Default.GraceSeconds;
+
+    /// <summary>How far a client's view of the server clock may be off.</summary>
+    public double ClockToleranceSeconds { get; set; } = MatchTimings.Default.ClockToleranceSeconds;
+
+    public MatchTimings Timings()
+    {
+        if (!(TurnSeconds > 0) || !(GraceSeconds >= 0) || !(ClockToleranceSeconds >= 0) || !double.IsFinite(TurnSeconds + GraceSeconds + ClockToleranceSeconds))
+        {
+            throw new InvalidOperationException($"The settings under {Section} are out of range.");
+        }
+        return new MatchTimings(TurnSeconds, GraceSeconds, ClockToleranceSeconds);
+    }
+}

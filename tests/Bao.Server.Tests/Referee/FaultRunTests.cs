@@ -1,0 +1,285 @@
+using System.Diagnostics;
+using System.Net.Http.Json;
+using System.Text.Json;
+using Bao.Server.Referee;
+using Bao.Server.Storage;
+using Bao.Server.Tests.Rooms;
+using Bao.Server.Tests.Support;
+using Npgsql;
+using Xunit.Abstractions;
+
+namespace Bao.Server.Tests.Referee;
+
+/// <summary>
+/// Faults during many live matches at once, on loopback, bounded in count and time: a node of two killed (50 matches),
+/// a single server killed and started again (20). Each run counts the matches recorded, abandoned, recorded more than
+/// once, and the players left hanging (never told their match is over).
+/// </summary>
+[Collection(FaultsCollection.Name)]
+public sealed class FaultRunTests(ITestOutputHelper output)
+{
+    private static readonly TimeSpan TellLimit = TimeSpan.FromSeconds(90);
+
+    [ClusterFact]
+    public async Task Killing_one_of_two_nodes_during_50_matches_abandons_each_once_and_leaves_nobody_hanging()
+    {
+        const int matchCount = 50;
+        await using var schema = await PostgresSchema.CreateAsync();
+        var clusterId = "fault-" + Guid.NewGuid().ToString("N");
+        string[] Arguments() =>
+        [
+            "--Bao:Cluster:Redis", ServiceEnvironment.Redis, "--Bao:Cluster:ClusterId", clusterId,
+            "--Bao:Cluster:SiloPort", "0", "--Bao:Cluster:GatewayPort", "0",
+            "--Bao:Auth:SigningKey", "a-signing-key-shared-by-both-nodes-0123456789",
+            "--Bao:Store:PostgreSql", schema.ConnectionString, "--Bao:Auth:Registration:AddressLimit", "1000",
+        ];
+        var directories = new[] { Directory.CreateTempSubdirectory("bao-fault-").FullName, Directory.CreateTempSubdirectory("bao-fault-").FullName };
+        var probes = new List<RoomProbe>();
+        try
+        {
+            await using var one = await ServerProcess.StartAsync(directories[0], Arguments());
+            await using var two = await ServerProcess.StartAsync(directories[1], Arguments());
+            var pairs = await StartMatchesAsync(matchCount, i => i % 2 == 0 ? (one.BaseAddress, two.BaseAddress) : (two.BaseAddress, one.BaseAddress), probes);
+
+            var clock = Stopwatch.StartNew();
+            await one.KillAsync();
+            var survivors = pairs.Select(p => p.OnSecond(one.BaseAddress)).ToArray();
+            var hanging = await WaitToldAsync(survivors, clock);
+
+            await using var data = NpgsqlDataSource.Create(schema.ConnectionString);
+            var (recorded, abandoned, twice, open) = await CountAsync(MatchStores.Postgres(data), pairs);
+            output.WriteLine($"node kill: {matchCount} matches, recorded {recorded}, abandoned {abandoned}, open {open}, recorded twice {twice}, hanging {hanging}, all told after {clock.Elapsed.TotalSeconds:F1} s");
+            Assert.Equal((matchCount, matchCount, 0, 0, 0), (recorded, abandoned, open, twice, hanging));
+        }
+        finally
+        {
+            foreach (var probe in probes)
+            {
+                await probe.DisposeAsync();
+            }
+            foreach (var directory in directories)
+            {
+                Directory.Delete(directory, recursive: true);
+            }
+        }
+    }
+
+    [Fact]
+    public async Task Restarting_a_single_server_during_20_matches_abandons_each_once_and_all_play_again()
+    {
+        const int matchCount = 20;
+        var directory = Directory.CreateTempSubdirectory("bao-fault-").FullName;
+        var probes = new List<RoomProbe>();
+        try
+        {
+            List<Pair> pairs;
+            var clock = Stopwatch.StartNew();
+            await using (var server = await ServerProcess.StartAsync(directory, "--Bao:Auth:Registration:AddressLimit", "1000"))
+            {
+                pairs = await StartMatchesAsync(matchCount, _ => (server.BaseAddress, server.BaseAddress), probes);
+                clock.Restart();
+                await server.KillAsync();
+            }
+            var everyone = pairs.SelectMany(p => new[] { p.Master, p.Other }).ToArray();
+            var hanging = await WaitToldAsync(everyone, clock);
+
+            await using (var again = await ServerProcess.StartAsync(directory))
+            {
+                var (recorded, abandoned, twice, open) = await CountAsync(MatchStores.Sqlite(Path.Combine(directory, StoreServiceCollectionExtensions.SqliteFileName)), pairs);
+                var replayed = 0;
+                foreach (var pair in pairs)
+                {
+                    var master = await ConnectAsync(again.BaseAddress, pair.Master.Account, probes);
+                    var other = await ConnectAsync(again.BaseAddress, pair.Other.Account, probes);
+                    var match = await LiveMatch.StartAsync(master, other, store: null);
+                    await match.PlayAsync(3, 1, 0);
+                    replayed++;
+                }
+                output.WriteLine($"restart: {matchCount} matches, recorded {recorded}, abandoned {abandoned}, open {open}, recorded twice {twice}, hanging {hanging}, played again {replayed}");
+                Assert.Equal((matchCount, matchCount, 0, 0, 0, matchCount), (recorded, abandoned, open, twice, hanging, replayed));
+            }
+        }
+        finally
+        {
+            foreach (var probe in probes)
+            {
+                await probe.DisposeAsync();
+            }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    private sealed record Pair(RoomProbe Master, RoomProbe Other, Uri MasterServer)
+    {
+        /// <summary>The player of the pair that is not connected to <paramref name="lost"/>.</summary>
+        public RoomProbe OnSecond(Uri lost) => MasterServer == lost ? Other : Master;
+    }
+
+    private static async Task<List<Pair>> StartMatchesAsync(int count, Func<int, (Uri Master, Uri Other)> servers, List<RoomProbe> probes)
+    {
+        var pairs = new Pair[count];
+        using var gate = new SemaphoreSlim(10);
+        await Task.WhenAll(Enumerable.Range(0, count).Select(async i =>
+        {
+            await gate.WaitAsync();
+            try
+            {
+                var (masterServer, otherServer) = servers(i);
+                var master = await ConnectAsync(masterServer, await RegisterAsync(masterServer), probes);
+                var other = await ConnectAsync(otherServer, await RegisterAsync(masterServer), probes);
+                var match = await LiveMatch.StartAsync(master, other, store: null);
+                await match.PlayAsync(3, 1, 0);
+                pairs[i] = new Pair(master, other, masterServer);
+            }
+            finally
+            {
+                gate.Release();
+            }
+        }));
+        return [.. pairs];
+    }
+
+    /// <summary>Waits until each player heard that its match is over (left, opponent left, or cut off); the number never told.</summary>
+    private static async Task<int> WaitToldAsync(IReadOnlyList<RoomProbe> players, Stopwatch clock)
+    {
+        static bool Told(RoomProbe probe) => probe.Reports.Any(r => r.Kind is "Left" or "PlayerLeft" or "Disconnected");
+        while (players.Any(p => !Told(p)) && clock.Elapsed < TellLimit)
+        {
+            await Task.Delay(100);
+        }
+        return players.Count(p => !Told(p));
+    }
+
+    private static async Task<(int Recorded, int Abandoned, int Twice, int Open)> CountAsync(IMatchStore store, IReadOnlyList<Pair> pairs)
+    {
+        int recorded = 0, abandoned = 0, twice = 0, open = 0;
+        foreach (var pair in pairs)
+        {
+            // The closing of a match may still be on its way to the store.
+            IReadOnlyList<MatchRecord> matches = [];
+            for (var i = 0; i < 100; i++)
+            {
+                matches = await store.FindMatchesOfAsync(pair.Master.UserId, 10, default);
+                if (matches.Count > 0 && matches.All(m => m.Result != MatchResult.Open))
+                {
+                    break;
+                }
+                await Task.Delay(100);
+            }
+            recorded += matches.Count > 0 ? 1 : 0;
+            twice += matches.Count > 1 ? 1 : 0;
+            abandoned += matches.Count(m => m.Result == MatchResult.Abandoned);
+            open += matches.Count(m => m.Result == MatchResult.Open);
+        }
+        return (recorded, abandoned, twice, open);
+    }
+
+    private static async Task<TestAccount> RegisterAsync(Uri server)
+    {
+        using var client = new HttpClient { BaseAddress = server };
+        var email = $"fault-{Guid.NewGuid():N}@example.test";
+        using var response = await client.PostAsJsonAsync("auth/register", new { email, password = BaoTestServer.DefaultPassword });
+        response.EnsureSuccessStatusCode();
+        using var json = JsonDocument.Parse(await response.Content.ReadAsStringAsync());
+        return new TestAccount(json.RootElement.GetProperty("userId").GetString()!, json.RootElement.GetProperty("token").GetString()!, email, BaoTestServer.DefaultPassword);
+    }
+
+    private static async Task<RoomProbe> ConnectAsync(Uri server, TestAccount account, List<RoomProbe> probes)
+    {
+        var probe = new RoomProbe(RoomServer.CreateClient(server, account.Token), account);
+        lock (probes)
+        {
+            probes.Add(probe);
+        }
+        await probe.Client.ConnectAsync();
+        return probe;
+    }
+}
+
+/// <summary>Clients that fail during live matches: 50 killed (their connection reset) and 20 stopped (silent).</summary>
+[Collection(FaultsCollection.Name)]
+public sealed class ClientFaultRunTests(ITestOutputHelper output)
+{
+    [Theory]
+    [InlineData(50, false)]
+    [InlineData(20, true)]
+    public async Task A_client_killed_or_stopped_mid_match_abandons_it_once_and_the_other_is_told(int matchCount, bool stop)
+    {
+        await using var server = await RoomServer.StartAsync(RoomMode.InProcess);
+        var proxies = new List<LoopbackProxy>();
+        var others = new List<RoomProbe>();
+        var masters = new List<RoomProbe>();
+        try
+        {
+            using var gate = new SemaphoreSlim(10);
+            await Task.WhenAll(Enumerable.Range(0, matchCount).Select(async _ =>
+            {
+                await gate.WaitAsync();
+                try
+                {
+                    var proxy = new LoopbackProxy(server.BaseAddress);
+                    var account = await server.Server.RegisterAsync();
+                    var failing = new RoomProbe(RoomServer.CreateClient(proxy.Address, account.Token), account);
+                    await failing.Client.ConnectAsync();
+                    var other = await server.ConnectAsync();
+                    var match = await LiveMatch.StartAsync(failing, other, store: null);
+                    await match.PlayAsync(3, 1, 0);
+                    lock (proxies)
+                    {
+                        proxies.Add(proxy);
+                        others.Add(other);
+                        masters.Add(failing);
+                    }
+                }
+                finally
+                {
+                    gate.Release();
+                }
+            }));
+
+            var clock = Stopwatch.StartNew();
+            foreach (var proxy in proxies)
+            {
+                if (stop)
+                {
+                    proxy.Freeze();
+                }
+                else
+                {
+                    proxy.Reset();
+                }
+            }
+            // A stopped client is found out by the keep-alive timeout (30 s); a killed one at once.
+            while (others.Any(o => o.All("PlayerLeft").Count == 0) && clock.Elapsed < TimeSpan.FromSeconds(60))
+            {
+                await Task.Delay(100);
+            }
+            var told = clock.Elapsed;
+            var hanging = others.Count(o => o.All("PlayerLeft").Count == 0);
+
+            var store = Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<IMatchStore>(server.Server.Services);
+            int recorded = 0, abandoned = 0, twice = 0;
+            foreach (var other in others)
+            {
+                var matches = await store.FindMatchesOfAsync(other.UserId, 10, default);
+                recorded += matches.Count > 0 ? 1 : 0;
+                twice += matches.Count > 1 ? 1 : 0;
+                abandoned += matches.Count(m => m.Result == MatchResult.Abandoned);
+            }
+            output.WriteLine($"{(stop ? "stopped" : "killed")} clients: {matchCount} matches, recorded {recorded}, abandoned {abandoned}, recorded twice {twice}, hanging {hanging}, all told after {told.TotalSeconds:F1} s");
+            Assert.Equal((matchCount, matchCount, 0, 0), (recorded, abandoned, twice, hanging));
+        }
+        finally
+        {
+            foreach (var proxy in proxies)
+            {
+                await proxy.DisposeAsync();
+            }
+            foreach (var master in masters)
+            {
+                await master.DisposeAsync();
+            }
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using System.Net;
+using Bao.Server.Profiles;
+using Bao.Server.Rooms;
+using Bao.Server.Storage;
+using Bao.Server.Tests.Rooms;
+using Microsoft.Extensions.DependencyInjection;
+using static Bao.Server.Tests.Support.ProfileApi;
+
+namespace Bao.Server.Tests.Referee;
+
+public class RatedWriteTests
+{
+    private const string BotProfile = "bot-depth-3";
+
+    private static readonly Dictionary<string, string?> FastPlayers = new() { ["Bao:Rooms:MessagesPerSecond"] = "2000", ["Bao:Rooms:MessageBurst"] = "2000" };
+
+    [Theory]
+    [InlineData(0, 1000, 1000, true, 20)]
+    [InlineData(0, 1000, 1000, false, -20)]
+    [InlineData(10, 1000, 1200, true, 30)]
+    [InlineData(10, 1000, 1200, false, -10)]
+    [InlineData(30, 2400, 2400, true, 20)]
+    [InlineData(31, 2400, 2400, true, 5)]
+    [InlineData(31, 2399, 2400, false, -10)]
+    [InlineData(31, 1500, 1000, true, 1)]
+    [InlineData(100, 1000, 1800, false, 0)]
+    public void The_server_scores_a_game_as_the_game_does(int games, int mine, int theirs, bool won, int change) =>
+        Assert.Equal(change, RatingChange.For(games, mine, theirs, won));
+
+    [Theory]
+    [MemberData(nameof(RoomModes.All), MemberType = typeof(RoomModes))]
+    public async Task Only_the_refereed_result_is_scored_once_per_player(RoomMode mode)
+    {
+        await using var server = await RoomServer.StartAsync(mode, FastPlayers);
+        var match = await LiveMatch.StartAsync(server);
+        var random = new Random(5);
+        while (match.Devices.MasterWonOnDevices is null)
+        {
+            var (x, y) = match.Devices.PlayableHole(random);
+            await match.PlayAsync(x, y, random.Next(2));
+        }
+        var (winner, loser) = match.Devices.MasterWonOnDevices.Value ? (match.Master, match.Other) : (match.Other, match.Master);
+        using var winnerClient = server.Server.CreateClient(winner.Account.Token);
+        using var loserClient = server.Server.CreateClient(loser.Account.Token);
+        foreach (var (probe, client) in new[] { (winner, winnerClient), (loser, loserClient) })
+        {
+            Assert.Equal(HttpStatusCode.OK, await PutAsync(client, probe.UserId, Document(probe.UserId)));
+        }
+
+        // Both began at 1000 with no games: the winner gains 20, the loser loses 20.
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(loserClient, loser.UserId, Document(loser.UserId, 1020, 1)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(loserClient, loser.UserId, Document(loser.UserId, 981, 1)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1040, 1)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 2)));
+        var (_, winnerCopy) = await ReadAsync(winnerClient, winner.UserId);
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 1), winnerCopy));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(loserClient, loser.UserId, Document(loser.UserId, 980, 1)));
+
+        // The same write again from the copy it was made from: a second score of the match, refused as such (not as stale).
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 1), winnerCopy));
+
+        // A second rated write for the one match, from a fresh copy or from the old one.
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1040, 2)));
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(loserClient, loser.UserId, Document(loser.UserId, 1000, 2)));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 1, displayName: "Zuri")));
+        var stored = (await GetAsync(winnerClient, winner.UserId))!.Value;
+        Assert.Equal((1020, 1), (stored.GetProperty("rating").GetInt32(), stored.GetProperty("amountOfGames").GetInt32()));
+    }
+
+    [Fact]
+    public async Task An_abandoned_match_scores_nothing()
+    {
+        await using var server = await RoomServer.StartAsync(RoomMode.InProcess);
+        var match = await LiveMatch.StartAsync(server);
+        await match.Other.Client.LeaveRoomAsync();
+        await match.Master.WaitAsync("PlayerLeft");
+        using var client = server.Server.CreateClient(match.Master.Account.Token);
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, match.Master.UserId, Document(match.Master.UserId)));
+
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, match.Master.UserId, Document(match.Master.UserId, 1020, 1)));
+    }
+
+    [Fact]
+    public void The_shortest_bot_match_is_the_scene_wait_the_quickest_opening_and_one_more_move()
+    {
+        // The quickest opening move, played out lap by lap with the live sowing's waits.
+        var quickest = double.MaxValue;
+        for (var x = 0; x < 8; x++)
+        {
+            for (var y = 0; y < 2; y++)
+            {
+                for (var direction = 0; direction < 2; direction++)
+                {
+                    var board = RefereeMatch.Initial();
+                    var seconds = 0.0;
+                    var hole = (x, y);
+                    for (var lap = 1; ; lap++)
+                    {
+                        seconds += 0.5 * board.GetCount(hole.Item1, hole.Item2);
+                        hole = _Project.Scripts.Game.Model.AI.Structure.TurnProcessor.PlayLap(board, hole.Item1, hole.Item2, direction);
+                        if (!_Project.Scripts.Game.Model.AI.Structure.TurnProcessor.RelayContinues(board.GetCount(hole.Item1, hole.Item2), lap))
+                        {
+                            break;
+                        }
+                        seconds += 0.2;
+                    }
+                    quickest = Math.Min(quickest, seconds + 2.0);
+                }
+            }
+        }
+
+        Assert.Equal(13.7, quickest, 9);
+        Assert.Equal(ResultBackedWrites.ShortestBotMatchSeconds, 3.0 + quickest + 0.5 + 2.0, 9);
+    }
+}
