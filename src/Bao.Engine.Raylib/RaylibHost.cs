@@ -417,10 +417,12 @@ public sealed class RaylibHost : IDisposable
         var (mw, mh) = (RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
         if (mw <= 0 || mh <= 0)
         {
+            World.Log.Info($"Window not fitted: monitor {m} reports {mw}x{mh}");
             return;
         }
 
         var fit = WindowFit.Fit(((int)origin.X, (int)origin.Y, mw, mh), Options.Width, Options.Height, kept, (640, 360));
+        World.Log.Info($"Window fitted to monitor {m} ({mw}x{mh}): {fit.Width}x{fit.Height} at {fit.X},{fit.Y}");
         if (fit.Width != RL.GetScreenWidth() || fit.Height != RL.GetScreenHeight())
         {
             RL.SetWindowSize(fit.Width, fit.Height);
