@@ -15,6 +15,11 @@ public static class Program
             return exitCode;
         }
 
+        if (settings is { SelfPlayMatches: not null, Online: true })
+        {
+            return Online.OnlineSelfPlay.Run(settings, settings.Paths(paths), Console.Out);
+        }
+
         if (settings.Arena is not null)
         {
             return Arena.ArenaCommand.Run(settings, Console.Out);

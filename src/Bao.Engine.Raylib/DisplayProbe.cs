@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Bao.Engine.Raylib;
@@ -11,6 +12,8 @@ namespace Bao.Engine.Raylib;
 /// </summary>
 public sealed class DisplayProbe : IDisposable
 {
+    private static int _xErrors;
+
     private readonly nint _close;
     private nint _display;
 
@@ -68,7 +71,7 @@ public sealed class DisplayProbe : IDisposable
         }
 
         var probe = new DisplayProbe(close, display);
-        if (GlxProblem(display, x11) is { } glx)
+        if ((GlxProblem(display, x11) ?? ContextProblem(xlib, display, x11)) is { } glx)
         {
             probe.Dispose();
             throw new DisplayUnavailableException(glx);
@@ -114,6 +117,94 @@ public sealed class DisplayProbe : IDisposable
     }
 
     private static unsafe void CloseDisplay(nint close, nint display) => _ = ((delegate* unmanaged[Cdecl]<nint, int>)close)(display);
+
+    /// <summary>
+    /// Makes and drops an OpenGL 3.3 core context of the kind the window asks for: a missing or broken driver on the
+    /// client side (Mesa's DRI driver, say) only shows when a context is made. X errors on the way are counted
+    /// instead of ending the process, as Xlib's default handler would.
+    /// </summary>
+    private static unsafe string? ContextProblem(nint xlib, nint display, string name)
+    {
+        var failed = $"No display found: DISPLAY={name} cannot give the window an OpenGL 3.3 context (see any libGL lines above). Install Mesa's libgl1-mesa-dri, or use an X server with GLX.";
+        if (!NativeLibrary.TryLoad("libGLX.so.0", out var gl) && !NativeLibrary.TryLoad("libGL.so.1", out gl) && !NativeLibrary.TryLoad("libGL.so", out gl))
+        {
+            return failed;
+        }
+
+        if (!NativeLibrary.TryGetExport(gl, "glXChooseFBConfig", out var choose)
+            || !NativeLibrary.TryGetExport(gl, "glXCreateNewContext", out var createNew)
+            || !NativeLibrary.TryGetExport(gl, "glXDestroyContext", out var destroy)
+            || !NativeLibrary.TryGetExport(gl, "glXGetProcAddressARB", out var getProc)
+            || !NativeLibrary.TryGetExport(xlib, "XDefaultScreen", out var defaultScreen)
+            || !NativeLibrary.TryGetExport(xlib, "XSetErrorHandler", out var setErrorHandler)
+            || !NativeLibrary.TryGetExport(xlib, "XSync", out var sync)
+            || !NativeLibrary.TryGetExport(xlib, "XFree", out var free))
+        {
+            return failed;
+        }
+
+        const int None = 0;
+        int* attributes = stackalloc int[]
+        {
+            0x8012, 1, // GLX_X_RENDERABLE
+            0x8010, 1, // GLX_DRAWABLE_TYPE: GLX_WINDOW_BIT
+            0x8011, 1, // GLX_RENDER_TYPE: GLX_RGBA_BIT
+            5, 1, // GLX_DOUBLEBUFFER
+            None,
+        };
+        var screen = ((delegate* unmanaged[Cdecl]<nint, int>)defaultScreen)(display);
+        int count;
+        var configs = ((delegate* unmanaged[Cdecl]<nint, int, int*, int*, nint*>)choose)(display, screen, attributes, &count);
+        if (configs is null || count <= 0)
+        {
+            return $"{failed} (no double-buffered RGBA framebuffer)";
+        }
+
+        int* core = stackalloc int[]
+        {
+            0x2091, 3, // GLX_CONTEXT_MAJOR_VERSION_ARB
+            0x2092, 3, // GLX_CONTEXT_MINOR_VERSION_ARB
+            0x9126, 1, // GLX_CONTEXT_PROFILE_MASK_ARB: core
+            None,
+        };
+        nint createAttribs;
+
+        // UTF-8 literals end in a zero byte, as a C string does.
+        fixed (byte* procName = "glXCreateContextAttribsARB"u8)
+        {
+            createAttribs = ((delegate* unmanaged[Cdecl]<byte*, nint>)getProc)(procName);
+        }
+
+        _xErrors = 0;
+        var previous = ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, nint, int>, nint>)setErrorHandler)(&OnXError);
+        nint context;
+        try
+        {
+            context = createAttribs != 0
+                ? ((delegate* unmanaged[Cdecl]<nint, nint, nint, int, int*, nint>)createAttribs)(display, configs[0], 0, 1, core)
+                : ((delegate* unmanaged[Cdecl]<nint, nint, int, nint, int, nint>)createNew)(display, configs[0], 0x8014, 0, 1);
+            _ = ((delegate* unmanaged[Cdecl]<nint, int, int>)sync)(display, 0);
+            if (context != 0)
+            {
+                ((delegate* unmanaged[Cdecl]<nint, nint, void>)destroy)(display, context);
+                _ = ((delegate* unmanaged[Cdecl]<nint, int, int>)sync)(display, 0);
+            }
+        }
+        finally
+        {
+            _ = ((delegate* unmanaged[Cdecl]<nint, nint>)setErrorHandler)(previous);
+            _ = ((delegate* unmanaged[Cdecl]<nint, int>)free)((nint)configs);
+        }
+
+        return context != 0 && _xErrors == 0 ? null : failed;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static int OnXError(nint display, nint error)
+    {
+        _xErrors++;
+        return 0;
+    }
 
     /// <summary>The window's GL context comes from GLX: the library must load and the server must offer GLX 1.3 or later.</summary>
     private static unsafe string? GlxProblem(nint display, string name)

@@ -2,8 +2,8 @@ namespace Bao.Engine.Raylib;
 
 /// <summary>
 /// Turns wall-clock readings into the frame times the world is stepped with: never negative, and
-/// never longer than the cap, so a stall (a dragged window, a breakpoint, a slow software renderer)
-/// slows the game down instead of making it jump.
+/// never longer than the cap, so a stall (a dragged window, a breakpoint, a very slow software
+/// renderer) slows the game down instead of making it jump.
 /// </summary>
 public sealed class FrameClock
 {

@@ -12,6 +12,27 @@ namespace Bao.Engine.Raylib;
 public static class TraceLogBridge
 {
     private static Log? _log;
+    private static List<(TraceLogLevel Level, string Message)>? _held;
+
+    /// <summary>
+    /// Holds raylib's messages back until <see cref="Release"/>: a step that may fail quietly (opening the sound
+    /// device) decides afterwards whether its messages are worth showing.
+    /// </summary>
+    internal static void Hold() => _held = [];
+
+    /// <summary>Ends <see cref="Hold"/>: the held messages go to the log, or are dropped when <paramref name="forward"/> is false.</summary>
+    internal static void Release(bool forward)
+    {
+        var held = _held;
+        _held = null;
+        if (forward && held is not null)
+        {
+            foreach (var (level, message) in held)
+            {
+                Write(level, message);
+            }
+        }
+    }
 
     public static unsafe void Install(Log log)
     {
@@ -26,28 +47,39 @@ public static class TraceLogBridge
         try
         {
             var message = Format(text, args);
-            var log = _log;
-            if (log is null)
+            if (_held is { } held)
             {
+                held.Add(((TraceLogLevel)level, message));
                 return;
             }
 
-            switch ((TraceLogLevel)level)
-            {
-                case TraceLogLevel.Error or TraceLogLevel.Fatal:
-                    log.Error("raylib: " + message);
-                    break;
-                case TraceLogLevel.Warning:
-                    log.Warning("raylib: " + message);
-                    break;
-                default:
-                    log.Info("raylib: " + message);
-                    break;
-            }
+            Write((TraceLogLevel)level, message);
         }
         catch (Exception)
         {
             // Nothing may escape into native code.
+        }
+    }
+
+    private static void Write(TraceLogLevel level, string message)
+    {
+        var log = _log;
+        if (log is null)
+        {
+            return;
+        }
+
+        switch (level)
+        {
+            case TraceLogLevel.Error or TraceLogLevel.Fatal:
+                log.Error("raylib: " + message);
+                break;
+            case TraceLogLevel.Warning:
+                log.Warning("raylib: " + message);
+                break;
+            default:
+                log.Info("raylib: " + message);
+                break;
         }
     }
 

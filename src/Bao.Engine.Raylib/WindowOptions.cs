@@ -36,6 +36,10 @@ public sealed class WindowOptions
     /// <summary>The procedural surfaces materials can name; the lit shader is built with them.</summary>
     public IReadOnlyList<ShaderPattern> Patterns { get; init; } = [];
 
-    /// <summary>Longest frame the world is stepped by: a stall (a dragged window, a breakpoint) must not throw seeds through the board.</summary>
-    public float MaxFrameSeconds { get; init; } = 1f / 20f;
+    /// <summary>
+    /// Longest frame the world is stepped by. Down to 10 frames a second the game keeps real time (a 60-second turn
+    /// lasts 60 seconds); slower than that, or after a stall (a dragged window, a breakpoint), the game slows down
+    /// instead of jumping. Physics simulates each frame in fixed 1/60 s steps either way.
+    /// </summary>
+    public float MaxFrameSeconds { get; init; } = 1f / 10f;
 }

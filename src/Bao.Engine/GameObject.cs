@@ -41,7 +41,7 @@ public sealed class GameObject
     /// <summary>Kept across scene loads (only root objects can be kept).</summary>
     public bool IsKept { get; internal set; }
 
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyItems<Component> Components => new(_components);
 
     internal World World { get; }
 

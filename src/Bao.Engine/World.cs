@@ -18,13 +18,16 @@ public sealed class World : IDisposable
     private readonly List<Sequence> _newSequences = [];
     private readonly List<object> _destroyQueue = [];
     private readonly List<Component> _deferred = [];
+    private readonly List<Component> _walk = [];
     private readonly Dictionary<Type, IWorldSystem> _systems = [];
     private readonly List<IWorldSystem> _orderedSystems = [];
+    private IWorldSystem[]? _systemSnapshot;
     private readonly Dictionary<int, ISceneBuilder> _scenes = [];
     private int _deferDepth;
     private double _time;
     private int? _pendingScene;
     private bool _inFrame;
+    private bool _walking;
 
     public World(WorldOptions? options = null)
     {
@@ -117,6 +120,7 @@ public sealed class World : IDisposable
         _systems[typeof(T)] = created;
         _orderedSystems.Add(created);
         _orderedSystems.Sort((a, b) => a.Order.CompareTo(b.Order));
+        _systemSnapshot = null;
         return created;
     }
 
@@ -179,6 +183,32 @@ public sealed class World : IDisposable
         }
     }
 
+    /// <summary>
+    /// Fills <paramref name="into"/> (cleared first) with every component of type <typeparamref name="T"/>, as
+    /// <see cref="FindAll{T}(bool)"/> finds them, without allocating: for walks a renderer makes every frame.
+    /// </summary>
+    public void FindAll<T>(List<T> into, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(into);
+        into.Clear();
+        foreach (var go in _objects)
+        {
+            if (!includeInactive && !go.ActiveInHierarchy)
+            {
+                continue;
+            }
+
+            foreach (var c in go.Components)
+            {
+                if (c is T found && !c.IsDestroyed)
+                {
+                    into.Add(found);
+                }
+            }
+        }
+    }
+
     /// <summary>Runs one frame of <paramref name="deltaTime"/> seconds.</summary>
     public void Step(float deltaTime)
     {
@@ -192,7 +222,9 @@ public sealed class World : IDisposable
             _time += deltaTime;
             FrameCount++;
             MainThread.Pump();
-            foreach (var system in _orderedSystems.ToArray())
+            // A snapshot taken when the systems change: one added during a tick joins from the next frame on.
+            _systemSnapshot ??= [.. _orderedSystems];
+            foreach (var system in _systemSnapshot)
             {
                 try
                 {
@@ -231,7 +263,7 @@ public sealed class World : IDisposable
         }
 
         IsApplicationPaused = paused;
-        foreach (var c in AllComponents())
+        foreach (var c in AllComponents().ToArray())
         {
             if (c.IsActiveAndEnabled)
             {
@@ -291,6 +323,7 @@ public sealed class World : IDisposable
 
         _systems.Clear();
         _orderedSystems.Clear();
+        _systemSnapshot = null;
         Prefs.Save();
         Log.Dispose();
         if (Current == this)
@@ -541,7 +574,26 @@ public sealed class World : IDisposable
 
     private void RunUpdates(bool late)
     {
-        foreach (var c in AllComponents())
+        var walk = AllComponents();
+        var outer = !_walking;
+        _walking = true;
+        try
+        {
+            RunUpdates(walk, late);
+        }
+        finally
+        {
+            if (outer)
+            {
+                _walking = false;
+                walk.Clear();
+            }
+        }
+    }
+
+    private void RunUpdates(List<Component> walk, bool late)
+    {
+        foreach (var c in walk)
         {
             if (!c.IsStarted || !c.IsActiveAndEnabled)
             {
@@ -562,15 +614,23 @@ public sealed class World : IDisposable
         }
     }
 
-    private Component[] AllComponents()
+    /// <summary>
+    /// Every component, as a snapshot: what is added while the walk runs waits for the next one. The frame's walks
+    /// reuse one list; a walk started inside another (a pause reported from an update) gets its own.
+    /// </summary>
+    private List<Component> AllComponents()
     {
-        var list = new List<Component>(_objects.Count * 2);
+        var list = _walking ? new List<Component>(_walk.Count) : _walk;
+        list.Clear();
         foreach (var go in _objects)
         {
-            list.AddRange(go.Components);
+            foreach (var c in go.Components)
+            {
+                list.Add(c);
+            }
         }
 
-        return [.. list];
+        return list;
     }
 
     private void AdvanceSequences()
@@ -604,7 +664,14 @@ public sealed class World : IDisposable
         _sequences.RemoveAll(s => !s.IsRunning || s.Host.IsDestroyed);
 
         // Sequences started during this frame already ran to their first wait.
-        _sequences.AddRange(_newSequences.Where(s => s.IsRunning));
+        foreach (var s in _newSequences)
+        {
+            if (s.IsRunning)
+            {
+                _sequences.Add(s);
+            }
+        }
+
         _newSequences.Clear();
     }
 

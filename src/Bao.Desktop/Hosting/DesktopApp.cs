@@ -1,3 +1,4 @@
+using Bao.Desktop.Online;
 using Bao.Desktop.Settings;
 using Bao.Engine;
 using Bao.Engine.Hosting;
@@ -64,7 +65,10 @@ public static class DesktopApp
         });
         try
         {
-            using var context = ProjectContext.Install(world, SceneCatalog.ApplicationInstallers());
+            // Listening before the menu's backend check runs; a scripted run plays offline unless given a server.
+            var online = StartOnline(settings, paths, world);
+            using var onlineStop = new OnlineStop(online);
+            using var context = ProjectContext.Install(world, SceneCatalog.ApplicationInstallers(online));
             SceneCatalog.RegisterAll(world);
             var scene = settings.Scene ?? SceneCatalog.DefaultScene(world, settings.IsScripted);
             using var analytics = !settings.KeepsPreferences || !AnalyticsWanted(settings, world.Prefs) ? null : AnalyticsFile(paths, world.Log);
@@ -167,6 +171,28 @@ public static class DesktopApp
         host.RunSeconds(settings.At);
         host.World.Log.Info($"Headless run of scene {scene} ended at {host.Time:0.###} s");
         return host.World.Log.UnhandledErrors == 0 ? ExitCodes.Ok : ExitCodes.Failure;
+    }
+
+    internal static OnlineHost? StartOnline(LaunchSettings settings, DataPaths paths, World world)
+    {
+        var online = OnlineSettings.FromEnvironment() with { Offline = settings.NoServer || (settings.IsScripted && settings.ServerUrl is null) };
+        if (settings.ServerUrl is { } url)
+        {
+            online = online with { ServerUrl = url };
+        }
+
+        if (settings.ServerPort is { } port)
+        {
+            online = online with { EmbeddedPort = port };
+        }
+
+        return OnlineHost.StartAsync(online, paths.Root, world).GetAwaiter().GetResult();
+    }
+
+    /// <summary>Stops online play (and the embedded backend) when the run ends.</summary>
+    private sealed class OnlineStop(OnlineHost? online) : IDisposable
+    {
+        public void Dispose() => online?.DisposeAsync().AsTask().GetAwaiter().GetResult();
     }
 
     /// <summary>The preference that keeps usage events off in every run, as --no-analytics does for one.</summary>

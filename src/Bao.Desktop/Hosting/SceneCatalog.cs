@@ -24,7 +24,8 @@ public static class SceneCatalog
     }
 
     /// <summary>What the application-wide container holds for every scene.</summary>
-    public static IInstaller[] ApplicationInstallers() => [new _Project.Scripts.ProjectInstaller()];
+    public static IInstaller[] ApplicationInstallers(Online.OnlineHost? online = null) =>
+        [new Online.OnlineInstaller(online), new _Project.Scripts.ProjectInstaller()];
 
     public static void RegisterAll(World world)
     {

@@ -100,6 +100,26 @@ public static class LaunchOptions
                 (s, v) => s with { Analytics = !v }
             },
             {
+                new Option<string>("--server") { HelpName = "URL", Description = $"play online through the Bao backend at URL (setting {Online.OnlineSettings.ServerVariable}; default: the backend this game hosts on loopback)" },
+                v => Uri.TryCreate(v, UriKind.Absolute, out var url) && Online.OnlineSettings.IsHttp(url),
+                "--server needs an http:// or https:// address, e.g. http://192.168.1.20:47615",
+                (s, v) => s with { ServerUrl = new Uri(v) }
+            },
+            {
+                new Option<int>("--server-port") { HelpName = "PORT", Description = string.Create(CultureInfo.InvariantCulture, $"loopback port of the backend this game hosts or joins (setting {Online.OnlineSettings.PortVariable}; default {Online.OnlineSettings.DefaultEmbeddedPort})") },
+                Online.OnlineSettings.IsPort,
+                "--server-port needs a port from 1 to 65535",
+                (s, v) => s with { ServerPort = v }
+            },
+            {
+                new Option<bool>("--online") { Description = "with --selfplay: play online against whoever matchmaking gives (another game, or the bot after 8 s), headless on the wall clock, logging a \"Board: \" line after every move" },
+                (s, v) => s with { Online = v }
+            },
+            {
+                new Option<bool>("--no-server") { Description = "no backend: online play is off in this run" },
+                (s, v) => s with { NoServer = v }
+            },
+            {
                 new Option<string>("--data") { HelpName = "DIR", Description = "keep everything the game stores (preferences, log, analytics) in DIR; also keeps preferences in headless, screenshot and self-play runs" },
                 (s, v) => s with { DataDirectory = v }
             },
@@ -227,6 +247,21 @@ public static class LaunchOptions
         if (Given("--headless") && Given("--frame-report"))
         {
             result.AddError("--frame-report measures drawn frames; it cannot be combined with --headless");
+        }
+
+        if (Given("--no-server") && Given("--server"))
+        {
+            result.AddError("--no-server and --server contradict each other");
+        }
+
+        if (Given("--online") && !Given("--selfplay"))
+        {
+            result.AddError("--online goes with --selfplay N");
+        }
+
+        if (Given("--online") && Given("--no-server"))
+        {
+            result.AddError("--online needs a server; leave out --no-server");
         }
 
         if (Given("--arena") && (Given("--selfplay") || Given("--screenshot") || Given("--headless") || Given("--scene")))

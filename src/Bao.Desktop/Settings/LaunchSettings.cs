@@ -47,6 +47,18 @@ public sealed record LaunchSettings
     /// <summary>Where to write the frame-time report when the run ends (the run is then uncapped), or none.</summary>
     public string? FrameReportPath { get; init; }
 
+    /// <summary>A remote backend for online play (--server URL); none for the embedded one.</summary>
+    public Uri? ServerUrl { get; init; }
+
+    /// <summary>Self-play against whoever online matchmaking gives (--online), headless on the wall clock.</summary>
+    public bool Online { get; init; }
+
+    /// <summary>No backend in this run (--no-server).</summary>
+    public bool NoServer { get; init; }
+
+    /// <summary>The loopback port of the embedded backend (--server-port); none for the setting or the default.</summary>
+    public int? ServerPort { get; init; }
+
     /// <summary>A directory for everything the game keeps (preferences, log, analytics), or none for the user's data directory.</summary>
     public string? DataDirectory { get; init; }
 

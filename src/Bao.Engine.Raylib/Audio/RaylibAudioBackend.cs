@@ -22,8 +22,15 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the default sound device; none when the machine has no usable one.</summary>
     public static RaylibAudioBackend? TryOpen(Log log)
     {
+        ArgumentNullException.ThrowIfNull(log);
+        AlsaErrorSilencer.Install();
+
+        // Without a device the sound layer's own lines only say the same as ours, at length.
+        TraceLogBridge.Hold();
         RL.InitAudioDevice();
-        if (!RL.IsAudioDeviceReady())
+        var ready = RL.IsAudioDeviceReady();
+        TraceLogBridge.Release(forward: ready);
+        if (!ready)
         {
             log.Warning("No audio device: the game runs silently");
             return null;

@@ -9,6 +9,8 @@ internal sealed class SceneLighting
     // A warm key light from above and slightly behind the viewer's left when a scene sets none.
     private static readonly Vector3 DefaultSunDirection = Vector3.Normalize(new Vector3(0.35f, -0.85f, 0.45f));
 
+    private readonly List<Light> _lights = [];
+
     public Vector3 SunDirection { get; private set; } = Handedness.Mirror(DefaultSunDirection);
 
     public Vector3 SunColour { get; private set; }
@@ -31,7 +33,8 @@ internal sealed class SceneLighting
         Light? sun = null;
         Light? ambient = null;
         PointCount = 0;
-        foreach (var light in world.FindAll<Light>())
+        world.FindAll(_lights);
+        foreach (var light in _lights)
         {
             if (!light.Enabled)
             {

@@ -40,6 +40,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly SceneLighting _lighting = new();
     private readonly List<DrawItem> _opaque = [];
     private readonly List<DrawItem> _transparent = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<ParticleEffect> _effects = [];
     private readonly Vector4[] _occluders = new Vector4[ShaderSource.MaxOccluders];
     private readonly Dictionary<string, int> _patternIds = new(StringComparer.OrdinalIgnoreCase);
     private Raylib_cs.Material _depthMaterial;
@@ -331,7 +333,8 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
-        foreach (var renderer in world.FindAll<MeshRenderer>())
+        world.FindAll(_renderers);
+        foreach (var renderer in _renderers)
         {
             if (!renderer.Enabled || renderer.Mesh is not { } mesh || _meshes.Get(mesh) is not { } gpu)
             {
@@ -655,7 +658,8 @@ public sealed class SceneRenderer : IDisposable
     {
         var raylibCamera = Handedness.ToRaylibCamera(camera);
         var drewAny = false;
-        foreach (var effect in world.FindAll<ParticleEffect>())
+        world.FindAll(_effects);
+        foreach (var effect in _effects)
         {
             if (effect.Space != ParticleSpace.World || effect.Particles.Count == 0)
             {

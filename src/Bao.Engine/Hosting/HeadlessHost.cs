@@ -4,7 +4,8 @@ namespace Bao.Engine.Hosting;
 
 /// <summary>
 /// Runs a world without a window or sound: a 1280x720 virtual screen and frames of a fixed
-/// 1/60 s. Tests step it frame by frame and click at screen points the way a player would.
+/// 1/60 s (or another fixed frame time, to play the part of a window running slower or faster).
+/// Tests step it frame by frame and click at screen points the way a player would.
 /// </summary>
 public sealed class HeadlessHost : IDisposable
 {
@@ -17,8 +18,9 @@ public sealed class HeadlessHost : IDisposable
     private Vector2 _pointer;
     private bool _held;
 
-    public HeadlessHost(int? randomSeed = 1, string? preferencesFile = null)
+    public HeadlessHost(int? randomSeed = 1, string? preferencesFile = null, float frameSeconds = FrameSeconds)
     {
+        FrameTime = float.IsFinite(frameSeconds) && frameSeconds > 0f ? frameSeconds : throw new ArgumentOutOfRangeException(nameof(frameSeconds), frameSeconds, "A frame must last some time");
         Log = new MemoryLogSink();
         World = new World(new WorldOptions
         {
@@ -35,6 +37,9 @@ public sealed class HeadlessHost : IDisposable
 
     public float Time => World.Time;
 
+    /// <summary>Game time of every frame this host steps.</summary>
+    public float FrameTime { get; }
+
     /// <summary>Runs frames; a queued click presses in the first of them and releases in the next.</summary>
     public void Step(int frames = 1)
     {
@@ -50,21 +55,22 @@ public sealed class HeadlessHost : IDisposable
                 _held = true;
             }
 
-            var keys = _keys.Concat(_pressOnce).ToArray();
+            // No keys (most frames) needs no new array.
+            var keys = _keys.Count == 0 && _pressOnce.Count == 0 ? [] : _keys.Concat(_pressOnce).ToArray();
             _pressOnce.Clear();
             World.Current = World;
             World.Input.BeginFrame(_pointer, _held, keys, _typed);
             _typed = string.Empty;
-            World.Step(FrameSeconds);
+            World.Step(FrameTime);
         }
     }
 
-    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling((seconds / FrameSeconds) - 1e-3f));
+    public void RunSeconds(float seconds) => Step((int)MathF.Ceiling((seconds / FrameTime) - 1e-3f));
 
     /// <summary>Steps until the condition holds; false when it did not within the time limit.</summary>
     public bool RunUntil(Func<bool> condition, float maxSeconds)
     {
-        var frames = (int)MathF.Ceiling(maxSeconds / FrameSeconds);
+        var frames = (int)MathF.Ceiling(maxSeconds / FrameTime);
         for (var i = 0; i < frames; i++)
         {
             if (condition())

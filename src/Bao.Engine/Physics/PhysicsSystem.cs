@@ -13,9 +13,12 @@ namespace Bao.Engine.Physics;
 /// changes to the bodies (teleports), steps the simulation and writes the moved bodies' poses back.
 /// </summary>
 /// <remarks>
-/// A frame is cut into equal steps of at most <see cref="MaxStepSeconds"/>, each solved in
-/// <see cref="Substeps"/> substeps, and cut finer while a body moves fast enough to cross a
-/// quarter of its own half-thickness in one step, so a landing seed barely sinks into the wood.
+/// The simulation runs on fixed steps of <see cref="StepSeconds"/> whatever the frame rate: frame
+/// times are added up and every whole step in them is simulated (none in a short frame, several
+/// in a long one), so a window at any frame rate sees the same physics as the headless host's
+/// 1/60 s frames. Each step is solved in <see cref="Substeps"/> substeps, and cut finer while a
+/// body moves fast enough to cross a quarter of its own half-thickness in one step, so a landing
+/// seed barely sinks into the wood.
 /// A body faster still is swept (continuous collision detection): nothing passes through a thin
 /// bowl. Static colliders that nothing can collide with (triggers, pick-only layers) live in a
 /// second world that is only ray cast, so they cost the simulation nothing.
@@ -47,7 +50,8 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
     private readonly DynamicTree.RayCastFilterPre _rayFilter;
     private PhysicsBody? _writingBack;
     private float _stepSeconds = 1f / 60f;
-    private float _maxStepSeconds = 1f / 60f;
+    private float _fixedStepSeconds = 1f / 60f;
+    private float _accumulated;
     private float _maxFrameSeconds = 0.1f;
     private int _rayMask;
     private bool _warnedDynamicMesh;
@@ -82,11 +86,15 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         set => _simulation.Gravity = value.ToJ();
     }
 
-    /// <summary>Longest simulated step; longer frames are cut into several steps.</summary>
-    public float MaxStepSeconds
+    /// <summary>Length of one simulated step; frames are simulated in whole steps of it.</summary>
+    public float StepSeconds
     {
-        get => _maxStepSeconds;
-        set => _maxStepSeconds = value > 1e-4f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A step must last longer than 0.1 ms");
+        get => _fixedStepSeconds;
+        set
+        {
+            _fixedStepSeconds = value > 1e-4f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A step must last longer than 0.1 ms");
+            _accumulated = 0f;
+        }
     }
 
     /// <summary>Longest frame simulated at all: after a stall the world slows down instead of catching up.</summary>
@@ -119,10 +127,27 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
             return;
         }
 
-        var frame = MathF.Min(deltaTime, MaxFrameSeconds);
-        var steps = Math.Max(1, (int)MathF.Ceiling((frame / MaxStepSeconds) - 1e-3f));
-        steps = Math.Max(steps, StepsForSpeed(frame));
-        var step = frame / steps;
+        // A step that is all but whole counts as whole: 1/60 s frames summed in floats fall a hair short.
+        _accumulated += MathF.Min(deltaTime, MaxFrameSeconds);
+        var stepped = false;
+        while (_accumulated >= _fixedStepSeconds * 0.999f)
+        {
+            _accumulated = MathF.Max(0f, _accumulated - _fixedStepSeconds);
+            Step(_fixedStepSeconds);
+            stepped = true;
+        }
+
+        if (stepped)
+        {
+            WriteBack();
+        }
+    }
+
+    /// <summary>One fixed step, cut finer while something moves fast.</summary>
+    private void Step(float seconds)
+    {
+        var steps = Math.Max(1, StepsForSpeed(seconds));
+        var step = seconds / steps;
         var stepChanged = MathF.Abs(step - _stepSeconds) > 1e-6f;
         _stepSeconds = step;
         for (var i = 0; i < steps; i++)
@@ -130,8 +155,6 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
             PrepareStep(stepChanged && i == 0);
             _simulation.Step(step, multiThread: false);
         }
-
-        WriteBack();
     }
 
     /// <summary>The nearest collider along the ray on a layer in the mask, within maxDistance.</summary>

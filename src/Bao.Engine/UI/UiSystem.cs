@@ -1,23 +1,27 @@
 using System.Numerics;
-using Bao.Engine.Animation;
 
 namespace Bao.Engine.UI;
 
 /// <summary>
-/// Routes the pointer and keys to the UI each frame, before components update, and lists what to
-/// draw. Canvases are visited topmost first for hits: higher <see cref="Canvas.SortOrder"/> first,
-/// then later in the hierarchy first. Only controls and graphics marked <see cref="Graphic.RaycastTarget"/>
-/// take a press; when one does, <see cref="InputState.PressConsumedByUi"/> is set so the board
-/// ignores it. A button clicks on release over the same button (see <see cref="Button"/>).
+/// Routes the pointer and keys to the UI each frame, before components update. Canvases are visited
+/// topmost first for hits: higher <see cref="Canvas.SortOrder"/> first, then later in the hierarchy
+/// first. Only controls and graphics marked <see cref="Graphic.RaycastTarget"/> take a press; when one
+/// does, <see cref="InputState.PressConsumedByUi"/> is set so the board ignores it. A button clicks on
+/// release over the same button (see <see cref="Button"/>). What to draw is listed by
+/// <see cref="UiDrawListBuilder"/> from the same walk of the canvases (<see cref="UiTree"/>).
 /// </summary>
 public sealed class UiSystem : IWorldSystem
 {
     private readonly World _world;
     private readonly List<Canvas> _canvases = [];
-    private readonly List<Node> _nodes = [];
+    private readonly UiTree _tree;
     private Selectable? _pressed;
 
-    public UiSystem(World world) => _world = world;
+    public UiSystem(World world)
+    {
+        _world = world;
+        _tree = new UiTree(world, _canvases);
+    }
 
     public int Order => 10;
 
@@ -98,16 +102,7 @@ public sealed class UiSystem : IWorldSystem
     private IReadOnlyList<UiDrawItem> DrawList(bool behindScene)
     {
         Walk();
-        var items = new List<UiDrawItem>(_nodes.Count);
-        foreach (var node in _nodes)
-        {
-            if (node.Behind == behindScene)
-            {
-                AddItems(node, items);
-            }
-        }
-
-        return items;
+        return UiDrawListBuilder.Build(_tree.Nodes, behindScene);
     }
 
     public void SetFocus(InputField? field)
@@ -207,53 +202,14 @@ public sealed class UiSystem : IWorldSystem
         return null;
     }
 
-    private static List<int> HierarchyKey(World world, GameObject go)
-    {
-        var key = new List<int>();
-        var t = go.Transform;
-        while (t.Parent is not null)
-        {
-            key.Add(IndexOf(t.Parent.Children, t));
-            t = t.Parent;
-        }
-
-        key.Add(IndexOf(world.Objects, t.GameObject));
-        key.Reverse();
-        return key;
-
-        static int IndexOf<T>(IReadOnlyList<T> list, T item)
-            where T : class
-        {
-            for (var i = 0; i < list.Count; i++)
-            {
-                if (ReferenceEquals(list[i], item))
-                {
-                    return i;
-                }
-            }
-
-            return -1;
-        }
-    }
-
-    private static int CompareKeys(List<int> a, List<int> b)
-    {
-        for (var i = 0; i < Math.Min(a.Count, b.Count); i++)
-        {
-            if (a[i] != b[i])
-            {
-                return a[i].CompareTo(b[i]);
-            }
-        }
-
-        return a.Count.CompareTo(b.Count);
-    }
+    private void Walk() => _tree.Walk(Focused);
 
     private GameObject? HitTest(Vector2 point, out Selectable? handler)
     {
-        for (var i = _nodes.Count - 1; i >= 0; i--)
+        var nodes = _tree.Nodes;
+        for (var i = nodes.Count - 1; i >= 0; i--)
         {
-            var node = _nodes[i];
+            var node = nodes[i];
             if (!node.Blocks || node.Behind || !TakesClicks(node.Object) || !node.Frame.ScreenRect.Contains(point))
             {
                 continue;
@@ -269,7 +225,7 @@ public sealed class UiSystem : IWorldSystem
 
     private bool IsOnScreen(Selectable s)
     {
-        foreach (var node in _nodes)
+        foreach (var node in _tree.Nodes)
         {
             if (node.Object == s.GameObject)
             {
@@ -282,7 +238,7 @@ public sealed class UiSystem : IWorldSystem
 
     private void UpdateStates(InputState input, float deltaTime)
     {
-        foreach (var node in _nodes)
+        foreach (var node in _tree.Nodes)
         {
             foreach (var c in node.Object.Components)
             {
@@ -300,159 +256,4 @@ public sealed class UiSystem : IWorldSystem
         }
     }
 
-    /// <summary>Lists the visible UI objects in draw order with their frames.</summary>
-    private void Walk()
-    {
-        _nodes.Clear();
-        _canvases.RemoveAll(c => c.GameObject.IsDestroyed);
-        var sorting = new List<(Canvas Canvas, List<int> Key)>();
-        foreach (var c in _canvases)
-        {
-            if ((c.IsRootCanvas || c.OverrideSorting) && c.IsVisible)
-            {
-                sorting.Add((c, HierarchyKey(_world, c.GameObject)));
-            }
-        }
-
-        sorting.Sort((a, b) => a.Canvas.SortOrder != b.Canvas.SortOrder
-            ? a.Canvas.SortOrder.CompareTo(b.Canvas.SortOrder)
-            : CompareKeys(a.Key, b.Key));
-
-        foreach (var (canvas, _) in sorting)
-        {
-            var alpha = 1f;
-            var blocks = true;
-            for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
-            {
-                if (t.GameObject.GetComponent<CanvasGroup>() is { } g)
-                {
-                    alpha *= g.Alpha;
-                    blocks &= g.BlocksRaycasts;
-                }
-            }
-
-            Visit(canvas.GameObject, RectTransform.ResolveFrame(canvas.GameObject), alpha, blocks, canvas, canvas.RootCanvas.BehindScene, root: true);
-        }
-    }
-
-    private void Visit(GameObject go, UiFrame frame, float alpha, bool blocks, Canvas canvas, bool behind, bool root)
-    {
-        if (!go.ActiveSelf || go.IsDestroyed)
-        {
-            return;
-        }
-
-        if (!root && go.GetComponent<Canvas>() is { } nested)
-        {
-            if (!nested.Enabled || nested.OverrideSorting)
-            {
-                return;
-            }
-        }
-
-        if (go.GetComponent<CanvasGroup>() is { } group)
-        {
-            alpha *= group.Alpha;
-            blocks &= group.BlocksRaycasts;
-        }
-
-        _nodes.Add(new Node(go, frame, alpha, blocks, canvas, behind));
-        foreach (var child in go.Transform.Children)
-        {
-            var c = child.GameObject;
-            Visit(c, RectTransform.ChildFrame(c, c.GetComponent<RectTransform>(), frame), alpha, blocks, canvas, behind, root: false);
-        }
-
-        if (go.GetComponent<InputField>() is { } field && field == Focused)
-        {
-            _nodes.Add(new Node(go, frame, alpha, blocks, canvas, behind, CaretOf: field));
-        }
-    }
-
-    private void AddItems(Node node, List<UiDrawItem> items)
-    {
-        var frame = node.Frame;
-        var scale = frame.ToScreenScale * frame.UnitsToPixels;
-        if (node.CaretOf is { } field)
-        {
-            if (field.CaretVisible && field.TextComponent is { IsActiveAndEnabled: true } label)
-            {
-                items.Add(Caret(field, label, node));
-            }
-
-            return;
-        }
-
-        foreach (var c in node.Object.Components)
-        {
-            switch (c)
-            {
-                case Image image when image.IsActiveAndEnabled:
-                    items.Add(new UiDrawItem(UiDrawKind.Image, image, node.Canvas, frame.ScreenRect, scale, Final(image, node.Alpha))
-                    {
-                        CornerRadius = image.CornerRadius * scale.Y,
-                        BorderWidth = image.BorderWidth * scale.Y,
-                        BorderColor = ColorOps.Fade(image.BorderColor, node.Alpha),
-                    });
-                    break;
-                case Text text when text.IsActiveAndEnabled:
-                    items.Add(TextItem(text, node, scale));
-                    break;
-                case ParticleEffect { Space: ParticleSpace.Ui } effect when effect.IsActiveAndEnabled && effect.Particles.Count > 0:
-                    items.Add(new UiDrawItem(UiDrawKind.Particles, effect, node.Canvas, frame.ScreenRect, scale, Color.White.WithAlpha(node.Alpha))
-                    {
-                        ParticleOrigin = frame.ScreenRect.PointAt(node.Object.GetComponent<RectTransform>()?.Pivot ?? new Vector2(0.5f)),
-                    });
-                    break;
-            }
-        }
-    }
-
-    private static Color Final(Graphic g, float alpha) => ColorOps.Fade(ColorOps.Multiply(g.Color, g.Tint), alpha);
-
-    private static UiDrawItem TextItem(Text text, Node node, Vector2 scale)
-    {
-        var frame = node.Frame;
-        var layout = text.Layout;
-        var transforms = text.GlyphTransforms;
-        var k = frame.UnitsToPixels;
-        var min = frame.Layout.Min;
-        var glyphs = new List<DrawGlyph>(layout.Glyphs.Count);
-        for (var i = 0; i < layout.Glyphs.Count; i++)
-        {
-            var g = layout.Glyphs[i];
-            if (!g.IsVisible)
-            {
-                continue;
-            }
-
-            var t = transforms is not null && i < transforms.Count ? transforms[i] : GlyphTransform.Identity;
-            var pivotLocal = g.BaselineCenter;
-            var pivot = frame.ToScreen(min + ((pivotLocal + t.Offset) * k));
-            var origin = (pivotLocal - g.Min) * scale;
-            glyphs.Add(new DrawGlyph(g.Rune, pivot, origin, text.EffectiveFontSize * scale.Y, t.RotationDegrees));
-        }
-
-        return new UiDrawItem(UiDrawKind.Text, text, node.Canvas, frame.ScreenRect, scale, Final(text, node.Alpha))
-        {
-            Glyphs = glyphs,
-            FontSize = text.EffectiveFontSize * scale.Y,
-            EffectOffset = text.EffectDistance * scale,
-            EffectColor = ColorOps.Fade(text.EffectColor, node.Alpha * text.Color.A),
-        };
-    }
-
-    private static UiDrawItem Caret(InputField field, Text label, Node node)
-    {
-        var frame = RectTransform.ResolveFrame(label.GameObject);
-        var scale = frame.ToScreenScale * frame.UnitsToPixels;
-        var layout = label.Layout;
-        var top = layout.CaretPosition(field.CaretPosition);
-        var at = frame.ToScreen(frame.Layout.Min + (top * frame.UnitsToPixels));
-        var width = MathF.Max(1f, 2f * scale.X);
-        var rect = new Rect(at.X - (width / 2f), at.Y, width, label.EffectiveFontSize * scale.Y);
-        return new UiDrawItem(UiDrawKind.Caret, field, node.Canvas, rect, scale, ColorOps.Fade(label.Color, node.Alpha));
-    }
-
-    private readonly record struct Node(GameObject Object, UiFrame Frame, float Alpha, bool Blocks, Canvas Canvas, bool Behind, InputField? CaretOf = null);
 }

@@ -10,8 +10,9 @@ namespace _Project.Scripts;
 /// asked high until the menu's start-up lowers it, and the services every scene shares are made here once.
 /// </summary>
 /// <remarks>
-/// Online play's sign-in chain, profile store and room naming are not part of this build yet; their places hold the
-/// backend and push-messaging stand-ins, which report that no backend is configured, and the profile holder.
+/// The executable's online installer, run first, binds the sign-in chain, the profile store, the room naming, the
+/// backend check and push messaging; without online play the backend and push-messaging stand-ins, which report that
+/// no backend is configured, take their places, and the profile holder stands alone.
 /// </remarks>
 public class ProjectInstaller : IInstaller
 {
@@ -26,8 +27,17 @@ public class ProjectInstaller : IInstaller
             AppControl.TargetFrameRate = RequestedFrameRate;
         }
 
-        container.BindSingle<IPushMessaging, UnconfiguredPushMessaging>();
-        container.BindSingle<IBackendService, UnconfiguredBackendService>();
+        // An executable with online play binds the real services first; the stand-ins fill in for a build without.
+        if (!container.HasBinding<IPushMessaging>())
+        {
+            container.BindSingle<IPushMessaging, UnconfiguredPushMessaging>();
+        }
+
+        if (!container.HasBinding<IBackendService>())
+        {
+            container.BindSingle<IBackendService, UnconfiguredBackendService>();
+        }
+
         container.BindSingle<Authenticator>();
     }
 }

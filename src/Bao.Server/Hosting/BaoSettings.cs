@@ -10,6 +10,8 @@ internal static class BaoSettings
     public const string TokenHoursKey = "Bao:Auth:TokenHours";
     public const string PostgreSqlKey = "Bao:Store:PostgreSql";
     public const string ClusterSection = "Bao:Cluster";
+    public const string GameVersionKey = "Bao:GameVersion";
+    public const string DefaultGameVersion = "1";
 
     public static string DataDirectory(IConfiguration configuration) =>
         configuration[DataDirectoryKey] is { Length: > 0 } directory

@@ -37,6 +37,21 @@ public sealed class WindowStartTests
     }
 
     [WindowFact]
+    public void A_gl_driver_that_cannot_load_is_refused_before_the_window_layer_starts()
+    {
+        using var server = XvfbServer.Start(XvfbPath());
+        using var shot = new TempFile("shot.png");
+        var environment = Display(server.Display);
+
+        // The server has GLX; only the game's side cannot load Mesa's driver.
+        environment["LIBGL_DRIVERS_PATH"] = Path.Combine(Path.GetTempPath(), "no-gl-drivers-here");
+        var result = GameProcess.Run(["--screenshot", shot.Path], environment);
+
+        Assert.Equal(ExitCodes.NoDisplay, result.ExitCode);
+        Assert.Contains($"DISPLAY={server.Display} cannot give the window an OpenGL 3.3 context", result.Stderr, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void A_display_that_goes_away_under_the_window_ends_the_game_with_2_and_says_so()
     {
         using var server = XvfbServer.Start(XvfbPath());

@@ -12,21 +12,28 @@ namespace Bao.Desktop.Tests.Scenes;
 
 /// <summary>
 /// Seeds dropped into their bowls from the throwing height must come to rest in them: on an empty bowl, on the seeds
-/// already there, and on big piles. BAO_SEED_AUDIT_SOWN raises the number of seeds sown for a longer survey.
+/// already there, and on big piles, at the frame times of a window running at 20, 45, 60 and 144 frames a second
+/// (physics steps a fixed 1/60 s whatever the frame time). BAO_SEED_AUDIT_SOWN raises the number of seeds sown for a
+/// longer survey.
 /// </summary>
 public sealed class SeedEscapeTests(ITestOutputHelper output)
 {
     /// <summary>A sowing drops one seed every half second.</summary>
     private const float SowSeconds = 0.5f;
 
+    private static int Frames(HeadlessHost host, float seconds) => Math.Max(1, (int)MathF.Round(seconds / host.FrameTime));
+
     private static int Sown(int bounded) =>
         int.TryParse(Environment.GetEnvironmentVariable("BAO_SEED_AUDIT_SOWN"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) ? n : bounded;
 
-    [Fact]
-    public void Seeds_sown_in_self_played_matches_all_come_to_rest_in_their_own_bowls()
+    public static TheoryData<int> FrameRates => [20, 45, 60, 144];
+
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void Seeds_sown_in_self_played_matches_all_come_to_rest_in_their_own_bowls(int framesPerSecond)
     {
         var target = Sown(400);
-        using var game = new GameSceneHost(seed: 3);
+        using var game = new GameSceneHost(seed: 3, frameSeconds: 1f / framesPerSecond);
         var player = new ScriptedPlayer(game.Scene, seed: 3) { ThinkSeconds = (0.05f, 0.2f) };
         var audit = new SeedRestAudit();
         var finished = game.Host.RunUntil(
@@ -58,10 +65,11 @@ public sealed class SeedEscapeTests(ITestOutputHelper output)
 
     private const int BigPile = 32;
 
-    [Fact]
-    public void Seeds_sown_onto_a_growing_pile_stay_in_its_bowl()
+    [Theory]
+    [MemberData(nameof(FrameRates))]
+    public void Seeds_sown_onto_a_growing_pile_stay_in_its_bowl(int framesPerSecond)
     {
-        using var host = new HeadlessHost(randomSeed: 5);
+        using var host = new HeadlessHost(randomSeed: 5, frameSeconds: 1f / framesPerSecond);
         using var context = ProjectContext.Install(host.World);
         host.World.RegisterScene(0, new ProofSceneBuilder());
         host.LoadScene(0);
@@ -81,7 +89,7 @@ public sealed class SeedEscapeTests(ITestOutputHelper output)
             {
                 var source = from.Where(h => board.GetCount(h.x, h.y) > 0).OrderBy(_ => random.Next()).First();
                 board.MoveBallFromTo(source.x, source.y, tx, ty);
-                for (var frame = 0; frame < SowSeconds * 60; frame++)
+                for (var frame = 0; frame < Frames(host, SowSeconds); frame++)
                 {
                     audit.Observe(board, host.Time);
                     host.Step();
@@ -97,7 +105,7 @@ public sealed class SeedEscapeTests(ITestOutputHelper output)
             {
                 var (x, y) = from[k % from.Count];
                 board.MoveBallFromTo(tx, ty, x, y);
-                host.Step(6);
+                host.Step(Frames(host, 0.1f));
                 audit.Observe(board, host.Time);
             }
 

@@ -51,6 +51,7 @@ public sealed class XvfbServer : IDisposable
         if (!File.Exists(socket))
         {
             var why = process.HasExited ? $"it exited with code {process.ExitCode}" : $"it did not within {(timeout ?? TimeSpan.FromSeconds(10)).TotalSeconds:0.#} s";
+            // Disposing waits for the output readers, which have the server's last lines only once its streams close.
             server.Dispose();
             throw new InvalidOperationException($"Xvfb {server.Display} never opened its socket {socket}: {why}. Its output:{Environment.NewLine}{server.Output}");
         }
@@ -84,6 +85,11 @@ public sealed class XvfbServer : IDisposable
     public void Dispose()
     {
         Kill();
+        if (_process.HasExited)
+        {
+            _process.WaitForExit();
+        }
+
         _process.Dispose();
     }
 

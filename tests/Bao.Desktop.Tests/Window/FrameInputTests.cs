@@ -9,12 +9,14 @@ public sealed class FrameInputTests
 {
     [Theory]
     [InlineData(0.016, 0.016f)]
-    [InlineData(0.5, 0.05f)]
+    [InlineData(0.05, 0.05f)]
+    [InlineData(0.1, 0.1f)]
+    [InlineData(0.5, 0.1f)]
     [InlineData(-0.2, 0f)]
     [InlineData(double.NaN, 0f)]
-    public void Frame_times_are_the_wall_clock_step_capped_at_a_twentieth_of_a_second(double step, float expected)
+    public void Frame_times_follow_the_wall_clock_down_to_ten_frames_a_second(double step, float expected)
     {
-        var clock = new FrameClock(1f / 20f);
+        var clock = new FrameClock(new WindowOptions().MaxFrameSeconds);
         Assert.Equal(1f / 60f, clock.Next(10.0), 5);
 
         Assert.Equal(expected, clock.Next(10.0 + step), 5);

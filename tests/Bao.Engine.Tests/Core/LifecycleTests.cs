@@ -31,6 +31,28 @@ public sealed class LifecycleTests : IDisposable
         protected internal override void OnApplicationPause(bool paused) => Calls.Add($"Pause:{paused}");
     }
 
+    /// <summary>Reports a pause from inside its update, as a host callback might; the frame's walk must go on past it.</summary>
+    private sealed class Pauser : Component
+    {
+        public bool Armed { get; set; }
+
+        protected internal override void Update()
+        {
+            if (Armed)
+            {
+                World.Current!.SetApplicationPaused(true);
+            }
+        }
+    }
+
+    /// <summary>Adds a recorder to its object in its first update.</summary>
+    private sealed class Adder : Component
+    {
+        public Recorder? Added { get; private set; }
+
+        protected internal override void Update() => Added ??= GameObject.AddComponent<Recorder>();
+    }
+
     private sealed class Thrower : Component
     {
         public int Updates { get; private set; }
@@ -84,6 +106,37 @@ public sealed class LifecycleTests : IDisposable
         Assert.Equal(["OnDisable", "OnEnable", "Pause:True", "Pause:False", "Update", "LateUpdate", "OnDisable", "OnDestroy"], r.Calls);
         Assert.True(go.IsDestroyed);
         Assert.Null(GameObject.Find("probe"));
+    }
+
+    [Fact]
+    public void A_walk_started_inside_the_frame_walk_leaves_the_frame_walk_whole()
+    {
+        var first = _host.World.CreateObject("First").AddComponent<Recorder>();
+        var pauser = _host.World.CreateObject("Pauser").AddComponent<Pauser>();
+        var last = _host.World.CreateObject("Last").AddComponent<Recorder>();
+        _host.Step();
+        pauser.Armed = true;
+        first.Calls.Clear();
+        last.Calls.Clear();
+
+        _host.Step();
+
+        Assert.Equal(["Update", "Pause:True", "LateUpdate"], first.Calls);
+        Assert.Equal(["Pause:True", "Update", "LateUpdate"], last.Calls);
+    }
+
+    [Fact]
+    public void A_component_added_during_the_updates_starts_and_updates_from_the_next_frame()
+    {
+        var adder = _host.World.CreateObject("Adder").AddComponent<Adder>();
+        _host.Step();
+        var added = adder.Added!;
+        Assert.DoesNotContain("Update", added.Calls);
+
+        _host.Step();
+
+        Assert.Contains("Start", added.Calls);
+        Assert.Contains("Update", added.Calls);
     }
 
     [Fact]

@@ -86,6 +86,47 @@ public sealed class RigidbodyTests : IDisposable
         Assert.Equal(0f, body.Velocity.Y, 1);
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(45)]
+    [InlineData(144)]
+    public void Physics_runs_the_same_fixed_steps_at_any_frame_rate(int framesPerSecond)
+    {
+        (float Height, float Speed) Drop(HeadlessHost host, int frames)
+        {
+            var (ball, body) = Ball(new Vector3(0, 50, 0));
+            body.LinearDamping = 0f;
+            host.Step(frames);
+            return (ball.Transform.Position.Y, body.Velocity.Y);
+        }
+
+        // One second of game time: 60 steps of 1/60 s in both.
+        var atSixty = Drop(_host, 60);
+        using var other = new HeadlessHost(frameSeconds: 1f / framesPerSecond);
+        World.Current = other.World;
+        var atOther = Drop(other, framesPerSecond);
+
+        Assert.Equal(atSixty.Height, atOther.Height, 4);
+        Assert.Equal(atSixty.Speed, atOther.Speed, 4);
+    }
+
+    [Fact]
+    public void A_frame_shorter_than_a_step_moves_nothing_until_the_step_is_due()
+    {
+        var (ball, body) = Ball(new Vector3(0, 50, 0));
+        body.LinearDamping = 0f;
+        _host.Step(2);
+        var (height, speed) = (ball.Transform.Position.Y, body.Velocity.Y);
+
+        _host.World.Step(1f / 144f);
+        Assert.Equal((height, speed), (ball.Transform.Position.Y, body.Velocity.Y));
+
+        // With this frame a whole step has passed.
+        _host.World.Step(1f / 100f);
+        Assert.True(ball.Transform.Position.Y < height);
+        Assert.Equal(speed - (9.81f / 60f), body.Velocity.Y, 3);
+    }
+
     [Fact]
     public void A_slow_body_sleeps_after_its_delay_and_wakes_when_struck()
     {

@@ -93,6 +93,12 @@ public sealed class GameScene : ISceneBuilder
         installer._houseAdCanvas = HouseAdBuilder.Build();
         new GameObject("SharedBarGuard").AddComponent<SharedBarGuard>().Blockers = [installer._gameFinishedCanvas, installer._houseAdCanvas];
 
+        // Built hidden: the first frame after the load, drawn before anything in the scene has started, shows the
+        // board and the HUD only. Each screen is shown by its own model later.
+        installer._gameFinishedCanvas.Enabled = false;
+        installer._exitMenu.GetComponent<Canvas>()!.Enabled = false;
+        errorScreen.SetActive(false);
+
         var initializer = new GameObject("GameSceneInitializer").AddComponent<GameSceneInitializer>();
         initializer.errorScreen = errorScreen;
         initializer.cap1 = hud.Cap1;

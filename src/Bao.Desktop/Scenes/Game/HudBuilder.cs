@@ -89,12 +89,13 @@ internal static class HudBuilder
 
     private static void BuildTurnPanel(Transform root, RectTransform[] bars)
     {
-        var size = new Vector2(172, 184);
+        // Short until a countdown starts (the layout sizes it): a bare ring while seeds are sown would mean nothing.
+        var size = TurnPanelLayout.ShortSize;
         var panel = UiFactory.CreateImage("TurnPanel", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
         panel.CornerRadius = 20f;
         panel.BorderWidth = 2f;
         panel.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
-        panel.RectTransform.SetAnchored(new Vector2(1, 0.5f), new Vector2(-14, 0), size);
+        panel.RectTransform.SetAnchored(new Vector2(1, 0.5f), TurnPanelLayout.TallPosition + new Vector2(0, (size.Y - TurnPanelLayout.TallSize.Y) / 2f), size);
 
         // Two lines when the words need them ("Opponent's" over "turn"), shrinking only past that.
         var turn = UiStyle.Label("TurnText", panel.Transform, string.Empty, 22f, UiStyle.Cream, TextAlignment.Center, bold: true);
@@ -103,12 +104,6 @@ internal static class HudBuilder
         turn.AutoSize = true;
         turn.MinFontSize = 14f;
         turn.GameObject.AddComponent<TurnIndicatorText>()._text = turn;
-
-        // The timer's place while it is hidden (the other side's turn), so the panel never looks half built.
-        var slot = UiFactory.CreateImage("TimerSlot", panel.Transform, new Color(0f, 0f, 0f, 0.25f), ImageShape.Ellipse, new Vector2(96, 96));
-        slot.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(96, 96), new Vector2(0.5f, 1));
-        slot.BorderWidth = 3f;
-        slot.BorderColor = UiStyle.Brass.WithAlpha(0.35f);
 
         var background = UiFactory.CreateImage("TimerBackground", panel.Transform, UiStyle.Brass, ImageShape.Ellipse, new Vector2(96, 96));
         background.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(96, 96), new Vector2(0.5f, 1));
@@ -124,8 +119,11 @@ internal static class HudBuilder
         var layout = panel.GameObject.AddComponent<TurnPanelLayout>();
         layout.Panel = panel.RectTransform;
         layout.TurnText = turn.RectTransform;
-        layout.Timer = [slot.RectTransform, background.RectTransform];
+        layout.Timer = [background.RectTransform];
         layout.TimerText = seconds;
         layout.Bars = bars;
+        var follow = panel.GameObject.AddComponent<TurnPanel>();
+        follow.Layout = layout;
+        follow.Group = panel.GameObject.AddComponent<CanvasGroup>();
     }
 }

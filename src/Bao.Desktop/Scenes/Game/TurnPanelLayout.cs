@@ -9,6 +9,8 @@ namespace Bao.Desktop.Scenes.Game;
 /// screen is too narrow for that (4:3, 5:4) it would cover the right-hand holes, so it lies flat in the bottom-right
 /// corner beside the player's bar instead. Where even that leaves too little room (5:4), both players' bars step left
 /// so neither this panel nor the shared bar in the top-right corner covers them. It follows the window as it is resized.
+/// Standing, it is short while no countdown shows (the turn text alone, no empty ring while seeds are sown), keeping
+/// its top edge.
 /// </summary>
 internal sealed class TurnPanelLayout : Component
 {
@@ -16,8 +18,9 @@ internal sealed class TurnPanelLayout : Component
     public const float HolesHalfWidth = 380f;
 
     public static readonly Vector2 TallSize = new(172, 184);
+    public static readonly Vector2 ShortSize = new(172, 76);
     public static readonly Vector2 TallPosition = new(-14, 0);
-    public static readonly Vector2 FlatSize = new(214, 76);
+    public static readonly Vector2 FlatSize = new(232, 76);
     public static readonly Vector2 FlatPosition = new(-12, -8);
     public const float TallTimer = 96f;
     public const float FlatTimer = 60f;
@@ -38,6 +41,22 @@ internal sealed class TurnPanelLayout : Component
     public bool IsFlat { get; private set; }
 
     private bool? _applied;
+    private bool _appliedTimer;
+    private bool _timerShown;
+
+    /// <summary>Whether the countdown shows; set by the turn panel as the timer comes and goes.</summary>
+    public bool TimerShown
+    {
+        get => _timerShown;
+        set
+        {
+            _timerShown = value;
+            if (_applied is { } flat)
+            {
+                Apply(flat);
+            }
+        }
+    }
 
     /// <summary>
     /// How far left of the centre the players' bars stand on a screen this many reference units across: far enough that
@@ -77,12 +96,23 @@ internal sealed class TurnPanelLayout : Component
         }
 
         var flat = NeedsFlat(referenceWidth);
-        if (flat == _applied)
+        if (flat == _applied && _appliedTimer == _timerShown)
+        {
+            return;
+        }
+
+        Apply(flat);
+    }
+
+    private void Apply(bool flat)
+    {
+        if (Panel is null)
         {
             return;
         }
 
         _applied = flat;
+        _appliedTimer = _timerShown;
         IsFlat = flat;
         if (TimerText is not null)
         {
@@ -100,7 +130,8 @@ internal sealed class TurnPanelLayout : Component
         }
         else
         {
-            Panel.SetAnchored(new Vector2(1, 0.5f), TallPosition, TallSize);
+            var size = _timerShown ? TallSize : ShortSize;
+            Panel.SetAnchored(new Vector2(1, 0.5f), TallPosition + new Vector2(0, (size.Y - TallSize.Y) / 2f), size);
             TurnText?.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(TallSize.X - 28, 56), new Vector2(0.5f, 0));
             foreach (var timer in Timer)
             {

@@ -21,6 +21,9 @@ public sealed class WorldLabel : Component
     private Camera? _camera;
     private RectTransform? _rect;
 
+    // Placed as soon as the scene is built: the first frame after a load is drawn before anything has started.
+    protected override void Awake() => Follow();
+
     protected override void Start() => Follow();
 
     protected override void LateUpdate() => Follow();

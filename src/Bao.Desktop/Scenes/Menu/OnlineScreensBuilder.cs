@@ -11,8 +11,8 @@ using MenuInstaller = _Project.Scripts.MainMenu.Installer;
 namespace Bao.Desktop.Scenes.Menu;
 
 /// <summary>
-/// The canvases of the online-play screens under their ids, each with its view. Online play is not part of this
-/// build, so they are empty and the main menu never opens them.
+/// The canvases of the online-play screens under their ids, each with its view, and the room operations and opponent
+/// lobby behind them. The screens' pictures are not drawn yet: their canvases are empty.
 /// </summary>
 internal static class OnlineScreensBuilder
 {
@@ -24,6 +24,10 @@ internal static class OnlineScreensBuilder
         installer._multiplayerWithFriendJoinMenu = Screen<MultiplayerWithFriendJoinMenuView>(root, "MultiplayerWithFriendJoinMenu");
         installer._displayNameFormScreen = Screen<DisplayNameFormView>(root, "DisplayNameFormScreen");
         Screen<MultiplayerUIView>(root, "MultiplayerUI");
+
+        // The room operations and the opponent lobby (which keeps itself across the game scene).
+        installer._asyncRoomManager = new GameObject("AsyncRoomManager").AddComponent<_Project.Scripts.MainMenu.AsyncRoomManager>();
+        new GameObject("LobbyManager").AddComponent<_Project.Scripts.MainMenu.LobbyManager>();
     }
 
     private static Canvas Screen<TView>(Transform root, string id)

@@ -18,9 +18,9 @@ namespace _Project.Scripts.MainMenu;
 /// that run sequences and rooms, and every screen canvas under its id. The scene sets the fields.
 /// </summary>
 /// <remarks>
-/// The way into online play (sign-in and the leaderboard's refresh) is bound where the leaderboard belongs; in this
-/// build it is the stand-in that says online play is not available. The room manager's component is not part of
-/// this build.
+/// The way into online play (sign-in and the leaderboard's refresh) is bound with this scene's leaderboard when the
+/// run has online play; otherwise it is the stand-in that says online play is not available. The scene sets the room
+/// operations' component when it has one.
 /// </remarks>
 public class Installer : SceneInstaller
 {
@@ -34,23 +34,40 @@ public class Installer : SceneInstaller
     public Canvas _loadingScreen = null!;
     public Canvas _displayNameFormScreen = null!;
 
+    /// <summary>The room operations' component; none in a build without online play.</summary>
+    public AsyncRoomManager? _asyncRoomManager;
+
     public override void InstallBindings(DiContainer container)
     {
         ArgumentNullException.ThrowIfNull(container);
         container.InstallSignalBus();
         container.DeclareSignal<StateChangedSignal>();
 
-        container.BindSingle<IOnlineEntry, OnlineEntryUnavailable>();
+        if (container.HasBinding<Model.Network.IRoomService>())
+        {
+            // Online play is set up for this run: the real way in, and the leaderboard it refreshes.
+            container.BindSingle<Leaderboard.Leaderboard>();
+            container.BindSingle<IOnlineEntry, Model.Network.OnlineEntry>();
+        }
+        else
+        {
+            container.BindSingle<IOnlineEntry, OnlineEntryUnavailable>();
+        }
+
         container.BindSingle<FirstMenuModel>();
         container.BindSingle<MultiplayerUIModel>();
         container.BindSingle<MultiplayerMenuModel>();
         container.BindSingle<WithFriendModel>();
         container.BindSingle<WithFriendJoinModel>();
-        container.BindSingle<WithFriendLobbyModel>();
+        container.BindSingle<WithFriendLobbyModel>().As<Model.ILobbyScreen>();
         container.BindSingle<DisplayNameFormModel>();
         container.BindSingle<LevelChoice.LevelChoice>();
         container.BindSingle<Statistics.StatisticsScreen>();
         container.BindInstance(_helper);
+        if (_asyncRoomManager is not null)
+        {
+            container.BindInstance(_asyncRoomManager);
+        }
 
         container.BindId("RootCanvas", _rootCanvas);
         container.BindId("MainMenu", _mainMenu);

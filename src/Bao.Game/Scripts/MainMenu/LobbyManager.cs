@@ -1,17 +1,30 @@
+using _Project.Scripts.Game.Model;
 using _Project.Scripts.MainMenu.Model;
+using _Project.Scripts.MainMenu.Model.Network;
 using Bao.Engine;
+using Bao.Engine.Injection;
 
 namespace _Project.Scripts.MainMenu;
 
 /// <summary>
-/// Knows who the opponent of an online match is, and whether it is the bot. One instance lives across scene loads;
-/// a later copy removes itself. The room operations that find and start a match are not part of this class yet.
+/// Knows who the opponent of an online match is, and whether it is the bot: loads the opponent's profile when a second
+/// player is in the room, stands the bot in when nobody came, and starts the match on both devices. One instance lives
+/// across scene loads (the game scene reads the opponent from it); a later copy removes itself.
 /// </summary>
 public class LobbyManager : Component
 {
     public const string BOT_DEPTH_3 = "bot-depth-3";
+    public const string StartCountdownCall = "StartCountdown";
+
+    /// <summary>The room the remote calls go through; none when online play is not set up.</summary>
+    [Inject(Optional = true)] public IRoomService? PV;
+
+    [Inject(Optional = true)] public ILobbyScreen? multiplayerWithFriendLobbyMenu;
+    [Inject(Optional = true)] private RoomManager? _roomManager = null;
+    [Inject(Optional = true)] private Database? _database = null;
 
     private User? opponent_user;
+    private IRoomService? _subscribed;
 
     /// <summary>Raised each time <see cref="opponentUser"/> is set, with the new value (none included).</summary>
     public static event Action<User?>? OnOpponentUserConnected;
@@ -31,6 +44,77 @@ public class LobbyManager : Component
 
     public bool IsPlayingWithBot() => opponent_user is not null && opponent_user.id == BOT_DEPTH_3;
 
+    /// <summary>Nobody came in time: the bot takes the opponent's place, with its stored profile.</summary>
+    public async void ConnectBot()
+    {
+        var bot = await Db().FindUserAsync(BOT_DEPTH_3).ConfigureAwait(true);
+        opponentUser = bot;
+        SetLobbyState(LobbyState.ReadyToStart);
+    }
+
+    /// <summary>The joining side: the room's other player is the host; its profile is the opponent's.</summary>
+    public async Task OnConnectedToHost()
+    {
+        var room = Room();
+        var me = room.NickName;
+        var host = room.Players.FirstOrDefault(player => player.NickName != me)
+            ?? throw new InvalidOperationException("The room has no other player");
+        var opponent = await Db().FindUserAsync(host.NickName).ConfigureAwait(true);
+        (instance ?? this).opponentUser = opponent;
+    }
+
+    /// <summary>
+    /// The player left the lobby before a match: nobody is the opponent any more. Left as it was, a bot kept here would
+    /// make a later single-player match search deeper and be rated.
+    /// </summary>
+    public void LeaveLobby()
+    {
+        if (opponent_user is not null)
+        {
+            opponentUser = null;
+        }
+    }
+
+    public void OnStartGameButtonClicked()
+    {
+        if (IsPlayingWithBot())
+        {
+            GameManager.SetSinglePlayerGame(true);
+            Scenes.Load(GameManager.GameSceneIndex);
+            return;
+        }
+
+        Room().SendToAll(StartCountdownCall);
+    }
+
+    /// <summary>Receiver of "StartCountdown": the lobby's countdown starts on every device of the room.</summary>
+    public void StartCountdown()
+    {
+        // The master's scene load may reach this device before its own countdown ends: the match is a two-device one
+        // from now on.
+        if (PV is { InRoom: true })
+        {
+            GameManager.SetSinglePlayerGame(false);
+        }
+
+        SetLobbyState(LobbyState.Starting);
+    }
+
+    /// <summary>The lobby's countdown ended: the master client loads the game scene, and the room follows it.</summary>
+    public void GameStarted()
+    {
+        if (PV is { InRoom: true, IsMasterClient: true } room)
+        {
+            GameManager.SetSinglePlayerGame(false);
+            room.LoadLevel(GameManager.GameSceneIndex);
+        }
+        else if (PV is { InRoom: true })
+        {
+            // The master's scene load brings this device along; the match is a two-device one.
+            GameManager.SetSinglePlayerGame(false);
+        }
+    }
+
     protected override void Awake()
     {
         if (instance is not null && instance != this && !instance.GameObject.IsDestroyed)
@@ -43,6 +127,40 @@ public class LobbyManager : Component
         GameObject.DontDestroyOnLoad(GameObject);
     }
 
+    protected override void OnEnable()
+    {
+        if (PV is not { } room || instance != this)
+        {
+            return;
+        }
+
+        _subscribed = room;
+        room.PlayerEnteredRoom += OnPlayerEnteredRoom;
+        room.PlayerLeftRoom += OnPlayerLeftRoom;
+        room.RoomListUpdated += OnRoomListUpdate;
+        room.JoinedLobby += OnJoinedLobby;
+        room.ConnectedToMaster += OnConnectedToMaster;
+        room.Disconnected += OnDisconnected;
+        room.RemoteCallReceived += OnRemoteCall;
+    }
+
+    protected override void OnDisable()
+    {
+        if (_subscribed is not { } room)
+        {
+            return;
+        }
+
+        room.PlayerEnteredRoom -= OnPlayerEnteredRoom;
+        room.PlayerLeftRoom -= OnPlayerLeftRoom;
+        room.RoomListUpdated -= OnRoomListUpdate;
+        room.JoinedLobby -= OnJoinedLobby;
+        room.ConnectedToMaster -= OnConnectedToMaster;
+        room.Disconnected -= OnDisconnected;
+        room.RemoteCallReceived -= OnRemoteCall;
+        _subscribed = null;
+    }
+
     protected override void OnDestroy()
     {
         if (instance == this)
@@ -50,4 +168,64 @@ public class LobbyManager : Component
             instance = null;
         }
     }
+
+    private void OnPlayerEnteredRoom(RoomMember player)
+    {
+        if (PV is not { IsMasterClient: true })
+        {
+            return;
+        }
+
+        GameLog.Info("Opponent connected the room");
+        OnOpponentConnected(player);
+    }
+
+    private async void OnOpponentConnected(RoomMember player)
+    {
+        var opponent = await Db().FindUserAsync(player.NickName).ConfigureAwait(true);
+        opponentUser = opponent;
+        SetLobbyState(LobbyState.ReadyToStart);
+    }
+
+    private void OnPlayerLeftRoom(RoomMember player)
+    {
+        GameLog.Info("Opponent left the room");
+        if (Scenes.ActiveIndex == GameManager.GameSceneIndex)
+        {
+            GameObject.Find("GameManager")?.GetComponent<GameManager>()?.OnPlayerLeftRoom();
+        }
+        else
+        {
+            multiplayerWithFriendLobbyMenu?.BackToMultiplayerMenu();
+        }
+    }
+
+    private void OnRoomListUpdate(IReadOnlyList<RoomListing> roomList) => _roomManager?.UpdateCachedRoomList(roomList);
+
+    private void OnJoinedLobby() => GameLog.Info("Joined a lobby");
+
+    private void OnConnectedToMaster() => GameLog.Info("Connected to the room server");
+
+    private void OnDisconnected(string cause) => GameLog.Info("Disconnected from the room server: " + cause);
+
+    private void OnRemoteCall(string method, object[] arguments)
+    {
+        // The match's own calls reach the game scene's network manager; this one listens for the lobby's only.
+        if (method == StartCountdownCall && arguments.Length == 0)
+        {
+            StartCountdown();
+        }
+    }
+
+    private void SetLobbyState(LobbyState state)
+    {
+        if (multiplayerWithFriendLobbyMenu is { } lobby)
+        {
+            lobby.State = state;
+        }
+    }
+
+    private Database Db() => _database ?? throw new InvalidOperationException("Online play is not set up: no profile database");
+
+    private IRoomService Room() => PV ?? throw new InvalidOperationException("Online play is not set up: no room server");
 }

@@ -7,6 +7,22 @@ public class User
 {
     public const int InitialRating = 1000;
 
+    /// <summary>True when the player must choose a display name before playing online; never stored.</summary>
+    public bool needsToProvideDisplayName;
+
+    public User()
+    {
+    }
+
+    public User(string id, string? name)
+    {
+        this.name = name;
+        rating = InitialRating;
+        amountOfGames = 0;
+        this.id = id;
+        displayName = string.Empty;
+    }
+
     public string id { get; set; } = string.Empty;
 
     public string displayName { get; set; } = string.Empty;
@@ -17,8 +33,24 @@ public class User
 
     public string? name { get; set; }
 
+    /// <summary>The change of the last rated game applied to this object; never stored.</summary>
+    public int LastGain { get; private set; }
+
     /// <summary>Where profiles are saved; none until the online services are started.</summary>
     public static IUserStore? Store { get; set; }
+
+    /// <summary>Writes the whole profile document and returns without waiting for the write.</summary>
+    public void Save()
+    {
+        var store = Store;
+        if (store is null)
+        {
+            ErrorReporter.Report(new InvalidOperationException($"No profile store: the profile '{id}' is not saved"));
+            return;
+        }
+
+        _ = SaveAsync(store);
+    }
 
     /// <summary>
     /// Applies the result of one rated game: the rating grows by <paramref name="gain"/>, the count of games by one,
@@ -28,15 +60,12 @@ public class User
     {
         rating += gain;
         amountOfGames++;
-        var store = Store;
-        if (store is null)
-        {
-            ErrorReporter.Report(new InvalidOperationException($"No profile store: the rating of '{id}' is not saved"));
-            return;
-        }
-
-        _ = SaveAsync(store);
+        LastGain = gain;
+        Save();
     }
+
+    /// <summary>A copy for another writer (the store keeps what it read apart from what the game holds).</summary>
+    public User Copy() => (User)MemberwiseClone();
 
     private async Task SaveAsync(IUserStore store)
     {
@@ -48,5 +77,7 @@ public class User
         {
             ErrorReporter.Report(e);
         }
+
+        GameLog.Info("Added data to the users collection.");
     }
 }

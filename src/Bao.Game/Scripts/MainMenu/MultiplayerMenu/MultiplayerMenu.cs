@@ -1,8 +1,137 @@
+using System.Collections;
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.MainMenu.Model;
+using _Project.Scripts.MainMenu.Model.Network;
+using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
+using Bao.Engine;
+using Bao.Engine.Injection;
+using Bao.Engine.UI;
+using LobbyModel = _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu.MultiplayerWithFriendLobbyMenu;
 
 namespace _Project.Scripts.MainMenu.MultiplayerMenu;
 
-/// <summary>An online-play screen of the menu scene. Online play is not part of this build yet: the screen is never shown.</summary>
+/// <summary>
+/// The hub of online play: a friend's game, a random opponent (the bot when nobody comes within 8 s), sign-out and
+/// the way back to the main menu.
+/// </summary>
 public class MultiplayerMenu : VisibilityModel
 {
+    public const float BotTimeoutSeconds = 8.0f;
+
+    [Inject(Id = "MultiplayerWithFriendMenu", Optional = true)] private Canvas? multiplayerWithFriendMenu = null;
+    [Inject(Id = "MultiplayerWithFriendLobbyMenu", Optional = true)] private Canvas? multiplayerWithFriendLobbyScreen = null;
+    [Inject(Id = "MainMenu", Optional = true)] private Canvas? mainMenu = null;
+    [Inject(Id = "MultiplayerMenu", Optional = true)] private Canvas? multiplayerMenu = null;
+    [Inject(Id = "LoadingScreen", Optional = true)] private Canvas? loadingScreen = null;
+    [Inject(Optional = true)] private Helper? _helper = null;
+    [Inject(Optional = true)] private AsyncRoomManager? _asyncRoomManager = null;
+    [Inject(Optional = true)] private IRoomService? _roomService = null;
+    [Inject(Optional = true)] private Authenticator? _authenticator = null;
+    [Inject(Optional = true)] private LobbyModel? multiplayerWithFriendLobbyMenu = null;
+
+    public Sequence? WaitForBotTimeoutSequence;
+
+    public void StartMultiplayerWithFriend()
+    {
+        Analytics.CustomEvent(Analytics.MultiplayerWithFriend);
+        SetEnabled(multiplayerMenu, false);
+        SetEnabled(multiplayerWithFriendMenu, true);
+    }
+
+    /// <summary>Joins or creates a random room; returns at once, the result arrives with the room server's report.</summary>
+    public void StartMultiplayerWithRandom()
+    {
+        Analytics.CustomEvent(Analytics.MultiplayerWithRandom);
+        SetEnabled(loadingScreen, true);
+        _ = JoinRandomAsync();
+    }
+
+    public IEnumerator BotTimeout()
+    {
+        yield return new WaitSeconds(BotTimeoutSeconds);
+        if (LobbyManager.instance?.opponentUser is null)
+        {
+            OfferBot();
+        }
+
+        WaitForBotTimeoutSequence = null;
+    }
+
+    public void OfferBot()
+    {
+        _roomService?.LeaveRoom(becomeInactive: true);
+        LobbyManager.instance?.ConnectBot();
+    }
+
+    public void StopTimeoutSequence()
+    {
+        if (WaitForBotTimeoutSequence is { } sequence)
+        {
+            _helper?.StopSequence(sequence);
+        }
+    }
+
+    public void SignOut()
+    {
+        _authenticator?.SignOut();
+        BackToMainMenu();
+    }
+
+    public void BackToMainMenu()
+    {
+        Analytics.CustomEvent(Analytics.BackToMainMenu);
+        SetEnabled(mainMenu, true);
+        SetEnabled(multiplayerMenu, false);
+        GameManager.SetSinglePlayerGame(true);
+    }
+
+    private async Task JoinRandomAsync()
+    {
+        var rooms = _asyncRoomManager ?? throw new InvalidOperationException("Online play is not set up: no room operations");
+        try
+        {
+            await rooms.JoinRandomRoomOrCreate().ConfigureAwait(true);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            Analytics.CustomEvent(Analytics.MultiplayerWithRandomFailed);
+            ErrorReporter.Report(e);
+            SetEnabled(loadingScreen, false);
+            return;
+        }
+
+        // A created room is reported before it is joined: its players are known once it is.
+        var deadline = DateTime.UtcNow + RoomServerConnector.ConnectTimeout;
+        while (_roomService is { InRoom: false } && DateTime.UtcNow < deadline)
+        {
+            await Task.Yield();
+        }
+
+        var lobby = multiplayerWithFriendLobbyMenu ?? throw new InvalidOperationException("No lobby screen in this scene");
+        lobby.IsPrivate = false;
+        if (_roomService is null || _roomService.Players.Count == 1)
+        {
+            lobby.State = LobbyState.WaitingForRandomOpponent;
+        }
+        else
+        {
+            await (LobbyManager.instance ?? throw new InvalidOperationException("No opponent lobby in this scene")).OnConnectedToHost().ConfigureAwait(true);
+            lobby.State = LobbyState.ReadyToStart;
+        }
+
+        SetEnabled(multiplayerWithFriendLobbyScreen, true);
+        SetEnabled(multiplayerMenu, false);
+        SetEnabled(loadingScreen, false);
+        WaitForBotTimeoutSequence = _helper?.StartSceneSequence(BotTimeout());
+        Analytics.CustomEvent(Analytics.MultiplayerWithRandomSuccess);
+    }
+
+    private static void SetEnabled(Canvas? canvas, bool enabled)
+    {
+        if (canvas is not null)
+        {
+            canvas.Enabled = enabled;
+        }
+    }
 }

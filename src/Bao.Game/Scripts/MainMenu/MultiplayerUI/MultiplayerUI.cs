@@ -2,7 +2,7 @@ using _Project.Scripts.Utils.Screens;
 
 namespace _Project.Scripts.MainMenu.MultiplayerUI;
 
-/// <summary>An online-play screen of the menu scene. Online play is not part of this build yet: the screen is never shown.</summary>
+/// <summary>The multiplayer panel: the signed-in player's name and rating while the online menus are open.</summary>
 public class MultiplayerUI : VisibilityModel
 {
 }

@@ -1,8 +1,118 @@
+using _Project.Scripts.MainMenu.Model;
+using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
+using Bao.Engine;
+using Bao.Engine.Injection;
+using Bao.Engine.UI;
+using LobbyModel = _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu.MultiplayerWithFriendLobbyMenu;
 
 namespace _Project.Scripts.MainMenu.MultiplayerWithFriendJoinMenu;
 
-/// <summary>An online-play screen of the menu scene. Online play is not part of this build yet: the screen is never shown.</summary>
+/// <summary>
+/// Joins a friend's room by the number the friend read out. Its state changes go out on the signal bus. Back while a
+/// join is under way cancels it: a room joined after that is left again.
+/// </summary>
 public class MultiplayerWithFriendJoinMenu : VisibilityModel
 {
+    public enum StateName
+    {
+        Start,
+        Error,
+        Connecting,
+        RoomNameIsEmpty,
+    }
+
+    [Inject(Id = "MultiplayerWithFriendMenu", Optional = true)] private Canvas? multiplayerWithFriendMenu = null;
+    [Inject(Id = "MultiplayerWithFriendJoinMenu", Optional = true)] private Canvas? multiplayerWithFriendJoinMenu = null;
+    [Inject(Id = "MultiplayerWithFriendLobbyMenu", Optional = true)] private Canvas? multiplayerWithFriendLobbyScreen = null;
+    [Inject] private LobbyModel multiplayerWithFriendLobbyMenu = null!;
+    [Inject(Optional = true)] private AsyncRoomManager? _asyncRoomManager = null;
+    [Inject(Optional = true)] private Model.Network.IRoomService? _roomService = null;
+    [Inject(Optional = true)] private SignalBus? _signalBus = null;
+
+    private StateName _state = StateName.Start;
+    private int _attempt;
+
+    public StateName State
+    {
+        get => _state;
+        set
+        {
+            _state = value;
+            _signalBus?.Fire(new StateChangedSignal { State = value });
+        }
+    }
+
+    /// <summary>Joins the room named exactly as typed (not trimmed, not checked).</summary>
+    public void JoinGame(string roomName)
+    {
+        ArgumentNullException.ThrowIfNull(roomName);
+        Analytics.CustomEvent(Analytics.JoinGame);
+        if (roomName.Length == 0)
+        {
+            State = StateName.RoomNameIsEmpty;
+            return;
+        }
+
+        State = StateName.Connecting;
+        _ = JoinAsync(roomName, ++_attempt);
+    }
+
+    public async Task OnConnectedToHost()
+    {
+        await (LobbyManager.instance ?? throw new InvalidOperationException("No opponent lobby in this scene")).OnConnectedToHost().ConfigureAwait(true);
+        multiplayerWithFriendLobbyMenu.RoomName = _roomService?.RoomName;
+        multiplayerWithFriendLobbyMenu.IsPrivate = true;
+        multiplayerWithFriendLobbyMenu.State = LobbyState.ReadyToStart;
+        SetEnabled(multiplayerWithFriendLobbyScreen, true);
+        SetEnabled(multiplayerWithFriendJoinMenu, false);
+    }
+
+    public void BackToMultiplayerWithFriendMenu()
+    {
+        Analytics.CustomEvent(Analytics.BackToMultiplayerWithFriendMenu);
+        if (State == StateName.Connecting)
+        {
+            // The join under way no longer leads anywhere.
+            _attempt++;
+        }
+
+        SetEnabled(multiplayerWithFriendMenu, true);
+        SetEnabled(multiplayerWithFriendJoinMenu, false);
+    }
+
+    private async Task JoinAsync(string roomName, int attempt)
+    {
+        try
+        {
+            await (_asyncRoomManager ?? throw new InvalidOperationException("Online play is not set up: no room operations")).JoinRoom(roomName).ConfigureAwait(true);
+        }
+        catch (Exception e) when (e is not OperationCanceledException)
+        {
+            ErrorReporter.Report(e);
+            if (attempt == _attempt)
+            {
+                State = StateName.Error;
+            }
+
+            return;
+        }
+
+        if (attempt != _attempt)
+        {
+            GameLog.Info("The join of room " + roomName + " was cancelled; leaving it");
+            _roomService?.LeaveRoom(becomeInactive: false);
+            return;
+        }
+
+        await OnConnectedToHost().ConfigureAwait(true);
+    }
+
+    private static void SetEnabled(Canvas? canvas, bool enabled)
+    {
+        if (canvas is not null)
+        {
+            canvas.Enabled = enabled;
+        }
+    }
 }

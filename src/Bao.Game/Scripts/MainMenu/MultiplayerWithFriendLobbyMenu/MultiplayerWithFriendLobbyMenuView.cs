@@ -1,3 +1,4 @@
+using Bao.Engine;
 using _Project.Scripts.Utils.Screens;
 
 namespace _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu;
@@ -12,4 +13,7 @@ public class MultiplayerWithFriendLobbyMenuView : ScreenView<MultiplayerWithFrie
     protected override void Unsubscribe(MultiplayerWithFriendLobbyMenu model)
     {
     }
+
+    /// <summary>The countdown runs every frame while this object is active, also while the lobby's canvas is off.</summary>
+    protected override void Update() => Model.Countdown(GameTime.Delta);
 }

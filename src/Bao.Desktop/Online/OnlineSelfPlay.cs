@@ -1,0 +1,395 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.MainMenu;
+using _Project.Scripts.MainMenu.Model;
+using _Project.Scripts.MainMenu.Model.Network;
+using _Project.Scripts.Utils.Model;
+using Bao.Desktop.Hosting;
+using Bao.Desktop.SelfPlay;
+using Bao.Desktop.Settings;
+using Bao.Engine;
+using Bao.Engine.Injection;
+using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
+
+namespace Bao.Desktop.Online;
+
+/// <summary>
+/// Headless online self-play: signs in, plays N matches against whoever random matchmaking gives (another game, or the
+/// bot after 8 s), by clicks on the board, and writes a "Board: " line after every move. Frames follow the wall clock,
+/// since the turn timer runs on the server's clock. The room's master presses start.
+/// </summary>
+public sealed class OnlineSelfPlay
+{
+    public const float BotTimeoutSeconds = 8.0f;
+    public const float ResultSeconds = 2.0f;
+    public static readonly (float Min, float Max) ThinkSeconds = (1f, 2f);
+
+    private const float MaxMatchSeconds = 30f * 60f;
+    private const float StepSeconds = 10f;
+
+    private readonly World _world;
+    private readonly ProjectContext _context;
+    private readonly SelfPlayLobbyScreen _lobbyScreen;
+    private readonly int _matches;
+    private readonly int _seed;
+    private readonly Random _random;
+    private readonly List<(Func<bool> Condition, float Deadline, TaskCompletionSource<bool> Done)> _waits = [];
+
+    private ScriptedPlayer? _player;
+    private BoardLog? _boardLog;
+    private DiContainer? _scene;
+    private bool _releasing;
+    private int _turns;
+    private float _firstTouchAt;
+    private Vector2 _pointer;
+
+    private OnlineSelfPlay(World world, ProjectContext context, SelfPlayLobbyScreen lobbyScreen, int matches, int seed)
+    {
+        _world = world;
+        _context = context;
+        _lobbyScreen = lobbyScreen;
+        _matches = matches;
+        _seed = seed;
+        _random = new Random(seed);
+    }
+
+    public int Finished { get; private set; }
+
+    public int Won { get; private set; }
+
+    public int Lost { get; private set; }
+
+    public int AgainstBot { get; private set; }
+
+    public int Abandoned { get; private set; }
+
+    public string? Failure { get; private set; }
+
+    public string Summary => string.Create(CultureInfo.InvariantCulture,
+        $"selfplay online: {Finished} matches, {Won} won, {Lost} lost, {AgainstBot} against the bot, {Abandoned} abandoned");
+
+    public static int Run(LaunchSettings options, DataPaths paths, TextWriter stdout)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(paths);
+        ArgumentNullException.ThrowIfNull(stdout);
+        var sinks = new List<ILogSink> { new ConsoleLogSink() };
+        var refusals = new RefusalCounter();
+        var reported = new ReportedErrorCounter();
+        sinks.Add(refusals);
+        sinks.Add(reported);
+        if (options.LogFile is not null)
+        {
+            sinks.Add(new FileLogSink(options.LogFile));
+        }
+
+        var world = new World(new WorldOptions
+        {
+            Platform = RuntimePlatform.Headless,
+            RandomSeed = options.Seed,
+            LogSinks = sinks,
+        });
+        var previous = SynchronizationContext.Current;
+        try
+        {
+            // Awaits of the online models resume between frames, as they do in a window.
+            SynchronizationContext.SetSynchronizationContext(world.MainThread);
+            GameManager.ResetStaticFlags();
+            GameManager.SetSinglePlayerGame(true);
+            var settings = OnlineSettings.FromEnvironment() with { ServerUrl = options.ServerUrl ?? OnlineSettings.FromEnvironment().ServerUrl };
+            if (options.ServerPort is { } port)
+            {
+                settings = settings with { EmbeddedPort = port };
+            }
+
+            var online = OnlineHost.StartAsync(settings, paths.Root, world).GetAwaiter().GetResult()!;
+            try
+            {
+                var lobbyScreen = new SelfPlayLobbyScreen();
+                using var context = ProjectContext.Install(world, [.. SceneCatalog.ApplicationInstallers(online), new LobbyScreenInstaller(lobbyScreen)]);
+                SceneCatalog.RegisterAll(world);
+                world.RegisterScene(GameManager.MenuSceneIndex, new SelfPlayMenuScene());
+                var run = new OnlineSelfPlay(world, context, lobbyScreen, options.SelfPlayMatches ?? 1, options.Seed);
+                world.LoadScene(GameManager.MenuSceneIndex);
+                var script = run.PlayAsync();
+                run.Loop(script);
+                var errors = world.Log.UnhandledErrors + reported.Count;
+                stdout.WriteLine(run.Summary);
+                var problems = new List<string>();
+                if (run.Failure is not null)
+                {
+                    problems.Add(run.Failure);
+                }
+
+                if (refusals.Count > 0)
+                {
+                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"{refusals.Count} refused transitions"));
+                }
+
+                if (errors > 0)
+                {
+                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"{errors} errors"));
+                }
+
+                if (problems.Count > 0)
+                {
+                    stdout.WriteLine("selfplay online problems: " + string.Join("; ", problems));
+                }
+
+                return problems.Count == 0 ? ExitCodes.Ok : ExitCodes.Failure;
+            }
+            finally
+            {
+                online.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            }
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+            world.Dispose();
+            foreach (var sink in sinks.OfType<IDisposable>())
+            {
+                sink.Dispose();
+            }
+        }
+    }
+
+    private void Loop(Task script)
+    {
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed;
+        while (!script.IsCompleted)
+        {
+            var now = clock.Elapsed;
+            var delta = (float)Math.Min((now - last).TotalSeconds, 0.1);
+            last = now;
+            var (pointer, held) = NextInput();
+            _world.Input.BeginFrame(pointer, held, [], string.Empty);
+            _world.Step(Math.Max(delta, 1e-4f));
+            Tick();
+            Thread.Sleep(10);
+        }
+
+        if (script.IsFaulted)
+        {
+            Failure ??= script.Exception!.InnerException!.Message;
+            _world.Log.Exception(script.Exception.InnerException!, "online self-play");
+        }
+    }
+
+    private async Task PlayAsync()
+    {
+        var backend = Resolve<BackendService>();
+        await backend.CheckBackendDependencies().ConfigureAwait(true);
+        if (backend.App is null)
+        {
+            Failure = "the backend cannot be used: " + backend.Problem;
+            return;
+        }
+
+        var authenticator = Resolve<Authenticator>();
+        var me = await authenticator.SignInAndConnectToRoomServer().ConfigureAwait(true);
+        if (me.needsToProvideDisplayName)
+        {
+            me.name = me.displayName;
+            me.displayName = string.Create(CultureInfo.InvariantCulture, $"Player {_random.Next(1000, 10000)}");
+            me.needsToProvideDisplayName = false;
+            me.Save();
+            authenticator.UpdateUIName();
+        }
+
+        _world.Log.Info($"selfplay online: signed in as {me.displayName} ({me.id})");
+        var rooms = Resolve<IRoomService>();
+        for (var match = 1; match <= _matches && Failure is null; match++)
+        {
+            await PlayMatchAsync(rooms, match).ConfigureAwait(true);
+        }
+    }
+
+    private async Task PlayMatchAsync(IRoomService rooms, int match)
+    {
+        await Require(() => _world.ActiveSceneIndex == GameManager.MenuSceneIndex && LobbyManager.instance is not null && FindRoomManager() is not null, StepSeconds, "the menu did not come back");
+        var lobby = LobbyManager.instance!;
+        GameManager.SetSinglePlayerGame(true);
+        _lobbyScreen.State = LobbyState.WaitingForRandomOpponent;
+        await FindRoomManager()!.JoinRandomRoomOrCreate().ConfigureAwait(true);
+        await Require(() => rooms.InRoom, StepSeconds, "the room was not joined");
+        if (rooms.Players.Count > 1)
+        {
+            await lobby.OnConnectedToHost().ConfigureAwait(true);
+            _lobbyScreen.State = LobbyState.ReadyToStart;
+        }
+        else if (!await WaitUntil(() => _lobbyScreen.State == LobbyState.ReadyToStart, BotTimeoutSeconds).ConfigureAwait(true) && lobby.opponentUser is null)
+        {
+            // Left as inactive, the way the multiplayer menu leaves it for the bot: the server counts a game against the bot.
+            rooms.LeaveRoom(becomeInactive: true);
+            await Require(() => !rooms.InRoom, StepSeconds, "the room was not left for the bot").ConfigureAwait(true);
+            lobby.ConnectBot();
+            await Require(() => lobby.IsPlayingWithBot() && _lobbyScreen.State == LobbyState.ReadyToStart, StepSeconds, "the bot did not come").ConfigureAwait(true);
+            AgainstBot++;
+        }
+
+        var withBot = lobby.IsPlayingWithBot();
+        var roomName = withBot ? "bot" : rooms.RoomName ?? "?";
+        _world.Log.Info($"selfplay online: match {match} in room {roomName} against {lobby.opponentUser?.displayName} ({lobby.opponentUser?.id})");
+        if (withBot || rooms.IsMasterClient)
+        {
+            lobby.OnStartGameButtonClicked();
+        }
+
+        if (!await WaitUntil(() => _world.ActiveSceneIndex == GameManager.GameSceneIndex && _context.SceneContainer is not null, StepSeconds + SelfPlayLobbyScreen.CountdownSeconds).ConfigureAwait(true))
+        {
+            // The other player left the lobby before the start: the next match starts over.
+            Abandoned++;
+            if (rooms.InRoom)
+            {
+                rooms.LeaveRoom(becomeInactive: false);
+            }
+
+            _lobbyScreen.BackToMultiplayerMenu();
+            return;
+        }
+
+        var scene = _context.SceneContainer!;
+        _scene = scene;
+        _player = new ScriptedPlayer(scene, (_seed * 1000) + match) { ResultSeconds = ResultSeconds, Replay = false };
+        _boardLog = new BoardLog(roomName, withBot || rooms.IsMasterClient, scene.Resolve<BaoBoard>());
+        _world.Log.AddSink(_boardLog);
+        var finished = scene.Resolve<FinishedScreen>();
+        await Require(() => finished.Visible || _world.ActiveSceneIndex != GameManager.GameSceneIndex, MaxMatchSeconds, "the match did not end").ConfigureAwait(true);
+        if (finished.Visible)
+        {
+            Finished++;
+            if (finished.Won)
+            {
+                Won++;
+            }
+            else
+            {
+                Lost++;
+            }
+
+            _world.Log.Info($"selfplay online: match {match} ended, {(finished.Won ? "won" : "lost")} after {_boardLog?.Moves ?? 0} moves; rating {finished.NewRatingText}");
+            await WaitUntil(() => false, ResultSeconds).ConfigureAwait(true);
+            if (_world.ActiveSceneIndex == GameManager.GameSceneIndex)
+            {
+                scene.Resolve<GameManager>().GoToMainMenu();
+            }
+        }
+        else
+        {
+            Abandoned++;
+            _world.Log.Info($"selfplay online: match {match} abandoned: the game scene was left");
+        }
+
+        _player = null;
+        if (_boardLog is not null)
+        {
+            _boardLog.Flush();
+            _world.Log.RemoveSink(_boardLog);
+        }
+
+        _boardLog = null;
+        _scene = null;
+        await Require(() => _world.ActiveSceneIndex == GameManager.MenuSceneIndex, StepSeconds, "the menu did not come back after the match").ConfigureAwait(true);
+    }
+
+    private T Resolve<T>()
+        where T : class => _context.Container.Resolve<T>();
+
+    private static AsyncRoomManager? FindRoomManager() => GameObject.Find("AsyncRoomManager")?.GetComponent<AsyncRoomManager>();
+
+    private async Task Require(Func<bool> condition, float seconds, string failure)
+    {
+        if (!await WaitUntil(condition, seconds).ConfigureAwait(true))
+        {
+            throw new TimeoutException(failure);
+        }
+    }
+
+    private Task<bool> WaitUntil(Func<bool> condition, float seconds)
+    {
+        if (condition())
+        {
+            return Task.FromResult(true);
+        }
+
+        var done = new TaskCompletionSource<bool>();
+        _waits.Add((condition, _world.Time + seconds, done));
+        return done.Task;
+    }
+
+    private void Tick()
+    {
+        _lobbyScreen.Tick();
+        if (_boardLog is { } log)
+        {
+            log.Flush();
+            if (log.Turns != _turns)
+            {
+                // A person looks at the board a moment before the first touch of a turn.
+                _turns = log.Turns;
+                _firstTouchAt = _world.Time + ThinkSeconds.Min + ((float)_random.NextDouble() * (ThinkSeconds.Max - ThinkSeconds.Min));
+            }
+        }
+
+        foreach (var wait in _waits.ToArray())
+        {
+            if (wait.Condition())
+            {
+                _waits.Remove(wait);
+                wait.Done.SetResult(true);
+            }
+            else if (_world.Time >= wait.Deadline)
+            {
+                _waits.Remove(wait);
+                wait.Done.SetResult(false);
+            }
+        }
+    }
+
+    private (Vector2 Pointer, bool Held) NextInput()
+    {
+        if (_releasing)
+        {
+            _releasing = false;
+            return (_pointer, false);
+        }
+
+        if (_player is null || _world.ActiveSceneIndex != GameManager.GameSceneIndex || _world.Time < _firstTouchAt
+            || _player.NextClick(_world.Time) is not { } click)
+        {
+            return (_pointer, false);
+        }
+
+        _pointer = click;
+        _releasing = true;
+        return (_pointer, true);
+    }
+
+    /// <summary>Binds the self-play's lobby screen where the opponent lobby looks for it.</summary>
+    private sealed class LobbyScreenInstaller(SelfPlayLobbyScreen screen) : IInstaller
+    {
+        public void InstallBindings(DiContainer container) => container.BindInstance<ILobbyScreen>(screen);
+    }
+
+    /// <summary>
+    /// Counts the backend's errors that the game caught and reported, a refused rated write among them. (The device that
+    /// waits for a turn's start time also reports the empty input queue it finds; that one is the design's.)
+    /// </summary>
+    private sealed class ReportedErrorCounter : ILogSink
+    {
+        public int Count { get; private set; }
+
+        public void Write(LogLevel level, string line)
+        {
+            if (line.Contains("Reported error", StringComparison.Ordinal) && line.Contains(nameof(Bao.Online.Backend.BackendException), StringComparison.Ordinal))
+            {
+                Count++;
+            }
+        }
+    }
+}

@@ -1,0 +1,9 @@
+namespace _Project.Scripts.MainMenu.Model;
+
+/// <summary>What the opponent lobby needs of the lobby screen: its state, and the way back to the multiplayer menu.</summary>
+public interface ILobbyScreen
+{
+    LobbyState State { get; set; }
+
+    void BackToMultiplayerMenu();
+}

@@ -1,0 +1,15 @@
+namespace _Project.Scripts.MainMenu.Model.Network;
+
+/// <summary>The backend's client library: its dependency check, and the authentication service it then offers.</summary>
+public interface IBackendPlatform
+{
+    /// <summary>The address the backend is reached at, for log lines and error lines.</summary>
+    string Address { get; }
+
+    Task<DependencyStatus> CheckAndFixDependenciesAsync();
+
+    /// <summary>Why the last check did not pass, for the error line; none after a passed check.</summary>
+    string? Problem { get; }
+
+    IAuthService DefaultAuth { get; }
+}

@@ -1,0 +1,548 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Security.Cryptography;
+using _Project.Scripts.MainMenu.Model.Network;
+using Bao.Contract.Rooms;
+using Bao.Engine;
+
+namespace Bao.Online.Rooms;
+
+/// <summary>
+/// The game's room server over a <see cref="RoomClient"/>. Every report of the connection is handed to the main thread
+/// in the order it arrived. From a scene load for the room (this device's as master, or the master's) until the new
+/// scene's network manager listens, reports wait, so nothing the other device sends at the start of a match is lost in
+/// the load. Every wait on the server is bounded; an operation the server never answers is reported as failed.
+/// </summary>
+public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDisposable
+{
+    public static readonly TimeSpan DefaultCallTimeout = TimeSpan.FromSeconds(10);
+
+    private readonly Uri _server;
+    private readonly Func<CancellationToken, ValueTask<string>> _token;
+    private readonly SynchronizationContext _mainThread;
+    private readonly Action<int> _loadScene;
+    private readonly TimeSpan _timeout;
+    private readonly ConcurrentQueue<Action> _inbox = new();
+    private readonly List<Action<IReadOnlyDictionary<string, object>>> _propertyListeners = [];
+
+    private RoomClient? _client;
+    private RoomState? _room;
+    private bool _ready;
+    private bool _held;
+    private int _holdNumber;
+    private int _operation;
+    private int _reportedOperation;
+
+    public OnlineRoomService(
+        Uri server,
+        Func<CancellationToken, ValueTask<string>> token,
+        SynchronizationContext mainThread,
+        Action<int>? loadScene = null,
+        TimeSpan? callTimeout = null)
+    {
+        _server = server;
+        _token = token;
+        _mainThread = mainThread;
+        _loadScene = loadScene ?? Scenes.Load;
+        _timeout = callTimeout ?? DefaultCallTimeout;
+    }
+
+    public event Action? ConnectedToMaster;
+
+    public event Action<string>? Disconnected;
+
+    public event Action? JoinedLobby;
+
+    public event Action<IReadOnlyList<RoomListing>>? RoomListUpdated;
+
+    public event Action? CreatedRoom;
+
+    public event Action<short, string>? CreateRoomFailed;
+
+    public event Action? JoinedRoom;
+
+    public event Action<short, string>? JoinRoomFailed;
+
+    public event Action<RoomMember>? PlayerEnteredRoom;
+
+    public event Action<RoomMember>? PlayerLeftRoom;
+
+    public event Action<string, object[]>? RemoteCallReceived;
+
+    public event Action? LeftRoom;
+
+    public event Action<PushMessage>? MessageReceived;
+
+    public event Action<string>? TokenReceived;
+
+    /// <summary>
+    /// Room property changes. The game scene's network manager is the one listener of these: its subscribing ends the
+    /// wait that a scene load for the room began.
+    /// </summary>
+    public event Action<IReadOnlyDictionary<string, object>>? RoomPropertiesUpdated
+    {
+        add
+        {
+            if (value is null)
+            {
+                return;
+            }
+
+            _propertyListeners.Add(value);
+            Release();
+        }
+        remove
+        {
+            if (value is not null)
+            {
+                _propertyListeners.Remove(value);
+            }
+        }
+    }
+
+    public bool IsConnectedAndReady => _ready && _client is { IsConnected: true };
+
+    public string NickName { get; set; } = string.Empty;
+
+    public string GameVersion { get; set; } = RoomServerConnector.GameVersion;
+
+    public bool AutomaticallySyncScene { get; set; }
+
+    public bool InRoom => _room is not null;
+
+    public bool IsMasterClient => _room is { IsMasterClient: true };
+
+    public string? RoomName => _room?.Name;
+
+    public IReadOnlyList<RoomMember> Players =>
+        _room?.Players.Select(player => new RoomMember(player.ActorNumber, player.UserId)).ToArray() ?? [];
+
+    public double ServerTime => _client?.ServerTime ?? 0.0;
+
+    /// <summary>Reports received but not yet handed to the game (waiting for the main thread or for a scene load).</summary>
+    public int PendingReports => _inbox.Count;
+
+    /// <summary>True from a scene load for the room until the new scene's network manager listens.</summary>
+    public bool IsHoldingReports => _held;
+
+    public async Task ConnectUsingSettingsAsync()
+    {
+        if (IsConnectedAndReady)
+        {
+            return;
+        }
+
+        await DropClientAsync().ConfigureAwait(false);
+        var client = new RoomClient(new RoomClientOptions
+        {
+            ServerAddress = _server,
+            AccessToken = _token,
+            GameVersion = GameVersion,
+        });
+        Subscribe(client);
+        _client = client;
+        using var timeout = new CancellationTokenSource(_timeout);
+        try
+        {
+            await client.ConnectAsync(timeout.Token).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            _client = null;
+            await client.DisposeAsync().ConfigureAwait(false);
+            throw e is OperationCanceledException
+                ? new TimeoutException($"The room server at {_server} did not answer within {_timeout.TotalSeconds:0} s", e)
+                : new IOException($"The room server at {_server} cannot be reached: {e.Message}", e);
+        }
+
+        _ready = true;
+        Enqueue(() =>
+        {
+            ConnectedToMaster?.Invoke();
+            // The room connection is this device's push registration; the token only tells it apart.
+            TokenReceived?.Invoke(Convert.ToHexString(RandomNumberGenerator.GetBytes(16)));
+        });
+    }
+
+    public void JoinLobby() => Fire(client => client.JoinLobbyAsync(Bounded()), "JoinLobby");
+
+    public void JoinRandomOrCreateRoom(int maxPlayers) => RoomOperation(client => client.JoinRandomOrCreateAsync(Bounded()), created: false);
+
+    public void JoinRoom(string roomName) => RoomOperation(client => client.JoinRoomAsync(roomName, Bounded()), created: false);
+
+    public void CreateRoom(string roomName, int maxPlayers, bool isVisible) =>
+        RoomOperation(client => client.CreateRoomAsync(roomName, Bounded()), created: true);
+
+    public void LeaveRoom(bool becomeInactive)
+    {
+        if (_client is not { } client)
+        {
+            Enqueue(ReportLeftIfInRoom);
+            return;
+        }
+
+        _ = LeaveAsync(client, becomeInactive);
+    }
+
+    public void SetRoomProperty(string key, object value) =>
+        Fire(client => client.SetPropertyAsync(key, RoomValue.FromObject(value), Bounded()), "SetProperties");
+
+    public void SendToOthers(string method, params object[] arguments) =>
+        Fire(client => client.PostRemoteCallAsync(method, RemoteTarget.Others, ToValues(arguments)), "RemoteCall " + method);
+
+    public void SendToAll(string method, params object[] arguments) =>
+        Fire(client => client.PostRemoteCallAsync(method, RemoteTarget.All, ToValues(arguments)), "RemoteCall " + method);
+
+    /// <summary>Calls go out as they are made; there is nothing to flush.</summary>
+    public void SendOutgoingCommands()
+    {
+    }
+
+    public void LoadLevel(int sceneIndex)
+    {
+        if (AutomaticallySyncScene && IsMasterClient)
+        {
+            Hold();
+            Fire(client => client.LoadSceneAsync(sceneIndex, Bounded()), "LoadScene");
+        }
+
+        _loadScene(sceneIndex);
+    }
+
+    /// <summary>Desktop notifications need no permission.</summary>
+    public Task RequestPermissionAsync() => Task.CompletedTask;
+
+    public async Task DisconnectAsync()
+    {
+        if (_client is { } client)
+        {
+            await client.DisconnectAsync().ConfigureAwait(false);
+        }
+    }
+
+    public async ValueTask DisposeAsync() => await DropClientAsync().ConfigureAwait(false);
+
+    private static RoomValue[] ToValues(object[] arguments) => arguments.Select(RoomValue.FromObject).ToArray();
+
+    private CancellationToken Bounded() => new CancellationTokenSource(_timeout).Token;
+
+    private async Task DropClientAsync()
+    {
+        _ready = false;
+        if (_client is { } old)
+        {
+            _client = null;
+            Unsubscribe(old);
+            await old.DisposeAsync().ConfigureAwait(false);
+        }
+    }
+
+    private void RoomOperation(Func<RoomClient, Task> start, bool created)
+    {
+        var operation = Interlocked.Increment(ref _operation);
+        if (_client is not { } client)
+        {
+            EnqueueFailure(created, RoomErrorCode.InvalidRequest, "Not connected to the room server");
+            return;
+        }
+
+        _ = RunOperationAsync(client, start, operation, created);
+    }
+
+    private async Task RunOperationAsync(RoomClient client, Func<RoomClient, Task> start, int operation, bool created)
+    {
+        try
+        {
+            await start(client).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            // A failure the server reported has been handed on already; one it never reported (no answer in time, a
+            // closed connection) is reported here.
+            if (Volatile.Read(ref _reportedOperation) < operation)
+            {
+                var code = e is RoomOperationException refused ? refused.Code : RoomErrorCode.ServerError;
+                var message = e is OperationCanceledException ? $"The room server did not answer within {_timeout.TotalSeconds:0} s" : e.Message;
+                EnqueueFailure(created, code, message);
+            }
+        }
+    }
+
+    private void EnqueueFailure(bool created, RoomErrorCode code, string message) => Enqueue(() =>
+    {
+        if (created)
+        {
+            CreateRoomFailed?.Invoke((short)code, message);
+        }
+        else
+        {
+            JoinRoomFailed?.Invoke((short)code, message);
+        }
+    });
+
+    private async Task LeaveAsync(RoomClient client, bool becomeInactive)
+    {
+        try
+        {
+            await client.LeaveRoomAsync(becomeInactive, Bounded()).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Enqueue(() =>
+            {
+                GameLog.Info("Leaving the room was not confirmed (" + e.Message + "); it counts as left");
+                ReportLeftIfInRoom();
+            });
+        }
+    }
+
+    private void ReportLeftIfInRoom()
+    {
+        if (_room is null)
+        {
+            return;
+        }
+
+        _room = null;
+        LeftRoom?.Invoke();
+    }
+
+    private void Fire(Func<RoomClient, Task> call, string what)
+    {
+        if (_client is not { } client)
+        {
+            GameLog.Info($"Room call {what} dropped: not connected to the room server");
+            return;
+        }
+
+        _ = ObserveAsync(call(client), what);
+    }
+
+    private async Task ObserveAsync(Task call, string what)
+    {
+        try
+        {
+            await call.ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Enqueue(() => GameLog.Info($"Room call {what} refused: {e.Message}"));
+        }
+    }
+
+    private void Subscribe(RoomClient client)
+    {
+        client.LobbyJoined += OnLobbyJoined;
+        client.RoomListUpdated += OnRoomListUpdated;
+        client.Created += OnCreated;
+        client.CreateFailed += OnCreateFailed;
+        client.Joined += OnJoined;
+        client.JoinFailed += OnJoinFailed;
+        client.Left += OnLeft;
+        client.PlayerEntered += OnPlayerEntered;
+        client.PlayerLeft += OnPlayerLeft;
+        client.MasterSwitched += OnMasterSwitched;
+        client.PropertiesChanged += OnPropertiesChanged;
+        client.RemoteCallReceived += OnRemoteCall;
+        client.SceneLoadRequested += OnSceneLoadRequested;
+        client.PushReceived += OnPush;
+        client.CallFailed += OnCallFailed;
+        client.Disconnected += OnDisconnected;
+    }
+
+    private void Unsubscribe(RoomClient client)
+    {
+        client.LobbyJoined -= OnLobbyJoined;
+        client.RoomListUpdated -= OnRoomListUpdated;
+        client.Created -= OnCreated;
+        client.CreateFailed -= OnCreateFailed;
+        client.Joined -= OnJoined;
+        client.JoinFailed -= OnJoinFailed;
+        client.Left -= OnLeft;
+        client.PlayerEntered -= OnPlayerEntered;
+        client.PlayerLeft -= OnPlayerLeft;
+        client.MasterSwitched -= OnMasterSwitched;
+        client.PropertiesChanged -= OnPropertiesChanged;
+        client.RemoteCallReceived -= OnRemoteCall;
+        client.SceneLoadRequested -= OnSceneLoadRequested;
+        client.PushReceived -= OnPush;
+        client.CallFailed -= OnCallFailed;
+        client.Disconnected -= OnDisconnected;
+    }
+
+    // The handlers below run on the connection's receive loop: each only queues its report.
+    private void OnLobbyJoined() => Enqueue(() => JoinedLobby?.Invoke());
+
+    private void OnRoomListUpdated(IReadOnlyList<RoomListEntry> rooms)
+    {
+        var listings = rooms.Select(room => new RoomListing(room.Name, room.PlayerCount, room.MaxPlayers, room.IsOpen, room.Removed)).ToArray();
+        Enqueue(() => RoomListUpdated?.Invoke(listings));
+    }
+
+    private void OnCreated(string roomName)
+    {
+        MarkReported();
+        Enqueue(() => CreatedRoom?.Invoke());
+    }
+
+    private void OnCreateFailed(RoomErrorCode code, string message)
+    {
+        MarkReported();
+        Enqueue(() => CreateRoomFailed?.Invoke((short)code, message));
+    }
+
+    private void OnJoined(RoomState room)
+    {
+        MarkReported();
+        Enqueue(() =>
+        {
+            _room = room;
+            JoinedRoom?.Invoke();
+        });
+    }
+
+    private void OnJoinFailed(RoomErrorCode code, string message)
+    {
+        MarkReported();
+        Enqueue(() => JoinRoomFailed?.Invoke((short)code, message));
+    }
+
+    private void OnLeft(string roomName) => Enqueue(ReportLeftIfInRoom);
+
+    private void OnPlayerEntered(RoomPlayer player) => Enqueue(() =>
+    {
+        if (_room is { } room)
+        {
+            _room = room.WithPlayer(player);
+            PlayerEnteredRoom?.Invoke(new RoomMember(player.ActorNumber, player.UserId));
+        }
+    });
+
+    private void OnPlayerLeft(RoomPlayer player, bool becameInactive) => Enqueue(() =>
+    {
+        if (_room is { } room)
+        {
+            _room = room.WithoutPlayer(player.ActorNumber);
+            PlayerLeftRoom?.Invoke(new RoomMember(player.ActorNumber, player.UserId));
+        }
+    });
+
+    private void OnMasterSwitched(RoomPlayer master) => Enqueue(() =>
+    {
+        if (_room is { } room)
+        {
+            _room = room with { MasterActorNumber = master.ActorNumber };
+        }
+    });
+
+    private void OnPropertiesChanged(int sender, IReadOnlyDictionary<string, RoomValue> changed)
+    {
+        var values = changed.ToDictionary(pair => pair.Key, pair => pair.Value.ToObject(), StringComparer.Ordinal);
+        Enqueue(() =>
+        {
+            if (_room is not { } room)
+            {
+                return;
+            }
+
+            _room = room.WithProperties(changed);
+            foreach (var listener in _propertyListeners.ToArray())
+            {
+                listener(values);
+            }
+        });
+    }
+
+    private void OnRemoteCall(RemoteCall call)
+    {
+        var arguments = call.ArgumentObjects();
+        Enqueue(() => RemoteCallReceived?.Invoke(call.Name, arguments));
+    }
+
+    private void OnSceneLoadRequested(int sceneIndex) => Enqueue(() =>
+    {
+        if (!AutomaticallySyncScene || _room is null)
+        {
+            return;
+        }
+
+        Hold();
+        _loadScene(sceneIndex);
+    });
+
+    private void OnPush(PushNotification notification)
+    {
+        var message = new PushMessage(notification.Title, notification.Body, notification.Channel, notification.Sender, notification.Link,
+            notification.Data ?? new Dictionary<string, string>());
+        Enqueue(() => MessageReceived?.Invoke(message));
+    }
+
+    private void OnCallFailed(string method, string message) => Enqueue(() => GameLog.Info($"Room call {method} refused: {message}"));
+
+    private void OnDisconnected(DisconnectCause cause, string? message) => Enqueue(() =>
+    {
+        _ready = false;
+        // A dropped connection ends the room too: the game hears it as having left the room.
+        ReportLeftIfInRoom();
+        Disconnected?.Invoke(cause.ToString());
+    });
+
+    private void MarkReported() => Volatile.Write(ref _reportedOperation, Volatile.Read(ref _operation));
+
+    private void Enqueue(Action report)
+    {
+        _inbox.Enqueue(report);
+        _mainThread.Post(_ => Drain(), null);
+    }
+
+    /// <summary>Hands waiting reports to the game, in order, until a scene load makes them wait again.</summary>
+    private void Drain()
+    {
+        while (!_held && _inbox.TryDequeue(out var report))
+        {
+            try
+            {
+                report();
+            }
+            catch (Exception e)
+            {
+                // One failing listener must not lose the reports behind it.
+                GameLog.Exception(e, "room report");
+            }
+        }
+    }
+
+    private void Hold()
+    {
+        _held = true;
+        var hold = ++_holdNumber;
+        // A scene that never listens must not stop the room for good.
+        _ = ReleaseLaterAsync(hold);
+    }
+
+    private async Task ReleaseLaterAsync(int hold)
+    {
+        await Task.Delay(_timeout).ConfigureAwait(false);
+        _mainThread.Post(
+            _ =>
+            {
+                if (_held && _holdNumber == hold)
+                {
+                    GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"No scene listened to the room within {_timeout.TotalSeconds:0} s of its load; room reports go on"));
+                    Release();
+                }
+            },
+            null);
+    }
+
+    private void Release()
+    {
+        if (!_held)
+        {
+            return;
+        }
+
+        _held = false;
+        _mainThread.Post(_ => Drain(), null);
+    }
+}

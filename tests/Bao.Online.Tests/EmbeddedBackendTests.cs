@@ -1,0 +1,92 @@
+using System.Net;
+using System.Net.Sockets;
+using _Project.Scripts.MainMenu.Model.Network;
+using _Project.Scripts.Utils.Model;
+using Bao.Desktop.Hosting;
+using Bao.Desktop.Online;
+using Bao.Engine.Hosting;
+using Bao.Engine.Injection;
+using Bao.Online.Tests.Support;
+
+namespace Bao.Online.Tests;
+
+public sealed class EmbeddedBackendTests : IDisposable
+{
+    private readonly string _data = Directory.CreateTempSubdirectory("bao-online-embedded-").FullName;
+
+    public void Dispose() => Directory.Delete(_data, recursive: true);
+
+    [Fact]
+    public async Task The_first_game_hosts_the_backend_and_a_second_one_joins_it()
+    {
+        var port = FreePort();
+        using var host = new HeadlessHost();
+        await using var first = await EmbeddedBackend.StartAsync(port, _data, host.World.Log, "1");
+        await using var second = await EmbeddedBackend.StartAsync(port, _data, host.World.Log, "1");
+
+        Assert.True(first.IsHosting);
+        Assert.Null(first.Problem);
+        Assert.False(second.IsHosting);
+        Assert.Null(second.Problem);
+        Assert.Equal(first.Address, second.Address);
+        Assert.True(File.Exists(Path.Combine(_data, "server", "bao.db")));
+        Assert.True(host.Log.Contains("Another game hosts the backend"));
+    }
+
+    [Fact]
+    public async Task A_port_held_by_another_program_names_the_port_and_the_setting_in_the_backend_check()
+    {
+        await using var other = new FakeBackend(FakeBackend.Behaviour.OtherService);
+        using var host = new HeadlessHost();
+        await using var online = await OnlineHost.StartAsync(new OnlineSettings { EmbeddedPort = other.Port }, _data, host.World);
+        var backend = new BackendService(online!.Platform);
+
+        await backend.CheckBackendDependencies();
+
+        Assert.Null(backend.App);
+        Assert.Contains($"Port {other.Port} is used by another program", backend.Problem, StringComparison.Ordinal);
+        Assert.Contains(OnlineSettings.PortVariable, backend.Problem, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public async Task The_desktop_wiring_signs_in_through_the_embedded_backend_before_any_scene()
+    {
+        using var host = new HeadlessHost();
+        await using var online = await OnlineHost.StartAsync(new OnlineSettings { EmbeddedPort = FreePort() }, _data, host.World);
+        using var context = ProjectContext.Install(host.World, SceneCatalog.ApplicationInstallers(online));
+        var backend = context.Container.Resolve<BackendService>();
+        Assert.Same(backend, context.Container.Resolve<IBackendService>());
+        var authenticator = context.Container.Resolve<Authenticator>();
+
+        await backend.CheckBackendDependencies();
+        var user = await authenticator.SignIn();
+
+        Assert.True(online!.IsHostingBackend);
+        Assert.NotNull(backend.App);
+        Assert.True(user.needsToProvideDisplayName);
+        Assert.Same(user, authenticator.currentUser);
+    }
+
+    [Fact]
+    public async Task An_offline_run_binds_the_backend_check_that_says_none_is_configured()
+    {
+        using var host = new HeadlessHost();
+        using var context = ProjectContext.Install(host.World, SceneCatalog.ApplicationInstallers(online: null));
+        var backend = context.Container.Resolve<IBackendService>();
+
+        await backend.CheckBackendDependencies();
+
+        Assert.IsType<UnconfiguredBackendService>(backend);
+        Assert.Null(backend.App);
+        await Assert.ThrowsAsync<InvalidOperationException>(() => context.Container.Resolve<Authenticator>().SignIn());
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+}

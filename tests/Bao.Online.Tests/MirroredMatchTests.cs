@@ -1,0 +1,71 @@
+using System.Text.RegularExpressions;
+using Bao.Online.Backend;
+using Bao.Online.Tests.Support;
+
+namespace Bao.Online.Tests;
+
+/// <summary>Two game processes play one match through a real backend, the way two windows do.</summary>
+public sealed partial class MirroredMatchTests : IAsyncLifetime
+{
+    // Generous: a busy machine stretches the wall-clock match (every seed takes half a second to fall).
+    private static readonly TimeSpan Start = TimeSpan.FromSeconds(90);
+
+    private TestBackend _backend = null!;
+    private string _data = null!;
+
+    public async Task InitializeAsync()
+    {
+        _backend = await TestBackend.StartAsync();
+        _data = Directory.CreateTempSubdirectory("bao-online-games-").FullName;
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _backend.DisposeAsync();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public async Task Paired_games_keep_identical_boards_and_a_killed_opponent_sends_the_other_back_to_the_menu_unrated()
+    {
+        using var first = new OnlineGameProcess(_backend.Address, _data, seed: 1, matches: 1, Path.Combine(_data, "first.log"));
+        using var second = new OnlineGameProcess(_backend.Address, _data, seed: 2, matches: 1, Path.Combine(_data, "second.log"));
+
+        // Both pair with each other (not with the bot) and play their first moves.
+        const int moves = 2;
+        Assert.True(first.WaitForLog(lines => BoardCount(lines) > moves, Start), first.Output);
+        Assert.True(second.WaitForLog(lines => BoardCount(lines) > moves, TimeSpan.FromSeconds(30)), second.Output);
+        var a = first.BoardLines();
+        var b = second.BoardLines();
+        var common = Math.Min(a.Length, b.Length);
+        Assert.Equal(a[..common], b[..common]);
+        Assert.StartsWith("Board: ", a[0], StringComparison.Ordinal);
+        Assert.Equal(3 + 32, a[0].Split(' ').Length);
+        Assert.DoesNotContain(first.LogLines(), line => line.Contains("No such transition", StringComparison.Ordinal));
+        Assert.DoesNotContain(second.LogLines(), line => line.Contains("No such transition", StringComparison.Ordinal));
+
+        // The opponent's game dies mid-match: the other goes back to the menu and nobody's profile is rated.
+        second.Kill();
+        Assert.True(first.WaitForExit(TimeSpan.FromSeconds(30)), first.Output);
+        Assert.Contains("0 matches", first.Output, StringComparison.Ordinal);
+        Assert.Contains("1 abandoned", first.Output, StringComparison.Ordinal);
+        Assert.Contains(first.LogLines(), line => line.Contains("Opponent left the room", StringComparison.Ordinal));
+        Assert.Equal(0, first.ExitCode);
+
+        using var reader = new BackendClient(_backend.Address);
+        var token = (await reader.RegisterAsync("reader@example.test", "reader-password")).Token;
+        foreach (var game in new[] { first, second })
+        {
+            var id = SignedInAs().Match(string.Join('\n', game.LogLines())).Groups[1].Value;
+            var profile = await reader.GetProfileAsync(token, id);
+            Assert.NotNull(profile);
+            Assert.Equal(0, profile.AmountOfGames);
+            Assert.Equal(1000, profile.Rating);
+        }
+    }
+
+    private static int BoardCount(string[] lines) => lines.Count(line => line.Contains("Board: ", StringComparison.Ordinal));
+
+    [GeneratedRegex(@"signed in as .* \(([0-9a-f]+)\)")]
+    private static partial Regex SignedInAs();
+}

@@ -1,0 +1,173 @@
+using System.Net.Http.Json;
+using _Project.Scripts.MainMenu;
+using _Project.Scripts.MainMenu.Model;
+using _Project.Scripts.Utils.Model;
+using Bao.Online.Backend;
+using Bao.Online.Tests.Support;
+using Microsoft.Extensions.Time.Testing;
+
+namespace Bao.Online.Tests;
+
+/// <summary>Profiles, the top five, the bot's shared profile, token renewal and push messages against a real backend.</summary>
+public sealed class ServicesTests : IAsyncLifetime
+{
+    private readonly RoutingUserStore _profiles = new();
+    private TestBackend _backend = null!;
+    private string _data = null!;
+
+    public async Task InitializeAsync()
+    {
+        _backend = await TestBackend.StartAsync(settings: new Dictionary<string, string?> { ["Bao:Rooms:BotMatchSeconds"] = "1" });
+        _data = Directory.CreateTempSubdirectory("bao-online-data-").FullName;
+    }
+
+    public async Task DisposeAsync()
+    {
+        User.Store = null;
+        await _backend.DisposeAsync();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_rated_game_updates_both_profiles_as_the_rating_computes_and_the_top_five_follows()
+    {
+        await using var winner = new GameSide(_backend.Address, _data, _profiles);
+        await using var loser = new GameSide(_backend.Address, _data, _profiles);
+        var w = await winner.GoOnlineAsync();
+        var l = await loser.GoOnlineAsync();
+        await PlayStartedMatchAsync(winner, loser);
+
+        // Each device scores its own side against its copy of the other's profile.
+        var opponentOfWinner = await winner.OnMainThread(() => winner.Database.FindUserAsync(l.id));
+        var opponentOfLoser = await loser.OnMainThread(() => loser.Database.FindUserAsync(w.id));
+        var gain = RatingCalculator.CalculateGainedRating(w, opponentOfWinner!, isWon: true);
+        var loss = RatingCalculator.CalculateGainedRating(l, opponentOfLoser!, isWon: false);
+        winner.World.MainThread.Post(_ => w.UpdateRatingAndSave(gain), null);
+        loser.World.MainThread.Post(_ => l.UpdateRatingAndSave(loss), null);
+        Assert.True(winner.RunUntil(() => winner.LogLines.Count(x => x.Contains("Added data", StringComparison.Ordinal)) >= 2, 5));
+        Assert.True(loser.RunUntil(() => loser.LogLines.Count(x => x.Contains("Added data", StringComparison.Ordinal)) >= 2, 5));
+
+        Assert.Equal((20, -20), (gain, loss));
+        var token = await winner.Auth.TokenAsync();
+        Assert.Equal(new ProfileDocument(w.id, string.Empty, 1020, 1, null), await winner.Client.GetProfileAsync(token, w.id));
+        Assert.Equal(new ProfileDocument(l.id, string.Empty, 980, 1, null), await winner.Client.GetProfileAsync(token, l.id));
+        Assert.DoesNotContain(winner.Host.Log.Lines, x => x.Contains("Reported error", StringComparison.Ordinal));
+
+        List<User>? shown = null;
+        winner.Leaderboard.OnUserListUpdated += list => shown = list;
+        await winner.OnMainThread(winner.Leaderboard.Update);
+
+        // The winner, then the bot and the other at 1000 (by id), the loser last: at most five, best first.
+        Assert.NotNull(shown);
+        Assert.Same(shown, winner.Leaderboard.UserList);
+        Assert.Equal(w.id, shown[0].id);
+        Assert.Equal(l.id, shown[^1].id);
+        Assert.Equal(shown.Select(u => u.rating).OrderDescending(), shown.Select(u => u.rating));
+        Assert.Contains(shown, u => u.id == LobbyManager.BOT_DEPTH_3);
+    }
+
+    [Fact]
+    public async Task Two_devices_rating_the_bot_from_the_same_copy_both_count()
+    {
+        await using var first = new GameSide(_backend.Address, _data, _profiles);
+        await using var second = new GameSide(_backend.Address, _data, _profiles);
+        await first.GoOnlineAsync();
+        await second.GoOnlineAsync();
+        await BotGameAsync(first);
+        await BotGameAsync(second);
+        var botOfFirst = await first.OnMainThread(() => first.Database.FindUserAsync(LobbyManager.BOT_DEPTH_3));
+        var botOfSecond = await second.OnMainThread(() => second.Database.FindUserAsync(LobbyManager.BOT_DEPTH_3));
+
+        // Each applies its game as the end of a bot match does; the second write finds the first one stored.
+        _profiles.BotWriter = first.Documents;
+        first.World.MainThread.Post(_ => botOfFirst!.UpdateRatingAndSave(20), null);
+        Assert.True(first.RunUntil(() => Saved(first) >= 2, 5));
+        _profiles.BotWriter = second.Documents;
+        second.World.MainThread.Post(_ => botOfSecond!.UpdateRatingAndSave(-20), null);
+        Assert.True(second.RunUntil(() => Saved(second) >= 2, 5));
+
+        var stored = await first.Client.GetProfileAsync(await first.Auth.TokenAsync(), LobbyManager.BOT_DEPTH_3);
+        Assert.Equal(2, stored!.AmountOfGames);
+        Assert.Equal(1000, stored.Rating);
+        Assert.DoesNotContain(second.LogLines, l => l.Contains("Reported error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_token_is_renewed_before_it_expires()
+    {
+        var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
+        using var client = new BackendClient(_backend.Address);
+        var auth = new BackendAuth(client, time);
+        await auth.CreateUserWithEmailAndPasswordAsync("renewal@example.test", "renewal-password");
+        var renewed = 0;
+        auth.TokenRenewed += () => renewed++;
+        var first = await auth.TokenAsync();
+
+        time.SetUtcNow(auth.Session!.ExpiresAt - BackendAuth.RenewBefore - TimeSpan.FromMinutes(1));
+        Assert.Equal(first, await auth.TokenAsync());
+        Assert.Equal(0, renewed);
+
+        time.SetUtcNow(auth.Session.ExpiresAt - TimeSpan.FromMinutes(1));
+        var fresh = await auth.TokenAsync();
+        Assert.Equal(1, renewed);
+        Assert.NotNull(await client.GetProfileAsync(fresh, LobbyManager.BOT_DEPTH_3));
+    }
+
+    [Fact]
+    public async Task A_push_message_is_logged_line_by_line_and_a_token_only_by_its_arrival()
+    {
+        await using var side = new GameSide(_backend.Address, _data, _profiles);
+        var push = new PushMessaging(side.Rooms);
+        side.World.MainThread.Post(_ => push.Initialize(), null);
+        var user = await side.GoOnlineAsync();
+        side.Run(0.2);
+
+        using var admin = new HttpClient { BaseAddress = _backend.Address };
+        admin.DefaultRequestHeaders.Add("X-Admin-Key", TestBackend.AdminKey);
+        using var sent = await admin.PostAsJsonAsync("admin/push", new
+        {
+            userId = user.id,
+            title = "New season",
+            body = "Ratings start again",
+            sender = "bao",
+            link = "https://example.test/season",
+            data = new Dictionary<string, string> { ["season"] = "2" },
+        });
+        Assert.True(sent.IsSuccessStatusCode);
+
+        Assert.True(side.RunUntil(() => side.LogLines.Any(l => l.Contains("  season: 2", StringComparison.Ordinal)), 5));
+        var lines = side.LogLines.ToList();
+        var at = lines.FindIndex(l => l.Contains("Received a new message", StringComparison.Ordinal));
+        Assert.True(at >= 0);
+        Assert.Equal(
+            ["title: New season", "body: Ratings start again", "from: bao", "link: https://example.test/season", "data:", "  season: 2"],
+            lines.Skip(at + 1).Take(6).Select(l => l[(l.IndexOf(']', StringComparison.Ordinal) + 2)..]));
+        Assert.Contains(lines, l => l.Contains("Push permission request completed", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("Received a registration token", StringComparison.Ordinal));
+    }
+
+    /// <summary>A match the server sees start: both players in one room and the countdown sent.</summary>
+    private static async Task PlayStartedMatchAsync(GameSide host, GameSide guest)
+    {
+        await host.OnMainThread(() => host.RoomComponent.CreateRoom("6060"));
+        await guest.OnMainThread(() => guest.RoomComponent.JoinRoom("6060"));
+        Assert.True(host.RunUntil(() => host.Rooms.Players.Count == 2, 5));
+        host.Rooms.SendToAll("StartCountdown");
+        host.Run(0.3);
+        host.Rooms.LeaveRoom(becomeInactive: true);
+        guest.Rooms.LeaveRoom(becomeInactive: true);
+        Assert.True(host.RunUntil(() => !host.Rooms.InRoom, 5));
+        Assert.True(guest.RunUntil(() => !guest.Rooms.InRoom, 5));
+    }
+
+    /// <summary>Alone in a random room long enough, then left as inactive: the server counts a game against the bot.</summary>
+    private static async Task BotGameAsync(GameSide side)
+    {
+        await side.OnMainThread(side.RoomComponent.JoinRandomRoomOrCreate);
+        side.Run(1.2);
+        side.Rooms.LeaveRoom(becomeInactive: true);
+        Assert.True(side.RunUntil(() => !side.Rooms.InRoom, 5));
+    }
+
+    private static int Saved(GameSide side) => side.LogLines.Count(l => l.Contains("Added data to the users collection.", StringComparison.Ordinal));
+}

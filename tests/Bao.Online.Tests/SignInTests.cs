@@ -1,0 +1,132 @@
+using _Project.Scripts.MainMenu.Model;
+using Bao.Online.Tests.Support;
+
+namespace Bao.Online.Tests;
+
+public sealed class SignInTests : IAsyncLifetime
+{
+    private TestBackend _backend = null!;
+    private string _data = null!;
+
+    public async Task InitializeAsync()
+    {
+        _backend = await TestBackend.StartAsync();
+        _data = Directory.CreateTempSubdirectory("bao-online-data-").FullName;
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _backend.DisposeAsync();
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public async Task A_first_entry_makes_an_account_and_a_new_profile_that_asks_for_a_display_name()
+    {
+        await using var side = new GameSide(_backend.Address, _data);
+
+        var user = await side.GoOnlineAsync();
+
+        Assert.Equal(User.InitialRating, user.rating);
+        Assert.Equal(0, user.amountOfGames);
+        Assert.Equal(string.Empty, user.displayName);
+        Assert.Null(user.name);
+        Assert.True(user.needsToProvideDisplayName);
+        Assert.True(side.Rooms.IsConnectedAndReady);
+        Assert.Contains(side.LogLines, line => line.Contains("User signed in successfully:", StringComparison.Ordinal) && line.Contains(user.id, StringComparison.Ordinal));
+
+        // The stored document: the five fields, written by the first sign-in.
+        Assert.True(side.RunUntil(() => side.LogLines.Any(l => l.Contains("Added data to the users collection.", StringComparison.Ordinal)), 5), string.Join("\n", side.LogLines));
+        var stored = await side.Client.GetProfileAsync(await side.Auth.TokenAsync(), user.id);
+        Assert.Equal(new Backend.ProfileDocument(user.id, string.Empty, 1000, 0, null), stored);
+
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(side.Accounts.AccountPath));
+        }
+    }
+
+    [Fact]
+    public async Task The_stored_account_signs_in_again_and_a_second_running_game_is_another_player()
+    {
+        string firstId;
+        await using (var first = new GameSide(_backend.Address, _data))
+        {
+            firstId = (await first.GoOnlineAsync()).id;
+            await using var second = new GameSide(_backend.Address, _data);
+            var secondId = (await second.GoOnlineAsync()).id;
+            Assert.NotEqual(firstId, secondId);
+            Assert.Equal(0, first.Accounts.Slot);
+            Assert.Equal(1, second.Accounts.Slot);
+        }
+
+        await using var again = new GameSide(_backend.Address, _data);
+        Assert.Equal(firstId, (await again.GoOnlineAsync()).id);
+    }
+
+    [Fact]
+    public async Task A_second_entry_while_connected_calls_nothing_and_keeps_the_profile()
+    {
+        await using var side = new GameSide(_backend.Address, _data);
+        var user = await side.GoOnlineAsync();
+        var lines = side.LogLines.Count();
+
+        var again = await side.OnMainThread(side.Authenticator.SignInAndConnectToRoomServer);
+
+        Assert.Same(user, again);
+        Assert.DoesNotContain(side.LogLines.Skip(lines), line => line.Contains("signed in", StringComparison.Ordinal) || line.Contains("Connecting", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task Signed_in_but_disconnected_the_next_entry_connects_again_with_the_kept_profile()
+    {
+        await using var side = new GameSide(_backend.Address, _data);
+        var user = await side.GoOnlineAsync();
+        await side.Rooms.DisconnectAsync();
+        Assert.True(side.RunUntil(() => !side.Rooms.IsConnectedAndReady, 5));
+
+        var again = await side.OnMainThread(side.Authenticator.SignInAndConnectToRoomServer);
+
+        Assert.Same(user, again);
+        Assert.True(side.Rooms.IsConnectedAndReady);
+        Assert.Equal(user.id, side.Rooms.NickName);
+        await side.OnMainThread(() => side.RoomComponent.CreateRoom("3579"));
+        Assert.True(side.RunUntil(() => side.Rooms.Players.Count == 1 && side.Rooms.Players[0].NickName == user.id, 5));
+    }
+
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("{\"Backend\":\"elsewhere\",\"Email\":\"a@b.c\",\"Password\":\"12345678\"}")]
+    public async Task A_corrupt_account_file_gives_a_new_account_with_a_log_line(string content)
+    {
+        await using var side = new GameSide(_backend.Address, _data);
+        File.WriteAllText(side.Accounts.AccountPath, content);
+
+        var user = await side.GoOnlineAsync();
+
+        Assert.True(user.needsToProvideDisplayName);
+        Assert.Contains(side.LogLines, line => line.Contains("a new account will be made", StringComparison.Ordinal));
+        Assert.NotNull(side.Accounts.Load());
+    }
+
+    [Fact]
+    public async Task An_account_the_backend_lost_is_replaced_by_a_new_one_with_a_log_line()
+    {
+        string oldId;
+        await using (var side = new GameSide(_backend.Address, _data))
+        {
+            oldId = (await side.GoOnlineAsync()).id;
+        }
+
+        // A new backend with empty data at the same address knows none of the stored accounts.
+        var port = _backend.Address.Port;
+        await _backend.DisposeAsync();
+        _backend = await TestBackend.StartAsync(urls: $"http://127.0.0.1:{port}");
+
+        await using var after = new GameSide(_backend.Address, _data);
+        var user = await after.GoOnlineAsync();
+
+        Assert.NotEqual(oldId, user.id);
+        Assert.Contains(after.LogLines, line => line.Contains("does not know this device's stored account; registering a new one", StringComparison.Ordinal));
+    }
+}
