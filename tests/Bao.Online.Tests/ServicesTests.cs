@@ -17,7 +17,11 @@ public sealed class ServicesTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync(settings: new Dictionary<string, string?> { ["Bao:Rooms:BotMatchSeconds"] = "1" });
+        _backend = await TestBackend.StartAsync(settings: new Dictionary<string, string?>
+        {
+            ["Bao:Rooms:BotMatchSeconds"] = "1",
+            ["Bao:Referee:ShortestBotMatchSeconds"] = "0",
+        });
         _data = Directory.CreateTempSubdirectory("bao-online-data-").FullName;
     }
 
@@ -29,39 +33,55 @@ public sealed class ServicesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_rated_game_updates_both_profiles_as_the_rating_computes_and_the_top_five_follows()
+    public async Task A_rated_game_between_people_without_a_refereed_result_is_refused_and_both_profiles_stay()
     {
+        // The server scores a match between people only from the result its referee saw; a started match that was
+        // never played out has none, so both devices' writes are refused and reported, and nothing is counted.
         await using var winner = new GameSide(_backend.Address, _data, _profiles);
         await using var loser = new GameSide(_backend.Address, _data, _profiles);
         var w = await winner.GoOnlineAsync();
         var l = await loser.GoOnlineAsync();
         await PlayStartedMatchAsync(winner, loser);
 
-        // Each device scores its own side against its copy of the other's profile.
         var opponentOfWinner = await winner.OnMainThread(() => winner.Database.FindUserAsync(l.id));
         var opponentOfLoser = await loser.OnMainThread(() => loser.Database.FindUserAsync(w.id));
         var gain = RatingCalculator.CalculateGainedRating(w, opponentOfWinner!, isWon: true);
         var loss = RatingCalculator.CalculateGainedRating(l, opponentOfLoser!, isWon: false);
+        Assert.Equal((20, -20), (gain, loss));
         winner.World.MainThread.Post(_ => w.UpdateRatingAndSave(gain), null);
         loser.World.MainThread.Post(_ => l.UpdateRatingAndSave(loss), null);
-        Assert.True(winner.RunUntil(() => winner.LogLines.Count(x => x.Contains("Added data", StringComparison.Ordinal)) >= 2, 5));
-        Assert.True(loser.RunUntil(() => loser.LogLines.Count(x => x.Contains("Added data", StringComparison.Ordinal)) >= 2, 5));
+        Assert.True(winner.RunUntil(() => winner.LogLines.Any(x => x.Contains("Reported error", StringComparison.Ordinal)), 5));
+        Assert.True(loser.RunUntil(() => loser.LogLines.Any(x => x.Contains("Reported error", StringComparison.Ordinal)), 5));
 
-        Assert.Equal((20, -20), (gain, loss));
         var token = await winner.Auth.TokenAsync();
-        Assert.Equal(new ProfileDocument(w.id, string.Empty, 1020, 1, null), await winner.Client.GetProfileAsync(token, w.id));
-        Assert.Equal(new ProfileDocument(l.id, string.Empty, 980, 1, null), await winner.Client.GetProfileAsync(token, l.id));
-        Assert.DoesNotContain(winner.Host.Log.Lines, x => x.Contains("Reported error", StringComparison.Ordinal));
+        Assert.Equal(new ProfileDocument(w.id, string.Empty, 1000, 0, null), await winner.Client.GetProfileAsync(token, w.id));
+        Assert.Equal(new ProfileDocument(l.id, string.Empty, 1000, 0, null), await winner.Client.GetProfileAsync(token, l.id));
+    }
+
+    [Fact]
+    public async Task A_bot_game_updates_the_profile_as_the_rating_computes_and_the_top_five_follows()
+    {
+        await using var side = new GameSide(_backend.Address, _data, _profiles);
+        var me = await side.GoOnlineAsync();
+        await BotGameAsync(side);
+        var bot = await side.OnMainThread(() => side.Database.FindUserAsync(LobbyManager.BOT_DEPTH_3));
+        var gain = RatingCalculator.CalculateGainedRating(me, bot!, isWon: true);
+        Assert.Equal(20, gain);
+
+        side.World.MainThread.Post(_ => me.UpdateRatingAndSave(gain), null);
+        Assert.True(side.RunUntil(() => Saved(side) >= 2, 5));
+        var token = await side.Auth.TokenAsync();
+        Assert.Equal(new ProfileDocument(me.id, string.Empty, 1020, 1, null), await side.Client.GetProfileAsync(token, me.id));
+        Assert.DoesNotContain(side.LogLines, x => x.Contains("Reported error", StringComparison.Ordinal));
 
         List<User>? shown = null;
-        winner.Leaderboard.OnUserListUpdated += list => shown = list;
-        await winner.OnMainThread(winner.Leaderboard.Update);
+        side.Leaderboard.OnUserListUpdated += list => shown = list;
+        await side.OnMainThread(side.Leaderboard.Update);
 
-        // The winner, then the bot and the other at 1000 (by id), the loser last: at most five, best first.
+        // The winner first, then the bot at 1000: at most five, best first.
         Assert.NotNull(shown);
-        Assert.Same(shown, winner.Leaderboard.UserList);
-        Assert.Equal(w.id, shown[0].id);
-        Assert.Equal(l.id, shown[^1].id);
+        Assert.Same(shown, side.Leaderboard.UserList);
+        Assert.Equal(me.id, shown[0].id);
         Assert.Equal(shown.Select(u => u.rating).OrderDescending(), shown.Select(u => u.rating));
         Assert.Contains(shown, u => u.id == LobbyManager.BOT_DEPTH_3);
     }

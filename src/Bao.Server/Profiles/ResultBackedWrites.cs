@@ -1,4 +1,6 @@
+using Bao.Server.Referee;
 using Bao.Server.Storage;
+using Microsoft.Extensions.Configuration;
 
 namespace Bao.Server.Profiles;
 
@@ -10,8 +12,11 @@ namespace Bao.Server.Profiles;
 /// alone, is scored once for the player's profile and once for the bot's, and not before the shortest possible bot
 /// match could have ended. Other writes are left to the write rule's bounds.
 /// </summary>
-internal sealed class ResultBackedWrites(IMatchStore matches, TimeProvider time)
+internal sealed class ResultBackedWrites(IMatchStore matches, TimeProvider time, IConfiguration configuration)
 {
+    private readonly double _shortestBotMatch =
+        configuration.GetSection(RefereeSettings.Section).Get<RefereeSettings>()?.ShortestBotMatchSeconds ?? ShortestBotMatchSeconds;
+
     /// <summary>
     /// Seconds from the player leaving the random room to the end of the quickest possible match against the bot: the
     /// game scene waits 3.0 s before the first move; the quickest opening move of the starting position (every hole
@@ -43,7 +48,7 @@ internal sealed class ResultBackedWrites(IMatchStore matches, TimeProvider time)
         var bot = await matches.FindBotMatchAsync(callerId, cancellationToken).ConfigureAwait(false);
         if (bot is not null && !(botProfile ? bot.BotScored : bot.PlayerScored))
         {
-            return time.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0 < bot.SeenAt + ShortestBotMatchSeconds
+            return time.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0 < bot.SeenAt + _shortestBotMatch
                 ? new ResultCheck(WriteDecision.Forbidden("No match against the bot can have ended yet."), null)
                 : new ResultCheck(null, new ResultClaim(callerId, null, bot.SeenAt, botProfile));
         }

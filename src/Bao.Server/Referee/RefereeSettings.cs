@@ -14,6 +14,9 @@ public sealed class RefereeSettings
     /// <summary>How far a client's view of the server clock may be off.</summary>
     public double ClockToleranceSeconds { get; set; } = MatchTimings.Default.ClockToleranceSeconds;
 
+    /// <summary>How soon after a bot match began its result may be written; a setting only so that tests need not play it out.</summary>
+    public double ShortestBotMatchSeconds { get; set; } = Profiles.ResultBackedWrites.ShortestBotMatchSeconds;
+
     public MatchTimings Timings()
     {
         if (!(TurnSeconds > 0) || !(GraceSeconds >= 0) || !(ClockToleranceSeconds >= 0) || !double.IsFinite(TurnSeconds + GraceSeconds + ClockToleranceSeconds))
