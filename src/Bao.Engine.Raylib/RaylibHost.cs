@@ -98,7 +98,11 @@ public sealed class RaylibHost : IDisposable
         }
 
         RL.SetWindowMinSize(640, 360);
-        if (Options.Position is { } position && OnSomeMonitor(position.X, position.Y))
+        if (Options.FitToMonitor)
+        {
+            FitToMonitor();
+        }
+        else if (Options.Position is { } position && OnSomeMonitor(position.X, position.Y))
         {
             RL.SetWindowPosition(position.X, position.Y);
         }
@@ -390,6 +394,41 @@ public sealed class RaylibHost : IDisposable
         // No target means the display's own rate, as a phone would run.
         var rate = wanted > 0 ? wanted : Math.Max(30, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         RL.SetTargetFPS(rate);
+    }
+
+    private void FitToMonitor()
+    {
+        var kept = Options.Position is { } p && OnSomeMonitor(p.X, p.Y) ? p : ((int X, int Y)?)null;
+        var m = RL.GetCurrentMonitor();
+        if (kept is { } corner)
+        {
+            for (var i = 0; i < RL.GetMonitorCount(); i++)
+            {
+                var o = RL.GetMonitorPosition(i);
+                if (corner.X >= o.X && corner.Y >= o.Y && corner.X < o.X + RL.GetMonitorWidth(i) && corner.Y < o.Y + RL.GetMonitorHeight(i))
+                {
+                    m = i;
+                    break;
+                }
+            }
+        }
+
+        var origin = RL.GetMonitorPosition(m);
+        var (mw, mh) = (RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
+        if (mw <= 0 || mh <= 0)
+        {
+            World.Log.Info($"Window not fitted: monitor {m} reports {mw}x{mh}");
+            return;
+        }
+
+        var fit = WindowFit.Fit(((int)origin.X, (int)origin.Y, mw, mh), Options.Width, Options.Height, kept, (640, 360));
+        World.Log.Info($"Window fitted to monitor {m} ({mw}x{mh}): {fit.Width}x{fit.Height} at {fit.X},{fit.Y}");
+        if (fit.Width != RL.GetScreenWidth() || fit.Height != RL.GetScreenHeight())
+        {
+            RL.SetWindowSize(fit.Width, fit.Height);
+        }
+
+        RL.SetWindowPosition(fit.X, fit.Y);
     }
 
     /// <summary>A corner that lies on none of the monitors (one unplugged since) is not restored.</summary>

@@ -14,6 +14,9 @@ public sealed class WindowOptions
     /// <summary>Where the window's top-left corner goes on the desktop; none leaves it to the window system.</summary>
     public (int X, int Y)? Position { get; init; }
 
+    /// <summary>Shrink the window to the monitor and centre it unless the kept corner fits; off for a size asked for.</summary>
+    public bool FitToMonitor { get; init; }
+
     /// <summary>4x multisampling; never on a software renderer, where it costs more than it shows.</summary>
     public bool Msaa { get; init; } = true;
 

@@ -91,6 +91,7 @@ public static class DesktopApp
                 Width = settings.SizeGiven ? settings.Width : kept?.Width ?? settings.Width,
                 Height = settings.SizeGiven ? settings.Height : kept?.Height ?? settings.Height,
                 Position = kept is null ? null : (kept.X, kept.Y),
+                FitToMonitor = !settings.SizeGiven && settings.KeepsWindowPlacement,
                 Audio = settings.ScreenshotPath is null,
                 Fonts = fonts,
                 Patterns = Scenes.ScenePatterns.All,

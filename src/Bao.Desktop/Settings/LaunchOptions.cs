@@ -178,7 +178,8 @@ public static class LaunchOptions
             return (null, Hosting.ExitCodes.Usage);
         }
 
-        if (result.Action is HelpAction)
+        // --help and --version answer and exit before anything wants a display.
+        if (result.Action is HelpAction || command.Options.OfType<VersionOption>().Any(v => result.GetResult(v) is not null))
         {
             result.Invoke(new InvocationConfiguration { Output = stdout, Error = stderr });
             return (null, Hosting.ExitCodes.Ok);

@@ -154,8 +154,9 @@ public sealed class Text : Graphic
     /// <summary>Hands per-glyph transforms (by index into <see cref="TextLayout.Glyphs"/>) to the renderer; extra entries are ignored.</summary>
     public void SetGlyphTransforms(IReadOnlyList<GlyphTransform>? transforms) => _glyphTransforms = transforms?.ToArray();
 
+    /// <summary>A layout that splits a word does not fit while a smaller font could keep the word whole.</summary>
     private static bool Fits(TextLayout layout, Vector2 rect) =>
-        layout.LineCount * layout.LineHeight <= rect.Y + 0.01f && layout.Bounds.Width <= rect.X + 0.01f;
+        layout.LineCount * layout.LineHeight <= rect.Y + 0.01f && layout.Bounds.Width <= rect.X + 0.01f && !layout.SplitsWord;
 
     private TextLayout Build(float size, Vector2 rect) =>
         TextLayout.Build(_content, size, _bold, _lineSpacing, _wordWrap, _alignment, rect, Metrics);

@@ -12,8 +12,9 @@ public sealed class TextLayout
 {
     private const float Tolerance = 0.01f;
 
-    private TextLayout(IReadOnlyList<GlyphQuad> glyphs, int lineCount, float lineHeight, Rect bounds, Vector2 preferred, Vector2 blockOrigin)
+    private TextLayout(IReadOnlyList<GlyphQuad> glyphs, int lineCount, float lineHeight, Rect bounds, Vector2 preferred, Vector2 blockOrigin, bool splitsWord)
     {
+        SplitsWord = splitsWord;
         Glyphs = glyphs;
         LineCount = lineCount;
         LineHeight = lineHeight;
@@ -28,6 +29,9 @@ public sealed class TextLayout
     public int VisibleCount => Glyphs.Count(g => g.IsVisible);
 
     public int LineCount { get; }
+
+    /// <summary>Whether a word too long for a line had to be split across lines (a smaller font may avoid it).</summary>
+    public bool SplitsWord { get; }
 
     public float LineHeight { get; }
 
@@ -49,10 +53,11 @@ public sealed class TextLayout
 
         var lines = new List<List<(Rune Rune, int Index, float Advance)>>();
         var preferredWidth = 0f;
+        var splitsWord = false;
         foreach (var paragraph in Paragraphs(content, fontSize, bold, metrics))
         {
             preferredWidth = MathF.Max(preferredWidth, TrimmedWidth(paragraph, 0, paragraph.Count));
-            Wrap(paragraph, maxWidth, lines);
+            splitsWord |= Wrap(paragraph, maxWidth, lines);
         }
 
         var (hAlign, vAlign) = Split(alignment);
@@ -83,7 +88,7 @@ public sealed class TextLayout
 
         var origin = new Vector2(hAlign * rectSize.X, top + boxTopInLine);
         var bounds = float.IsPositiveInfinity(min.X) ? new Rect(origin.X, origin.Y, 0, 0) : Rect.FromMinMax(min, max);
-        return new TextLayout(glyphs, lines.Count, lineHeight, bounds, new Vector2(preferredWidth, blockHeight), origin);
+        return new TextLayout(glyphs, lines.Count, lineHeight, bounds, new Vector2(preferredWidth, blockHeight), origin, splitsWord);
     }
 
     /// <summary>Where a caret before character <paramref name="charIndex"/> stands: the top of its glyph box.</summary>
@@ -146,8 +151,9 @@ public sealed class TextLayout
     }
 
     /// <summary>Greedy line breaking: break after the last space that fits, or inside a word longer than a line.</summary>
-    private static void Wrap(List<(Rune Rune, int Index, float Advance)> runes, float maxWidth, List<List<(Rune, int, float)>> into)
+    private static bool Wrap(List<(Rune Rune, int Index, float Advance)> runes, float maxWidth, List<List<(Rune, int, float)>> into)
     {
+        var split = false;
         var start = 0;
         var lastSpace = -1;
         var x = 0f;
@@ -164,6 +170,7 @@ public sealed class TextLayout
             if (x + advance > maxWidth + Tolerance && i > start)
             {
                 var breakAt = lastSpace >= start ? lastSpace + 1 : i;
+                split |= lastSpace < start;
                 into.Add(runes.GetRange(start, breakAt - start));
                 start = breakAt;
                 lastSpace = -1;
@@ -178,6 +185,7 @@ public sealed class TextLayout
         }
 
         into.Add(runes.GetRange(start, runes.Count - start));
+        return split;
     }
 
     private static float TrimmedWidth(List<(Rune Rune, int Index, float Advance)> line, int from, int to)

@@ -28,11 +28,30 @@ public sealed class EndOfMatchClickTests : IDisposable
         // Press 4 (the step kept from earlier runs): the card first, the menu only once it is left.
         _game.Host.World.Prefs.SetInt(AdScreen.AdStepKey, 3);
         ShowResult(won: false);
+        var panelButtons = new[] { "ReplayButton", "MenuButton" }.Select(n => Find<Button>(n).RectTransform.ScreenRect).ToList();
         _game.ClickButton("MenuButton");
         Assert.True(AdCanvas.Enabled);
         Assert.Equal(GameManager.GameSceneIndex, _game.Host.World.ActiveSceneIndex);
         Assert.NotEqual(string.Empty, _game.Label("Headline").Content);
 
+        // A second press where the panel's buttons were finds none of the card's controls.
+        foreach (var control in new[] { "MoreButton", "CloseButton" }.Select(n => Find<Button>(n).RectTransform.ScreenRect))
+        {
+            Assert.DoesNotContain(panelButtons, b => b.X < control.Right && control.X < b.Right && b.Y < control.Bottom && control.Y < b.Bottom);
+        }
+
+        foreach (var point in panelButtons.Select(b => b.Center))
+        {
+            _game.Host.ClickNow(point);
+        }
+
+        // Nor does a hasty press on the card itself in its first moments.
+        _game.ClickButton("MoreButton");
+        _game.Host.Step();
+        Assert.True(AdCanvas.Enabled);
+        Assert.Equal(GameManager.GameSceneIndex, _game.Host.World.ActiveSceneIndex);
+
+        _game.Host.Step(20);
         _game.ClickButton("MoreButton");
         _game.Host.Step();
         Assert.Equal(GameManager.MenuSceneIndex, _game.Host.World.ActiveSceneIndex);

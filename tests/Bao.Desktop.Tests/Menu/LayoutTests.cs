@@ -1,6 +1,7 @@
 using System.Numerics;
 using _Project.Scripts.Shared;
 using _Project.Scripts.Shared.HowToPlayMenu;
+using _Project.Scripts.Utils;
 using Bao.Desktop.Scenes.Game;
 using Bao.Desktop.SelfPlay;
 using Bao.Desktop.Tests.Game;
@@ -13,7 +14,7 @@ namespace Bao.Desktop.Tests.Menu;
 /// <summary>Every screen keeps its layout from 1024×600 to 2560×1440 and at 4:3: nothing leaves the screen, no text its panel.</summary>
 public sealed class LayoutTests
 {
-    public static TheoryData<int, int> Sizes => new() { { 1024, 600 }, { 1280, 720 }, { 2560, 1440 }, { 1024, 768 }, { 1600, 1200 } };
+    public static TheoryData<int, int> Sizes => new() { { 1024, 600 }, { 1280, 720 }, { 2560, 1440 }, { 1024, 768 }, { 1600, 1200 }, { 1280, 1024 } };
 
     [Theory]
     [MemberData(nameof(Sizes))]
@@ -85,6 +86,16 @@ public sealed class LayoutTests
         }
 
         Assert.Equal(width * 720f / height < 1140f, game.Host.World.FindAll<TurnPanelLayout>().Single().IsFlat);
+
+        // Both turn texts keep their words whole in the panel.
+        var turn = game.Host.World.Objects.Single(o => o.Name == "TurnText" && !o.IsDestroyed).GetComponent<Text>()!;
+        foreach (var key in new[] { TranslationManager.YourTurn, TranslationManager.OpponentsTurn })
+        {
+            turn.Content = TranslationManager.Translate(key);
+            Assert.False(turn.Layout.SplitsWord, $"'{turn.Content}' is cut inside a word at {width}x{height}");
+            Assert.DoesNotContain(TextFit.Overflows(game.Host.World), p => p.Contains("TurnText", StringComparison.Ordinal));
+        }
+
         // The hole counts are round chips drawn on the board, not HUD panels; the HUD's texts must fit.
         Assert.DoesNotContain(TextFit.Overflows(game.Host.World), p => !p.Contains("(Count,", StringComparison.Ordinal));
     }

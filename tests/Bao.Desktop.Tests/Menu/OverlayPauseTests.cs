@@ -55,6 +55,35 @@ public sealed class OverlayPauseTests : IDisposable
     }
 
     [Fact]
+    public void While_the_exit_dialog_or_the_end_panel_is_up_the_bar_is_dimmed_and_takes_no_press()
+    {
+        var exitMenu = _game.Scene.Resolve<_Project.Scripts.Game.ExitMenu.ExitMenu>();
+        var bar = _game.Host.World.Objects.Single(o => o.Name == Splash.ButtonsPanelName);
+        _game.RunUntilMyChoice();
+        _game.ClickButton("ExitButton");
+        _game.Host.Step();
+        Assert.True(exitMenu.Visible);
+
+        _game.ClickButton("SettingsButton");
+        _game.ClickButton("HowToPlayButton");
+        Assert.False(UIShared.Live!.SettingsMenu.Visible || UIShared.Live.HowToPlayMenu.Visible);
+        Assert.True(exitMenu.Visible);
+        Assert.True(bar.GetComponent<Bao.Engine.UI.CanvasGroup>()!.Alpha < 0.5f);
+
+        _game.ClickButton("BackButton");
+        _game.Host.Step();
+        Assert.False(exitMenu.Visible);
+        Assert.Equal(1f, bar.GetComponent<Bao.Engine.UI.CanvasGroup>()!.Alpha);
+
+        _game.FinishedScreen.Show(false);
+        _game.FinishedScreen.State = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen.StateName.ShowingSinglePlayer;
+        _game.Host.Step();
+        _game.ClickButton("SettingsButton");
+        Assert.False(UIShared.Live.SettingsMenu.Visible);
+        Assert.True(_game.FinishedScreen.Visible);
+    }
+
+    [Fact]
     public void The_bar_moves_to_its_corner_for_the_match_and_stays_clickable()
     {
         _game.Host.RunSeconds(1f);

@@ -38,6 +38,21 @@ public sealed class SharedOverlayTests : IDisposable
     }
 
     [Fact]
+    public void The_board_page_rims_the_players_rows_in_full_gold_and_the_move_pages_keep_them_faint()
+    {
+        _app.Click("HowToPlayButton");
+        Image Hole(int page, int x, int y) =>
+            _app.Host.World.Objects.Single(o => o.Name == $"Hole{x}{y}" && o.Transform.Parent?.Parent?.GameObject.Name == $"Page{page}").GetComponent<Image>()!;
+
+        Assert.All(Enumerable.Range(0, 8), x =>
+        {
+            Assert.Equal(1f, Hole(1, x, 0).BorderColor.A);
+            Assert.True(Hole(1, x, 1).BorderWidth > Hole(1, x, 2).BorderWidth);
+        });
+        Assert.True(Hole(2, 0, 0).BorderColor.A < 1f);
+    }
+
+    [Fact]
     public void The_back_buttons_and_the_tutorial_button_follow_the_game_type()
     {
         _app.Click("HowToPlayButton");

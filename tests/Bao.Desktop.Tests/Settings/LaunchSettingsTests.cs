@@ -67,6 +67,13 @@ public sealed class LaunchSettingsTests
         Assert.Null(bad);
         Assert.Equal(ExitCodes.Usage, badCode);
         Assert.Contains("--at needs a number of seconds", stderr.ToString(), StringComparison.Ordinal);
+
+        // --version answers like --help: no settings, so no window is ever opened for it.
+        using var versionOut = new StringWriter();
+        var (version, versionCode) = LaunchOptions.Run(["--version"], new DataPaths("/data/bao"), versionOut, stderr);
+        Assert.Null(version);
+        Assert.Equal(ExitCodes.Ok, versionCode);
+        Assert.Matches(@"^\d+\.\d+", versionOut.ToString());
     }
 
     [Fact]

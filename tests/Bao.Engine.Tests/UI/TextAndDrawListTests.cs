@@ -33,6 +33,7 @@ public sealed class TextAndDrawListTests : IDisposable
     {
         var layout = TextLayout.Build(content, 20f, false, 1f, true, TextAlignment.TopLeft, new Vector2(width, 200f), new MonoMetrics());
         Assert.Equal(expected, Lines(layout, content));
+        Assert.Equal(expected.Split('|').Length > content.Split(' ', '\n').Length, layout.SplitsWord);
     }
 
     [Theory]
@@ -92,6 +93,22 @@ public sealed class TextAndDrawListTests : IDisposable
 
         Assert.Equal(expected, label.EffectiveFontSize, 0.1);
         Assert.Equal(label.EffectiveFontSize, Assert.Single(_bed.Ui.DrawList()).FontSize, 3);
+    }
+
+    [Fact]
+    public void Auto_sized_wrapped_text_shrinks_to_keep_a_word_whole_before_splitting_it()
+    {
+        _bed.Ui.FontMetrics = new MonoMetrics();
+        var canvas = UiFactory.CreateCanvas("Hud");
+        var label = UiFactory.CreateText("TurnText", canvas.Transform, "Opponent's turn", 20f, TextAlignment.TopLeft, size: new Vector2(90f, 40f));
+        label.WordWrap = true;
+        label.AutoSize = true;
+        label.MinFontSize = 10f;
+
+        // Two lines fit at 20, but only by cutting "Opponent's" (100 wide); at 18 it is 90 and stays whole.
+        Assert.Equal(18f, label.EffectiveFontSize, 0.1);
+        Assert.False(label.Layout.SplitsWord);
+        Assert.Equal("Opponent's|turn", Lines(label.Layout, label.Content));
     }
 
     [Fact]

@@ -91,6 +91,7 @@ public sealed class GameScene : ISceneBuilder
         var errorScreen = ScreensBuilder.BuildErrorScreen(root);
         TutorialBuilder.Build(installer);
         installer._houseAdCanvas = HouseAdBuilder.Build();
+        new GameObject("SharedBarGuard").AddComponent<SharedBarGuard>().Blockers = [installer._gameFinishedCanvas, installer._houseAdCanvas];
 
         // Built hidden: the first frame after the load, drawn before anything in the scene has started, shows the
         // board and the HUD only. Each screen is shown by its own model later.

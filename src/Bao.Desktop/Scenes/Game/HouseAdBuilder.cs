@@ -18,7 +18,7 @@ internal static class HouseAdBuilder
         var veil = UiFactory.CreateImage("Veil", root, HouseAdLayout.Backdrop);
         veil.RectTransform.SetFill();
         veil.RaycastTarget = true;
-        var card = UiStyle.Card("Card", root, HouseAdLayout.CardSize);
+        var card = UiStyle.Card("Card", root, HouseAdLayout.CardSize, HouseAdLayout.CardPosition);
         var badge = UiStyle.Label("Badge", card.Transform, TranslationManager.Translate(TranslationManager.HouseAdBadge), HouseAdLayout.BadgeSize, UiStyle.Muted);
         badge.RectTransform.SetAnchored(new Vector2(0.5f, 0f), HouseAdLayout.BadgePosition, HouseAdLayout.BadgeRect, new Vector2(0.5f, 0f));
 

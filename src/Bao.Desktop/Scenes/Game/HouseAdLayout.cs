@@ -13,6 +13,12 @@ internal static class HouseAdLayout
 
     public static readonly Vector2 CardSize = new(760, 430);
 
+    /// <summary>
+    /// Lower than the centre, so its buttons fall below where the end-of-match panel's buttons were: the card opens on
+    /// a press of those, and a second press there must find nothing.
+    /// </summary>
+    public static readonly Vector2 CardPosition = new(0, 60);
+
     public const float BadgeSize = 18f;
 
     public static readonly Vector2 BadgeRect = new(600, 28);

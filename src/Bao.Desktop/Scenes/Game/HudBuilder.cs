@@ -34,10 +34,11 @@ internal static class HudBuilder
         indicator.myTurnActiveSprite = myActive;
         indicator.myTurnInactiveSprite = myInactive;
 
-        BuildTurnPanel(root);
+        var bars = new[] { oppActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, myActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()! };
+        BuildTurnPanel(root, bars);
         var hotSeat = new GameObject("HotSeatHud", root).AddComponent<HotSeatHud>();
-        hotSeat.FirstBar = myActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
-        hotSeat.SecondBar = oppActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!;
+        hotSeat.FirstBar = bars[1];
+        hotSeat.SecondBar = bars[0];
 
         var exit = UiStyle.SecondaryButton("ExitButton", root, TranslationManager.Translate(TranslationManager.ExitKey), new Vector2(120, 50), Vector2.Zero, 24f);
         exit.RectTransform.SetAnchored(Vector2.Zero, new Vector2(22, 22), new Vector2(120, 50));
@@ -86,7 +87,7 @@ internal static class HudBuilder
         return (active, inactive);
     }
 
-    private static void BuildTurnPanel(Transform root)
+    private static void BuildTurnPanel(Transform root, RectTransform[] bars)
     {
         // Short until a countdown starts (the layout sizes it): a bare ring while seeds are sown would mean nothing.
         var size = TurnPanelLayout.ShortSize;
@@ -120,6 +121,7 @@ internal static class HudBuilder
         layout.TurnText = turn.RectTransform;
         layout.Timer = [background.RectTransform];
         layout.TimerText = seconds;
+        layout.Bars = bars;
         var follow = panel.GameObject.AddComponent<TurnPanel>();
         follow.Layout = layout;
         follow.Group = panel.GameObject.AddComponent<CanvasGroup>();

@@ -7,8 +7,10 @@ namespace Bao.Desktop.Scenes.Game;
 /// <summary>
 /// Keeps the turn panel off the board. On wide screens it stands tall at the middle of the right edge; where the
 /// screen is too narrow for that (4:3, 5:4) it would cover the right-hand holes, so it lies flat in the bottom-right
-/// corner beside the player's bar instead. It follows the window as it is resized. Standing, it is short while no
-/// countdown shows (the turn text alone, no empty ring while seeds are sown), keeping its top edge.
+/// corner beside the player's bar instead. Where even that leaves too little room (5:4), both players' bars step left
+/// so neither this panel nor the shared bar in the top-right corner covers them. It follows the window as it is resized.
+/// Standing, it is short while no countdown shows (the turn text alone, no empty ring while seeds are sown), keeping
+/// its top edge.
 /// </summary>
 internal sealed class TurnPanelLayout : Component
 {
@@ -18,7 +20,7 @@ internal sealed class TurnPanelLayout : Component
     public static readonly Vector2 TallSize = new(172, 184);
     public static readonly Vector2 ShortSize = new(172, 76);
     public static readonly Vector2 TallPosition = new(-14, 0);
-    public static readonly Vector2 FlatSize = new(214, 76);
+    public static readonly Vector2 FlatSize = new(232, 76);
     public static readonly Vector2 FlatPosition = new(-12, -8);
     public const float TallTimer = 96f;
     public const float FlatTimer = 60f;
@@ -32,6 +34,9 @@ internal sealed class TurnPanelLayout : Component
     public RectTransform[] Timer { get; set; } = [];
 
     public Text? TimerText { get; set; }
+
+    /// <summary>The two players' bars, centred on the screen's width unless they must step left.</summary>
+    public RectTransform[] Bars { get; set; } = [];
 
     public bool IsFlat { get; private set; }
 
@@ -53,6 +58,21 @@ internal sealed class TurnPanelLayout : Component
         }
     }
 
+    /// <summary>
+    /// How far left of the centre the players' bars stand on a screen this many reference units across: far enough that
+    /// their right ends keep clear of the flat panel below and the shared bar above.
+    /// </summary>
+    public static float BarShift(float referenceWidth)
+    {
+        var panel = -FlatPosition.X + FlatSize.X;
+        var sharedBar = (-Shared.SharedStyle.BarOutPosition.X) + (((2 * Shared.SharedStyle.BarButton.X) + Shared.SharedStyle.BarGap + 16) * Shared.SharedStyle.BarOutScale);
+        var rightmost = referenceWidth - MathF.Max(panel, sharedBar) - BarGap;
+        return MathF.Max(0f, (referenceWidth / 2f) + (HudBuilder.BarSize.X / 2f) - rightmost);
+    }
+
+    /// <summary>Room kept between a player's bar and the panels at its right.</summary>
+    public const float BarGap = 10f;
+
     /// <summary>Whether a screen of this many reference units across leaves room for the tall panel right of the holes.</summary>
     public static bool NeedsFlat(float referenceWidth) => (referenceWidth / 2f) + HolesHalfWidth > referenceWidth + TallPosition.X - TallSize.X;
 
@@ -64,7 +84,18 @@ internal sealed class TurnPanelLayout : Component
         }
 
         // The HUD's canvas scales with the screen's height, so its width in reference units follows the aspect.
-        var flat = NeedsFlat(Screen.Width * Canvas.DefaultReferenceResolution.Y / Screen.Height);
+        var referenceWidth = Screen.Width * Canvas.DefaultReferenceResolution.Y / Screen.Height;
+        var shift = BarShift(referenceWidth);
+        // Each bar keeps the edge it has (at one table the bars change edges with the player on move).
+        foreach (var bar in Bars)
+        {
+            if (bar.AnchoredPosition.X != -shift)
+            {
+                bar.AnchoredPosition = new Vector2(-shift, bar.AnchoredPosition.Y);
+            }
+        }
+
+        var flat = NeedsFlat(referenceWidth);
         if (flat == _applied && _appliedTimer == _timerShown)
         {
             return;

@@ -41,14 +41,18 @@ internal static class BoardPicture
         {
             for (var y = 0; y < 4; y++)
             {
-                Hole(board.Transform, x, y, counts[x, y], marks?[x, y] ?? Mark.None);
+                Hole(board.Transform, x, y, counts[x, y], marks?[x, y] ?? Mark.None, showsRows: marks is null);
             }
         }
 
         return board.RectTransform;
     }
 
-    private static void Hole(Transform board, int x, int y, int count, Mark mark)
+    /// <param name="showsRows">
+    /// The picture is about whose rows are whose (it marks no move): the player's rims are drawn full and bright.
+    /// Otherwise they stay faint, so the gold of a move's path stands out from them.
+    /// </param>
+    private static void Hole(Transform board, int x, int y, int count, Mark mark, bool showsRows)
     {
         var step = SharedStyle.PictureStep;
 
@@ -58,13 +62,14 @@ internal static class BoardPicture
         var centre = new Vector2((x - 3.5f) * step, ((row - 1.5f) * step) + gap - (SharedStyle.PictureMidGap / 2f));
         var hole = UiFactory.CreateImage($"Hole{x}{y}", board, SharedStyle.PictureHoleColor, ImageShape.Ellipse, new Vector2(SharedStyle.PictureHole));
         hole.RectTransform.SetCentered(new Vector2(SharedStyle.PictureHole), centre);
-        hole.BorderWidth = mark == Mark.None ? SharedStyle.PictureRim : SharedStyle.PictureMarkRim;
+        var mine = y <= 1;
+        hole.BorderWidth = mark != Mark.None || (showsRows && mine) ? SharedStyle.PictureMarkRim : SharedStyle.PictureRim;
         hole.BorderColor = mark switch
         {
             Mark.Start => SharedStyle.PictureStart,
             Mark.Path => SharedStyle.PicturePath,
             Mark.Capture => SharedStyle.PictureCapture,
-            _ => y <= 1 ? SharedStyle.PictureMine.WithAlpha(0.55f) : SharedStyle.PictureTheirs,
+            _ => !mine ? SharedStyle.PictureTheirs : showsRows ? SharedStyle.PictureMine : SharedStyle.PictureMine.WithAlpha(0.55f),
         };
 
         var label = UiStyle.Label("Count", hole.Transform, count.ToString(System.Globalization.CultureInfo.InvariantCulture), SharedStyle.PictureCountFont, UiStyle.Cream, bold: true);

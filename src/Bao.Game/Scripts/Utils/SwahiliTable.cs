@@ -137,5 +137,8 @@ public static class SwahiliTable
         ["Stats Hot Seat Note"] = "Wachezaji wawili: ushindi ni wa Mchezaji 1.",
         [T.ExitKey] = "Toka",
         [T.SeedsKey] = "kete",
+
+        // Notices over the match.
+        [T.TurnTimedOut] = "Muda umekwisha \u2014 zamu inapita",
     });
 }

@@ -47,6 +47,9 @@ public static class TranslationManager
     public const string HouseAdMore = "House ad more";
     public const string HouseAdClose = "House ad close";
 
+    // Notices over the match.
+    public const string TurnTimedOut = "Turn timed out";
+
     public const string EnglishLanguage = "en";
 
     // Our own keys: the language setting and the HUD's two words that were not yet translated.
@@ -267,5 +270,8 @@ public static class TranslationManager
         ["Stats Hot Seat Note"] = "Two players: the wins are Player 1's.",
         [ExitKey] = "Exit",
         [SeedsKey] = "seeds",
+
+        // Notices over the match.
+        [TurnTimedOut] = "Time's up \u2014 the turn passes",
     });
 }

@@ -7,13 +7,28 @@ namespace _Project.Scripts.Game.Ad;
 /// <summary>The house interstitial's card over the whole window.</summary>
 public class HouseAdCardView : ScreenView<HouseAdCard>
 {
+    /// <summary>
+    /// The card opens on the press that left the end-of-match panel; a quick second press meant for that panel must
+    /// not act on the card.
+    /// </summary>
+    public const float PressGuardSeconds = 0.3f;
+
+    private float _shownAt = float.NegativeInfinity;
+
     [Inject(Id = "HouseAdCanvas")] private Canvas _canvas = null!;
 
     public Text headline = null!;
     public Text body = null!;
     public Text moreLabel = null!;
 
-    public void OnVisibleChanged(bool visible) => _canvas.Enabled = visible;
+    public void OnVisibleChanged(bool visible)
+    {
+        _canvas.Enabled = visible;
+        if (visible)
+        {
+            _shownAt = Now;
+        }
+    }
 
     public void OnHeadlineChanged(string text) => headline.Content = text;
 
@@ -21,9 +36,25 @@ public class HouseAdCardView : ScreenView<HouseAdCard>
 
     public void OnMoreChanged(string text) => moreLabel.Content = text;
 
-    public void OnCloseClicked() => Click(Model.OnCloseClicked);
+    public void OnCloseClicked()
+    {
+        if (Settled)
+        {
+            Click(Model.OnCloseClicked);
+        }
+    }
 
-    public void OnMoreClicked() => Click(Model.OnMoreClicked);
+    public void OnMoreClicked()
+    {
+        if (Settled)
+        {
+            Click(Model.OnMoreClicked);
+        }
+    }
+
+    private static float Now => Bao.Engine.World.Current?.Time ?? 0f;
+
+    private bool Settled => Now - _shownAt >= PressGuardSeconds;
 
     protected override void Subscribe(HouseAdCard model)
     {

@@ -204,9 +204,13 @@ public class GameManager : Component
     /// <summary>The number of the lap under way (or just ended) in the current move, from 1.</summary>
     public int GetLapNumber() => _lapNumber;
 
+    /// <summary>Raised when the turn timer runs out, before the turn passes, so the player is told why it did.</summary>
+    public static event Action? OnTurnTimedOut;
+
     /// <summary>The turn timer ran out: the turn passes without a move.</summary>
     public void TimerExpired()
     {
+        OnTurnTimedOut?.Invoke();
         switch (stateMachine.GetCurrentState())
         {
             case StateTimerStarted:

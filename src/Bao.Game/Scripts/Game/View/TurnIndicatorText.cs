@@ -1,3 +1,4 @@
+using System.Collections;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Utils;
 using Bao.Engine;
@@ -7,22 +8,65 @@ using HotSeatMatch = _Project.Scripts.Game.Model.HotSeat.HotSeat;
 
 namespace _Project.Scripts.Game.View;
 
-/// <summary>Says whose turn it is, in the player's language.</summary>
+/// <summary>
+/// Says whose turn it is, in the player's language. When the turn timer runs out it says so for a moment first, so a
+/// turn never passes unexplained; the turn's own text follows.
+/// </summary>
 public class TurnIndicatorText : Component
 {
+    public const float TimeoutNoticeSeconds = 1.5f;
+
     public Text? _text;
+
+    private string? _turnText;
+    private Sequence? _notice;
+
+    public bool ShowsTimeoutNotice => _notice is not null;
 
     public void OnIsMyTurnChanged(bool isMyTurn)
     {
-        if (_text is not null)
+        _turnText = HotSeatMatch.Active
+            ? TranslationManager.Translate(HotSeatMatch.TurnKey, new { name = HotSeatMatch.Name(isMyTurn) })
+            : TranslationManager.Translate(isMyTurn ? TranslationManager.YourTurn : TranslationManager.OpponentsTurn);
+        if (_text is not null && _notice is null)
         {
-            _text.Content = HotSeatMatch.Active
-                ? TranslationManager.Translate(HotSeatMatch.TurnKey, new { name = HotSeatMatch.Name(isMyTurn) })
-                : TranslationManager.Translate(isMyTurn ? TranslationManager.YourTurn : TranslationManager.OpponentsTurn);
+            _text.Content = _turnText;
         }
     }
 
-    protected override void OnEnable() => GameManager.OnIsMyTurnChanged += OnIsMyTurnChanged;
+    public void OnTurnTimedOut()
+    {
+        if (_text is null)
+        {
+            return;
+        }
 
-    protected override void OnDisable() => GameManager.OnIsMyTurnChanged -= OnIsMyTurnChanged;
+        _notice?.Stop();
+        _text.Content = TranslationManager.Translate(TranslationManager.TurnTimedOut);
+        _notice = StartSequence(EndNotice());
+    }
+
+    protected override void OnEnable()
+    {
+        GameManager.OnIsMyTurnChanged += OnIsMyTurnChanged;
+        GameManager.OnTurnTimedOut += OnTurnTimedOut;
+    }
+
+    protected override void OnDisable()
+    {
+        GameManager.OnIsMyTurnChanged -= OnIsMyTurnChanged;
+        GameManager.OnTurnTimedOut -= OnTurnTimedOut;
+        _notice?.Stop();
+        _notice = null;
+    }
+
+    private IEnumerator EndNotice()
+    {
+        yield return new WaitSeconds(TimeoutNoticeSeconds);
+        _notice = null;
+        if (_text is not null && _turnText is not null)
+        {
+            _text.Content = _turnText;
+        }
+    }
 }
