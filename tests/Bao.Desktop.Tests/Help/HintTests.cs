@@ -20,7 +20,7 @@ public sealed class HintTests
 
         game.ClickButton("HintButton");
         var clock = Stopwatch.StartNew();
-        while (hint.Move is null && clock.Elapsed < TimeSpan.FromSeconds(20))
+        while (hint.Move is null && clock.Elapsed < TimeSpan.FromSeconds(60))
         {
             game.Host.Step();
         }

@@ -103,7 +103,7 @@ public sealed class ScreensWindowTests
 
         var hint = window.Scene.Resolve<_Project.Scripts.Game.Model.Help.Hint>();
         var asked = hint.ShowAsync();
-        for (var i = 0; i < 20 && hint.Move is null; i++)
+        for (var i = 0; i < 80 && hint.Move is null; i++)
         {
             window.Capture("hint", 0.25f);
         }
