@@ -175,7 +175,10 @@ public static class DesktopApp
 
     internal static OnlineHost? StartOnline(LaunchSettings settings, DataPaths paths, World world)
     {
-        var online = OnlineSettings.FromEnvironment() with { Offline = settings.NoServer || (settings.IsScripted && settings.ServerUrl is null) };
+        // The online screens have no pictures yet: a player's window keeps online play off, so its button says so in
+        // the main menu's error line instead of opening empty screens. Online self-play starts its own host.
+        var offline = settings.NoServer || (settings.IsScripted && settings.ServerUrl is null) || !Scenes.Menu.OnlineScreensBuilder.ScreensDrawn;
+        var online = OnlineSettings.FromEnvironment() with { Offline = offline };
         if (settings.ServerUrl is { } url)
         {
             online = online with { ServerUrl = url };

@@ -16,6 +16,9 @@ namespace Bao.Desktop.Scenes.Menu;
 /// </summary>
 internal static class OnlineScreensBuilder
 {
+    /// <summary>Whether the online screens show anything a player can use; until they do, the window runs offline.</summary>
+    public static bool ScreensDrawn => false;
+
     public static void Build(Transform root, MenuInstaller installer)
     {
         installer._multiplayerMenu = Screen<MultiplayerMenuView>(root, "MultiplayerMenu");
