@@ -7,7 +7,7 @@ public static class GlRenderer
 {
     private const uint GlRendererName = 0x1F01;
 
-    // Mesa's CPU rasterisers, Google's and Microsoft's: they share the frame with the game on the CPU.
+    // Renderers that rasterise on the CPU (Mesa's and other vendors'): they share the frame with the game on the CPU.
     private static readonly string[] SoftwareMarks = ["llvmpipe", "softpipe", "swrast", "software rasterizer", "swiftshader", "lavapipe", "gdi generic", "basic render"];
 
     public static bool IsSoftware(string? renderer) =>

@@ -10,7 +10,7 @@ public sealed class RenderQualityTests
     [InlineData("llvmpipe (LLVM 15.0.6, 256 bits)", RenderQuality.Cheap)]
     [InlineData("softpipe", RenderQuality.Cheap)]
     [InlineData("Software Rasterizer", RenderQuality.Cheap)]
-    [InlineData("Google SwiftShader", RenderQuality.Cheap)]
+    [InlineData("SwiftShader Device (Subzero)", RenderQuality.Cheap)]
     [InlineData("GDI Generic", RenderQuality.Cheap)]
     [InlineData("Mesa Intel(R) UHD Graphics 620 (KBL GT2)", RenderQuality.Full)]
     [InlineData("NVIDIA GeForce RTX 3060/PCIe/SSE2", RenderQuality.Full)]

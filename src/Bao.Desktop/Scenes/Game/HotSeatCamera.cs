@@ -36,7 +36,7 @@ internal sealed class HotSeatCamera : Component
 
         var step = TurnSpeed * GameTime.Delta;
         _angle = MathF.Abs(_target - _angle) <= step ? _target : _angle + (MathF.Sign(_target - _angle) * step);
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, _angle * MathF.PI / 180f);
+        var turn = Quaternion.CreateFromAxisAngle(Axis.Up, _angle * MathF.PI / 180f);
         Transform.Position = Vector3.Transform(CameraRig.EyePosition, turn);
         GetComponent<Camera>()!.LookAt(Vector3.Transform(CameraRig.LookTarget, turn));
     }
