@@ -31,6 +31,7 @@ public class SowingFrameBench
     [GlobalSetup]
     public void Setup()
     {
+        BeforeScene();
         GameManager.ResetStaticFlags();
         GameManager.SetSinglePlayerGame(true);
         _host = new HeadlessHost(randomSeed: 11);
@@ -82,7 +83,18 @@ public class SowingFrameBench
     [GlobalCleanup]
     public void Cleanup()
     {
+        AfterRun();
         _host.Dispose();
         _context.Dispose();
+    }
+
+    /// <summary>Work of a variant that runs beside the frames, started before the scene loads.</summary>
+    protected virtual void BeforeScene()
+    {
+    }
+
+    /// <summary>Stops what <see cref="BeforeScene"/> started.</summary>
+    protected virtual void AfterRun()
+    {
     }
 }
