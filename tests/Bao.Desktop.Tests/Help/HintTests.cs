@@ -19,10 +19,20 @@ public sealed class HintTests
         Assert.False(Hint.UsedThisMatch);
 
         game.ClickButton("HintButton");
+
+        // The game clock stands while Master searches in real time: a stepped clock racing a slow machine's search
+        // would run the player's turn timer out before the answer came.
         var clock = Stopwatch.StartNew();
-        while (hint.Move is null && clock.Elapsed < TimeSpan.FromSeconds(60))
+        while (hint.Move is null && clock.Elapsed < TimeSpan.FromSeconds(120))
         {
-            game.Host.Step();
+            if (hint.Searching)
+            {
+                Thread.Sleep(5);
+            }
+            else
+            {
+                game.Host.Step();
+            }
         }
 
         var ((x, y), direction) = hint.Move ?? throw new InvalidOperationException("no hint came");

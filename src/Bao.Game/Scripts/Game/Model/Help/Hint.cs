@@ -23,6 +23,7 @@ public class Hint
 
     private readonly ObservableProperty<((int, int), int)?> _move = new();
     private MasterAI? _master;
+    private Task<MasterResult>? _search;
     private bool _thinking;
 
     /// <summary>The hinted move, until the turn moves on; none while no hint is shown.</summary>
@@ -33,6 +34,9 @@ public class Hint
     }
 
     public ((int, int), int)? Move => _move.Value;
+
+    /// <summary>Master is still searching on its worker thread; its answer is shown on a frame after the search ends.</summary>
+    public bool Searching => _search is { IsCompleted: false };
 
     /// <summary>A hint or a take-back was used in this match.</summary>
     public static bool UsedThisMatch { get; set; }
@@ -57,7 +61,8 @@ public class Hint
         {
             var position = MasterBoard.FromBoard(_board.GetContainsHoles());
             var master = _master ??= new MasterAI(MasterSettings.Default);
-            var result = await Task.Run(() => master.Choose(position, side: 0)).ConfigureAwait(true);
+            _search = Task.Run(() => master.Choose(position, side: 0));
+            var result = await _search.ConfigureAwait(true);
             if (_areas.GameObject.IsDestroyed || !PlayerChoosing)
             {
                 return;
