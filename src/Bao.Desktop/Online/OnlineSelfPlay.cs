@@ -36,6 +36,8 @@ public sealed class OnlineSelfPlay
     private readonly int _matches;
     private readonly int _seed;
     private readonly Random _random;
+    private readonly float _pace;
+    private readonly Stopwatch _wall = new();
     private readonly List<(Func<bool> Condition, float Deadline, TaskCompletionSource<bool> Done)> _waits = [];
 
     private ScriptedPlayer? _player;
@@ -46,8 +48,9 @@ public sealed class OnlineSelfPlay
     private float _firstTouchAt;
     private Vector2 _pointer;
 
-    private OnlineSelfPlay(World world, ProjectContext context, SelfPlayLobbyScreen lobbyScreen, int matches, int seed)
+    private OnlineSelfPlay(World world, ProjectContext context, SelfPlayLobbyScreen lobbyScreen, int matches, int seed, float pace)
     {
+        _pace = pace;
         _world = world;
         _context = context;
         _lobbyScreen = lobbyScreen;
@@ -112,7 +115,7 @@ public sealed class OnlineSelfPlay
                 using var context = ProjectContext.Install(world, [.. SceneCatalog.ApplicationInstallers(online), new LobbyScreenInstaller(lobbyScreen)]);
                 SceneCatalog.RegisterAll(world);
                 world.RegisterScene(GameManager.MenuSceneIndex, new SelfPlayMenuScene());
-                var run = new OnlineSelfPlay(world, context, lobbyScreen, options.SelfPlayMatches ?? 1, options.Seed);
+                var run = new OnlineSelfPlay(world, context, lobbyScreen, options.SelfPlayMatches ?? 1, options.Seed, options.Pace);
                 world.LoadScene(GameManager.MenuSceneIndex);
                 var script = run.PlayAsync();
                 run.Loop(script);
@@ -159,12 +162,14 @@ public sealed class OnlineSelfPlay
 
     private void Loop(Task script)
     {
-        var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed;
+        _wall.Start();
+        var last = _wall.Elapsed;
         while (!script.IsCompleted)
         {
-            var now = clock.Elapsed;
-            var delta = (float)Math.Min((now - last).TotalSeconds, 0.1);
+            var now = _wall.Elapsed;
+            // A faster pace shortens the game's own animations and pauses; a frame never jumps more than a tenth of a
+            // second of game time, so a starved machine slows the pace down rather than skipping the sowing.
+            var delta = (float)Math.Min((now - last).TotalSeconds * _pace, 0.1);
             last = now;
             var (pointer, held) = NextInput();
             _world.Input.BeginFrame(pointer, held, [], string.Empty);
@@ -297,6 +302,12 @@ public sealed class OnlineSelfPlay
         await Require(() => _world.ActiveSceneIndex == GameManager.MenuSceneIndex, StepSeconds, "the menu did not come back after the match").ConfigureAwait(true);
     }
 
+    /// <summary>
+    /// The waits' clock: the server's bot-match and turn rules count wall time, so a faster game pace leaves the
+    /// matchmaking wait and the match bounds as they are.
+    /// </summary>
+    private float WallSeconds => (float)_wall.Elapsed.TotalSeconds;
+
     private T Resolve<T>()
         where T : class => _context.Container.Resolve<T>();
 
@@ -318,7 +329,7 @@ public sealed class OnlineSelfPlay
         }
 
         var done = new TaskCompletionSource<bool>();
-        _waits.Add((condition, _world.Time + seconds, done));
+        _waits.Add((condition, WallSeconds + seconds, done));
         return done.Task;
     }
 
@@ -343,7 +354,7 @@ public sealed class OnlineSelfPlay
                 _waits.Remove(wait);
                 wait.Done.SetResult(true);
             }
-            else if (_world.Time >= wait.Deadline)
+            else if (WallSeconds >= wait.Deadline)
             {
                 _waits.Remove(wait);
                 wait.Done.SetResult(false);

@@ -18,6 +18,7 @@ public static class LaunchOptions
     public const float MaxAtSeconds = 36000;
     public const int MaxSelfPlayMatches = 100_000;
     public const int MaxArenaGames = 1_000_000;
+    public const float MaxPace = 10f;
 
     /// <summary>Every option, in the order the help lists them.</summary>
     public static OptionTable<LaunchSettings> Options(DataPaths paths)
@@ -114,6 +115,12 @@ public static class LaunchOptions
             {
                 new Option<bool>("--online") { Description = "with --selfplay: play online against whoever matchmaking gives (another game, or the bot after 8 s), headless on the wall clock, logging a \"Board: \" line after every move" },
                 (s, v) => s with { Online = v }
+            },
+            {
+                new Option<float>("--pace") { HelpName = "F", Description = string.Create(CultureInfo.InvariantCulture, $"with --selfplay --online: run the game F times faster than the wall clock (sowing, pauses, the lobby countdown); the turn timer and the matchmaking waits stay on the server's wall clock (default 1, at most {MaxPace})") },
+                v => float.IsFinite(v) && v is >= 1 and <= MaxPace,
+                string.Create(CultureInfo.InvariantCulture, $"--pace needs a number from 1 to {MaxPace}"),
+                (s, v) => s with { Pace = v }
             },
             {
                 new Option<bool>("--no-server") { Description = "no backend: online play is off in this run" },
@@ -257,6 +264,11 @@ public static class LaunchOptions
         if (Given("--online") && !Given("--selfplay"))
         {
             result.AddError("--online goes with --selfplay N");
+        }
+
+        if (Given("--pace") && !Given("--online"))
+        {
+            result.AddError("--pace goes with --selfplay N --online");
         }
 
         if (Given("--online") && Given("--no-server"))

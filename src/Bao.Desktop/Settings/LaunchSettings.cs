@@ -53,6 +53,9 @@ public sealed record LaunchSettings
     /// <summary>Self-play against whoever online matchmaking gives (--online), headless on the wall clock.</summary>
     public bool Online { get; init; }
 
+    /// <summary>How many times faster than the wall clock an online self-play runs its game (--pace); 1 plays as a person would.</summary>
+    public float Pace { get; init; } = 1f;
+
     /// <summary>No backend in this run (--no-server).</summary>
     public bool NoServer { get; init; }
 
