@@ -9,8 +9,14 @@ internal sealed class GameProcess : IDisposable
     private readonly Process _process;
     private readonly OutputFile _output;
 
-    public GameProcess(int number, Uri server, string directory, int matches, double pace, int seed)
+    public const string SeekingLine = "Connecting to random room";
+    public const string MatchLine = "selfplay online: match ";
+
+    private readonly Stopwatch _clock;
+
+    public GameProcess(int number, Uri server, string directory, int matches, double pace, int seed, Stopwatch clock)
     {
+        _clock = clock;
         Number = number;
         Directory.CreateDirectory(directory);
         LogFile = Path.Combine(directory, "game.log");
@@ -32,7 +38,11 @@ internal sealed class GameProcess : IDisposable
 
         _output = new OutputFile(Path.Combine(directory, "game.out"));
         _process = Process.Start(start) ?? throw new InvalidOperationException("The game did not start.");
-        _process.OutputDataReceived += (_, e) => _output.Write(e.Data);
+        _process.OutputDataReceived += (_, e) =>
+        {
+            Stamp(e.Data);
+            _output.Write(e.Data);
+        };
         _process.ErrorDataReceived += (_, e) => _output.Write(e.Data);
         _process.BeginOutputReadLine();
         _process.BeginErrorReadLine();
@@ -51,6 +61,12 @@ internal sealed class GameProcess : IDisposable
     /// <summary>Whether the game was still running at the cap and was stopped.</summary>
     public bool Stopped { get; private set; }
 
+    /// <summary>
+    /// When (soak seconds) this game began looking for an opponent and when it had one, as its output came: the game's
+    /// own log counts game time, which a faster pace makes run ahead of the wall clock.
+    /// </summary>
+    public List<(double Seconds, string Line)> Stamps { get; } = [];
+
     public Task WaitAsync(CancellationToken cancellationToken) => _process.WaitForExitAsync(cancellationToken);
 
     public void Stop()
@@ -60,6 +76,17 @@ internal sealed class GameProcess : IDisposable
             Stopped = true;
             _process.Kill(entireProcessTree: true);
             _process.WaitForExit();
+        }
+    }
+
+    private void Stamp(string? line)
+    {
+        if (line is not null && (line.Contains(SeekingLine, StringComparison.Ordinal) || (line.Contains(MatchLine, StringComparison.Ordinal) && line.Contains(" in room ", StringComparison.Ordinal))))
+        {
+            lock (Stamps)
+            {
+                Stamps.Add((_clock.Elapsed.TotalSeconds, line));
+            }
         }
     }
 

@@ -54,7 +54,7 @@ try
     for (var i = 0; i < options.Games; i++)
     {
         var node = nodes[i % nodes.Count];
-        games.Add(new GameProcess(i, node.Address, Path.Combine(work, $"game{i:000}"), options.MatchesPerGame, options.Pace, 1000 + i));
+        games.Add(new GameProcess(i, node.Address, Path.Combine(work, $"game{i:000}"), options.MatchesPerGame, options.Pace, 1000 + i, clock));
         await Task.Delay(TimeSpan.FromSeconds(options.StaggerSeconds));
     }
 
