@@ -12,10 +12,13 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 
 log() { echo "test-services: $*" >&2; }
 port_in_use() { (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
+# BAO_SERVICES_PORTS=FIRST:COUNT keeps both servers within a range of ports of the caller's own.
+port_first=${BAO_SERVICES_PORTS%%:*}; port_first=${port_first:-20000}
+port_count=${BAO_SERVICES_PORTS##*:}; port_count=${port_count:-40000}
 spare_port() {
   local p
   for _ in $(seq 1 200); do
-    p=$((20000 + RANDOM % 40000))
+    p=$((port_first + RANDOM % port_count))
     port_in_use "$p" || { echo "$p"; return 0; }
   done
   log "no spare port found"; return 1

@@ -37,6 +37,7 @@ public sealed class OnlineSelfPlay
     private readonly int _seed;
     private readonly Random _random;
     private readonly float _pace;
+    private readonly bool _idleFirstTurn;
     private readonly Stopwatch _wall = new();
     private readonly List<(Func<bool> Condition, float Deadline, TaskCompletionSource<bool> Done)> _waits = [];
 
@@ -45,12 +46,14 @@ public sealed class OnlineSelfPlay
     private DiContainer? _scene;
     private bool _releasing;
     private int _turns;
+    private int? _idleTurn;
     private float _firstTouchAt;
     private Vector2 _pointer;
 
-    private OnlineSelfPlay(World world, ProjectContext context, SelfPlayLobbyScreen lobbyScreen, int matches, int seed, float pace)
+    private OnlineSelfPlay(World world, ProjectContext context, SelfPlayLobbyScreen lobbyScreen, int matches, int seed, float pace, bool idleFirstTurn)
     {
         _pace = pace;
+        _idleFirstTurn = idleFirstTurn;
         _world = world;
         _context = context;
         _lobbyScreen = lobbyScreen;
@@ -115,7 +118,7 @@ public sealed class OnlineSelfPlay
                 using var context = ProjectContext.Install(world, [.. SceneCatalog.ApplicationInstallers(online), new LobbyScreenInstaller(lobbyScreen)]);
                 SceneCatalog.RegisterAll(world);
                 world.RegisterScene(GameManager.MenuSceneIndex, new SelfPlayMenuScene());
-                var run = new OnlineSelfPlay(world, context, lobbyScreen, options.SelfPlayMatches ?? 1, options.Seed, options.Pace);
+                var run = new OnlineSelfPlay(world, context, lobbyScreen, options.SelfPlayMatches ?? 1, options.Seed, options.Pace, options.IdleFirstTurn);
                 world.LoadScene(GameManager.MenuSceneIndex);
                 var script = run.PlayAsync();
                 run.Loop(script);
@@ -370,7 +373,7 @@ public sealed class OnlineSelfPlay
             return (_pointer, false);
         }
 
-        if (_player is null || _world.ActiveSceneIndex != GameManager.GameSceneIndex || _world.Time < _firstTouchAt
+        if (_player is null || _world.ActiveSceneIndex != GameManager.GameSceneIndex || _world.Time < _firstTouchAt || Idling()
             || _player.NextClick(_world.Time) is not { } click)
         {
             return (_pointer, false);
@@ -379,6 +382,18 @@ public sealed class OnlineSelfPlay
         _pointer = click;
         _releasing = true;
         return (_pointer, true);
+    }
+
+    /// <summary>With --idle-first-turn, the player's own first turn of the run passes untouched until its timer runs out.</summary>
+    private bool Idling()
+    {
+        if (_idleFirstTurn && _idleTurn is null && GameManager.IsMyTurn && _boardLog is { Turns: > 0 } log)
+        {
+            _idleTurn = log.Turns;
+            _world.Log.Info("selfplay online: leaving this turn to the timer");
+        }
+
+        return _idleTurn == _boardLog?.Turns;
     }
 
     /// <summary>Binds the self-play's lobby screen where the opponent lobby looks for it.</summary>

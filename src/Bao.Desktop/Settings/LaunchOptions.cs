@@ -123,6 +123,10 @@ public static class LaunchOptions
                 (s, v) => s with { Pace = v }
             },
             {
+                new Option<bool>("--idle-first-turn") { Description = "with --selfplay --online: the scripted player leaves its first turn untouched, so the turn timer runs out and hands the turn over" },
+                (s, v) => s with { IdleFirstTurn = v }
+            },
+            {
                 new Option<bool>("--no-server") { Description = "no backend: online play is off in this run" },
                 (s, v) => s with { NoServer = v }
             },
@@ -269,6 +273,11 @@ public static class LaunchOptions
         if (Given("--pace") && !Given("--online"))
         {
             result.AddError("--pace goes with --selfplay N --online");
+        }
+
+        if (Given("--idle-first-turn") && !Given("--online"))
+        {
+            result.AddError("--idle-first-turn goes with --selfplay N --online");
         }
 
         if (Given("--online") && Given("--no-server"))

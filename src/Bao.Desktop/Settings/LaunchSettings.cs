@@ -56,6 +56,9 @@ public sealed record LaunchSettings
     /// <summary>How many times faster than the wall clock an online self-play runs its game (--pace); 1 plays as a person would.</summary>
     public float Pace { get; init; } = 1f;
 
+    /// <summary>The online self-play leaves its first turn untouched, so that the turn timer runs out (--idle-first-turn).</summary>
+    public bool IdleFirstTurn { get; init; }
+
     /// <summary>No backend in this run (--no-server).</summary>
     public bool NoServer { get; init; }
 

@@ -131,16 +131,47 @@ public sealed class TwoDeviceTests
     }
 
     [Fact]
-    public void A_replayed_touch_the_state_refuses_is_lost_and_logged()
+    public void A_replayed_touch_the_open_turn_refuses_is_lost_and_logged()
     {
         var room = new FakeRoom(isMaster: false);
         using var match = new MatchHost(new MatchScene(), singlePlayer: false, room);
+        room.Receive("SetInitialTurn", false);
         match.StartFirstMatch();
+        room.Publish(TurnTimer.KEY_START_TIME, 1000.0);
+        match.Host.Step();
 
         room.Receive("DirectionClicked", 1);
 
-        Assert.Equal("StateTurnStarted", match.StateName);
-        Assert.Equal(1, match.Count("No such transition '6'. Current state class name 'StateTurnStarted'"));
+        Assert.Equal("StateTimerStarted", match.StateName);
+        Assert.Equal(1, match.Count("No such transition '6'. Current state class name 'StateTimerStarted'"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_other_players_move_that_comes_while_this_device_still_settles_is_played_when_its_turn_opens(bool whileSowing)
+    {
+        // The other device got ahead: it opened the match, or finished sowing, sooner, and already played its turn.
+        var room = new FakeRoom(isMaster: false);
+        using var match = new MatchHost(new MatchScene(), singlePlayer: false, room);
+        room.Receive("SetInitialTurn", whileSowing);
+        if (whileSowing)
+        {
+            match.StartFirstMatch();
+            room.Publish(TurnTimer.KEY_START_TIME, 1000.0);
+            match.Host.Step();
+            match.Areas.OnAreaClicked(match.Hole(2, 1));
+            match.Arrow(clockwise: true).Click();
+            Assert.Equal("StateBallsPlacingStarted", match.StateName);
+        }
+
+        room.Publish(TurnTimer.KEY_START_TIME, 1010.0);
+        room.Receive("SelectChangeOrUnselect", 4, 3);
+        room.Receive("DirectionClicked", 1);
+
+        Assert.True(match.Host.RunUntil(() => match.Events.Events.Contains("Turn: (4,3), dir = 1, isMy =False"), 120f));
+        Assert.Equal(0, match.Count("No such transition"));
+        Assert.Equal(1010.0, match.Timer.startTime);
     }
 
     [Fact]

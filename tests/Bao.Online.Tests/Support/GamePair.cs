@@ -9,7 +9,7 @@ internal sealed class OnlineGameProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    public OnlineGameProcess(Uri server, string dataDirectory, int seed, int matches, string logFile)
+    public OnlineGameProcess(Uri server, string dataDirectory, int seed, int matches, string logFile, params string[] extraArguments)
     {
         LogFile = logFile;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -20,6 +20,11 @@ internal sealed class OnlineGameProcess : IDisposable
             UseShellExecute = false,
         };
         foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Bao.dll"), "--selfplay", matches.ToString(System.Globalization.CultureInfo.InvariantCulture), "--online", "--server", server.AbsoluteUri, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--log", logFile })
+        {
+            info.ArgumentList.Add(argument);
+        }
+
+        foreach (var argument in extraArguments)
         {
             info.ArgumentList.Add(argument);
         }

@@ -3,6 +3,7 @@ using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.Board;
 using Bao.Engine;
 using Bao.Engine.Injection;
+using States = _Project.Scripts.Game.Model.StateMachine.States;
 using TurnStateMachine = _Project.Scripts.Game.Model.StateMachine.StateMachine;
 using TurnTimer = _Project.Scripts.Game.StepTimer.StepTimer;
 
@@ -29,6 +30,10 @@ public class NetworkManager : Component
     [Inject] public GameManager gameManager = null!;
 
     private IRoomClient? _subscribed;
+
+    // The other device can be ahead of this one: it may have finished sowing (or opened the match) and begun its turn
+    // while this device still sows. Its touches wait here until this device's machine opens that turn.
+    private readonly Queue<(string Method, object[] Arguments)> _early = new();
 
     /// <summary>Receiver of "SetInitialTurn": the master client decided who begins.</summary>
     public void SetInitialTurn(bool isMyTurn) => GameManager.IsMyTurn = isMyTurn;
@@ -75,6 +80,16 @@ public class NetworkManager : Component
         _subscribed.RoomPropertiesUpdated -= OnRoomPropertiesUpdate;
         _subscribed.LeftRoom -= OnLeftRoom;
         _subscribed = null;
+        _early.Clear();
+    }
+
+    protected override void Update()
+    {
+        while (_early.Count > 0 && !StillSettling())
+        {
+            var (method, arguments) = _early.Dequeue();
+            Apply(method, arguments);
+        }
     }
 
     private void Send(string method, params object[] arguments)
@@ -89,6 +104,21 @@ public class NetworkManager : Component
     private void OnLeftRoom() => gameManager.DisconnectedFromRoom();
 
     private void OnRemoteCall(string method, object[] arguments)
+    {
+        if (method is SelectChangeOrUnselectCall or DirectionClickedCall && (_early.Count > 0 || StillSettling()))
+        {
+            _early.Enqueue((method, arguments));
+            return;
+        }
+
+        Apply(method, arguments);
+    }
+
+    /// <summary>Whether this device is still between turns: opening the match, sowing, or waiting for the turn's start time.</summary>
+    private bool StillSettling() => stateMachine.GetCurrentState() is null or States.StateGameStarted or States.StateTurnStarted
+        or States.StateBallsPlacingStarted or States.StateBallsPlaced or States.StateTurnFinished;
+
+    private void Apply(string method, object[] arguments)
     {
         // Only the three calls of a match may be invoked from outside, and only with the arguments they take.
         try
