@@ -13,8 +13,9 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 log() { echo "test-services: $*" >&2; }
 port_in_use() { (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
 # BAO_SERVICES_PORTS=FIRST:COUNT keeps both servers within a range of ports of the caller's own.
-port_first=${BAO_SERVICES_PORTS%%:*}; port_first=${port_first:-20000}
-port_count=${BAO_SERVICES_PORTS##*:}; port_count=${port_count:-40000}
+ports=${BAO_SERVICES_PORTS:-20000:40000}
+port_first=${ports%%:*}
+port_count=${ports##*:}
 spare_port() {
   local p
   for _ in $(seq 1 200); do
