@@ -40,6 +40,7 @@ internal sealed partial class SoakReport
             .GroupBy(s => s.Match.Room, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.ToList(), StringComparer.Ordinal);
 
         var played = 0;
+        var acrossNodes = 0;
         var boardDifferences = 0;
         var resultsAgreeing = 0;
         var recordedTwice = 0;
@@ -50,6 +51,8 @@ internal sealed partial class SoakReport
             if (ended)
             {
                 played++;
+                // Game n plays through node n mod nodes.
+                acrossNodes += pair.Select(s => s.Client.Game % options.Nodes).Distinct().Count() > 1 ? 1 : 0;
             }
 
             var a = pair[0].Client.Boards.GetValueOrDefault(room) ?? [];
@@ -132,6 +135,11 @@ internal sealed partial class SoakReport
         var people = stored.Where(m => m.Result == "won" && m.Seconds is not null).ToList();
         var inv = CultureInfo.InvariantCulture;
         report.Add("matches played", $"{played} of {options.ExpectedMatches} asked", $"every room that paired two games: {sides.Count}", played == sides.Count && sides.Count > 0);
+        if (options.Nodes > 1)
+        {
+            report.Add("matches whose games were on different nodes", acrossNodes.ToString(inv), "", true);
+        }
+
         report.Add("board differences", boardDifferences.ToString(inv), "0", boardDifferences == 0);
         report.Add("refused transitions", refusedTransitions.ToString(inv), "0", refusedTransitions == 0);
         report.Add("refused or dropped calls", refusedCalls.ToString(inv), "0", refusedCalls == 0);

@@ -393,7 +393,7 @@ public sealed class OnlineSelfPlay
             _world.Log.Info("selfplay online: leaving this turn to the timer");
         }
 
-        return _idleTurn == _boardLog?.Turns;
+        return _idleTurn is { } turn && turn == _boardLog?.Turns;
     }
 
     /// <summary>Binds the self-play's lobby screen where the opponent lobby looks for it.</summary>
