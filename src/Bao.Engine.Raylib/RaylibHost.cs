@@ -29,6 +29,7 @@ public sealed class RaylibHost : IDisposable
     private RaylibAudioBackend? _audio;
     private int _appliedFrameRate = int.MinValue;
     private FrameReport? _report;
+    private FramePhases? _phases;
     private readonly ClickLatch _clicks = new();
     private ButtonPressCounter? _presses;
     private bool _open;
@@ -95,6 +96,7 @@ public sealed class RaylibHost : IDisposable
         if (Options.FrameReportPath is not null)
         {
             _report = new FrameReport { Renderer = Renderer, Quality = Quality };
+            _phases = new FramePhases();
         }
 
         RL.SetWindowMinSize(640, 360);
@@ -152,6 +154,7 @@ public sealed class RaylibHost : IDisposable
             }
 
             var frameStart = Stopwatch.GetTimestamp();
+            _phases?.Begin();
             var minimised = RL.IsWindowMinimized();
             World.SetApplicationPaused(minimised);
             ApplyFrameRate();
@@ -166,9 +169,11 @@ public sealed class RaylibHost : IDisposable
                 ReadInput(minimised);
             }
 
+            _phases?.End(0);
             World.Step(delta);
             _audio?.Update();
             NoteWindowedBounds();
+            _phases?.End(1);
             if (minimised)
             {
                 // Nothing is visible: keep the game ticking (an online match must notice the pause) without drawing.
@@ -177,8 +182,9 @@ public sealed class RaylibHost : IDisposable
             }
             else
             {
-                DrawFrame(null);
+                DrawFrame(null, _phases);
                 _report?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, _scene!.SeedsMoved);
+                _phases?.Add(_scene!.SeedsMoved, _scene.RedrawnShare);
             }
         }
 
@@ -316,6 +322,11 @@ public sealed class RaylibHost : IDisposable
         {
             report.Write(path);
             World.Log.Info($"Frame report of {report.Frames} frames written to {Path.GetFullPath(path)}");
+            if (_phases is { } phases)
+            {
+                World.Log.Info($"Frame phases, median/p95 ms: {phases.Summary()}");
+            }
+
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -343,7 +354,7 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private bool DrawFrame(string? capturePath)
+    private bool DrawFrame(string? capturePath, FramePhases? phases = null)
     {
         var saved = false;
         RL.BeginDrawing();
@@ -352,10 +363,13 @@ public sealed class RaylibHost : IDisposable
             var ui = World.FindSystem<UiSystem>();
             var behind = ui?.BackgroundDrawList();
             _scene!.Render(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), SceneRenderer.Signature(behind));
+            Sync(phases, 2);
             if (ui is not null)
             {
                 _canvases!.Draw(ui.DrawList());
             }
+
+            Sync(phases, 3);
 
             if (capturePath is not null)
             {
@@ -371,9 +385,28 @@ public sealed class RaylibHost : IDisposable
         finally
         {
             RL.EndDrawing();
+            phases?.End(4);
         }
 
         return saved;
+    }
+
+    private static readonly bool SyncPhases = Environment.GetEnvironmentVariable("BAO_FRAME_SYNC") == "1";
+
+    private static void Sync(FramePhases? phases, int phase)
+    {
+        if (phases is null)
+        {
+            return;
+        }
+
+        if (SyncPhases)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlTextures.Finish();
+        }
+
+        phases.End(phase);
     }
 
     private void ApplyFrameRate()

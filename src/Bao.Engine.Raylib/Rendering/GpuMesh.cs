@@ -3,8 +3,11 @@ using RlMesh = Raylib_cs.Mesh;
 
 namespace Bao.Engine.Raylib.Rendering;
 
-/// <summary>An uploaded mesh and its object-space bounds (the procedural patterns are sized by them).</summary>
-public sealed record GpuMesh(RlMesh Gpu, Vector3 Min, Vector3 Max, bool HasColours)
+/// <summary>
+/// An uploaded mesh and its object-space bounds (the procedural patterns are sized by them); <see cref="Ellipsoid"/>
+/// holds the radii when the mesh is a smooth ellipsoid about its centre.
+/// </summary>
+public sealed record GpuMesh(RlMesh Gpu, Vector3 Min, Vector3 Max, bool HasColours, Vector3? Ellipsoid = null)
 {
     public Vector3 Centre => (Min + Max) * 0.5f;
 

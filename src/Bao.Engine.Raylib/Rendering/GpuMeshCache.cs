@@ -40,7 +40,7 @@ public sealed class GpuMeshCache : IDisposable
         }
 
         var (min, max) = mesh.Bounds;
-        var uploaded = new GpuMesh(gpu.Value, min, max, mesh.Colors is not null);
+        var uploaded = new GpuMesh(gpu.Value, min, max, mesh.Colors is not null, EllipsoidShape.Radii(mesh.Vertices, min, max));
         _entries[mesh] = new Entry { Mesh = uploaded, Version = mesh.Version, LastUsed = _frame };
         Uploads++;
         return uploaded;

@@ -9,9 +9,9 @@ internal sealed class LitShader : IDisposable
 {
     private readonly Dictionary<string, int> _locations = [];
 
-    public LitShader(string fragmentSource)
+    public LitShader(string fragmentSource, string vertexSource = ShaderSource.LitVertex)
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSource.LitVertex, fragmentSource);
+        Shader = RL.LoadShaderFromMemory(vertexSource, fragmentSource);
         IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         Material = RL.LoadMaterialDefault();
         Material.Shader = Shader;

@@ -35,6 +35,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly HashSet<int> _stillPatterns = [];
     private readonly Dictionary<int, LitShader> _cheapPrograms = [];
     private readonly LitShader? _bakedProgram;
+    private readonly Dictionary<int, LitShader> _impostorPrograms = [];
+    private readonly Raylib_cs.Mesh _quad;
     private LitShader _active;
     private int _bakeSignature;
     private readonly SceneLighting _lighting = new();
@@ -89,6 +91,8 @@ public sealed class SceneRenderer : IDisposable
         _background = RL.LoadShaderFromMemory(null, ShaderSource.BackgroundFragment);
         if (quality == RenderQuality.Flat)
         {
+            _quad = UnitSquare();
+            KeepImpostor(0, new LitShader(ShaderSource.FlatImpostorFragment, ShaderSource.ImpostorVertex));
             return;
         }
 
@@ -106,6 +110,7 @@ public sealed class SceneRenderer : IDisposable
         if (quality == RenderQuality.Cheap)
         {
             _noise = GlTextures.Load(NoiseTexture.Pixels(), NoiseTexture.Size, NoiseTexture.Size, repeat: true);
+            _quad = UnitSquare();
             for (var id = 0; id <= patterns.Count; id++)
             {
                 var program = new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Cheap, id, baked: false));
@@ -117,6 +122,8 @@ public sealed class SceneRenderer : IDisposable
                 {
                     program.Dispose();
                 }
+
+                KeepImpostor(id, new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Cheap, id, baked: false, impostor: true), ShaderSource.ImpostorVertex));
             }
 
             _contacts = new ContactMap(512, 256);
@@ -140,6 +147,9 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Whether the last frame drew its 3D image back from the one before instead of rendering it.</summary>
     public bool ReusedLastImage { get; private set; }
+
+    /// <summary>The share of the screen the last frame lit again: 0 when it drew the last image back, 1 for all of it.</summary>
+    public float RedrawnShare { get; private set; }
 
     /// <summary>A number that changes when anything in a list of canvases behind the scene would look different.</summary>
     public static int Signature(IReadOnlyList<Bao.Engine.UI.UiDrawItem>? items)
@@ -182,6 +192,7 @@ public sealed class SceneRenderer : IDisposable
         ReusedLastImage = sameView && !_changed.Any;
         if (ReusedLastImage)
         {
+            RedrawnShare = 0f;
             _cache.Draw(width, height);
             _meshes.EndFrame();
             return;
@@ -191,6 +202,7 @@ public sealed class SceneRenderer : IDisposable
         // seed's shadow can fall anywhere, so the full level draws it all.
         Rectangle? part = sameView && _quality != RenderQuality.Full && camera is not null ? ChangedPart(camera, width, height) : null;
         _sceneSignature = scene ?? 0;
+        RedrawnShare = part is { } drawn ? drawn.Width * drawn.Height / MathF.Max(1f, width * height) : 1f;
         if (_baking && camera is not null)
         {
             RenderBake(camera);
@@ -226,6 +238,7 @@ public sealed class SceneRenderer : IDisposable
             Draw(item);
         }
 
+
         if (_transparent.Count > 0)
         {
             var eye = Handedness.Mirror(camera.Transform.Position);
@@ -256,6 +269,7 @@ public sealed class SceneRenderer : IDisposable
         {
             _cache.Store(width, height);
         }
+
     }
 
 
@@ -274,9 +288,14 @@ public sealed class SceneRenderer : IDisposable
         _bakeShadows?.Dispose();
         _bakeShader?.Dispose();
         _bakedProgram?.Dispose();
-        foreach (var program in _cheapPrograms.Values)
+        foreach (var program in _cheapPrograms.Values.Concat(_impostorPrograms.Values))
         {
             program.Dispose();
+        }
+
+        if (_quad.VaoId != 0)
+        {
+            RL.UnloadMesh(_quad);
         }
 
         if (_noise.Id != 0)
@@ -286,6 +305,35 @@ public sealed class SceneRenderer : IDisposable
 
         _cache.Dispose();
     }
+
+    private static unsafe Raylib_cs.Mesh UnitSquare()
+    {
+        var square = new Raylib_cs.Mesh(4, 2);
+        square.AllocVertices();
+        square.AllocIndices();
+        ReadOnlySpan<float> corners = [-1, -1, 0, 1, -1, 0, 1, 1, 0, -1, 1, 0];
+        ReadOnlySpan<ushort> indices = [0, 1, 2, 0, 2, 3];
+        corners.CopyTo(square.VerticesAs<float>());
+        indices.CopyTo(square.IndicesAs<ushort>());
+        RL.UploadMesh(ref square, false);
+        return square;
+    }
+
+    private void KeepImpostor(int pattern, LitShader program)
+    {
+        if (program.IsValid)
+        {
+            _impostorPrograms[pattern] = program;
+        }
+        else
+        {
+            program.Dispose();
+        }
+    }
+
+    /// <summary>The program that draws an item as a square with its ellipsoid found per pixel, if it is one and has one.</summary>
+    private LitShader? ImpostorFor(DrawItem item) =>
+        item.Mesh.Ellipsoid is not null && _impostorPrograms.TryGetValue(_quality == RenderQuality.Flat ? 0 : PatternId(item.Renderer.Material.Pattern), out var program) ? program : null;
 
     /// <summary>The shader's number of a registered pattern; 0 (plain) for none or an unknown name.</summary>
     internal int PatternId(string? pattern) => pattern is not null && _patternIds.TryGetValue(pattern, out var id) ? id : 0;
@@ -712,6 +760,19 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The frame's uniforms, in every program the frame's meshes may be drawn with.</summary>
     private void SetFrameUniforms(Camera camera, bool shadowed)
     {
+        var view = Handedness.ToRaylibCamera(camera);
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        foreach (var program in _impostorPrograms.Values)
+        {
+            _active = program;
+            SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
+            program.Set("viewPos", view.Position);
+            program.Set("cameraRight", right);
+            program.Set("cameraUp", up);
+        }
+
         _active = _lit;
         SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
         foreach (var program in _cheapPrograms.Values)
@@ -735,6 +796,11 @@ public sealed class SceneRenderer : IDisposable
         if (_bakedProgram is not null && Baked(item) is not null)
         {
             return _bakedProgram;
+        }
+
+        if (ImpostorFor(item) is { } impostor)
+        {
+            return impostor;
         }
 
         return _cheapPrograms.TryGetValue(PatternId(item.Renderer.Material.Pattern), out var program) ? program : _lit;
@@ -801,10 +867,23 @@ public sealed class SceneRenderer : IDisposable
             return;
         }
 
+        var flatImpostor = _quality == RenderQuality.Flat ? ImpostorFor(item) : null;
+        if (flatImpostor is not null)
+        {
+            _active = flatImpostor;
+        }
+
         _active.Set("baseColor", new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
         _active.Set("emission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
         if (_quality == RenderQuality.Flat)
         {
+            if (flatImpostor is not null)
+            {
+                DrawImpostor(item);
+                _active = _lit;
+                return;
+            }
+
             RL.DrawMesh(item.Mesh.Gpu, _active.Material, item.Model);
             return;
         }
@@ -832,6 +911,26 @@ public sealed class SceneRenderer : IDisposable
         _active.Set("patternCentre", item.Mesh.Centre);
         _active.Set("carveTop", item.Mesh.Max.Y);
         _active.Set("bakedShading", item.Mesh.HasColours ? 1 : 0);
+        if (_impostorPrograms.ContainsValue(_active))
+        {
+            DrawImpostor(item);
+            return;
+        }
+
         RL.DrawMesh(item.Mesh.Gpu, _active.Material, item.Model);
+    }
+
+    private void DrawImpostor(DrawItem item)
+    {
+        var radii = item.Mesh.Ellipsoid!.Value;
+        _active.Set("impostorModel", item.Model);
+        _active.Set("impostorInverse", Matrix4x4.Invert(item.Model, out var inverse) ? inverse : Matrix4x4.Identity);
+        _active.Set("ellipsoidCentre", item.Mesh.Centre);
+        _active.Set("ellipsoidRadii", radii);
+        _active.Set("impostorRadius", MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)) * item.Scale);
+        // The square always faces the camera; which way its corners turn on screen does not matter.
+        Rlgl.DisableBackfaceCulling();
+        RL.DrawMesh(_quad, _active.Material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
     }
 }
