@@ -28,6 +28,9 @@ public sealed class RaylibHost : IDisposable
     private CanvasRenderer? _canvases;
     private RaylibAudioBackend? _audio;
     private int _appliedFrameRate = int.MinValue;
+    private double _frameSeconds;
+    private int? _lastUi;
+    private long _lastDrawn;
     private FrameReport? _report;
     private FramePhases? _phases;
     private readonly ClickLatch _clicks = new();
@@ -182,9 +185,9 @@ public sealed class RaylibHost : IDisposable
             }
             else
             {
-                DrawFrame(null, _phases);
+                var drawn = DrawFrame(null, _phases, frameStart);
                 _report?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, _scene!.SeedsMoved);
-                _phases?.Add(_scene!.SeedsMoved, _scene.RedrawnShare);
+                _phases?.Add(_scene!.SeedsMoved, drawn ? _scene.RedrawnShare : FramePhases.NotDrawn);
             }
         }
 
@@ -354,19 +357,48 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private bool DrawFrame(string? capturePath, FramePhases? phases = null)
+    /// <summary>
+    /// Draws a frame, or with <paramref name="frameStart"/> (a running game's frame) leaves the screen as it is when
+    /// neither the 3D image nor the UI would change; false when not drawn (or the picture was not saved).
+    /// </summary>
+    private bool DrawFrame(string? capturePath, FramePhases? phases = null, long? frameStart = null)
     {
-        var saved = false;
+        var ui = World.FindSystem<UiSystem>();
+        var behind = ui?.BackgroundDrawList();
+        var front = ui?.DrawList();
+        var behindSignature = SceneRenderer.Signature(behind);
+        if (frameStart is { } start && capturePath is null)
+        {
+            var same3D = _scene!.Plan(World, WindowSize, behindSignature);
+            var look = UiSignature.Of(front);
+            var now = Stopwatch.GetTimestamp();
+            // Redrawn now and then all the same: a window uncovered on a desktop without a compositor shows what its
+            // buffers hold.
+            if (same3D && look is not null && look == _lastUi && Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds < KeepFrameSeconds)
+            {
+                _scene.Skip();
+                RL.PollInputEvents();
+                phases?.End(2);
+                // The frame-rate cap still holds; a measured run sleeps a little rather than spin.
+                var left = _frameSeconds - Stopwatch.GetElapsedTime(start).TotalSeconds;
+                RL.WaitTime(_frameSeconds > 0 ? Math.Max(0, left) : 0.001);
+                phases?.End(4);
+                return false;
+            }
+
+            _lastUi = look;
+            _lastDrawn = now;
+        }
+
+        var saved = capturePath is null;
         RL.BeginDrawing();
         try
         {
-            var ui = World.FindSystem<UiSystem>();
-            var behind = ui?.BackgroundDrawList();
-            _scene!.Render(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), SceneRenderer.Signature(behind));
+            _scene!.Render(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), behindSignature);
             Sync(phases, 2);
-            if (ui is not null)
+            if (front is not null)
             {
-                _canvases!.Draw(ui.DrawList());
+                _canvases!.Draw(front);
             }
 
             Sync(phases, 3);
@@ -390,6 +422,9 @@ public sealed class RaylibHost : IDisposable
 
         return saved;
     }
+
+    /// <summary>How long an unchanged screen is left as it is before it is drawn again all the same.</summary>
+    private const double KeepFrameSeconds = 0.25;
 
     private static readonly bool SyncPhases = Environment.GetEnvironmentVariable("BAO_FRAME_SYNC") == "1";
 
@@ -421,12 +456,14 @@ public sealed class RaylibHost : IDisposable
         if (Options.FrameReportPath is not null)
         {
             RL.SetTargetFPS(0);
+            _frameSeconds = 0;
             return;
         }
 
         // No target means the display's own rate, as a phone would run.
         var rate = wanted > 0 ? wanted : Math.Max(30, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         RL.SetTargetFPS(rate);
+        _frameSeconds = 1.0 / rate;
     }
 
     private void FitToMonitor()

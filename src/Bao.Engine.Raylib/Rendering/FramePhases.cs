@@ -13,6 +13,9 @@ public sealed class FramePhases
 {
     public static readonly string[] Names = ["input", "step", "scene", "ui", "present"];
 
+    /// <summary>The redrawn share of a frame that was not drawn at all (the screen kept the last one).</summary>
+    public const float NotDrawn = -1f;
+
     private readonly List<double>[] _moving = NewSets();
     private readonly List<double>[] _idle = NewSets();
     private readonly double[] _current = new double[Names.Length];
@@ -73,9 +76,10 @@ public sealed class FramePhases
 
     private static void Append(StringBuilder text, string kind, List<double>[] sets, List<double> shares)
     {
+        var kept = shares.Count(s => s < 0);
         var reused = shares.Count(s => s == 0);
         var whole = shares.Count(s => s >= 1);
-        text.Append(CultureInfo.InvariantCulture, $"{kind} ({sets[0].Count} frames: 3D image reused {reused}, lit in part {shares.Count - reused - whole} (median share {Median(shares.Where(s => s is > 0 and < 1).ToList()):0.00}), lit whole {whole})");
+        text.Append(CultureInfo.InvariantCulture, $"{kind} ({sets[0].Count} frames: not drawn {kept}, 3D image reused {reused}, lit in part {shares.Count - kept - reused - whole} (median share {Median(shares.Where(s => s is > 0 and < 1).ToList()):0.00}), lit whole {whole})");
         for (var i = 0; i < Names.Length; i++)
         {
             var sorted = sets[i].Order().ToList();

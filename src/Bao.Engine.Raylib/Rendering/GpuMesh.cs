@@ -14,4 +14,7 @@ public sealed record GpuMesh(RlMesh Gpu, Vector3 Min, Vector3 Max, bool HasColou
     public float LargestExtent => MathF.Max(1e-4f, MathF.Max(Max.X - Min.X, MathF.Max(Max.Y - Min.Y, Max.Z - Min.Z)));
 
     public float Radius => MathF.Max(1e-4f, (Max - Min).Length() * 0.5f);
+
+    /// <summary>A large mesh cut up on its ground plan (<see cref="MeshPieces"/>); empty for one drawn whole only.</summary>
+    public IReadOnlyList<GpuMesh> Pieces { get; init; } = [];
 }

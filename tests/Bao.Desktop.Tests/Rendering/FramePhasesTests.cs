@@ -28,8 +28,8 @@ public sealed class FramePhasesTests
         var summary = phases.Summary();
 
         Assert.Equal(
-            "moving (3 frames: 3D image reused 0, lit in part 2 (median share 0.20), lit whole 1) input 0.00/0.00 step 0.50/0.50 scene 5.00/9.00 ui 0.00/0.00 present 0.00/0.00; "
-            + "idle (1 frames: 3D image reused 1, lit in part 0 (median share 0.00), lit whole 0) input 0.00/0.00 step 0.50/0.50 scene 1.00/1.00 ui 0.00/0.00 present 0.00/0.00",
+            "moving (3 frames: not drawn 0, 3D image reused 0, lit in part 2 (median share 0.20), lit whole 1) input 0.00/0.00 step 0.50/0.50 scene 5.00/9.00 ui 0.00/0.00 present 0.00/0.00; "
+            + "idle (1 frames: not drawn 0, 3D image reused 1, lit in part 0 (median share 0.00), lit whole 0) input 0.00/0.00 step 0.50/0.50 scene 1.00/1.00 ui 0.00/0.00 present 0.00/0.00",
             summary);
     }
 }
