@@ -31,6 +31,8 @@ public sealed class RaylibHost : IDisposable
     private double _frameSeconds;
     private int? _lastUi;
     private long _lastDrawn;
+    private FrameCache? _composed;
+    private int? _composedUi;
     private FrameReport? _report;
     private FramePhases? _phases;
     private readonly ClickLatch _clicks = new();
@@ -118,6 +120,9 @@ public sealed class RaylibHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         _textures = new TextureLibrary(World.Log);
         _scene = new SceneRenderer(World.Log, _textures, Options.Patterns, Quality, multisampled);
+        // The 3D image and the UI over it are kept together too, so a frame in which only seeds moved lays the UI
+        // again over just that part; a multisampled window's image is never copied out.
+        _composed = multisampled ? null : new FrameCache();
         _fonts = FontSet.Load(Options.Fonts, World.Log);
         _canvases = new CanvasRenderer(_fonts, _textures);
         World.GetSystem<UiSystem>().FontMetrics = new RaylibFontMetrics(_fonts);
@@ -277,6 +282,8 @@ public sealed class RaylibHost : IDisposable
 
         _scene?.Dispose();
         _scene = null;
+        _composed?.Dispose();
+        _composed = null;
         _fonts?.Dispose();
         _fonts = null;
         _textures?.Dispose();
@@ -394,15 +401,23 @@ public sealed class RaylibHost : IDisposable
         RL.BeginDrawing();
         try
         {
-            _scene!.Render(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), behindSignature);
+            var look = UiSignature.Of(front);
+            _scene!.Render(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), behindSignature, present: _composed is null);
             Sync(phases, 2);
-            if (front is not null)
+            if (_composed is { } composed && _scene.InTexture)
             {
-                _canvases!.Draw(front);
+                Compose(composed, front, look);
+            }
+            else
+            {
+                _composed?.Invalidate();
+                if (front is not null)
+                {
+                    _canvases!.Draw(front);
+                }
             }
 
             Sync(phases, 3);
-
             if (capturePath is not null)
             {
                 // 2D drawing is batched until the frame ends: flush it, or the picture misses the UI.
@@ -421,6 +436,53 @@ public sealed class RaylibHost : IDisposable
         }
 
         return saved;
+    }
+
+    /// <summary>
+    /// Lays the UI over the kept 3D image in a texture of its own, again only over the part of the screen that
+    /// changed when the UI looks as it did, and draws the result to the screen.
+    /// </summary>
+    private void Compose(FrameCache composed, IReadOnlyList<UiDrawItem>? front, int? look)
+    {
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        var sameUi = look is not null && look == _composedUi && composed.Holds;
+        var part = sameUi ? _scene!.LitPart : null;
+        if (part is not { Width: <= 0 } && composed.Begin(width, height))
+        {
+            if (part is { } rect)
+            {
+                RL.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+            }
+
+            _scene!.DrawImage(width, height);
+            if (front is not null)
+            {
+                _canvases!.Draw(front);
+            }
+
+            if (part is not null)
+            {
+                RL.EndScissorMode();
+            }
+
+            composed.End(whole: true);
+            _composedUi = look;
+        }
+        else if (part is not { Width: <= 0 })
+        {
+            // No texture to keep it in: the UI goes straight onto the screen.
+            composed.Invalidate();
+            _scene!.DrawImage(width, height);
+            if (front is not null)
+            {
+                _canvases!.Draw(front);
+            }
+
+            return;
+        }
+
+        composed.Draw(width, height);
     }
 
     /// <summary>How long an unchanged screen is left as it is before it is drawn again all the same.</summary>

@@ -28,6 +28,8 @@ internal sealed class LitShader : IDisposable
 
     public void Set(string name, int value) => RL.SetShaderValue(Shader, Loc(name), value, ShaderUniformDataType.Int);
 
+    public void Set(string name, Vector2 value) => RL.SetShaderValue(Shader, Loc(name), value, ShaderUniformDataType.Vec2);
+
     public void Set(string name, Vector3 value) => RL.SetShaderValue(Shader, Loc(name), value, ShaderUniformDataType.Vec3);
 
     public void Set(string name, Vector4 value) => RL.SetShaderValue(Shader, Loc(name), value, ShaderUniformDataType.Vec4);

@@ -46,6 +46,13 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<ParticleEffect> _effects = [];
     private readonly Vector4[] _occluders = new Vector4[ShaderSource.MaxOccluders];
     private readonly Vector4[] _mapped = new Vector4[ShaderSource.MaxOccluders];
+    private readonly Vector4[] _mappedLast = new Vector4[ShaderSource.MaxOccluders];
+    private readonly Vector4[] _near = new Vector4[ShaderSource.MaxNearSeeds];
+    private int _nearCount = -1;
+    private int _mappedBefore = -1;
+    private Vector3 _mapMin;
+    private Vector3 _mapMax;
+    private Vector3 _mapSun;
     private readonly Dictionary<string, int> _patternIds = new(StringComparer.OrdinalIgnoreCase);
     private Raylib_cs.Material _depthMaterial;
     private int _occluderCount;
@@ -154,6 +161,12 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Whether the last frame drew its 3D image back from the one before instead of rendering it.</summary>
     public bool ReusedLastImage { get; private set; }
 
+    /// <summary>Whether the last frame's 3D image lies in the kept texture (else it was drawn straight to the screen).</summary>
+    public bool InTexture { get; private set; }
+
+    /// <summary>The screen part the last frame lit again: null for all of it, an empty rectangle for none.</summary>
+    public Rectangle? LitPart { get; private set; }
+
     /// <summary>The share of the screen the last frame lit again: 0 when it drew the last image back, 1 for all of it.</summary>
     public float RedrawnShare { get; private set; }
 
@@ -210,7 +223,11 @@ public sealed class SceneRenderer : IDisposable
     /// Draws the backdrop, then <paramref name="drawBehind"/> (canvases behind the scene), then the 3D
     /// scene into the current frame buffer.
     /// </summary>
-    public void Render(World world, Vector2 screenSize, Action? drawBehind = null, int behindSignature = 0)
+    /// <param name="present">
+    /// False: an image kept in the texture is left there (<see cref="InTexture"/>) for <see cref="DrawImage"/>, so the
+    /// caller can lay its own layers over just the part that changed (<see cref="LitPart"/>).
+    /// </param>
+    public void Render(World world, Vector2 screenSize, Action? drawBehind = null, int behindSignature = 0, bool present = true)
     {
         if (!_planned)
         {
@@ -227,7 +244,13 @@ public sealed class SceneRenderer : IDisposable
         if (ReusedLastImage)
         {
             RedrawnShare = 0f;
-            _cache.Draw(width, height);
+            InTexture = true;
+            LitPart = default(Rectangle);
+            if (present)
+            {
+                _cache.Draw(width, height);
+            }
+
             _meshes.EndFrame();
             return;
         }
@@ -243,7 +266,9 @@ public sealed class SceneRenderer : IDisposable
         }
 
         var shadowed = camera is not null && RenderShadowMap(camera);
-        if (_contacts is not null && RenderContacts(camera, width, height))
+        _nearCount = -1;
+        if (_contacts is not null && !(part is { } lit && camera is not null && NearSeeds(new Sight(camera, width, height), lit))
+            && RenderContacts(camera, width, height))
         {
             part = null;
             RedrawnShare = 1f;
@@ -256,6 +281,7 @@ public sealed class SceneRenderer : IDisposable
             _cache.Invalidate();
             part = null;
             RedrawnShare = 1f;
+            _nearCount = -1;
         }
 
         if (part is { } rect)
@@ -270,12 +296,20 @@ public sealed class SceneRenderer : IDisposable
         }
 
         _meshes.EndFrame();
+        InTexture = kept;
+        LitPart = part;
         if (kept)
         {
             _cache.End(whole: camera is not null);
-            _cache.Draw(width, height);
+            if (present)
+            {
+                _cache.Draw(width, height);
+            }
         }
     }
+
+    /// <summary>Draws the kept 3D image over the current target (within its scissor, if one is set).</summary>
+    public void DrawImage(int width, int height) => _cache.Draw(width, height);
 
     private void DrawScene(World world, Camera? camera, Color clear, Vector2 screenSize, Action? drawBehind, bool shadowed, Rectangle? part, int width, int height)
     {
@@ -542,6 +576,38 @@ public sealed class SceneRenderer : IDisposable
     }
 
     /// <summary>
+    /// The few seeds whose shade can reach <paramref name="part"/>, for the cheap programs to work out per pixel there
+    /// instead of the map being drawn again; false when there are too many (the map is drawn then).
+    /// </summary>
+    private bool NearSeeds(Sight sight, Rectangle part)
+    {
+        var (_, axis) = ContactMap.SunBlob(_lighting.SunDirection);
+        var spread = ContactMap.Spread(1f / axis.Z);
+        var count = 0;
+        for (var i = 0; i < _occluderCount; i++)
+        {
+            var o = _occluders[i];
+            var reach = o.W * spread;
+            var min = new Vector3(o.X - reach, o.Y - reach, o.Z - reach);
+            var max = new Vector3(o.X + reach, o.Y + o.W, o.Z + reach);
+            if (!sight.Reaches(min, max, part))
+            {
+                continue;
+            }
+
+            if (count == _near.Length)
+            {
+                return false;
+            }
+
+            _near[count++] = o;
+        }
+
+        _nearCount = count;
+        return true;
+    }
+
+    /// <summary>
     /// Splats the seeds' contact blobs over the ground the other meshes cover, when a seed or the ground moved; true
     /// when the map now covers other ground than before (every shadow in the image then moves a little).
     /// </summary>
@@ -596,7 +662,10 @@ public sealed class SceneRenderer : IDisposable
 
         _contactSignature = signature;
         var before = _contacts!.Rect;
-        _contacts.Render(min, max, _mapped.AsSpan(0, mapped), _lighting.SunDirection);
+        var sameGround = _mappedBefore >= 0 && min == _mapMin && max == _mapMax && _lighting.SunDirection == _mapSun;
+        _contacts.Render(min, max, _mapped.AsSpan(0, mapped), _lighting.SunDirection, sameGround ? _mappedLast.AsSpan(0, _mappedBefore) : default);
+        _mapped.AsSpan(0, mapped).CopyTo(_mappedLast);
+        (_mappedBefore, _mapMin, _mapMax, _mapSun) = (mapped, min, max, _lighting.SunDirection);
         return _contacts.Rect != before;
     }
 
@@ -939,6 +1008,11 @@ public sealed class SceneRenderer : IDisposable
             _active.Set("noiseMap", noiseSlot);
             _active.Set("contactMap", contactSlot);
             _active.Set("contactRect", _contacts.Rect);
+            var (foot, axis) = ContactMap.SunBlob(_lighting.SunDirection);
+            _active.Set("nearCount", _nearCount);
+            _active.Set("nearSeeds", _near, Math.Max(0, _nearCount));
+            _active.Set("sunFoot", foot);
+            _active.Set("sunAxis", axis);
         }
     }
 

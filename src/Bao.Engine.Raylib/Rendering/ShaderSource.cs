@@ -10,6 +10,7 @@ namespace Bao.Engine.Raylib.Rendering;
 internal static class ShaderSource
 {
     public const int MaxOccluders = 64;
+    public const int MaxNearSeeds = 24;
     public const int MaxPointLights = 4;
 
     public const string LitVertex = """
@@ -82,6 +83,10 @@ internal static class ShaderSource
         uniform sampler2D contactMap;
         uniform vec4 contactRect;
         uniform int castsContact;
+        uniform int nearCount;
+        uniform vec4 nearSeeds[24];
+        uniform vec2 sunFoot;
+        uniform vec3 sunAxis;
         uniform sampler2D bakeMap;
         uniform float bakeInset;
         uniform mat4 bakeVP;
@@ -145,8 +150,30 @@ internal static class ShaderSource
         #ifdef CHEAP
         // The seeds' contact shade (red) and sun shadows (green), splatted from above into a map of the board when a
         // seed moves.
+        float blobShade(float d, float darkness)
+        {
+            float t = smoothstep(0.0, 1.0, clamp(d, 0.0, 1.0));
+            return 1.0 - darkness * pow(1.0 - t, 1.5);
+        }
+
         vec2 contactAt(vec3 p)
         {
+            if (nearCount >= 0)
+            {
+                // Only part of the screen is lit again: the few seeds whose shade reaches it, worked out as the map's
+                // blobs are, instead of a pass over the map before the frame.
+                vec2 s = vec2(1.0);
+                vec2 b = vec2(-sunAxis.y, sunAxis.x);
+                for (int i = 0; i < nearCount; i++)
+                {
+                    vec4 o = nearSeeds[i];
+                    vec2 d = p.xz - o.xz;
+                    s.x *= blobShade(length(d) / (o.w * CONTACT_REACH), CONTACT_DARKNESS);
+                    vec2 q = d - sunFoot * o.w;
+                    s.y *= blobShade(length(vec2(dot(q, sunAxis.xy) / (o.w * SUN_REACH * sunAxis.z), dot(q, b) / (o.w * SUN_REACH))), SUN_DARKNESS);
+                }
+                return s;
+            }
             vec2 uv = (p.xz - contactRect.xy) * contactRect.zw;
             if (uv.x <= 0.0 || uv.x >= 1.0 || uv.y <= 0.0 || uv.y >= 1.0) return vec2(1.0);
             return texture(contactMap, uv).rg;
@@ -375,7 +402,7 @@ internal static class ShaderSource
     }
 
     private static string Defines(RenderQuality quality, int? onlyPattern, bool baked) =>
-        (quality == RenderQuality.Cheap ? "#define CHEAP\n" : string.Empty)
+        (quality == RenderQuality.Cheap ? "#define CHEAP\n" + ContactMap.ShaderConstants : string.Empty)
         + (onlyPattern is > 0 ? "#define NO_PLAIN\n" : string.Empty)
         + (baked ? "#define BAKED\n" : string.Empty);
 
