@@ -152,8 +152,8 @@ internal static class ShaderSource
         // seed moves.
         float blobShade(float d, float darkness)
         {
-            float t = smoothstep(0.0, 1.0, clamp(d, 0.0, 1.0));
-            return 1.0 - darkness * pow(1.0 - t, 1.5);
+            float u = 1.0 - smoothstep(0.0, 1.0, clamp(d, 0.0, 1.0));
+            return 1.0 - darkness * u * sqrt(u);
         }
 
         vec2 contactAt(vec3 p)
@@ -164,10 +164,13 @@ internal static class ShaderSource
                 // blobs are, instead of a pass over the map before the frame.
                 vec2 s = vec2(1.0);
                 vec2 b = vec2(-sunAxis.y, sunAxis.x);
+                float spread = max(CONTACT_REACH, (1.0 + SUN_REACH) * sunAxis.z);
                 for (int i = 0; i < nearCount; i++)
                 {
                     vec4 o = nearSeeds[i];
                     vec2 d = p.xz - o.xz;
+                    // Pixels near each other are shaded together: a block far from the seed skips it.
+                    if (dot(d, d) > o.w * o.w * spread * spread) continue;
                     s.x *= blobShade(length(d) / (o.w * CONTACT_REACH), CONTACT_DARKNESS);
                     vec2 q = d - sunFoot * o.w;
                     s.y *= blobShade(length(vec2(dot(q, sunAxis.xy) / (o.w * SUN_REACH * sunAxis.z), dot(q, b) / (o.w * SUN_REACH))), SUN_DARKNESS);
