@@ -17,6 +17,12 @@ namespace Bao.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
+    /// <summary>How long an unchanged screen is left as it is before it is drawn again all the same.</summary>
+    private const double KeepFrameSeconds = 0.25;
+
+    /// <summary>Measuring: each frame phase waits for the renderer, so its drawing is counted where it was asked for.</summary>
+    private static readonly bool SyncPhases = Environment.GetEnvironmentVariable("BAO_FRAME_SYNC") == "1";
+
     private readonly Stopwatch _clock = new();
     private readonly HashSet<KeyboardKey> _keysDown = [];
     private readonly List<int> _characters = [];
@@ -336,7 +342,6 @@ public sealed class RaylibHost : IDisposable
             {
                 World.Log.Info($"Frame phases, median/p95 ms: {phases.Summary()}");
             }
-
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -374,10 +379,10 @@ public sealed class RaylibHost : IDisposable
         var behind = ui?.BackgroundDrawList();
         var front = ui?.DrawList();
         var behindSignature = SceneRenderer.Signature(behind);
+        var look = UiSignature.Of(front);
         if (frameStart is { } start && capturePath is null)
         {
             var same3D = _scene!.Plan(World, WindowSize, behindSignature);
-            var look = UiSignature.Of(front);
             var now = Stopwatch.GetTimestamp();
             // Redrawn now and then all the same: a window uncovered on a desktop without a compositor shows what its
             // buffers hold.
@@ -401,7 +406,6 @@ public sealed class RaylibHost : IDisposable
         RL.BeginDrawing();
         try
         {
-            var look = UiSignature.Of(front);
             _scene!.Render(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), behindSignature, present: _composed is null);
             Sync(phases, 2);
             if (_composed is { } composed && _scene.InTexture)
@@ -484,11 +488,6 @@ public sealed class RaylibHost : IDisposable
 
         composed.Draw(width, height);
     }
-
-    /// <summary>How long an unchanged screen is left as it is before it is drawn again all the same.</summary>
-    private const double KeepFrameSeconds = 0.25;
-
-    private static readonly bool SyncPhases = Environment.GetEnvironmentVariable("BAO_FRAME_SYNC") == "1";
 
     private static void Sync(FramePhases? phases, int phase)
     {
