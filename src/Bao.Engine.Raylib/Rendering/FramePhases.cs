@@ -77,9 +77,24 @@ public sealed class FramePhases
     private static void Append(StringBuilder text, string kind, List<double>[] sets, List<double> shares)
     {
         var kept = shares.Count(s => s < 0);
+        var drawnTotals = new List<double>();
+        for (var f = 0; f < shares.Count; f++)
+        {
+            if (shares[f] >= 0)
+            {
+                var total = 0.0;
+                for (var i = 0; i < Names.Length; i++)
+                {
+                    total += sets[i][f];
+                }
+
+                drawnTotals.Add(total);
+            }
+        }
+
         var reused = shares.Count(s => s == 0);
         var whole = shares.Count(s => s >= 1);
-        text.Append(CultureInfo.InvariantCulture, $"{kind} ({sets[0].Count} frames: not drawn {kept}, 3D image reused {reused}, lit in part {shares.Count - kept - reused - whole} (median share {Median(shares.Where(s => s is > 0 and < 1).ToList()):0.00}), lit whole {whole})");
+        text.Append(CultureInfo.InvariantCulture, $"{kind} ({sets[0].Count} frames: not drawn {kept}, 3D image reused {reused}, lit in part {shares.Count - kept - reused - whole} (median share {Median(shares.Where(s => s is > 0 and < 1).ToList()):0.00}), lit whole {whole}; drawn ones {Median(drawnTotals):0.00} ms)");
         for (var i = 0; i < Names.Length; i++)
         {
             var sorted = sets[i].Order().ToList();
