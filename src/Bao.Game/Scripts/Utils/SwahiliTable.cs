@@ -61,7 +61,7 @@ public static class SwahiliTable
         [T.HouseAdTutorialTitle] = "Mgeni katika Bao?",
         [T.HouseAdTutorialBody] = "Mafunzo yanakufundisha duru, kuendeleza na kuvuna kwa dakika mbili, kwenye ubao halisi.",
         [T.HouseAdOnlineTitle] = "Cheza na mtu",
-        [T.HouseAdOnlineBody] = "Michezo ya mtandaoni dhidi ya wachezaji wa kila mahali inakuja: michezo yenye alama, orodha ya washindi na vyumba vya marafiki.",
+        [T.HouseAdOnlineBody] = "Michezo yenye alama dhidi ya watu, watano bora na vyumba vya marafiki kwa namba: bonyeza Cheza mtandaoni kwenye menyu.",
         [T.HouseAdMore] = "Niambie zaidi",
         [T.HouseAdClose] = "Funga",
 
@@ -137,6 +137,27 @@ public static class SwahiliTable
         ["Stats Hot Seat Note"] = "Wachezaji wawili: ushindi ni wa Mchezaji 1.",
         [T.ExitKey] = "Toka",
         [T.SeedsKey] = "kete",
+
+        // The online screens.
+        ["Online Menu Title"] = "Cheza mtandaoni",
+        ["Online Menu Body"] = "Michezo yenye alama dhidi ya watu: mpinzani yeyote, au rafiki kwa namba ya chumba.",
+        ["Online Random"] = "Mpinzani yeyote",
+        ["Online Friend"] = "Cheza na rafiki",
+        ["Online Sign Out"] = "Toka kwenye akaunti",
+        ["Friend Menu Body"] = "Unda mchezo na umpe rafiki yako namba yake, au jiunge na mchezo wa rafiki yako kwa namba anayokupa.",
+        ["Friend Create"] = "Unda mchezo",
+        ["Friend Join"] = "Jiunge na mchezo",
+        ["Join Title"] = "Jiunge na mchezo wa rafiki",
+        ["Join Placeholder"] = "Namba",
+        ["Join Button"] = "Jiunge",
+        ["Lobby Arena"] = "Uwanja",
+        ["Lobby Versus"] = "dhidi ya",
+        ["Lobby Start"] = "Anza mchezo",
+        ["Panel Caption"] = "Wasifu wako",
+        ["Panel Top Five"] = "Watano bora",
+        ["Display Name Title"] = "Chagua jina lako",
+        ["Display Name Body"] = "Wachezaji wengine wataliona kwenye ukumbi na kwenye orodha ya watano bora.",
+        ["Display Name Placeholder"] = "Jina lako",
 
         // Notices over the match.
         [T.TurnTimedOut] = "Muda umekwisha \u2014 zamu inapita",

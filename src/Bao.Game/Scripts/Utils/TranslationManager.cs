@@ -188,7 +188,7 @@ public static class TranslationManager
         [HouseAdTutorialTitle] = "New to Bao?",
         [HouseAdTutorialBody] = "The tutorial teaches laps, relays and captures in two minutes, on a live board.",
         [HouseAdOnlineTitle] = "Play a person",
-        [HouseAdOnlineBody] = "Online matches against players everywhere are coming: rated games, a leaderboard and friends' rooms.",
+        [HouseAdOnlineBody] = "Rated matches against people, a top five and friends' rooms by number: press Play online in the menu.",
         [HouseAdMore] = "Tell me more",
         [HouseAdClose] = "Close",
 
@@ -270,6 +270,27 @@ public static class TranslationManager
         ["Stats Hot Seat Note"] = "Two players: the wins are Player 1's.",
         [ExitKey] = "Exit",
         [SeedsKey] = "seeds",
+
+        // The online screens: the multiplayer menu and panel, a friend's game, the lobby and the display-name form.
+        ["Online Menu Title"] = "Play online",
+        ["Online Menu Body"] = "Rated matches against people: a random opponent, or a friend by the room's number.",
+        ["Online Random"] = "Random opponent",
+        ["Online Friend"] = "Play with a friend",
+        ["Online Sign Out"] = "Sign out",
+        ["Friend Menu Body"] = "Create a game and tell your friend its number, or join your friend's game with the number they give you.",
+        ["Friend Create"] = "Create a game",
+        ["Friend Join"] = "Join a game",
+        ["Join Title"] = "Join a friend's game",
+        ["Join Placeholder"] = "Number",
+        ["Join Button"] = "Join",
+        ["Lobby Arena"] = "Arena",
+        ["Lobby Versus"] = "against",
+        ["Lobby Start"] = "Start the match",
+        ["Panel Caption"] = "Your profile",
+        ["Panel Top Five"] = "Top five",
+        ["Display Name Title"] = "Choose your name",
+        ["Display Name Body"] = "Other players see it in the lobby and in the top five.",
+        ["Display Name Placeholder"] = "Your name",
 
         // Notices over the match.
         [TurnTimedOut] = "Time's up \u2014 the turn passes",

@@ -1,0 +1,147 @@
+#!/usr/bin/env bash
+# Two windows of the game on one virtual X display play a friend's match against each other by mouse clicks, as two
+# people on one machine would: the first window hosts the embedded backend, the second finds it on the port and
+# joins. Each has its own data folder (so its own account). Pictures of both lobbies, of both boards at the same
+# moment and of both end-of-match screens land in OUT.
+#
+#   scripts/two-windows.sh [OUT] [DISPLAY_NUMBER] [PORT]      defaults: /tmp/bao-two-windows 71 48301
+#
+# Needs Xvfb, xdotool and ImageMagick's import. Ends when both windows show the end of the match, or after
+# BAO_MATCH_MINUTES (default 25) with exit code 1.
+set -euo pipefail
+cd "$(dirname "$0")/.."
+out=${1:-/tmp/bao-two-windows}
+display=:${2:-71}
+port=${3:-48301}
+minutes=${BAO_MATCH_MINUTES:-25}
+rm -rf "$out" && mkdir -p "$out/a" "$out/b" "$out/shots"
+export DISPLAY=$display
+
+pids=()
+cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; }
+trap cleanup EXIT
+
+Xvfb "$display" -screen 0 2600x760x24 -noreset >"$out/xvfb.log" 2>&1 &
+pids+=($!)
+sleep 1
+
+# The window's own left edge on the display: A at 0, B at 1300.
+declare -A left=([a]=0 [b]=1300)
+declare -A win=()
+
+start_window() { # name
+  ./play --data "$out/$1" --server-port "$port" --size 1280x720 --log "$out/$1/run.log" >"$out/$1/out.txt" 2>&1 &
+  pids+=($!)
+  local w=""
+  for _ in $(seq 1 180); do
+    # The newest window named Bao that is not placed yet.
+    w=$(xdotool search --onlyvisible --name '^Bao$' 2>/dev/null | grep -vxF -e "${placed:-none}" | tail -1 || true)
+    [ -n "$w" ] && break
+    sleep 0.5
+  done
+  placed="${placed:-}${placed:+
+}$w"
+  [ -n "$w" ] || { echo "window $1 did not open" >&2; exit 1; }
+  xdotool windowmove "$w" "${left[$1]}" 0
+  win[$1]=$w
+}
+
+type_into() { # name text   (a newly opened window takes the keyboard focus: give it back to the one typed into)
+  xdotool windowfocus "${win[$1]}"
+  sleep 0.2
+  xdotool type --delay 60 "$2"
+}
+
+click() { # name x y   (window coordinates): press, 50 ms, release
+  xdotool mousemove $(( ${left[$1]} + $2 )) "$3"
+  sleep 0.1
+  xdotool mousedown 1
+  sleep 0.05
+  xdotool mouseup 1
+}
+
+wait_log() { # name pattern seconds
+  local until=$(( $(date +%s) + $3 ))
+  while ! grep -q -- "$2" "$out/$1/run.log" 2>/dev/null; do
+    [ "$(date +%s)" -lt "$until" ] || { echo "window $1: no '$2' in $3 s" >&2; tail -20 "$out/$1/run.log" >&2; exit 1; }
+    sleep 0.3
+  done
+}
+
+shot() { # file [name]   one window, or both side by side
+  case "${2:-both}" in
+    a) import -window root -crop 1280x720+0+0 "$out/shots/$1" ;;
+    b) import -window root -crop 1280x720+1300+0 "$out/shots/$1" ;;
+    *) import -window root -crop 2580x720+0+0 "$out/shots/$1" ;;
+  esac
+}
+
+# The menu's places at 1280x720.
+name_field=(640 380); name_ok=(640 485); not_now=(782 449); online=(640 479)
+friend=(440 435); create=(440 358); join_game=(440 435); number_field=(440 358); join=(440 455); start=(326 585)
+
+go_online() { # name display-name
+  wait_log "$1" "Scene loaded: 0" 60
+  sleep 4                                 # the splash gives the buttons back
+  if grep -q "Tutorial Window Showed" "$out/$1/run.log"; then click "$1" "${not_now[@]}"; sleep 0.5; fi
+  click "$1" "${online[@]}"
+  wait_log "$1" "Multiplayer DisplayName Popup Shown" 30
+  click "$1" "${name_field[@]}"; sleep 0.3
+  type_into "$1" "$2"; sleep 0.3
+  click "$1" "${name_ok[@]}"
+  wait_log "$1" "Multiplayer DisplayName Entered" 10
+  click "$1" "${friend[@]}"; sleep 0.5
+}
+
+start_window a
+wait_log a "Scene loaded: 0" 90
+start_window b
+go_online a Asha
+go_online b Baraka
+
+click a "${create[@]}"
+wait_log a "CreateGameSuccess" 20
+room=$(grep -o "Creating room [0-9]*" "$out/a/run.log" | tail -1 | awk '{print $3}')
+echo "room $room"
+click b "${join_game[@]}"; sleep 0.5
+click b "${number_field[@]}"; sleep 0.3
+type_into b "$room"; sleep 0.3
+click b "${join[@]}"
+wait_log b "State changed to ReadyToStart" 20
+wait_log a "State changed to ReadyToStart" 20
+sleep 1
+shot lobbies.png; shot lobby-a.png a; shot lobby-b.png b
+
+click a "${start[@]}"
+wait_log b "State changed to Starting" 10
+sleep 1
+shot countdown.png
+wait_log a "Scene loaded: 1" 20
+wait_log b "Scene loaded: 1" 20
+
+# The player's own holes, columns 1 to 6 of both rows (their arrows lie left and right of them), with each row's step.
+row_y=(415 343); row_x0=(412 423); row_dx=(91 86)
+deadline=$(( $(date +%s) + minutes * 60 ))
+moves() { grep -c "Entered State: StateBallsPlacingStarted" "$out/$1/run.log" || true; }
+idle() { [ "$(grep "Entered State" "$out/$1/run.log" | tail -1 | awk '{print $4}')" = "StateTimerStarted" ]; }
+shots_taken=0
+while ! { grep -q "Analytics: MatchFinished" "$out/a/run.log" && grep -q "Analytics: MatchFinished" "$out/b/run.log"; }; do
+  [ "$(date +%s)" -lt "$deadline" ] || { echo "no end of match within $minutes minutes" >&2; exit 1; }
+  ma=$(moves a); mb=$(moves b)
+  # Both boards at the same moment: both devices wait for the same turn's choice after the same number of moves.
+  if [ "$ma" = "$mb" ] && [ "$ma" -gt 0 ] && [ $(( ma % 6 )) = 0 ] && [ "$shots_taken" != "$ma" ] && idle a && idle b; then
+    shot "boards-move-$ma.png"; shots_taken=$ma
+  fi
+  for side in a b; do
+    row=$(( RANDOM % 2 )); col=$(( RANDOM % 6 ))
+    x=$(( ${row_x0[$row]} + col * ${row_dx[$row]} )); y=${row_y[$row]}
+    click "$side" "$x" "$y"; sleep 0.3
+    if [ $(( RANDOM % 2 )) = 0 ]; then x=$(( x + ${row_dx[$row]} + 5 )); else x=$(( x - ${row_dx[$row]} - 5 )); fi
+    click "$side" "$x" "$((y - 12))"; sleep 0.3
+  done
+  sleep 0.5
+done
+sleep 3
+shot finished.png
+echo "match over: $(moves a) moves seen by A, $(moves b) by B; pictures in $out/shots"
+grep -h "rating\|Rating\|MatchFinished" "$out/a/run.log" "$out/b/run.log" | tail -10
