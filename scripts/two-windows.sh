@@ -119,28 +119,52 @@ shot countdown.png
 wait_log a "Scene loaded: 1" 20
 wait_log b "Scene loaded: 1" 20
 
-# The player's own holes, columns 1 to 6 of both rows (their arrows lie left and right of them), with each row's step.
-row_y=(415 343); row_x0=(412 423); row_dx=(91 86)
-deadline=$(( $(date +%s) + minutes * 60 ))
+# The player's own 16 holes at 1280x720: row 0 (back) and row 1 (front), each column's centre on the screen.
+hole_x() { if [ "$2" = 0 ]; then echo $(( 320 + ($1 * 911) / 10 )); else echo $(( 338 + ($1 * 857) / 10 )); fi; }
+hole_y() { if [ "$1" = 0 ]; then echo 415; else echo 343; fi; }
+# A hole's next hole along the player's ring of 16, one way or the other: its arrow lies between the two.
+next_hole() { # x y way -> "x y"
+  local x=$1 y=$2 way=$3
+  if [ "$y" = 0 ]; then
+    if [ "$way" = 0 ]; then [ "$x" = 7 ] && echo "7 1" || echo "$((x + 1)) 0"; else [ "$x" = 0 ] && echo "0 1" || echo "$((x - 1)) 0"; fi
+  else
+    if [ "$way" = 0 ]; then [ "$x" = 0 ] && echo "0 0" || echo "$((x - 1)) 1"; else [ "$x" = 7 ] && echo "7 0" || echo "$((x + 1)) 1"; fi
+  fi
+}
+# One try on one window: press a hole, then the arrow towards one of its neighbours. A press the board refuses
+# (an empty hole, not this player's turn) only shows a notice.
+try_move() { # name x y way
+  local hx hy nx ny
+  hx=$(hole_x "$2" "$3"); hy=$(hole_y "$3")
+  read -r nx ny <<<"$(next_hole "$2" "$3" "$4")"
+  nx=$(hole_x "$nx" "$ny"); ny=$(hole_y "$ny")
+  click "$1" "$hx" "$hy"; sleep 0.25
+  click "$1" $(( (hx * 45 + nx * 55) / 100 )) $(( (hy * 45 + ny * 55) / 100 - 10 )); sleep 0.25
+}
+finished() { grep -q "Analytics: MatchFinished" "$out/a/run.log" && grep -q "Analytics: MatchFinished" "$out/b/run.log"; }
 moves() { grep -c "Entered State: StateBallsPlacingStarted" "$out/$1/run.log" || true; }
 idle() { [ "$(grep "Entered State" "$out/$1/run.log" | tail -1 | awk '{print $4}')" = "StateTimerStarted" ]; }
-shots_taken=0
-while ! { grep -q "Analytics: MatchFinished" "$out/a/run.log" && grep -q "Analytics: MatchFinished" "$out/b/run.log"; }; do
-  [ "$(date +%s)" -lt "$deadline" ] || { echo "no end of match within $minutes minutes" >&2; exit 1; }
-  ma=$(moves a); mb=$(moves b)
-  # Both boards at the same moment: both devices wait for the same turn's choice after the same number of moves.
-  if [ "$ma" = "$mb" ] && [ "$ma" -gt 0 ] && [ $(( ma % 6 )) = 0 ] && [ "$shots_taken" != "$ma" ] && idle a && idle b; then
-    shot "boards-move-$ma.png"; shots_taken=$ma
-  fi
-  for side in a b; do
-    row=$(( RANDOM % 2 )); col=$(( RANDOM % 6 ))
-    x=$(( ${row_x0[$row]} + col * ${row_dx[$row]} )); y=${row_y[$row]}
-    click "$side" "$x" "$y"; sleep 0.3
-    if [ $(( RANDOM % 2 )) = 0 ]; then x=$(( x + ${row_dx[$row]} + 5 )); else x=$(( x - ${row_dx[$row]} - 5 )); fi
-    click "$side" "$x" "$((y - 12))"; sleep 0.3
+
+play_match() {
+  local deadline=$(( $(date +%s) + minutes * 60 )) shots_taken=0 ma mb side hole
+  while ! finished; do
+    [ "$(date +%s)" -lt "$deadline" ] || { echo "no end of match within $minutes minutes" >&2; return 1; }
+    # Every hole in turn on both windows; only the mover's allowed holes start a move.
+    for hole in $(shuf -i 0-15); do
+      ma=$(moves a); mb=$(moves b)
+      # Both boards at the same moment: both devices wait for the same turn's choice after the same number of moves.
+      if [ "$ma" = "$mb" ] && [ "$ma" -gt 0 ] && [ $(( ma % 6 )) = 0 ] && [ "$shots_taken" != "$ma" ] && idle a && idle b; then
+        shot "boards-move-$ma.png"; shots_taken=$ma
+      fi
+      finished && break
+      for side in a b; do
+        try_move "$side" $(( hole % 8 )) $(( hole / 8 )) $(( RANDOM % 2 ))
+      done
+    done
   done
-  sleep 0.5
-done
+}
+
+play_match
 sleep 3
 shot finished.png
 echo "match over: $(moves a) moves seen by A, $(moves b) by B; pictures in $out/shots"

@@ -103,6 +103,30 @@ public sealed class OnlineScreensTests
     }
 
     [Fact]
+    public async Task With_nobody_waiting_the_lobby_searches_and_after_8_seconds_the_bot_sits_in_it_like_a_player()
+    {
+        await using var menu = await OnlineMenu.StartAsync();
+        await menu.SignInAsync("Asha");
+        menu.Click("RandomOpponentButton");
+        Assert.True(menu.RunUntil(() => menu.Shows("MultiplayerWithFriendLobbyMenu"), Wait), menu.Tail());
+        Assert.Equal(TranslationManager.Translate(TranslationManager.SearchingSecondPlayer), menu.Text("Player2Text"));
+        Assert.Equal(TranslationManager.Translate("Lobby Arena"), menu.Text("ArenaText"));
+        Assert.False(menu.Clickable("StartGameButton"));
+        var searching = menu.Host.Time;
+
+        Assert.True(menu.RunUntil(() => menu.Clickable("StartGameButton"), Wait), menu.Tail());
+        Assert.InRange(menu.Host.Time - searching, 8f, 8f + Wait);
+        Assert.Equal("Mzee Bao (1000)", menu.Text("Player2Text"));
+        Assert.True(menu.RunUntil(() => !menu.Rooms.InRoom, Wait), "the random room was not left for the bot");
+
+        // Start plays the bot at once, on this device, without a countdown.
+        menu.Click("StartGameButton");
+        Assert.True(menu.RunUntil(() => menu.SceneIndex == 1, Wait), menu.Tail());
+        Assert.True(LobbyManager.instance!.IsPlayingWithBot());
+        Assert.True(_Project.Scripts.Game.Model.GameManager.GetSinglePlayerGame());
+    }
+
+    [Fact]
     public async Task A_friends_room_is_joined_by_the_number_read_off_the_lobby()
     {
         await using var menu = await OnlineMenu.StartAsync();

@@ -71,7 +71,7 @@ public static class SwahiliTable
         ["Menu Quit"] = "Toka",
         ["Menu Ok"] = "Sawa",
         ["Menu Error Title"] = "Mchezo wa mtandaoni",
-        ["Online Not Available"] = "Mchezo wa mtandaoni bado haupatikani.",
+        ["Online Not Available"] = "Mchezo wa mtandaoni umezimwa katika uchezaji huu.",
         ["Menu Loading"] = "Inaunganisha...",
         ["Tutorial Offer Title"] = "Mgeni katika Bao?",
         ["Tutorial Offer Body"] = "Jifunze sheria katika mchezo mfupi wa kuongozwa.",

@@ -199,7 +199,7 @@ public static class TranslationManager
         ["Menu Quit"] = "Quit",
         ["Menu Ok"] = "OK",
         ["Menu Error Title"] = "Online play",
-        ["Online Not Available"] = "Online play is not available yet.",
+        ["Online Not Available"] = "Online play is off in this run.",
         ["Menu Loading"] = "Connecting...",
         ["Tutorial Offer Title"] = "New to Bao?",
         ["Tutorial Offer Body"] = "Learn the rules in a short guided match.",
