@@ -2,7 +2,7 @@
 # Two windows of the game on one virtual X display play a friend's match against each other by mouse clicks, as two
 # people on one machine would: the first window hosts the embedded backend, the second finds it on the port and
 # joins. Each has its own data folder (so its own account). Pictures of both lobbies, of both boards at the same
-# moment and of both end-of-match screens land in OUT.
+# moment, of both end-of-match screens and of the multiplayer menu after the match land in OUT/shots.
 #
 #   scripts/two-windows.sh [OUT] [DISPLAY_NUMBER] [PORT]      defaults: /tmp/bao-two-windows 71 48301
 #
@@ -78,7 +78,7 @@ shot() { # file [name]   one window, or both side by side
 
 # The menu's places at 1280x720.
 name_field=(640 380); name_ok=(640 485); not_now=(782 449); online=(640 479)
-friend=(440 435); create=(440 358); join_game=(440 435); number_field=(440 358); join=(440 455); start=(326 585)
+friend=(442 462); create=(442 382); join_game=(442 462); number_field=(442 358); join=(442 454); start=(334 584)
 
 go_online() { # name display-name
   wait_log "$1" "Scene loaded: 0" 60
@@ -167,5 +167,17 @@ play_match() {
 play_match
 sleep 3
 shot finished.png
+# Back to the menu on both; the multiplayer menu's panel now has the rated results in it.
+main_menu=(776 498)
+click a "${main_menu[@]}"; click b "${main_menu[@]}"
+until=$(( $(date +%s) + 30 ))
+while [ "$(grep -c "Scene loaded: 0" "$out/a/run.log")" -lt 2 ]; do
+  [ "$(date +%s)" -lt "$until" ] || { echo "window a did not return to the menu" >&2; exit 1; }
+  sleep 0.3
+done
+sleep 4
+click a "${online[@]}"
+sleep 4
+shot menu-after.png a
 echo "match over: $(moves a) moves seen by A, $(moves b) by B; pictures in $out/shots"
 grep -h "rating\|Rating\|MatchFinished" "$out/a/run.log" "$out/b/run.log" | tail -10

@@ -104,8 +104,8 @@ internal static class MenuStyle
     public static readonly Vector2 OnlineButton = new(410, 56);
     public static readonly Vector2 OnlineSmallButton = new(200, 54);
     public const float OnlineButtonFont = 24f;
-    public const float OnlineButtonsTop = -30f;
-    public const float OnlineButtonStep = 76f;
+    public const float OnlineButtonsTop = -8f;
+    public const float OnlineButtonStep = 80f;
     public const float OnlineBottomRowY = 196f;
 
     /// <summary>The panel: the player's name and rating over the top five.</summary>
