@@ -153,4 +153,31 @@ internal static class MenuStyle
     public static readonly Vector2 DisplayNameCard = new(600, 360);
     public static readonly Vector2 DisplayNameField = new(440, 58);
     public const int DisplayNameLength = 20;
+
+    /// <summary>Heights of the online screens' one-line texts, and the strips and rows they sit on.</summary>
+    public const float OnlineTitleHeight = 60f;
+    public const float OnlineLineHeight = 44f;
+    public const float OnlineSmallLineHeight = 28f;
+    public const float OnlineStripRadius = 12f;
+    public const float OnlineButtonGap = 16f;
+
+    /// <summary>Every other row of the top five is a fainter strip, so a row reads across to its rating.</summary>
+    public static readonly Color PanelRowAlternate = Game.UiStyle.Inset.WithAlpha(0.12f);
+
+    /// <summary>How far a long line may shrink before it would rather be cut: names, the room line, buttons' labels.</summary>
+    public const float OnlineMinFontScale = 0.6f;
+    public const float PanelRatingFontScale = 0.8f;
+    public const float LobbyCountdownHeight = 80f;
+    public static readonly Color OnlineRim = Game.UiStyle.Brass.WithAlpha(0.75f);
+    public static readonly Color ArenaBowlRim = Game.UiStyle.Brass.WithAlpha(0.6f);
+    public const float OnlineRimWidth = 2f;
+    public const float ArenaBowlRimWidth = 1.5f;
+    public static readonly Color OnlineRule = Game.UiStyle.Brass.WithAlpha(0.5f);
+
+    /// <summary>The display-name form's rows, from its card's top and bottom edges.</summary>
+    public const float DisplayNameTitleTop = 50f;
+    public const float DisplayNameBodyTop = 112f;
+    public const float DisplayNameBodyHeight = 60f;
+    public const float DisplayNameFieldY = 20f;
+    public const float DisplayNameOkBottom = 56f;
 }

@@ -69,11 +69,11 @@ internal static class OnlineScreensBuilder
     {
         var (canvas, card) = Screen("MultiplayerWithFriendJoinMenu", root);
         var view = canvas.GameObject.AddComponent<MultiplayerWithFriendJoinMenuView>();
-        UiStyle.Title("Title", card, Translate("Join Title"), MenuStyle.OnlineTitleFont, TextBox(60), new Vector2(0, MenuStyle.OnlineTitleY));
+        UiStyle.Title("Title", card, Translate("Join Title"), MenuStyle.OnlineTitleFont, TextBox(MenuStyle.OnlineTitleHeight), new Vector2(0, MenuStyle.OnlineTitleY));
         var status = UiStyle.Label("JoinStatusText", card, Translate(TranslationManager.EnterGameNumber), MenuStyle.BodyFont, UiStyle.Cream);
-        status.RectTransform.SetCentered(TextBox(44), new Vector2(0, MenuStyle.JoinStatusY));
+        status.RectTransform.SetCentered(TextBox(MenuStyle.OnlineLineHeight), new Vector2(0, MenuStyle.JoinStatusY));
         status.AutoSize = true;
-        status.MinFontSize = MenuStyle.BodyFont * 0.6f;
+        status.MinFontSize = MenuStyle.BodyFont * MenuStyle.OnlineMinFontScale;
 
         var field = UiFactory.CreateInputField("RoomNumberField", card, Translate("Join Placeholder"), MenuStyle.RoomNumberField, MenuStyle.RoomNumberFont);
         field.RectTransform.SetCentered(MenuStyle.RoomNumberField, new Vector2(0, MenuStyle.JoinFieldY));
@@ -94,17 +94,17 @@ internal static class OnlineScreensBuilder
     {
         var (canvas, card) = Screen("MultiplayerWithFriendLobbyMenu", root);
         var view = canvas.GameObject.AddComponent<MultiplayerWithFriendLobbyMenuView>();
-        var room = UiStyle.Title("RoomNumberText", card, string.Empty, MenuStyle.LobbyRoomFont, TextBox(60), new Vector2(0, MenuStyle.LobbyRoomY));
+        var room = UiStyle.Title("RoomNumberText", card, string.Empty, MenuStyle.LobbyRoomFont, TextBox(MenuStyle.OnlineTitleHeight), new Vector2(0, MenuStyle.LobbyRoomY));
         view.multiplayerScreenRoomName = room;
         view.arenaLogo = ArenaLogo(card);
 
         view.player1Text = PlayerLine(card, "Player1", MenuStyle.LobbyPlayer1Y);
         var versus = UiStyle.Label("VersusText", card, Translate("Lobby Versus"), MenuStyle.LobbyVersusFont, UiStyle.Muted);
-        versus.RectTransform.SetCentered(TextBox(30), new Vector2(0, MenuStyle.LobbyVersusY));
+        versus.RectTransform.SetCentered(TextBox(MenuStyle.OnlineSmallLineHeight), new Vector2(0, MenuStyle.LobbyVersusY));
         view.player2Text = PlayerLine(card, "Player2", MenuStyle.LobbyPlayer2Y);
 
         var countdown = UiStyle.Label("CountdownText", card, string.Empty, MenuStyle.LobbyCountdownFont, UiStyle.Gold, bold: true);
-        countdown.RectTransform.SetCentered(TextBox(80), new Vector2(0, MenuStyle.LobbyCountdownY));
+        countdown.RectTransform.SetCentered(TextBox(MenuStyle.LobbyCountdownHeight), new Vector2(0, MenuStyle.LobbyCountdownY));
         countdown.Enabled = false;
         view.connectionText = countdown;
 
@@ -120,14 +120,14 @@ internal static class OnlineScreensBuilder
         var view = canvas.GameObject.AddComponent<DisplayNameFormView>();
         var size = MenuStyle.DisplayNameCard;
         var card = UiStyle.Card("Card", canvas.Transform, size).Transform;
-        var inner = new Vector2(size.X - (2 * MenuStyle.CardInset), 56);
-        UiStyle.Title("Title", card, Translate("Display Name Title"), MenuStyle.OnlineTitleFont, inner, new Vector2(0, -(size.Y / 2f) + 50));
-        var body = Body(card, "Display Name Body", new Vector2(inner.X, 60), -(size.Y / 2f) + 112);
+        var inner = new Vector2(size.X - (2 * MenuStyle.CardInset), MenuStyle.OnlineTitleHeight);
+        UiStyle.Title("Title", card, Translate("Display Name Title"), MenuStyle.OnlineTitleFont, inner, new Vector2(0, -(size.Y / 2f) + MenuStyle.DisplayNameTitleTop));
+        var body = Body(card, "Display Name Body", new Vector2(inner.X, MenuStyle.DisplayNameBodyHeight), -(size.Y / 2f) + MenuStyle.DisplayNameBodyTop);
         body.Color = UiStyle.Muted;
         var field = UiFactory.CreateInputField("DisplayNameField", card, Translate("Display Name Placeholder"), MenuStyle.DisplayNameField, MenuStyle.BodyFont);
-        field.RectTransform.SetCentered(MenuStyle.DisplayNameField, new Vector2(0, 20));
+        field.RectTransform.SetCentered(MenuStyle.DisplayNameField, new Vector2(0, MenuStyle.DisplayNameFieldY));
         field.CharacterLimit = MenuStyle.DisplayNameLength;
-        var ok = UiStyle.PrimaryButton("DisplayNameOkButton", card, Translate("Menu Ok"), MenuStyle.DialogButton, new Vector2(0, (size.Y / 2f) - 56));
+        var ok = UiStyle.PrimaryButton("DisplayNameOkButton", card, Translate("Menu Ok"), MenuStyle.DialogButton, new Vector2(0, (size.Y / 2f) - MenuStyle.DisplayNameOkBottom));
         ok.Clicked += view.DisplayNameFormScreenOkClicked;
         view.inputField = field;
         view.okButton = ok;
@@ -143,36 +143,36 @@ internal static class OnlineScreensBuilder
         var width = MenuStyle.PanelRow.X;
 
         var caption = UiStyle.Label("ProfileCaption", card, Translate("Panel Caption"), MenuStyle.PanelCaptionFont, UiStyle.Muted);
-        caption.RectTransform.SetCentered(new Vector2(width, 26), new Vector2(0, MenuStyle.PanelCaptionY));
+        caption.RectTransform.SetCentered(new Vector2(width, MenuStyle.OnlineSmallLineHeight), new Vector2(0, MenuStyle.PanelCaptionY));
         var name = UiStyle.Label("UserNameText", card, string.Empty, MenuStyle.PanelNameFont, UiStyle.Cream, bold: true);
-        name.RectTransform.SetCentered(new Vector2(width, 44), new Vector2(0, MenuStyle.PanelNameY));
+        name.RectTransform.SetCentered(new Vector2(width, MenuStyle.OnlineLineHeight), new Vector2(0, MenuStyle.PanelNameY));
         name.AutoSize = true;
-        name.MinFontSize = MenuStyle.PanelNameFont * 0.6f;
+        name.MinFontSize = MenuStyle.PanelNameFont * MenuStyle.OnlineMinFontScale;
 
         var strip = UiFactory.CreateImage("RatingStrip", card, UiStyle.Inset, ImageShape.RoundedRectangle, MenuStyle.PanelRatingStrip);
         strip.RectTransform.SetCentered(MenuStyle.PanelRatingStrip, new Vector2(0, MenuStyle.PanelRatingY));
-        strip.CornerRadius = 12f;
+        strip.CornerRadius = MenuStyle.OnlineStripRadius;
         var ratingCaption = UiStyle.Label("RatingCaption", strip.Transform, Translate(TranslationManager.RatingCaption), MenuStyle.PanelRowFont, UiStyle.Muted, TextAlignment.Left);
         ratingCaption.RectTransform.SetFill(MenuStyle.PanelRowInset);
-        var rating = UiStyle.Label("RatingText", strip.Transform, string.Empty, MenuStyle.PanelNameFont * 0.8f, UiStyle.Gold, TextAlignment.Right, bold: true);
+        var rating = UiStyle.Label("RatingText", strip.Transform, string.Empty, MenuStyle.PanelNameFont * MenuStyle.PanelRatingFontScale, UiStyle.Gold, TextAlignment.Right, bold: true);
         rating.RectTransform.SetFill(MenuStyle.PanelRowInset);
 
-        var rule = UiFactory.CreateImage("Rule", card, UiStyle.Brass.WithAlpha(0.5f), ImageShape.RoundedRectangle, MenuStyle.Rule);
+        var rule = UiFactory.CreateImage("Rule", card, MenuStyle.OnlineRule, ImageShape.RoundedRectangle, MenuStyle.Rule);
         rule.RectTransform.SetCentered(MenuStyle.Rule, new Vector2(0, MenuStyle.PanelRuleY));
-        UiStyle.Title("TopFiveTitle", card, Translate("Panel Top Five"), MenuStyle.MainButtonFont, new Vector2(width, 40), new Vector2(0, MenuStyle.PanelTopTitleY));
+        UiStyle.Title("TopFiveTitle", card, Translate("Panel Top Five"), MenuStyle.MainButtonFont, new Vector2(width, MenuStyle.OnlineLineHeight), new Vector2(0, MenuStyle.PanelTopTitleY));
 
         var board = card.GameObject.AddComponent<LeaderboardView>();
         board.PlayerTextList = new Text[LeaderboardView.Rows];
         board.PlayerRatingTextList = new Text[LeaderboardView.Rows];
         for (var i = 0; i < LeaderboardView.Rows; i++)
         {
-            var row = UiFactory.CreateImage("TopRow" + (i + 1).ToString(CultureInfo.InvariantCulture), card, i % 2 == 0 ? UiStyle.Inset : UiStyle.Inset.WithAlpha(0.12f), ImageShape.RoundedRectangle, MenuStyle.PanelRow);
+            var row = UiFactory.CreateImage("TopRow" + (i + 1).ToString(CultureInfo.InvariantCulture), card, i % 2 == 0 ? UiStyle.Inset : MenuStyle.PanelRowAlternate, ImageShape.RoundedRectangle, MenuStyle.PanelRow);
             row.RectTransform.SetCentered(MenuStyle.PanelRow, new Vector2(0, MenuStyle.PanelRowsTop + (i * MenuStyle.PanelRowStep)));
-            row.CornerRadius = 10f;
+            row.CornerRadius = MenuStyle.OnlineStripRadius;
             var player = UiStyle.Label("TopPlayerText", row.Transform, (i + 1).ToString(CultureInfo.InvariantCulture) + ".", MenuStyle.PanelRowFont, UiStyle.Cream, TextAlignment.Left);
             player.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(MenuStyle.PanelRowInset, 0), new Vector2(-(MenuStyle.PanelRatingWidth + MenuStyle.PanelRowInset), 0));
             player.AutoSize = true;
-            player.MinFontSize = MenuStyle.PanelRowFont * 0.6f;
+            player.MinFontSize = MenuStyle.PanelRowFont * MenuStyle.OnlineMinFontScale;
             var score = UiStyle.Label("TopRatingText", row.Transform, string.Empty, MenuStyle.PanelRowFont, UiStyle.Gold, TextAlignment.Right, bold: true);
             score.RectTransform.SetFill(MenuStyle.PanelRowInset);
             board.PlayerTextList[i] = player;
@@ -193,7 +193,7 @@ internal static class OnlineScreensBuilder
 
     private static void Heading(Transform card, string titleKey, string bodyKey)
     {
-        UiStyle.Title("Title", card, Translate(titleKey), MenuStyle.OnlineTitleFont, TextBox(60), new Vector2(0, MenuStyle.OnlineTitleY));
+        UiStyle.Title("Title", card, Translate(titleKey), MenuStyle.OnlineTitleFont, TextBox(MenuStyle.OnlineTitleHeight), new Vector2(0, MenuStyle.OnlineTitleY));
         Body(card, bodyKey, MenuStyle.OnlineBody, MenuStyle.OnlineBodyY);
     }
 
@@ -203,14 +203,14 @@ internal static class OnlineScreensBuilder
         body.RectTransform.SetCentered(size, new Vector2(0, y));
         body.WordWrap = true;
         body.AutoSize = true;
-        body.MinFontSize = MenuStyle.OnlineBodyFont * 0.7f;
+        body.MinFontSize = MenuStyle.OnlineBodyFont * MenuStyle.OnlineMinFontScale;
         return body;
     }
 
     /// <summary>Two buttons side by side at the card's foot; the first is the screen's main one when <paramref name="firstIsMain"/>.</summary>
     private static Button[] BottomRow(Transform card, bool firstIsMain, (string Name, string Key, Action Handler) first, (string Name, string Key, Action Handler) second)
     {
-        var offset = (MenuStyle.OnlineSmallButton.X / 2f) + 8;
+        var offset = (MenuStyle.OnlineSmallButton.X + MenuStyle.OnlineButtonGap) / 2f;
         var y = MenuStyle.OnlineBottomRowY;
         var a = firstIsMain
             ? UiStyle.PrimaryButton(first.Name, card, Translate(first.Key), MenuStyle.OnlineSmallButton, new Vector2(-offset, y), MenuStyle.OnlineButtonFont)
@@ -225,11 +225,11 @@ internal static class OnlineScreensBuilder
     {
         var strip = UiFactory.CreateImage(name + "Strip", card, UiStyle.Inset, ImageShape.RoundedRectangle, MenuStyle.LobbyPlayerStrip);
         strip.RectTransform.SetCentered(MenuStyle.LobbyPlayerStrip, new Vector2(0, y));
-        strip.CornerRadius = 14f;
+        strip.CornerRadius = MenuStyle.OnlineStripRadius;
         var text = UiStyle.Label(name + "Text", strip.Transform, string.Empty, MenuStyle.LobbyPlayerFont, UiStyle.Cream, bold: true);
         text.RectTransform.SetFill(MenuStyle.PanelRowInset);
         text.AutoSize = true;
-        text.MinFontSize = MenuStyle.LobbyPlayerFont * 0.55f;
+        text.MinFontSize = MenuStyle.LobbyPlayerFont * MenuStyle.OnlineMinFontScale;
         return text;
     }
 
@@ -240,8 +240,8 @@ internal static class OnlineScreensBuilder
         var logo = UiFactory.CreateImage("ArenaLogo", card, UiStyle.Inset, ImageShape.RoundedRectangle, size);
         logo.RectTransform.SetCentered(size, new Vector2(0, MenuStyle.LobbyRoomY));
         logo.CornerRadius = size.Y / 2f;
-        logo.BorderWidth = 2f;
-        logo.BorderColor = UiStyle.Brass.WithAlpha(0.75f);
+        logo.BorderWidth = MenuStyle.OnlineRimWidth;
+        logo.BorderColor = MenuStyle.OnlineRim;
         var step = MenuStyle.ArenaBowlStep;
         var left = -(size.X / 2f) + (size.Y / 2f);
         for (var row = 0; row < 2; row++)
@@ -250,8 +250,8 @@ internal static class OnlineScreensBuilder
             {
                 var bowl = UiFactory.CreateImage("Bowl", logo.Transform, MenuStyle.ArenaBowl, ImageShape.Ellipse, new Vector2(MenuStyle.ArenaBowlSize));
                 bowl.RectTransform.SetCentered(new Vector2(MenuStyle.ArenaBowlSize), new Vector2(left + (column * step), (row - 0.5f) * step));
-                bowl.BorderWidth = 1.5f;
-                bowl.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
+                bowl.BorderWidth = MenuStyle.ArenaBowlRimWidth;
+                bowl.BorderColor = MenuStyle.ArenaBowlRim;
             }
         }
 
@@ -259,7 +259,7 @@ internal static class OnlineScreensBuilder
         var wordLeft = left + (4 * step) - (step / 2f);
         word.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(wordLeft + (size.X / 2f), 0), new Vector2(-MenuStyle.CardInset / 2f, 0));
         word.AutoSize = true;
-        word.MinFontSize = MenuStyle.ArenaFont * 0.6f;
+        word.MinFontSize = MenuStyle.ArenaFont * MenuStyle.OnlineMinFontScale;
         logo.GameObject.SetActive(false);
         return logo.GameObject;
     }
