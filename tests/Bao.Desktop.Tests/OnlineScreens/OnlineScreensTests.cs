@@ -196,9 +196,21 @@ public sealed class OnlineScreensTests
         Assert.Equal(["MultiplayerUI", "MultiplayerWithFriendMenu"], menu.Screens());
         Assert.Null(LobbyManager.instance!.opponentUser);
 
-        // The number typed is cleared when the join screen opens again.
+        // The number typed is cleared when the join screen opens again; the right number leads to the friend's lobby.
         menu.Click("ConnectToGameButton");
         Assert.Equal(string.Empty, menu.Find<InputField>("RoomNumberField").Text);
         Assert.False(menu.Clickable("JoinButton"));
+        menu.Type("RoomNumberField", "4321");
+        menu.Click("JoinButton");
+        Assert.True(menu.RunUntil(() => menu.Shows("MultiplayerWithFriendLobbyMenu"), Wait), menu.Tail());
+        Assert.Equal(["MultiplayerUI", "MultiplayerWithFriendLobbyMenu"], menu.Screens());
+        Assert.Equal(TranslationManager.Translate(TranslationManager.RoomNumber, new { room = "4321" }), menu.Text("RoomNumberText"));
+        Assert.Equal(("Asha (1000)", "Baraka (1000)"), (menu.Text("Player1Text"), menu.Text("Player2Text")));
+        Assert.True(menu.Clickable("StartGameButton"));
+
+        // The friend leaves: this lobby goes back to the multiplayer menu on its own.
+        await friend.OnMainThread(friend.Rooms.LeaveRoom);
+        Assert.True(menu.RunUntil(() => menu.Shows("MultiplayerMenu") && !menu.Rooms.InRoom, Wait), menu.Tail());
+        Assert.Equal(["MultiplayerMenu", "MultiplayerUI"], menu.Screens());
     }
 }
