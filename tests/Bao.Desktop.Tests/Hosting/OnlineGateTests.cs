@@ -36,11 +36,13 @@ public sealed class OnlineGateTests
         }
     }
 
-    /// <summary>A port of the range these tests keep to, free at this moment.</summary>
+    /// <summary>A port of the range these tests keep to, free at this moment; each process starts looking elsewhere in it.</summary>
     private static int FreePort()
     {
-        for (var port = 48350; port < 48400; port++)
+        var first = Environment.ProcessId % 50;
+        for (var i = 0; i < 50; i++)
         {
+            var port = 48350 + ((first + i) % 50);
             try
             {
                 var probe = new TcpListener(IPAddress.Loopback, port);
