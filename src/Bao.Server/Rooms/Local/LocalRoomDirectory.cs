@@ -146,7 +146,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
     {
         // The standings are read before the lock is taken; the match begins under it only if the room is still ready.
         IReadOnlyDictionary<string, PlayerStanding>? standings = null;
-        if (referee is not null && sceneIndex == MatchCalls.GameScene && await GetAsync(gameVersion, roomName).ConfigureAwait(false) is { } view)
+        if (referee is { Enabled: true } && sceneIndex == MatchCalls.GameScene && await GetAsync(gameVersion, roomName).ConfigureAwait(false) is { } view)
         {
             standings = await referee.Standings.ReadAsync(view.Members.Select(member => member.UserId)).ConfigureAwait(false);
         }
@@ -173,7 +173,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
 
     public async Task<RefereeOutcome> RefereeAsync(string gameVersion, string roomName, string connectionId, string name, RoomValue[] arguments)
     {
-        if (referee is null)
+        if (referee is not { Enabled: true })
         {
             return RefereeOutcome.Passed;
         }
