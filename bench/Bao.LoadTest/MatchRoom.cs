@@ -61,7 +61,7 @@ internal sealed class MatchRoom(MatchVariant variant, int index, int moveEvery, 
         {
             return false;
         }
-        if (_selected && ++_touches >= moveEvery)
+        if (++_touches >= moveEvery && _selected)
         {
             _touches = 0;
             Volatile.Write(ref _busy, 1);
@@ -70,8 +70,9 @@ internal sealed class MatchRoom(MatchVariant variant, int index, int moveEvery, 
         }
         _selected = !_selected;
         var (x, y) = Sent(_hole.X, _hole.Y);
-        Mover.PostRemoteCallAsync(Select, RemoteTarget.Others, x, y).ContinueWith(_ => Refused(), TaskContinuationOptions.OnlyOnFaulted);
+        // Stamped first: the call may be heard before the send returns.
         Stamp();
+        Mover.PostRemoteCallAsync(Select, RemoteTarget.Others, x, y).ContinueWith(_ => Refused(), TaskContinuationOptions.OnlyOnFaulted);
         return true;
     }
 
@@ -155,7 +156,8 @@ internal sealed class MatchRoom(MatchVariant variant, int index, int moveEvery, 
         }
         _masterOnMove = true;
         _selected = false;
-        _touches = 0;
+        // Rooms spread their whole moves over the interval instead of all playing in the same tick.
+        _touches = index % moveEvery;
         _hole = PickHole();
     }
 
