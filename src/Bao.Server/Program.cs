@@ -8,17 +8,22 @@ public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
-        var builder = WebApplication.CreateBuilder(args);
-        builder.Configuration.AddCommandLine(args, new Dictionary<string, string>
+        WebApplicationBuilder CreateBuilder()
         {
-            ["--data"] = BaoSettings.DataDirectoryKey,
-        });
-        if (string.IsNullOrWhiteSpace(builder.Configuration[BaoSettings.DataDirectoryKey]))
+            var builder = WebApplication.CreateBuilder(args);
+            builder.Configuration.AddCommandLine(args, new Dictionary<string, string>
+            {
+                ["--data"] = BaoSettings.DataDirectoryKey,
+            });
+            return builder;
+        }
+
+        if (string.IsNullOrWhiteSpace(CreateBuilder().Configuration[BaoSettings.DataDirectoryKey]))
         {
             await Console.Error.WriteLineAsync("Usage: Bao.Server --data DIR [--urls http://127.0.0.1:5080]  (DIR holds the store, keys and logs)").ConfigureAwait(false);
             return 2;
         }
-        await using var host = await BaoServerHost.StartAsync(builder, timeProvider: null, CancellationToken.None).ConfigureAwait(false);
+        await using var host = await BaoServerHost.StartAsync(CreateBuilder, timeProvider: null, CancellationToken.None).ConfigureAwait(false);
         // Scripts that start the server on port 0 read the real address from this line.
         Console.WriteLine("Bao server listening on " + host.BaseAddress);
         await host.WaitForShutdownAsync().ConfigureAwait(false);

@@ -94,6 +94,27 @@ public sealed class SignInTests : IAsyncLifetime
         Assert.True(side.RunUntil(() => side.Rooms.Players.Count == 1 && side.Rooms.Players[0].NickName == user.id, 5));
     }
 
+    [Fact]
+    public async Task The_end_of_a_replaced_connection_reported_late_leaves_the_new_connection_ready()
+    {
+        await using var side = new GameSide(_backend.Address, _data);
+        await side.GoOnlineAsync();
+
+        // The old connection's end is queued for the main thread, which does not run until the new connection is made.
+        await side.Rooms.DisconnectAsync();
+        var deadline = DateTime.UtcNow.AddSeconds(30);
+        while (side.Rooms.PendingReports == 0 && DateTime.UtcNow < deadline)
+        {
+            await Task.Delay(5);
+        }
+
+        Assert.True(side.Rooms.PendingReports > 0, "the end of the connection was never reported");
+        await side.Rooms.ConnectUsingSettingsAsync();
+        Assert.True(side.RunUntil(() => side.Rooms.PendingReports == 0, 10));
+
+        Assert.True(side.Rooms.IsConnectedAndReady);
+    }
+
     [Theory]
     [InlineData("{ not json")]
     [InlineData("{\"Backend\":\"elsewhere\",\"Email\":\"a@b.c\",\"Password\":\"12345678\"}")]

@@ -28,6 +28,7 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
     private RoomClient? _client;
     private RoomState? _room;
     private bool _ready;
+    private Action<DisconnectCause, string?>? _onDisconnected;
     private bool _held;
     private int _holdNumber;
     private int _operation;
@@ -347,7 +348,9 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
         client.SceneLoadRequested += OnSceneLoadRequested;
         client.PushReceived += OnPush;
         client.CallFailed += OnCallFailed;
-        client.Disconnected += OnDisconnected;
+        // A client that is replaced may still report its own end afterwards; that report must not touch the new one.
+        _onDisconnected = (cause, message) => OnDisconnected(client, cause, message);
+        client.Disconnected += _onDisconnected;
     }
 
     private void Unsubscribe(RoomClient client)
@@ -367,7 +370,7 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
         client.SceneLoadRequested -= OnSceneLoadRequested;
         client.PushReceived -= OnPush;
         client.CallFailed -= OnCallFailed;
-        client.Disconnected -= OnDisconnected;
+        client.Disconnected -= _onDisconnected;
     }
 
     // The handlers below run on the connection's receive loop: each only queues its report.
@@ -479,8 +482,13 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
 
     private void OnCallFailed(string method, string message) => Enqueue(() => GameLog.Info($"Room call {method} refused: {message}"));
 
-    private void OnDisconnected(DisconnectCause cause, string? message) => Enqueue(() =>
+    private void OnDisconnected(RoomClient from, DisconnectCause cause, string? message) => Enqueue(() =>
     {
+        if (_client is not null && !ReferenceEquals(_client, from))
+        {
+            return;
+        }
+
         _ready = false;
         // A dropped connection ends the room too: the game hears it as having left the room.
         ReportLeftIfInRoom();

@@ -34,23 +34,65 @@ public sealed class BaoServerHost : IAsyncDisposable
         }
         var dataDirectory = Path.GetFullPath(options.DataDirectory);
         CreateDataDirectory(dataDirectory);
-        var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+        WebApplicationBuilder CreateBuilder()
         {
-            ApplicationName = typeof(BaoServerHost).Assembly.GetName().Name,
-            ContentRootPath = dataDirectory,
-            EnvironmentName = Environments.Production,
-        });
-        builder.Configuration.Sources.Clear();
-        builder.Configuration.AddInMemoryCollection(options.Settings);
-        builder.Configuration[BaoSettings.DataDirectoryKey] = dataDirectory;
-        builder.WebHost.UseUrls(options.Urls);
-        builder.Logging.ClearProviders();
-        options.ConfigureLogging?.Invoke(builder.Logging);
-        return await StartAsync(builder, options.TimeProvider, cancellationToken).ConfigureAwait(false);
+            var builder = WebApplication.CreateBuilder(new WebApplicationOptions
+            {
+                ApplicationName = typeof(BaoServerHost).Assembly.GetName().Name,
+                ContentRootPath = dataDirectory,
+                EnvironmentName = Environments.Production,
+            });
+            builder.Configuration.Sources.Clear();
+            builder.Configuration.AddInMemoryCollection(options.Settings);
+            builder.Configuration[BaoSettings.DataDirectoryKey] = dataDirectory;
+            builder.WebHost.UseUrls(options.Urls);
+            builder.Logging.ClearProviders();
+            options.ConfigureLogging?.Invoke(builder.Logging);
+            return builder;
+        }
+
+        return await StartAsync(CreateBuilder, options.TimeProvider, cancellationToken).ConfigureAwait(false);
     }
 
-    /// <summary>Builds the server from a builder whose configuration and URLs are already set, prepares the store and starts listening.</summary>
-    internal static async Task<BaoServerHost> StartAsync(WebApplicationBuilder builder, TimeProvider? timeProvider, CancellationToken cancellationToken)
+    /// <summary>
+    /// Builds the server from a builder whose configuration and URLs are already set, prepares the store and starts
+    /// listening. The room nodes' ports asked for as 0 are picked free just before they are bound, and another program
+    /// can take such a port in between; the start is then made again on newly picked ports.
+    /// </summary>
+    internal static async Task<BaoServerHost> StartAsync(Func<WebApplicationBuilder> createBuilder, TimeProvider? timeProvider, CancellationToken cancellationToken)
+    {
+        const int attempts = 5;
+        for (var attempt = 1; ; attempt++)
+        {
+            var builder = createBuilder();
+            var picksPorts = PicksNodePorts(builder.Configuration);
+            try
+            {
+                return await StartAsync(builder, timeProvider, cancellationToken).ConfigureAwait(false);
+            }
+            catch (Exception e) when (picksPorts && attempt < attempts && IsAddressInUse(e))
+            {
+            }
+        }
+    }
+
+    private static bool PicksNodePorts(IConfiguration configuration)
+    {
+        var cluster = Rooms.Cluster.ClusterSettings.From(configuration);
+        if (!string.IsNullOrWhiteSpace(cluster.Redis))
+        {
+            return cluster.SiloPort == 0 || cluster.GatewayPort == 0;
+        }
+        return configuration.GetSection(Rooms.RoomSettings.Section).Get<Rooms.RoomSettings>()?.UseGrains == true;
+    }
+
+    /// <summary>A node port taken: the room node's own listener says so directly, while the web listener's failure on its
+    /// fixed address comes wrapped and is not retried.</summary>
+    private static bool IsAddressInUse(Exception e) =>
+        e is Microsoft.AspNetCore.Connections.AddressInUseException
+        || (e is AggregateException all && all.InnerExceptions.Any(inner => inner is Microsoft.AspNetCore.Connections.AddressInUseException));
+
+    private static async Task<BaoServerHost> StartAsync(WebApplicationBuilder builder, TimeProvider? timeProvider, CancellationToken cancellationToken)
     {
         CreateDataDirectory(BaoSettings.DataDirectory(builder.Configuration));
         BaoServerComposition.ConfigureServices(builder, timeProvider);

@@ -94,9 +94,10 @@ internal static class RoomsServiceCollectionExtensions
         if (!clustered)
         {
             // A silo of its own, on free loopback ports: nothing outside this process takes part.
+            var (siloPort, gatewayPort) = ClusterSettings.NodePorts(0, 0);
             silo.UseLocalhostClustering(
-                ClusterSettings.FreePortOr(0),
-                ClusterSettings.FreePortOr(0),
+                siloPort,
+                gatewayPort,
                 primarySiloEndpoint: null,
                 serviceId: cluster.ServiceId,
                 clusterId: "local-" + Guid.NewGuid().ToString("N"));
@@ -112,10 +113,11 @@ internal static class RoomsServiceCollectionExtensions
             options.ClusterId = cluster.ClusterId;
             options.ServiceId = cluster.ServiceId;
         });
+        var (nodePort, nodeGatewayPort) = ClusterSettings.NodePorts(cluster.SiloPort, cluster.GatewayPort);
         silo.ConfigureEndpoints(
             cluster.Address(),
-            ClusterSettings.FreePortOr(cluster.SiloPort),
-            ClusterSettings.FreePortOr(cluster.GatewayPort),
+            nodePort,
+            nodeGatewayPort,
             listenOnAnyHostAddress: false);
     }
 

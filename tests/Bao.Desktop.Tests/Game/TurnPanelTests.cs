@@ -37,6 +37,16 @@ public sealed class TurnPanelTests : IDisposable
     }
 
     [Fact]
+    public void The_turn_panel_waits_for_the_first_turn_while_the_seeds_fall_in()
+    {
+        _game.Host.Step();
+        Assert.DoesNotContain("TurnPanel", Drawn);
+
+        _game.RunUntilMyChoice();
+        Assert.Contains("TurnPanel", Drawn);
+    }
+
+    [Fact]
     public void The_turn_panel_is_gone_while_the_end_of_match_panel_is_up_and_back_for_the_next_match()
     {
         _game.RunUntilMyChoice();

@@ -8,7 +8,8 @@ namespace Bao.Desktop.Scenes.Game;
 
 /// <summary>
 /// The turn panel at the right edge follows the match: its layout learns whether a countdown shows, and the whole
-/// panel is gone while the end-of-match panel is up (the match is over; no turn is running behind the result).
+/// panel is gone while the end-of-match panel is up (the match is over; no turn is running behind the result) and
+/// before the first turn is known (while the seeds fall in, an empty panel would only say that nothing is said yet).
 /// </summary>
 public sealed class TurnPanel : Component
 {
@@ -19,16 +20,28 @@ public sealed class TurnPanel : Component
 
     public CanvasGroup? Group { get; set; }
 
+    private bool _turnKnown;
+    private bool _finishedShown;
+
     protected override void OnEnable()
     {
         _timer.OnVisibilityChanged += OnTimerShown;
         _finished.OnVisibilityChanged += OnFinishedShown;
+        _Project.Scripts.Game.Model.GameManager.OnIsMyTurnChanged += OnTurn;
+        Apply();
     }
 
     protected override void OnDisable()
     {
         _timer.OnVisibilityChanged -= OnTimerShown;
         _finished.OnVisibilityChanged -= OnFinishedShown;
+        _Project.Scripts.Game.Model.GameManager.OnIsMyTurnChanged -= OnTurn;
+    }
+
+    private void OnTurn(bool isMyTurn)
+    {
+        _turnKnown = true;
+        Apply();
     }
 
     private void OnTimerShown(bool shown)
@@ -41,10 +54,17 @@ public sealed class TurnPanel : Component
 
     private void OnFinishedShown(bool shown)
     {
+        _finishedShown = shown;
+        Apply();
+    }
+
+    private void Apply()
+    {
         if (Group is not null)
         {
-            Group.Alpha = shown ? 0f : 1f;
-            Group.BlocksRaycasts = !shown;
+            var shown = _turnKnown && !_finishedShown;
+            Group.Alpha = shown ? 1f : 0f;
+            Group.BlocksRaycasts = shown;
         }
     }
 }

@@ -32,14 +32,24 @@ public sealed class ClusterSettings
 
     public IPAddress Address() => IPAddress.Parse(AdvertisedAddress);
 
-    public static int FreePortOr(int port)
+    /// <summary>
+    /// The silo and gateway ports: each set one as given, each 0 picked free. Both picks hold their listener until the
+    /// other is made, so the two never come out as the same port.
+    /// </summary>
+    public static (int Silo, int Gateway) NodePorts(int siloPort, int gatewayPort)
     {
-        if (port != 0)
-        {
-            return port;
-        }
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
+        using var silo = siloPort == 0 ? Listen() : null;
+        using var gateway = gatewayPort == 0 ? Listen() : null;
+        return (Port(silo) ?? siloPort, Port(gateway) ?? gatewayPort);
     }
+
+    private static Socket Listen()
+    {
+        var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Bind(new IPEndPoint(IPAddress.Loopback, 0));
+        socket.Listen();
+        return socket;
+    }
+
+    private static int? Port(Socket? socket) => socket is null ? null : ((IPEndPoint)socket.LocalEndPoint!).Port;
 }
