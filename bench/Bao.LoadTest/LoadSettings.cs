@@ -19,7 +19,8 @@ internal sealed record LoadSettings(
     int Nodes = 1,
     int Pairs = 3,
     int MoveEvery = 40,
-    int PortBase = 48200)
+    int PortBase = 48200,
+    string? BaselineServer = null)
 {
     public static LoadSettings Parse(string[] args)
     {
@@ -51,7 +52,8 @@ internal sealed record LoadSettings(
             Nodes: Int("nodes", 1),
             Pairs: Int("pairs", 3),
             MoveEvery: Int("move-every", 40),
-            PortBase: Int("port-base", 48200));
+            PortBase: Int("port-base", 48200),
+            BaselineServer: values.TryGetValue("baseline-server", out var baseline) ? Path.GetFullPath(baseline) : null);
         if (settings.Rooms < 1 || settings.IdleTarget < 0 || settings.IdleStep < 1 || settings.ClientAddresses is < 1 or > 8
             || settings.Measure > TimeSpan.FromMinutes(10) || settings.IdleTarget > 100_000
             || settings.SignInAccounts is < 1 or > 10_000 || settings.SignInParallel is < 1 or > 256

@@ -16,6 +16,7 @@ internal static class MatchRelayPhase
         double P50, double P99, double P999, double Max, double ServerCpuPercent, double ServerCpuPerCall, SchedulerTime Scheduler,
         string LoadBefore, string LoadAfter);
 
+    /// <summary>The phases, <paramref name="on"/> first in every other pair; <paramref name="off"/> is the side it is compared with.</summary>
     public static async Task<IReadOnlyList<Result>> RunAsync(LoadSettings settings, MatchVariant on, MatchVariant off)
     {
         // A turn lasts 60 s: a room waits through the other variant's phase, so two phases must fit well within it.

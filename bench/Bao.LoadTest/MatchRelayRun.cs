@@ -17,18 +17,22 @@ internal static class MatchRelayRun
         var variants = new List<MatchVariant>();
         try
         {
-            foreach (var refereed in new[] { true, false })
+            // With a baseline build, the second side is that build with its referee on instead of this one's off.
+            var baseline = settings.BaselineServer;
+            foreach (var first in new[] { true, false })
             {
+                var refereed = first || baseline is not null;
+                var name = first ? "on" : baseline is null ? "off" : "base";
                 var nodes = new List<ServerProcess>();
                 for (var n = 0; n < settings.Nodes; n++)
                 {
-                    var slot = (refereed ? 0 : settings.Nodes) + n + (settings.Nodes == 2 ? 2 : 0);
-                    var node = await ServerProcess.StartAsync(signingKey, settings.PortBase + slot, NodeSettings(settings, refereed, slot));
+                    var slot = (first ? 0 : settings.Nodes) + n + (settings.Nodes == 2 ? 2 : 0);
+                    var node = await ServerProcess.StartAsync(signingKey, settings.PortBase + slot,
+                        NodeSettings(settings, refereed, name, slot), first ? null : baseline);
                     servers.Add(node);
                     nodes.Add(node);
-                    Console.WriteLine($"referee {(refereed ? "on" : "off")}: node pid {node.Id} at {node.Address}");
+                    Console.WriteLine($"referee {(refereed ? "on" : "off")}{(first || baseline is null ? "" : " (" + baseline + ")")}: node pid {node.Id} at {node.Address}");
                 }
-                var name = refereed ? "on" : "off";
                 var variant = new MatchVariant(name, refereed, nodes);
                 await variant.SetUpAsync(settings.Rooms, settings.MoveEvery,
                     new ClientFactory(nodes[0].Address, tokens, settings.ClientAddresses, name + "-master-"),
@@ -54,7 +58,7 @@ internal static class MatchRelayRun
         }
     }
 
-    private static List<string> NodeSettings(LoadSettings settings, bool refereed, int slot)
+    private static List<string> NodeSettings(LoadSettings settings, bool refereed, string name, int slot)
     {
         var invariant = CultureInfo.InvariantCulture;
         var list = new List<string> { "--Bao:Referee:Enabled=" + (refereed ? "true" : "false") };
@@ -66,7 +70,7 @@ internal static class MatchRelayRun
             {
                 throw new InvalidOperationException("Two nodes need Redis and PostgreSQL: run under scripts/test-services.sh.");
             }
-            var cluster = "bao-load-" + (refereed ? "on" : "off");
+            var cluster = "bao-load-" + name;
             list.AddRange([
                 "--Bao:Cluster:Redis=" + redis,
                 "--Bao:Cluster:ClusterId=" + cluster,
