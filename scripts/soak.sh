@@ -16,7 +16,7 @@ for dir in src/Bao.Server src/Bao.Desktop bench/Bao.Soak; do
 done
 run=(dotnet "$copy/bench/Bao.Soak/bin/Release/net10.0/Bao.Soak.dll" "$@")
 if [[ " $* " == *" --nodes 2 "* ]]; then
-  BAO_SERVICES_PORTS=${BAO_SERVICES_PORTS:-48150:50} scripts/test-services.sh "${run[@]}"
+  BAO_SERVICES_PORTS=${BAO_SERVICES_PORTS:-48150-48199} scripts/test-services.sh "${run[@]}"
 else
   "${run[@]}"
 fi

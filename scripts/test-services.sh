@@ -12,14 +12,13 @@ root=$(cd "$(dirname "$0")/.." && pwd)
 
 log() { echo "test-services: $*" >&2; }
 port_in_use() { (exec 3<>"/dev/tcp/127.0.0.1/$1") 2>/dev/null; }
-# BAO_SERVICES_PORTS=FIRST:COUNT keeps both servers within a range of ports of the caller's own.
-ports=${BAO_SERVICES_PORTS:-20000:40000}
-port_first=${ports%%:*}
-port_count=${ports##*:}
+# BAO_SERVICES_PORTS=LOW-HIGH keeps both servers within a range of ports (e.g. one engineer's share of them).
+port_low=20000; port_span=40000
+if [ -n "${BAO_SERVICES_PORTS:-}" ]; then port_low=${BAO_SERVICES_PORTS%-*}; port_span=$(( ${BAO_SERVICES_PORTS#*-} - port_low + 1 )); fi
 spare_port() {
   local p
   for _ in $(seq 1 200); do
-    p=$((port_first + RANDOM % port_count))
+    p=$((port_low + RANDOM % port_span))
     port_in_use "$p" || { echo "$p"; return 0; }
   done
   log "no spare port found"; return 1

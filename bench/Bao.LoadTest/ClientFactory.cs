@@ -4,14 +4,14 @@ using Bao.Online.Rooms;
 namespace Bao.LoadTest;
 
 /// <summary>Room clients of distinct players, spread over 127.0.0.2 and up so that no one source address runs out of ports.</summary>
-internal sealed class ClientFactory(Uri server, TokenMinter tokens, int addresses)
+internal sealed class ClientFactory(Uri server, TokenMinter tokens, int addresses, string players = "load-")
 {
     private int _next;
 
     public RoomClient Create()
     {
         var n = Interlocked.Increment(ref _next);
-        var token = tokens.Mint("load-" + n);
+        var token = tokens.Mint(players + n);
         return new RoomClient(new RoomClientOptions
         {
             ServerAddress = server,

@@ -15,7 +15,12 @@ internal sealed record LoadSettings(
     int SignInAccounts,
     int SignInParallel,
     TimeSpan SignInTime,
-    bool MatchRelay = false)
+    bool MatchRelay = false,
+    int Nodes = 1,
+    int Pairs = 3,
+    int MoveEvery = 40,
+    int PortBase = 48200,
+    string? BaselineServer = null)
 {
     public static LoadSettings Parse(string[] args)
     {
@@ -29,11 +34,13 @@ internal sealed record LoadSettings(
             values[args[i][2..]] = args[i + 1];
         }
         int Int(string name, int fallback) => values.TryGetValue(name, out var v) ? int.Parse(v, CultureInfo.InvariantCulture) : fallback;
+        // Match phases alternate within one refereed turn (60 s), so they are shorter by default.
+        var matchRelay = Int("match-relay", 0) == 1;
         var settings = new LoadSettings(
             Rooms: Int("rooms", 1000),
             SendInterval: TimeSpan.FromMilliseconds(Int("interval-ms", 100)),
-            WarmUp: TimeSpan.FromSeconds(Int("warmup-s", 10)),
-            Measure: TimeSpan.FromSeconds(Int("measure-s", 30)),
+            WarmUp: TimeSpan.FromSeconds(Int("warmup-s", matchRelay ? 5 : 10)),
+            Measure: TimeSpan.FromSeconds(Int("measure-s", matchRelay ? 15 : 30)),
             IdleTarget: Int("idle", 19_500),
             IdleStep: Int("idle-step", 2_500),
             MemoryLimitBytes: Int("memory-mib", 1024) * 1024L * 1024L,
@@ -41,13 +48,20 @@ internal sealed record LoadSettings(
             SignInAccounts: Int("signin-accounts", 64),
             SignInParallel: Int("signin-parallel", 32),
             SignInTime: TimeSpan.FromSeconds(Int("signin-s", 10)),
-            MatchRelay: Int("match-relay", 0) == 1);
+            MatchRelay: matchRelay,
+            Nodes: Int("nodes", 1),
+            Pairs: Int("pairs", 3),
+            MoveEvery: Int("move-every", 40),
+            PortBase: Int("port-base", 48200),
+            BaselineServer: values.TryGetValue("baseline-server", out var baseline) ? Path.GetFullPath(baseline) : null);
         if (settings.Rooms < 1 || settings.IdleTarget < 0 || settings.IdleStep < 1 || settings.ClientAddresses is < 1 or > 8
             || settings.Measure > TimeSpan.FromMinutes(10) || settings.IdleTarget > 100_000
             || settings.SignInAccounts is < 1 or > 10_000 || settings.SignInParallel is < 1 or > 256
-            || settings.SignInTime > TimeSpan.FromMinutes(10))
+            || settings.SignInTime > TimeSpan.FromMinutes(10)
+            || settings.Nodes is < 1 or > 2 || settings.Pairs is < 1 or > 20 || settings.MoveEvery < 2
+            || settings.PortBase is < 1024 or > 65000)
         {
-            throw new ArgumentException("Options out of range (at most 10 minutes of measuring and 100,000 idle connections; 1 to 8 client addresses; 1 to 10,000 sign-in accounts and 1 to 256 callers).");
+            throw new ArgumentException("Options out of range (at most 10 minutes of measuring and 100,000 idle connections; 1 to 8 client addresses; 1 to 10,000 sign-in accounts and 1 to 256 callers; 1 or 2 nodes, 1 to 20 pairs of match phases).");
         }
         return settings;
     }

@@ -1,86 +1,79 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
-using Bao.Contract.Rooms;
-using Bao.Online.Rooms;
+using System.Globalization;
 
 namespace Bao.LoadTest;
 
 /// <summary>
-/// Rooms of two players sending the game's own match call: the player on move touches a playable hole of its own over
-/// and over (a touch selects it, the next unselects it: legal calls the referee checks and applies). With
-/// <c>refereed</c> the rooms start a match as the game does (the lobby's countdown, the scene load, who begins, the
-/// turn's start time), so that the server referees every call; without it the same calls pass unrefereed. The call
-/// carries no timestamp (its arguments are the game's), so each room keeps its send times in order and the receiver
-/// takes the oldest. The turn lasts 60 s, so warm-up and measuring together stay within 50 s.
+/// The game's match calls through a server with its referee on and the same server with it off, in one run: both are
+/// started and their rooms set up side by side, then the load goes to one and the other in turn (on, off, off, on, on,
+/// off, ...), so that the machine's load drifts over both alike. Every phase warms up and then measures; each pair of
+/// neighbouring phases gives one ratio of refereed to unrefereed relay time.
 /// </summary>
 internal static class MatchRelayPhase
 {
-    public sealed record Result(bool Refereed, int Rooms, int Sent, int Received, int Refused, double Seconds, double P50, double P99, double P999, double Max, double ServerCpuPercent);
+    public sealed record Result(
+        string Variant, bool Refereed, int Sent, int Received, int Skipped, int Moves, int Won, int Refused, double Seconds,
+        double P50, double P99, double P999, double Max, double ServerCpuPercent, double ServerCpuPerCall, SchedulerTime Scheduler,
+        string LoadBefore, string LoadAfter);
 
-    public static async Task<Result> RunAsync(LoadSettings settings, ClientFactory factory, ServerProcess server, bool refereed)
+    /// <summary>The phases, <paramref name="on"/> first in every other pair; <paramref name="off"/> is the side it is compared with.</summary>
+    public static async Task<IReadOnlyList<Result>> RunAsync(LoadSettings settings, MatchVariant on, MatchVariant off)
     {
-        if (settings.WarmUp + settings.Measure > TimeSpan.FromSeconds(50))
+        // A turn lasts 60 s: a room waits through the other variant's phase, so two phases must fit well within it.
+        if (2 * (settings.WarmUp + settings.Measure) > TimeSpan.FromSeconds(50))
         {
-            throw new ArgumentException("A refereed turn lasts 60 s: warm-up and measuring together must stay within 50 s.");
+            throw new ArgumentException("Two phases (warm-up and measuring) must fit in 50 s, within a refereed turn.");
         }
-        var rooms = settings.Rooms;
-        var movers = new RoomClient[rooms];
-        var watchers = new RoomClient[rooms];
-        var sentTimes = new ConcurrentQueue<long>[rooms];
-        var perSecond = rooms * (1000.0 / settings.SendInterval.TotalMilliseconds);
-        var recorder = new LatencyRecorder((int)Math.Min(50_000_000, perSecond * settings.Measure.TotalSeconds * 1.2));
-        var received = 0;
-        var refused = 0;
-        var prefix = refereed ? "match" : "plain";
-        await ClientFactory.ForEachAsync(rooms, 100, async room =>
+        var results = new List<Result>();
+        for (var pair = 0; pair < settings.Pairs; pair++)
         {
-            var times = sentTimes[room] = new ConcurrentQueue<long>();
-            var mover = factory.Create();
-            var watcher = factory.Create();
-            mover.CallFailed += (_, _) => Interlocked.Increment(ref refused);
-            watcher.RemoteCallReceived += call =>
+            foreach (var variant in pair % 2 == 0 ? new[] { on, off } : [off, on])
             {
-                if (call.Name == "SelectChangeOrUnselect" && times.TryDequeue(out var sent))
-                {
-                    Interlocked.Increment(ref received);
-                    recorder.Record(sent);
-                }
-            };
-            await mover.ConnectAsync();
-            await watcher.ConnectAsync();
-            await mover.CreateRoomAsync(prefix + room);
-            await watcher.JoinRoomAsync(prefix + room);
-            if (refereed)
-            {
-                await mover.SendRemoteCallAsync("StartCountdown", RemoteTarget.All);
-                await mover.LoadSceneAsync(1);
-                // The master client begins: the other player's flag is false.
-                await mover.SendRemoteCallAsync("SetInitialTurn", RemoteTarget.Others, false);
-                await mover.SyncClockAsync(1);
-                await mover.SetPropertyAsync("StartTime", mover.ServerTime);
+                var result = await RunPhaseAsync(settings, variant);
+                Console.WriteLine(Row(result));
+                results.Add(result);
             }
-            movers[room] = mover;
-            watchers[room] = watcher;
-        });
-        Console.WriteLine($"match relay ({(refereed ? "refereed" : "not refereed")}): {rooms} rooms of 2; the mover touches every {settings.SendInterval.TotalMilliseconds} ms");
+        }
+        return results;
+    }
+
+    public const string Header =
+        "| variant | sent/s | received/s | moves | matches won | refused | p50 | p99 | p99.9 | max | server CPU | server CPU per call | server threads per call | load before → after |\n" +
+        "|---|---|---|---|---|---|---|---|---|---|---|---|---|---|";
+
+    public static string Row(Result run) => string.Create(CultureInfo.InvariantCulture,
+        $"| {run.Variant} | {run.Sent / run.Seconds:F0} | {run.Received / run.Seconds:F0} | {run.Moves} | {run.Won} | {run.Refused} | {run.P50 / 1000:F3} ms | {run.P99 / 1000:F3} ms | {run.P999 / 1000:F2} ms | {run.Max / 1000:F1} ms | {run.ServerCpuPercent:F0} % | {run.ServerCpuPerCall:F1} µs | {run.Scheduler.PerCall(run.Received)} | {run.LoadBefore} → {run.LoadAfter} |");
+
+    private static async Task<Result> RunPhaseAsync(LoadSettings settings, MatchVariant variant)
+    {
+        var rooms = variant.Rooms;
+        var perSecond = rooms.Count * (1000.0 / settings.SendInterval.TotalMilliseconds);
+        var recorder = new LatencyRecorder((int)Math.Min(50_000_000, perSecond * settings.Measure.TotalSeconds * 1.2));
+        variant.Recorder = recorder;
+        var loadBefore = LoadAverage();
 
         using var stop = new CancellationTokenSource();
-        var sentCount = 0;
+        var sent = 0;
+        var skipped = 0;
         var pacer = new Thread(() =>
         {
+            // Calls spread evenly over the interval: thousands of timers would fire in bursts and measure this process.
             var clock = Stopwatch.StartNew();
-            var perTick = rooms / settings.SendInterval.TotalSeconds;
+            var perTick = rooms.Count / settings.SendInterval.TotalSeconds;
             long next = 0;
             while (!stop.IsCancellationRequested)
             {
                 var due = (long)(clock.Elapsed.TotalSeconds * perTick);
                 for (; next < due; next++)
                 {
-                    var room = (int)(next % rooms);
-                    sentTimes[room].Enqueue(Stopwatch.GetTimestamp());
-                    // The master client's own hole (3, 1), sent half-turned as the game sends it.
-                    _ = movers[room].PostRemoteCallAsync("SelectChangeOrUnselect", RemoteTarget.Others, 4, 2);
-                    Interlocked.Increment(ref sentCount);
+                    if (rooms[(int)(next % rooms.Count)].Tick())
+                    {
+                        Interlocked.Increment(ref sent);
+                    }
+                    else
+                    {
+                        Interlocked.Increment(ref skipped);
+                    }
                 }
                 Thread.Sleep(1);
             }
@@ -89,25 +82,34 @@ internal static class MatchRelayPhase
         pacer.Start();
 
         await Task.Delay(settings.WarmUp);
-        var cpuBefore = server.CpuTime();
-        var sentBefore = Volatile.Read(ref sentCount);
-        var receivedBefore = Volatile.Read(ref received);
+        var cpuBefore = variant.CpuTime();
+        var schedulerBefore = variant.Scheduler();
+        var sentBefore = Volatile.Read(ref sent);
+        var skippedBefore = Volatile.Read(ref skipped);
+        var receivedBefore = variant.Received;
+        var movesBefore = variant.Moves;
+        var wonBefore = variant.WonCount;
+        var refusedBefore = variant.RefusedCount;
         var clock = Stopwatch.StartNew();
         recorder.Start();
         await Task.Delay(settings.Measure);
         recorder.Stop();
         var seconds = clock.Elapsed.TotalSeconds;
-        var cpu = (server.CpuTime() - cpuBefore).TotalSeconds / seconds * 100;
-        var sentDuring = Volatile.Read(ref sentCount) - sentBefore;
-        var receivedDuring = Volatile.Read(ref received) - receivedBefore;
+        var cpu = (variant.CpuTime() - cpuBefore).TotalSeconds;
+        var scheduler = variant.Scheduler() - schedulerBefore;
+        var received = variant.Received - receivedBefore;
+        var result = new Result(
+            variant.Name, variant.Refereed, Volatile.Read(ref sent) - sentBefore, received, Volatile.Read(ref skipped) - skippedBefore,
+            variant.Moves - movesBefore, variant.WonCount - wonBefore, variant.RefusedCount - refusedBefore, seconds,
+            0, 0, 0, 0, cpu / seconds * 100, received > 0 ? cpu * 1e6 / received : double.NaN, scheduler, loadBefore, LoadAverage());
         await stop.CancelAsync();
         pacer.Join();
         var (p50, p99, p999, max) = recorder.Percentiles();
-        await ClientFactory.ForEachAsync(rooms, 200, async room =>
-        {
-            await movers[room].DisposeAsync();
-            await watchers[room].DisposeAsync();
-        });
-        return new Result(refereed, rooms, sentDuring, receivedDuring, Volatile.Read(ref refused), seconds, p50, p99, p999, max, cpu);
+        // Calls still on their way are heard before the other variant's phase begins.
+        await Task.Delay(TimeSpan.FromSeconds(1));
+        return result with { P50 = p50, P99 = p99, P999 = p999, Max = max };
     }
+
+    private static string LoadAverage() =>
+        File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 }

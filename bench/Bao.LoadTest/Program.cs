@@ -8,7 +8,8 @@ namespace Bao.LoadTest;
 /// First rooms of two players relay remote calls and the relay time is measured; then idle connections are opened until
 /// the target, and the server's memory is read at each step. Run: dotnet run -c Release --project bench/Bao.LoadTest
 /// [-- --rooms 1000 --interval-ms 100 --warmup-s 10 --measure-s 30 --idle 19500 --idle-step 2500 --memory-mib 1024 --signin-accounts 64 --signin-parallel 32 --signin-s 10].
-/// With --match-relay 1 it measures the game's match calls instead, with the server refereeing them and without.
+/// With --match-relay 1 [--nodes 1|2 --pairs 3 --move-every 40 --port-base 48200] it measures the game's match calls
+/// instead, through a server refereeing them and one relaying them unchecked, in alternating phases.
 /// </summary>
 public static class Program
 {
@@ -23,29 +24,14 @@ public static class Program
         var (before, after) = OpenFilesLimit.Raise(1_048_576);
         Console.WriteLine($"open files limit: {before} -> {after}");
         var signingKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(48));
+        if (settings.MatchRelay)
+        {
+            await MatchRelayRun.RunAsync(settings, signingKey);
+            return 0;
+        }
         await using var server = await ServerProcess.StartAsync(signingKey);
         Console.WriteLine($"server: pid {server.Id} at {server.Address}, {server.ResidentBytes() / 1024 / 1024} MiB at start");
         var factory = new ClientFactory(server.Address, new TokenMinter(signingKey), settings.ClientAddresses);
-
-        if (settings.MatchRelay)
-        {
-            // Unrefereed, refereed, and both once more: alternating keeps a drift of the machine out of the ratio.
-            var runs = new List<MatchRelayPhase.Result>();
-            foreach (var refereed in new[] { false, true, false, true })
-            {
-                runs.Add(await MatchRelayPhase.RunAsync(settings, factory, server, refereed));
-            }
-            var invariant = CultureInfo.InvariantCulture;
-            Console.WriteLine();
-            Console.WriteLine("| match calls | rooms | sent/s | received/s | refused | p50 | p99 | p99.9 | max | server CPU |");
-            Console.WriteLine("|---|---|---|---|---|---|---|---|---|---|");
-            foreach (var run in runs)
-            {
-                Console.WriteLine(string.Create(invariant,
-                    $"| {(run.Refereed ? "refereed" : "not refereed")} | {run.Rooms} | {run.Sent / run.Seconds:F0} | {run.Received / run.Seconds:F0} | {run.Refused} | {run.P50 / 1000:F3} ms | {run.P99 / 1000:F3} ms | {run.P999 / 1000:F3} ms | {run.Max / 1000:F3} ms | {run.ServerCpuPercent:F0} % |"));
-            }
-            return 0;
-        }
 
         var signIn = await SignInPhase.RunAsync(settings, server.Address);
         var relay = await RelayPhase.RunAsync(settings, factory, server);

@@ -39,6 +39,9 @@ internal readonly record struct SchedulerTime(long RunNanoseconds, long WaitNano
         return new SchedulerTime(run, wait, slices);
     }
 
+    public static SchedulerTime operator +(SchedulerTime a, SchedulerTime b) =>
+        new(a.RunNanoseconds + b.RunNanoseconds, a.WaitNanoseconds + b.WaitNanoseconds, a.Slices + b.Slices);
+
     public static SchedulerTime operator -(SchedulerTime after, SchedulerTime before) =>
         new(after.RunNanoseconds - before.RunNanoseconds, after.WaitNanoseconds - before.WaitNanoseconds, after.Slices - before.Slices);
 

@@ -22,9 +22,11 @@ internal sealed class ServerProcess : IAsyncDisposable
 
     public int Id => _process.Id;
 
-    public static async Task<ServerProcess> StartAsync(string signingKey)
+    /// <summary>Starts the server on <paramref name="port"/> (0: a free one) with <paramref name="settings"/> ("--Key=value") added.</summary>
+    /// <param name="serverDll">Another build of the server program (to compare two builds); the one built with this project by default.</param>
+    public static async Task<ServerProcess> StartAsync(string signingKey, int port = 0, IEnumerable<string>? settings = null, string? serverDll = null)
     {
-        var serverDll = Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Bao.Server", "bin",
+        serverDll ??= Path.Combine(AppContext.BaseDirectory, "..", "..", "..", "..", "..", "src", "Bao.Server", "bin",
             new DirectoryInfo(AppContext.BaseDirectory).Parent!.Name, "net10.0", "Bao.Server.dll");
         serverDll = Path.GetFullPath(serverDll);
         if (!File.Exists(serverDll))
@@ -40,10 +42,10 @@ internal sealed class ServerProcess : IAsyncDisposable
         };
         foreach (var argument in new[]
         {
-            serverDll, "--data", dataDirectory, "--urls", "http://127.0.0.1:0",
+            serverDll, "--data", dataDirectory, "--urls", "http://127.0.0.1:" + port.ToString(CultureInfo.InvariantCulture),
             "--Bao:Auth:SigningKey=" + signingKey,
             "--Logging:LogLevel:Default=Warning",
-        })
+        }.Concat(settings ?? []))
         {
             start.ArgumentList.Add(argument);
         }

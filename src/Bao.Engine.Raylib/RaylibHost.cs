@@ -17,6 +17,12 @@ namespace Bao.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
+    /// <summary>How long an unchanged screen is left as it is before it is drawn again all the same.</summary>
+    private const double KeepFrameSeconds = 0.25;
+
+    /// <summary>Measuring: each frame phase waits for the renderer, so its drawing is counted where it was asked for.</summary>
+    private static readonly bool SyncPhases = Environment.GetEnvironmentVariable("BAO_FRAME_SYNC") == "1";
+
     private readonly Stopwatch _clock = new();
     private readonly HashSet<KeyboardKey> _keysDown = [];
     private readonly List<int> _characters = [];
@@ -28,7 +34,13 @@ public sealed class RaylibHost : IDisposable
     private CanvasRenderer? _canvases;
     private RaylibAudioBackend? _audio;
     private int _appliedFrameRate = int.MinValue;
+    private double _frameSeconds;
+    private int? _lastUi;
+    private long _lastDrawn;
+    private FrameCache? _composed;
+    private int? _composedUi;
     private FrameReport? _report;
+    private FramePhases? _phases;
     private readonly ClickLatch _clicks = new();
     private ButtonPressCounter? _presses;
     private bool _open;
@@ -95,6 +107,7 @@ public sealed class RaylibHost : IDisposable
         if (Options.FrameReportPath is not null)
         {
             _report = new FrameReport { Renderer = Renderer, Quality = Quality };
+            _phases = new FramePhases();
         }
 
         RL.SetWindowMinSize(640, 360);
@@ -113,6 +126,9 @@ public sealed class RaylibHost : IDisposable
         RL.SetExitKey(KeyboardKey.Null);
         _textures = new TextureLibrary(World.Log);
         _scene = new SceneRenderer(World.Log, _textures, Options.Patterns, Quality, multisampled);
+        // The 3D image and the UI over it are kept together too, so a frame in which only seeds moved lays the UI
+        // again over just that part; a multisampled window's image is never copied out.
+        _composed = multisampled ? null : new FrameCache();
         _fonts = FontSet.Load(Options.Fonts, World.Log);
         _canvases = new CanvasRenderer(_fonts, _textures);
         World.GetSystem<UiSystem>().FontMetrics = new RaylibFontMetrics(_fonts);
@@ -152,6 +168,7 @@ public sealed class RaylibHost : IDisposable
             }
 
             var frameStart = Stopwatch.GetTimestamp();
+            _phases?.Begin();
             var minimised = RL.IsWindowMinimized();
             World.SetApplicationPaused(minimised);
             ApplyFrameRate();
@@ -166,9 +183,11 @@ public sealed class RaylibHost : IDisposable
                 ReadInput(minimised);
             }
 
+            _phases?.End(0);
             World.Step(delta);
             _audio?.Update();
             NoteWindowedBounds();
+            _phases?.End(1);
             if (minimised)
             {
                 // Nothing is visible: keep the game ticking (an online match must notice the pause) without drawing.
@@ -177,8 +196,9 @@ public sealed class RaylibHost : IDisposable
             }
             else
             {
-                DrawFrame(null);
+                var drawn = DrawFrame(null, _phases, frameStart);
                 _report?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, _scene!.SeedsMoved);
+                _phases?.Add(_scene!.SeedsMoved, drawn ? _scene.RedrawnShare : FramePhases.NotDrawn);
             }
         }
 
@@ -268,6 +288,8 @@ public sealed class RaylibHost : IDisposable
 
         _scene?.Dispose();
         _scene = null;
+        _composed?.Dispose();
+        _composed = null;
         _fonts?.Dispose();
         _fonts = null;
         _textures?.Dispose();
@@ -316,6 +338,10 @@ public sealed class RaylibHost : IDisposable
         {
             report.Write(path);
             World.Log.Info($"Frame report of {report.Frames} frames written to {Path.GetFullPath(path)}");
+            if (_phases is { } phases)
+            {
+                World.Log.Info($"Frame phases, median/p95 ms: {phases.Summary()}");
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -343,20 +369,59 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private bool DrawFrame(string? capturePath)
+    /// <summary>
+    /// Draws a frame, or with <paramref name="frameStart"/> (a running game's frame) leaves the screen as it is when
+    /// neither the 3D image nor the UI would change; false when not drawn (or the picture was not saved).
+    /// </summary>
+    private bool DrawFrame(string? capturePath, FramePhases? phases = null, long? frameStart = null)
     {
-        var saved = false;
+        var ui = World.FindSystem<UiSystem>();
+        var behind = ui?.BackgroundDrawList();
+        var front = ui?.DrawList();
+        var behindSignature = SceneRenderer.Signature(behind);
+        var look = UiSignature.Of(front);
+        if (frameStart is { } start && capturePath is null)
+        {
+            var same3D = _scene!.Plan(World, WindowSize, behindSignature);
+            var now = Stopwatch.GetTimestamp();
+            // Redrawn now and then all the same: a window uncovered on a desktop without a compositor shows what its
+            // buffers hold.
+            if (same3D && look is not null && look == _lastUi && Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds < KeepFrameSeconds)
+            {
+                _scene.Skip();
+                RL.PollInputEvents();
+                phases?.End(2);
+                // The frame-rate cap still holds; a measured run sleeps a little rather than spin.
+                var left = _frameSeconds - Stopwatch.GetElapsedTime(start).TotalSeconds;
+                RL.WaitTime(_frameSeconds > 0 ? Math.Max(0, left) : 0.001);
+                phases?.End(4);
+                return false;
+            }
+
+            _lastUi = look;
+            _lastDrawn = now;
+        }
+
+        var saved = capturePath is null;
         RL.BeginDrawing();
         try
         {
-            var ui = World.FindSystem<UiSystem>();
-            var behind = ui?.BackgroundDrawList();
-            _scene!.Render(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), SceneRenderer.Signature(behind));
-            if (ui is not null)
+            _scene!.Render(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), behindSignature, present: _composed is null);
+            Sync(phases, 2);
+            if (_composed is { } composed && _scene.InTexture)
             {
-                _canvases!.Draw(ui.DrawList());
+                Compose(composed, front, look);
+            }
+            else
+            {
+                _composed?.Invalidate();
+                if (front is not null)
+                {
+                    _canvases!.Draw(front);
+                }
             }
 
+            Sync(phases, 3);
             if (capturePath is not null)
             {
                 // 2D drawing is batched until the frame ends: flush it, or the picture misses the UI.
@@ -371,9 +436,73 @@ public sealed class RaylibHost : IDisposable
         finally
         {
             RL.EndDrawing();
+            phases?.End(4);
         }
 
         return saved;
+    }
+
+    /// <summary>
+    /// Lays the UI over the kept 3D image in a texture of its own, again only over the part of the screen that
+    /// changed when the UI looks as it did, and draws the result to the screen.
+    /// </summary>
+    private void Compose(FrameCache composed, IReadOnlyList<UiDrawItem>? front, int? look)
+    {
+        var width = RL.GetRenderWidth();
+        var height = RL.GetRenderHeight();
+        var sameUi = look is not null && look == _composedUi && composed.Holds;
+        var part = sameUi ? _scene!.LitPart : null;
+        if (part is not { Width: <= 0 } && composed.Begin(width, height))
+        {
+            if (part is { } rect)
+            {
+                RL.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
+            }
+
+            _scene!.DrawImage(width, height);
+            if (front is not null)
+            {
+                _canvases!.Draw(front);
+            }
+
+            if (part is not null)
+            {
+                RL.EndScissorMode();
+            }
+
+            composed.End(whole: true);
+            _composedUi = look;
+        }
+        else if (part is not { Width: <= 0 })
+        {
+            // No texture to keep it in: the UI goes straight onto the screen.
+            composed.Invalidate();
+            _scene!.DrawImage(width, height);
+            if (front is not null)
+            {
+                _canvases!.Draw(front);
+            }
+
+            return;
+        }
+
+        composed.Draw(width, height);
+    }
+
+    private static void Sync(FramePhases? phases, int phase)
+    {
+        if (phases is null)
+        {
+            return;
+        }
+
+        if (SyncPhases)
+        {
+            Rlgl.DrawRenderBatchActive();
+            GlTextures.Finish();
+        }
+
+        phases.End(phase);
     }
 
     private void ApplyFrameRate()
@@ -388,12 +517,14 @@ public sealed class RaylibHost : IDisposable
         if (Options.FrameReportPath is not null)
         {
             RL.SetTargetFPS(0);
+            _frameSeconds = 0;
             return;
         }
 
         // No target means the display's own rate, as a phone would run.
         var rate = wanted > 0 ? wanted : Math.Max(30, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
         RL.SetTargetFPS(rate);
+        _frameSeconds = 1.0 / rate;
     }
 
     private void FitToMonitor()

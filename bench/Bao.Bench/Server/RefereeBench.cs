@@ -4,6 +4,7 @@ using _Project.Scripts.Game.Model.Board.Version;
 using BenchmarkDotNet.Attributes;
 using Bao.Contract.Rooms;
 using Bao.Server.Referee;
+using Bao.Server.Rooms.Model;
 
 namespace Bao.Bench.Server;
 
@@ -89,12 +90,61 @@ public class RefereeBench
         return referee.Moves.Count;
     }
 
+    /// <summary>
+    /// The same match through what a room's owner runs for each relayed call (<see cref="RoomRefereeing.Handle"/> on
+    /// the room: the sender's seat, the call's name, the referee), so one operation is one whole move as the server
+    /// handles it, less the directory's lock and look-up.
+    /// </summary>
+    [Benchmark(OperationsPerInvoke = MovesPerMatch)]
+    public int WholeMovesInRoom()
+    {
+        var room = StartedRoom();
+        var now = T0 + 3;
+        var start = new RoomValue[1];
+        foreach (var (byMaster, x, y, direction) in _moves)
+        {
+            now += 1;
+            var sender = byMaster ? MasterConnection : OtherConnection;
+            _select[0] = x;
+            _select[1] = y;
+            Check(RoomRefereeing.Handle(room, sender, MatchCalls.SelectChangeOrUnselect, _select, now, out _));
+            _direction[0] = direction;
+            Check(RoomRefereeing.Handle(room, sender, MatchCalls.DirectionClicked, _direction, now, out _));
+            if (!room.Match!.Referee!.IsOver)
+            {
+                start[0] = now;
+                Check(RoomRefereeing.Handle(room, MasterConnection, MatchCalls.StartTime, start, now, out _));
+            }
+        }
+        return room.Match!.Referee!.Moves.Count;
+    }
+
     [Benchmark]
     public bool SelectAndUnselect()
     {
         _select[0] = RoomValue.FromInt32(4);
         _select[1] = RoomValue.FromInt32(2);
         return _touched.RemoteCall(true, MatchCalls.SelectChangeOrUnselect, _select, T0 + 4).Refused;
+    }
+
+    private const string MasterConnection = "master";
+    private const string OtherConnection = "other";
+
+    /// <summary>A room of two whose match began as the hub begins it: the countdown, the scene load, who begins, the start time.</summary>
+    private static Room StartedRoom()
+    {
+        var room = new Room("bench", isVisible: false, new RoomLimits(2, 16, 8));
+        room.TryJoin(new PlayerRef(MasterConnection, "user-master"), out _);
+        room.TryJoin(new PlayerRef(OtherConnection, "user-other"), out _);
+        Check(RoomRefereeing.Handle(room, MasterConnection, MatchCalls.StartCountdown, [], T0, out _));
+        room.LoadScene(MasterConnection, MatchCalls.GameScene);
+        if (RoomRefereeing.TryBegin(room, MatchCalls.GameScene, new Dictionary<string, PlayerStanding>(), T0, MatchTimings.Default) is null)
+        {
+            throw new InvalidOperationException("The match did not begin.");
+        }
+        Check(RoomRefereeing.Handle(room, MasterConnection, MatchCalls.SetInitialTurn, [RoomValue.FromBool(false)], T0 + 3, out _));
+        Check(RoomRefereeing.Handle(room, MasterConnection, MatchCalls.StartTime, [RoomValue.FromDouble(T0 + 3)], T0 + 3, out _));
+        return room;
     }
 
     private static MatchReferee Started()

@@ -175,9 +175,9 @@ public static class DesktopApp
 
     internal static OnlineHost? StartOnline(LaunchSettings settings, DataPaths paths, World world)
     {
-        // The online screens have no pictures yet: a player's window keeps online play off, so its button says so in
-        // the main menu's error line instead of opening empty screens. Online self-play starts its own host.
-        var offline = settings.NoServer || (settings.IsScripted && settings.ServerUrl is null) || !Scenes.Menu.OnlineScreensBuilder.ScreensDrawn;
+        // A player's window goes online (the embedded backend unless a server is given); a scripted run plays offline
+        // unless given a server. Online self-play starts its own host.
+        var offline = settings.NoServer || (settings.IsScripted && settings.ServerUrl is null);
         var online = OnlineSettings.FromEnvironment() with { Offline = offline };
         if (settings.ServerUrl is { } url)
         {

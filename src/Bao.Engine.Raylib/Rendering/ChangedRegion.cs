@@ -5,8 +5,8 @@ using Bao.Engine.Rendering;
 namespace Bao.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Which meshes look different from the last frame drawn, and the box (raylib's space) around where they were and
-/// are now, widened by the soft shadows they lay around themselves: the part of the 3D image to draw again.
+/// Which meshes look different from the last frame drawn, and the boxes (raylib's space) around where they were and
+/// are now, widened by the soft shadows they lay around themselves: the parts of the 3D image to draw again.
 /// </summary>
 internal sealed class ChangedRegion
 {
@@ -16,17 +16,17 @@ internal sealed class ChangedRegion
     private Dictionary<MeshRenderer, (int Look, Vector3 Min, Vector3 Max)> _last = [];
     private Dictionary<MeshRenderer, (int Look, Vector3 Min, Vector3 Max)> _next = [];
 
+    private readonly List<(Vector3 Min, Vector3 Max)> _boxes = [];
+
     public bool Any { get; private set; }
 
-    public Vector3 Min { get; private set; }
-
-    public Vector3 Max { get; private set; }
+    /// <summary>Where each changed mesh was and is now (one box each), for the parts of the screen to draw again.</summary>
+    public IReadOnlyList<(Vector3 Min, Vector3 Max)> Boxes => _boxes;
 
     public void Update(List<DrawItem> opaque, List<DrawItem> transparent)
     {
         _next.Clear();
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
+        _boxes.Clear();
         var any = false;
         foreach (var list in (ReadOnlySpan<List<DrawItem>>)[opaque, transparent])
         {
@@ -41,12 +41,10 @@ internal sealed class ChangedRegion
                 }
 
                 any = true;
-                min = Vector3.Min(min, state.Item2);
-                max = Vector3.Max(max, state.Item3);
+                _boxes.Add((state.Item2, state.Item3));
                 if (_last.ContainsKey(item.Renderer))
                 {
-                    min = Vector3.Min(min, before.Min);
-                    max = Vector3.Max(max, before.Max);
+                    _boxes.Add((before.Min, before.Max));
                 }
             }
         }
@@ -56,15 +54,12 @@ internal sealed class ChangedRegion
             if (!_next.ContainsKey(renderer))
             {
                 any = true;
-                min = Vector3.Min(min, before.Min);
-                max = Vector3.Max(max, before.Max);
+                _boxes.Add((before.Min, before.Max));
             }
         }
 
         (_last, _next) = (_next, _last);
         Any = any;
-        Min = min;
-        Max = max;
     }
 
     /// <summary>Forgets the last frame: the next one counts every mesh as changed.</summary>

@@ -5,43 +5,45 @@ using RL = Raylib_cs.Raylib;
 namespace Bao.Engine.Raylib.Rendering;
 
 /// <summary>
-/// The last frame's 3D image (backdrop, canvases behind the scene, meshes), copied out of the frame buffer so a
-/// frame in which nothing in 3D changed draws it back instead of lighting every pixel again.
+/// The 3D image (backdrop, canvases behind the scene, meshes), drawn into a texture of its own and from there onto
+/// the screen: a frame in which nothing in 3D changed draws it back instead of lighting every pixel again, and a
+/// frame in which a little changed lights only that part of it again.
 /// </summary>
 internal sealed class FrameCache : IDisposable
 {
-    private const int ReadFramebuffer = 0x8CA8;
-    private const int DrawFramebuffer = 0x8CA9;
-    private const int Framebuffer = 0x8D40;
-
     private RenderTexture2D _target;
 
+    /// <summary>Whether the texture holds a whole image of the screen's size.</summary>
     public bool Holds { get; private set; }
 
     public void Invalidate() => Holds = false;
 
-    /// <summary>Copies what the frame buffer holds now (resolving multisampling).</summary>
-    public void Store(int width, int height)
+    /// <summary>Starts drawing into the texture, made the screen's size first; false when the driver gives none.</summary>
+    public bool Begin(int width, int height)
     {
         if (_target.Id == 0 || _target.Texture.Width != width || _target.Texture.Height != height)
         {
             Release();
             _target = RL.LoadRenderTexture(width, height);
-            if (_target.Id == 0)
+            if (_target.Id == 0 || !RL.IsRenderTextureValid(_target))
             {
-                return;
+                Release();
+                return false;
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.BindFramebuffer(ReadFramebuffer, 0);
-        Rlgl.BindFramebuffer(DrawFramebuffer, _target.Id);
-        var copied = GlTextures.Blit(width, height);
-        Rlgl.BindFramebuffer(Framebuffer, 0);
-        Holds = copied;
+        RL.BeginTextureMode(_target);
+        return true;
     }
 
-    /// <summary>Draws the stored image over the whole frame, replacing what is there.</summary>
+    /// <summary>Ends drawing into the texture; <paramref name="whole"/> says the image is complete.</summary>
+    public void End(bool whole)
+    {
+        RL.EndTextureMode();
+        Holds = whole || Holds;
+    }
+
+    /// <summary>Draws the image over the whole frame, replacing what is there.</summary>
     public void Draw(int width, int height)
     {
         Rlgl.DrawRenderBatchActive();

@@ -39,6 +39,15 @@ internal static unsafe class GlTextures
         return true;
     }
 
+    /// <summary>Waits until the driver has drawn everything asked of it so far.</summary>
+    public static void Finish()
+    {
+        if (Function("glFinish") is { } finish)
+        {
+            ((delegate* unmanaged<void>)finish)();
+        }
+    }
+
     private static readonly Dictionary<string, nint?> Functions = [];
 
     private static nint? Function(string name)

@@ -29,7 +29,7 @@ public sealed class GpuMeshCache : IDisposable
                 return entry.Mesh;
             }
 
-            RL.UnloadMesh(entry.Mesh.Gpu);
+            Unload(entry.Mesh);
             _entries.Remove(mesh);
         }
 
@@ -40,7 +40,17 @@ public sealed class GpuMeshCache : IDisposable
         }
 
         var (min, max) = mesh.Bounds;
-        var uploaded = new GpuMesh(gpu.Value, min, max, mesh.Colors is not null);
+        var pieces = new List<GpuMesh>();
+        foreach (var piece in MeshPieces.Split(mesh))
+        {
+            if (Upload(piece) is { } uploadedPiece)
+            {
+                var (pieceMin, pieceMax) = piece.Bounds;
+                pieces.Add(new GpuMesh(uploadedPiece, pieceMin, pieceMax, piece.Colors is not null));
+            }
+        }
+
+        var uploaded = new GpuMesh(gpu.Value, min, max, mesh.Colors is not null, EllipsoidShape.Radii(mesh.Vertices, min, max)) { Pieces = pieces };
         _entries[mesh] = new Entry { Mesh = uploaded, Version = mesh.Version, LastUsed = _frame };
         Uploads++;
         return uploaded;
@@ -59,7 +69,7 @@ public sealed class GpuMeshCache : IDisposable
         {
             if (_frame - entry.LastUsed > EvictAfterFrames)
             {
-                RL.UnloadMesh(entry.Mesh.Gpu);
+                Unload(entry.Mesh);
                 _entries.Remove(mesh);
             }
         }
@@ -69,10 +79,19 @@ public sealed class GpuMeshCache : IDisposable
     {
         foreach (var entry in _entries.Values)
         {
-            RL.UnloadMesh(entry.Mesh.Gpu);
+            Unload(entry.Mesh);
         }
 
         _entries.Clear();
+    }
+
+    private static void Unload(GpuMesh mesh)
+    {
+        RL.UnloadMesh(mesh.Gpu);
+        foreach (var piece in mesh.Pieces)
+        {
+            RL.UnloadMesh(piece.Gpu);
+        }
     }
 
     private static unsafe RlMesh? Upload(Engine.Rendering.Mesh mesh)

@@ -9,9 +9,9 @@ internal sealed class LitShader : IDisposable
 {
     private readonly Dictionary<string, int> _locations = [];
 
-    public LitShader(string fragmentSource)
+    public LitShader(string fragmentSource, string vertexSource = ShaderSource.LitVertex)
     {
-        Shader = RL.LoadShaderFromMemory(ShaderSource.LitVertex, fragmentSource);
+        Shader = RL.LoadShaderFromMemory(vertexSource, fragmentSource);
         IsValid = RL.IsShaderValid(Shader) && Shader.Id != Rlgl.GetShaderIdDefault();
         Material = RL.LoadMaterialDefault();
         Material.Shader = Shader;
@@ -27,6 +27,8 @@ internal sealed class LitShader : IDisposable
     public void Set(string name, float value) => RL.SetShaderValue(Shader, Loc(name), value, ShaderUniformDataType.Float);
 
     public void Set(string name, int value) => RL.SetShaderValue(Shader, Loc(name), value, ShaderUniformDataType.Int);
+
+    public void Set(string name, Vector2 value) => RL.SetShaderValue(Shader, Loc(name), value, ShaderUniformDataType.Vec2);
 
     public void Set(string name, Vector3 value) => RL.SetShaderValue(Shader, Loc(name), value, ShaderUniformDataType.Vec3);
 

@@ -35,6 +35,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly HashSet<int> _stillPatterns = [];
     private readonly Dictionary<int, LitShader> _cheapPrograms = [];
     private readonly LitShader? _bakedProgram;
+    private readonly Dictionary<int, LitShader> _impostorPrograms = [];
+    private readonly Raylib_cs.Mesh _quad;
     private LitShader _active;
     private int _bakeSignature;
     private readonly SceneLighting _lighting = new();
@@ -43,6 +45,14 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> _renderers = [];
     private readonly List<ParticleEffect> _effects = [];
     private readonly Vector4[] _occluders = new Vector4[ShaderSource.MaxOccluders];
+    private readonly Vector4[] _mapped = new Vector4[ShaderSource.MaxOccluders];
+    private readonly Vector4[] _mappedLast = new Vector4[ShaderSource.MaxOccluders];
+    private readonly Vector4[] _near = new Vector4[ShaderSource.MaxNearSeeds];
+    private int _nearCount = -1;
+    private int _mappedBefore = -1;
+    private Vector3 _mapMin;
+    private Vector3 _mapMax;
+    private Vector3 _mapSun;
     private readonly Dictionary<string, int> _patternIds = new(StringComparer.OrdinalIgnoreCase);
     private Raylib_cs.Material _depthMaterial;
     private int _occluderCount;
@@ -51,6 +61,11 @@ public sealed class SceneRenderer : IDisposable
     private int _shadowSignature;
     private bool _shadowed;
     private int _contactSignature;
+    private bool _planned;
+    private Camera? _planCamera;
+    private Color _planClear;
+    private int? _planScene;
+    private bool _planSameView;
 
     /// <param name="multisampled">
     /// The frame buffer is multisampled: its image is then never copied out for reuse, since a resolving copy needs
@@ -89,6 +104,8 @@ public sealed class SceneRenderer : IDisposable
         _background = RL.LoadShaderFromMemory(null, ShaderSource.BackgroundFragment);
         if (quality == RenderQuality.Flat)
         {
+            _quad = UnitSquare();
+            KeepImpostor(0, new LitShader(ShaderSource.FlatImpostorFragment, ShaderSource.ImpostorVertex));
             return;
         }
 
@@ -106,6 +123,7 @@ public sealed class SceneRenderer : IDisposable
         if (quality == RenderQuality.Cheap)
         {
             _noise = GlTextures.Load(NoiseTexture.Pixels(), NoiseTexture.Size, NoiseTexture.Size, repeat: true);
+            _quad = UnitSquare();
             for (var id = 0; id <= patterns.Count; id++)
             {
                 var program = new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Cheap, id, baked: false));
@@ -117,6 +135,8 @@ public sealed class SceneRenderer : IDisposable
                 {
                     program.Dispose();
                 }
+
+                KeepImpostor(id, new LitShader(ShaderSource.LitFragment(patterns, RenderQuality.Cheap, id, baked: false, impostor: true), ShaderSource.ImpostorVertex));
             }
 
             _contacts = new ContactMap(512, 256);
@@ -140,6 +160,15 @@ public sealed class SceneRenderer : IDisposable
 
     /// <summary>Whether the last frame drew its 3D image back from the one before instead of rendering it.</summary>
     public bool ReusedLastImage { get; private set; }
+
+    /// <summary>Whether the last frame's 3D image lies in the kept texture (else it was drawn straight to the screen).</summary>
+    public bool InTexture { get; private set; }
+
+    /// <summary>The screen part the last frame lit again: null for all of it, an empty rectangle for none.</summary>
+    public Rectangle? LitPart { get; private set; }
+
+    /// <summary>The share of the screen the last frame lit again: 0 when it drew the last image back, 1 for all of it.</summary>
+    public float RedrawnShare { get; private set; }
 
     /// <summary>A number that changes when anything in a list of canvases behind the scene would look different.</summary>
     public static int Signature(IReadOnlyList<Bao.Engine.UI.UiDrawItem>? items)
@@ -165,65 +194,140 @@ public sealed class SceneRenderer : IDisposable
     public int MeshUploads => _meshes.Uploads;
 
     /// <summary>
+    /// Looks at the world before a frame is drawn: true when its 3D image would be the last one drawn back as it
+    /// was. <see cref="Render"/> then draws what was looked at, or <see cref="Skip"/> says the frame was not drawn.
+    /// </summary>
+    public bool Plan(World world, Vector2 screenSize, int behindSignature = 0)
+    {
+        _planCamera = Camera.Main;
+        _planClear = _planCamera?.ClearColor ?? new Color(0.12f, 0.1f, 0.09f);
+        Collect(world, _planCamera);
+        _lighting.Gather(world);
+        _planScene = SceneSignature(world, _planCamera, _planClear, screenSize, behindSignature);
+        _changed.Update(_opaque, _transparent);
+        _planSameView = _planScene is { } same && same == _sceneSignature && _cache.Holds;
+        ReusedLastImage = _planSameView && !_changed.Any;
+        _planned = true;
+        return ReusedLastImage;
+    }
+
+    /// <summary>The frame looked at by <see cref="Plan"/> is not drawn: the screen keeps the last one.</summary>
+    public void Skip()
+    {
+        _planned = false;
+        RedrawnShare = 0f;
+        _meshes.EndFrame();
+    }
+
+    /// <summary>
     /// Draws the backdrop, then <paramref name="drawBehind"/> (canvases behind the scene), then the 3D
     /// scene into the current frame buffer.
     /// </summary>
-    public void Render(World world, Vector2 screenSize, Action? drawBehind = null, int behindSignature = 0)
+    /// <param name="present">
+    /// False: an image kept in the texture is left there (<see cref="InTexture"/>) for <see cref="DrawImage"/>, so the
+    /// caller can lay its own layers over just the part that changed (<see cref="LitPart"/>).
+    /// </param>
+    public void Render(World world, Vector2 screenSize, Action? drawBehind = null, int behindSignature = 0, bool present = true)
     {
-        var camera = Camera.Main;
-        var clear = camera?.ClearColor ?? new Color(0.12f, 0.1f, 0.09f);
-        Collect(world, camera);
-        _lighting.Gather(world);
-        var scene = SceneSignature(world, camera, clear, screenSize, behindSignature);
+        if (!_planned)
+        {
+            Plan(world, screenSize, behindSignature);
+        }
+
+        _planned = false;
+        var camera = _planCamera;
+        var clear = _planClear;
+        var scene = _planScene;
+        var sameView = _planSameView;
         var width = RL.GetRenderWidth();
         var height = RL.GetRenderHeight();
-        _changed.Update(_opaque, _transparent);
-        var sameView = scene is { } same && same == _sceneSignature && _cache.Holds;
-        ReusedLastImage = sameView && !_changed.Any;
         if (ReusedLastImage)
         {
-            _cache.Draw(width, height);
+            RedrawnShare = 0f;
+            InTexture = true;
+            LitPart = default(Rectangle);
+            if (present)
+            {
+                _cache.Draw(width, height);
+            }
+
             _meshes.EndFrame();
             return;
         }
 
-        // Only the part around what moved is drawn again, over the last image; lit from a shadow map, a moving
-        // seed's shadow can fall anywhere, so the full level draws it all.
+        // Only the part around what moved is lit again, in the image kept from the last frame; lit from a shadow
+        // map, a moving seed's shadow can fall anywhere, so the full level draws it all.
         Rectangle? part = sameView && _quality != RenderQuality.Full && camera is not null ? ChangedPart(camera, width, height) : null;
         _sceneSignature = scene ?? 0;
+        RedrawnShare = part is { } drawn ? drawn.Width * drawn.Height / MathF.Max(1f, width * height) : 1f;
         if (_baking && camera is not null)
         {
             RenderBake(camera);
         }
 
         var shadowed = camera is not null && RenderShadowMap(camera);
-        if (_contacts is not null)
+        _nearCount = -1;
+        if (_contacts is not null && !(part is { } lit && camera is not null && NearSeeds(new Sight(camera, width, height), lit))
+            && RenderContacts(camera, width, height))
         {
-            RenderContacts();
+            part = null;
+            RedrawnShare = 1f;
+        }
+
+        // The image is drawn into a texture that is kept (a multisampled window draws straight to the screen).
+        var kept = _reuse && scene is not null && _cache.Begin(width, height);
+        if (!kept)
+        {
+            _cache.Invalidate();
+            part = null;
+            RedrawnShare = 1f;
+            _nearCount = -1;
         }
 
         if (part is { } rect)
         {
-            _cache.Draw(width, height);
             RL.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
         }
 
+        DrawScene(world, camera, clear, screenSize, drawBehind, shadowed, part, width, height);
+        if (part is not null)
+        {
+            RL.EndScissorMode();
+        }
+
+        _meshes.EndFrame();
+        InTexture = kept;
+        LitPart = part;
+        if (kept)
+        {
+            _cache.End(whole: camera is not null);
+            if (present)
+            {
+                _cache.Draw(width, height);
+            }
+        }
+    }
+
+    /// <summary>Draws the kept 3D image over the current target (within its scissor, if one is set).</summary>
+    public void DrawImage(int width, int height) => _cache.Draw(width, height);
+
+    private void DrawScene(World world, Camera? camera, Color clear, Vector2 screenSize, Action? drawBehind, bool shadowed, Rectangle? part, int width, int height)
+    {
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         DrawBackground(clear, screenSize);
         drawBehind?.Invoke();
         if (camera is null)
         {
-            _meshes.EndFrame();
-            _cache.Invalidate();
             return;
         }
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         RL.BeginMode3D(Handedness.ToRaylibCamera(camera));
         SetFrameUniforms(camera, shadowed);
+        var sight = new Sight(camera, width, height);
         foreach (var item in _opaque)
         {
-            Draw(item);
+            DrawWithin(item, part, sight);
         }
 
         if (_transparent.Count > 0)
@@ -234,7 +338,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var item in _transparent)
             {
-                Draw(item);
+                DrawWithin(item, part, sight);
             }
 
             Rlgl.EnableDepthMask();
@@ -242,20 +346,6 @@ public sealed class SceneRenderer : IDisposable
 
         DrawWorldParticles(world, camera);
         RL.EndMode3D();
-        if (part is not null)
-        {
-            RL.EndScissorMode();
-        }
-
-        _meshes.EndFrame();
-        if (scene is null || !_reuse)
-        {
-            _cache.Invalidate();
-        }
-        else
-        {
-            _cache.Store(width, height);
-        }
     }
 
 
@@ -274,9 +364,14 @@ public sealed class SceneRenderer : IDisposable
         _bakeShadows?.Dispose();
         _bakeShader?.Dispose();
         _bakedProgram?.Dispose();
-        foreach (var program in _cheapPrograms.Values)
+        foreach (var program in _cheapPrograms.Values.Concat(_impostorPrograms.Values))
         {
             program.Dispose();
+        }
+
+        if (_quad.VaoId != 0)
+        {
+            RL.UnloadMesh(_quad);
         }
 
         if (_noise.Id != 0)
@@ -286,6 +381,35 @@ public sealed class SceneRenderer : IDisposable
 
         _cache.Dispose();
     }
+
+    private static unsafe Raylib_cs.Mesh UnitSquare()
+    {
+        var square = new Raylib_cs.Mesh(4, 2);
+        square.AllocVertices();
+        square.AllocIndices();
+        ReadOnlySpan<float> corners = [-1, -1, 0, 1, -1, 0, 1, 1, 0, -1, 1, 0];
+        ReadOnlySpan<ushort> indices = [0, 1, 2, 0, 2, 3];
+        corners.CopyTo(square.VerticesAs<float>());
+        indices.CopyTo(square.IndicesAs<ushort>());
+        RL.UploadMesh(ref square, false);
+        return square;
+    }
+
+    private void KeepImpostor(int pattern, LitShader program)
+    {
+        if (program.IsValid)
+        {
+            _impostorPrograms[pattern] = program;
+        }
+        else
+        {
+            program.Dispose();
+        }
+    }
+
+    /// <summary>The program that draws an item as a square with its ellipsoid found per pixel, if it is one and has one.</summary>
+    private LitShader? ImpostorFor(DrawItem item) =>
+        item.Mesh.Ellipsoid is not null && _impostorPrograms.TryGetValue(_quality == RenderQuality.Flat ? 0 : PatternId(item.Renderer.Material.Pattern), out var program) ? program : null;
 
     /// <summary>The shader's number of a registered pattern; 0 (plain) for none or an unknown name.</summary>
     internal int PatternId(string? pattern) => pattern is not null && _patternIds.TryGetValue(pattern, out var id) ? id : 0;
@@ -400,26 +524,46 @@ public sealed class SceneRenderer : IDisposable
         return hash.ToHashCode();
     }
 
-    /// <summary>The screen rectangle (whole pixels, top-left origin) around what changed; null when it is most of the screen.</summary>
+    /// <summary>
+    /// The screen rectangle (whole pixels, top-left origin) around what changed, each changed box seen on its own so
+    /// one far off the screen (a seed put away out of sight) adds nothing; null when it is most of the screen.
+    /// </summary>
     private Rectangle? ChangedPart(Camera camera, int width, int height)
     {
-        var min = _changed.Min;
-        var max = _changed.Max;
         var view = Handedness.ToRaylibCamera(camera);
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
         var forward = Vector3.Normalize(view.Target - view.Position);
-        for (var i = 0; i < 8; i++)
+        foreach (var (min, max) in _changed.Boxes)
         {
-            var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-            if (Vector3.Dot(corner - view.Position, forward) <= camera.Near)
+            var boxLo = new Vector2(float.MaxValue);
+            var boxHi = new Vector2(float.MinValue);
+            for (var i = 0; i < 8; i++)
             {
-                return null;
+                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                if (Vector3.Dot(corner - view.Position, forward) <= camera.Near)
+                {
+                    return null;
+                }
+
+                var p = RL.GetWorldToScreenEx(corner, view, width, height);
+                boxLo = Vector2.Min(boxLo, p);
+                boxHi = Vector2.Max(boxHi, p);
             }
 
-            var p = RL.GetWorldToScreenEx(corner, view, width, height);
-            lo = Vector2.Min(lo, p);
-            hi = Vector2.Max(hi, p);
+            if (boxHi.X < 0 || boxHi.Y < 0 || boxLo.X > width || boxLo.Y > height)
+            {
+                continue;
+            }
+
+            lo = Vector2.Min(lo, boxLo);
+            hi = Vector2.Max(hi, boxHi);
+        }
+
+        if (lo.X > hi.X)
+        {
+            // Nothing that changed is on the screen: one pixel keeps the frame counted as drawn.
+            return new Rectangle(0, 0, 1, 1);
         }
 
         // A pixel more all round covers the antialiased edges.
@@ -428,37 +572,101 @@ public sealed class SceneRenderer : IDisposable
         var x1 = Math.Clamp((int)MathF.Ceiling(hi.X) + 2, 0, width);
         var y1 = Math.Clamp((int)MathF.Ceiling(hi.Y) + 2, 0, height);
         var area = (float)(x1 - x0) * (y1 - y0);
-        return x1 <= x0 || y1 <= y0 || area > 0.6f * width * height ? null : new Rectangle(x0, y0, x1 - x0, y1 - y0);
+        return x1 <= x0 || y1 <= y0 ? new Rectangle(0, 0, 1, 1) : area > 0.9f * width * height ? null : new Rectangle(x0, y0, x1 - x0, y1 - y0);
     }
 
-    /// <summary>Splats the seeds' contact blobs over the ground the other meshes cover, when a seed or the ground moved.</summary>
-    private void RenderContacts()
+    /// <summary>
+    /// The few seeds whose shade can reach <paramref name="part"/>, for the cheap programs to work out per pixel there
+    /// instead of the map being drawn again; false when there are too many (the map is drawn then).
+    /// </summary>
+    private bool NearSeeds(Sight sight, Rectangle part)
     {
-        // Over the seeds and the few radii their shadows reach: a table far larger than the board must not spread the
-        // map's texels thin.
-        var min = new Vector3(float.MaxValue);
-        var max = new Vector3(float.MinValue);
-        var hash = new HashCode();
+        var (_, axis) = ContactMap.SunBlob(_lighting.SunDirection);
+        var spread = ContactMap.Spread(1f / axis.Z);
+        var count = 0;
         for (var i = 0; i < _occluderCount; i++)
         {
             var o = _occluders[i];
-            var reach = new Vector3(o.W * ChangedRegion.ShadowReach);
-            min = Vector3.Min(min, new Vector3(o.X, o.Y, o.Z) - reach);
-            max = Vector3.Max(max, new Vector3(o.X, o.Y, o.Z) + reach);
+            var reach = o.W * spread;
+            var min = new Vector3(o.X - reach, o.Y - reach, o.Z - reach);
+            var max = new Vector3(o.X + reach, o.Y + o.W, o.Z + reach);
+            if (!sight.Reaches(min, max, part))
+            {
+                continue;
+            }
+
+            if (count == _near.Length)
+            {
+                return false;
+            }
+
+            _near[count++] = o;
         }
 
+        _nearCount = count;
+        return true;
+    }
+
+    /// <summary>
+    /// Splats the seeds' contact blobs over the ground the other meshes cover, when a seed or the ground moved; true
+    /// when the map now covers other ground than before (every shadow in the image then moves a little).
+    /// </summary>
+    private bool RenderContacts(Camera? camera, int width, int height)
+    {
+        // Over the seeds in sight and the few radii their shadows reach: a table far larger than the board, or a seed
+        // put away out of sight, must not spread the map's texels thin.
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var hash = new HashCode();
+        var view = camera is null ? default : Handedness.ToRaylibCamera(camera);
+        var forward = camera is null ? Vector3.Zero : Vector3.Normalize(view.Target - view.Position);
+        var mapped = 0;
+        for (var i = 0; i < _occluderCount; i++)
+        {
+            var o = _occluders[i];
+            var centre = new Vector3(o.X, o.Y, o.Z);
+            if (camera is not null)
+            {
+                var ahead = Vector3.Dot(centre - view.Position, forward);
+                var p = RL.GetWorldToScreenEx(centre, view, width, height);
+                if (ahead <= camera.Near || p.X < -0.25f * width || p.Y < -0.25f * height || p.X > 1.25f * width || p.Y > 1.25f * height)
+                {
+                    continue;
+                }
+            }
+
+            _mapped[mapped++] = o;
+            var reach = new Vector3(o.W * ChangedRegion.ShadowReach);
+            min = Vector3.Min(min, centre - reach);
+            max = Vector3.Max(max, centre + reach);
+        }
+
+        if (min.X > max.X)
+        {
+            return false;
+        }
+
+        // Widened to whole steps of a few seeds, so a seed moving at the edge seldom moves the map (and every shadow).
+        var step = _mapped[0].W * 4f;
+        min = new Vector3(MathF.Floor(min.X / step), MathF.Floor(min.Y / step), MathF.Floor(min.Z / step)) * step;
+        max = new Vector3(MathF.Ceiling(max.X / step), MathF.Ceiling(max.Y / step), MathF.Ceiling(max.Z / step)) * step;
         hash.Add(min);
         hash.Add(max);
         hash.Add(_seedSignature);
         hash.Add(_lighting.SunDirection);
         var signature = hash.ToHashCode();
-        if (min.X > max.X || signature == _contactSignature)
+        if (signature == _contactSignature)
         {
-            return;
+            return false;
         }
 
         _contactSignature = signature;
-        _contacts!.Render(min, max, _occluders.AsSpan(0, _occluderCount), _lighting.SunDirection);
+        var before = _contacts!.Rect;
+        var sameGround = _mappedBefore >= 0 && min == _mapMin && max == _mapMax && _lighting.SunDirection == _mapSun;
+        _contacts.Render(min, max, _mapped.AsSpan(0, mapped), _lighting.SunDirection, sameGround ? _mappedLast.AsSpan(0, _mappedBefore) : default);
+        _mapped.AsSpan(0, mapped).CopyTo(_mappedLast);
+        (_mappedBefore, _mapMin, _mapMax, _mapSun) = (mapped, min, max, _lighting.SunDirection);
+        return _contacts.Rect != before;
     }
 
     /// <summary>
@@ -712,6 +920,19 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The frame's uniforms, in every program the frame's meshes may be drawn with.</summary>
     private void SetFrameUniforms(Camera camera, bool shadowed)
     {
+        var view = Handedness.ToRaylibCamera(camera);
+        var forward = Vector3.Normalize(view.Target - view.Position);
+        var right = Vector3.Normalize(Vector3.Cross(forward, view.Up));
+        var up = Vector3.Cross(right, forward);
+        foreach (var program in _impostorPrograms.Values)
+        {
+            _active = program;
+            SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
+            program.Set("viewPos", view.Position);
+            program.Set("cameraRight", right);
+            program.Set("cameraUp", up);
+        }
+
         _active = _lit;
         SetFrameUniforms(camera, shadowed, _shadows, _occluderCount);
         foreach (var program in _cheapPrograms.Values)
@@ -735,6 +956,11 @@ public sealed class SceneRenderer : IDisposable
         if (_bakedProgram is not null && Baked(item) is not null)
         {
             return _bakedProgram;
+        }
+
+        if (ImpostorFor(item) is { } impostor)
+        {
+            return impostor;
         }
 
         return _cheapPrograms.TryGetValue(PatternId(item.Renderer.Material.Pattern), out var program) ? program : _lit;
@@ -782,10 +1008,108 @@ public sealed class SceneRenderer : IDisposable
             _active.Set("noiseMap", noiseSlot);
             _active.Set("contactMap", contactSlot);
             _active.Set("contactRect", _contacts.Rect);
+            var (foot, axis) = ContactMap.SunBlob(_lighting.SunDirection);
+            _active.Set("nearCount", _nearCount);
+            _active.Set("nearSeeds", _near, Math.Max(0, _nearCount));
+            _active.Set("sunFoot", foot);
+            _active.Set("sunAxis", axis);
         }
     }
 
-    private unsafe void Draw(DrawItem item)
+    /// <summary>
+    /// Draws an item, or when only <paramref name="part"/> of the screen is lit again, only if it reaches into that
+    /// part (and of a large mesh only its pieces there).
+    /// </summary>
+    private void DrawWithin(DrawItem item, Rectangle? part, Sight sight)
+    {
+        if (part is not { } rect)
+        {
+            Draw(item);
+            return;
+        }
+
+        if (!sight.Reaches(item.BoundsMin, item.BoundsMax, rect))
+        {
+            return;
+        }
+
+        if (item.Mesh.Pieces.Count == 0)
+        {
+            Draw(item);
+            return;
+        }
+
+        var toWorld = Matrix4x4.Transpose(item.Model);
+        foreach (var piece in item.Mesh.Pieces)
+        {
+            var (min, max) = Box(piece, toWorld);
+            if (sight.Reaches(min, max, rect))
+            {
+                Draw(item, piece);
+            }
+        }
+    }
+
+    /// <summary>The box (raylib's space) around an object-space box carried by <paramref name="toWorld"/>.</summary>
+    private static (Vector3 Min, Vector3 Max) Box(GpuMesh mesh, Matrix4x4 toWorld)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (var i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? mesh.Min.X : mesh.Max.X, (i & 2) == 0 ? mesh.Min.Y : mesh.Max.Y, (i & 4) == 0 ? mesh.Min.Z : mesh.Max.Z);
+            var p = Vector3.Transform(corner, toWorld);
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        return (min, max);
+    }
+
+    /// <summary>Where boxes (raylib's space) fall on the screen through one camera.</summary>
+    private readonly struct Sight
+    {
+        private readonly Camera3D _view;
+        private readonly Vector3 _forward;
+        private readonly float _near;
+        private readonly int _width;
+        private readonly int _height;
+
+        public Sight(Camera camera, int width, int height)
+        {
+            _view = Handedness.ToRaylibCamera(camera);
+            _forward = Vector3.Normalize(_view.Target - _view.Position);
+            _near = camera.Near;
+            _width = width;
+            _height = height;
+        }
+
+        /// <summary>The screen rectangle around a box; null when some of it lies behind the camera (anywhere, then).</summary>
+        public (Vector2 Lo, Vector2 Hi)? Screen(Vector3 min, Vector3 max)
+        {
+            var lo = new Vector2(float.MaxValue);
+            var hi = new Vector2(float.MinValue);
+            for (var i = 0; i < 8; i++)
+            {
+                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
+                if (Vector3.Dot(corner - _view.Position, _forward) <= _near)
+                {
+                    return null;
+                }
+
+                var p = RL.GetWorldToScreenEx(corner, _view, _width, _height);
+                lo = Vector2.Min(lo, p);
+                hi = Vector2.Max(hi, p);
+            }
+
+            return (lo, hi);
+        }
+
+        public bool Reaches(Vector3 min, Vector3 max, Rectangle rect) =>
+            Screen(min, max) is not { } s || (s.Hi.X >= rect.X - 1 && s.Lo.X <= rect.X + rect.Width + 1 && s.Hi.Y >= rect.Y - 1 && s.Lo.Y <= rect.Y + rect.Height + 1);
+    }
+
+    private unsafe void Draw(DrawItem item, GpuMesh? piece = null)
     {
         var m = item.Renderer.Material;
         if (_quality == RenderQuality.Cheap && _active != _bakeShader)
@@ -797,15 +1121,28 @@ public sealed class SceneRenderer : IDisposable
         {
             // raylib's own shader only knows the material's diffuse colour: flat, but the right colours.
             _active.Material.Maps[(int)MaterialMapIndex.Albedo].Color = ColorConvert.ToRaylib(m.Color);
-            RL.DrawMesh(item.Mesh.Gpu, _active.Material, item.Model);
+            RL.DrawMesh((piece ?? item.Mesh).Gpu, _active.Material, item.Model);
             return;
+        }
+
+        var flatImpostor = _quality == RenderQuality.Flat ? ImpostorFor(item) : null;
+        if (flatImpostor is not null)
+        {
+            _active = flatImpostor;
         }
 
         _active.Set("baseColor", new Vector4(m.Color.R, m.Color.G, m.Color.B, m.Color.A));
         _active.Set("emission", new Vector3(m.Emission.R, m.Emission.G, m.Emission.B));
         if (_quality == RenderQuality.Flat)
         {
-            RL.DrawMesh(item.Mesh.Gpu, _active.Material, item.Model);
+            if (flatImpostor is not null)
+            {
+                DrawImpostor(item);
+                _active = _lit;
+                return;
+            }
+
+            RL.DrawMesh((piece ?? item.Mesh).Gpu, _active.Material, item.Model);
             return;
         }
 
@@ -832,6 +1169,26 @@ public sealed class SceneRenderer : IDisposable
         _active.Set("patternCentre", item.Mesh.Centre);
         _active.Set("carveTop", item.Mesh.Max.Y);
         _active.Set("bakedShading", item.Mesh.HasColours ? 1 : 0);
-        RL.DrawMesh(item.Mesh.Gpu, _active.Material, item.Model);
+        if (_impostorPrograms.ContainsValue(_active))
+        {
+            DrawImpostor(item);
+            return;
+        }
+
+        RL.DrawMesh((piece ?? item.Mesh).Gpu, _active.Material, item.Model);
+    }
+
+    private void DrawImpostor(DrawItem item)
+    {
+        var radii = item.Mesh.Ellipsoid!.Value;
+        _active.Set("impostorModel", item.Model);
+        _active.Set("impostorInverse", Matrix4x4.Invert(item.Model, out var inverse) ? inverse : Matrix4x4.Identity);
+        _active.Set("ellipsoidCentre", item.Mesh.Centre);
+        _active.Set("ellipsoidRadii", radii);
+        _active.Set("impostorRadius", MathF.Max(radii.X, MathF.Max(radii.Y, radii.Z)) * item.Scale);
+        // The square always faces the camera; which way its corners turn on screen does not matter.
+        Rlgl.DisableBackfaceCulling();
+        RL.DrawMesh(_quad, _active.Material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
     }
 }

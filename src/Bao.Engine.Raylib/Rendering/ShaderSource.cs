@@ -10,6 +10,7 @@ namespace Bao.Engine.Raylib.Rendering;
 internal static class ShaderSource
 {
     public const int MaxOccluders = 64;
+    public const int MaxNearSeeds = 24;
     public const int MaxPointLights = 4;
 
     public const string LitVertex = """
@@ -38,17 +39,20 @@ internal static class ShaderSource
         """;
 
     private const string DefinesMark = "// {defines}\n";
+    private const string ImpostorMark = "// {impostor}\n";
     private const string FunctionsMark = "// {patterns}\n";
     private const string DispatchMark = "    // {pattern dispatch}\n";
 
     private const string LitFragmentTemplate = """
         #version 330
         // {defines}
+        #ifndef IMPOSTOR
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec4 fragColor;
         in vec3 fragNormal;
         in vec3 objPosition;
+        #endif
         out vec4 finalColor;
 
         uniform vec4 baseColor;
@@ -79,11 +83,18 @@ internal static class ShaderSource
         uniform sampler2D contactMap;
         uniform vec4 contactRect;
         uniform int castsContact;
+        uniform int nearCount;
+        uniform vec4 nearSeeds[24];
+        uniform vec2 sunFoot;
+        uniform vec3 sunAxis;
         uniform sampler2D bakeMap;
         uniform float bakeInset;
         uniform mat4 bakeVP;
         #else
         uniform sampler2D shadowMap;
+        #endif
+        #ifdef IMPOSTOR
+        // {impostor}
         #endif
 
         float hash(vec3 p)
@@ -139,8 +150,33 @@ internal static class ShaderSource
         #ifdef CHEAP
         // The seeds' contact shade (red) and sun shadows (green), splatted from above into a map of the board when a
         // seed moves.
+        float blobShade(float d, float darkness)
+        {
+            float u = 1.0 - smoothstep(0.0, 1.0, clamp(d, 0.0, 1.0));
+            return 1.0 - darkness * u * sqrt(u);
+        }
+
         vec2 contactAt(vec3 p)
         {
+            if (nearCount >= 0)
+            {
+                // Only part of the screen is lit again: the few seeds whose shade reaches it, worked out as the map's
+                // blobs are, instead of a pass over the map before the frame.
+                vec2 s = vec2(1.0);
+                vec2 b = vec2(-sunAxis.y, sunAxis.x);
+                float spread = max(CONTACT_REACH, (1.0 + SUN_REACH) * sunAxis.z);
+                for (int i = 0; i < nearCount; i++)
+                {
+                    vec4 o = nearSeeds[i];
+                    vec2 d = p.xz - o.xz;
+                    // Pixels near each other are shaded together: a block far from the seed skips it.
+                    if (dot(d, d) > o.w * o.w * spread * spread) continue;
+                    s.x *= blobShade(length(d) / (o.w * CONTACT_REACH), CONTACT_DARKNESS);
+                    vec2 q = d - sunFoot * o.w;
+                    s.y *= blobShade(length(vec2(dot(q, sunAxis.xy) / (o.w * SUN_REACH * sunAxis.z), dot(q, b) / (o.w * SUN_REACH))), SUN_DARKNESS);
+                }
+                return s;
+            }
             vec2 uv = (p.xz - contactRect.xy) * contactRect.zw;
             if (uv.x <= 0.0 || uv.x >= 1.0 || uv.y <= 0.0 || uv.y >= 1.0) return vec2(1.0);
             return texture(contactMap, uv).rg;
@@ -210,6 +246,13 @@ internal static class ShaderSource
 
         void main()
         {
+            #ifdef IMPOSTOR
+            vec3 fragPosition;
+            vec3 fragNormal;
+            vec3 objPosition;
+            vec4 fragColor = vec4(1.0);
+            castEllipsoid(fragPosition, fragNormal, objPosition);
+            #endif
             vec4 vc = fragColor;
             float alpha = baseColor.a * vc.a;
             if (unlit != 0)
@@ -255,7 +298,9 @@ internal static class ShaderSource
             #endif
 
             vec3 n = normalize(fragNormal);
+            #ifndef IMPOSTOR
             if (!gl_FrontFacing) n = -n;
+            #endif
             vec3 v = normalize(viewPos - fragPosition);
             vec3 l = -normalize(sunDir);
             float ndl = max(dot(n, l), 0.0);
@@ -313,7 +358,7 @@ internal static class ShaderSource
     /// The cheap level's programs: one per pattern (<paramref name="onlyPattern"/>, 0 for none), since a software
     /// renderer pays for every pattern a program could paint, and one for surfaces read from the bake.
     /// </summary>
-    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns, RenderQuality quality, int? onlyPattern, bool baked)
+    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns, RenderQuality quality, int? onlyPattern, bool baked, bool impostor = false)
     {
         ArgumentNullException.ThrowIfNull(patterns);
         var functions = new StringBuilder();
@@ -353,18 +398,92 @@ internal static class ShaderSource
         }
 
         return LitFragmentTemplate
-            .Replace(DefinesMark, Defines(quality, onlyPattern, baked), StringComparison.Ordinal)
+            .Replace(DefinesMark, Defines(quality, onlyPattern, baked) + (impostor ? "#define IMPOSTOR\n" : string.Empty), StringComparison.Ordinal)
+            .Replace(ImpostorMark, ImpostorFunctions, StringComparison.Ordinal)
             .Replace(FunctionsMark, functions.ToString(), StringComparison.Ordinal)
             .Replace(DispatchMark, dispatch.ToString(), StringComparison.Ordinal);
     }
 
     private static string Defines(RenderQuality quality, int? onlyPattern, bool baked) =>
-        (quality == RenderQuality.Cheap ? "#define CHEAP\n" : string.Empty)
+        (quality == RenderQuality.Cheap ? "#define CHEAP\n" + ContactMap.ShaderConstants : string.Empty)
         + (onlyPattern is > 0 ? "#define NO_PLAIN\n" : string.Empty)
         + (baked ? "#define BAKED\n" : string.Empty);
 
     private static string Indent(string body, int spaces) =>
         string.Join('\n', body.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n').Select(line => line.Length == 0 ? line : new string(' ', spaces) + line.TrimEnd()));
+
+    /// <summary>
+    /// A small ellipsoid (a seed) drawn as one camera-facing square around it, its surface found per pixel: on a
+    /// software renderer a few hundred triangles a few pixels across cost many times the pixels they cover.
+    /// </summary>
+    public const string ImpostorVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        uniform mat4 impostorModel;
+        uniform vec3 ellipsoidCentre;
+        uniform float impostorRadius;
+        uniform vec3 viewPos;
+        uniform vec3 cameraRight;
+        uniform vec3 cameraUp;
+        out vec3 quadPosition;
+        void main()
+        {
+            vec3 c = (impostorModel * vec4(ellipsoidCentre, 1.0)).xyz;
+            float d = max(distance(viewPos, c), impostorRadius * 1.01);
+            // Seen from d, a sphere's outline is a little wider than its radius.
+            float extent = impostorRadius * d / sqrt(d * d - impostorRadius * impostorRadius) * 1.03;
+            quadPosition = c + (cameraRight * vertexPosition.x + cameraUp * vertexPosition.y) * extent;
+            gl_Position = mvp * vec4(quadPosition, 1.0);
+        }
+        """;
+
+    private const string ImpostorFunctions = """
+        in vec3 quadPosition;
+        uniform mat4 mvp;
+        uniform mat4 impostorModel;
+        uniform mat4 impostorInverse;
+        uniform vec3 ellipsoidCentre;
+        uniform vec3 ellipsoidRadii;
+
+        // The sight line through this pixel meets the ellipsoid (in its own space) or the pixel is not the mesh's.
+        void castEllipsoid(out vec3 world, out vec3 normal, out vec3 local)
+        {
+            vec3 eye = (impostorInverse * vec4(viewPos, 1.0)).xyz;
+            vec3 ray = (impostorInverse * vec4(quadPosition - viewPos, 0.0)).xyz;
+            vec3 o = (eye - ellipsoidCentre) / ellipsoidRadii;
+            vec3 d = ray / ellipsoidRadii;
+            float a = dot(d, d);
+            float b = dot(o, d);
+            float disc = b * b - a * (dot(o, o) - 1.0);
+            if (disc < 0.0) discard;
+            local = eye + ray * ((-b - sqrt(disc)) / a);
+            world = (impostorModel * vec4(local, 1.0)).xyz;
+            normal = normalize((transpose(impostorInverse) * vec4((local - ellipsoidCentre) / (ellipsoidRadii * ellipsoidRadii), 0.0)).xyz);
+            vec4 clip = mvp * vec4(world, 1.0);
+            gl_FragDepth = clip.z / clip.w * 0.5 + 0.5;
+        }
+
+        """;
+
+    /// <summary>The flat level's colour on an ellipsoid drawn as a square.</summary>
+    public static string FlatImpostorFragment => """
+        #version 330
+        out vec4 finalColor;
+        uniform vec4 baseColor;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+
+        """ + ImpostorFunctions + """
+        void main()
+        {
+            vec3 world;
+            vec3 normal;
+            vec3 local;
+            castEllipsoid(world, normal, local);
+            finalColor = vec4(baseColor.rgb + emission, baseColor.a);
+        }
+        """;
 
     /// <summary>The flat level: material and vertex colours as they are, no light at all.</summary>
     public const string FlatFragment = """

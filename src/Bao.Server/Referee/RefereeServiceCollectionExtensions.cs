@@ -10,7 +10,8 @@ internal static class RefereeServiceCollectionExtensions
     /// <summary>The referee's helpers; the room directories and grains take them.</summary>
     public static IServiceCollection AddBaoReferee(this IServiceCollection services, IConfiguration configuration)
     {
-        var timings = (configuration.GetSection(RefereeSettings.Section).Get<RefereeSettings>() ?? new RefereeSettings()).Timings();
+        var settings = configuration.GetSection(RefereeSettings.Section).Get<RefereeSettings>() ?? new RefereeSettings();
+        var timings = settings.Timings();
         services.AddSingleton<PlayerStandings>();
         services.AddSingleton<MatchRecorder>();
         services.AddSingleton(provider => new RefereeServices(
@@ -19,6 +20,7 @@ internal static class RefereeServiceCollectionExtensions
             provider.GetRequiredService<MatchRecorder>())
         {
             Timings = timings,
+            Enabled = settings.Enabled,
             HoldsAllRooms = string.IsNullOrWhiteSpace(ClusterSettings.From(configuration).Redis),
         });
         return services;

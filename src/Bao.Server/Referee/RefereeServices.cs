@@ -9,6 +9,9 @@ internal sealed class RefereeServices(ServerClock clock, PlayerStandings standin
 
     public MatchTimings Timings { get; init; } = MatchTimings.Default;
 
+    /// <summary>False when the server was set to relay match calls unchecked (see <see cref="RefereeSettings.Enabled"/>).</summary>
+    public bool Enabled { get; init; } = true;
+
     public PlayerStandings Standings { get; } = standings;
 
     public MatchRecorder Recorder { get; } = recorder;

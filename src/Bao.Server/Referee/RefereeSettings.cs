@@ -5,6 +5,12 @@ public sealed class RefereeSettings
 {
     public const string Section = "Bao:Referee";
 
+    /// <summary>
+    /// Off, the rooms relay match calls unchecked and record no match, so no rated write of a match between people is
+    /// accepted; for measuring what refereeing costs, not for play.
+    /// </summary>
+    public bool Enabled { get; set; } = true;
+
     /// <summary>The game's turn; a setting only so that tests need not wait a minute.</summary>
     public double TurnSeconds { get; set; } = MatchTimings.Default.TurnSeconds;
 

@@ -25,6 +25,7 @@ internal sealed partial class RoomHub(
     HubConnections connections,
     FailedJoinThrottle failedJoins,
     ProfileService profiles,
+    RefereeServices referee,
     TimeProvider time,
     ILogger<RoomHub> logger) : Hub<IRoomClient>, IRoomHub
 {
@@ -174,7 +175,7 @@ internal sealed partial class RoomHub(
             }
         }
         var changed = new Dictionary<string, RoomValue>(properties, StringComparer.Ordinal);
-        if (changed.TryGetValue(MatchCalls.StartTime, out var startTime))
+        if (referee.Enabled && changed.TryGetValue(MatchCalls.StartTime, out var startTime))
         {
             await RefereeAsync(session, group, MatchCalls.StartTime, [startTime]).ConfigureAwait(false);
         }
@@ -187,7 +188,7 @@ internal sealed partial class RoomHub(
     }
 
     public Task RemoteCall(string name, RemoteTarget target, RoomValue[] arguments) =>
-        name is MatchCalls.SetInitialTurn or MatchCalls.SelectChangeOrUnselect or MatchCalls.DirectionClicked or StartCountdown
+        name == StartCountdown || (referee.Enabled && MatchCalls.IsMatchCall(name))
             ? RefereedRemoteCallAsync(name, target, arguments)
             : RelayCall(name, target, arguments);
 
@@ -204,7 +205,10 @@ internal sealed partial class RoomHub(
         {
             await StartMatchAsync(session).ConfigureAwait(false);
         }
-        await RefereeAsync(session, group, name, arguments).ConfigureAwait(false);
+        if (referee.Enabled)
+        {
+            await RefereeAsync(session, group, name, arguments).ConfigureAwait(false);
+        }
         await RelayCall(name, target, arguments).ConfigureAwait(false);
     }
 

@@ -31,7 +31,7 @@ public sealed class LayoutTests
         Check(app, screen, "offer");
         app.Click("NotNowButton");
 
-        app.MainMenu.Error = "Online play is not available yet.";
+        app.MainMenu.Error = "Online play is off in this run.";
         app.Host.Step();
         Check(app, screen, "error");
         app.Click("OkButton");

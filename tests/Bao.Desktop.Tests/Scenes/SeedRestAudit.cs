@@ -8,8 +8,9 @@ namespace Bao.Desktop.Tests.Scenes;
 
 /// <summary>
 /// Watches the live board frame by frame: every seed that joins a hole's list counts as sown there, and once it has
-/// fallen and sleeps its world position is checked against that hole's bowl. A seed at rest outside its bowl is an
-/// escape, counted once per drop, also when a later seed knocks it out after it had settled.
+/// fallen and sleeps its world position is checked against that hole's bowl. A seed left at rest outside its bowl is an
+/// escape, counted once per drop, also when a later seed knocks it out after it had settled. The seeds' safety net puts
+/// back a seed that lies still outside its bowl, so a seed is left outside only once the net has had its time to act.
 /// </summary>
 internal sealed class SeedRestAudit
 {
@@ -18,6 +19,9 @@ internal sealed class SeedRestAudit
 
     /// <summary>A seed is judged only after it had time to fall from its throwing height (about 0.8 s).</summary>
     private const float FallSeconds = 0.5f;
+
+    /// <summary>How long a seed may lie outside its bowl before it counts as left there: the net's wait and some frames.</summary>
+    private static readonly float LeftOutsideSeconds = Ball.StrayRestSeconds + 0.5f;
 
     private readonly Dictionary<Ball, Drop> _drops = [];
     private readonly Dictionary<Ball, int> _returns = [];
@@ -168,6 +172,7 @@ internal sealed class SeedRestAudit
         var off = new Vector2(p.X - centre.X, p.Z - centre.Z).Length();
         if (off <= BoardLayout.BowlRadius)
         {
+            drop.OutsideSince = -1f;
             if (!drop.Settled)
             {
                 drop.Settled = true;
@@ -175,6 +180,16 @@ internal sealed class SeedRestAudit
                 LargestPileKept = Math.Max(LargestPileKept, drop.Pile);
             }
 
+            return;
+        }
+
+        if (drop.OutsideSince < 0f)
+        {
+            drop.OutsideSince = time;
+        }
+
+        if (time - drop.OutsideSince < LeftOutsideSeconds)
+        {
             return;
         }
 
@@ -207,6 +222,9 @@ internal sealed class SeedRestAudit
         public float LeftAfter { get; set; } = -1f;
 
         public float LeftAtY { get; set; }
+
+        /// <summary>When the seed was first seen at rest outside its bowl since it last lay inside; -1 while inside.</summary>
+        public float OutsideSince { get; set; } = -1f;
 
         /// <summary>Lifted out of sight to be sown again, possibly back into the same hole on a long lap.</summary>
         public bool Parked { get; set; }

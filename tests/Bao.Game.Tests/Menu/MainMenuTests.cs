@@ -76,9 +76,9 @@ public sealed class MainMenuTests : IDisposable
     [Fact]
     public async Task Each_failure_ends_in_the_error_line_with_the_menu_still_usable()
     {
-        // This build's own answer: online play is not there.
+        // A run without online play (--no-server) says so.
         var unavailable = await ErrorOf(new OnlineEntryUnavailable());
-        Assert.Equal("Online play is not available yet.", unavailable);
+        Assert.Equal("Online play is off in this run.", unavailable);
 
         _online.Failure = new SignInFailedException("Canceled", "provider said no", new InvalidOperationException("inner"));
         Assert.Equal(TranslationManager.Translate(TranslationManager.SignInError), await ErrorOf(_online));

@@ -4,6 +4,8 @@ using Bao.Server.Referee;
 using System.Net.Http.Json;
 using System.Text.Json;
 using Bao.Server.Storage;
+using Bao.Server.Rooms.Model;
+using Microsoft.Extensions.DependencyInjection;
 using Bao.Server.Tests.Rooms;
 using Bao.Server.Tests.Support;
 
@@ -143,6 +145,30 @@ public class RefereeHubTests
         await b.Client.SendRemoteCallAsync(MatchCalls.SelectChangeOrUnselect, RemoteTarget.Others, 4, 2);
         await a.WaitAsync("RemoteCall");
         Assert.Empty(await new LiveMatchStore(server).OfAsync(a.UserId));
+    }
+
+    [Theory]
+    [MemberData(nameof(RoomModes.All), MemberType = typeof(RoomModes))]
+    public async Task With_the_referee_switched_off_match_calls_pass_unchecked_and_nothing_is_recorded(RoomMode mode)
+    {
+        await using var server = await RoomServer.StartAsync(mode, new Dictionary<string, string?> { ["Bao:Referee:Enabled"] = "false" });
+        var match = await LiveMatch.StartAsync(server);
+
+        var masterHeard = match.Master.All("RemoteCall").Count;
+        var otherHeard = match.Other.All("RemoteCall").Count;
+
+        // Out of turn, the opponent's side, a start time far from the clock: each would close a refereed room.
+        await match.TouchAsync(match.Other, 3, 1);
+        await match.TouchAsync(match.Master, 3, 2);
+        await match.Master.Client.SetPropertyAsync(MatchCalls.StartTime, -1.0);
+
+        await match.Master.WaitCountAsync("RemoteCall", masterHeard + 1);
+        await match.Other.WaitCountAsync("RemoteCall", otherHeard + 1);
+        Assert.Empty(match.Master.All("Left"));
+        Assert.Empty(match.Other.All("Left"));
+        Assert.Empty(await new LiveMatchStore(server).OfAsync(match.Master.UserId));
+        var room = await server.Server.Services.GetRequiredService<IRoomDirectory>().GetAsync("1", match.RoomName);
+        Assert.Equal(2, room?.Members.Count);
     }
 
     private sealed class LiveMatchStore(RoomServer server)

@@ -87,4 +87,97 @@ internal static class MenuStyle
     public static readonly Vector2 OfferCard = new(600, 300);
     public static readonly Vector2 DialogButton = new(260, 60);
     public static readonly Vector2 LoadingCard = new(380, 120);
+
+    // The online screens: a card on the left and the multiplayer panel on its right, so the panel (shown with every
+    // online screen) never covers them. Together they keep inside the middle 900 (a 5:4 screen) and under the shared
+    // bar in the top-right corner.
+    public static readonly Vector2 OnlineCard = new(490, 500);
+    public static readonly Vector2 OnlineCardPosition = new(-198, 28);
+    public static readonly Vector2 OnlinePanel = new(326, 500);
+    public static readonly Vector2 OnlinePanelPosition = new(265, 28);
+    public const float OnlineTitleFont = 40f;
+    public const float OnlineBodyFont = 22f;
+    public const float OnlineTitleY = -196f;
+    public const float OnlineBodyY = -126f;
+    public static readonly Vector2 OnlineBody = new(430, 76);
+    public static readonly Vector2 OnlineMainButton = new(410, 64);
+    public static readonly Vector2 OnlineButton = new(410, 56);
+    public static readonly Vector2 OnlineSmallButton = new(200, 54);
+    public const float OnlineButtonFont = 24f;
+    public const float OnlineButtonsTop = -8f;
+    public const float OnlineButtonStep = 80f;
+    public const float OnlineBottomRowY = 196f;
+
+    /// <summary>The panel: the player's name and rating over the top five.</summary>
+    public const float PanelCaptionFont = 18f;
+    public const float PanelCaptionY = -214f;
+    public const float PanelNameFont = 30f;
+    public const float PanelNameY = -176f;
+    public static readonly Vector2 PanelRatingStrip = new(282, 44);
+    public const float PanelRatingY = -122f;
+    public const float PanelRuleY = -84f;
+    public const float PanelTopTitleY = -54f;
+    public const float PanelRowsTop = -8f;
+    public const float PanelRowStep = 46f;
+    public static readonly Vector2 PanelRow = new(282, 40);
+    public const float PanelRowFont = 21f;
+    public const float PanelRatingWidth = 70f;
+    public const float PanelRowInset = 12f;
+
+    /// <summary>The join screen's number field: large digits, four of them.</summary>
+    public static readonly Vector2 RoomNumberField = new(260, 72);
+    public const float RoomNumberFont = 40f;
+    public const int RoomNumberLength = 4;
+    public const float JoinStatusY = -118f;
+    public const float JoinFieldY = -30f;
+    public const float JoinButtonY = 66f;
+
+    /// <summary>The lobby: the room's number or the arena over the two players, the countdown under them.</summary>
+    public const float LobbyRoomFont = 38f;
+    public const float LobbyRoomY = -186f;
+    public static readonly Vector2 ArenaLogo = new(320, 84);
+    public static readonly Color ArenaBowl = Color.FromHex("#3a2616");
+    public const float ArenaBowlSize = 22f;
+    public const float ArenaBowlStep = 28f;
+    public const float ArenaFont = 28f;
+    public static readonly Vector2 LobbyPlayerStrip = new(430, 60);
+    public const float LobbyPlayerFont = 28f;
+    public const float LobbyPlayer1Y = -82f;
+    public const float LobbyVersusY = -30f;
+    public const float LobbyPlayer2Y = 22f;
+    public const float LobbyVersusFont = 20f;
+    public const float LobbyCountdownFont = 64f;
+    public const float LobbyCountdownY = 104f;
+
+    /// <summary>The display-name form, over the menu's background alone.</summary>
+    public static readonly Vector2 DisplayNameCard = new(600, 360);
+    public static readonly Vector2 DisplayNameField = new(440, 58);
+    public const int DisplayNameLength = 20;
+
+    /// <summary>Heights of the online screens' one-line texts, and the strips and rows they sit on.</summary>
+    public const float OnlineTitleHeight = 60f;
+    public const float OnlineLineHeight = 44f;
+    public const float OnlineSmallLineHeight = 28f;
+    public const float OnlineStripRadius = 12f;
+    public const float OnlineButtonGap = 16f;
+
+    /// <summary>Every other row of the top five is a fainter strip, so a row reads across to its rating.</summary>
+    public static readonly Color PanelRowAlternate = Game.UiStyle.Inset.WithAlpha(0.12f);
+
+    /// <summary>How far a long line may shrink before it would rather be cut: names, the room line, buttons' labels.</summary>
+    public const float OnlineMinFontScale = 0.6f;
+    public const float PanelRatingFontScale = 0.8f;
+    public const float LobbyCountdownHeight = 80f;
+    public static readonly Color OnlineRim = Game.UiStyle.Brass.WithAlpha(0.75f);
+    public static readonly Color ArenaBowlRim = Game.UiStyle.Brass.WithAlpha(0.6f);
+    public const float OnlineRimWidth = 2f;
+    public const float ArenaBowlRimWidth = 1.5f;
+    public static readonly Color OnlineRule = Game.UiStyle.Brass.WithAlpha(0.5f);
+
+    /// <summary>The display-name form's rows, from its card's top and bottom edges.</summary>
+    public const float DisplayNameTitleTop = 50f;
+    public const float DisplayNameBodyTop = 112f;
+    public const float DisplayNameBodyHeight = 60f;
+    public const float DisplayNameFieldY = 20f;
+    public const float DisplayNameOkBottom = 56f;
 }

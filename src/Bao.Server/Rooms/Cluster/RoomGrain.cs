@@ -79,7 +79,7 @@ internal sealed class RoomGrain(RoomLimits limits, RefereeServices referee, Node
             return RoomFailure.NotInRoom();
         }
         var failure = _room.LoadScene(connectionId, sceneIndex);
-        if (failure is null && sceneIndex == MatchCalls.GameScene && _room.Match is { CountdownSeen: true })
+        if (failure is null && referee.Enabled && sceneIndex == MatchCalls.GameScene && _room.Match is { CountdownSeen: true })
         {
             // Calls to this grain wait while the standings are read, so the room cannot change meanwhile.
             var room = _room;

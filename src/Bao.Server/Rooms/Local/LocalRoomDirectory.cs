@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Bao.Contract.Rooms;
 using Bao.Server.Referee;
 using Bao.Server.Rooms.Model;
@@ -5,14 +6,17 @@ using Bao.Server.Rooms.Model;
 namespace Bao.Server.Rooms.Local;
 
 /// <summary>
-/// Rooms and lobbies of a single node, in memory. One lock covers every room: room operations are rare next to remote
-/// calls (which never come here) and each is a few dictionary look-ups, so one lock keeps the random join trivially atomic.
+/// Rooms and lobbies of a single node, in memory. One lock covers every room operation: they are rare and each is a few
+/// dictionary look-ups, so one lock keeps the random join trivially atomic. A room's match calls are not rare (every
+/// touch of every match is refereed here), so the referee takes only that room's own lock: under the directory's lock
+/// they contended on a loaded machine and queued behind a holder that lost its CPU. Every operation under the
+/// directory's lock takes the room's lock too when it reads or changes a room (always in that order), and the room
+/// table is read without the directory's lock. Records are stored after the locks are released, before the call returns.
 /// </summary>
-/// Matches are refereed under the same lock; their records are stored after it is released, before the call returns.
 internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? referee = null) : IRoomDirectory
 {
     private readonly Lock _lock = new();
-    private readonly Dictionary<string, Room> _rooms = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Room> _rooms = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LobbyRooms> _lobbies = new(StringComparer.Ordinal);
 
     /// <summary>Lobbies held in memory (those that list at least one room).</summary>
@@ -34,10 +38,16 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
             var lobby = Lobby(gameVersion);
             foreach (var name in lobby.Candidates())
             {
-                if (_rooms.TryGetValue(Key(gameVersion, name), out var room) && room.TryJoin(player, out var member) is null)
+                if (_rooms.TryGetValue(Key(gameVersion, name), out var room))
                 {
-                    Apply(gameVersion, room.Listing());
-                    return Task.FromResult(room.Joined(member!, created: false));
+                    lock (room)
+                    {
+                        if (room.TryJoin(player, out var member) is null)
+                        {
+                            Apply(gameVersion, room.Listing());
+                            return Task.FromResult(room.Joined(member!, created: false));
+                        }
+                    }
                 }
             }
             string roomName;
@@ -70,16 +80,19 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
             {
                 return Task.FromResult(JoinOutcome.Failed(RoomFailure.NotFound(roomName)));
             }
-            var failure = room.TryJoin(player, out var member);
-            if (failure is not null)
+            lock (room)
             {
-                return Task.FromResult(JoinOutcome.Failed(failure));
+                var failure = room.TryJoin(player, out var member);
+                if (failure is not null)
+                {
+                    return Task.FromResult(JoinOutcome.Failed(failure));
+                }
+                if (room.IsVisible)
+                {
+                    Apply(gameVersion, room.Listing());
+                }
+                return Task.FromResult(room.Joined(member!, created: false));
             }
-            if (room.IsVisible)
-            {
-                Apply(gameVersion, room.Listing());
-            }
-            return Task.FromResult(room.Joined(member!, created: false));
         }
     }
 
@@ -94,14 +107,17 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
             {
                 return LeaveOutcome.NotMember;
             }
-            outcome = room.Leave(connectionId);
-            if (referee is not null)
+            lock (room)
             {
-                ended = RoomRefereeing.OnLeft(room, outcome.Member, referee.Clock.Now);
-            }
-            if (room.IsEmpty)
-            {
-                _rooms.Remove(key);
+                outcome = room.Leave(connectionId);
+                if (referee is not null)
+                {
+                    ended = RoomRefereeing.OnLeft(room, outcome.Member, referee.Clock.Now);
+                }
+                if (room.IsEmpty)
+                {
+                    _rooms.TryRemove(key, out _);
+                }
             }
             if (outcome.Listing is not null)
             {
@@ -119,9 +135,14 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
     {
         lock (_lock)
         {
-            return Task.FromResult(_rooms.TryGetValue(Key(gameVersion, roomName), out var room)
-                ? room.SetProperties(connectionId, properties)
-                : RoomFailure.NotInRoom());
+            if (!_rooms.TryGetValue(Key(gameVersion, roomName), out var room))
+            {
+                return Task.FromResult<RoomFailure?>(RoomFailure.NotInRoom());
+            }
+            lock (room)
+            {
+                return Task.FromResult(room.SetProperties(connectionId, properties));
+            }
         }
     }
 
@@ -133,7 +154,11 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
             {
                 return Task.FromResult(new StartOutcome(RoomFailure.NotInRoom(), [], null));
             }
-            var outcome = room.Start(connectionId);
+            StartOutcome outcome;
+            lock (room)
+            {
+                outcome = room.Start(connectionId);
+            }
             if (outcome.Listing is not null)
             {
                 Apply(gameVersion, outcome.Listing);
@@ -146,7 +171,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
     {
         // The standings are read before the lock is taken; the match begins under it only if the room is still ready.
         IReadOnlyDictionary<string, PlayerStanding>? standings = null;
-        if (referee is not null && sceneIndex == MatchCalls.GameScene && await GetAsync(gameVersion, roomName).ConfigureAwait(false) is { } view)
+        if (referee is { Enabled: true } && sceneIndex == MatchCalls.GameScene && await GetAsync(gameVersion, roomName).ConfigureAwait(false) is { } view)
         {
             standings = await referee.Standings.ReadAsync(view.Members.Select(member => member.UserId)).ConfigureAwait(false);
         }
@@ -158,10 +183,13 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
             {
                 return RoomFailure.NotInRoom();
             }
-            failure = room.LoadScene(connectionId, sceneIndex);
-            if (failure is null && standings is not null)
+            lock (room)
             {
-                opened = RoomRefereeing.TryBegin(room, sceneIndex, standings, referee!.Clock.Now, referee.Timings);
+                failure = room.LoadScene(connectionId, sceneIndex);
+                if (failure is null && standings is not null)
+                {
+                    opened = RoomRefereeing.TryBegin(room, sceneIndex, standings, referee!.Clock.Now, referee.Timings);
+                }
             }
         }
         if (opened is not null)
@@ -173,28 +201,38 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
 
     public async Task<RefereeOutcome> RefereeAsync(string gameVersion, string roomName, string connectionId, string name, RoomValue[] arguments)
     {
-        if (referee is null)
+        if (referee is not { Enabled: true })
+        {
+            return RefereeOutcome.Passed;
+        }
+        var key = Key(gameVersion, roomName);
+        if (!_rooms.TryGetValue(key, out var room))
         {
             return RefereeOutcome.Passed;
         }
         RefereeOutcome outcome;
         MatchRecord? ended;
-        lock (_lock)
+        RefereeVerdict verdict;
+        lock (room)
         {
-            var key = Key(gameVersion, roomName);
-            if (!_rooms.TryGetValue(key, out var room))
+            verdict = RoomRefereeing.Handle(room, connectionId, name, arguments, referee.Clock.Now, out ended);
+        }
+        if (!verdict.Refused)
+        {
+            outcome = verdict.Ended ? new RefereeOutcome(verdict, null, null) : RefereeOutcome.Passed;
+        }
+        else
+        {
+            lock (_lock)
             {
-                return RefereeOutcome.Passed;
-            }
-            var verdict = RoomRefereeing.Handle(room, connectionId, name, arguments, referee.Clock.Now, out ended);
-            if (!verdict.Refused)
-            {
-                outcome = verdict.Ended ? new RefereeOutcome(verdict, null, null) : RefereeOutcome.Passed;
-            }
-            else
-            {
-                outcome = RoomRefereeing.Close(room, verdict);
-                _rooms.Remove(key);
+                lock (room)
+                {
+                    // The room may have emptied or been closed since the call was refused: then there is nobody left
+                    // to take out, and the call is still not relayed.
+                    outcome = _rooms.TryRemove(new KeyValuePair<string, Room>(key, room))
+                        ? RoomRefereeing.Close(room, verdict)
+                        : new RefereeOutcome(verdict, [], null);
+                }
                 if (outcome.Listing is not null)
                 {
                     Apply(gameVersion, outcome.Listing);
@@ -215,7 +253,14 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
     {
         lock (_lock)
         {
-            return Task.FromResult(_rooms.TryGetValue(Key(gameVersion, roomName), out var room) ? room.View() : null);
+            if (!_rooms.TryGetValue(Key(gameVersion, roomName), out var room))
+            {
+                return Task.FromResult<RoomView?>(null);
+            }
+            lock (room)
+            {
+                return Task.FromResult<RoomView?>(room.View());
+            }
         }
     }
 
@@ -231,7 +276,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
     {
         var room = new Room(roomName, isVisible, limits);
         room.TryJoin(player, out var member);
-        _rooms.Add(Key(gameVersion, roomName), room);
+        _rooms[Key(gameVersion, roomName)] = room;
         if (isVisible)
         {
             Apply(gameVersion, room.Listing());

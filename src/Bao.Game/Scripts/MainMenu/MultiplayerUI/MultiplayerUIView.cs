@@ -1,15 +1,65 @@
+using System.Globalization;
+using _Project.Scripts.MainMenu.Model;
+using _Project.Scripts.MainMenu.Model.Network;
 using _Project.Scripts.Utils.Screens;
+using Bao.Engine.Injection;
+using Bao.Engine.UI;
 
 namespace _Project.Scripts.MainMenu.MultiplayerUI;
 
-/// <summary>The view of an online-play screen that this build does not show yet: it listens to nothing.</summary>
+/// <summary>The multiplayer panel: the signed-in player's display name and rating, on the panel's own canvas.</summary>
 public class MultiplayerUIView : ScreenView<MultiplayerUI>
 {
+    [Inject(Optional = true)] private Authenticator? _authenticator = null;
+
+    public Text userNameText = null!;
+    public Text ratingText = null!;
+
+    public void OnCurrentUserChanged(User? user)
+    {
+        if (user is null)
+        {
+            return;
+        }
+
+        userNameText.Content = user.displayName;
+        ratingText.Content = user.rating.ToString(CultureInfo.InvariantCulture);
+    }
+
+    public void OnVisibleChanged(bool visible)
+    {
+        if (GetComponent<Canvas>() is { } canvas)
+        {
+            canvas.Enabled = visible;
+        }
+    }
+
+    /// <summary>The panel shows the signed-in player from its first run on, even while it is hidden.</summary>
+    protected override void Start()
+    {
+        if (_authenticator?.currentUser is { } user)
+        {
+            OnCurrentUserChanged(user);
+        }
+    }
+
     protected override void Subscribe(MultiplayerUI model)
     {
+        if (_authenticator is not null)
+        {
+            _authenticator.OnCurrentUserChanged += OnCurrentUserChanged;
+        }
+
+        model.OnVisibleChanged += OnVisibleChanged;
     }
 
     protected override void Unsubscribe(MultiplayerUI model)
     {
+        if (_authenticator is not null)
+        {
+            _authenticator.OnCurrentUserChanged -= OnCurrentUserChanged;
+        }
+
+        model.OnVisibleChanged -= OnVisibleChanged;
     }
 }

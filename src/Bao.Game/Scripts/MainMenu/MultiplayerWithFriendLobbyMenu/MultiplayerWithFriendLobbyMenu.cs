@@ -107,6 +107,12 @@ public class MultiplayerWithFriendLobbyMenu : VisibilityModel, ILobbyScreen
         }
 
         var shown = Math.Round((double)currentTime, MidpointRounding.ToEven);
+        if (shown == 0)
+        {
+            // The last frame takes the time just below zero, which rounds to minus zero: the player reads "0".
+            shown = 0;
+        }
+
         listeners(shown.ToString(CultureInfo.InvariantCulture));
     }
 

@@ -1,0 +1,73 @@
+using System.Globalization;
+using _Project.Scripts.MainMenu.Model;
+using _Project.Scripts.MainMenu.Model.Network;
+using Bao.Engine;
+using Bao.Engine.Injection;
+using Bao.Engine.UI;
+
+namespace _Project.Scripts.MainMenu.Leaderboard;
+
+/// <summary>
+/// Writes the top five into the panel's rows. Rows the list does not reach keep what they showed; a list fetched while
+/// the view was inactive shows with the next update. The signed-in player's own row follows a name saved after the
+/// list was fetched (a new player is in the list before the display-name form has given the name).
+/// </summary>
+public class LeaderboardView : Component
+{
+    public const int Rows = 5;
+
+    /// <summary>A run without online play has no leaderboard; the rows then keep their placeholder texts.</summary>
+    [Inject(Optional = true)] private Leaderboard? _leaderboard = null;
+    [Inject(Optional = true)] private Authenticator? _authenticator = null;
+
+    private List<User>? _shown;
+
+    public Text[] PlayerTextList = [];
+    public Text[] PlayerRatingTextList = [];
+
+    public void OnUserListUpdated(List<User> userList)
+    {
+        ArgumentNullException.ThrowIfNull(userList);
+        _shown = userList;
+        for (var i = 0; i < userList.Count && i < PlayerTextList.Length && i < PlayerRatingTextList.Length; i++)
+        {
+            PlayerTextList[i].Content = (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + userList[i].displayName;
+            PlayerRatingTextList[i].Content = userList[i].rating.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
+    public void OnCurrentUserChanged(User? user)
+    {
+        var row = user is null || _shown is null ? -1 : _shown.FindIndex(shown => shown.id == user.id);
+        if (row >= 0 && row < PlayerTextList.Length)
+        {
+            PlayerTextList[row].Content = (row + 1).ToString(CultureInfo.InvariantCulture) + ". " + user!.displayName;
+        }
+    }
+
+    protected override void OnEnable()
+    {
+        if (_leaderboard is not null)
+        {
+            _leaderboard.OnUserListUpdated += OnUserListUpdated;
+        }
+
+        if (_authenticator is not null)
+        {
+            _authenticator.OnCurrentUserChanged += OnCurrentUserChanged;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_leaderboard is not null)
+        {
+            _leaderboard.OnUserListUpdated -= OnUserListUpdated;
+        }
+
+        if (_authenticator is not null)
+        {
+            _authenticator.OnCurrentUserChanged -= OnCurrentUserChanged;
+        }
+    }
+}
