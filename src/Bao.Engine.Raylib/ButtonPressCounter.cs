@@ -41,8 +41,6 @@ internal sealed unsafe class ButtonPressCounter : IDisposable
         return counter;
     }
 
-    public bool Watching => _display != 0;
-
     /// <summary>Left-button presses reported since the last call.</summary>
     public int TakePresses()
     {

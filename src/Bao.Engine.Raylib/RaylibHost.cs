@@ -378,7 +378,7 @@ public sealed class RaylibHost : IDisposable
         var ui = World.FindSystem<UiSystem>();
         var behind = ui?.BackgroundDrawList();
         var front = ui?.DrawList();
-        var behindSignature = SceneRenderer.Signature(behind);
+        var behindSignature = UiSignature.Of(behind);
         var look = UiSignature.Of(front);
         if (frameStart is { } start && capturePath is null)
         {

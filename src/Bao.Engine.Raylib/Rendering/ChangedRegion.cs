@@ -62,9 +62,6 @@ internal sealed class ChangedRegion
         Any = any;
     }
 
-    /// <summary>Forgets the last frame: the next one counts every mesh as changed.</summary>
-    public void Reset() => _last.Clear();
-
     private static int Look(DrawItem item)
     {
         var m = item.Renderer.Material;

@@ -170,34 +170,13 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>The share of the screen the last frame lit again: 0 when it drew the last image back, 1 for all of it.</summary>
     public float RedrawnShare { get; private set; }
 
-    /// <summary>A number that changes when anything in a list of canvases behind the scene would look different.</summary>
-    public static int Signature(IReadOnlyList<Bao.Engine.UI.UiDrawItem>? items)
-    {
-        if (items is null)
-        {
-            return 0;
-        }
-
-        var hash = new HashCode();
-        foreach (var item in items)
-        {
-            hash.Add(RuntimeHelpers.GetHashCode(item.Source));
-            hash.Add(item.ScreenRect);
-            hash.Add(item.Scale);
-            hash.Add(item.Color);
-            hash.Add(item.Text?.Content);
-        }
-
-        return hash.ToHashCode();
-    }
-
     public int MeshUploads => _meshes.Uploads;
 
     /// <summary>
     /// Looks at the world before a frame is drawn: true when its 3D image would be the last one drawn back as it
     /// was. <see cref="Render"/> then draws what was looked at, or <see cref="Skip"/> says the frame was not drawn.
     /// </summary>
-    public bool Plan(World world, Vector2 screenSize, int behindSignature = 0)
+    public bool Plan(World world, Vector2 screenSize, int? behindSignature = 0)
     {
         _planCamera = Camera.Main;
         _planClear = _planCamera?.ClearColor ?? new Color(0.12f, 0.1f, 0.09f);
@@ -227,7 +206,7 @@ public sealed class SceneRenderer : IDisposable
     /// False: an image kept in the texture is left there (<see cref="InTexture"/>) for <see cref="DrawImage"/>, so the
     /// caller can lay its own layers over just the part that changed (<see cref="LitPart"/>).
     /// </param>
-    public void Render(World world, Vector2 screenSize, Action? drawBehind = null, int behindSignature = 0, bool present = true)
+    public void Render(World world, Vector2 screenSize, Action? drawBehind = null, int? behindSignature = 0, bool present = true)
     {
         if (!_planned)
         {
@@ -487,9 +466,16 @@ public sealed class SceneRenderer : IDisposable
     /// A number that changes whenever the whole 3D image must be drawn again: the camera, the lights, the screen, the
     /// canvases behind the scene (the meshes are followed one by one). Null when particles are flying.
     /// </summary>
-    private int? SceneSignature(World world, Camera? camera, Color clear, Vector2 screenSize, int behindSignature)
+    private int? SceneSignature(World world, Camera? camera, Color clear, Vector2 screenSize, int? behindSignature)
     {
-        foreach (var effect in world.FindAll<ParticleEffect>())
+        // Particles on the canvases behind the scene move every frame, like those in the world.
+        if (behindSignature is null)
+        {
+            return null;
+        }
+
+        world.FindAll(_effects);
+        foreach (var effect in _effects)
         {
             if (effect.Space == ParticleSpace.World && effect.Particles.Count > 0)
             {
