@@ -37,7 +37,8 @@ internal sealed class HoleFeedback : Component
     protected override void Update()
     {
         var area = GameManager.IsTutorialMode() ? null : AreaUnderPointer();
-        var playable = area is not null && HoleAnswer.Refusal(area, _machine.GetCurrentState()) is null;
+        var why = area is null ? null : HoleAnswer.Refusal(area, _machine.GetCurrentState());
+        var playable = area is not null && why is null;
         Glowing = playable ? area : null;
         Glow.SetActive(playable);
         if (playable)
@@ -45,7 +46,7 @@ internal sealed class HoleFeedback : Component
             Glow.Transform.Position = area!.Transform.Position + new Vector3(0f, 0.015f, 0f);
         }
 
-        if (area is not null && !playable && PointerInput.PrimaryDown && !PointerInput.PressTakenByUi && HoleAnswer.Refusal(area, _machine.GetCurrentState()) is { } why)
+        if (area is not null && !playable && PointerInput.PrimaryDown && !PointerInput.PressTakenByUi && why is not null)
         {
             NoteText.Content = TranslationManager.Translate(why);
             Note.WorldPoint = area.Transform.Position + NoteOffset;

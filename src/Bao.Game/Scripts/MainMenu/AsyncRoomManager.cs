@@ -41,6 +41,16 @@ public class AsyncRoomManager : Component
         return promise;
     }
 
+    /// <summary>A created room is reported before it is joined: waits a frame at a time (at most the connect timeout) until this device is in it.</summary>
+    public async Task UntilInRoom()
+    {
+        var deadline = DateTime.UtcNow + Model.Network.RoomServerConnector.ConnectTimeout;
+        while (_roomService is { InRoom: false } && DateTime.UtcNow < deadline)
+        {
+            await Task.Yield();
+        }
+    }
+
     public Task LeaveRoom()
     {
         GameLog.Info("Leaving the room");

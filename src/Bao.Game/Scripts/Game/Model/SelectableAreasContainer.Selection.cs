@@ -61,15 +61,7 @@ public partial class SelectableAreasContainer
     /// <summary>A touch on a hole: it counts only while the local player is choosing, on an own hole the rules allow.</summary>
     public void OnAreaClicked(Area area)
     {
-        ArgumentNullException.ThrowIfNull(area);
-        if (_stateMachine.GetCurrentState() is not (StateTimerStarted or StateHoleSelected))
-        {
-            return;
-        }
-
-        // At one table the second player chooses on the far rows, on their own turn.
-        var onMove = GameManager.IsMyTurn ? area.IsMyHole() : HotSeat.HotSeat.Active && !area.IsMyHole();
-        if (!onMove || !area.CanBeSelected())
+        if (Help.HoleAnswer.Refusal(area, _stateMachine.GetCurrentState()) is not null)
         {
             return;
         }

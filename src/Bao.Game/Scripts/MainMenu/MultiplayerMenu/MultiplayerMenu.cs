@@ -101,12 +101,8 @@ public class MultiplayerMenu : VisibilityModel
             return;
         }
 
-        // A created room is reported before it is joined: its players are known once it is.
-        var deadline = DateTime.UtcNow + RoomServerConnector.ConnectTimeout;
-        while (_roomService is { InRoom: false } && DateTime.UtcNow < deadline)
-        {
-            await Task.Yield();
-        }
+        // Its players are known once this device is in the room.
+        await rooms.UntilInRoom().ConfigureAwait(true);
 
         var lobby = multiplayerWithFriendLobbyMenu ?? throw new InvalidOperationException("No lobby screen in this scene");
         lobby.IsPrivate = false;

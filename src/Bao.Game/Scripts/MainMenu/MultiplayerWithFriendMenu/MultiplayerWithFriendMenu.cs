@@ -16,7 +16,6 @@ public class MultiplayerWithFriendMenu : VisibilityModel
     [Inject] private LobbyModel multiplayerWithFriendLobbyScript = null!;
     [Inject(Optional = true)] private RoomManager? _roomManager = null;
     [Inject(Optional = true)] private AsyncRoomManager? _asyncRoomManager = null;
-    [Inject(Optional = true)] private Model.Network.IRoomService? _roomService = null;
     [Inject(Id = "MultiplayerMenu", Optional = true)] private Canvas? multiplayerMenu = null;
     [Inject(Id = "MultiplayerWithFriendMenu", Optional = true)] private Canvas? multiplayerWithFriendMenu = null;
     [Inject(Id = "MultiplayerWithFriendJoinMenu", Optional = true)] private Canvas? multiplayerJoinScreen = null;
@@ -51,14 +50,11 @@ public class MultiplayerWithFriendMenu : VisibilityModel
         try
         {
             var roomName = (_roomManager ?? throw new InvalidOperationException("Online play is not set up: no room names")).GenerateFreeRoomName();
-            await (_asyncRoomManager ?? throw new InvalidOperationException("Online play is not set up: no room operations")).CreateRoom(roomName).ConfigureAwait(true);
+            var rooms = _asyncRoomManager ?? throw new InvalidOperationException("Online play is not set up: no room operations");
+            await rooms.CreateRoom(roomName).ConfigureAwait(true);
 
-            // The room is reported created before it is joined; the lobby opens in it, so that its back leaves it.
-            var deadline = DateTime.UtcNow + Model.Network.RoomServerConnector.ConnectTimeout;
-            while (_roomService is { InRoom: false } && DateTime.UtcNow < deadline)
-            {
-                await Task.Yield();
-            }
+            // The lobby opens in the room, so that its back leaves it.
+            await rooms.UntilInRoom().ConfigureAwait(true);
 
             multiplayerWithFriendLobbyScript.RoomName = roomName;
             multiplayerWithFriendLobbyScript.IsPrivate = true;

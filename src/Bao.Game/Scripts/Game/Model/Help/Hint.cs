@@ -46,7 +46,8 @@ public class Hint
         GameManager.GetSinglePlayerGame() && !HotSeat.HotSeat.Active && !GameManager.IsTutorialMode()
         && !(LobbyManager.instance is { } lobby && lobby.IsPlayingWithBot());
 
-    private bool PlayerChoosing => GameManager.IsMyTurn && _stateMachine.GetCurrentState() is StateTimerStarted or StateHoleSelected;
+    /// <summary>The local player's turn waits for their choice: when a hint or a take-back may act.</summary>
+    internal bool PlayerChoosing => GameManager.IsMyTurn && _stateMachine.GetCurrentState() is StateTimerStarted or StateHoleSelected;
 
     /// <summary>Asks Master for the player's move; returns once it is shown (or the turn has gone meanwhile).</summary>
     public async Task ShowAsync()

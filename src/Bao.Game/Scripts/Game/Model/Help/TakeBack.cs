@@ -25,12 +25,10 @@ public class TakeBack
     private readonly Stack<Moment> _moments = new();
 
     /// <summary>Whether a take-back would act now (the button reads it each frame).</summary>
-    public bool CanUndo => Hint.Offered && _moments.Count > 0 && PlayerChoosing;
+    public bool CanUndo => Hint.Offered && _moments.Count > 0 && _hint.PlayerChoosing;
 
     /// <summary>How many of the player's moves can still be taken back.</summary>
     public int Depth => _moments.Count;
-
-    private bool PlayerChoosing => GameManager.IsMyTurn && _stateMachine.GetCurrentState() is StateTimerStarted or StateHoleSelected;
 
     /// <summary>The player is about to sow: the board as it stands is kept.</summary>
     public void BeforeMove()
@@ -66,7 +64,7 @@ public class TakeBack
     /// <summary>Puts back the board of the player's last move; nothing happens unless the player is choosing.</summary>
     public bool Undo()
     {
-        if (!Hint.Offered || !PlayerChoosing || _moments.Count == 0)
+        if (!Hint.Offered || !_hint.PlayerChoosing || _moments.Count == 0)
         {
             return false;
         }
