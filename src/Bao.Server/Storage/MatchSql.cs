@@ -9,38 +9,8 @@ internal static class MatchSql
     public const string Columns =
         "id, master_id, master_rating, master_games, other_id, other_rating, other_games, started_at, ended_at, result, winner_id, moves, abandon_reason, node";
 
-    public const string SqliteSchema = """
-        CREATE TABLE IF NOT EXISTS matches (
-            id TEXT PRIMARY KEY,
-            master_id TEXT NOT NULL,
-            master_rating INTEGER NOT NULL,
-            master_games INTEGER NOT NULL,
-            other_id TEXT NOT NULL,
-            other_rating INTEGER NOT NULL,
-            other_games INTEGER NOT NULL,
-            started_at REAL NOT NULL,
-            ended_at REAL,
-            result TEXT NOT NULL,
-            winner_id TEXT,
-            moves TEXT NOT NULL,
-            abandon_reason TEXT,
-            node TEXT NOT NULL,
-            master_scored INTEGER NOT NULL DEFAULT 0,
-            other_scored INTEGER NOT NULL DEFAULT 0);
-        CREATE INDEX IF NOT EXISTS matches_by_master ON matches (master_id, result);
-        CREATE INDEX IF NOT EXISTS matches_by_other ON matches (other_id, result);
-        CREATE INDEX IF NOT EXISTS matches_open ON matches (result, started_at);
-        CREATE TABLE IF NOT EXISTS bot_matches (
-            user_id TEXT PRIMARY KEY,
-            seen_at REAL NOT NULL,
-            player_scored INTEGER NOT NULL,
-            bot_scored INTEGER NOT NULL);
-        """;
-
-    // CREATE ... IF NOT EXISTS alone can race when several nodes start at once; the statements run as one implicit
-    // transaction, which holds the lock to its end.
-    public const string PostgresSchema = """
-        SELECT pg_advisory_xact_lock(285102527332);
+    // The one schema for both: SQLite reads "double precision" as REAL, and PostgreSQL's real would keep too few digits.
+    private const string Tables = """
         CREATE TABLE IF NOT EXISTS matches (
             id text PRIMARY KEY,
             master_id text NOT NULL,
@@ -67,6 +37,12 @@ internal static class MatchSql
             player_scored integer NOT NULL,
             bot_scored integer NOT NULL);
         """;
+
+    public const string SqliteSchema = Tables;
+
+    // CREATE ... IF NOT EXISTS alone can race when several nodes start at once; the statements run as one implicit
+    // transaction, which holds the lock to its end.
+    public const string PostgresSchema = "SELECT pg_advisory_xact_lock(285102527332);\n" + Tables;
 
     private const string Values =
         "VALUES (@id, @masterId, @masterRating, @masterGames, @otherId, @otherRating, @otherGames, @startedAt, @endedAt, @result, @winnerId, @moves, @abandonReason, @node)";

@@ -22,9 +22,12 @@ internal sealed class FailedJoinThrottle(IOptions<RoomSettings> settings, TimePr
     {
         lock (_lock)
         {
-            return Bucket("user:" + userId).HasToken && Bucket("address:" + address).HasToken;
+            return HasToken("user:" + userId) && HasToken("address:" + address);
         }
     }
+
+    /// <summary>Only failures make buckets: a key without one has never failed, or its bucket refilled and was swept.</summary>
+    private bool HasToken(string key) => !_buckets.TryGetValue(key, out var bucket) || bucket.HasToken;
 
     public void Failed(string userId, string address)
     {
