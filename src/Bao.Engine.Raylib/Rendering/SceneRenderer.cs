@@ -516,26 +516,17 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private Rectangle? ChangedPart(Camera camera, int width, int height)
     {
-        var view = Handedness.ToRaylibCamera(camera);
+        var sight = new Sight(camera, width, height);
         var lo = new Vector2(float.MaxValue);
         var hi = new Vector2(float.MinValue);
-        var forward = Vector3.Normalize(view.Target - view.Position);
         foreach (var (min, max) in _changed.Boxes)
         {
-            var boxLo = new Vector2(float.MaxValue);
-            var boxHi = new Vector2(float.MinValue);
-            for (var i = 0; i < 8; i++)
+            if (sight.Screen(min, max) is not { } box)
             {
-                var corner = new Vector3((i & 1) == 0 ? min.X : max.X, (i & 2) == 0 ? min.Y : max.Y, (i & 4) == 0 ? min.Z : max.Z);
-                if (Vector3.Dot(corner - view.Position, forward) <= camera.Near)
-                {
-                    return null;
-                }
-
-                var p = RL.GetWorldToScreenEx(corner, view, width, height);
-                boxLo = Vector2.Min(boxLo, p);
-                boxHi = Vector2.Max(boxHi, p);
+                return null;
             }
+
+            var (boxLo, boxHi) = box;
 
             if (boxHi.X < 0 || boxHi.Y < 0 || boxLo.X > width || boxLo.Y > height)
             {

@@ -10,13 +10,7 @@ namespace Bao.Server.Storage;
 /// </summary>
 internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore, IDisposable
 {
-    private readonly string _connectionString = new SqliteConnectionStringBuilder
-    {
-        DataSource = databaseFile,
-        Mode = SqliteOpenMode.ReadWriteCreate,
-        Pooling = true,
-        DefaultTimeout = 30,
-    }.ToString();
+    private readonly string _connectionString = ConnectionString(databaseFile);
 
     private readonly SemaphoreSlim _writeGate = new(1, 1);
 
@@ -254,9 +248,23 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore, IDisposab
         return new WriteLease(_writeGate);
     }
 
-    private async Task<SqliteConnection> OpenAsync(CancellationToken cancellationToken)
+    /// <summary>
+    /// The one connection string for a database file: the matches' store uses it too, so both share one pool, which
+    /// the store's dispose clears.
+    /// </summary>
+    internal static string ConnectionString(string databaseFile) => new SqliteConnectionStringBuilder
     {
-        var connection = new SqliteConnection(_connectionString);
+        DataSource = databaseFile,
+        Mode = SqliteOpenMode.ReadWriteCreate,
+        Pooling = true,
+        DefaultTimeout = 30,
+    }.ToString();
+
+    private Task<SqliteConnection> OpenAsync(CancellationToken cancellationToken) => OpenAsync(_connectionString, cancellationToken);
+
+    internal static async Task<SqliteConnection> OpenAsync(string connectionString, CancellationToken cancellationToken)
+    {
+        var connection = new SqliteConnection(connectionString);
         try
         {
             await connection.OpenAsync(cancellationToken).ConfigureAwait(false);
