@@ -14,11 +14,8 @@ internal static class HotSeatSetupBuilder
     public static void Build(Transform root, HotSeatEntryView view)
     {
         var canvas = UiFactory.CreateCanvas("HotSeatSetup", parent: root);
-        UiStyle.Veil(canvas.Transform);
         var size = MenuStyle.HotSeatCard;
-        var card = UiStyle.Card("Card", canvas.Transform, size);
-        card.Color = MenuStyle.DialogCard;
-        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Hot Seat Title"), MenuStyle.ErrorTitleFont, new Vector2(size.X - (2 * MenuStyle.CardInset), 56), new Vector2(0, -(size.Y / 2f) + 46));
+        var card = MenuDialog.Card(canvas.Transform, size, "Hot Seat Title", MenuStyle.ErrorTitleFont, 56, 46);
         view.FirstName = NameField(card.Transform, "FirstNameField", HotSeatMatch.PlayerOneKey, -40);
         view.SecondName = NameField(card.Transform, "SecondNameField", HotSeatMatch.PlayerTwoKey, 36);
 

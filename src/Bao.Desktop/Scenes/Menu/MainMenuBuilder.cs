@@ -49,11 +49,8 @@ internal static class MainMenuBuilder
     {
         var screen = UiFactory.CreatePanel("ErrorScreen", parent);
         screen.SetFill();
-        UiStyle.Veil(screen.Transform);
         var size = MenuStyle.ErrorCard;
-        var card = UiStyle.Card("Card", screen.Transform, size);
-        card.Color = MenuStyle.DialogCard;
-        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Menu Error Title"), MenuStyle.ErrorTitleFont, new Vector2(size.X - (2 * MenuStyle.CardInset), 50), new Vector2(0, -(size.Y / 2f) + 44));
+        var card = MenuDialog.Card(screen.Transform, size, "Menu Error Title", MenuStyle.ErrorTitleFont, 50, 44);
         var text = UiStyle.Label("ErrorText", card.Transform, string.Empty, MenuStyle.BodyFont, UiStyle.Cream);
         text.RectTransform.SetCentered(new Vector2(size.X - (2 * MenuStyle.CardInset), 80), new Vector2(0, -10));
         text.WordWrap = true;

@@ -15,12 +15,9 @@ internal static class StatisticsBuilder
         var canvas = UiFactory.CreateCanvas("StatisticsScreen", parent: root);
         var view = canvas.GameObject.AddComponent<StatisticsScreenView>();
         view.Canvas = canvas;
-        UiStyle.Veil(canvas.Transform);
         var size = MenuStyle.StatsCard;
-        var card = UiStyle.Card("Card", canvas.Transform, size);
-        card.Color = MenuStyle.DialogCard;
+        var card = MenuDialog.Card(canvas.Transform, size, "Stats Title", MenuStyle.DialogTitleFont, 60, 50);
         var top = -(size.Y / 2f);
-        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Stats Title"), MenuStyle.DialogTitleFont, new Vector2(size.X - (2 * MenuStyle.CardInset), 60), new Vector2(0, top + 50));
 
         var y = top + MenuStyle.StatsTableTop;
         Row(card.Transform, "Header", y, TranslationManager.Translate("Stats Mode"), TranslationManager.Translate("Stats Matches"), TranslationManager.Translate("Stats Wins"), TranslationManager.Translate("Stats Losses"), UiStyle.Gold);

@@ -13,11 +13,8 @@ internal static class TutorialOfferBuilder
     public static Canvas Build(Transform root, MainMenuView view)
     {
         var canvas = UiFactory.CreateCanvas("TutorialPopup", parent: root);
-        UiStyle.Veil(canvas.Transform);
         var size = MenuStyle.OfferCard;
-        var card = UiStyle.Card("Card", canvas.Transform, size);
-        card.Color = MenuStyle.DialogCard;
-        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Tutorial Offer Title"), MenuStyle.DialogTitleFont, new Vector2(size.X - (2 * MenuStyle.CardInset), 60), new Vector2(0, -(size.Y / 2f) + 56));
+        var card = MenuDialog.Card(canvas.Transform, size, "Tutorial Offer Title", MenuStyle.DialogTitleFont, 60, 56);
         var body = UiStyle.Label("Body", card.Transform, TranslationManager.Translate("Tutorial Offer Body"), MenuStyle.BodyFont, UiStyle.Cream);
         body.RectTransform.SetCentered(new Vector2(size.X - (2 * MenuStyle.CardInset), 70), new Vector2(0, -14));
         body.WordWrap = true;
