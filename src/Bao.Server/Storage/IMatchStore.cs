@@ -17,6 +17,13 @@ internal interface IMatchStore
     /// </summary>
     Task<bool> CloseMatchAsync(MatchRecord match, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Records how a match ended and, for a rated result, moves both players' ratings by the formula's change for the
+    /// standings they began with and counts the game, all in one transaction: exactly once per match id (a match that
+    /// ended already changes nothing), and all of it or none whatever stops the server.
+    /// </summary>
+    Task<MatchClosing> CloseAndRateAsync(MatchRecord match, CancellationToken cancellationToken);
+
     Task<MatchRecord?> FindMatchAsync(string id, CancellationToken cancellationToken);
 
     /// <summary>Ends every match still open that <paramref name="node"/> refereed as abandoned; the number ended.</summary>

@@ -55,6 +55,9 @@ internal static class MatchSql
         WHERE matches.result = 'open';
         """;
 
+    // Both players' results are written by the server, so neither is left for a client to score.
+    public const string MarkBothScored = "UPDATE matches SET master_scored = 1, other_scored = 1 WHERE id = @id;";
+
     public const string Find = "SELECT " + Columns + " FROM matches WHERE id = @id;";
 
     public const string AbandonOpenOnNode = """

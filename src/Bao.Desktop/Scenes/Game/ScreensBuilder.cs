@@ -62,6 +62,7 @@ internal static class ScreensBuilder
         body.RectTransform.SetCentered(ExitMenuLayout.BodyRect, ExitMenuLayout.BodyPosition);
         body.AutoSize = true;
         var view = exitMenu.AddComponent<ExitMenuView>();
+        view.body = body;
         var back = UiStyle.PrimaryButton("BackButton", card.Transform, T(TranslationManager.BackToGame), ExitMenuLayout.ButtonSize, ExitMenuLayout.BackPosition);
         back.Clicked += view.OnBackClicked;
         var leave = UiStyle.SecondaryButton("LeaveButton", card.Transform, T(TranslationManager.Leave), ExitMenuLayout.ButtonSize, ExitMenuLayout.LeavePosition);

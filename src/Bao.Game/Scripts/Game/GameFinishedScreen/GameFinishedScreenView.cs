@@ -34,6 +34,18 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
 
     public void RatingTextChanged(string? text) => ratingValue.Content = text ?? string.Empty;
 
+    /// <summary>Why a rated match ended without being played out: the try-again line, unused in rated matches, says it.</summary>
+    public void OnReasonChanged(string? key)
+    {
+        if (Model.State == GameFinishedScreen.StateName.ShowingSinglePlayer)
+        {
+            return;
+        }
+
+        tryAgainText.Enabled = key is not null;
+        tryAgainText.Content = key is null ? string.Empty : TranslationManager.Translate(key);
+    }
+
     public void OnWonChanged(bool won)
     {
         // At one table someone always wins: the headline names them, and the medal stays up.
@@ -69,6 +81,11 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         ratingValue.Enabled = rated;
         _inputBackground.Enabled = rated;
         tryAgainText.Enabled = !rated;
+        if (rated && Model.ReasonKey is { } reason)
+        {
+            OnReasonChanged(reason);
+        }
+
         if (HotSeatMatch.Active)
         {
             tryAgainText.Content = TranslationManager.Translate(HotSeatMatch.AgainKey);
@@ -96,6 +113,7 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         model.OnRatingTextChanged += RatingTextChanged;
         model.OnVisibilityChanged += OnVisibilityChanged;
         model.OnWonChanged += OnWonChanged;
+        model.OnReasonChanged += OnReasonChanged;
     }
 
     protected override void Unsubscribe(GameFinishedScreen model)
@@ -104,6 +122,7 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         model.OnRatingTextChanged -= RatingTextChanged;
         model.OnVisibilityChanged -= OnVisibilityChanged;
         model.OnWonChanged -= OnWonChanged;
+        model.OnReasonChanged -= OnReasonChanged;
     }
 
     /// <summary>An interstitial that cannot be shown never keeps the player here: the error is reported, the action follows.</summary>

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Globalization;
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Online;
 using _Project.Scripts.Game.Model.StateMachine;
 using _Project.Scripts.Game.Model.StateMachine.States;
 using _Project.Scripts.Game.Model.Utils;
@@ -54,6 +56,7 @@ public class GameManager : Component
     [Inject] public TurnTimer stepTimer = null!;
     [Inject] private BallHelper _ballHelper = null!;
     [Inject] private TurnExitMenu _exitMenu = null!;
+    [Inject] private InputQueue _inputQueue = null!;
 
     // Laps of the move under way, the first one included; bounds the relay like the computer player's look-ahead.
     private int _lapNumber;
@@ -145,6 +148,8 @@ public class GameManager : Component
         _ballHelper.ClearCounters();
         BaoBoard.ClearBoard();
         stepTimer.Initialize();
+        stateMachine.stateBallsPlaced.ForgetServerFigures();
+        _gameFinishedScreen.ReasonKey = null;
         stateMachine.SetInitialState();
         if (firstTime)
         {
@@ -206,6 +211,94 @@ public class GameManager : Component
 
     /// <summary>Raised when the turn timer runs out, before the turn passes, so the player is told why it did.</summary>
     public static event Action? OnTurnTimedOut;
+
+    /// <summary>Raised with the seconds the server keeps the dropped opponent's seat; 0 when the opponent is back.</summary>
+    public static event Action<double>? OnOpponentReconnecting;
+
+    /// <summary>The opponent's connection dropped (seconds &gt; 0) or came back (0).</summary>
+    public void OpponentReconnecting(double seconds) => OnOpponentReconnecting?.Invoke(seconds);
+
+    /// <summary>
+    /// The server's position replaces this device's: the board's counts (hole (x, y) at x * 4 + y), whose turn it is and
+    /// when that turn started. Whatever this device was playing out stops; the turn goes on from the server's clock.
+    /// </summary>
+    public void Resync(bool isMyTurn, double startTime, IReadOnlyList<int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        GameLog.Info("Resync: the server's position, " + (isMyTurn ? "my" : "the opponent's") + " turn");
+        StopSequence(_sowing);
+        _sowing = null;
+        stateMachine.stateBallsPlaced.Cancel();
+        stepTimer.StopTimer();
+        _inputQueue.Clear();
+        _selectableAreasContainer.DestroyOneMoreStep();
+        if (stateMachine.GetCurrentState() is StateHoleSelected)
+        {
+            stateMachine.Transit(Transition.UNSELECT_HOLE);
+        }
+
+        BaoBoard.ClearBoard();
+        BaoBoard.PutBalls(counts);
+
+        // Seeds only leave a side when the other side captures them.
+        _ballHelper.RestoreCounters(ContainsHoles.HoleCount - BaoBoard.OpponentScores(), ContainsHoles.HoleCount - BaoBoard.MyScores());
+        IsMyTurn = isMyTurn;
+        stateMachine.ResumeAt(stateMachine.stateTurnStarted);
+        stepTimer.HandleStartTimer(startTime);
+    }
+
+    /// <summary>
+    /// The server ended the match between people: its figures for the local player, and how it ended. A match played
+    /// out to its end reaches the end screen on this device's own board; one ended otherwise (a resignation, a forfeit)
+    /// shows it now with the reason. One the server abandoned goes back to the menu.
+    /// </summary>
+    public void ServerEnded(MatchEnd end, bool won, int rating, int change, int games)
+    {
+        GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"The server ended the match: {end}, won {won}, rating {rating} {change:+0;-0;0}"));
+        OnOpponentReconnecting?.Invoke(0);
+        if (end == MatchEnd.Abandoned)
+        {
+            if (!_gameFinishedScreen.Visible)
+            {
+                GameLog.Info(TranslationManager.Translate(TranslationManager.MatchAbandoned));
+                GoToMainMenu();
+            }
+
+            return;
+        }
+
+        stateMachine.stateBallsPlaced.ShowServerFigures(rating, change, games);
+        var reason = end switch
+        {
+            MatchEnd.Resigned => won ? TranslationManager.OpponentLeft : null,
+            MatchEnd.IdleForfeit => won ? TranslationManager.OpponentIdleForfeit : TranslationManager.YouIdleForfeit,
+            MatchEnd.DropForfeit => won ? TranslationManager.OpponentNotBack : TranslationManager.YouNotBack,
+            _ => null,
+        };
+        if (_gameFinishedScreen.Visible)
+        {
+            _gameFinishedScreen.ReasonKey ??= reason;
+            return;
+        }
+
+        if (end is MatchEnd.Won or MatchEnd.Drawn && IsPlayingOut())
+        {
+            // The last move is still being sown here; its end shows the screen.
+            return;
+        }
+
+        StopSequence(_sowing);
+        _sowing = null;
+        stateMachine.stateBallsPlaced.Cancel();
+        stepTimer.StopTimer();
+        _selectableAreasContainer.DestroyOneMoreStep();
+        _exitMenu.Visible = false;
+        _gameFinishedScreen.ReasonKey = reason;
+        stateMachine.ResumeAt(stateMachine.stateGameOver);
+        stateMachine.stateBallsPlaced.ShowResult(won);
+    }
+
+    private bool IsPlayingOut() => stateMachine.GetCurrentState() is StateBallsPlacingStarted or StateBallsPlaced or StateTurnFinished;
 
     /// <summary>The turn timer ran out: the turn passes without a move.</summary>
     public void TimerExpired()
@@ -277,8 +370,8 @@ public class GameManager : Component
         room.SendOutgoingCommands();
     }
 
-    /// <summary>This device has left the room.</summary>
-    public void DisconnectedFromRoom() => Scenes.Load(MenuSceneIndex);
+    /// <summary>This device has left the room (or lost it for good): back to the menu by the one way there.</summary>
+    public void DisconnectedFromRoom() => GoToMainMenu();
 
     protected override void Start() => StartNewGame(true);
 

@@ -33,7 +33,16 @@ public class StateBallsPlaced : IState
     [Inject] private TutorialManager _tutorialManager = null!;
     [Inject] private Helper _helper = null!;
 
-    public void OnStateEntered() => _helper.StartSceneSequence(SeedsPlaced());
+    private Sequence? _sequence;
+
+    public void OnStateEntered() => _sequence = _helper.StartSceneSequence(SeedsPlaced());
+
+    /// <summary>Stops a decision under way: the server's position replaced the board it was about.</summary>
+    public void Cancel()
+    {
+        _helper.StopSequence(_sequence);
+        _sequence = null;
+    }
 
     public IState Transit(int eventName, object[] parameters)
     {
@@ -118,7 +127,11 @@ public class StateBallsPlaced : IState
         }
     }
 
-    private void ShowResult(bool won)
+    /// <summary>
+    /// The end-of-match screen for the local player's result. A match between people is rated by the server, which
+    /// sends the figures (<see cref="ShowServerFigures"/>); a bot match is rated here.
+    /// </summary>
+    public void ShowResult(bool won)
     {
         _gameFinishedScreen.Show(won);
         var lobby = LobbyManager.instance;
@@ -127,7 +140,17 @@ public class StateBallsPlaced : IState
         _gameFinishedScreen.State = twoDevices
             ? FinishedScreen.StateName.ShowingMultiPlayer
             : withBot ? FinishedScreen.StateName.ShowingMultiPlayerWithBot : FinishedScreen.StateName.ShowingSinglePlayer;
-        if (!twoDevices && !withBot)
+        if (twoDevices)
+        {
+            if (_serverFigures is { } figures)
+            {
+                ShowServerFigures(figures.Rating, figures.Change, figures.Games);
+            }
+
+            return;
+        }
+
+        if (!withBot)
         {
             return;
         }
@@ -136,14 +159,39 @@ public class StateBallsPlaced : IState
         var opponent = lobby?.opponentUser ?? throw new InvalidOperationException("A rated match needs the opponent's profile");
         var gain = RatingCalculator.CalculateGainedRating(me, opponent, won);
         me.UpdateRatingAndSave(gain);
-        if (withBot)
+        var botGain = RatingCalculator.CalculateGainedRating(opponent, me, !won);
+        opponent.UpdateRatingAndSave(botGain);
+        lobby!.opponentUser = null;
+        _gameFinishedScreen.NewRatingText = RatingLine(me.rating, gain);
+    }
+
+    private (int Rating, int Change, int Games)? _serverFigures;
+
+    /// <summary>
+    /// The server's figures for the local player after a match between people: the profile it stored, shown as the
+    /// rating line. They may come before or after the end screen; the local profile takes them without a write.
+    /// </summary>
+    public void ShowServerFigures(int rating, int change, int games)
+    {
+        _serverFigures = (rating, change, games);
+        if (_authenticator.currentUser is { } me)
         {
-            var botGain = RatingCalculator.CalculateGainedRating(opponent, me, !won);
-            opponent.UpdateRatingAndSave(botGain);
-            lobby!.opponentUser = null;
+            me.rating = rating;
+            me.amountOfGames = games;
         }
 
-        var signed = gain > 0 ? "+" + gain.ToString(CultureInfo.InvariantCulture) : gain.ToString(CultureInfo.InvariantCulture);
-        _gameFinishedScreen.NewRatingText = me.rating.ToString(CultureInfo.InvariantCulture) + " " + signed;
+        if (_gameFinishedScreen.Visible)
+        {
+            _gameFinishedScreen.NewRatingText = RatingLine(rating, change);
+        }
+    }
+
+    /// <summary>A new match: the last one's figures are spent.</summary>
+    public void ForgetServerFigures() => _serverFigures = null;
+
+    private static string RatingLine(int rating, int change)
+    {
+        var signed = change > 0 ? "+" + change.ToString(CultureInfo.InvariantCulture) : change.ToString(CultureInfo.InvariantCulture);
+        return rating.ToString(CultureInfo.InvariantCulture) + " " + signed;
     }
 }
