@@ -90,7 +90,8 @@ public static class RoomRefereeing
     public static bool TryKeepSeat(Room room, string connectionId, double now, out MatchStep step)
     {
         step = MatchStep.Nothing;
-        if (room.Match is not { IsRunning: true, Referee: { } referee } match || match.SeatOf(connectionId) is not { } master)
+        // Before the first turn nothing is at stake: the drop is a leave, as in a lobby.
+        if (room.Match is not { IsRunning: true, Referee: { Phase: MatchPhase.Choosing } referee } match || match.SeatOf(connectionId) is not { } master)
         {
             return false;
         }
@@ -141,15 +142,13 @@ public static class RoomRefereeing
             var outcome = room.Leave(member.ConnectionId);
             if (room.Match is { IsRunning: true, Referee: { } referee } match && match.SeatOf(member.ConnectionId) is not null)
             {
-                referee.Abandon(NodeLost, now);
+                referee.Abandon(Rooms.Cluster.NodeLossWatch.NodeLost, now);
                 ended = Ended(match);
             }
             left.Add(outcome);
         }
         return left;
     }
-
-    public const string NodeLost = "The server node of a player stopped.";
 
     /// <summary>Stores the match the step ended (with both ratings) and adds the end's notice for each player.</summary>
     internal static async Task<IReadOnlyList<AddressedNotice>> CompleteAsync(MatchRecorder recorder, MatchStep step)

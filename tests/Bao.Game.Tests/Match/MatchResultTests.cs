@@ -102,13 +102,4 @@ public sealed class MatchResultTests
             return move;
         }
     }
-
-    private sealed class ListStore(List<string> saved) : IUserStore
-    {
-        public Task SaveAsync(User user)
-        {
-            saved.Add(user.id);
-            return Task.CompletedTask;
-        }
-    }
 }
