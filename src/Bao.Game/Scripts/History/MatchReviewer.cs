@@ -16,13 +16,25 @@ public sealed class MatchReviewer
     /// <summary>A decided position is worth every seed of the game.</summary>
     public const int DecidedSeeds = 64;
 
-    private readonly long _nodeBudget;
+    private readonly MasterSettings _settings;
     private readonly int _workers;
 
     public MatchReviewer(long nodeBudget = DefaultNodeBudget, int? workers = null)
+        : this(new MasterSettings { NodeBudget = nodeBudget }, workers)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(nodeBudget, 1);
-        _nodeBudget = nodeBudget;
+    }
+
+    /// <summary>A review with Master's own settings: its budget, depth and weights.</summary>
+    public MatchReviewer(MasterSettings settings, int? workers = null)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        if (settings.NodeBudget is null)
+        {
+            throw new ArgumentException("A review is bounded by nodes, so that it does not depend on the machine's load.", nameof(settings));
+        }
+
+        _settings = settings;
         _workers = workers ?? Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
     }
 
@@ -42,7 +54,7 @@ public sealed class MatchReviewer
             0,
             mine.Length,
             new ParallelOptions { MaxDegreeOfParallelism = _workers, CancellationToken = cancellation },
-            () => searches.TryTake(out var search) ? search : new MasterSearch(new MasterSettings { NodeBudget = _nodeBudget }),
+            () => searches.TryTake(out var search) ? search : new MasterSearch(_settings),
             (k, _, search) =>
             {
                 verdicts[k] = Judge(search, replay, mine[k], cancellation);
