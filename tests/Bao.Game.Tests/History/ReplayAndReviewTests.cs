@@ -85,7 +85,7 @@ public sealed class ReplayAndReviewTests
             var best = scores.Values.Max();
             Assert.Equal((3, played, best), (verdict.Depth, verdict.PlayedScore, verdict.BestScore));
             Assert.Equal(best, scores[MasterBoard.Encode(verdict.BestHole.X, verdict.BestHole.Y, verdict.BestDirection)]);
-            Assert.Equal((int)Math.Round(MatchReviewer.Seeds(best) - MatchReviewer.Seeds(played), MidpointRounding.AwayFromZero), verdict.GaveUp);
+            Assert.Equal(Math.Min(64, (int)Math.Round(MatchReviewer.Seeds(best) - MatchReviewer.Seeds(played), MidpointRounding.AwayFromZero)), verdict.GaveUp);
             Assert.Equal(played == best, verdict.WasBest);
         }
     }

@@ -22,7 +22,10 @@ public sealed class ReplayScene : ISceneBuilder
     {
         ArgumentNullException.ThrowIfNull(world);
         new GameObject("Installer").AddComponent<ReplayInstaller>();
-        CameraRig.Build();
+        // The board sits a little to the left of the game's view, clear of the move list on the right.
+        var camera = CameraRig.Build();
+        camera.Transform.Position += ReplayStyle.CameraShift;
+        camera.LookAt(CameraRig.LookTarget + ReplayStyle.CameraShift);
         BoardBuilder.BuildTableAndBoard(world);
         var board = new GameObject("ReplayBoard").AddComponent<ReplayBoardView>();
         BuildSeeds(board);
@@ -106,8 +109,10 @@ public sealed class ReplayScene : ISceneBuilder
         }
 
         var bottom = Panel("BottomBar", canvas.Transform, ReplayStyle.BottomBar, new Vector2(0.5f, 1f), new Vector2(0, -ReplayStyle.BottomBarFromBottom));
-        view.VerdictText = Line("ReplayVerdict", bottom.Transform, ReplayStyle.VerdictFont, UiStyle.Cream, 0f, 0.27f, bold: true);
-        view.ReviewText = Line("ReplayReview", bottom.Transform, ReplayStyle.ReviewFont, UiStyle.Muted, 0.27f, 0.5f, bold: false);
+        view.VerdictText = Line("ReplayVerdict", bottom.Transform, ReplayStyle.VerdictFont, UiStyle.Cream, 0.02f, 0.24f, bold: true);
+        view.ReviewText = Line("ReplayReview", bottom.Transform, ReplayStyle.ReviewFont, UiStyle.Muted, 0.24f, 0.42f, bold: false);
+        var keys = Line("ReplayKeys", bottom.Transform, ReplayStyle.KeysFont, UiStyle.Muted, 0.84f, 0.98f, bold: false);
+        keys.Content = TranslationManager.Translate("Replay Keys");
         (string Name, string Label, bool Wide, Action Click)[] buttons =
         [
             ("ReplayStartButton", "|\u25C0", false, view.OnStartClicked),
@@ -120,7 +125,7 @@ public sealed class ReplayScene : ISceneBuilder
         ];
         var width = buttons.Sum(b => (b.Wide ? ReplayStyle.WideButton.X : ReplayStyle.ControlButton.X) + 12f) - 12f;
         var x = -width / 2f;
-        var y = (ReplayStyle.BottomBar.Y / 2f) - 36f;
+        var y = ReplayStyle.ButtonRowY;
         foreach (var (name, label, wide, click) in buttons)
         {
             var size = wide ? ReplayStyle.WideButton : ReplayStyle.ControlButton;
@@ -140,10 +145,6 @@ public sealed class ReplayScene : ISceneBuilder
             }
         }
 
-        var keys = UiStyle.Label("ReplayKeys", canvas.Transform, TranslationManager.Translate("Replay Keys"), 15f, UiStyle.Muted);
-        keys.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -ReplayStyle.BottomBarFromBottom - ReplayStyle.BottomBar.Y - 4f), new Vector2(ReplayStyle.BottomBar.X, 22f), new Vector2(0.5f, 1f));
-        keys.AutoSize = true;
-        keys.MinFontSize = 10f;
     }
 
     private static Image Panel(string name, Transform parent, Vector2 size, Vector2 anchor, Vector2 position)

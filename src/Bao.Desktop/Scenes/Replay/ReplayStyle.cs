@@ -12,13 +12,20 @@ internal static class ReplayStyle
     public const float TitleFont = 24f;
     public const float InfoFont = 20f;
 
-    public static readonly Vector2 MoveList = new(330, 360);
+    public static readonly Vector2 MoveList = new(300, 330);
     public const float MoveListRight = 14f;
-    public const float MoveListTop = 120f;
+    public const float MoveListTop = 116f;
     public const float MoveLineFont = 18f;
     public const float MoveLineStep = 32f;
 
-    public static readonly Vector2 BottomBar = new(1000, 150);
+    public static readonly Vector2 BottomBar = new(1000, 176);
+
+    /// <summary>The row of buttons, from the bottom bar's centre.</summary>
+    public const float ButtonRowY = 26f;
+    public const float KeysFont = 15f;
+
+    /// <summary>How far the camera looks to the right of the game's view.</summary>
+    public static readonly Vector3 CameraShift = new(2.2f, 0f, 0f);
     public const float BottomBarFromBottom = 10f;
     public const float VerdictFont = 21f;
     public const float ReviewFont = 18f;

@@ -86,8 +86,9 @@ public static class HistoryFormat
         ArgumentNullException.ThrowIfNull(verdict);
         if (verdict.Costly)
         {
+            var key = verdict.MissedWin ? "Review Missed Win" : verdict.LostByForce ? "Review Lost" : "Review Costly";
             return TranslationManager.Translate(
-                "Review Costly",
+                key,
                 new { seeds = N(verdict.GaveUp), x = N(verdict.BestHole.X), y = N(verdict.BestHole.Y), direction = Direction(verdict.BestHole.Y, verdict.BestDirection) });
         }
 

@@ -105,7 +105,8 @@ public sealed class MatchReviewer
         // Equal scores: the played move is its own best, so that a good move is never called a mistake.
         var bestCode = scores[best] == playedScore ? playedCode : moves[best];
         var bestScore = scores[best];
-        var gaveUp = (int)Math.Round(Math.Max(0, Seeds(bestScore) - Seeds(playedScore)), MidpointRounding.AwayFromZero);
+        // A won match lost by one move gives up every seed of the game, and no more.
+        var gaveUp = (int)Math.Min(DecidedSeeds, Math.Round(Math.Max(0, Seeds(bestScore) - Seeds(playedScore)), MidpointRounding.AwayFromZero));
         var ((x, y), direction) = MasterBoard.Decode(bestCode);
         return new MoveVerdict(moveIndex, played, (x, y), direction, playedScore, bestScore, gaveUp, depth);
     }

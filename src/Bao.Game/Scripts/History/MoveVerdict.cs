@@ -1,3 +1,5 @@
+using _Project.Scripts.Game.Model.AI.Master;
+
 namespace _Project.Scripts.History;
 
 /// <summary>
@@ -14,6 +16,16 @@ public sealed record MoveVerdict(int MoveIndex, RecordedMove Played, (int X, int
     public const int AccurateSeeds = 1;
 
     public bool Costly => GaveUp >= CostlySeeds;
+
+    /// <summary>Master found a forced win in the position, and the move played lets it go.</summary>
+    public bool MissedWin => Wins(BestScore) && !Wins(PlayedScore);
+
+    /// <summary>After the move the match is lost by force, where the best move kept it open (or won).</summary>
+    public bool LostByForce => Loses(PlayedScore) && !Loses(BestScore);
+
+    private static bool Wins(int score) => score > 0 && MasterSearch.IsDecided(score);
+
+    private static bool Loses(int score) => score < 0 && MasterSearch.IsDecided(score);
 
     public bool WasBest => BestHole == (Played.X, Played.Y) && BestDirection == (Played.Direction == 0 ? 0 : 1);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using _Project.Scripts.Shared;
 using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
@@ -94,7 +95,7 @@ public class ReplayScreenView : ScreenView<ReplayScreen>
 
     public void OnSpeedClicked() => Click(Model.CycleSpeed);
 
-    public void OnBackClicked() => Click(Model.Back);
+    public void OnBackClicked() => Click(Leave);
 
     protected override void Start()
     {
@@ -104,6 +105,8 @@ public class ReplayScreenView : ScreenView<ReplayScreen>
             return;
         }
 
+        // The shared bar keeps to its compact corner, as in a match.
+        SharedOverlay?.Out();
         Model.Open(entry);
         Title.Content = TranslationManager.Translate("Replay Title", new { kind = HistoryFormat.Kind(entry), date = HistoryFormat.Date(entry) })
             + (entry.Opponent.Length > 0 ? " " + HistoryFormat.Opponent(entry) : string.Empty);
@@ -134,15 +137,23 @@ public class ReplayScreenView : ScreenView<ReplayScreen>
         {
             Model.TogglePlay();
         }
-        else if (PointerInput.WasKeyPressed(Key.Escape))
+        else if (PointerInput.WasKeyPressed(Key.Escape) && UIShared.Live?.CloseTopOverlay() != true)
         {
-            Model.Back();
+            Leave();
         }
 
         Model.Tick(GameTime.Delta);
     }
 
     protected override void OnDestroy() => Model.CancelReview();
+
+    private static ISharedOverlay? SharedOverlay => GameObject.Find("UIShared")?.GetComponent<ISharedOverlay>();
+
+    private void Leave()
+    {
+        SharedOverlay?.In();
+        Model.Back();
+    }
 
     protected override void Subscribe(ReplayScreen model)
     {
