@@ -118,10 +118,10 @@ public sealed class ReplayAndReviewTests
         // The player on (2, 1) can capture the full column 3 at once by sowing one seed to the right into the empty
         // (3, 1); the played move from (7, 0) captures nothing of worth.
         var start = Counts(
-            [0, 0, 0, 0, 0, 0, 0, 1],
-            [0, 0, 1, 0, 0, 0, 0, 0],
-            [1, 0, 0, 6, 0, 0, 0, 1],
-            [0, 0, 0, 6, 0, 0, 0, 0]);
+            [2, 0, 0, 0, 0, 0, 0, 1],
+            [0, 0, 1, 0, 0, 0, 0, 2],
+            [1, 0, 0, 6, 0, 0, 2, 1],
+            [2, 0, 0, 6, 0, 0, 0, 2]);
         var entry = HistoryFixtures.RandomMatch(1, maxMoves: 0) with { Start = start, Moves = [new RecordedMove(7, 0, 1, true)] };
         entry = entry with { Final = MatchReplay.Of(entry).Last.Counts };
 
@@ -131,6 +131,7 @@ public sealed class ReplayAndReviewTests
         Assert.True(verdict.Costly);
         Assert.InRange(verdict.GaveUp, 6, 64);
         TranslationManager.CurrentLanguage = TranslationManager.EnglishLanguage;
+        Assert.False(verdict.MissedWin || verdict.LostByForce, $"the fixture should stay open: {verdict}");
         Assert.Equal($"This move gave up {verdict.GaveUp} seeds: (2, 1) to the right was best", HistoryFormat.Verdict(verdict));
     }
 
