@@ -57,6 +57,7 @@ internal static class BaoServerComposition
         app.MapGet("/health", () => Results.Json(new { status = "ok", service = "bao", gameVersion }));
         app.MapAuthEndpoints();
         app.MapProfileEndpoints();
+        Matches.MatchEndpoints.MapMatchEndpoints(app);
 
         app.MapBaoRooms();
     }

@@ -72,7 +72,7 @@ public class HistoryRecorder : Component
             _recorded = true;
 
             // The rating line is written just after the screen is shown; the match is kept once it stands.
-            StartSequence(RecordNextFrame(_finished.Won));
+            StartSequence(RecordNextFrame(_finished.IsDraw ? MatchOutcome.Draw : _finished.Won ? MatchOutcome.Won : MatchOutcome.Lost));
         }
     }
 
@@ -92,7 +92,7 @@ public class HistoryRecorder : Component
         _finished.OnVisibilityChanged -= OnVisibilityChanged;
     }
 
-    private IEnumerator RecordNextFrame(bool won)
+    private IEnumerator RecordNextFrame(MatchOutcome outcome)
     {
         var final = Counts();
         var moves = _moves.ToArray();
@@ -107,7 +107,7 @@ public class HistoryRecorder : Component
             Level = _level,
             Opponent = _opponentName,
             Player = _player,
-            Outcome = won ? MatchOutcome.Won : MatchOutcome.Lost,
+            Outcome = outcome,
             RatingChange = change,
             RatingAfter = after,
             Start = start,

@@ -10,8 +10,8 @@ namespace _Project.Scripts.History;
 /// </summary>
 public sealed class MatchReviewer
 {
-    /// <summary>Nodes for each position: a little under Master's second a move in the game.</summary>
-    public const long DefaultNodeBudget = 1_500_000;
+    /// <summary>Nodes for each position: about Master's second a move in the game.</summary>
+    public const long DefaultNodeBudget = 2_500_000;
 
     /// <summary>A decided position is worth every seed of the game.</summary>
     public const int DecidedSeeds = 64;
