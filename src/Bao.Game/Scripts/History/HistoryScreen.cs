@@ -1,12 +1,13 @@
 using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
+using Bao.Engine.Injection;
 
 namespace _Project.Scripts.History;
 
 /// <summary>
 /// The menu's History screen: the kept matches, newest first, a page of <see cref="RowsPerPage"/> at a time; a row
-/// opens that match's replay. Opening it first asks the optional online source for the player's matches from the
-/// server, which join the list when they come.
+/// opens that match's replay. Opening it also asks the server for the signed-in player's online matches, so that those
+/// played on another device join the list when they come.
 /// </summary>
 public class HistoryScreen : VisibilityModel
 {
@@ -21,8 +22,7 @@ public class HistoryScreen : VisibilityModel
         remove => _page.Changed -= value;
     }
 
-    /// <summary>Fetches the signed-in player's online matches from the server, when online play is set up.</summary>
-    public Func<Task<IReadOnlyList<HistoryEntry>>>? ServerMatches { get; set; }
+    [Inject] private IServerHistory _server = null!;
 
     public int Page => _page.Value;
 
@@ -58,14 +58,9 @@ public class HistoryScreen : VisibilityModel
 
     private async Task FetchServerMatchesAsync()
     {
-        if (ServerMatches is not { } fetch)
-        {
-            return;
-        }
-
         try
         {
-            var added = MatchHistory.Current.Merge(await fetch());
+            var added = MatchHistory.Current.Merge(await _server.LatestAsync());
             if (added > 0 && Visible)
             {
                 _page.Value = Page;
