@@ -26,6 +26,7 @@ internal static class HistoryStyle
     public const float BackFromBottom = 48f;
 
     /// <summary>The third button of the row under the menu's card, beside two players and statistics.</summary>
-    public static readonly Vector2 MenuButton = new(146, 48);
-    public const float MenuButtonOffset = 157f;
+    public static readonly Vector2 MenuButton = new(176, 48);
+    public const float MenuButtonOffset = 186f;
+    public const float MenuRowWidth = (2 * MenuButtonOffset) + 176f;
 }

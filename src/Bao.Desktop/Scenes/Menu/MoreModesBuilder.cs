@@ -13,7 +13,7 @@ internal static class MoreModesBuilder
     public static RectTransform Build(Transform buttons, Transform root, _Project.Scripts.Statistics.StatisticsScreenView statistics, _Project.Scripts.History.HistoryScreenView history)
     {
         var row = UiFactory.CreatePanel("MoreModes", buttons);
-        row.SetCentered(new Vector2(MenuStyle.MainButton.X, MenuStyle.ModeButton.Y), new Vector2(0, MenuStyle.ModeRowY));
+        row.SetCentered(new Vector2(HistoryStyle.MenuRowWidth, MenuStyle.ModeButton.Y), new Vector2(0, MenuStyle.ModeRowY));
         var hotSeat = row.GameObject.AddComponent<HotSeatEntryView>();
         var button = UiStyle.SecondaryButton("HotSeatButton", row.Transform, TranslationManager.Translate("Menu Hot Seat"), HistoryStyle.MenuButton, new Vector2(-HistoryStyle.MenuButtonOffset, 0), MenuStyle.ModeFont);
         button.Clicked += hotSeat.OnHotSeatClicked;
