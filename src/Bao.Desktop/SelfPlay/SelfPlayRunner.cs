@@ -130,6 +130,7 @@ public static class SelfPlayRunner
                 Patterns = Scenes.ScenePatterns.All,
                 Quality = options.Quality,
                 FrameReportPath = options.FrameReportPath,
+                KeptImageCheckPath = options.KeptImageCheckPath,
             });
             host.ScriptedInput = w =>
             {
