@@ -4,7 +4,7 @@ namespace Bao.Server.Matches;
 
 /// <summary>
 /// One ended match as its player reads it: the opponent (id, name, rating and games at the start), the player's own
-/// rating and games at the start, "won", "lost" or "abandoned", the server-clock times (Unix seconds), and every whole
+/// rating and games at the start, "won", "lost", "draw" or "abandoned", the server-clock times (Unix seconds), and every whole
 /// move as [x, y, direction, 1 if the player's own] on the player's board: the other player of a room sees the
 /// master client's board half-turned.
 /// </summary>
@@ -29,6 +29,7 @@ internal sealed record MatchListing(
         var outcome = record.Result switch
         {
             MatchResult.Won => record.WinnerId == userId ? "won" : "lost",
+            MatchResult.Drawn => "draw",
             _ => "abandoned",
         };
         var moves = record.Moves

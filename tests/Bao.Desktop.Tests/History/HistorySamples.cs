@@ -35,6 +35,7 @@ internal static class HistorySamples
         }
 
         var online = kind is MatchKind.OnlinePerson or MatchKind.OnlineBot;
+        var won = MasterBoard.SideSeeds(counts, 1) == 0;
         return new HistoryEntry
         {
             Id = $"sample-{seed}",
@@ -43,9 +44,9 @@ internal static class HistorySamples
             Level = kind == MatchKind.Computer ? "Master" : null,
             Opponent = kind switch { MatchKind.HotSeat => "Juma", MatchKind.OnlinePerson => "Amani", MatchKind.OnlineBot => "Mzee Bao", _ => string.Empty },
             Player = kind == MatchKind.HotSeat ? "Neema" : null,
-            Outcome = MasterBoard.SideSeeds(counts, 1) == 0 ? MatchOutcome.Won : MatchOutcome.Lost,
-            RatingChange = online ? (seed % 2 == 0 ? 16 : -13) : null,
-            RatingAfter = online ? (seed % 2 == 0 ? 1016 : 987) : null,
+            Outcome = won ? MatchOutcome.Won : MatchOutcome.Lost,
+            RatingChange = online ? (won ? 16 : -13) : null,
+            RatingAfter = online ? (won ? 1016 : 987) : null,
             Start = HistoryEntry.OpeningCounts,
             Final = final,
             Moves = moves,

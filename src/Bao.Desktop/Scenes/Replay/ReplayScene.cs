@@ -94,9 +94,9 @@ public sealed class ReplayScene : ISceneBuilder
         view.Title = Line("ReplayTitle", top.Transform, ReplayStyle.TitleFont, UiStyle.Gold, 0f, 0.5f, bold: true);
         var info = UiFactory.CreatePanel("Info", top.Transform);
         info.SetStretch(new Vector2(0, 0.5f), Vector2.One, Vector2.Zero, Vector2.Zero);
-        view.StepText = Cell("ReplayStep", info.Transform, 0f, 0.3f);
-        view.TurnText = Cell("ReplayTurn", info.Transform, 0.3f, 0.62f);
-        view.CapturedText = Cell("ReplayCaptured", info.Transform, 0.62f, 1f);
+        view.StepText = Cell("ReplayStep", info.Transform, 0f, 0.27f);
+        view.TurnText = Cell("ReplayTurn", info.Transform, 0.27f, 0.57f);
+        view.CapturedText = Cell("ReplayCaptured", info.Transform, 0.57f, 1f);
 
         var list = Panel("MoveList", canvas.Transform, ReplayStyle.MoveList, new Vector2(1f, 0f), new Vector2(-ReplayStyle.MoveListRight, ReplayStyle.MoveListTop));
         for (var i = 0; i < ReplayScreenView.ListLines; i++)
@@ -171,7 +171,7 @@ public sealed class ReplayScene : ISceneBuilder
     private static Text Cell(string name, Transform parent, float from, float to)
     {
         var text = UiStyle.Label(name, parent, string.Empty, ReplayStyle.InfoFont, UiStyle.Cream);
-        text.RectTransform.SetStretch(new Vector2(from, 0), new Vector2(to, 1), new Vector2(8, 0), new Vector2(-8, 0));
+        text.RectTransform.SetStretch(new Vector2(from, 0), new Vector2(to, 1), new Vector2(14, 0), new Vector2(-14, 0));
         text.AutoSize = true;
         text.MinFontSize = ReplayStyle.InfoFont * 0.6f;
         return text;
