@@ -18,7 +18,7 @@ public class MatchListTests
         var match = await LiveMatch.StartAsync(server, masterBegins: false);
         var random = new Random(3);
         var played = new List<(bool ByMaster, int X, int Y, int D)>();
-        while (match.Devices.MasterWonOnDevices is null)
+        while (!match.Devices.EndedOnDevices)
         {
             var (x, y) = match.Devices.PlayableHole(random);
             var direction = random.Next(2);
@@ -26,7 +26,12 @@ public class MatchListTests
             await match.PlayAsync(x, y, direction);
         }
 
-        var masterWon = match.Devices.MasterWonOnDevices.Value;
+        var (masterOutcome, otherOutcome) = match.Devices.MasterWonOnDevices switch
+        {
+            true => ("won", "lost"),
+            false => ("lost", "won"),
+            null => ("draw", "draw"),
+        };
         await match.RecordAsync();
         var outsider = await server.Server.RegisterAsync();
         using var asMaster = server.Server.CreateClient(match.Master.Account.Token);
@@ -37,11 +42,11 @@ public class MatchListTests
         var mine = await PageAsync(asMaster, match.Master.UserId);
         var listed = Assert.Single(mine.GetProperty("matches").EnumerateArray());
         Assert.Equal(match.Other.UserId, listed.GetProperty("opponentId").GetString());
-        Assert.Equal(masterWon ? "won" : "lost", listed.GetProperty("outcome").GetString());
+        Assert.Equal(masterOutcome, listed.GetProperty("outcome").GetString());
         // Each device names its own holes; the opponent's moves are seen half-turned.
         Assert.Equal(played.Select(p => p.ByMaster ? new[] { p.X, p.Y, p.D, 1 } : [7 - p.X, 3 - p.Y, p.D, 0]), Moves(listed));
         var theirs = Assert.Single((await PageAsync(asOther, match.Other.UserId)).GetProperty("matches").EnumerateArray());
-        Assert.Equal(masterWon ? "lost" : "won", theirs.GetProperty("outcome").GetString());
+        Assert.Equal(otherOutcome, theirs.GetProperty("outcome").GetString());
         Assert.Equal(played.Select(p => p.ByMaster ? new[] { 7 - p.X, 3 - p.Y, p.D, 0 } : [p.X, p.Y, p.D, 1]), Moves(theirs));
 
         // Another player's list is refused, to a stranger and to the opponent alike; a bad page is refused.
