@@ -52,9 +52,7 @@ internal static class BaoServerComposition
         app.UseAuthentication();
         app.UseAuthorization();
 
-        // Names the service and the game version, so a game that finds its port taken can tell a Bao backend from another program.
-        var gameVersion = app.Configuration[BaoSettings.GameVersionKey] is { Length: > 0 } version ? version : BaoSettings.DefaultGameVersion;
-        app.MapGet("/health", () => Results.Json(new { status = "ok", service = "bao", gameVersion }));
+        app.MapHealth();
         app.MapAuthEndpoints();
         app.MapProfileEndpoints();
 
