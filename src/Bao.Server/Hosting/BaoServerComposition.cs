@@ -1,4 +1,5 @@
 using Bao.Server.Auth;
+using Bao.Server.Metrics;
 using Bao.Server.Logging;
 using Bao.Server.Profiles;
 using Bao.Server.Rooms;
@@ -44,11 +45,15 @@ internal static class BaoServerComposition
         services.AddBaoProfiles();
 
         services.AddBaoRooms(configuration);
+        builder.AddBaoMetrics();
     }
 
     public static void ConfigureEndpoints(WebApplication app)
     {
         app.UseMiddleware<ServerFaultMiddleware>();
+        app.MapBaoMetrics();
+        var sessions = app.Services.GetRequiredService<LocalSessions>();
+        app.Services.GetRequiredService<Metrics.BaoMetrics>().ObserveRooms(() => sessions.Count, () => sessions.RoomCount);
         app.UseAuthentication();
         app.UseAuthorization();
 
