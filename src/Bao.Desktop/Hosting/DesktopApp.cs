@@ -98,6 +98,7 @@ public static class DesktopApp
                 Patterns = Scenes.ScenePatterns.All,
                 Quality = settings.Quality,
                 FrameReportPath = settings.FrameReportPath,
+                KeptImageCheckPath = settings.KeptImageCheckPath,
             });
             try
             {
