@@ -33,7 +33,7 @@ internal sealed class BaoMetrics : IDisposable
     {
         _meter = factory?.Create(MeterName, Hosting.BaoSettings.ReleaseVersion) ?? new Meter(MeterName, Hosting.BaoSettings.ReleaseVersion);
         _matchesInPlay = _meter.CreateUpDownCounter<long>("bao.matches.in_play", "{match}", "Matches between people begun and not yet ended (summed over the nodes)");
-        _matchesFinished = _meter.CreateCounter<long>("bao.matches.finished", "{match}", "Matches between people ended, by result (won, abandoned)");
+        _matchesFinished = _meter.CreateCounter<long>("bao.matches.finished", "{match}", "Matches between people ended, by result (won, abandoned, as the store names them)");
         _moves = _meter.CreateCounter<long>("bao.moves", "{move}", "Whole moves relayed between the players of a match; its rate is moves per second");
         _refused = _meter.CreateCounter<long>("bao.calls.refused", "{call}", "Room calls refused, by hub method and reason");
         _signIns = _meter.CreateCounter<long>("bao.signins", "{attempt}", "Sign-in attempts, by outcome (success, wrong_credentials, locked, malformed)");
@@ -56,7 +56,7 @@ internal sealed class BaoMetrics : IDisposable
     public void MatchEnded(MatchResult result)
     {
         _matchesInPlay.Add(-1);
-        _matchesFinished.Add(1, new KeyValuePair<string, object?>("result", result == MatchResult.Won ? "won" : "abandoned"));
+        _matchesFinished.Add(1, new KeyValuePair<string, object?>("result", result.ToString().ToLowerInvariant()));
     }
 
     public void Move() => _moves.Add(1);
