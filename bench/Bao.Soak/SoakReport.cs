@@ -49,7 +49,7 @@ internal sealed partial class SoakReport
         foreach (var (room, pair) in sides.OrderBy(s => s.Key, StringComparer.Ordinal))
         {
             // A game cut off past the server's grace loses by forfeit and may never see the end screen.
-            var ended = pair.Count == 2 && (pair.All(s => s.Match.Outcome is "won" or "lost")
+            var ended = pair.Count == 2 && (pair.All(s => s.Match.Ended)
                 || (faulted.Contains(room) && pair.Any(s => s.Match.Outcome == "won")));
             if (ended)
             {
@@ -87,7 +87,8 @@ internal sealed partial class SoakReport
 
             var record = records[0];
             var winner = pair.FirstOrDefault(s => s.Match.Outcome == "won").Client?.UserId;
-            var agrees = ended && record.IsRated && record.WinnerId == winner
+            var drawn = pair.All(s => s.Match.Outcome == "drawn");
+            var agrees = ended && (drawn ? record.Result == "drawn" && record.WinnerId is null : record.IsRated && record.WinnerId == winner)
                 && pair.All(s => s.Client.UserId is { } id && record.Involves(id) && (faulted.Contains(room) || s.Match.Moves == record.Moves));
             if (agrees)
             {
@@ -130,7 +131,7 @@ internal sealed partial class SoakReport
             }
         }
 
-        var unscored = stored.Count(m => m.Result == "won" && (!m.MasterScored || !m.OtherScored));
+        var unscored = stored.Count(m => m.Result is "won" or "drawn" && (!m.MasterScored || !m.OtherScored));
         var bots = clients.Sum(c => c.Matches.Count(m => m.AgainstBot));
         var missedPairings = MissedPairings(games, report.Details);
         var refusedTransitions = clients.Sum(c => c.RefusedTransitions);

@@ -68,7 +68,7 @@ public static class SelfPlayRunner
             using var context = Prepare(host.World);
             using var analytics = Analytics(options, paths, host.World);
             using var analyticsLines = RunOptions.LogAnalytics(options);
-            RunOptions.Apply(options, host.World.Prefs);
+            RunOptions.Apply(options, host.World.Prefs, paths);
             var session = new SelfPlaySession(context, matches, options.Seed);
             RunOptions.LoadFirstScene(host.World, GameManager.GameSceneIndex, options);
             while (!session.Done)
@@ -78,7 +78,7 @@ public static class SelfPlayRunner
                 host.World.Step(HeadlessHost.FrameSeconds);
             }
 
-            return new SelfPlayOutcome(session.Finished, session.Won, session.Lost, refusals.Count, host.World.Log.UnhandledErrors, session.Failure);
+            return new SelfPlayOutcome(session.Finished, session.Won, session.Lost, refusals.Count, host.World.Log.UnhandledErrors, session.Failure, session.Drawn);
         }
         finally
         {
@@ -120,7 +120,7 @@ public static class SelfPlayRunner
             using var context = Prepare(world);
             using var analytics = Analytics(options, paths, world);
             using var analyticsLines = RunOptions.LogAnalytics(options);
-            RunOptions.Apply(options, world.Prefs);
+            RunOptions.Apply(options, world.Prefs, paths);
             // Someone is watching: the player takes a moment over each click, as a person would.
             var session = new SelfPlaySession(context, matches, options.Seed, WatchedThinkSeconds);
             using var host = new RaylibHost(world, new WindowOptions
@@ -130,6 +130,7 @@ public static class SelfPlayRunner
                 Patterns = Scenes.ScenePatterns.All,
                 Quality = options.Quality,
                 FrameReportPath = options.FrameReportPath,
+                KeptImageCheckPath = options.KeptImageCheckPath,
             });
             host.ScriptedInput = w =>
             {
@@ -165,7 +166,7 @@ public static class SelfPlayRunner
             }
 
             host.Run();
-            var outcome = new SelfPlayOutcome(session.Finished, session.Won, session.Lost, refusals.Count, world.Log.UnhandledErrors, session.Done ? session.Failure : "the window was closed");
+            var outcome = new SelfPlayOutcome(session.Finished, session.Won, session.Lost, refusals.Count, world.Log.UnhandledErrors, session.Done ? session.Failure : "the window was closed", session.Drawn);
             return Report(outcome, stdout);
         }
         finally

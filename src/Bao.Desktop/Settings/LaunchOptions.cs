@@ -75,6 +75,10 @@ public static class LaunchOptions
                 (s, v) => s with { FrameReportPath = v }
             },
             {
+                new Option<string>("--kept-image-check") { HelpName = "FILE", Description = "with --screenshot: draw every third frame both from the kept images and as a plain redraw, and write how far they differ, frame by frame, to FILE as JSON (the most different frame beside it as FILE-kept.png and FILE-plain.png)" },
+                (s, v) => s with { KeptImageCheckPath = v }
+            },
+            {
                 new Option<(ComputerLevel A, ComputerLevel B)>("--arena") { HelpName = "LEVEL_A LEVEL_B", Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true, CustomParser = ParseLevels, Description = "play --games matches between two computer levels (Beginner, Normal, Hard, Master; any case) on the count board alone, sides alternated, and print the score with level A's win rate" },
                 (s, v) => s with { Arena = v }
             },
@@ -141,6 +145,22 @@ public static class LaunchOptions
             {
                 new Option<bool>("--tutorial") { Description = "start with the tutorial; with --selfplay the first match is the tutorial, played by the script" },
                 (s, v) => s with { Tutorial = v }
+            },
+            {
+                new Option<bool>("--history") { Description = "print the kept matches, one a line, newest first (number, date, kind, opponent, result, rating change, moves), and exit; with --data DIR, those kept in DIR" },
+                (s, v) => s with { History = v }
+            },
+            {
+                new Option<int>("--review") { HelpName = "N", Description = "print Master's review of match N of --history, one line per move of the player (the move, the seeds it gave up, Master's best move), keep its summary with the match, and exit" },
+                v => v >= 1,
+                "--review needs the number of a match as --history lists it (1 is the newest)",
+                (s, v) => s with { ReviewNumber = v }
+            },
+            {
+                new Option<long>("--review-nodes") { HelpName = "N", Description = string.Create(CultureInfo.InvariantCulture, $"nodes Master searches in each position of a --review (default {_Project.Scripts.History.MatchReviewer.DefaultNodeBudget})") },
+                v => v is >= 1 and <= 1_000_000_000,
+                "--review-nodes needs a number of nodes from 1 to 1000000000",
+                (s, v) => s with { ReviewNodes = v }
             },
             {
                 new Option<bool>("--hot-seat") { Description = "start with a match of two players at one table" },
@@ -260,6 +280,11 @@ public static class LaunchOptions
             result.AddError("--frame-report measures drawn frames; it cannot be combined with --headless");
         }
 
+        if (Given("--kept-image-check") && !Given("--screenshot"))
+        {
+            result.AddError("--kept-image-check goes with --screenshot FILE");
+        }
+
         if (Given("--no-server") && Given("--server"))
         {
             result.AddError("--no-server and --server contradict each other");
@@ -288,6 +313,16 @@ public static class LaunchOptions
         if (Given("--arena") && (Given("--selfplay") || Given("--screenshot") || Given("--headless") || Given("--scene")))
         {
             result.AddError("--arena plays on the count board alone; leave out --selfplay, --screenshot, --headless and --scene");
+        }
+
+        if ((Given("--history") || Given("--review")) && (Given("--selfplay") || Given("--screenshot") || Given("--headless") || Given("--scene") || Given("--arena")))
+        {
+            result.AddError("--history and --review print and exit; leave out --selfplay, --screenshot, --headless, --scene and --arena");
+        }
+
+        if (Given("--review-nodes") && !Given("--review"))
+        {
+            result.AddError("--review-nodes goes with --review N");
         }
 
         if (Given("--selfplay") && Given("--scene"))

@@ -47,6 +47,9 @@ public sealed record LaunchSettings
     /// <summary>Where to write the frame-time report when the run ends (the run is then uncapped), or none.</summary>
     public string? FrameReportPath { get; init; }
 
+    /// <summary>Where a screenshot run writes how far its kept images differ from a plain redraw, frame by frame, or none.</summary>
+    public string? KeptImageCheckPath { get; init; }
+
     /// <summary>A remote backend for online play (--server URL); none for the embedded one.</summary>
     public Uri? ServerUrl { get; init; }
 
@@ -76,6 +79,15 @@ public sealed record LaunchSettings
 
     /// <summary>Begin with a match of two players at one table.</summary>
     public bool HotSeat { get; init; }
+
+    /// <summary>Print the kept matches and exit (--history).</summary>
+    public bool History { get; init; }
+
+    /// <summary>Print Master's review of this kept match and exit (--review N; 1 is the newest).</summary>
+    public int? ReviewNumber { get; init; }
+
+    /// <summary>Nodes Master searches in each position of a review.</summary>
+    public long ReviewNodes { get; init; } = _Project.Scripts.History.MatchReviewer.DefaultNodeBudget;
 
     /// <summary>Preferences are kept for a player's run, and for any run given its own data directory.</summary>
     public bool KeepsPreferences => !IsScripted || DataDirectory is not null;

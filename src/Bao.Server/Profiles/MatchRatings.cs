@@ -10,7 +10,7 @@ internal static class MatchRatings
         var me = match.StandingOf(userId);
         var opponent = match.OpponentOf(userId);
         return match.Result == MatchResult.Drawn
-            ? RatingChange.ForScore(me.AmountOfGames, me.Rating, opponent.Rating, 0.5)
+            ? RatingChange.For(me.AmountOfGames, me.Rating, opponent.Rating, RatingChange.DrawScore)
             : RatingChange.For(me.AmountOfGames, me.Rating, opponent.Rating, match.WinnerId == userId);
     }
 }

@@ -2,15 +2,21 @@ namespace Bao.Server.Profiles;
 
 /// <summary>
 /// The rating change the game scores a rated game with (Elo with the factor of <see cref="RatingFactor"/>), computed the
-/// way the game computes it: the exponent in single precision, the score in double, rounded half to even.
+/// way the game computes it: the exponent in single precision, the score in double, rounded half to even. A draw is
+/// scored as half a win.
 /// </summary>
 internal static class RatingChange
 {
-    public static int For(int amountOfGames, int myRating, int opponentsRating, bool isWon) =>
-        ForScore(amountOfGames, myRating, opponentsRating, isWon ? 1.0 : 0.0);
+    public const double WinScore = 1.0;
 
-    /// <summary>The same with the scored side's result as a score: 1 a win, 0.5 a draw, 0 a loss.</summary>
-    public static int ForScore(int amountOfGames, int myRating, int opponentsRating, double score)
+    public const double DrawScore = 0.5;
+
+    public const double LossScore = 0.0;
+
+    public static int For(int amountOfGames, int myRating, int opponentsRating, bool isWon) =>
+        For(amountOfGames, myRating, opponentsRating, isWon ? WinScore : LossScore);
+
+    public static int For(int amountOfGames, int myRating, int opponentsRating, double score)
     {
         var difference = unchecked(opponentsRating - myRating);
         var exponent = (float)difference / 400.0f;

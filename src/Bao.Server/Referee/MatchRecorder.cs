@@ -8,13 +8,14 @@ namespace Bao.Server.Referee;
 /// fails is retried a few times; a match whose end could not be stored stays open and is ended as abandoned by the next
 /// start, so a failure never loses a result silently.
 /// </summary>
-internal sealed partial class MatchRecorder(IMatchStore store, ILogger<MatchRecorder> logger)
+internal sealed partial class MatchRecorder(IMatchStore store, ILogger<MatchRecorder> logger, Metrics.BaoMetrics? metrics = null)
 {
     private const int Attempts = 3;
 
     public async Task OpenedAsync(MatchRecord match, string roomName)
     {
         Log.Began(logger, match.Id, roomName, match.Master.UserId, match.Other.UserId);
+        metrics?.MatchBegan();
         await TryAsync(match, () => store.OpenMatchAsync(match, CancellationToken.None)).ConfigureAwait(false);
     }
 
@@ -22,8 +23,13 @@ internal sealed partial class MatchRecorder(IMatchStore store, ILogger<MatchReco
     public async Task<MatchClosing> EndedAsync(MatchRecord match)
     {
         Log.Ended(logger, match.Id, match.Result, match.WinnerId ?? "-", match.Moves.Count, match.AbandonReason ?? "-");
+        metrics?.MatchEnded(match.Result);
         var closing = MatchClosing.AlreadyClosed;
         await TryAsync(match, async () => closing = await store.CloseAndRateAsync(match, CancellationToken.None).ConfigureAwait(false)).ConfigureAwait(false);
+        if (closing is { Closed: true, Master: not null } && match.Result.IsRated())
+        {
+            metrics?.RatedResultWritten();
+        }
         return closing;
     }
 

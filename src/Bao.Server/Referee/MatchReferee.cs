@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Model.AI.Structure;
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Draw;
 using _Project.Scripts.Game.Model.Board.Version;
 using _Project.Scripts.Game.Model.Online;
 using Bao.Contract.Rooms;
@@ -31,6 +32,7 @@ public sealed class MatchReferee
     private readonly ContainsHoles _board = new();
     private readonly List<MatchMove> _moves = [];
     private readonly List<MatchNotice> _notices = [];
+    private readonly DrawRule _draw = new();
     private readonly int[] _idleTurns = new int[2];
     private readonly double[] _droppedUntil = [double.NaN, double.NaN];
     private int _selectedX = NoHole;
@@ -71,6 +73,9 @@ public sealed class MatchReferee
     public double TurnStart { get; private set; } = double.NaN;
 
     public IReadOnlyList<MatchMove> Moves => _moves;
+
+    /// <summary>Why the match was drawn, when <see cref="Result"/> is <see cref="MatchResult.Drawn"/>.</summary>
+    public DrawReason DrawReason => _draw.Reason;
 
     /// <summary>Why it ended, in words; none for a plain win.</summary>
     public string? AbandonReason { get; private set; }
@@ -133,15 +138,22 @@ public sealed class MatchReferee
         }
         if (Phase == MatchPhase.Choosing && now > TurnStart + _timings.TurnSeconds + _timings.GraceSeconds)
         {
-            var mover = Side(MasterOnMove);
-            if (++_idleTurns[mover] >= MatchTimings.IdleTurnsToForfeit)
-            {
-                Finish(MatchResult.Forfeit, masterWon: !MasterOnMove, IdleForfeitReason, now);
-                return;
-            }
+            var idler = MasterOnMove;
             MasterOnMove = !MasterOnMove;
             ClearSelection();
             ToBoth(Shared.TurnTimedOut);
+
+            // The turn passed without a move: to the draw rule a move that captured nothing. The devices judge the
+            // draw on their own boards at this very pass, so it goes before the server's own count of idle turns.
+            if (RecordForDraw(now))
+            {
+                return;
+            }
+            if (++_idleTurns[Side(idler)] >= MatchTimings.IdleTurnsToForfeit)
+            {
+                Finish(MatchResult.Forfeit, masterWon: !idler, IdleForfeitReason, now);
+                return;
+            }
             StartTurn(now);
         }
     }
@@ -223,6 +235,7 @@ public sealed class MatchReferee
 
         // The argument is the other player's turn flag. Both devices open the match now: its first turn starts.
         MasterOnMove = !arguments[0].AsBool();
+        _draw.Start(BoardPosition.Of(_board, SideOnMove));
         Phase = MatchPhase.Choosing;
         StartTurn(now);
         return RefereeVerdict.Accepted;
@@ -298,8 +311,27 @@ public sealed class MatchReferee
             return RefereeVerdict.AcceptedAndEnded;
         }
         MasterOnMove = !MasterOnMove;
+        if (RecordForDraw(now))
+        {
+            return RefereeVerdict.AcceptedAndEnded;
+        }
         StartTurn(now + (sowing / _timings.SowingSpeed));
         return RefereeVerdict.Accepted;
+    }
+
+    // The master client's rows are 0 and 1, side 0 to the draw rule.
+    private int SideOnMove => MasterOnMove ? 0 : 1;
+
+    /// <summary>Gives the draw rule the position after a turn; true when that drew the match, which is then over.</summary>
+    private bool RecordForDraw(double now)
+    {
+        if (_draw.Record(BoardPosition.Of(_board, SideOnMove)) == DrawReason.None)
+        {
+            return false;
+        }
+        ClearSelection();
+        Finish(MatchResult.Drawn, masterWon: false, "The draw rule: " + _draw.Reason + ".", now);
+        return true;
     }
 
     private RefereeVerdict? CheckMover(bool fromMaster)

@@ -181,7 +181,7 @@ public static class RoomRefereeing
         return new AddressedNotice(
             master ? ended.MasterConnectionId : ended.OtherConnectionId,
             Shared.MatchEnded,
-            [(int)end, record.WinnerId == me.UserId, figures?.Rating ?? me.Rating, figures?.Change ?? 0, figures?.AmountOfGames ?? me.AmountOfGames],
+            [(int)end, record.WinnerId == me.UserId, figures?.Rating ?? me.Rating, figures?.Change ?? 0, figures?.AmountOfGames ?? me.AmountOfGames, ended.DrawReason],
             IsProperty: false);
     }
 
@@ -214,7 +214,7 @@ public static class RoomRefereeing
         return new MatchStep(verdict, notices, ended);
     }
 
-    private static EndedMatch Ended(RoomMatch match) => new(match.Record(), match.MasterConnectionId, match.OtherConnectionId);
+    private static EndedMatch Ended(RoomMatch match) => new(match.Record(), match.MasterConnectionId, match.OtherConnectionId, (int)match.Referee!.DrawReason);
 
     private static PlayerStanding Standing(IReadOnlyDictionary<string, PlayerStanding> standings, string userId) =>
         standings.TryGetValue(userId, out var standing) ? standing : new PlayerStanding(userId, PlayerStandings.InitialRating, 0);

@@ -67,7 +67,7 @@ public sealed class ServerWordTests
         match.Scene.Resolve<Authenticator>().currentUser = me;
         var (rating, change) = won ? (1020, 20) : (980, -20);
 
-        room.Receive(MatchCalls.MatchEnded, (int)end, won, rating, change, 5);
+        room.Receive(MatchCalls.MatchEnded, (int)end, won, rating, change, 5, 0);
         match.Host.Step();
 
         Assert.Equal("StateGameOver", match.StateName);
@@ -97,7 +97,7 @@ public sealed class ServerWordTests
             Assert.True(match.PlayWinningMove());
             Assert.True(match.FinishedScreen.Visible);
             Assert.Null(match.FinishedScreen.NewRatingText);
-            room.Receive(MatchCalls.MatchEnded, (int)MatchEnd.Won, true, 1020, 20, 1);
+            room.Receive(MatchCalls.MatchEnded, (int)MatchEnd.Won, true, 1020, 20, 1, 0);
 
             Assert.Equal("1020 +20", match.FinishedScreen.NewRatingText);
             Assert.Null(match.FinishedScreen.ReasonKey);
@@ -136,7 +136,7 @@ public sealed class ServerWordTests
         var room = new FakeRoom(isMaster: true);
         using var match = Start(room, localBegins: true);
 
-        room.Receive(MatchCalls.MatchEnded, (int)MatchEnd.Abandoned, false, 1000, 0, 0);
+        room.Receive(MatchCalls.MatchEnded, (int)MatchEnd.Abandoned, false, 1000, 0, 0, 0);
         Assert.Equal(["leave True", "flush"], room.Log);
         room.ReportLeft();
         match.Host.Step();

@@ -1,5 +1,6 @@
 using System.Net;
 using Bao.Server.Profiles;
+using Bao.Server.Referee;
 using Bao.Server.Rooms;
 using Bao.Server.Storage;
 using Bao.Server.Tests.Rooms;
@@ -28,6 +29,15 @@ public class RatedWriteTests
         Assert.Equal(change, RatingChange.For(games, mine, theirs, won));
 
     [Theory]
+    [InlineData(10, 1000, 1200, 10)]
+    [InlineData(31, 2400, 2000, -4)]
+    public void The_server_scores_a_draw_as_the_game_does(int games, int mine, int theirs, int change)
+    {
+        Assert.Equal(change, RatingChange.For(games, mine, theirs, RatingChange.DrawScore));
+        Assert.Equal(change, _Project.Scripts.MainMenu.Model.RatingCalculator.CalculateGainedRating(games, mine, theirs, RatingChange.DrawScore));
+    }
+
+    [Theory]
     [MemberData(nameof(RoomModes.All), MemberType = typeof(RoomModes))]
     public async Task The_server_writes_both_ratings_and_no_client_write_can_score_the_match(RoomMode mode)
     {
@@ -41,12 +51,12 @@ public class RatedWriteTests
         }
         var match = await LiveMatch.StartAsync(master, other, server.Server.Services.GetRequiredService<IMatchStore>());
         var random = new Random(5);
-        while (match.Devices.MasterWonOnDevices is null)
+        while (!match.Devices.EndedOnDevices)
         {
             var (x, y) = match.Devices.PlayableHole(random);
             await match.PlayAsync(x, y, random.Next(2));
         }
-        var (winner, loser) = match.Devices.MasterWonOnDevices.Value ? (match.Master, match.Other) : (match.Other, match.Master);
+        var (winner, loser) = match.Devices.MasterWonOnDevices!.Value ? (match.Master, match.Other) : (match.Other, match.Master);
         await winner.WaitAsync("RemoteCall", r => r.Get<Bao.Online.Rooms.RemoteCall>().Name == "MatchEnded");
         using var winnerClient = server.Server.CreateClient(winner.Account.Token);
         using var loserClient = server.Server.CreateClient(loser.Account.Token);
@@ -63,6 +73,43 @@ public class RatedWriteTests
         Assert.Equal(HttpStatusCode.OK, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 1, displayName: "Zuri"), version));
         stored = (await GetAsync(winnerClient, winner.UserId))!.Value;
         Assert.Equal((1020, 1, "Zuri"), (stored.Value.GetProperty("rating").GetInt32(), stored.Value.GetProperty("amountOfGames").GetInt32(), stored.Value.GetProperty("displayName").GetString()));
+    }
+
+    [Fact]
+    public async Task A_drawn_match_is_scored_by_the_server_as_half_a_win_for_each_player()
+    {
+        await using var server = await RoomServer.StartAsync(RoomMode.InProcess, FastPlayers);
+        var master = await server.ConnectAsync();
+        var other = await server.ConnectAsync();
+        foreach (var probe in new[] { master, other })
+        {
+            using var client = server.Server.CreateClient(probe.Account.Token);
+            Assert.Equal(HttpStatusCode.OK, await PutAsync(client, probe.UserId, Document(probe.UserId), Create));
+        }
+        var match = await LiveMatch.StartAsync(master, other, server.Server.Services.GetRequiredService<IMatchStore>());
+
+        // These random moves go round in circles until the draw rule ends the match.
+        var random = new Random(2);
+        while (!match.Devices.EndedOnDevices)
+        {
+            var (x, y) = match.Devices.PlayableHole(random);
+            await match.PlayAsync(x, y, random.Next(2));
+        }
+
+        Assert.Null(match.Devices.MasterWonOnDevices);
+        await master.WaitAsync("RemoteCall", r => r.Get<Bao.Online.Rooms.RemoteCall>().Name == "MatchEnded");
+        var record = await match.RecordAsync();
+        Assert.Equal(MatchResult.Drawn, record.Result);
+        Assert.Null(record.WinnerId);
+        foreach (var player in new[] { match.Master, match.Other })
+        {
+            using var client = server.Server.CreateClient(player.Account.Token);
+
+            // Even ratings: half a win against an expected half is no change, and one more game; no client scores it again.
+            var stored = (await GetAsync(client, player.UserId))!.Value;
+            Assert.Equal((1000, 1), (stored.GetProperty("rating").GetInt32(), stored.GetProperty("amountOfGames").GetInt32()));
+            Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, 1000, 2)));
+        }
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Model.AI.Structure;
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Draw;
 using _Project.Scripts.Game.Model.Board.Version;
 using Bao.Contract.Rooms;
 using Bao.Server.Referee;
@@ -20,6 +21,7 @@ public sealed class RefereeMatch
         Now = T0 + 3;
         Expect(Referee.RemoteCall(true, MatchCalls.SetInitialTurn, [RoomValue.FromBool(!masterBegins)], Now));
         MasterOnMove = masterBegins;
+        MasterDraw.Start(BoardPosition.Of(MasterBoard, masterBegins ? 0 : 1));
     }
 
     public MatchReferee Referee { get; }
@@ -36,6 +38,26 @@ public sealed class RefereeMatch
 
     /// <summary>Who won on the devices' own boards, once a move ended the match: true for the master client.</summary>
     public bool? MasterWonOnDevices { get; private set; }
+
+    /// <summary>The draw rule as the master client's game keeps it.</summary>
+    public DrawRule MasterDraw { get; } = new();
+
+    /// <summary>The devices ended the match, won or drawn.</summary>
+    public bool EndedOnDevices => MasterWonOnDevices is not null || MasterDraw.IsDrawn;
+
+    /// <summary>Puts the same position (rows 0..3 of the master client's board) on the referee's and both devices' boards.</summary>
+    public void SetPosition(int[][] rows)
+    {
+        for (var x = 0; x < 8; x++)
+        {
+            for (var y = 0; y < 4; y++)
+            {
+                Referee.Board.GetHoles()[x, y] = rows[y][x];
+                MasterBoard.GetHoles()[x, y] = rows[y][x];
+                OtherBoard.GetHoles()[7 - x, 3 - y] = rows[y][x];
+            }
+        }
+    }
 
     public static ContainsHoles Initial()
     {
@@ -70,7 +92,7 @@ public sealed class RefereeMatch
         var verdict = Arrow(mover, direction);
         Expect(verdict);
         Apply(x, y, direction);
-        Assert.Equal(MasterWonOnDevices is not null, verdict.Ended);
+        Assert.Equal(EndedOnDevices, verdict.Ended);
     }
 
     /// <summary>Both devices play the mover's own hole (x, y) on their boards and hand the turn over unless it was won.</summary>
@@ -88,6 +110,7 @@ public sealed class RefereeMatch
             return;
         }
         MasterOnMove = !mover;
+        MasterDraw.Record(BoardPosition.Of(MasterBoard, MasterOnMove ? 0 : 1));
     }
 
     /// <summary>The player on move leaves the turn to the clock: the server ends it, and both devices hand it over.</summary>
@@ -96,6 +119,7 @@ public sealed class RefereeMatch
         Now = Referee.TurnStart + 62;
         Referee.Advance(Now);
         MasterOnMove = !MasterOnMove;
+        MasterDraw.Record(BoardPosition.Of(MasterBoard, MasterOnMove ? 0 : 1));
     }
 
     /// <summary>For a device-only view whose first turn is the other player's.</summary>

@@ -143,9 +143,10 @@ public class NetworkManager : Component
                     _early.Clear();
                     gameManager.Resync(isMyTurn, startTime, counts);
                     break;
-                case MatchCalls.MatchEnded when arguments is [int end, bool won, int rating, int change, int games] && Enum.IsDefined((MatchEnd)end):
+                case MatchCalls.MatchEnded when arguments is [int end, bool won, int rating, int change, int games, int draw]
+                    && Enum.IsDefined((MatchEnd)end) && Enum.IsDefined((Model.Board.Draw.DrawReason)draw):
                     _early.Clear();
-                    gameManager.ServerEnded((MatchEnd)end, won, rating, change, games);
+                    gameManager.ServerEnded((MatchEnd)end, won, rating, change, games, (Model.Board.Draw.DrawReason)draw);
                     break;
                 case MatchCalls.OpponentDropped when arguments is [double seconds] && double.IsFinite(seconds) && seconds > 0:
                     gameManager.OpponentReconnecting(seconds);

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Globalization;
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Draw;
 using _Project.Scripts.Game.Model.Online;
 using _Project.Scripts.Game.Model.StateMachine;
 using _Project.Scripts.Game.Model.StateMachine.States;
@@ -57,6 +58,7 @@ public class GameManager : Component
     [Inject] private BallHelper _ballHelper = null!;
     [Inject] private TurnExitMenu _exitMenu = null!;
     [Inject] private InputQueue _inputQueue = null!;
+    [Inject] private MatchDraw _draw = null!;
 
     // Laps of the move under way, the first one included; bounds the relay like the computer player's look-ahead.
     private int _lapNumber;
@@ -137,6 +139,7 @@ public class GameManager : Component
     public void StartNewGame(bool firstTime)
     {
         Analytics.CustomEvent(Analytics.MatchStarted);
+        MatchStarting?.Invoke();
         if (firstTime)
         {
             FindSharedOverlay()?.Out();
@@ -209,6 +212,15 @@ public class GameManager : Component
     /// <summary>The number of the lap under way (or just ended) in the current move, from 1.</summary>
     public int GetLapNumber() => _lapNumber;
 
+    /// <summary>Raised as a match is started (a replay too), before its board is cleared.</summary>
+    public event Action? MatchStarting;
+
+    /// <summary>Raised as a whole move begins, before its first seed: its hole, its direction and whether the local side moves.</summary>
+    public event Action<int, int, int, bool>? MoveStarted;
+
+    /// <summary>The sowing state begins a new move (not a relay lap) from (x, y).</summary>
+    public void NotifyMoveStarted(int x, int y, int direction, bool mine) => MoveStarted?.Invoke(x, y, direction, mine);
+
     /// <summary>Raised when the turn timer runs out, before the turn passes, so the player is told why it did.</summary>
     public static event Action? OnTurnTimedOut;
 
@@ -240,6 +252,10 @@ public class GameManager : Component
         BaoBoard.ClearBoard();
         BaoBoard.PutBalls(counts);
 
+        // This device's own history of the match is gone: its draw count starts again here, so it can never call a
+        // draw the server did not (the server's own end of the match says when it is drawn).
+        _draw.Reset();
+
         // Seeds only leave a side when the other side captures them.
         _ballHelper.RestoreCounters(ContainsHoles.HoleCount - BaoBoard.OpponentScores(), ContainsHoles.HoleCount - BaoBoard.MyScores());
         IsMyTurn = isMyTurn;
@@ -252,7 +268,7 @@ public class GameManager : Component
     /// out to its end reaches the end screen on this device's own board; one ended otherwise (a resignation, a forfeit)
     /// shows it now with the reason. One the server abandoned goes back to the menu.
     /// </summary>
-    public void ServerEnded(MatchEnd end, bool won, int rating, int change, int games)
+    public void ServerEnded(MatchEnd end, bool won, int rating, int change, int games, DrawReason draw = DrawReason.None)
     {
         GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"The server ended the match: {end}, won {won}, rating {rating} {change:+0;-0;0}"));
         OnOpponentReconnecting?.Invoke(0);
@@ -295,7 +311,7 @@ public class GameManager : Component
         _exitMenu.Visible = false;
         _gameFinishedScreen.ReasonKey = reason;
         stateMachine.ResumeAt(stateMachine.stateGameOver);
-        stateMachine.stateBallsPlaced.ShowResult(won);
+        stateMachine.stateBallsPlaced.ShowResult(won, end == MatchEnd.Drawn && draw != DrawReason.None ? draw : DrawReason.None);
     }
 
     private bool IsPlayingOut() => stateMachine.GetCurrentState() is StateBallsPlacingStarted or StateBallsPlaced or StateTurnFinished;

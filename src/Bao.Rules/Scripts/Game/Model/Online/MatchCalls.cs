@@ -22,7 +22,7 @@ public static class MatchCalls
     /// <summary>[bool yourTurn, double startTime, 32 × int32 counts, hole (x, y) at x * 4 + y, on the receiver's side]: the server's position.</summary>
     public const string Resync = "Resync";
 
-    /// <summary>[int32 <see cref="MatchEnd"/>, bool youWon, int32 rating, int32 change, int32 games]: how the match ended for the receiver, with the profile the server stored for it.</summary>
+    /// <summary>[int32 <see cref="MatchEnd"/>, bool youWon, int32 rating, int32 change, int32 games, int32 draw reason]: how the match ended for the receiver, with the profile the server stored for it.</summary>
     public const string MatchEnded = "MatchEnded";
 
     /// <summary>[double seconds]: the other player's connection dropped; the seat is kept that long.</summary>
