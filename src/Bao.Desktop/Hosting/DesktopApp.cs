@@ -5,6 +5,7 @@ using Bao.Engine.Hosting;
 using Bao.Engine.Injection;
 using Bao.Engine.Raylib;
 using Bao.Engine.Raylib.Text;
+using _Project.Scripts.Shared.SettingsMenu;
 using _Project.Scripts.Utils;
 
 namespace Bao.Desktop.Hosting;
@@ -180,9 +181,15 @@ public static class DesktopApp
         // unless given a server. Online self-play starts its own host.
         var offline = settings.NoServer || (settings.IsScripted && settings.ServerUrl is null);
         var online = OnlineSettings.FromEnvironment() with { Offline = offline };
+        // --server for this run, else the setting's BAO_SERVER, else the address kept in the settings, else this computer.
         if (settings.ServerUrl is { } url)
         {
             online = online with { ServerUrl = url };
+        }
+        else if (online.ServerUrl is null && !offline && OnlineServerChoice.Stored(world.Prefs) is { } kept)
+        {
+            world.Log.Info($"Online play uses the server kept in the settings: {kept}");
+            online = online with { ServerUrl = kept };
         }
 
         if (settings.ServerPort is { } port)

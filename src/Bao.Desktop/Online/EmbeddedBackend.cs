@@ -123,7 +123,8 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             {
                 DataDirectory = DataDirectory,
                 Urls = Address.AbsoluteUri.TrimEnd('/'),
-                Settings = { ["Bao:GameVersion"] = _gameVersion },
+                // A player's game serves no metrics: nobody scrapes it, and it would cost every frame's process a little.
+                Settings = { ["Bao:GameVersion"] = _gameVersion, ["Bao:Metrics:Enabled"] = "false" },
             }).ConfigureAwait(false);
             Volatile.Write(ref _host, host);
             Problem = null;

@@ -38,6 +38,13 @@ public class ProjectInstaller : IInstaller
             container.BindSingle<IBackendService, UnconfiguredBackendService>();
         }
 
+        if (!container.HasBinding<Shared.SettingsMenu.IServerCheck>())
+        {
+            container.BindSingle<Shared.SettingsMenu.IServerCheck, Shared.SettingsMenu.NoServerCheck>();
+        }
+
+        // Kept for the run: the settings overlay is rebuilt when the language changes, the choice is not.
+        container.BindSingle<Shared.SettingsMenu.OnlineServerChoice>();
         container.BindSingle<Authenticator>();
     }
 }

@@ -12,14 +12,16 @@ public sealed class OnlineEntry : IOnlineEntry
 {
     private readonly Authenticator _authenticator;
     private readonly Leaderboard.Leaderboard _leaderboard;
-    private readonly IBackendService? _backend;
+    private readonly BackendService? _backend;
 
-    public OnlineEntry(Authenticator authenticator, Leaderboard.Leaderboard leaderboard, IBackendService? backend = null)
+    public OnlineEntry(Authenticator authenticator, Leaderboard.Leaderboard leaderboard, BackendService? backend = null)
     {
         _authenticator = authenticator;
         _leaderboard = leaderboard;
         _backend = backend;
     }
+
+    public string? ServerAddress => _backend?.Address;
 
     public async Task<User> SignInAndConnectToRoomServer()
     {
