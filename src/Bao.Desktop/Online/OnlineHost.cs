@@ -78,6 +78,7 @@ public sealed class OnlineHost : IAsyncDisposable
     public void Attach()
     {
         User.Store = Documents;
+        _Project.Scripts.Game.Model.Online.BotMatchResults.Service = new BackendBotMatches(Client, Auth);
         RoomSession.Client = Rooms;
         MenuReturn.BackendHostedByAnotherGame = () => _embedded is { IsHosting: false, Problem: null };
     }
@@ -92,6 +93,7 @@ public sealed class OnlineHost : IAsyncDisposable
         if (ReferenceEquals(User.Store, Documents))
         {
             User.Store = null;
+            _Project.Scripts.Game.Model.Online.BotMatchResults.Service = null;
         }
 
         MenuReturn.BackendHostedByAnotherGame = null;

@@ -91,6 +91,10 @@ public sealed partial class OnlineRoomService
         }
 
         _rejoining = false;
+
+        // The match is lost with the connection it was played on: the game hears of a lost connection, and a later
+        // Play online connects afresh.
+        await DropClientAsync().ConfigureAwait(false);
         var why = gone ?? "no connection within " + RejoinWindow.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s";
         Enqueue(() =>
         {

@@ -61,6 +61,7 @@ internal static class BaoServerComposition
         app.MapAuthEndpoints();
         app.MapProfileEndpoints();
         Matches.MatchEndpoints.MapMatchEndpoints(app);
+        Matches.BotMatchEndpoint.MapBotMatchEndpoint(app);
 
         app.MapBaoRooms();
     }

@@ -24,7 +24,6 @@ internal sealed partial class RoomHub(
     IOptions<RoomSettings> settings,
     HubConnections connections,
     FailedJoinThrottle failedJoins,
-    ProfileService profiles,
     RefereeServices referee,
     TimeProvider time,
     ILogger<RoomHub> logger,
@@ -419,9 +418,9 @@ internal sealed partial class RoomHub(
         var outcome = await directory.LeaveAsync(session.GameVersion, roomName, session.ConnectionId).ConfigureAwait(false);
         if (becomeInactive && tellLeaver && waitedAlone && outcome is { Member: not null, WasAlone: true, HadStarted: false })
         {
-            // Nobody came within the wait: the player goes on to play the bot, which is one rated game for each side.
-            await profiles.GrantRatedGamesAsync([(session.UserId, session.UserId), (session.UserId, BotProfile.Id)], CancellationToken.None).ConfigureAwait(false);
-            // When it began: its result cannot be written before the shortest bot match could have ended.
+            // Nobody came within the wait: the player goes on to play the bot. Nothing is granted for it: the server rates it
+            // once, from its record, and a later wait replaces this one. When it began: its result cannot be written
+            // before the shortest bot match could have ended.
             await matches.SawBotMatchAsync(session.UserId, time.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0, CancellationToken.None).ConfigureAwait(false);
         }
         await Groups.RemoveFromGroupAsync(session.ConnectionId, group).ConfigureAwait(false);

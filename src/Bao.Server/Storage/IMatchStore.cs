@@ -55,6 +55,13 @@ internal interface IMatchStore
 
     Task<BotMatchSeen?> FindBotMatchAsync(string userId, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Rates the player's bot match seen at <paramref name="seenAt"/> with its replayed result (the player's score: 1, 0.5
+    /// or 0): marks it scored and moves the player's and the bot's ratings and game counts, in one transaction and once.
+    /// The two profiles as it left them; none when that bot match was rated already (or the player has no profile).
+    /// </summary>
+    Task<(PlayerFigures Player, PlayerFigures Bot)?> RateBotMatchAsync(string userId, double seenAt, double score, CancellationToken cancellationToken);
+
     /// <summary>Marks (or unmarks) the write of the player's own profile, or of the bot's, for that bot match; false when it was already so.</summary>
     Task<bool> TryMarkBotMatchScoredAsync(string userId, double seenAt, bool botProfile, bool scored, CancellationToken cancellationToken);
 }

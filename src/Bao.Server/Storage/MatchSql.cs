@@ -104,6 +104,9 @@ internal static class MatchSql
 
     public const string FindBotMatch = "SELECT seen_at, player_scored, bot_scored FROM bot_matches WHERE user_id = @userId;";
 
+    public const string MarkBotMatchRated =
+        "UPDATE bot_matches SET player_scored = 1, bot_scored = 1 WHERE user_id = @userId AND seen_at = @seenAt AND player_scored = 0 AND bot_scored = 0;";
+
     public const string MarkBotPlayerScored =
         "UPDATE bot_matches SET player_scored = @scored WHERE user_id = @userId AND seen_at = @seenAt AND player_scored <> @scored;";
 

@@ -65,32 +65,61 @@ internal sealed class SqlMatchStore(Func<CancellationToken, ValueTask<DbConnecti
         return new MatchClosing(true, master, other);
     }
 
-    private async Task<PlayerFigures?> RateAsync(DbConnection connection, DbTransaction transaction, MatchRecord match, PlayerStanding standing, CancellationToken cancellationToken)
+    public async Task<(PlayerFigures Player, PlayerFigures Bot)?> RateBotMatchAsync(string userId, double seenAt, double score, CancellationToken cancellationToken)
     {
-        ProfileDocument? stored;
-        await using (var read = connection.CreateCommand())
-        {
-            read.Transaction = transaction;
-            read.CommandText = _readProfile;
-            MatchRows.Add(read, "id", standing.UserId);
-            await using var reader = await read.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
-            stored = await reader.ReadAsync(cancellationToken).ConfigureAwait(false) ? ProfileDocument.FromJson(reader.GetString(0)) : null;
-        }
-        if (stored is null)
+        await using var connection = await open(cancellationToken).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        if (await ExecuteAsync(connection, transaction, MatchSql.MarkBotMatchRated, command =>
+            {
+                MatchRows.Add(command, "userId", userId);
+                MatchRows.Add(command, "seenAt", seenAt);
+            }, cancellationToken).ConfigureAwait(false) != 1)
         {
             return null;
         }
-        var change = MatchRatings.Change(match, standing.UserId);
+        var player = await ReadProfileAsync(connection, transaction, userId, cancellationToken).ConfigureAwait(false);
+        var bot = await ReadProfileAsync(connection, transaction, BotProfile.Id, cancellationToken).ConfigureAwait(false);
+        if (player is null || bot is null)
+        {
+            return null;
+        }
+
+        // The bot's change is worked out with the player's rating as the match left it, as the game always did.
+        var playerChange = RatingChange.For(player.AmountOfGames, player.Rating, bot.Rating, score);
+        var playerAfter = await WriteProfileAsync(connection, transaction, player, playerChange, cancellationToken).ConfigureAwait(false);
+        var botChange = RatingChange.For(bot.AmountOfGames, bot.Rating, playerAfter.Rating, RatingChange.WinScore - score);
+        var botAfter = await WriteProfileAsync(connection, transaction, bot, botChange, cancellationToken).ConfigureAwait(false);
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        return (playerAfter, botAfter);
+    }
+
+    private async Task<ProfileDocument?> ReadProfileAsync(DbConnection connection, DbTransaction transaction, string id, CancellationToken cancellationToken)
+    {
+        await using var read = connection.CreateCommand();
+        read.Transaction = transaction;
+        read.CommandText = _readProfile;
+        MatchRows.Add(read, "id", id);
+        await using var reader = await read.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        return await reader.ReadAsync(cancellationToken).ConfigureAwait(false) ? ProfileDocument.FromJson(reader.GetString(0)) : null;
+    }
+
+    private async Task<PlayerFigures> WriteProfileAsync(DbConnection connection, DbTransaction transaction, ProfileDocument stored, int change, CancellationToken cancellationToken)
+    {
         var rating = Math.Clamp(stored.Rating + change, ProfileWriteRule.MinRating, ProfileWriteRule.MaxRating);
         var updated = stored with { Rating = rating, AmountOfGames = stored.AmountOfGames + 1 };
         await ExecuteAsync(connection, transaction, _writeProfile, command =>
         {
-            MatchRows.Add(command, "id", standing.UserId);
+            MatchRows.Add(command, "id", stored.Id);
             MatchRows.Add(command, "rating", rating);
             MatchRows.Add(command, "doc", updated.ToJson());
         }, cancellationToken).ConfigureAwait(false);
         return new PlayerFigures(rating, rating - stored.Rating, updated.AmountOfGames);
     }
+
+    private async Task<PlayerFigures?> RateAsync(DbConnection connection, DbTransaction transaction, MatchRecord match, PlayerStanding standing, CancellationToken cancellationToken) =>
+        await ReadProfileAsync(connection, transaction, standing.UserId, cancellationToken).ConfigureAwait(false) is { } stored
+            ? await WriteProfileAsync(connection, transaction, stored, MatchRatings.Change(match, standing.UserId), cancellationToken).ConfigureAwait(false)
+            : null;
 
     private static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, Action<DbCommand> bind, CancellationToken cancellationToken)
     {

@@ -131,16 +131,20 @@ public sealed class ServerWordTests
     }
 
     [Fact]
-    public void A_match_the_server_abandoned_goes_back_to_the_menu()
+    public void A_match_the_server_abandoned_goes_back_to_the_menu_with_the_room_s_end()
     {
         var room = new FakeRoom(isMaster: true);
         using var match = Start(room, localBegins: true);
 
         room.Receive(MatchCalls.MatchEnded, (int)MatchEnd.Abandoned, false, 1000, 0, 0, 0);
+        Assert.Empty(room.Log);
+        Assert.False(match.FinishedScreen.Visible);
+
+        // The opponent's leaving that follows takes the player back, with its reason.
+        match.GameManager.OnPlayerLeftRoom();
         Assert.Equal(["leave True", "flush"], room.Log);
         room.ReportLeft();
         match.Host.Step();
-
         Assert.Equal(GameManager.MenuSceneIndex, match.Host.World.ActiveSceneIndex);
     }
 }

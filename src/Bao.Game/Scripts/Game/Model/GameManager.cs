@@ -140,6 +140,7 @@ public class GameManager : Component
     public void StartNewGame(bool firstTime)
     {
         Analytics.CustomEvent(Analytics.MatchStarted);
+        BotMatch.Clear();
         MatchStarting?.Invoke();
         if (firstTime)
         {
@@ -220,7 +221,14 @@ public class GameManager : Component
     public event Action<int, int, int, bool>? MoveStarted;
 
     /// <summary>The sowing state begins a new move (not a relay lap) from (x, y).</summary>
-    public void NotifyMoveStarted(int x, int y, int direction, bool mine) => MoveStarted?.Invoke(x, y, direction, mine);
+    public void NotifyMoveStarted(int x, int y, int direction, bool mine)
+    {
+        BotMatch.Moved(x, y, direction, mine);
+        MoveStarted?.Invoke(x, y, direction, mine);
+    }
+
+    /// <summary>The match under way as the server replays a match against the bot.</summary>
+    public BotMatchLog BotMatch { get; } = new();
 
     /// <summary>Raised when the turn timer runs out, before the turn passes, so the player is told why it did.</summary>
     public static event Action? OnTurnTimedOut;
@@ -275,12 +283,9 @@ public class GameManager : Component
         OnOpponentReconnecting?.Invoke(0);
         if (end == MatchEnd.Abandoned)
         {
-            if (!_gameFinishedScreen.Visible)
-            {
-                GameLog.Info(TranslationManager.Translate(TranslationManager.MatchAbandoned));
-                GoToMainMenu();
-            }
-
+            // Nobody's result: the reports of the room's end that follow (the opponent or this device out of the room)
+            // bring the player back to the menu with their reason.
+            GameLog.Info(TranslationManager.Translate(TranslationManager.MatchAbandoned));
             return;
         }
 
@@ -320,6 +325,7 @@ public class GameManager : Component
     /// <summary>The turn timer ran out: the turn passes without a move.</summary>
     public void TimerExpired()
     {
+        BotMatch.TimedOut(IsMyTurn);
         OnTurnTimedOut?.Invoke();
         switch (stateMachine.GetCurrentState())
         {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using _Project.Scripts.Game.Model.AI.Structure;
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Online;
 using _Project.Scripts.Game.Model.Board.Draw;
 using _Project.Scripts.MainMenu;
 using _Project.Scripts.MainMenu.Model;
@@ -175,15 +176,37 @@ public class StateBallsPlaced : IState
             return;
         }
 
+        // The server rates a match against the bot from its record, once: it replays the moves with the same depth-3 player.
         var me = _authenticator.currentUser ?? throw new InvalidOperationException("A rated match needs the signed-in player's profile");
         var opponent = lobby?.opponentUser ?? throw new InvalidOperationException("A rated match needs the opponent's profile");
-        var score = drawn != DrawReason.None ? RatingCalculator.DrawScore : won ? RatingCalculator.WinScore : RatingCalculator.LossScore;
-        var gain = RatingCalculator.CalculateGainedRating(me, opponent, score);
-        me.UpdateRatingAndSave(gain);
-        var botGain = RatingCalculator.CalculateGainedRating(opponent, me, RatingCalculator.WinScore - score);
-        opponent.UpdateRatingAndSave(botGain);
         lobby!.opponentUser = null;
-        _gameFinishedScreen.NewRatingText = RatingLine(me.rating, gain);
+        var result = drawn != DrawReason.None ? BotMatchResult.Drawn : won ? BotMatchResult.Won : BotMatchResult.Lost;
+        var log = _gameManager.BotMatch;
+        if (BotMatchResults.Service is { } service && log.PlayerBegins is { } playerBegins)
+        {
+            _ = ReportBotMatchAsync(service, me, opponent, playerBegins, [.. log.Turns], result);
+        }
+        else
+        {
+            GameLog.Info("The match against the bot was not rated: no backend to report it to");
+        }
+    }
+
+    private async Task ReportBotMatchAsync(IBotMatchResults service, User me, User bot, bool playerBegins, BotMatchTurn[] turns, BotMatchResult result)
+    {
+        try
+        {
+            var figures = await service.ReportAsync(playerBegins, turns, result).ConfigureAwait(true);
+            bot.rating = figures.BotRating;
+            bot.amountOfGames = figures.BotGames;
+            GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"The server rated the match against the bot: {figures.Rating} {figures.Change:+0;-0;0}"));
+            ShowServerFigures(figures.Rating, figures.Change, figures.Games);
+        }
+        catch (Exception e)
+        {
+            ErrorReporter.Report(e);
+            GameLog.Info("The server did not rate the match against the bot: " + e.Message);
+        }
     }
 
     private (int Rating, int Change, int Games)? _serverFigures;
