@@ -29,17 +29,12 @@ internal sealed class ResultBackedWrites(IMatchStore matches, TimeProvider time,
     /// <summary>The server's clock in Unix seconds, as the bot matches' records keep it.</summary>
     public double Now => time.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0;
 
-    public Task<ResultCheck> CheckAsync(string callerId, string pathId, ProfileDocument incoming, ProfileDocument? stored, CancellationToken cancellationToken)
-    {
-        if (stored is null || incoming.AmountOfGames <= stored.AmountOfGames || (pathId != callerId && pathId != BotProfile.Id))
-        {
-            // Not a rated write: a new profile, a name change, a stale copy or someone else's profile; the write rule judges it.
-            return Task.FromResult(ResultCheck.NotRated);
-        }
-        // No write of a client adds a game: the server writes every result.
-        return Task.FromResult(new ResultCheck(WriteDecision.Forbidden(
-            "The server rates every match itself: a match between people as its referee ended it, a match against the bot from its record."), null));
-    }
+    /// <summary>
+    /// A client's write is never a result: the write rule takes a rated game only against a rated-game grant, and the
+    /// server grants none any more, since it writes every result itself. So no write of a client adds a game.
+    /// </summary>
+    public Task<ResultCheck> CheckAsync(string callerId, string pathId, ProfileDocument incoming, ProfileDocument? stored, CancellationToken cancellationToken) =>
+        Task.FromResult(ResultCheck.NotRated);
 
     /// <summary>
     /// Whether a write from an old copy of the player's profile scores again the refereed match it already scored: it
