@@ -40,7 +40,7 @@ internal static class HudBuilder
         hotSeat.FirstBar = bars[1];
         hotSeat.SecondBar = bars[0];
 
-        var exit = UiStyle.SecondaryButton("ExitButton", root, TranslationManager.Translate(TranslationManager.ExitKey), new Vector2(120, 50), Vector2.Zero, 24f);
+        var exit = UiStyle.Live(UiStyle.SecondaryButton("ExitButton", root, TranslationManager.Translate(TranslationManager.ExitKey), new Vector2(120, 50), Vector2.Zero, 24f), TranslationManager.ExitKey);
         exit.RectTransform.SetAnchored(Vector2.Zero, new Vector2(22, 22), new Vector2(120, 50));
         exit.Clicked += gameManager.OnExitButtonClicked;
         return new Parts(cap1, cap2, exit);
@@ -82,7 +82,7 @@ internal static class HudBuilder
         var score = UiStyle.Label("Score", chip.Transform, "0", 30f, UiStyle.Ink, TextAlignment.Right, bold: true);
         score.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(8, 0), new Vector2(-70, 0));
         score.GameObject.AddComponent<ScoresText>().isMine = !top;
-        var caption = UiStyle.Label("Caption", chip.Transform, TranslationManager.Translate(TranslationManager.SeedsKey), 18f, UiStyle.Ink, TextAlignment.Left);
+        var caption = UiStyle.Live(UiStyle.Label("Caption", chip.Transform, TranslationManager.Translate(TranslationManager.SeedsKey), 18f, UiStyle.Ink, TextAlignment.Left), TranslationManager.SeedsKey);
         caption.RectTransform.SetStretch(new Vector2(1, 0), Vector2.One, new Vector2(-64, 4), new Vector2(-8, 0));
         return (active, inactive);
     }

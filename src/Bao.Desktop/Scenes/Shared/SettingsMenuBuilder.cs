@@ -21,16 +21,16 @@ internal static class SettingsMenuBuilder
         var size = SharedStyle.SettingsCard;
         var card = UiStyle.Card("Card", screen.Transform, size);
         card.Color = SharedStyle.OverlayCard;
-        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Settings Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 60));
+        UiStyle.Live(UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Settings Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 60)), "Settings Title");
 
-        view.MusicSlider = VolumeRow(card.Transform, "Music", TranslationManager.Translate("Settings Music"), SceneAudio.MusicVolume, -SharedStyle.SliderRowY - SharedStyle.LanguageShift);
+        view.MusicSlider = VolumeRow(card.Transform, "Music", "Settings Music", SceneAudio.MusicVolume, -SharedStyle.SliderRowY - SharedStyle.LanguageShift);
         view.MusicSlider.ValueChanged += _ => view.OnMusicSliderChange();
-        view.SoundSlider = VolumeRow(card.Transform, "Sound", TranslationManager.Translate("Settings Sounds"), SceneAudio.ClickVolume, SharedStyle.SliderRowY - SharedStyle.LanguageShift);
+        view.SoundSlider = VolumeRow(card.Transform, "Sound", "Settings Sounds", SceneAudio.ClickVolume, SharedStyle.SliderRowY - SharedStyle.LanguageShift);
         view.SoundSlider.ValueChanged += _ => view.OnSoundSliderChange();
 
         LanguageRow(card.Transform, (3 * SharedStyle.SliderRowY) - SharedStyle.LanguageShift);
 
-        var back = UiStyle.PrimaryButton("SettingsBackButton", card.Transform, TranslationManager.Translate("Overlay Back"), SharedStyle.OverlayButton, new Vector2(0, (size.Y / 2f) - 62));
+        var back = UiStyle.Live(UiStyle.PrimaryButton("SettingsBackButton", card.Transform, TranslationManager.Translate("Overlay Back"), SharedStyle.OverlayButton, new Vector2(0, (size.Y / 2f) - 62)), "Overlay Back");
         back.Clicked += view.OnBackClicked;
         screen.GameObject.SetActive(false);
         return screen.GameObject;
@@ -40,7 +40,7 @@ internal static class SettingsMenuBuilder
     private static void LanguageRow(Transform card, float y)
     {
         var width = SharedStyle.SliderLabelWidth + SharedStyle.Slider.X;
-        var label = UiStyle.Label("LanguageLabel", card, TranslationManager.Translate(TranslationManager.LanguageKey), SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true);
+        var label = UiStyle.Live(UiStyle.Label("LanguageLabel", card, TranslationManager.Translate(TranslationManager.LanguageKey), SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true), TranslationManager.LanguageKey);
         label.RectTransform.SetCentered(new Vector2(SharedStyle.SliderLabelWidth, 44), new Vector2((-width / 2f) + (SharedStyle.SliderLabelWidth / 2f), y));
         label.AutoSize = true;
         var view = label.GameObject.AddComponent<LanguageChoiceView>();
@@ -60,13 +60,14 @@ internal static class SettingsMenuBuilder
                 ? UiStyle.PrimaryButton(name, card, text, SharedStyle.LanguageButton, position, SharedStyle.SliderLabelFont)
                 : UiStyle.SecondaryButton(name, card, text, SharedStyle.LanguageButton, position, SharedStyle.SliderLabelFont);
             button.Clicked += () => view.OnLanguageClicked(stored);
+            button.GameObject.AddComponent<LanguageMark>().Language = language;
         }
     }
 
-    private static Slider VolumeRow(Transform card, string name, string caption, float value, float y)
+    private static Slider VolumeRow(Transform card, string name, string captionKey, float value, float y)
     {
         var width = SharedStyle.SliderLabelWidth + SharedStyle.Slider.X;
-        var label = UiStyle.Label(name + "Label", card, caption, SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true);
+        var label = UiStyle.Live(UiStyle.Label(name + "Label", card, TranslationManager.Translate(captionKey), SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true), captionKey);
         label.RectTransform.SetCentered(new Vector2(SharedStyle.SliderLabelWidth, 44), new Vector2((-width / 2f) + (SharedStyle.SliderLabelWidth / 2f), y));
         label.AutoSize = true;
         var slider = UiFactory.CreateSlider(name + "Slider", card, SharedStyle.Slider, value);
