@@ -100,6 +100,12 @@ public class GameManager : Component
 
     public static bool IsTutorialMode() => _tutorialMode;
 
+    /// <summary>
+    /// The match on the board began as the tutorial: it plays on against the computer once the last step is read,
+    /// but it is the lesson, not a match of the record. A replay from it is an ordinary match.
+    /// </summary>
+    public static bool IsTutorialMatch { get; private set; }
+
     /// <summary>Pauses a single-player match: its turn timer stands still. A two-device match is never paused.</summary>
     public static void PauseGame(bool paused) => _gamePaused = paused;
 
@@ -118,6 +124,7 @@ public class GameManager : Component
     public static void ResetStaticFlags()
     {
         _tutorialMode = false;
+        IsTutorialMatch = false;
         _singlePlayerGame = true;
         HotSeat.HotSeat.Reset();
         _gamePaused = false;
@@ -134,6 +141,7 @@ public class GameManager : Component
     public void StartNewGame(bool firstTime)
     {
         Analytics.CustomEvent(Analytics.MatchStarted);
+        IsTutorialMatch = _tutorialMode;
         if (firstTime)
         {
             FindSharedOverlay()?.Out();
