@@ -20,6 +20,9 @@ internal static class HudBuilder
 
     public static readonly Vector2 BarSize = new(470, 64);
 
+    /// <summary>The time-out notice: a card over the player's own bar, as wide as a long line needs.</summary>
+    public static readonly Vector2 TimeoutCardSize = new(640, 64);
+
     public static Parts Build(Canvas interfaceCanvas, GameManager gameManager)
     {
         var root = interfaceCanvas.Transform;
@@ -36,6 +39,7 @@ internal static class HudBuilder
 
         var bars = new[] { oppActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, myActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()! };
         BuildTurnPanel(root, bars);
+        BuildTimeoutBanner(root);
         var hotSeat = new GameObject("HotSeatHud", root).AddComponent<HotSeatHud>();
         hotSeat.FirstBar = bars[1];
         hotSeat.SecondBar = bars[0];
@@ -85,6 +89,25 @@ internal static class HudBuilder
         var caption = UiStyle.Live(UiStyle.Label("Caption", chip.Transform, TranslationManager.Translate(TranslationManager.SeedsKey), 18f, UiStyle.Ink, TextAlignment.Left), TranslationManager.SeedsKey);
         caption.RectTransform.SetStretch(new Vector2(1, 0), Vector2.One, new Vector2(-64, 4), new Vector2(-8, 0));
         return (active, inactive);
+    }
+
+    /// <summary>Over the bottom bar, which is always the bar of the player on move (the one whose time ran out).</summary>
+    private static void BuildTimeoutBanner(Transform root)
+    {
+        var banner = new GameObject("TimeoutBanner", root).AddComponent<TimeoutBanner>();
+        var size = TimeoutCardSize;
+        var card = UiFactory.CreateImage("TimeoutCard", root, UiStyle.PanelDark, ImageShape.RoundedRectangle, size);
+        card.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -BarMargin), size, new Vector2(0.5f, 1f));
+        card.CornerRadius = 32f;
+        card.BorderWidth = 3f;
+        card.BorderColor = UiStyle.Brass;
+        var text = UiStyle.Label("TimeoutText", card.Transform, string.Empty, 26f, UiStyle.Gold, TextAlignment.Center, bold: true);
+        text.RectTransform.SetFill(16f);
+        text.AutoSize = true;
+        text.MinFontSize = 16f;
+        banner.Card = card.GameObject;
+        banner.Message = text;
+        card.GameObject.SetActive(false);
     }
 
     private static void BuildTurnPanel(Transform root, RectTransform[] bars)

@@ -161,6 +161,9 @@ public static class SwahiliTable
 
         // Notices over the match.
         [T.TurnTimedOut] = "Muda umekwisha \u2014 zamu inapita",
+        [T.TimeoutAgainstComputer] = "Muda umekwisha: zamu yako inapita kwa kompyuta",
+        [T.TimeoutAtTable] = "Muda umekwisha: zamu inapita kwa {name}",
+        [T.TimeoutOnline] = "Muda umekwisha: zamu yako inapita kwa mpinzani wako",
 
         [T.Draw] = "Sare",
         [T.DrawByRepetition] = "Nafasi ileile imetokea mara ya tatu",

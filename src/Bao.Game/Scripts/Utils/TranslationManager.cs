@@ -49,6 +49,9 @@ public static class TranslationManager
 
     // Notices over the match.
     public const string TurnTimedOut = "Turn timed out";
+    public const string TimeoutAgainstComputer = "Timeout Banner Computer";
+    public const string TimeoutAtTable = "Timeout Banner Table";
+    public const string TimeoutOnline = "Timeout Banner Online";
 
     // A drawn match: the end screen's headline and why, the HUD's count of quiet moves left, the repetition notice.
     public const string Draw = "Draw";
@@ -301,6 +304,9 @@ public static class TranslationManager
 
         // Notices over the match.
         [TurnTimedOut] = "Time's up \u2014 the turn passes",
+        [TimeoutAgainstComputer] = "Time's up: your turn passes to the computer",
+        [TimeoutAtTable] = "Time's up: the turn passes to {name}",
+        [TimeoutOnline] = "Time's up: your turn passes to your opponent",
 
         [Draw] = "Draw",
         [DrawByRepetition] = "The same position came up a third time",

@@ -142,6 +142,7 @@ public class GameManager : Component
     {
         Analytics.CustomEvent(Analytics.MatchStarted);
         IsTutorialMatch = _tutorialMode;
+        _timedOut = false;
         if (firstTime)
         {
             FindSharedOverlay()?.Out();
@@ -215,9 +216,26 @@ public class GameManager : Component
     /// <summary>Raised when the turn timer runs out, before the turn passes, so the player is told why it did.</summary>
     public static event Action? OnTurnTimedOut;
 
+    /// <summary>
+    /// How long the computer waits before its reply when the player's time ran out, so the player reads why the
+    /// turn passed before seeds move.
+    /// </summary>
+    public const float ReplyAfterTimeoutSeconds = 1.5f;
+
+    private bool _timedOut;
+
+    /// <summary>The player's turn against the computer ended by its timer: the computer's reply waits a moment (once).</summary>
+    internal bool TakeTimedOut()
+    {
+        var timedOut = _timedOut;
+        _timedOut = false;
+        return timedOut;
+    }
+
     /// <summary>The turn timer ran out: the turn passes without a move.</summary>
     public void TimerExpired()
     {
+        _timedOut = _singlePlayerGame && IsMyTurn && !HotSeat.HotSeat.Active;
         OnTurnTimedOut?.Invoke();
         switch (stateMachine.GetCurrentState())
         {
