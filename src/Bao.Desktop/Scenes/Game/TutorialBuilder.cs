@@ -140,6 +140,15 @@ internal static class TutorialBuilder
         follow.Canvas = canvas;
         follow.Pointer = pointer.RectTransform;
         follow.Padding = TutorialLayout.HighlightPadding;
+        // Every count label the frame does not take in: its rim and pointer keep off them.
+        follow.Avoid = () =>
+        {
+            var framed = points();
+            return [.. from y in Enumerable.Range(0, 4) from x in Enumerable.Range(0, 8)
+                let label = GameLayout.HolePosition(x, y) + BoardLabels.LabelOffset
+                where !framed.Contains(label)
+                select label];
+        };
         follow.MinSize = TutorialLayout.HighlightMinSize;
     }
 

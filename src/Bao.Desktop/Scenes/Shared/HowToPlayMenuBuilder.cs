@@ -23,7 +23,7 @@ internal static class HowToPlayMenuBuilder
         screen.SetFill();
         UiStyle.Veil(screen.Transform);
         var size = SharedStyle.HowToPlayCard;
-        var card = UiStyle.Card("Card", screen.Transform, size);
+        var card = UiStyle.Card("Card", screen.Transform, size, SharedStyle.BelowBar(size));
         card.Color = SharedStyle.OverlayCard;
         UiStyle.Live(UiStyle.Title("Title", card.Transform, TranslationManager.Translate("How To Play Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - (2 * SharedStyle.CardInset), 60), new Vector2(0, -(size.Y / 2f) + 48)), "How To Play Title");
 

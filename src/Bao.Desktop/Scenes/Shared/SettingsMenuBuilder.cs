@@ -19,7 +19,7 @@ internal static class SettingsMenuBuilder
         screen.SetFill();
         UiStyle.Veil(screen.Transform);
         var size = SharedStyle.SettingsCard;
-        var card = UiStyle.Card("Card", screen.Transform, size);
+        var card = UiStyle.Card("Card", screen.Transform, size, SharedStyle.BelowBar(size));
         card.Color = SharedStyle.OverlayCard;
         UiStyle.Live(UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Settings Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 60)), "Settings Title");
 

@@ -18,6 +18,16 @@ internal static class SharedStyle
 
     /// <summary>The bar in the menus: the top-right corner at full size.</summary>
     public static readonly Vector2 BarInPosition = new(-24, 24);
+
+    /// <summary>Where the bar's strip ends, from the top (its buttons and their 8-pixel rim).</summary>
+    public static readonly float BarBottom = BarInPosition.Y + BarButton.Y + 16f;
+
+    /// <summary>
+    /// Where a card centred on the screen goes so that its top stays clear of the bar (tall cards run under it
+    /// otherwise), in the 720-high reference the canvases scale from.
+    /// </summary>
+    public static Vector2 BelowBar(Vector2 card) =>
+        new(0f, MathF.Max(0f, BarBottom + 8f + (card.Y / 2f) - (Bao.Engine.UI.Canvas.DefaultReferenceResolution.Y / 2f)));
     public const float BarInScale = 1f;
 
     /// <summary>

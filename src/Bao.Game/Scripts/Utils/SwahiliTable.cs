@@ -122,6 +122,7 @@ public static class SwahiliTable
         [T.LanguageKey] = "Lugha",
 
         ["Refuse Not Your Turn"] = "Subiri zamu yako",
+        ["Refuse While Sowing"] = "Mbegu zako bado zinapandwa",
         ["Refuse Not Your Hole"] = "Si shimo lako",
         ["Refuse Empty Hole"] = "Shimo hili ni tupu",
 

@@ -264,6 +264,7 @@ public static class TranslationManager
 
         // The board's answer to a hole that may not be played.
         ["Refuse Not Your Turn"] = "Wait for your turn",
+        ["Refuse While Sowing"] = "Your seeds are still being sown",
         ["Refuse Not Your Hole"] = "Not your hole",
         ["Refuse Empty Hole"] = "This hole is empty",
 
