@@ -1,4 +1,6 @@
 using System.Numerics;
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Shared;
 using _Project.Scripts.Shared.LanguageChoice;
 using _Project.Scripts.Shared.SettingsMenu;
 using _Project.Scripts.Utils;
@@ -23,13 +25,13 @@ internal static class SettingsMenuBuilder
         card.Color = SharedStyle.OverlayCard;
         UiStyle.Live(UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Settings Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 60)), "Settings Title");
 
-        var shift = SharedStyle.LanguageShift + SharedStyle.SettingsRowsShift;
-        view.MusicSlider = VolumeRow(card.Transform, "Music", "Settings Music", SceneAudio.MusicVolume, -SharedStyle.SliderRowY - shift);
+        view.MusicSlider = VolumeRow(card.Transform, "Music", "Settings Music", SceneAudio.MusicVolume, SharedStyle.MusicRowY);
         view.MusicSlider.ValueChanged += _ => view.OnMusicSliderChange();
-        view.SoundSlider = VolumeRow(card.Transform, "Sound", "Settings Sounds", SceneAudio.ClickVolume, SharedStyle.SliderRowY - shift);
+        view.SoundSlider = VolumeRow(card.Transform, "Sound", "Settings Sounds", SceneAudio.ClickVolume, SharedStyle.MusicRowY + SharedStyle.SettingsRowStep);
         view.SoundSlider.ValueChanged += _ => view.OnSoundSliderChange();
 
-        LanguageRow(card.Transform, (3 * SharedStyle.SliderRowY) - shift);
+        LanguageRow(card.Transform, SharedStyle.MusicRowY + (2 * SharedStyle.SettingsRowStep));
+        SowingRow(card.Transform, SharedStyle.MusicRowY + (3 * SharedStyle.SettingsRowStep));
         OnlineRows(card.Transform, screen.GameObject.AddComponent<OnlineServerView>());
 
         var version = UiStyle.Live(UiStyle.Label("VersionText", card.Transform, TranslationManager.Translate("Settings Version", new { version = AppVersion.Current }), SharedStyle.VersionFont, UiStyle.Muted), "Settings Version", new { version = AppVersion.Current });
@@ -65,7 +67,36 @@ internal static class SettingsMenuBuilder
                 ? UiStyle.PrimaryButton(name, card, text, SharedStyle.LanguageButton, position, SharedStyle.SliderLabelFont)
                 : UiStyle.SecondaryButton(name, card, text, SharedStyle.LanguageButton, position, SharedStyle.SliderLabelFont);
             button.Clicked += () => view.OnLanguageClicked(stored);
-            button.GameObject.AddComponent<LanguageMark>().Language = language;
+            button.GameObject.AddComponent<ChoiceMark>().IsChosen = () => TranslationManager.CurrentLanguage == language;
+        }
+    }
+
+    /// <summary>How fast seeds are sown in the matches played on this device; online matches keep their own pace.</summary>
+    private static void SowingRow(Transform card, float y)
+    {
+        var button = SharedStyle.SowingButton;
+        var buttons = (3 * button.X) + (2 * SharedStyle.LanguageGap);
+        var width = SharedStyle.SliderLabelWidth + SharedStyle.LanguageGap + buttons;
+        var label = UiStyle.Live(UiStyle.Label("SowingLabel", card, TranslationManager.Translate(SowingKeys.Label), SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true), SowingKeys.Label);
+        label.RectTransform.SetCentered(new Vector2(SharedStyle.SliderLabelWidth, 44), new Vector2((-width / 2f) + (SharedStyle.SliderLabelWidth / 2f), y));
+        label.AutoSize = true;
+        (string Name, string Key, int Speed)[] choices =
+        [
+            ("SowingNormal", SowingKeys.Normal, SowingSpeed.Normal),
+            ("SowingFast", SowingKeys.Fast, SowingSpeed.Fast),
+            ("SowingFastest", SowingKeys.Fastest, SowingSpeed.Fastest),
+        ];
+        for (var i = 0; i < choices.Length; i++)
+        {
+            var (name, key, speed) = choices[i];
+            var x = (width / 2f) - buttons + (button.X / 2f) + (i * (button.X + SharedStyle.LanguageGap));
+            var choice = UiStyle.Live(UiStyle.SecondaryButton(name, card, TranslationManager.Translate(key), button, new Vector2(x, y), SharedStyle.SliderLabelFont), key);
+            choice.Clicked += () =>
+            {
+                AudioManager.PlayInScene("button-click");
+                SowingSpeed.Choose(speed);
+            };
+            choice.GameObject.AddComponent<ChoiceMark>().IsChosen = () => SowingSpeed.Chosen == speed;
         }
     }
 

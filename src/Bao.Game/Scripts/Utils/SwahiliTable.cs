@@ -130,6 +130,10 @@ public static class SwahiliTable
         ["Help Take Back"] = "Rudisha",
 
         [T.LanguageKey] = "Lugha",
+        ["Settings Sowing Speed"] = "Kasi ya kupanda",
+        ["Sowing Normal"] = "Kawaida",
+        ["Sowing Fast"] = "Haraka 2\u00d7",
+        ["Sowing Fastest"] = "Mbio 4\u00d7",
 
         ["Settings Online"] = "Mtandaoni",
         ["Settings This Computer"] = "Kompyuta hii",

@@ -276,6 +276,10 @@ public static class TranslationManager
         ["Help Take Back"] = "Take back",
 
         [LanguageKey] = "Language",
+        ["Settings Sowing Speed"] = "Sowing speed",
+        ["Sowing Normal"] = "Normal",
+        ["Sowing Fast"] = "Fast 2\u00d7",
+        ["Sowing Fastest"] = "Fastest 4\u00d7",
 
         // Where online play goes, and the release.
         ["Settings Online"] = "Online",

@@ -353,7 +353,7 @@ public class GameManager : Component
             var (nextX, nextY) = BaoBoard.GetNextHoleXY(_currentX, _currentY, direction);
             SetCurrentXY(nextX, nextY);
             BaoBoard.MoveBallFromTo(initialX, initialY, nextX, nextY);
-            yield return new WaitSeconds(SeedSeconds);
+            yield return new WaitSeconds(SowingSpeed.Scaled(SeedSeconds));
         }
 
         if (capture)
@@ -365,7 +365,7 @@ public class GameManager : Component
                 var (nextX, nextY) = BaoBoard.GetNextHoleXY(_currentX, _currentY, direction);
                 SetCurrentXY(nextX, nextY);
                 BaoBoard.MoveBallFromTo(initialX, facingY, nextX, nextY);
-                yield return new WaitSeconds(SeedSeconds);
+                yield return new WaitSeconds(SowingSpeed.Scaled(SeedSeconds));
             }
         }
 
