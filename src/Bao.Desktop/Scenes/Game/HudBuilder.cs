@@ -21,7 +21,7 @@ internal static class HudBuilder
     public static readonly Vector2 BarSize = new(470, 64);
 
     /// <summary>The draw notice's pill, just above the bottom bar.</summary>
-    public static readonly Vector2 DrawNoticeSize = new(460, 42);
+    public static readonly Vector2 DrawNoticeSize = new(540, 42);
 
     public static Parts Build(Canvas interfaceCanvas, GameManager gameManager)
     {
