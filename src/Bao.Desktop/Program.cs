@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Bao.Engine.UnobservedTaskLog.Install();
         var paths = DataPaths.Default();
         var (settings, exitCode) = LaunchOptions.Run(args, paths, Console.Out, Console.Error);
         if (settings is null)
@@ -18,6 +19,11 @@ public static class Program
         if (settings is { SelfPlayMatches: not null, Online: true })
         {
             return Online.OnlineSelfPlay.Run(settings, settings.Paths(paths), Console.Out);
+        }
+
+        if (settings.History || settings.ReviewNumber is not null)
+        {
+            return History.HistoryCommand.Run(settings, settings.Paths(paths), Console.Out, Console.Error);
         }
 
         if (settings.Arena is not null)

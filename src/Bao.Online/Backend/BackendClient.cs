@@ -1,3 +1,4 @@
+using _Project.Scripts.MainMenu.Model.Network;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Headers;
@@ -110,6 +111,16 @@ public sealed class BackendClient : IDisposable
         return await ReadAsync<ProfileDocument[]>(response).ConfigureAwait(false);
     }
 
+    /// <summary>A page of the player's own ended matches, newest first (only the player may read them).</summary>
+    public async Task<MatchPageDocument> MatchesAsync(string token, string userId, int page, int size, CancellationToken cancellationToken = default)
+    {
+        var path = "matches/users/" + Uri.EscapeDataString(userId) + "?page=" + page.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "&size=" + size.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var response = await SendAsync(() => new HttpRequestMessage(HttpMethod.Get, path), token, cancellationToken).ConfigureAwait(false);
+        await EnsureSuccessAsync(response).ConfigureAwait(false);
+        return await ReadAsync<MatchPageDocument>(response).ConfigureAwait(false);
+    }
+
     public void Dispose()
     {
         if (_ownsHttp)
@@ -177,11 +188,11 @@ public sealed class BackendClient : IDisposable
         }
         catch (OperationCanceledException e) when (!cancellationToken.IsCancellationRequested)
         {
-            throw new BackendException(null, $"The backend at {BaseAddress} did not answer within {_timeout.TotalSeconds:0} s.", e);
+            throw new BackendException(null, OnlineErrors.TimedOut(BaseAddress), e);
         }
         catch (HttpRequestException e)
         {
-            throw new BackendException(null, $"The backend at {BaseAddress} cannot be reached: {e.Message}", e);
+            throw new BackendException(null, OnlineErrors.Unreachable(BaseAddress), e);
         }
     }
 

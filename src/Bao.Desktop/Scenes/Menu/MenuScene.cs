@@ -35,10 +35,11 @@ public sealed class MenuScene : ISceneBuilder
         installer._mainMenu = menu.Canvas;
         LevelChoiceBuilder.Build(menu.Buttons.Transform);
         var statistics = StatisticsBuilder.Build(root);
-        MoreModesBuilder.Build(menu.Buttons.Transform, root, statistics);
+        var history = HistoryBuilder.Build(root);
+        MoreModesBuilder.Build(menu.Buttons.Transform, root, statistics, history);
         OnlineScreensBuilder.Build(root, installer);
         TutorialOfferBuilder.Build(root, menu.View);
-        installer._loadingScreen = LoadingScreenBuilder.Build(root);
+        installer._loadingScreen = LoadingScreenBuilder.Build(root, menu.View);
 
         SharedOverlayBuilder.Build();
         SplashBuilder.Build(menu.Buttons);

@@ -119,6 +119,7 @@ public class GameManager : Component
     {
         _tutorialMode = false;
         _singlePlayerGame = true;
+        MenuReturn.Reset();
         HotSeat.HotSeat.Reset();
         _gamePaused = false;
         _isMyTurn.ClearSubscribers();
@@ -134,6 +135,7 @@ public class GameManager : Component
     public void StartNewGame(bool firstTime)
     {
         Analytics.CustomEvent(Analytics.MatchStarted);
+        MatchStarting?.Invoke();
         if (firstTime)
         {
             FindSharedOverlay()?.Out();
@@ -204,6 +206,15 @@ public class GameManager : Component
     /// <summary>The number of the lap under way (or just ended) in the current move, from 1.</summary>
     public int GetLapNumber() => _lapNumber;
 
+    /// <summary>Raised as a match is started (a replay too), before its board is cleared.</summary>
+    public event Action? MatchStarting;
+
+    /// <summary>Raised as a whole move begins, before its first seed: its hole, its direction and whether the local side moves.</summary>
+    public event Action<int, int, int, bool>? MoveStarted;
+
+    /// <summary>The sowing state begins a new move (not a relay lap) from (x, y).</summary>
+    public void NotifyMoveStarted(int x, int y, int direction, bool mine) => MoveStarted?.Invoke(x, y, direction, mine);
+
     /// <summary>Raised when the turn timer runs out, before the turn passes, so the player is told why it did.</summary>
     public static event Action? OnTurnTimedOut;
 
@@ -237,48 +248,31 @@ public class GameManager : Component
     {
         if (!_gameFinishedScreen.Visible)
         {
-            GoToMainMenu();
+            GoToMainMenu(MenuReturnReason.OpponentLeft);
         }
     }
 
-    /// <summary>Leaves the match for the menu scene; a two-device match first leaves its room.</summary>
-    public void GoToMainMenu()
+    /// <summary>
+    /// Leaves the match for the menu scene, through the one way back every end of a match takes (<see cref="MenuReturn"/>);
+    /// a two-device match first leaves its room. The menu's message line gives the reason.
+    /// </summary>
+    public void GoToMainMenu(MenuReturnReason reason = MenuReturnReason.None) => MenuReturn.GoToMainMenu(reason);
+
+    /// <summary>
+    /// This device is out of the room, or its connection ended. After its own leave the way back is under way already;
+    /// with the result on the screen the player leaves by its buttons; otherwise the room was lost under the match (the
+    /// connection dropped, or the server closed the room), and the player is brought back and told why.
+    /// </summary>
+    public void DisconnectedFromRoom()
     {
-        _tutorialMode = false;
-        var lobby = LobbyManager.instance;
-        if (lobby is not null)
+        if (MenuReturn.IsUnderWay || _gameFinishedScreen.Visible || _singlePlayerGame)
         {
-            GameObject.DestroyImmediate(lobby.GameObject);
-        }
-
-        FindSharedOverlay()?.In();
-        if (_singlePlayerGame)
-        {
-            Scenes.Load(MenuSceneIndex);
             return;
         }
 
-        if (lobby is not null)
-        {
-            lobby.opponentUser = null;
-        }
-
-        SetSinglePlayerGame(true);
-        var room = RoomSession.Client;
-        if (room is null || !room.InRoom)
-        {
-            // Nothing will report that a room was left, so the menu is loaded now.
-            Scenes.Load(MenuSceneIndex);
-            return;
-        }
-
-        // The menu scene follows when the room server reports that the room was left (DisconnectedFromRoom).
-        room.LeaveRoom(becomeInactive: true);
-        room.SendOutgoingCommands();
+        var connected = RoomSession.Client is MainMenu.Model.Network.IRoomService { IsConnectedAndReady: true };
+        GoToMainMenu(connected ? MenuReturnReason.None : MenuReturn.ForLostConnection());
     }
-
-    /// <summary>This device has left the room.</summary>
-    public void DisconnectedFromRoom() => Scenes.Load(MenuSceneIndex);
 
     protected override void Start() => StartNewGame(true);
 
