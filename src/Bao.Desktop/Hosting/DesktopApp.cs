@@ -74,7 +74,7 @@ public static class DesktopApp
             var scene = settings.Scene ?? SceneCatalog.DefaultScene(world, settings.IsScripted);
             using var analytics = !settings.KeepsPreferences || !AnalyticsWanted(settings, world.Prefs) ? null : AnalyticsFile(paths, world.Log);
             using var analyticsLines = RunOptions.LogAnalytics(settings);
-            RunOptions.Apply(settings, world.Prefs);
+            RunOptions.Apply(settings, world.Prefs, paths);
             if (!world.HasScene(scene))
             {
                 world.Log.Error($"Scene {scene} is not registered; known scenes: {SceneCatalog.Describe(world)}");
@@ -168,7 +168,7 @@ public static class DesktopApp
 
         using var analytics = settings.DataDirectory is null || !AnalyticsWanted(settings, host.World.Prefs) ? null : AnalyticsFile(paths, host.World.Log);
         using var analyticsLines = RunOptions.LogAnalytics(settings);
-        RunOptions.Apply(settings, host.World.Prefs);
+        RunOptions.Apply(settings, host.World.Prefs, paths);
         RunOptions.LoadFirstScene(host.World, scene, settings);
         host.RunSeconds(settings.At);
         host.World.Log.Info($"Headless run of scene {scene} ended at {host.Time:0.###} s");

@@ -28,6 +28,7 @@ public sealed class OnlineInstaller(OnlineHost? online) : IInstaller
         online.Attach();
         container.BindInstance<IRoomService>(online.Rooms);
         container.BindInstance<IUserDocuments>(online.Documents);
+        container.BindInstance<_Project.Scripts.History.IServerHistory>(new Bao.Online.Backend.BackendMatchHistory(online.Client, online.Auth));
         container.BindInstance<ILocalAccountStore>(online.Accounts);
         container.BindInstance(online.SignInSettings);
         var backend = new BackendService(online.Platform);

@@ -33,6 +33,11 @@ public class ProjectInstaller : IInstaller
             container.BindSingle<IPushMessaging, UnconfiguredPushMessaging>();
         }
 
+        if (!container.HasBinding<History.IServerHistory>())
+        {
+            container.BindSingle<History.IServerHistory, History.NoServerHistory>();
+        }
+
         if (!container.HasBinding<IBackendService>())
         {
             container.BindSingle<IBackendService, UnconfiguredBackendService>();

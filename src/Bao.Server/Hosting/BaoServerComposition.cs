@@ -62,6 +62,7 @@ internal static class BaoServerComposition
         app.MapHealth();
         app.MapAuthEndpoints();
         app.MapProfileEndpoints();
+        Matches.MatchEndpoints.MapMatchEndpoints(app);
 
         app.MapBaoRooms();
     }

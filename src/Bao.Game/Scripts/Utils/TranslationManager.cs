@@ -67,8 +67,8 @@ public static class TranslationManager
     private static readonly Lock Gate = new();
     private static readonly Dictionary<(string Table, string Language), LocalizationTable> Tables = new()
     {
-        [(TableName, EnglishLanguage)] = EnglishTable(),
-        [(TableName, SwahiliTable.Language)] = SwahiliTable.Create(),
+        [(TableName, EnglishLanguage)] = HistoryTexts.AddTo(EnglishTable(), HistoryTexts.English),
+        [(TableName, SwahiliTable.Language)] = HistoryTexts.AddTo(SwahiliTable.Create(), HistoryTexts.Swahili),
     };
 
     private static string _currentLanguage = EnglishLanguage;
