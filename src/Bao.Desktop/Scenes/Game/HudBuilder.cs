@@ -23,6 +23,9 @@ internal static class HudBuilder
     /// <summary>The time-out notice: a card over the player's own bar, as wide as a long line needs.</summary>
     public static readonly Vector2 TimeoutCardSize = new(640, 64);
 
+    /// <summary>The draw notice's pill, just above the bottom bar.</summary>
+    public static readonly Vector2 DrawNoticeSize = new(540, 42);
+
     public static Parts Build(Canvas interfaceCanvas, GameManager gameManager)
     {
         var root = interfaceCanvas.Transform;
@@ -40,6 +43,7 @@ internal static class HudBuilder
         var bars = new[] { oppActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, myActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()! };
         BuildTurnPanel(root, bars);
         BuildTimeoutBanner(root);
+        BuildDrawNotice(root);
         var hotSeat = new GameObject("HotSeatHud", root).AddComponent<HotSeatHud>();
         hotSeat.FirstBar = bars[1];
         hotSeat.SecondBar = bars[0];
@@ -108,6 +112,26 @@ internal static class HudBuilder
         banner.Card = card.GameObject;
         banner.Message = text;
         card.GameObject.SetActive(false);
+    }
+
+    /// <summary>A pill above the bottom bar: the quiet moves left before the draw, or the third repetition.</summary>
+    private static void BuildDrawNotice(Transform root)
+    {
+        var holder = new GameObject("DrawNotice", root);
+        holder.AddComponent<RectTransform>().SetFill();
+        var pill = UiFactory.CreateImage("DrawNoticePanel", holder.Transform, UiStyle.BarDark, ImageShape.RoundedRectangle, DrawNoticeSize);
+        pill.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -(BarMargin + BarSize.Y + 10)), DrawNoticeSize, new Vector2(0.5f, 1f));
+        pill.CornerRadius = DrawNoticeSize.Y / 2;
+        pill.BorderWidth = 2f;
+        pill.BorderColor = UiStyle.PaleGold;
+        var text = UiStyle.Label("DrawNoticeText", pill.Transform, string.Empty, 22f, UiStyle.Cream, TextAlignment.Center, bold: true);
+        text.RectTransform.SetFill(6f);
+        text.AutoSize = true;
+        text.MinFontSize = 14f;
+        var notice = holder.AddComponent<DrawCountdown>();
+        notice._panel = pill.GameObject;
+        notice._text = text;
+        pill.GameObject.SetActive(false);
     }
 
     private static void BuildTurnPanel(Transform root, RectTransform[] bars)
