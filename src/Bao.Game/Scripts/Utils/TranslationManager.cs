@@ -49,6 +49,9 @@ public static class TranslationManager
 
     // Notices over the match.
     public const string TurnTimedOut = "Turn timed out";
+    public const string TimeoutAgainstComputer = "Timeout Banner Computer";
+    public const string TimeoutAtTable = "Timeout Banner Table";
+    public const string TimeoutOnline = "Timeout Banner Online";
 
     // A match between people as the server ends it.
     public const string OpponentReconnecting = "Opponent reconnecting";
@@ -283,6 +286,10 @@ public static class TranslationManager
         ["Help Take Back"] = "Take back",
 
         [LanguageKey] = "Language",
+        ["Settings Sowing Speed"] = "Sowing speed",
+        ["Sowing Normal"] = "Normal",
+        ["Sowing Fast"] = "Fast 2\u00d7",
+        ["Sowing Fastest"] = "Fastest 4\u00d7",
 
         // Where online play goes, and the release.
         ["Settings Online"] = "Online",
@@ -303,6 +310,7 @@ public static class TranslationManager
 
         // The board's answer to a hole that may not be played.
         ["Refuse Not Your Turn"] = "Wait for your turn",
+        ["Refuse While Sowing"] = "Your seeds are still being sown",
         ["Refuse Not Your Hole"] = "Not your hole",
         ["Refuse Empty Hole"] = "This hole is empty",
 
@@ -351,6 +359,9 @@ public static class TranslationManager
         [OpponentNotBack] = "Your opponent did not come back in time",
         [YouNotBack] = "Your connection was not back in time",
         [MatchAbandoned] = "The match ended when the server stopped; it is not rated.",
+        [TimeoutAgainstComputer] = "Time's up: your turn passes to the computer",
+        [TimeoutAtTable] = "Time's up: the turn passes to {name}",
+        [TimeoutOnline] = "Time's up: your turn passes to your opponent",
 
         [Draw] = "Draw",
         [DrawByRepetition] = "The same position came up a third time",
