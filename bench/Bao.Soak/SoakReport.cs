@@ -62,8 +62,11 @@ internal sealed partial class SoakReport
             var b = pair.Count > 1 ? pair[1].Client.Boards.GetValueOrDefault(room) ?? [] : [];
             // A device that was cut off took the server's position on its return: its board lines are the other's, less
             // the moves it missed; every line it has, and the last one, must be the other device's.
+            // A match a forfeit ended may leave the dropped device one move of its own that the server never took.
+            var forfeit = byRoom.GetValueOrDefault(room) is [{ Result: "forfeit" }, ..];
             var same = faulted.Contains(room)
-                ? pair.Count == 2 && (IsSubsequence(a, b) || IsSubsequence(b, a)) && (a.Count == 0 || b.Count == 0 || !pair.All(s => s.Match.Outcome is "won" or "lost") || a[^1] == b[^1])
+                ? pair.Count == 2 && (IsSubsequence(a, b) || IsSubsequence(b, a) || (forfeit && (IsSubsequence(a[..^1], b) || IsSubsequence(b[..^1], a))))
+                    && (a.Count == 0 || b.Count == 0 || forfeit || !pair.All(s => s.Match.Ended) || a[^1] == b[^1])
                 : a.SequenceEqual(b, StringComparer.Ordinal);
             if (pair.Count != 2 || !same)
             {
@@ -120,6 +123,11 @@ internal sealed partial class SoakReport
                 rating = Math.Clamp(rating + Change(mine.Item2, mine.Item1, theirs, score), 100, 3000);
                 count++;
             }
+
+            // Matches against the bot come last (when no partner is left) and are rated from their records: as the
+            // server answered the game.
+            rating += client.BotMatchChanges.Sum();
+            count += client.BotMatchChanges.Count;
             var profile = (MatchStore.Ratings.GetValueOrDefault(id, 1000), storedGames.GetValueOrDefault(id));
             if (consistent && profile == (rating, count))
             {
@@ -164,6 +172,7 @@ internal sealed partial class SoakReport
         report.Add("refused or dropped calls", refusedCalls.ToString(inv), faults.Enabled ? "" : "0", faults.Enabled || refusedCalls == 0);
         if (faults.Enabled)
         {
+            report.Add("moves a resync took back", clients.Sum(c => c.MovesTakenBack).ToString(inv), "", true);
             report.Add("faults applied", string.Create(inv, $"{faults.Applied.Count(f => f.Kind == "cut")} cuts, {faults.Applied.Count(f => f.Kind == "silence")} silences, in {faulted.Count} of {sides.Count} rooms; 80-200 ms each way in every room"), "", true);
             report.Add("results by kind", string.Join(", ", stored.GroupBy(m => m.Result).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}")), "", true);
         }
