@@ -51,6 +51,8 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         tryAgainText.Content = key is null ? string.Empty : TranslationManager.Translate(key);
     }
 
+    public void OnDrawnChanged(DrawReason reason) => OnWonChanged(Model.Won);
+
     public void OnWonChanged(bool won)
     {
         var drawn = Model.IsDraw;
@@ -138,6 +140,7 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         model.OnVisibilityChanged += OnVisibilityChanged;
         model.OnWonChanged += OnWonChanged;
         model.OnReasonChanged += OnReasonChanged;
+        model.OnDrawnChanged += OnDrawnChanged;
     }
 
     protected override void Unsubscribe(GameFinishedScreen model)
@@ -147,6 +150,7 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         model.OnVisibilityChanged -= OnVisibilityChanged;
         model.OnWonChanged -= OnWonChanged;
         model.OnReasonChanged -= OnReasonChanged;
+        model.OnDrawnChanged -= OnDrawnChanged;
     }
 
     /// <summary>An interstitial that cannot be shown never keeps the player here: the error is reported, the action follows.</summary>
