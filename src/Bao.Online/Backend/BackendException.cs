@@ -27,4 +27,7 @@ public sealed class BackendException : Exception
 
     /// <summary>The HTTP status of the answer; none when no answer came.</summary>
     public HttpStatusCode? Status { get; }
+
+    /// <summary>When the backend said to come back (its Retry-After), if it said so.</summary>
+    public TimeSpan? RetryAfter { get; init; }
 }

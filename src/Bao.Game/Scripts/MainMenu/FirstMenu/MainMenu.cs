@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.MainMenu.DisplayNameForm;
+using _Project.Scripts.MainMenu.Model.Network;
 using _Project.Scripts.MainMenu.MultiplayerUI;
 using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
@@ -93,6 +94,12 @@ public class MainMenu
             GameLog.Info("Inner Exception Message" + (e.InnerException?.Message ?? string.Empty));
             Report(e);
             Error = TranslationManager.Translate(TranslationManager.SignInError);
+        }
+        catch (SignInThrottledException e)
+        {
+            Analytics.CustomEvent(Analytics.MultiplayerFailed);
+            Report(e);
+            Error = TranslationManager.Translate(TranslationManager.TooManyAttempts, new { seconds = e.RetryAfterSeconds });
         }
         catch (Exception e)
         {
