@@ -73,7 +73,7 @@ internal static class MatchSql
 
     public const string FindUnscored = "SELECT " + Columns + """
          FROM matches
-        WHERE result = 'won' AND ((master_id = @userId AND master_scored = 0) OR (other_id = @userId AND other_scored = 0))
+        WHERE result IN ('won', 'drawn') AND ((master_id = @userId AND master_scored = 0) OR (other_id = @userId AND other_scored = 0))
         ORDER BY ended_at, id LIMIT 1;
         """;
 
