@@ -21,7 +21,7 @@ public sealed class TranslationManagerTests : IDisposable
             .ToList();
 
         // Then four: the language setting, the HUD's Exit and seeds, and the turn timeout notice; last the draw's five.
-        Assert.Equal(12 + 2 + 19 + 18 + 4 + 5, keys.Count);
+        Assert.Equal(13 + 2 + 19 + 18 + 4 + 5, keys.Count);
         var table = TranslationManager.GetTable("All translations", "en")!;
         Assert.Empty(keys.Except(table.Keys));
         Assert.All(keys, k => Assert.NotEqual(string.Empty, TranslationManager.Translate(k)));

@@ -103,7 +103,7 @@ public sealed class HardeningTests
     }
 
     private static string[] ReadLog(string dataDirectory) =>
-        [.. Directory.GetFiles(Path.Combine(dataDirectory, "logs"), "*.log").Order().SelectMany(file =>
+        [.. Directory.GetFiles(Path.Combine(dataDirectory, "logs"), "bao-*.log").Order().SelectMany(file =>
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             using var reader = new StreamReader(stream);
