@@ -34,8 +34,8 @@ public sealed class FloodAndFileModeTests
         time.Advance(TimeSpan.FromSeconds(61));
 
         var lines = await WaitForLinesAsync(server, text => text.Contains("more like it in the last 60 s", StringComparison.Ordinal));
-        Assert.InRange(lines.Count(line => line.Contains("refused from 127.0.0.1", StringComparison.Ordinal)), 1, 3);
         Assert.Contains(lines, line => line.Contains("Bao server listening on", StringComparison.Ordinal));
+        Assert.InRange(lines.Count(line => line.Contains("refused from 127.0.0.1", StringComparison.Ordinal)), 1, 3);
     }
 
     [Fact]
@@ -62,9 +62,9 @@ public sealed class FloodAndFileModeTests
                 var others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
                     | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
                 var written = Directory.GetFileSystemEntries(dataDirectory, "*", SearchOption.AllDirectories);
+                Assert.All(written, path => Assert.True((File.GetUnixFileMode(path) & others) == 0, $"{path} is {File.GetUnixFileMode(path)}"));
                 Assert.Contains(written, path => path.EndsWith(".xml", StringComparison.Ordinal));
                 Assert.Contains(written, path => path.Contains("kept-", StringComparison.Ordinal));
-                Assert.All(written, path => Assert.True((File.GetUnixFileMode(path) & others) == 0, $"{path} is {File.GetUnixFileMode(path)}"));
             }
         }
         finally
