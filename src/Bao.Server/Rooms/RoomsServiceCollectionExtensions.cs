@@ -12,6 +12,7 @@ using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Connections.Features;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.Server.Kestrel.Core.Features;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.Configuration;
@@ -174,6 +175,12 @@ internal static partial class RoomsServiceCollectionExtensions
         });
         // Everything the hub sends this connection goes through its own queue, so no send waits on this reader.
         connection.Transport = queue;
+        // The queue's bound decides when a reader is too slow, and says so in the log; the web server's own minimum send
+        // rate would close such a connection earlier, silently.
+        if (connection.GetHttpContext()?.Features.Get<IHttpMinResponseDataRateFeature>() is { } rate)
+        {
+            rate.MinDataRate = null;
+        }
         try
         {
             // Set here, the guard flows into the hub's read loop of this connection and nowhere else.

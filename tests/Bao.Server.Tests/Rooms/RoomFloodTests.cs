@@ -82,9 +82,11 @@ public sealed class RoomFloodTests
     {
         await using var server = await RoomServer.StartAsync(RoomMode.InProcess, new Dictionary<string, string?>
         {
-            ["Bao:Rooms:MaxUnsentBytes"] = "65536",
+            ["Bao:Rooms:MaxUnsentBytes"] = "16384",
             ["Bao:Rooms:MessagesPerSecond"] = "100000",
             ["Bao:Rooms:MessageBurst"] = "100000",
+            // It sends nothing after joining the lobby: only its unread data may close it here.
+            ["Bao:Rooms:IdleTimeoutSeconds"] = "100000",
         });
         var account = await server.Server.RegisterAsync();
         await using var slow = await SlowReader.OpenAsync(server.BaseAddress, account.Token);
@@ -97,7 +99,7 @@ public sealed class RoomFloodTests
         await Task.Delay(200);
 
         // Every room made and left is announced to the lobby, the slow reader included.
-        const string closedLine = "bytes wait to be sent, over the limit of 65536";
+        const string closedLine = "bytes wait to be sent, over the limit of 16384";
         using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         var operations = 0;
         var work = workers.Select(worker => Task.Run(async () =>
