@@ -309,11 +309,12 @@ public sealed class RoomHubTests
 
         var difference = Math.Abs(a.Client.ServerTime - b.Client.ServerTime);
         Assert.True(difference < 0.003, $"The clocks differ by {difference * 1000:F3} ms.");
-        // The server read its clock somewhere within the call's round trip: a loaded machine stretches that, not the error.
-        var before = a.Client.ServerTime;
+        // The server read its clock between the client's estimates at sending and at the answer (each within the
+        // estimate's few milliseconds), however long the round trip took on a busy machine.
+        var sent = a.Client.ServerTime;
         var server1 = await a.Client.GetServerTimeAsync();
-        var after = a.Client.ServerTime;
-        Assert.True(server1 > before - 0.01 && server1 < after + 0.01, $"The server said {server1:F4}, the client's estimate ran from {before:F4} to {after:F4}.");
+        var answered = a.Client.ServerTime;
+        Assert.InRange(server1, sent - 0.003, answered + 0.003);
         Assert.True(Math.Abs(server1 - (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds) < 1);
     }
 
