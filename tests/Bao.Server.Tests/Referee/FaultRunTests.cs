@@ -122,7 +122,7 @@ public sealed class FaultRunTests(ITestOutputHelper output)
         {
             List<Pair> pairs;
             HashSet<RoomProbe> told;
-            await using (var server = await ServerProcess.StartAsync(directory, "--Bao:Auth:Registration:AddressLimit", "1000"))
+            await using (var server = await ServerProcess.StartAsync(directory, "--Bao:Auth:Registration:AddressLimit", "1000", "--Bao:Rooms:FailedJoinBurst", "100000"))
             {
                 pairs = await StartMatchesAsync(matchCount, _ => (server.BaseAddress, server.BaseAddress), probes);
                 foreach (var player in pairs.SelectMany(p => new[] { p.Master, p.Other }))
@@ -146,7 +146,7 @@ public sealed class FaultRunTests(ITestOutputHelper output)
                 told = [.. pairs.Select(p => p.Master).Where(Ended)];
             }
 
-            await using (var again = await ServerProcess.StartAsync(directory))
+            await using (var again = await ServerProcess.StartAsync(directory, "--Bao:Rooms:FailedJoinBurst", "100000"))
             {
                 var store = MatchStores.Sqlite(Path.Combine(directory, StoreServiceCollectionExtensions.SqliteFileName));
                 int resigned = 0, abandoned = 0;
