@@ -44,6 +44,7 @@ public sealed class RaylibHost : IDisposable
     private readonly ClickLatch _clicks = new();
     private ButtonPressCounter? _presses;
     private bool _open;
+    private bool _firstFrameDrawn;
 
     public RaylibHost(World world, WindowOptions? options = null)
     {
@@ -197,6 +198,13 @@ public sealed class RaylibHost : IDisposable
             else
             {
                 var drawn = DrawFrame(null, _phases, frameStart);
+                if (drawn && !_firstFrameDrawn)
+                {
+                    // The start-up benchmark waits for this line.
+                    _firstFrameDrawn = true;
+                    World.Log.Info($"First frame drawn, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started");
+                }
+
                 _report?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, _scene!.SeedsMoved);
                 _phases?.Add(_scene!.SeedsMoved, drawn ? _scene.RedrawnShare : FramePhases.NotDrawn);
             }
