@@ -78,8 +78,11 @@ public sealed class RaylibHost : IDisposable
 
     public Vector2 WindowSize => _open ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : new Vector2(Options.Width, Options.Height);
 
-    /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
-    public void Open()
+    /// <summary>
+    /// Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display. A caller that
+    /// already checked the display passes its <paramref name="checkedDisplay"/>, which is then not checked again.
+    /// </summary>
+    public void Open(DisplayProbe? checkedDisplay = null)
     {
         if (_open)
         {
@@ -87,15 +90,20 @@ public sealed class RaylibHost : IDisposable
         }
 
         // Held until the window has its own connection; throws with the player's line when the window cannot start.
-        using var probe = DisplayProbe.Open();
+        using var ownProbe = checkedDisplay is { IsHolding: true } ? null : DisplayProbe.Open();
+        var probe = ownProbe ?? checkedDisplay!;
         TraceLogBridge.Install(World.Log);
         DisplayLossGuard.Install(World.Log);
-        InitWindow(Options.Msaa);
+        // The faces are rasterised while the window opens; only their upload needs the window.
+        var fonts = Task.Run(() => FontSet.Prepare(Options.Fonts, World.Log));
+        // Multisampling is chosen with the window; on a CPU renderer it costs a third of the frame. The display check
+        // has usually told which renderer draws, so the window opens once, as it should be.
+        var multisampled = Options.Msaa && !GlRenderer.IsSoftware(probe.Renderer);
+        InitWindow(multisampled);
         Renderer = GlRenderer.Current();
-        var multisampled = Options.Msaa;
-        if (Options.Msaa && GlRenderer.IsSoftware(Renderer))
+        if (multisampled && GlRenderer.IsSoftware(Renderer))
         {
-            // Multisampling is chosen with the window; on a CPU renderer it costs a third of the frame, so start again without.
+            // The check could not ask the driver: start again without.
             RL.CloseWindow();
             _open = false;
             InitWindow(msaa: false);
@@ -130,7 +138,7 @@ public sealed class RaylibHost : IDisposable
         // The 3D image and the UI over it are kept together too, so a frame in which only seeds moved lays the UI
         // again over just that part; a multisampled window's image is never copied out.
         _composed = multisampled ? null : new FrameCache();
-        _fonts = FontSet.Load(Options.Fonts, World.Log);
+        _fonts = FontSet.Upload(fonts.GetAwaiter().GetResult(), World.Log);
         _canvases = new CanvasRenderer(_fonts, _textures);
         World.GetSystem<UiSystem>().FontMetrics = new RaylibFontMetrics(_fonts);
         if (Options.Audio)

@@ -31,9 +31,13 @@ public sealed class EmbeddedBackend : IAsyncDisposable
     /// <summary>Why online play cannot use the port, as the error line says it; none when it can.</summary>
     public string? Problem { get; }
 
+    /// <summary>Where the embedded backend on a port is reached, hosted here or by another game.</summary>
+    public static Uri AddressOf(int port) => new(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{port}/"));
+
+    /// <summary>Hosts the backend, or joins another game's; a start that fails otherwise leaves online play its problem line.</summary>
     public static async Task<EmbeddedBackend> StartAsync(int port, string dataDirectory, Log log, string gameVersion)
     {
-        var address = new Uri(string.Create(CultureInfo.InvariantCulture, $"http://127.0.0.1:{port}/"));
+        var address = AddressOf(port);
         try
         {
             var host = await BaoServerHost.StartAsync(new BaoServerOptions
@@ -48,6 +52,12 @@ public sealed class EmbeddedBackend : IAsyncDisposable
         catch (Exception e) when (IsAddressInUse(e))
         {
             return await JoinAsync(address, port, log).ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Started beside the window, a failure must not end the game: the menu's check reports it, and the game plays offline.
+            log.Error($"The backend of this game could not start: {e.GetType().Name}: {e.Message}");
+            return new EmbeddedBackend(address, null, $"The backend of this game could not start ({e.Message})");
         }
     }
 

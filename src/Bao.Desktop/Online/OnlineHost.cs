@@ -13,16 +13,17 @@ namespace Bao.Desktop.Online;
 /// </summary>
 public sealed class OnlineHost : IAsyncDisposable
 {
-    private readonly EmbeddedBackend? _embedded;
+    private readonly Task<EmbeddedBackend?> _embedded;
 
-    private OnlineHost(OnlineSettings settings, Uri backend, EmbeddedBackend? embedded, string dataDirectory, World world)
+    private OnlineHost(OnlineSettings settings, Uri backend, Task<EmbeddedBackend?> embedded, string dataDirectory, World world)
     {
         Settings = settings;
         _embedded = embedded;
         Client = new BackendClient(backend);
         Auth = new BackendAuth(Client);
         Documents = new BackendUserDocuments(Client, Auth);
-        Platform = new BackendPlatform(Client, Auth, RoomServerConnector.GameVersion, () => embedded?.Problem);
+        // The start-up check waits for the embedded backend, and so does the menu's online entry, which waits for the check.
+        Platform = new BackendPlatform(Client, Auth, RoomServerConnector.GameVersion, () => EmbeddedProblem, embedded);
         Accounts = new LocalAccountFile(dataDirectory, backend, world.Log);
         Rooms = new OnlineRoomService(backend, async token => await Auth.TokenAsync(token).ConfigureAwait(false), world.MainThread);
     }
@@ -43,10 +44,31 @@ public sealed class OnlineHost : IAsyncDisposable
 
     public Uri Address => Client.BaseAddress;
 
-    public bool IsHostingBackend => _embedded?.IsHosting == true;
+    /// <summary>This game hosts the backend; false while the embedded backend is still starting.</summary>
+    public bool IsHostingBackend => _embedded is { IsCompletedSuccessfully: true, Result.IsHosting: true };
 
-    /// <summary>Starts online play for a run; none when the settings ask for an offline run.</summary>
+    /// <summary>Done when the backend can be called: at once for a remote one, when the embedded one has started (or failed to).</summary>
+    public Task Ready => _embedded;
+
+    private string? EmbeddedProblem => _embedded is { IsCompletedSuccessfully: true, Result: { } embedded } ? embedded.Problem : null;
+
+    /// <summary>Starts online play for a run and waits until its backend can be called; none for an offline run.</summary>
     public static async Task<OnlineHost?> StartAsync(OnlineSettings settings, string dataDirectory, World world)
+    {
+        var online = Start(settings, dataDirectory, world);
+        if (online is not null)
+        {
+            await online.Ready.ConfigureAwait(false);
+        }
+
+        return online;
+    }
+
+    /// <summary>
+    /// Starts online play for a run without waiting: the embedded backend starts on the thread pool while the window
+    /// opens, at the address it will have. None when the settings ask for an offline run.
+    /// </summary>
+    public static OnlineHost? Start(OnlineSettings settings, string dataDirectory, World world)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(world);
@@ -59,11 +81,12 @@ public sealed class OnlineHost : IAsyncDisposable
         if (settings.ServerUrl is { } remote)
         {
             world.Log.Info($"Online play uses the backend at {remote}");
-            return new OnlineHost(settings, remote, null, dataDirectory, world);
+            return new OnlineHost(settings, remote, Task.FromResult<EmbeddedBackend?>(null), dataDirectory, world);
         }
 
-        var embedded = await EmbeddedBackend.StartAsync(settings.EmbeddedPort, dataDirectory, world.Log, RoomServerConnector.GameVersion).ConfigureAwait(false);
-        return new OnlineHost(settings, embedded.Address, embedded, dataDirectory, world);
+        var log = world.Log;
+        var embedded = Task.Run(async () => (EmbeddedBackend?)await EmbeddedBackend.StartAsync(settings.EmbeddedPort, dataDirectory, log, RoomServerConnector.GameVersion).ConfigureAwait(false));
+        return new OnlineHost(settings, EmbeddedBackend.AddressOf(settings.EmbeddedPort), embedded, dataDirectory, world);
     }
 
     /// <summary>The sign-in settings the chain reads.</summary>
@@ -95,9 +118,10 @@ public sealed class OnlineHost : IAsyncDisposable
         await Rooms.DisposeAsync().ConfigureAwait(false);
         Accounts.Dispose();
         Client.Dispose();
-        if (_embedded is not null)
+        // A run closed while its backend still starts stops it once it has.
+        if (await _embedded.ConfigureAwait(false) is { } embedded)
         {
-            await _embedded.DisposeAsync().ConfigureAwait(false);
+            await embedded.DisposeAsync().ConfigureAwait(false);
         }
     }
 }

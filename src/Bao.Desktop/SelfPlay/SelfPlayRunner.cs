@@ -143,7 +143,7 @@ public static class SelfPlayRunner
             };
             try
             {
-                host.Open();
+                host.Open(probe);
             }
             catch (DisplayUnavailableException e)
             {

@@ -11,14 +11,17 @@ public sealed class BackendPlatform : IBackendPlatform
     private readonly BackendClient _client;
     private readonly string _gameVersion;
     private readonly Func<string?>? _hostProblem;
+    private readonly Task? _hostStarted;
 
     /// <param name="hostProblem">Why this device could not host or find its own backend, when that is the case.</param>
-    public BackendPlatform(BackendClient client, BackendAuth auth, string gameVersion, Func<string?>? hostProblem = null)
+    /// <param name="hostStarted">Done when this device's own backend has started (or failed to); the check waits for it.</param>
+    public BackendPlatform(BackendClient client, BackendAuth auth, string gameVersion, Func<string?>? hostProblem = null, Task? hostStarted = null)
     {
         _client = client;
         DefaultAuth = auth;
         _gameVersion = gameVersion;
         _hostProblem = hostProblem;
+        _hostStarted = hostStarted;
     }
 
     public string Address => _client.BaseAddress.ToString();
@@ -29,6 +32,11 @@ public sealed class BackendPlatform : IBackendPlatform
 
     public async Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
+        if (_hostStarted is not null)
+        {
+            await _hostStarted.ConfigureAwait(false);
+        }
+
         if (_hostProblem?.Invoke() is { } hosting)
         {
             Problem = hosting;
