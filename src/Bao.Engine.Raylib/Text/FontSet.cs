@@ -40,10 +40,18 @@ public sealed class FontSet : IDisposable
     public static Prepared Prepare(FontOptions options, Log log)
     {
         ArgumentNullException.ThrowIfNull(options);
+        // The two faces side by side: each takes about as long as the window takes to open.
+        var boldFace = Task.Run(() => FontLocator.Find(options.BoldCandidates, log) is { } boldFile ? Rasterise(boldFile, options.AtlasPixelHeight, log) : null);
         var regularFile = FontLocator.Find(options.RegularCandidates, log);
         var regular = regularFile is null ? null : Rasterise(regularFile, options.AtlasPixelHeight, log);
-        var boldFile = regular is null ? null : FontLocator.Find(options.BoldCandidates, log);
-        var bold = boldFile is null ? null : Rasterise(boldFile, options.AtlasPixelHeight, log);
+        var bold = boldFace.GetAwaiter().GetResult();
+        if (regular is null && bold is not null)
+        {
+            // Without its regular face the set falls back whole.
+            bold.Free();
+            bold = null;
+        }
+
         return new Prepared(regular, bold);
     }
 
@@ -102,7 +110,7 @@ public sealed class FontSet : IDisposable
         var codepoints = FontCodepoints.All;
         GlyphInfo* glyphs;
         // The rasteriser warns for every glyph taller than the nominal size (accents, brackets): noise.
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        TraceLogBridge.QuietOnThisThread(true);
         try
         {
             fixed (byte* data = file.Data)
@@ -113,7 +121,7 @@ public sealed class FontSet : IDisposable
         }
         finally
         {
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            TraceLogBridge.QuietOnThisThread(false);
         }
 
         if (glyphs == null)
@@ -131,6 +139,8 @@ public sealed class FontSet : IDisposable
             glyphs[i].Image = default;
         }
 
+        // Made here, off the window's thread; the upload then takes the whole chain.
+        AtlasMipmaps.Build(ref atlas);
         return new PreparedFace(file, pixelHeight, codepoints.Length, (nint)glyphs, (nint)recs, atlas);
     }
 
@@ -146,7 +156,11 @@ public sealed class FontSet : IDisposable
             return null;
         }
 
-        RL.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps <= 1)
+        {
+            RL.GenTextureMipmaps(ref texture);
+        }
+
         RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font
         {
