@@ -43,6 +43,7 @@ public sealed class RaylibHost : IDisposable
     private FramePhases? _phases;
     private readonly ClickLatch _clicks = new();
     private ButtonPressCounter? _presses;
+    private KeptImageCheck? _check;
     private bool _open;
     private bool _firstFrameDrawn;
 
@@ -138,6 +139,11 @@ public sealed class RaylibHost : IDisposable
         // The 3D image and the UI over it are kept together too, so a frame in which only seeds moved lays the UI
         // again over just that part; a multisampled window's image is never copied out.
         _composed = multisampled ? null : new FrameCache();
+        if (Options.KeptImageCheckPath is { } checkPath)
+        {
+            _check = new KeptImageCheck(World.Log, _textures, Options.Patterns, Quality, checkPath);
+        }
+
         _fonts = FontSet.Upload(fonts.GetAwaiter().GetResult(), World.Log);
         _canvases = new CanvasRenderer(_fonts, _textures);
         World.GetSystem<UiSystem>().FontMetrics = new RaylibFontMetrics(_fonts);
@@ -250,7 +256,12 @@ public sealed class RaylibHost : IDisposable
         var first = 0L;
         for (var i = 0; i < frames && !World.QuitRequested; i++)
         {
-            if (i == warmUp)
+            if (_check is not null && i % 3 == 0)
+            {
+                // Checked: drawn as a software renderer draws a match, 20 frames a second, each compared.
+                DrawFrame(null);
+            }
+            else if (i == warmUp)
             {
                 first = Stopwatch.GetTimestamp();
                 DrawFrame(null);
@@ -289,6 +300,14 @@ public sealed class RaylibHost : IDisposable
     public void Dispose()
     {
         WriteReport();
+        if (_check is { } check)
+        {
+            _check = null;
+            check.Write();
+            World.Log.Info($"Kept-image check of {check.Frames} frames written to {Options.KeptImageCheckPath}");
+            check.Dispose();
+        }
+
         _presses?.Dispose();
         _presses = null;
         if (_audio is not null)
@@ -438,6 +457,17 @@ public sealed class RaylibHost : IDisposable
             }
 
             Sync(phases, 3);
+            if (_check is { } check && _scene.InTexture)
+            {
+                check.Compare(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), behindSignature, () =>
+                {
+                    if (front is not null)
+                    {
+                        _canvases!.Draw(front);
+                    }
+                }, World.Time, _scene.RedrawnShare);
+            }
+
             if (capturePath is not null)
             {
                 // 2D drawing is batched until the frame ends: flush it, or the picture misses the UI.

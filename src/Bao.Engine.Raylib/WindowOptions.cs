@@ -26,6 +26,12 @@ public sealed class WindowOptions
     /// <summary>When set, frame times are measured, the frame-rate target is lifted and the report is written here at the end.</summary>
     public string? FrameReportPath { get; init; }
 
+    /// <summary>
+    /// When set, a captured run draws every third frame of game time both from the kept images and as a plain redraw,
+    /// and writes how far the two differ to this file (JSON) at the end.
+    /// </summary>
+    public string? KeptImageCheckPath { get; init; }
+
     public bool Resizable { get; init; } = true;
 
     /// <summary>Open the sound device (a screenshot run has no use for it).</summary>

@@ -97,6 +97,7 @@ public static class DesktopApp
                 Patterns = Scenes.ScenePatterns.All,
                 Quality = settings.Quality,
                 FrameReportPath = settings.FrameReportPath,
+                KeptImageCheckPath = settings.KeptImageCheckPath,
             });
             try
             {

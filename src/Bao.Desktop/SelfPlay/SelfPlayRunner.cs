@@ -78,7 +78,7 @@ public static class SelfPlayRunner
                 host.World.Step(HeadlessHost.FrameSeconds);
             }
 
-            return new SelfPlayOutcome(session.Finished, session.Won, session.Lost, refusals.Count, host.World.Log.UnhandledErrors, session.Failure);
+            return new SelfPlayOutcome(session.Finished, session.Won, session.Lost, refusals.Count, host.World.Log.UnhandledErrors, session.Failure, session.Drawn);
         }
         finally
         {
@@ -130,6 +130,7 @@ public static class SelfPlayRunner
                 Patterns = Scenes.ScenePatterns.All,
                 Quality = options.Quality,
                 FrameReportPath = options.FrameReportPath,
+                KeptImageCheckPath = options.KeptImageCheckPath,
             });
             host.ScriptedInput = w =>
             {
@@ -165,7 +166,7 @@ public static class SelfPlayRunner
             }
 
             host.Run();
-            var outcome = new SelfPlayOutcome(session.Finished, session.Won, session.Lost, refusals.Count, world.Log.UnhandledErrors, session.Done ? session.Failure : "the window was closed");
+            var outcome = new SelfPlayOutcome(session.Finished, session.Won, session.Lost, refusals.Count, world.Log.UnhandledErrors, session.Done ? session.Failure : "the window was closed", session.Drawn);
             return Report(outcome, stdout);
         }
         finally

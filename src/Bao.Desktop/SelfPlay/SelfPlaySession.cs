@@ -44,12 +44,15 @@ public sealed class SelfPlaySession
 
     public int Lost { get; private set; }
 
+    /// <summary>Matches ended by the draw rule; neither won nor lost.</summary>
+    public int Drawn { get; private set; }
+
     /// <summary>Why the run stopped before its last match ended, or none.</summary>
     public string? Failure { get; private set; }
 
     public bool Done => Failure is not null || Finished >= _matches;
 
-    public string Summary => $"selfplay: {Finished} matches, {Won} won, {Lost} lost";
+    public string Summary => $"selfplay: {Finished} matches, {Won} won, {Lost} lost" + (Drawn > 0 ? $", {Drawn} drawn" : string.Empty);
 
     /// <summary>The pointer for the next frame: where it is and whether the button is held.</summary>
     public (Vector2 Pointer, bool Held) NextInput(World world)
@@ -98,7 +101,11 @@ public sealed class SelfPlaySession
         if (finished.Visible && !_wasShown)
         {
             Finished++;
-            if (finished.Won)
+            if (finished.IsDraw)
+            {
+                Drawn++;
+            }
+            else if (finished.Won)
             {
                 Won++;
             }
@@ -107,7 +114,8 @@ public sealed class SelfPlaySession
                 Lost++;
             }
 
-            world.Log.Info($"selfplay: match {Finished} ended, {(finished.Won ? "won" : "lost")} after {world.Time - _matchStartedAt:0.0} s");
+            var result = finished.IsDraw ? "drawn" : finished.Won ? "won" : "lost";
+            world.Log.Info($"selfplay: match {Finished} ended, {result} after {world.Time - _matchStartedAt:0.0} s");
             _player!.Replay = Finished < _matches;
         }
         else if (!finished.Visible && _wasShown)

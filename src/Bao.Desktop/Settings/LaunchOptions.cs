@@ -75,6 +75,10 @@ public static class LaunchOptions
                 (s, v) => s with { FrameReportPath = v }
             },
             {
+                new Option<string>("--kept-image-check") { HelpName = "FILE", Description = "with --screenshot: draw every third frame both from the kept images and as a plain redraw, and write how far they differ, frame by frame, to FILE as JSON (the most different frame beside it as FILE-kept.png and FILE-plain.png)" },
+                (s, v) => s with { KeptImageCheckPath = v }
+            },
+            {
                 new Option<(ComputerLevel A, ComputerLevel B)>("--arena") { HelpName = "LEVEL_A LEVEL_B", Arity = new ArgumentArity(2, 2), AllowMultipleArgumentsPerToken = true, CustomParser = ParseLevels, Description = "play --games matches between two computer levels (Beginner, Normal, Hard, Master; any case) on the count board alone, sides alternated, and print the score with level A's win rate" },
                 (s, v) => s with { Arena = v }
             },
@@ -258,6 +262,11 @@ public static class LaunchOptions
         if (Given("--headless") && Given("--frame-report"))
         {
             result.AddError("--frame-report measures drawn frames; it cannot be combined with --headless");
+        }
+
+        if (Given("--kept-image-check") && !Given("--screenshot"))
+        {
+            result.AddError("--kept-image-check goes with --screenshot FILE");
         }
 
         if (Given("--no-server") && Given("--server"))

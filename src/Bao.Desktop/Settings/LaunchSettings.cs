@@ -47,6 +47,9 @@ public sealed record LaunchSettings
     /// <summary>Where to write the frame-time report when the run ends (the run is then uncapped), or none.</summary>
     public string? FrameReportPath { get; init; }
 
+    /// <summary>Where a screenshot run writes how far its kept images differ from a plain redraw, frame by frame, or none.</summary>
+    public string? KeptImageCheckPath { get; init; }
+
     /// <summary>A remote backend for online play (--server URL); none for the embedded one.</summary>
     public Uri? ServerUrl { get; init; }
 

@@ -8,6 +8,11 @@ namespace Bao.Engine.Raylib.Rendering;
 /// Which meshes look different from the last frame drawn, and the boxes (raylib's space) around where they were and
 /// are now, widened by the soft shadows they lay around themselves: the parts of the 3D image to draw again.
 /// </summary>
+/// <remarks>
+/// The cheap level's seed shadows are laid straight down through everything under a seed, however high it flies: a
+/// seed gliding through the air shades the board far below it on the screen. Its box is then the whole column from
+/// the lowest mesh up to a little over the seed (the seeds piled on it), as wide as its blobs reach.
+/// </remarks>
 internal sealed class ChangedRegion
 {
     /// <summary>How far a seed's contact and sun blobs reach past it, in seed radii.</summary>
@@ -20,20 +25,54 @@ internal sealed class ChangedRegion
 
     public bool Any { get; private set; }
 
+    /// <summary>
+    /// The lowest point of what seeds shade (the meshes that cast no contact shadow: a seed put away far below does
+    /// not count) and the highest point of any mesh, at the last update: what a seed's shadow column can span.
+    /// </summary>
+    public float Floor { get; private set; }
+
+    public float Ceiling { get; private set; }
+
     /// <summary>Where each changed mesh was and is now (one box each), for the parts of the screen to draw again.</summary>
     public IReadOnlyList<(Vector3 Min, Vector3 Max)> Boxes => _boxes;
 
-    public void Update(List<DrawItem> opaque, List<DrawItem> transparent)
+    /// <param name="columnSpread">
+    /// How far a seed's shadows reach along the ground, in seed radii, when they are laid through a column; none for
+    /// shadows that stay near the seed.
+    /// </param>
+    public void Update(List<DrawItem> opaque, List<DrawItem> transparent, float? columnSpread = null)
     {
         _next.Clear();
         _boxes.Clear();
         var any = false;
+        var floor = float.MaxValue;
+        var ceiling = float.MinValue;
         foreach (var list in (ReadOnlySpan<List<DrawItem>>)[opaque, transparent])
         {
             foreach (var item in list)
             {
-                var reach = item.Renderer.ContactShadows ? item.Mesh.LargestExtent * 0.5f * item.Scale * ShadowReach : 0f;
-                var state = (Look(item), item.BoundsMin - new Vector3(reach), item.BoundsMax + new Vector3(reach));
+                floor = item.Renderer.ContactShadows ? floor : MathF.Min(floor, item.BoundsMin.Y);
+                ceiling = MathF.Max(ceiling, item.BoundsMax.Y);
+            }
+        }
+
+        (Floor, Ceiling) = (floor, ceiling);
+        foreach (var list in (ReadOnlySpan<List<DrawItem>>)[opaque, transparent])
+        {
+            foreach (var item in list)
+            {
+                var radius = item.Mesh.LargestExtent * 0.5f * item.Scale;
+                var reach = item.Renderer.ContactShadows ? radius * ShadowReach : 0f;
+                var min = item.BoundsMin - new Vector3(reach);
+                var max = item.BoundsMax + new Vector3(reach);
+                if (item.Renderer.ContactShadows && columnSpread is { } spread)
+                {
+                    var across = radius * MathF.Max(spread, ShadowReach);
+                    min = new Vector3(item.BoundsMin.X - across, MathF.Min(floor, item.BoundsMin.Y - across), item.BoundsMin.Z - across);
+                    max = new Vector3(item.BoundsMax.X + across, item.BoundsMax.Y + across, item.BoundsMax.Z + across);
+                }
+
+                var state = (Look(item), min, max);
                 _next[item.Renderer] = state;
                 if (_last.TryGetValue(item.Renderer, out var before) && before.Look == state.Item1)
                 {

@@ -28,6 +28,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly FrameCache _cache = new();
     private readonly ChangedRegion _changed = new();
     private readonly bool _reuse;
+    private readonly bool _wholeMaps;
     private readonly LitShader? _bakeShader;
     private readonly ShadowMap? _bakeShadows;
     private readonly Dictionary<MeshRenderer, BoardBake> _bakes = [];
@@ -71,9 +72,14 @@ public sealed class SceneRenderer : IDisposable
     /// The frame buffer is multisampled: its image is then never copied out for reuse, since a resolving copy needs
     /// formats the driver may not give the window.
     /// </param>
-    public SceneRenderer(Log log, TextureLibrary textures, IReadOnlyList<ShaderPattern>? patterns = null, RenderQuality quality = RenderQuality.Full, bool multisampled = false)
+    /// <param name="keep">
+    /// False: nothing is reused from frame to frame (the 3D image is lit whole, and the seeds' maps are drawn whole,
+    /// every frame): the plain redraw a kept image is checked against.
+    /// </param>
+    public SceneRenderer(Log log, TextureLibrary textures, IReadOnlyList<ShaderPattern>? patterns = null, RenderQuality quality = RenderQuality.Full, bool multisampled = false, bool keep = true)
     {
         _reuse = !multisampled;
+        _wholeMaps = !keep;
         ArgumentNullException.ThrowIfNull(log);
         _textures = textures;
         patterns ??= [];
@@ -183,9 +189,9 @@ public sealed class SceneRenderer : IDisposable
         Collect(world, _planCamera);
         _lighting.Gather(world);
         _planScene = SceneSignature(world, _planCamera, _planClear, screenSize, behindSignature);
-        _changed.Update(_opaque, _transparent);
+        _changed.Update(_opaque, _transparent, _contacts is null ? null : ContactMap.Spread(1f / ContactMap.SunBlob(_lighting.SunDirection).Axis.Z));
         _planSameView = _planScene is { } same && same == _sceneSignature && _cache.Holds;
-        ReusedLastImage = _planSameView && !_changed.Any;
+        ReusedLastImage = _planSameView && !_changed.Any && !_wholeMaps;
         _planned = true;
         return ReusedLastImage;
     }
@@ -236,7 +242,7 @@ public sealed class SceneRenderer : IDisposable
 
         // Only the part around what moved is lit again, in the image kept from the last frame; lit from a shadow
         // map, a moving seed's shadow can fall anywhere, so the full level draws it all.
-        Rectangle? part = sameView && _quality != RenderQuality.Full && camera is not null ? ChangedPart(camera, width, height) : null;
+        Rectangle? part = sameView && !_wholeMaps && _quality != RenderQuality.Full && camera is not null ? ChangedPart(camera, width, height) : null;
         _sceneSignature = scene ?? 0;
         RedrawnShare = part is { } drawn ? drawn.Width * drawn.Height / MathF.Max(1f, width * height) : 1f;
         if (_baking && camera is not null)
@@ -564,9 +570,11 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < _occluderCount; i++)
         {
             var o = _occluders[i];
+            // Its shade falls on whatever lies under or over it, however far (see ChangedRegion).
             var reach = o.W * spread;
-            var min = new Vector3(o.X - reach, o.Y - reach, o.Z - reach);
-            var max = new Vector3(o.X + reach, o.Y + o.W, o.Z + reach);
+            // Its shade falls on whatever lies under or over it, however far (see ChangedRegion).
+            var min = new Vector3(o.X - reach, MathF.Min(_changed.Floor, o.Y - reach), o.Z - reach);
+            var max = new Vector3(o.X + reach, MathF.Max(_changed.Ceiling, o.Y + o.W), o.Z + reach);
             if (!sight.Reaches(min, max, part))
             {
                 continue;
@@ -632,14 +640,14 @@ public sealed class SceneRenderer : IDisposable
         hash.Add(_seedSignature);
         hash.Add(_lighting.SunDirection);
         var signature = hash.ToHashCode();
-        if (signature == _contactSignature)
+        if (signature == _contactSignature && !_wholeMaps)
         {
             return false;
         }
 
         _contactSignature = signature;
         var before = _contacts!.Rect;
-        var sameGround = _mappedBefore >= 0 && min == _mapMin && max == _mapMax && _lighting.SunDirection == _mapSun;
+        var sameGround = !_wholeMaps && _mappedBefore >= 0 && min == _mapMin && max == _mapMax && _lighting.SunDirection == _mapSun;
         _contacts.Render(min, max, _mapped.AsSpan(0, mapped), _lighting.SunDirection, sameGround ? _mappedLast.AsSpan(0, _mappedBefore) : default);
         _mapped.AsSpan(0, mapped).CopyTo(_mappedLast);
         (_mappedBefore, _mapMin, _mapMax, _mapSun) = (mapped, min, max, _lighting.SunDirection);
@@ -722,7 +730,7 @@ public sealed class SceneRenderer : IDisposable
 
         // The map holds only what stands in the sun's light: redraw it when a caster (a seed, mostly) moved.
         var signature = casters.ToHashCode();
-        if (_shadowed && signature == _shadowSignature)
+        if (_shadowed && signature == _shadowSignature && !_wholeMaps)
         {
             return true;
         }

@@ -230,6 +230,7 @@ internal sealed class MatchScene : ISceneBuilder
             container.BindSingle<MatchOpponent>();
             container.BindSingle<_Project.Scripts.Game.Model.Help.Hint>();
             container.BindSingle<_Project.Scripts.Game.Model.Help.TakeBack>();
+            container.BindSingle<MatchDraw>();
             container.BindSingle<MenuTurn>();
             container.BindSingle<TurnTimer>();
             container.BindSingle<FinishedScreen>();

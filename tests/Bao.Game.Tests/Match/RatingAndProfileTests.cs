@@ -26,6 +26,14 @@ public sealed class RatingAndProfileTests : IDisposable
     public void Elo_gain_follows_the_players_factor(int games, int mine, int theirs, bool won, int expected) =>
         Assert.Equal(expected, RatingCalculator.CalculateGainedRating(games, mine, theirs, won));
 
+    [Theory]
+    [InlineData(0, 1000, 1000, 0)]
+    [InlineData(10, 1000, 1200, 10)]
+    [InlineData(10, 1200, 1000, -10)]
+    [InlineData(31, 2400, 2000, -4)]
+    public void A_draw_is_scored_as_half_a_win(int games, int mine, int theirs, int expected) =>
+        Assert.Equal(expected, RatingCalculator.CalculateGainedRating(games, mine, theirs, RatingCalculator.DrawScore));
+
     [Fact]
     public void A_rated_result_is_applied_and_saved()
     {

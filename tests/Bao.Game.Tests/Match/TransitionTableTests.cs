@@ -14,7 +14,7 @@ public sealed class TransitionTableTests
         [typeof(StateHoleSelected)] = [Transition.UNSELECT_HOLE, Transition.SELECT_DIRECTION, Transition.EXPIRE_TIMEOUT, Transition.CHANGE_SELECTION],
         [typeof(StateBallsPlacingStarted)] = [Transition.FINISH_THROWING],
         [typeof(StateBallsPlaced)] = [Transition.MAKE_ONE_MORE_STEP, Transition.NOONE_WON, Transition.SHOW_GAMEOVER_SCREEN],
-        [typeof(StateTurnFinished)] = [Transition.CHANGE_PLAYER],
+        [typeof(StateTurnFinished)] = [Transition.CHANGE_PLAYER, Transition.MATCH_DRAWN],
         [typeof(StateGameOver)] = [],
     };
 
@@ -28,7 +28,7 @@ public sealed class TransitionTableTests
         foreach (var (type, accepted) in Accepted)
         {
             var state = (IState)match.Scene.Resolve(type);
-            foreach (var transition in Enumerable.Range(0, 14).Except(accepted))
+            foreach (var transition in Enumerable.Range(0, 15).Except(accepted))
             {
                 var e = Assert.Throws<InvalidTransitionException>(() => state.Transit(transition, []));
                 Assert.Equal($"No such transition '{transition}'. Current state class name '{type.Name}'", e.Message);
@@ -76,7 +76,7 @@ public sealed class TransitionTableTests
         match.StartFirstMatch();
         Assert.True(match.PlayWinningMove());
 
-        foreach (var transition in Enumerable.Range(0, 14))
+        foreach (var transition in Enumerable.Range(0, 15))
         {
             Assert.Throws<InvalidTransitionException>(() => match.Machine.Transit(transition));
         }

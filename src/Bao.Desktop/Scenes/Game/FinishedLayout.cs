@@ -59,6 +59,22 @@ internal static class FinishedLayout
 
     public static readonly Color FailRim = Color.FromHex("#c9d0d8");
 
+    /// <summary>The draw medal: neither brass nor slate, a wood brown with two equal seeds in it.</summary>
+    public static readonly Color DrawFace = Color.FromHex("#8a6a48");
+
+    public static readonly Color DrawRim = Color.FromHex("#e8d9b8");
+
+    public static readonly Vector2 DrawSeedSize = new(40, 40);
+
+    public const float DrawSeedOffset = 22f;
+
+    /// <summary>Why a match was drawn, in a small line under the headline.</summary>
+    public const float ReasonSize = 20f;
+
+    public static readonly Vector2 ReasonRect = new(540, 26);
+
+    public static readonly Vector2 ReasonPosition = new(0, -30);
+
     public static readonly Color ConfettiRed = Color.FromHex("#c8553d");
 
     public static readonly Color ConfettiGreen = Color.FromHex("#5d8a3a");

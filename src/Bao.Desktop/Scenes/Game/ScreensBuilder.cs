@@ -23,9 +23,13 @@ internal static class ScreensBuilder
 
         view._winImage = Medal(card.Transform, "WinImage", UiStyle.Brass, UiStyle.PaleGold);
         view._failImage = Medal(card.Transform, "FailImage", FinishedLayout.FailFace, FinishedLayout.FailRim);
+        view._drawImage = DrawMedal(card.Transform);
         view.winText = UiStyle.Title("WinText", card.Transform, string.Empty, FinishedLayout.HeadlineSize, FinishedLayout.HeadlineRect, FinishedLayout.HeadlinePosition);
         Curve(view.winText);
         view._adScreen = adScreen;
+        view.drawReasonText = UiStyle.Label("DrawReasonText", card.Transform, string.Empty, FinishedLayout.ReasonSize, UiStyle.Muted);
+        view.drawReasonText.RectTransform.SetCentered(FinishedLayout.ReasonRect, FinishedLayout.ReasonPosition);
+        view.drawReasonText.AutoSize = true;
 
         view.tryAgainText = UiStyle.Label("TryAgainText", card.Transform, T(TranslationManager.TryAgain), FinishedLayout.LineSize, UiStyle.Cream);
         view.tryAgainText.RectTransform.SetCentered(FinishedLayout.TryAgainRect, FinishedLayout.LinePosition);
@@ -98,6 +102,25 @@ internal static class ScreensBuilder
         // One image, no children: the view switches the medal by its image alone.
         medal.BorderWidth = FinishedLayout.MedalRim;
         medal.BorderColor = rim;
+        return medal;
+    }
+
+    /// <summary>
+    /// The draw's badge: a medal of its own colour holding two equal seeds side by side, one of the win's brass and one
+    /// of the loss's slate.
+    /// </summary>
+    private static Image DrawMedal(Transform card)
+    {
+        var medal = Medal(card, "DrawImage", FinishedLayout.DrawFace, FinishedLayout.DrawRim);
+        foreach (var (name, x, colour) in new[] { ("DrawSeedLeft", -FinishedLayout.DrawSeedOffset, UiStyle.Brass), ("DrawSeedRight", FinishedLayout.DrawSeedOffset, FinishedLayout.FailFace) })
+        {
+            var seed = UiFactory.CreateImage(name, medal.Transform, colour, ImageShape.Ellipse, FinishedLayout.DrawSeedSize);
+            seed.RectTransform.SetCentered(FinishedLayout.DrawSeedSize, new Vector2(x, 0));
+            seed.BorderWidth = 3f;
+            seed.BorderColor = FinishedLayout.DrawRim;
+        }
+
+        medal.GameObject.SetActive(false);
         return medal;
     }
 

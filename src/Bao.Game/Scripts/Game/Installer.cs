@@ -87,6 +87,7 @@ public class Installer : SceneInstaller
         container.BindSingle<MatchOpponent>();
         container.BindSingle<Hint>();
         container.BindSingle<TakeBack>();
+        container.BindSingle<MatchDraw>();
         container.BindSingle<MenuTurn>();
         container.BindSingle<TurnTimer>();
         container.BindSingle<FinishedScreen>();

@@ -4,7 +4,7 @@ using Bao.Engine;
 namespace _Project.Scripts.Statistics;
 
 /// <summary>
-/// The player's record, kept with the preferences on this machine: matches, wins and losses for each computer level
+/// The player's record, kept with the preferences on this machine: matches, wins, losses and draws for each computer level
 /// and for two players at one table (wins there are the first player's), the longest relay and the biggest capture
 /// of one move, and how many matches were played with help.
 /// </summary>
@@ -24,16 +24,21 @@ public static class MatchStatistics
 
     public static int Losses(string mode) => Prefs.GetInt(Key(mode, "Losses"));
 
+    public static int Draws(string mode) => Prefs.GetInt(Key(mode, "Draws"));
+
     public static int LongestRelay => Prefs.GetInt(LongestRelayKey);
 
     public static int BiggestCapture => Prefs.GetInt(BiggestCaptureKey);
 
     public static int HelpedMatches => Prefs.GetInt(HelpedKey);
 
-    public static void RecordMatch(string mode, bool won, bool helped)
+    public static void RecordMatch(string mode, bool won, bool helped) => RecordMatch(mode, won, helped, drawn: false);
+
+    /// <summary>A drawn match counts as a match and a draw, neither a win nor a loss.</summary>
+    public static void RecordMatch(string mode, bool won, bool helped, bool drawn)
     {
         Add(Key(mode, "Matches"));
-        Add(Key(mode, won ? "Wins" : "Losses"));
+        Add(Key(mode, drawn ? "Draws" : won ? "Wins" : "Losses"));
         if (helped)
         {
             Add(HelpedKey);

@@ -52,7 +52,7 @@ public class StatisticsRecorder : Component
         _recorded = true;
         FinishMove();
         var mode = HotSeatMatch.Active ? MatchStatistics.HotSeatMode : _opponent.Level.ToString();
-        MatchStatistics.RecordMatch(mode, _finished.Won, helped: !HotSeatMatch.Active && Hint.UsedThisMatch);
+        MatchStatistics.RecordMatch(mode, _finished.Won, helped: !HotSeatMatch.Active && Hint.UsedThisMatch, drawn: _finished.IsDraw);
     }
 
     protected override void OnEnable()

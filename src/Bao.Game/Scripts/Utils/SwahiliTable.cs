@@ -161,5 +161,12 @@ public static class SwahiliTable
 
         // Notices over the match.
         [T.TurnTimedOut] = "Muda umekwisha \u2014 zamu inapita",
+
+        [T.Draw] = "Sare",
+        [T.DrawByRepetition] = "Nafasi ileile imetokea mara ya tatu",
+        [T.DrawByQuietMoves] = "Hatua 100 bila kuvuna",
+        [T.DrawCountdown] = "Hakuna kuvuna: sare baada ya hatua {moves}",
+        [T.DrawRepetitionNotice] = "Marudio ya tatu \u2014 mchezo ni sare",
+        ["Stats Draws"] = "Sare",
     });
 }

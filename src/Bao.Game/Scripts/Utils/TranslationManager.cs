@@ -50,6 +50,13 @@ public static class TranslationManager
     // Notices over the match.
     public const string TurnTimedOut = "Turn timed out";
 
+    // A drawn match: the end screen's headline and why, the HUD's count of quiet moves left, the repetition notice.
+    public const string Draw = "Draw";
+    public const string DrawByRepetition = "Draw Repetition";
+    public const string DrawByQuietMoves = "Draw Quiet Moves";
+    public const string DrawCountdown = "Draw Countdown";
+    public const string DrawRepetitionNotice = "Draw Repetition Notice";
+
     public const string EnglishLanguage = "en";
 
     // Our own keys: the language setting and the HUD's two words that were not yet translated.
@@ -294,5 +301,12 @@ public static class TranslationManager
 
         // Notices over the match.
         [TurnTimedOut] = "Time's up \u2014 the turn passes",
+
+        [Draw] = "Draw",
+        [DrawByRepetition] = "The same position came up a third time",
+        [DrawByQuietMoves] = "100 moves without a capture",
+        [DrawCountdown] = "No capture: a draw in {moves} moves",
+        [DrawRepetitionNotice] = "Third repetition \u2014 the match is drawn",
+        ["Stats Draws"] = "Draws",
     });
 }

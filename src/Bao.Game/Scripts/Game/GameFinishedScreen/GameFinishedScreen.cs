@@ -1,3 +1,4 @@
+using _Project.Scripts.Game.Model.Board.Draw;
 using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
 
@@ -76,9 +77,24 @@ public class GameFinishedScreen
         set => _won.Value = value;
     }
 
+    /// <summary>Why the match was drawn; <see cref="DrawReason.None"/> for a match that was won or lost.</summary>
+    public DrawReason Drawn { get; private set; }
+
+    public bool IsDraw => Drawn != DrawReason.None;
+
     public void Show(bool won)
     {
+        Drawn = DrawReason.None;
         Won = won;
+        Visible = true;
+        Analytics.CustomEvent(Analytics.MatchFinished);
+    }
+
+    /// <summary>A drawn match. The views read <see cref="Drawn"/> when the (false) win flag notifies.</summary>
+    public void ShowDraw(DrawReason reason)
+    {
+        Drawn = reason;
+        Won = false;
         Visible = true;
         Analytics.CustomEvent(Analytics.MatchFinished);
     }

@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Ad;
 using _Project.Scripts.Game.Model;
+using _Project.Scripts.Game.Model.Board.Draw;
 using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
@@ -28,6 +29,10 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
     public ParticleEffect _particleSystem = null!;
     public Image _winImage = null!;
     public Image _failImage = null!;
+
+    /// <summary>The draw's own picture; a picture of several parts, so it is shown and hidden by its object.</summary>
+    public Image? _drawImage;
+    public Text? drawReasonText;
     public Image _inputBackground = null!;
     public Image _replayButton = null!;
     public AdScreen _adScreen = null!;
@@ -36,15 +41,28 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
 
     public void OnWonChanged(bool won)
     {
-        // At one table someone always wins: the headline names them, and the medal stays up.
+        var drawn = Model.IsDraw;
+
+        // At one table a won match is always someone's win: the headline names them, and the medal stays up.
         var hotSeat = HotSeatMatch.Active;
-        winText.Content = hotSeat
-            ? TranslationManager.Translate(HotSeatMatch.WonKey, new { name = HotSeatMatch.Name(won) })
+        winText.Content = drawn ? TranslationManager.Translate(TranslationManager.Draw)
+            : hotSeat ? TranslationManager.Translate(HotSeatMatch.WonKey, new { name = HotSeatMatch.Name(won) })
             : TranslationManager.Translate(won ? TranslationManager.YouWon : TranslationManager.YouLose);
         won |= hotSeat;
         winText.GetComponent<WarpText>()?.UpdateCurve();
-        _winImage.Enabled = won;
-        _failImage.Enabled = !won;
+        _winImage.Enabled = won && !drawn;
+        _failImage.Enabled = !won && !drawn;
+        _drawImage?.GameObject.SetActive(drawn);
+        if (drawReasonText is not null)
+        {
+            drawReasonText.Enabled = drawn;
+            drawReasonText.Content = Model.Drawn switch
+            {
+                DrawReason.Repetition => TranslationManager.Translate(TranslationManager.DrawByRepetition),
+                DrawReason.QuietMoves => TranslationManager.Translate(TranslationManager.DrawByQuietMoves),
+                _ => string.Empty,
+            };
+        }
     }
 
     public void OnVisibilityChanged(bool visible)
@@ -92,6 +110,12 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
     {
         _winImage.Enabled = false;
         _failImage.Enabled = false;
+        _drawImage?.GameObject.SetActive(false);
+        if (drawReasonText is not null)
+        {
+            drawReasonText.Enabled = false;
+        }
+
         model.OnStateChanged += OnStateChanged;
         model.OnRatingTextChanged += RatingTextChanged;
         model.OnVisibilityChanged += OnVisibilityChanged;

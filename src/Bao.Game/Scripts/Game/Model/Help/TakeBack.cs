@@ -1,4 +1,5 @@
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Draw;
 using _Project.Scripts.Game.Model.StateMachine;
 using _Project.Scripts.Game.Model.StateMachine.States;
 using Bao.Engine.Injection;
@@ -21,6 +22,7 @@ public class TakeBack
     [Inject] private TurnStateMachine _stateMachine = null!;
     [Inject] private TurnTimer _timer = null!;
     [Inject] private Hint _hint = null!;
+    [Inject] private MatchDraw _draw = null!;
 
     private readonly Stack<Moment> _moments = new();
 
@@ -58,7 +60,7 @@ public class TakeBack
             poses[ball] = ball.Pose();
         }
 
-        _moments.Push(new Moment(seeds, removed, poses, _balls.MyBallCounter, _balls.OpponentBallCounter));
+        _moments.Push(new Moment(seeds, removed, poses, _balls.MyBallCounter, _balls.OpponentBallCounter, _draw.Save()));
     }
 
     /// <summary>Puts back the board of the player's last move; nothing happens unless the player is choosing.</summary>
@@ -82,6 +84,9 @@ public class TakeBack
         }
 
         _balls.RestoreCounters(moment.Mine, moment.Opponents);
+
+        // The draw rule goes back with the board: the quiet moves and positions of the undone moves no longer count.
+        _draw.Restore(moment.Draw);
         _hint.Clear();
         _areas.DestroyOneMoreStep();
         Hint.UsedThisMatch = true;
@@ -95,5 +100,5 @@ public class TakeBack
         _moments.Clear();
     }
 
-    private sealed record Moment(IReadOnlyList<Ball>[,] Seeds, List<Ball> Removed, Dictionary<Ball, SeedPose> Poses, int Mine, int Opponents);
+    private sealed record Moment(IReadOnlyList<Ball>[,] Seeds, List<Ball> Removed, Dictionary<Ball, SeedPose> Poses, int Mine, int Opponents, DrawRuleState Draw);
 }

@@ -47,4 +47,7 @@ public static class Transition
 
     /// <summary>Let the computer choose its hole and direction.</summary>
     public const int GENERATE_HOLE_DIRECTION_AI = 13;
+
+    /// <summary>The turn that just ended drew the match by the draw rule; parameter [reason: DrawReason].</summary>
+    public const int MATCH_DRAWN = 14;
 }

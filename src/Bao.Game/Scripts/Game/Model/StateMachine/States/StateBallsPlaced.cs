@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using _Project.Scripts.Game.Model.AI.Structure;
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Draw;
 using _Project.Scripts.MainMenu;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.MainMenu.Model.Network;
@@ -118,9 +119,28 @@ public class StateBallsPlaced : IState
         }
     }
 
-    private void ShowResult(bool won)
+    /// <summary>The match was drawn by the draw rule: the result as for a win or a loss, scored as half a win.</summary>
+    public void ShowDraw(DrawReason reason)
     {
-        _gameFinishedScreen.Show(won);
+        if (reason == DrawReason.None)
+        {
+            throw new ArgumentException("A drawn match has a reason.", nameof(reason));
+        }
+
+        ShowResult(won: false, reason);
+    }
+
+    private void ShowResult(bool won, DrawReason drawn = DrawReason.None)
+    {
+        if (drawn == DrawReason.None)
+        {
+            _gameFinishedScreen.Show(won);
+        }
+        else
+        {
+            _gameFinishedScreen.ShowDraw(drawn);
+        }
+
         var lobby = LobbyManager.instance;
         var withBot = lobby is not null && lobby.IsPlayingWithBot();
         var twoDevices = !GameManager.GetSinglePlayerGame();
@@ -134,11 +154,12 @@ public class StateBallsPlaced : IState
 
         var me = _authenticator.currentUser ?? throw new InvalidOperationException("A rated match needs the signed-in player's profile");
         var opponent = lobby?.opponentUser ?? throw new InvalidOperationException("A rated match needs the opponent's profile");
-        var gain = RatingCalculator.CalculateGainedRating(me, opponent, won);
+        var score = drawn != DrawReason.None ? RatingCalculator.DrawScore : won ? RatingCalculator.WinScore : RatingCalculator.LossScore;
+        var gain = RatingCalculator.CalculateGainedRating(me, opponent, score);
         me.UpdateRatingAndSave(gain);
         if (withBot)
         {
-            var botGain = RatingCalculator.CalculateGainedRating(opponent, me, !won);
+            var botGain = RatingCalculator.CalculateGainedRating(opponent, me, RatingCalculator.WinScore - score);
             opponent.UpdateRatingAndSave(botGain);
             lobby!.opponentUser = null;
         }

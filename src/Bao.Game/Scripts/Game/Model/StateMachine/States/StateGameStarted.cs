@@ -9,6 +9,7 @@ public class StateGameStarted : IState
     [Inject] private StateMachine _stateMachine = null!;
     [Inject] private BaoBoard _baoBaoBoard = null!;
     [Inject] private GameManager _gameManager = null!;
+    [Inject] private MatchDraw _draw = null!;
 
     public void OnStateEntered()
     {
@@ -24,6 +25,7 @@ public class StateGameStarted : IState
         // The second device of a two-device match sees the board half-turned.
         var invertBoard = !GameManager.GetSinglePlayerGame() && !RoomSession.IsMasterClient;
         _baoBaoBoard.PutInitialBalls(invertBoard);
+        _draw.Reset();
         _gameManager.GenerateTurn();
         return _stateMachine.stateTurnStarted;
     }

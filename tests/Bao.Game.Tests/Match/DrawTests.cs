@@ -1,0 +1,124 @@
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Game.Model.AI;
+using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Draw;
+using _Project.Scripts.Game.Model.Help;
+using _Project.Scripts.MainMenu;
+using _Project.Scripts.MainMenu.Model;
+using _Project.Scripts.MainMenu.Model.Network;
+using Bao.Engine;
+using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
+
+namespace Bao.Game.Tests.Match;
+
+public sealed class DrawTests
+{
+    // One seed a side, each stepping out and back: every move captures an empty column, so the positions go round.
+    private static readonly int[][] Circling =
+    [
+        [0, 0, 1, 0, 0, 0, 0, 0],
+        [0, 0, 0, 0, 0, 0, 0, 0],
+        [0, 0, 0, 0, 0, 0, 0, 0],
+        [0, 0, 0, 0, 0, 0, 1, 0],
+    ];
+
+    [Fact]
+    public void A_match_going_round_in_circles_ends_drawn_at_the_third_repetition()
+    {
+        using var match = new MatchHost(new MatchScene { Computer = new Stepping() });
+        match.StartFirstMatch();
+        match.SetPosition(Circling);
+        var draw = match.Scene.Resolve<MatchDraw>();
+        var announced = 0;
+        draw.OnRepetition += () => announced++;
+
+        // The first move's position is the first occurrence; it comes back after every round of four moves.
+        var moves = PlayRounds(match, localMoves: 5);
+
+        Assert.Equal(9, moves);
+        Assert.Equal("StateGameOver", match.StateName);
+        Assert.True(match.FinishedScreen.Visible);
+        Assert.Equal(DrawReason.Repetition, match.FinishedScreen.Drawn);
+        Assert.False(match.FinishedScreen.Won);
+        Assert.Equal(FinishedScreen.StateName.ShowingSinglePlayer, match.FinishedScreen.State);
+        Assert.Equal(1, announced);
+        Assert.Equal(3, draw.Rule.Occurrences);
+    }
+
+    [Fact]
+    public void A_take_back_puts_the_draw_count_back_to_before_the_players_move()
+    {
+        using var match = new MatchHost(new MatchScene { Computer = new Stepping() });
+        Hint.UsedThisMatch = false;
+        match.StartFirstMatch();
+        match.SetPosition(Circling);
+        var draw = match.Scene.Resolve<MatchDraw>();
+
+        PlayRounds(match, localMoves: 2);
+        Assert.Equal(3, draw.Rule.QuietMoves);
+
+        Assert.True(match.Scene.Resolve<TakeBack>().Undo());
+
+        // Back to before the player's second move: one quiet move fewer for each side's undone move.
+        Assert.Equal(1, draw.Rule.QuietMoves);
+        Assert.Equal(1, draw.Rule.Occurrences);
+    }
+
+    [Fact]
+    public void A_drawn_match_against_the_bot_rates_both_sides_with_half_a_win()
+    {
+        User.Store = null;
+        using var match = new MatchHost(new MatchScene { Computer = new Stepping() });
+        var me = new User { id = "me", displayName = "Me", rating = 1000, amountOfGames = 10 };
+        var bot = new User { id = LobbyManager.BOT_DEPTH_3, displayName = "Bot", rating = 1200, amountOfGames = 50 };
+        match.Scene.Resolve<Authenticator>().currentUser = me;
+        var lobby = new GameObject("Lobby").AddComponent<LobbyManager>();
+        lobby.opponentUser = bot;
+        match.StartFirstMatch();
+        match.SetPosition(Circling);
+
+        PlayRounds(match, localMoves: 5);
+
+        Assert.Equal(FinishedScreen.StateName.ShowingMultiPlayerWithBot, match.FinishedScreen.State);
+        Assert.True(match.FinishedScreen.IsDraw);
+        Assert.Equal((1010, 11), (me.rating, me.amountOfGames));
+        Assert.Equal((1195, 51), (bot.rating, bot.amountOfGames));
+        Assert.Equal("1010 +10", match.FinishedScreen.NewRatingText);
+    }
+
+    /// <summary>Plays the local side's step out and back by clicks, the computer answering; returns the moves played.</summary>
+    private static int PlayRounds(MatchHost match, int localMoves)
+    {
+        var moves = 0;
+        for (var k = 0; k < localMoves && match.StateName != "StateGameOver"; k++)
+        {
+            Assert.True(match.RunUntilState("StateTimerStarted", 10f));
+            var outward = k % 2 == 0;
+            match.Areas.OnAreaClicked(match.Hole(outward ? 2 : 1, 0));
+            if (outward)
+            {
+                match.MenuTurn.ClockwiseClicked();
+            }
+            else
+            {
+                match.MenuTurn.CounterClockwiseClicked();
+            }
+
+            moves++;
+            Assert.True(match.Host.RunUntil(() => match.StateName is "StateTimerStarted" or "StateGameOver", 10f));
+            if (match.StateName == "StateTimerStarted")
+            {
+                moves++;
+            }
+        }
+
+        return moves;
+    }
+
+    /// <summary>The computer's seed steps from (6, 3) to (7, 3) and back.</summary>
+    private sealed class Stepping : AIInterface
+    {
+        public ((int, int), int) GenerateTurn(ContainsHoles containsHoles, int difficulty) =>
+            containsHoles.GetCount(6, 3) > 0 ? ((6, 3), 0) : ((7, 3), 1);
+    }
+}
