@@ -4,7 +4,7 @@ namespace Bao.WindowBench;
 internal sealed record BenchOptions(string Mode, IReadOnlyList<(string Name, string Directory)> Games, string Bare, int Rounds, double Seconds, int FirstPort, string Work)
 {
     public const string Usage =
-        "Bao.WindowBench startup|frames --game NAME=DIR [--game NAME=DIR ...] --bare DIR [--rounds 5] [--seconds 20] [--port 55100] [--work DIR]\n" +
+        "Bao.WindowBench startup|frames|idle --game NAME=DIR [--game NAME=DIR ...] --bare DIR [--rounds 5] [--seconds 20] [--port 55100] [--work DIR]\n" +
         "  DIR holds the built program (Bao, or Bao.BareWindow); run it on an X display (xvfb-run -s \"-screen 0 1280x720x24 -noreset\").";
 
     public static BenchOptions Parse(string[] args)
@@ -51,12 +51,12 @@ internal sealed record BenchOptions(string Mode, IReadOnlyList<(string Name, str
             i++;
         }
 
-        if (games.Count == 0 || bare is null)
+        if (games.Count == 0 || (bare is null && args[0] != "idle"))
         {
             throw new ArgumentException("--game and --bare are needed");
         }
 
         Directory.CreateDirectory(work);
-        return new BenchOptions(args[0], games, bare, rounds, seconds, port, work);
+        return new BenchOptions(args[0], games, bare ?? "", rounds, seconds, port, work);
     }
 }

@@ -29,6 +29,8 @@ internal sealed class ChildRun : IDisposable
         _process.BeginErrorReadLine();
     }
 
+    public int Id => _process.Id;
+
     public IReadOnlyList<string> Lines
     {
         get

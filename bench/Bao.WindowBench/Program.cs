@@ -17,6 +17,7 @@ public static class Program
             {
                 "startup" => StartupBench.Run(options, Console.Out),
                 "frames" => FrameBench.Run(options, Console.Out),
+                "idle" => IdleBench.Run(options, Console.Out),
                 _ => throw new ArgumentException($"unknown mode {options.Mode}"),
             };
         }

@@ -20,6 +20,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>How long an unchanged screen is left as it is before it is drawn again all the same.</summary>
     private const double KeepFrameSeconds = 0.25;
 
+    /// <summary>
+    /// How long the screen stays the same before the window sleeps between its redraws: the game's own timers that
+    /// run on frame times (a seed at rest put back, the pause between two sown seeds) all end within it.
+    /// </summary>
+    private const double StillSeconds = 0.5;
+
     /// <summary>Measuring: each frame phase waits for the renderer, so its drawing is counted where it was asked for.</summary>
     private static readonly bool SyncPhases = Environment.GetEnvironmentVariable("BAO_FRAME_SYNC") == "1";
 
@@ -37,6 +43,9 @@ public sealed class RaylibHost : IDisposable
     private double _frameSeconds;
     private int? _lastUi;
     private long _lastDrawn;
+    private long _lastChange;
+    private IdleWait? _idle;
+    private bool _sleptOnPurpose;
     private FrameCache? _composed;
     private int? _composedUi;
     private FrameReport? _report;
@@ -114,6 +123,12 @@ public sealed class RaylibHost : IDisposable
         Quality = GlRenderer.Choose(Options.Quality, Renderer);
         World.Log.Info($"GL renderer: {Renderer}; quality {Quality.ToString().ToLowerInvariant()}");
         _presses = ButtonPressCounter.Open();
+        _idle = IdleWait.Open();
+        if (_idle is not null)
+        {
+            World.MainThread.Posted = _idle.Wake;
+        }
+
         if (Options.FrameReportPath is not null)
         {
             _report = new FrameReport { Renderer = Renderer, Quality = Quality };
@@ -171,6 +186,7 @@ public sealed class RaylibHost : IDisposable
         {
             context.Cancel = true;
             stop = true;
+            _idle?.Wake();
         }
 
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
@@ -187,7 +203,9 @@ public sealed class RaylibHost : IDisposable
             var minimised = RL.IsWindowMinimized();
             World.SetApplicationPaused(minimised);
             ApplyFrameRate();
-            var delta = _frames.Next(_clock.Elapsed.TotalSeconds);
+            // A sleep of a still window is no stall: the game's clock takes it whole.
+            var delta = _frames.Next(_clock.Elapsed.TotalSeconds, _sleptOnPurpose ? (float)(KeepFrameSeconds * 2) : null);
+            _sleptOnPurpose = false;
             World.ScreenSize = WindowSize;
             if (ScriptedInput is { } scripted)
             {
@@ -212,6 +230,7 @@ public sealed class RaylibHost : IDisposable
             else
             {
                 var drawn = DrawFrame(null, _phases, frameStart);
+                _report?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, _scene!.SeedsMoved, drawn);
                 if (drawn && !_firstFrameDrawn)
                 {
                     // The start-up benchmark waits for this line.
@@ -219,7 +238,6 @@ public sealed class RaylibHost : IDisposable
                     World.Log.Info($"First frame drawn, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started");
                 }
 
-                _report?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, _scene!.SeedsMoved);
                 _phases?.Add(_scene!.SeedsMoved, drawn ? _scene.RedrawnShare : FramePhases.NotDrawn);
             }
         }
@@ -319,6 +337,13 @@ public sealed class RaylibHost : IDisposable
 
             _audio.Dispose();
             _audio = null;
+        }
+
+        if (_idle is not null)
+        {
+            World.MainThread.Posted = null;
+            _idle.Dispose();
+            _idle = null;
         }
 
         _scene?.Dispose();
@@ -421,16 +446,19 @@ public sealed class RaylibHost : IDisposable
             var now = Stopwatch.GetTimestamp();
             // Redrawn now and then all the same: a window uncovered on a desktop without a compositor shows what its
             // buffers hold.
-            if (same3D && look is not null && look == _lastUi && Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds < KeepFrameSeconds)
+            var same = same3D && look is not null && look == _lastUi;
+            if (same && Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds < KeepFrameSeconds)
             {
                 _scene.Skip();
-                RL.PollInputEvents();
                 phases?.End(2);
-                // The frame-rate cap still holds; a measured run sleeps a little rather than spin.
-                var left = _frameSeconds - Stopwatch.GetElapsedTime(start).TotalSeconds;
-                RL.WaitTime(_frameSeconds > 0 ? Math.Max(0, left) : 0.001);
+                WaitWhileStill(start, now);
                 phases?.End(4);
                 return false;
+            }
+
+            if (!same)
+            {
+                _lastChange = now;
             }
 
             _lastUi = look;
@@ -533,6 +561,34 @@ public sealed class RaylibHost : IDisposable
         }
 
         composed.Draw(width, height);
+    }
+
+    /// <summary>
+    /// A frame that drew nothing waits for the next: to the frame-rate cap at first, and once the screen has stayed
+    /// the same a while, until input, work posted to the main thread, the next timed step of a sequence or the next
+    /// keeping redraw, whichever comes first. A measured run only sleeps a little rather than spin.
+    /// </summary>
+    private void WaitWhileStill(long frameStart, long now)
+    {
+        if (_frameSeconds <= 0)
+        {
+            RL.PollInputEvents();
+            RL.WaitTime(0.001);
+            return;
+        }
+
+        var wait = Math.Max(0, _frameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
+        if (_idle is null || Stopwatch.GetElapsedTime(_lastChange, now).TotalSeconds < StillSeconds || World.MainThread.Pending > 0)
+        {
+            RL.PollInputEvents();
+            RL.WaitTime(wait);
+            return;
+        }
+
+        var keep = KeepFrameSeconds - Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds;
+        var due = World.NextSequenceDue() is { } at ? at - World.Time : double.MaxValue;
+        _sleptOnPurpose = true;
+        _idle.Wait(Math.Max(wait, Math.Min(keep, due)));
     }
 
     private static void Sync(FramePhases? phases, int phase)
