@@ -6,7 +6,7 @@ namespace _Project.Scripts.Game.Model.AI.Master;
 /// Iterative-deepening alpha-beta (principal-variation search) over <see cref="SeedCounts"/>. Each iteration orders
 /// the root moves by the previous iteration's scores; inside the tree the transposition table's move goes first, then
 /// the killer moves of the ply, then moves that capture at once, then the history of cut-offs. One instance searches
-/// one position at a time; its table is kept between searches.
+/// one position at a time; the table it searched with is kept for its next search (see <see cref="TranspositionTablePool"/>).
 /// </summary>
 public sealed class MasterSearch
 {
@@ -19,7 +19,7 @@ public sealed class MasterSearch
     private const int TimeCheckMask = 1023;
 
     private readonly MasterSettings _settings;
-    private readonly TranspositionTable _table;
+    private TranspositionTable _table = null!;
     private readonly int[] _history = new int[MasterBoard.HoleCount * 2];
     private readonly int[] _killers = new int[MaxPly * 2];
 
@@ -35,11 +35,26 @@ public sealed class MasterSearch
     {
         ArgumentNullException.ThrowIfNull(settings);
         _settings = settings;
-        _table = new TranspositionTable(settings.TableBits);
+        TranspositionTablePool.Prepare(settings.TableBits);
     }
 
     /// <summary>The best move for <paramref name="side"/>, within the settings' node or time budget.</summary>
     public MasterResult Search(in SeedCounts root, int side, CancellationToken cancellation = default)
+    {
+        // The table is the process's, lent for the search: the one this search had last, unless another has it now.
+        _table = TranspositionTablePool.Take(_settings.TableBits, this);
+        try
+        {
+            return SearchInTable(root, side, cancellation);
+        }
+        finally
+        {
+            TranspositionTablePool.Return(_table, this);
+            _table = null!;
+        }
+    }
+
+    private MasterResult SearchInTable(in SeedCounts root, int side, CancellationToken cancellation)
     {
         var started = Stopwatch.GetTimestamp();
         Span<byte> moves = stackalloc byte[MasterBoard.MaxMoves];
