@@ -5,8 +5,9 @@ using _Project.Scripts.Game.Model.AI.Master;
 namespace Bao.Bench.Rules;
 
 /// <summary>
-/// What the computer's first move of a match costs against its later ones: a new Master player per match (as the game
-/// makes one), half a second for the player's move, then a search of a fixed node budget, timed; in one fresh process.
+/// What the computer's first move costs in the first match of a process against later matches: a new Master player
+/// per match (as the game makes one), half a second for the player's move, then a search of a fixed node budget from
+/// the same position, timed; in one fresh process.
 /// </summary>
 public static class MasterFirstSearch
 {
@@ -18,9 +19,8 @@ public static class MasterFirstSearch
         {
             var master = new MasterAI(settings);
             Thread.Sleep(500);
-            var first = Time(master, RulesPositions.Start);
-            var second = Time(master, RulesPositions.MidGameA);
-            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"match {match}: first move {first:0.0} ms, second move {second:0.0} ms"));
+            var first = Time(master, RulesPositions.MidGameA);
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"match {match}: the computer's first move {first:0.0} ms"));
         }
     }
 

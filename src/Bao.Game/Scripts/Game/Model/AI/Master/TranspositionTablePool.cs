@@ -33,6 +33,8 @@ public static class TranspositionTablePool
                     Free.Add(new Lent(table, null));
                     Warming.Remove(bits);
                 }
+
+                WarmUp(bits);
             });
         }
     }
@@ -92,6 +94,31 @@ public static class TranspositionTablePool
             Free.Add(new Lent(table, owner));
         }
     }
+
+    /// <summary>
+    /// The first search of a process also runs the search's code for the first time, which the runtime then compiles
+    /// (more than the rest of that search's time): a short search of a start position does that here, once.
+    /// </summary>
+    private static void WarmUp(int bits)
+    {
+        if (Interlocked.Exchange(ref _warmedUp, 1) != 0)
+        {
+            return;
+        }
+
+        var search = new MasterSearch(new MasterSettings { NodeBudget = WarmUpNodes, TableBits = bits });
+        var start = new SeedCounts();
+        for (var hole = 0; hole < MasterBoard.HoleCount; hole++)
+        {
+            start[hole] = 2;
+        }
+
+        _ = search.Search(start, side: 1);
+    }
+
+    private const long WarmUpNodes = 200_000;
+
+    private static int _warmedUp;
 
     private readonly record struct Lent(TranspositionTable Table, object? Owner);
 }
