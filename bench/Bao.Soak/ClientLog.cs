@@ -117,7 +117,7 @@ internal sealed partial class ClientLog
     [GeneratedRegex(@"^selfplay online: match (?<n>\d+) in room (?<room>\S+) against .* \((?<id>[^)]*)\)$")]
     private static partial Regex MatchBegan();
 
-    [GeneratedRegex(@"^selfplay online: match (?<n>\d+) ended, (?<outcome>won|lost) after (?<moves>\d+) moves")]
+    [GeneratedRegex(@"^selfplay online: match (?<n>\d+) ended, (?<outcome>won|lost|drawn) after (?<moves>\d+) moves")]
     private static partial Regex MatchEnded();
 
     [GeneratedRegex(@"^selfplay online: match (?<n>\d+) abandoned")]

@@ -47,7 +47,7 @@ internal sealed partial class SoakReport
         var unrecorded = 0;
         foreach (var (room, pair) in sides.OrderBy(s => s.Key, StringComparer.Ordinal))
         {
-            var ended = pair.Count == 2 && pair.All(s => s.Match.Outcome is "won" or "lost");
+            var ended = pair.Count == 2 && pair.All(s => s.Match.Ended);
             if (ended)
             {
                 played++;
@@ -79,7 +79,8 @@ internal sealed partial class SoakReport
 
             var record = records[0];
             var winner = pair.FirstOrDefault(s => s.Match.Outcome == "won").Client?.UserId;
-            var agrees = ended && record.Result == "won" && record.WinnerId == winner
+            var drawn = pair.All(s => s.Match.Outcome == "drawn");
+            var agrees = ended && (drawn ? record.Result == "drawn" && record.WinnerId is null : record.Result == "won" && record.WinnerId == winner)
                 && pair.All(s => s.Client.UserId is { } id && record.Involves(id) && s.Match.Moves == record.Moves);
             if (agrees)
             {
@@ -98,7 +99,7 @@ internal sealed partial class SoakReport
         var writesAccepted = 0;
         foreach (var client in clients)
         {
-            var finished = client.Matches.Count(m => m.Outcome is "won" or "lost");
+            var finished = client.Matches.Count(m => m.Ended);
             writesExpected += finished;
             var rated = client.UserId is { } id ? storedGames.GetValueOrDefault(id) : 0;
             writesAccepted += Math.Min(rated, finished);
@@ -108,12 +109,12 @@ internal sealed partial class SoakReport
             }
         }
 
-        foreach (var match in stored.Where(m => m.Result == "won" && (!m.MasterScored || !m.OtherScored)))
+        foreach (var match in stored.Where(m => m.Result is "won" or "drawn" && (!m.MasterScored || !m.OtherScored)))
         {
             report.Details.Add($"match {match.Id}: rated write missing (master {match.MasterScored}, other {match.OtherScored})");
         }
 
-        var unscored = stored.Count(m => m.Result == "won" && (!m.MasterScored || !m.OtherScored));
+        var unscored = stored.Count(m => m.Result is "won" or "drawn" && (!m.MasterScored || !m.OtherScored));
         var bots = clients.Sum(c => c.Matches.Count(m => m.AgainstBot));
         var missedPairings = MissedPairings(games, report.Details);
         var refusedTransitions = clients.Sum(c => c.RefusedTransitions);
@@ -131,8 +132,8 @@ internal sealed partial class SoakReport
             report.Details.Add($"game {game.Number}: {(game.Stopped ? "stopped at the cap" : $"exit code {game.ExitCode}")}; {client.Summary ?? "no tally"}; {client.Problems ?? "no problem line"} ({game.OutputPath})");
         }
 
-        var abandonedStored = stored.Count(m => m.Result != "won");
-        var people = stored.Where(m => m.Result == "won" && m.Seconds is not null).ToList();
+        var abandonedStored = stored.Count(m => m.Result is not "won" and not "drawn");
+        var people = stored.Where(m => m.Result is "won" or "drawn" && m.Seconds is not null).ToList();
         var inv = CultureInfo.InvariantCulture;
         report.Add("matches played", $"{played} of {options.ExpectedMatches} asked", $"every room that paired two games: {sides.Count}", played == sides.Count && sides.Count > 0);
         if (options.Nodes > 1)
@@ -148,7 +149,7 @@ internal sealed partial class SoakReport
         report.Add("results equal to both games' end", $"{resultsAgreeing} of {sides.Count}", "all", resultsAgreeing == sides.Count && sides.Count > 0);
         report.Add("rooms without a record", unrecorded.ToString(inv), "0", unrecorded == 0);
         report.Add("rooms recorded twice", recordedTwice.ToString(inv), "0", recordedTwice == 0);
-        report.Add("matches stored not won (abandoned/open)", abandonedStored.ToString(inv), "0", abandonedStored == 0);
+        report.Add("matches stored without a result (abandoned/open)", abandonedStored.ToString(inv), "0", abandonedStored == 0);
         report.Add("rated writes accepted", $"{writesAccepted} of {writesExpected}", "all", writesAccepted == writesExpected && unscored == 0);
         report.Add("games failed or stopped", failedGames.Count.ToString(inv), "0", failedGames.Count == 0);
         report.Add("wall time", $"{wall.TotalSeconds:0} s (cap {options.CapMinutes * 60:0} s)", "", true);

@@ -25,6 +25,11 @@ public static class Program
             return Online.OnlineSelfPlay.Run(settings, settings.Paths(paths), Console.Out);
         }
 
+        if (settings.History || settings.ReviewNumber is not null)
+        {
+            return History.HistoryCommand.Run(settings, settings.Paths(paths), Console.Out, Console.Error);
+        }
+
         if (settings.Arena is not null)
         {
             return Arena.ArenaCommand.Run(settings, Console.Out);

@@ -1,6 +1,6 @@
 namespace Bao.Engine;
 
-/// <summary>Persistent integer preferences.</summary>
+/// <summary>Persistent preferences: integers, and a few strings.</summary>
 public static class Prefs
 {
     private static PreferenceStore Store => World.Current?.Prefs ?? throw new InvalidOperationException("No world is running");
@@ -8,6 +8,10 @@ public static class Prefs
     public static int GetInt(string key, int defaultValue = 0) => Store.GetInt(key, defaultValue);
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
+
+    public static string? GetString(string key, string? defaultValue = null) => Store.GetString(key, defaultValue);
+
+    public static void SetString(string key, string value) => Store.SetString(key, value);
 
     public static bool HasKey(string key) => Store.HasKey(key);
 

@@ -5,6 +5,7 @@ using Bao.Engine.Hosting;
 using Bao.Engine.Injection;
 using Bao.Engine.Raylib;
 using Bao.Engine.Raylib.Text;
+using _Project.Scripts.Shared.SettingsMenu;
 using _Project.Scripts.Utils;
 
 namespace Bao.Desktop.Hosting;
@@ -73,7 +74,7 @@ public static class DesktopApp
             var scene = settings.Scene ?? SceneCatalog.DefaultScene(world, settings.IsScripted);
             using var analytics = !settings.KeepsPreferences || !AnalyticsWanted(settings, world.Prefs) ? null : AnalyticsFile(paths, world.Log);
             using var analyticsLines = RunOptions.LogAnalytics(settings);
-            RunOptions.Apply(settings, world.Prefs);
+            RunOptions.Apply(settings, world.Prefs, paths);
             if (!world.HasScene(scene))
             {
                 world.Log.Error($"Scene {scene} is not registered; known scenes: {SceneCatalog.Describe(world)}");
@@ -167,7 +168,7 @@ public static class DesktopApp
 
         using var analytics = settings.DataDirectory is null || !AnalyticsWanted(settings, host.World.Prefs) ? null : AnalyticsFile(paths, host.World.Log);
         using var analyticsLines = RunOptions.LogAnalytics(settings);
-        RunOptions.Apply(settings, host.World.Prefs);
+        RunOptions.Apply(settings, host.World.Prefs, paths);
         RunOptions.LoadFirstScene(host.World, scene, settings);
         host.RunSeconds(settings.At);
         host.World.Log.Info($"Headless run of scene {scene} ended at {host.Time:0.###} s");
@@ -180,9 +181,15 @@ public static class DesktopApp
         // unless given a server. Online self-play starts its own host.
         var offline = settings.NoServer || (settings.IsScripted && settings.ServerUrl is null);
         var online = OnlineSettings.FromEnvironment() with { Offline = offline };
+        // --server for this run, else the setting's BAO_SERVER, else the address kept in the settings, else this computer.
         if (settings.ServerUrl is { } url)
         {
             online = online with { ServerUrl = url };
+        }
+        else if (online.ServerUrl is null && !offline && OnlineServerChoice.Stored(world.Prefs) is { } kept)
+        {
+            world.Log.Info($"Online play uses the server kept in the settings: {kept}");
+            online = online with { ServerUrl = kept };
         }
 
         if (settings.ServerPort is { } port)

@@ -1,4 +1,5 @@
 using _Project.Scripts.Game.Model;
+using _Project.Scripts.History;
 using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Model;
 using Bao.Desktop.Scenes.Game;
@@ -11,15 +12,23 @@ namespace Bao.Desktop.Hosting;
 internal static class RunOptions
 {
     /// <summary>The game scene's settings of this run: interstitials by --ads or the preference.</summary>
-    public static void Apply(LaunchSettings settings, PreferenceStore prefs)
+    public static void Apply(LaunchSettings settings, PreferenceStore prefs, DataPaths? paths = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(prefs);
+        MatchHistory.Current = paths is not null && KeepsHistory(settings) ? new MatchHistory(paths.HistoryFile, GameLog.Warning) : new MatchHistory();
         GameSceneOptions.Current = new GameSceneOptions { AdsEnabled = settings.Ads || prefs.GetInt(GameSceneOptions.AdsPreference, 0) == 1 };
 
         // A scripted run without its own data directory is repeatable: English, whatever the machine's language.
         var system = settings.KeepsPreferences ? LanguagePreference.SystemLanguage() : null;
         TranslationManager.CurrentLanguage = LanguagePreference.Resolve(prefs.GetInt(LanguagePreference.Key, LanguagePreference.System), system);
+    }
+
+    /// <summary>A player's run keeps its matches, and so does any run given a data folder of its own.</summary>
+    public static bool KeepsHistory(LaunchSettings settings)
+    {
+        ArgumentNullException.ThrowIfNull(settings);
+        return settings.SelfPlayMatches is null ? settings.KeepsPreferences : settings.DataDirectory is not null;
     }
 
     /// <summary>With a log file every usage event is a log line as well; --no-analytics does not stop these.</summary>

@@ -5,7 +5,7 @@ namespace Bao.Desktop.Hosting;
 
 /// <summary>
 /// The scenes the executable knows, by index: 0 the menu, 1 the game, 90 the renderer's still life,
-/// 91 the bare board with its 64 seeds.
+/// 91 the bare board with its 64 seeds. 2 replays a kept match.
 /// </summary>
 public static class SceneCatalog
 {
@@ -17,6 +17,7 @@ public static class SceneCatalog
         {
             [Scenes.Menu.MenuScene.Index] = new Scenes.Menu.MenuScene(),
             [Scenes.Game.GameScene.Index] = new Scenes.Game.GameScene(),
+            [Scenes.Replay.ReplayScene.Index] = new Scenes.Replay.ReplayScene(),
             [RenderCheckScene.Index] = new RenderCheckScene(),
             [ProofSceneIndex] = new Scenes.ProofSceneBuilder(),
         };

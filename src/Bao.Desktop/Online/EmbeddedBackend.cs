@@ -44,7 +44,8 @@ public sealed class EmbeddedBackend : IAsyncDisposable
             {
                 DataDirectory = Path.Combine(dataDirectory, "server"),
                 Urls = address.AbsoluteUri.TrimEnd('/'),
-                Settings = { ["Bao:GameVersion"] = gameVersion },
+                // A player's game serves no metrics: nobody scrapes it, and it would cost every frame's process a little.
+                Settings = { ["Bao:GameVersion"] = gameVersion, ["Bao:Metrics:Enabled"] = "false" },
             }).ConfigureAwait(false);
             log.Info($"This game hosts the backend on {host.BaseAddress}");
             return new EmbeddedBackend(host.BaseAddress, host, null);

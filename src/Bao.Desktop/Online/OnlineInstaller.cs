@@ -16,6 +16,9 @@ public sealed class OnlineInstaller(OnlineHost? online) : IInstaller
     {
         ArgumentNullException.ThrowIfNull(container);
         container.BindSingle<RoomManager>();
+
+        // A typed server address can be checked in any run, also one that plays offline.
+        container.BindInstance<_Project.Scripts.Shared.SettingsMenu.IServerCheck>(new Bao.Online.Backend.BackendServerCheck(RoomServerConnector.GameVersion));
         if (online is null)
         {
             // The project installer's stand-ins say that no backend is configured.
@@ -25,6 +28,7 @@ public sealed class OnlineInstaller(OnlineHost? online) : IInstaller
         online.Attach();
         container.BindInstance<IRoomService>(online.Rooms);
         container.BindInstance<IUserDocuments>(online.Documents);
+        container.BindInstance<_Project.Scripts.History.IServerHistory>(new Bao.Online.Backend.BackendMatchHistory(online.Client, online.Auth));
         container.BindInstance<ILocalAccountStore>(online.Accounts);
         container.BindInstance(online.SignInSettings);
         var backend = new BackendService(online.Platform);

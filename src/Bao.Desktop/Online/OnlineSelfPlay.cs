@@ -271,7 +271,11 @@ public sealed class OnlineSelfPlay
         if (finished.Visible)
         {
             Finished++;
-            if (finished.Won)
+            if (finished.IsDraw)
+            {
+                // Neither won nor lost: the draw rule ended the match.
+            }
+            else if (finished.Won)
             {
                 Won++;
             }
@@ -280,7 +284,8 @@ public sealed class OnlineSelfPlay
                 Lost++;
             }
 
-            _world.Log.Info($"selfplay online: match {match} ended, {(finished.Won ? "won" : "lost")} after {_boardLog?.Moves ?? 0} moves; rating {finished.NewRatingText}");
+            var outcome = finished.IsDraw ? "drawn" : finished.Won ? "won" : "lost";
+            _world.Log.Info($"selfplay online: match {match} ended, {outcome} after {_boardLog?.Moves ?? 0} moves; rating {finished.NewRatingText}");
             await WaitUntil(() => false, ResultSeconds).ConfigureAwait(true);
             if (_world.ActiveSceneIndex == GameManager.GameSceneIndex)
             {

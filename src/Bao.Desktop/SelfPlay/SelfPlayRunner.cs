@@ -68,7 +68,7 @@ public static class SelfPlayRunner
             using var context = Prepare(host.World);
             using var analytics = Analytics(options, paths, host.World);
             using var analyticsLines = RunOptions.LogAnalytics(options);
-            RunOptions.Apply(options, host.World.Prefs);
+            RunOptions.Apply(options, host.World.Prefs, paths);
             var session = new SelfPlaySession(context, matches, options.Seed);
             RunOptions.LoadFirstScene(host.World, GameManager.GameSceneIndex, options);
             while (!session.Done)
@@ -120,7 +120,7 @@ public static class SelfPlayRunner
             using var context = Prepare(world);
             using var analytics = Analytics(options, paths, world);
             using var analyticsLines = RunOptions.LogAnalytics(options);
-            RunOptions.Apply(options, world.Prefs);
+            RunOptions.Apply(options, world.Prefs, paths);
             // Someone is watching: the player takes a moment over each click, as a person would.
             var session = new SelfPlaySession(context, matches, options.Seed, WatchedThinkSeconds);
             using var host = new RaylibHost(world, new WindowOptions

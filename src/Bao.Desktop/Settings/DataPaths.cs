@@ -14,5 +14,8 @@ public sealed record DataPaths(string Root)
     /// <summary>Usage events, one JSON object a line; nothing leaves the machine.</summary>
     public string AnalyticsFile => Path.Combine(Root, "analytics.jsonl");
 
+    /// <summary>Every finished match kept on this device.</summary>
+    public string HistoryFile => Path.Combine(Root, _Project.Scripts.History.MatchHistory.FileName);
+
     public static DataPaths Default() => new(WorldOptions.DefaultDataDirectory());
 }

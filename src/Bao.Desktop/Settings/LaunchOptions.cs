@@ -147,6 +147,22 @@ public static class LaunchOptions
                 (s, v) => s with { Tutorial = v }
             },
             {
+                new Option<bool>("--history") { Description = "print the kept matches, one a line, newest first (number, date, kind, opponent, result, rating change, moves), and exit; with --data DIR, those kept in DIR" },
+                (s, v) => s with { History = v }
+            },
+            {
+                new Option<int>("--review") { HelpName = "N", Description = "print Master's review of match N of --history, one line per move of the player (the move, the seeds it gave up, Master's best move), keep its summary with the match, and exit" },
+                v => v >= 1,
+                "--review needs the number of a match as --history lists it (1 is the newest)",
+                (s, v) => s with { ReviewNumber = v }
+            },
+            {
+                new Option<long>("--review-nodes") { HelpName = "N", Description = string.Create(CultureInfo.InvariantCulture, $"nodes Master searches in each position of a --review (default {_Project.Scripts.History.MatchReviewer.DefaultNodeBudget})") },
+                v => v is >= 1 and <= 1_000_000_000,
+                "--review-nodes needs a number of nodes from 1 to 1000000000",
+                (s, v) => s with { ReviewNodes = v }
+            },
+            {
                 new Option<bool>("--hot-seat") { Description = "start with a match of two players at one table" },
                 (s, v) => s with { HotSeat = v }
             },
@@ -297,6 +313,16 @@ public static class LaunchOptions
         if (Given("--arena") && (Given("--selfplay") || Given("--screenshot") || Given("--headless") || Given("--scene")))
         {
             result.AddError("--arena plays on the count board alone; leave out --selfplay, --screenshot, --headless and --scene");
+        }
+
+        if ((Given("--history") || Given("--review")) && (Given("--selfplay") || Given("--screenshot") || Given("--headless") || Given("--scene") || Given("--arena")))
+        {
+            result.AddError("--history and --review print and exit; leave out --selfplay, --screenshot, --headless, --scene and --arena");
+        }
+
+        if (Given("--review-nodes") && !Given("--review"))
+        {
+            result.AddError("--review-nodes goes with --review N");
         }
 
         if (Given("--selfplay") && Given("--scene"))

@@ -80,6 +80,15 @@ public sealed record LaunchSettings
     /// <summary>Begin with a match of two players at one table.</summary>
     public bool HotSeat { get; init; }
 
+    /// <summary>Print the kept matches and exit (--history).</summary>
+    public bool History { get; init; }
+
+    /// <summary>Print Master's review of this kept match and exit (--review N; 1 is the newest).</summary>
+    public int? ReviewNumber { get; init; }
+
+    /// <summary>Nodes Master searches in each position of a review.</summary>
+    public long ReviewNodes { get; init; } = _Project.Scripts.History.MatchReviewer.DefaultNodeBudget;
+
     /// <summary>Preferences are kept for a player's run, and for any run given its own data directory.</summary>
     public bool KeepsPreferences => !IsScripted || DataDirectory is not null;
 

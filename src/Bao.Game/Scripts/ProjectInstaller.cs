@@ -33,11 +33,23 @@ public class ProjectInstaller : IInstaller
             container.BindSingle<IPushMessaging, UnconfiguredPushMessaging>();
         }
 
+        if (!container.HasBinding<History.IServerHistory>())
+        {
+            container.BindSingle<History.IServerHistory, History.NoServerHistory>();
+        }
+
         if (!container.HasBinding<IBackendService>())
         {
             container.BindSingle<IBackendService, UnconfiguredBackendService>();
         }
 
+        if (!container.HasBinding<Shared.SettingsMenu.IServerCheck>())
+        {
+            container.BindSingle<Shared.SettingsMenu.IServerCheck, Shared.SettingsMenu.NoServerCheck>();
+        }
+
+        // Kept for the run: the settings overlay is rebuilt when the language changes, the choice is not.
+        container.BindSingle<Shared.SettingsMenu.OnlineServerChoice>();
         container.BindSingle<Authenticator>();
     }
 }

@@ -110,6 +110,16 @@ public sealed class BackendClient : IDisposable
         return await ReadAsync<ProfileDocument[]>(response).ConfigureAwait(false);
     }
 
+    /// <summary>A page of the player's own ended matches, newest first (only the player may read them).</summary>
+    public async Task<MatchPageDocument> MatchesAsync(string token, string userId, int page, int size, CancellationToken cancellationToken = default)
+    {
+        var path = "matches/users/" + Uri.EscapeDataString(userId) + "?page=" + page.ToString(System.Globalization.CultureInfo.InvariantCulture)
+            + "&size=" + size.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        using var response = await SendAsync(() => new HttpRequestMessage(HttpMethod.Get, path), token, cancellationToken).ConfigureAwait(false);
+        await EnsureSuccessAsync(response).ConfigureAwait(false);
+        return await ReadAsync<MatchPageDocument>(response).ConfigureAwait(false);
+    }
+
     public void Dispose()
     {
         if (_ownsHttp)

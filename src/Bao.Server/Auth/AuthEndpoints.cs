@@ -19,14 +19,17 @@ internal static class AuthEndpoints
             return error ?? ToResult(context, await accounts.RegisterAsync(credentials!, Address(context), context.RequestAborted).ConfigureAwait(false));
         }).AllowAnonymous();
 
-        endpoints.MapPost("/auth/signin", async (HttpContext context, AccountService accounts) =>
+        endpoints.MapPost("/auth/signin", async (HttpContext context, AccountService accounts, Metrics.BaoMetrics metrics) =>
         {
             var (credentials, error) = await ReadCredentialsAsync(context).ConfigureAwait(false);
             if (error is not null)
             {
+                metrics.SignIn(AuthStatus.Malformed);
                 return error;
             }
-            return ToResult(context, await accounts.SignInAsync(credentials!, Address(context), context.RequestAborted).ConfigureAwait(false));
+            var outcome = await accounts.SignInAsync(credentials!, Address(context), context.RequestAborted).ConfigureAwait(false);
+            metrics.SignIn(outcome.Status);
+            return ToResult(context, outcome);
         }).AllowAnonymous();
     }
 

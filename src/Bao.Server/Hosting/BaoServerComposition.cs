@@ -1,4 +1,5 @@
 using Bao.Server.Auth;
+using Bao.Server.Metrics;
 using Bao.Server.Logging;
 using Bao.Server.Profiles;
 using Bao.Server.Rooms;
@@ -44,19 +45,22 @@ internal static class BaoServerComposition
         services.AddBaoProfiles();
 
         services.AddBaoRooms(configuration);
+        builder.AddBaoMetrics();
     }
 
     public static void ConfigureEndpoints(WebApplication app)
     {
         app.UseMiddleware<ServerFaultMiddleware>();
+        app.MapBaoMetrics();
+        var sessions = app.Services.GetRequiredService<LocalSessions>();
+        app.Services.GetRequiredService<Metrics.BaoMetrics>().ObserveRooms(() => sessions.Count, () => sessions.RoomCount);
         app.UseAuthentication();
         app.UseAuthorization();
 
-        // Names the service and the game version, so a game that finds its port taken can tell a Bao backend from another program.
-        var gameVersion = app.Configuration[BaoSettings.GameVersionKey] is { Length: > 0 } version ? version : BaoSettings.DefaultGameVersion;
-        app.MapGet("/health", () => Results.Json(new { status = "ok", service = "bao", gameVersion }));
+        app.MapHealth();
         app.MapAuthEndpoints();
         app.MapProfileEndpoints();
+        Matches.MatchEndpoints.MapMatchEndpoints(app);
 
         app.MapBaoRooms();
     }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Microsoft.Extensions.Configuration;
 
 namespace Bao.Server.Hosting;
@@ -12,6 +13,10 @@ internal static class BaoSettings
     public const string ClusterSection = "Bao:Cluster";
     public const string GameVersionKey = "Bao:GameVersion";
     public const string DefaultGameVersion = "1";
+
+    /// <summary>The release this server was built as (the solution's one version setting); /health names it.</summary>
+    public static string ReleaseVersion { get; } =
+        typeof(BaoSettings).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "0.0.0";
 
     public static string DataDirectory(IConfiguration configuration) =>
         configuration[DataDirectoryKey] is { Length: > 0 } directory

@@ -10,7 +10,7 @@ namespace Bao.Server.Profiles;
 /// play one, and a refereed match only as its recorded result (checked first, so that a second write of one match is
 /// refused as such, not as stale).
 /// </summary>
-internal sealed partial class ProfileService(IProfileStore store, ResultBackedWrites results, TimeProvider time, ILogger<ProfileService> logger)
+internal sealed partial class ProfileService(IProfileStore store, ResultBackedWrites results, TimeProvider time, ILogger<ProfileService> logger, Metrics.BaoMetrics? metrics = null)
 {
     public Task<StoredProfile?> FindAsync(string id, CancellationToken cancellationToken) => store.FindProfileAsync(id, cancellationToken);
 
@@ -64,6 +64,10 @@ internal sealed partial class ProfileService(IProfileStore store, ResultBackedWr
         }
         if (await store.TryReplaceProfileAsync(incoming, stored.Version, cancellationToken).ConfigureAwait(false))
         {
+            if (decision.IsRatedGame)
+            {
+                metrics?.RatedResultWritten();
+            }
             return new WriteOutcome(decision, incoming, stored.Version + 1);
         }
         await GiveBackAsync(decision, callerId, pathId).ConfigureAwait(false);

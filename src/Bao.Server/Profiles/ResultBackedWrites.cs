@@ -36,7 +36,8 @@ internal sealed class ResultBackedWrites(IMatchStore matches, TimeProvider time,
         if (pathId == callerId && await matches.FindUnscoredResultAsync(callerId, cancellationToken).ConfigureAwait(false) is { } result)
         {
             var me = result.StandingOf(callerId);
-            var change = RatingChange.For(me.AmountOfGames, me.Rating, result.OpponentOf(callerId).Rating, result.WinnerId == callerId);
+            var score = result.Result == MatchResult.Drawn ? RatingChange.DrawScore : result.WinnerId == callerId ? RatingChange.WinScore : RatingChange.LossScore;
+            var change = RatingChange.For(me.AmountOfGames, me.Rating, result.OpponentOf(callerId).Rating, score);
             var rating = (long)stored.Rating + change;
             var games = stored.AmountOfGames + 1;
             return incoming.Rating == rating && incoming.AmountOfGames == games
@@ -71,7 +72,7 @@ internal sealed class ResultBackedWrites(IMatchStore matches, TimeProvider time,
     public async Task<bool> ScoresAgainAsync(string callerId, string pathId, ProfileDocument incoming, CancellationToken cancellationToken)
     {
         if (pathId != callerId
-            || (await matches.FindMatchesOfAsync(callerId, 1, cancellationToken).ConfigureAwait(false)).FirstOrDefault() is not { Result: Referee.MatchResult.Won } latest
+            || (await matches.FindMatchesOfAsync(callerId, 1, cancellationToken).ConfigureAwait(false)).FirstOrDefault() is not { Result: Referee.MatchResult.Won or Referee.MatchResult.Drawn } latest
             || incoming.AmountOfGames != latest.StandingOf(callerId).AmountOfGames + 1)
         {
             return false;

@@ -14,6 +14,9 @@ public enum MatchPhase
     /// <summary>A move emptied one side's rows.</summary>
     Won,
 
+    /// <summary>The draw rule ended the match: a third repetition, or a hundred moves without a capture.</summary>
+    Drawn,
+
     /// <summary>Ended without a result: a refused call, a player gone, a node lost.</summary>
     Abandoned,
 }

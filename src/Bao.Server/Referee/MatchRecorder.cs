@@ -4,26 +4,28 @@ using Microsoft.Extensions.Logging;
 namespace Bao.Server.Referee;
 
 /// <summary>
-/// Stores matches as they begin and end, and lets the players of a won match write its result to their profiles. A store that fails is retried a few times; a match whose end could not be
+/// Stores matches as they begin and end, and lets the players of a won or drawn match write its result to their profiles. A store that fails is retried a few times; a match whose end could not be
 /// stored stays open and is ended as abandoned by the next sweep, so a failure never loses a result silently.
 /// </summary>
-internal sealed partial class MatchRecorder(IMatchStore store, IProfileStore profiles, TimeProvider time, ILogger<MatchRecorder> logger)
+internal sealed partial class MatchRecorder(IMatchStore store, IProfileStore profiles, TimeProvider time, ILogger<MatchRecorder> logger, Metrics.BaoMetrics? metrics = null)
 {
     private const int Attempts = 3;
 
     public async Task OpenedAsync(MatchRecord match, string roomName)
     {
         Log.Began(logger, match.Id, roomName, match.Master.UserId, match.Other.UserId);
+        metrics?.MatchBegan();
         await TryAsync(match, () => store.OpenMatchAsync(match, CancellationToken.None)).ConfigureAwait(false);
     }
 
     public async Task EndedAsync(MatchRecord match)
     {
         Log.Ended(logger, match.Id, match.Result, match.WinnerId ?? "-", match.Moves.Count, match.AbandonReason ?? "-");
+        metrics?.MatchEnded(match.Result);
         await TryAsync(match, async () =>
         {
             // A result earns each player one rated game, granted once: only by the write that ended the match.
-            if (await store.CloseMatchAsync(match, CancellationToken.None).ConfigureAwait(false) && match.Result == MatchResult.Won)
+            if (await store.CloseMatchAsync(match, CancellationToken.None).ConfigureAwait(false) && match.Result is MatchResult.Won or MatchResult.Drawn)
             {
                 var now = time.GetUtcNow();
                 await profiles.GrantRatedGamesAsync(

@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Model.AI.Structure;
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Draw;
 using _Project.Scripts.Game.Model.Board.Version;
 using Bao.Contract.Rooms;
 
@@ -10,7 +11,7 @@ namespace Bao.Server.Referee;
 /// and 1). It accepts exactly what the game's two devices send in a consistent match: who begins, once, from the master
 /// client; each turn's start time from the master client, near the server clock; the hole touches and the direction of
 /// the player on move, from a hole that player may play, within the turn's time. It applies each whole move with the
-/// shared rules and knows when one side has won. A refused call ends the match without a result; the caller must not
+/// shared rules and knows when one side has won or the draw rule has drawn the match. A refused call ends the match without a result; the caller must not
 /// relay it. Not thread-safe: the room's owner runs one call at a time.
 /// </summary>
 public sealed class MatchReferee
@@ -22,6 +23,7 @@ public sealed class MatchReferee
     private readonly MatchTimings _timings;
     private readonly ContainsHoles _board = new();
     private readonly List<MatchMove> _moves = [];
+    private readonly DrawRule _draw = new();
     private int _selectedX = NoHole;
     private int _selectedY = NoHole;
 
@@ -41,7 +43,7 @@ public sealed class MatchReferee
 
     public MatchPhase Phase { get; private set; } = MatchPhase.AwaitingInitialTurn;
 
-    public bool IsOver => Phase is MatchPhase.Won or MatchPhase.Abandoned;
+    public bool IsOver => Phase is MatchPhase.Won or MatchPhase.Drawn or MatchPhase.Abandoned;
 
     /// <summary>Whose turn it is (or, once won, who made the winning move): true for the master client.</summary>
     public bool MasterOnMove { get; private set; }
@@ -59,6 +61,9 @@ public sealed class MatchReferee
     public IReadOnlyList<MatchMove> Moves => _moves;
 
     public string? AbandonReason { get; private set; }
+
+    /// <summary>Why the match was drawn, when <see cref="Phase"/> is <see cref="MatchPhase.Drawn"/>.</summary>
+    public DrawReason DrawReason => _draw.Reason;
 
     /// <summary>The board as the master client sees it; for tests and records, not to be changed.</summary>
     internal ContainsHoles Board => _board;
@@ -107,6 +112,13 @@ public sealed class MatchReferee
                 }
                 MasterOnMove = !MasterOnMove;
                 ClearSelection();
+
+                // The turn passed without a move: to the draw rule a move that captured nothing.
+                if (RecordForDraw(now))
+                {
+                    return RefereeVerdict.AcceptedAndEnded;
+                }
+
                 break;
         }
         TurnStart = start;
@@ -148,6 +160,7 @@ public sealed class MatchReferee
 
         // The argument is the other player's turn flag.
         MasterOnMove = !arguments[0].AsBool();
+        _draw.Start(BoardPosition.Of(_board, SideOnMove));
         Phase = MatchPhase.AwaitingStartTime;
         return RefereeVerdict.Accepted;
     }
@@ -223,8 +236,30 @@ public sealed class MatchReferee
             return RefereeVerdict.AcceptedAndEnded;
         }
         MasterOnMove = !MasterOnMove;
+        if (RecordForDraw(now))
+        {
+            return RefereeVerdict.AcceptedAndEnded;
+        }
+
         Phase = MatchPhase.AwaitingStartTime;
         return RefereeVerdict.Accepted;
+    }
+
+    // The master client's rows are 0 and 1, side 0 to the draw rule.
+    private int SideOnMove => MasterOnMove ? 0 : 1;
+
+    /// <summary>Gives the draw rule the position after a turn; true when that drew the match, which is then over.</summary>
+    private bool RecordForDraw(double now)
+    {
+        if (_draw.Record(BoardPosition.Of(_board, SideOnMove)) == DrawReason.None)
+        {
+            return false;
+        }
+
+        Phase = MatchPhase.Drawn;
+        EndedAt = now;
+        ClearSelection();
+        return true;
     }
 
     private RefereeVerdict? CheckMover(bool fromMaster, double now)

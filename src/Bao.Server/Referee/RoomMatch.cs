@@ -40,6 +40,7 @@ public sealed class RoomMatch
         var result = referee.Phase switch
         {
             MatchPhase.Won => MatchResult.Won,
+            MatchPhase.Drawn => MatchResult.Drawn,
             MatchPhase.Abandoned => MatchResult.Abandoned,
             _ => MatchResult.Open,
         };

@@ -11,5 +11,10 @@ internal sealed class LocalSessions
 
     public void Remove(RoomSession session) => _sessions.TryRemove(session.ConnectionId, out _);
 
+    public int Count => _sessions.Count;
+
+    /// <summary>The rooms these connections are in.</summary>
+    public int RoomCount => _sessions.Values.Select(session => (session.GameVersion, session.RoomName)).Where(room => room.RoomName is not null).Distinct().Count();
+
     public IReadOnlyList<RoomSession> InRooms() => [.. _sessions.Values.Where(session => session.RoomName is not null)];
 }

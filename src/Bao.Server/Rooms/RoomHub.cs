@@ -27,7 +27,8 @@ internal sealed partial class RoomHub(
     ProfileService profiles,
     RefereeServices referee,
     TimeProvider time,
-    ILogger<RoomHub> logger) : Hub<IRoomClient>, IRoomHub
+    ILogger<RoomHub> logger,
+    Metrics.BaoMetrics metrics) : Hub<IRoomClient>, IRoomHub
 {
     /// <summary>The lobby's remote call that begins a match (its countdown); from then on the room is closed.</summary>
     public const string StartCountdown = "StartCountdown";
@@ -285,6 +286,7 @@ internal sealed partial class RoomHub(
             Log.RoomClosed(logger, roomName, session.UserId, name, outcome.Verdict.Reason!);
             await PublishAsync(session, outcome.Listing).ConfigureAwait(false);
         }
+        RefusalReason.Set(Context, RefusalReason.Referee);
         throw new HubException(outcome.Verdict.Reason);
     }
 
@@ -401,6 +403,7 @@ internal sealed partial class RoomHub(
     private async Task FailJoinAsync(RoomSession session, bool created, RoomFailure failure)
     {
         Log.JoinFailed(logger, session.UserId, failure.Code, LogText.Escape(failure.Message));
+        metrics.CallRefused(created ? nameof(CreateRoom) : nameof(JoinRoom), failure.Code.ToString());
         if (created)
         {
             await Clients.Caller.CreateFailed(failure.Code, failure.Message).ConfigureAwait(false);

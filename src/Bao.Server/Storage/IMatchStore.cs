@@ -28,6 +28,9 @@ internal interface IMatchStore
     /// <summary>The player's latest matches, newest first.</summary>
     Task<IReadOnlyList<MatchRecord>> FindMatchesOfAsync(string userId, int limit, CancellationToken cancellationToken);
 
+    /// <summary>One page of the player's ended matches (not those still open), newest first: <paramref name="take"/> after the first <paramref name="skip"/>.</summary>
+    Task<IReadOnlyList<MatchRecord>> FindEndedMatchesOfAsync(string userId, int skip, int take, CancellationToken cancellationToken);
+
     /// <summary>The earliest won match of the player whose result the player has not yet written to its profile.</summary>
     Task<MatchRecord?> FindUnscoredResultAsync(string userId, CancellationToken cancellationToken);
 

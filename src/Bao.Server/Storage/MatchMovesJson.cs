@@ -46,6 +46,7 @@ internal static class MatchMovesJson
     {
         MatchResult.Won => "won",
         MatchResult.Abandoned => "abandoned",
+        MatchResult.Drawn => "drawn",
         _ => "open",
     };
 
@@ -53,6 +54,7 @@ internal static class MatchMovesJson
     {
         "won" => MatchResult.Won,
         "abandoned" => MatchResult.Abandoned,
+        "drawn" => MatchResult.Drawn,
         _ => MatchResult.Open,
     };
 }

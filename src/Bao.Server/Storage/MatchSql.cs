@@ -71,9 +71,14 @@ internal static class MatchSql
          FROM matches WHERE master_id = @userId OR other_id = @userId ORDER BY started_at DESC, id LIMIT @limit;
         """;
 
+    public const string FindEndedOf = "SELECT " + Columns + """
+         FROM matches WHERE (master_id = @userId OR other_id = @userId) AND result <> 'open'
+        ORDER BY started_at DESC, id LIMIT @take OFFSET @skip;
+        """;
+
     public const string FindUnscored = "SELECT " + Columns + """
          FROM matches
-        WHERE result = 'won' AND ((master_id = @userId AND master_scored = 0) OR (other_id = @userId AND other_scored = 0))
+        WHERE result IN ('won', 'drawn') AND ((master_id = @userId AND master_scored = 0) OR (other_id = @userId AND other_scored = 0))
         ORDER BY ended_at, id LIMIT 1;
         """;
 

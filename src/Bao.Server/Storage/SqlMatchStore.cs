@@ -42,6 +42,23 @@ internal sealed class SqlMatchStore(Func<CancellationToken, ValueTask<DbConnecti
         return matches;
     }
 
+    public async Task<IReadOnlyList<MatchRecord>> FindEndedMatchesOfAsync(string userId, int skip, int take, CancellationToken cancellationToken)
+    {
+        await using var connection = await open(cancellationToken).ConfigureAwait(false);
+        await using var command = connection.CreateCommand();
+        command.CommandText = MatchSql.FindEndedOf;
+        MatchRows.Add(command, "userId", userId);
+        MatchRows.Add(command, "skip", skip);
+        MatchRows.Add(command, "take", take);
+        var matches = new List<MatchRecord>();
+        await using var reader = await command.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        while (await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+        {
+            matches.Add(MatchRows.Read(reader));
+        }
+        return matches;
+    }
+
     public Task<MatchRecord?> FindUnscoredResultAsync(string userId, CancellationToken cancellationToken) =>
         ReadOneAsync(MatchSql.FindUnscored, command => MatchRows.Add(command, "userId", userId), cancellationToken);
 

@@ -15,7 +15,6 @@ public sealed class ArenaCommandTests
         Assert.Null(error);
         var options = ArenaCommand.Options(s!);
         Assert.Equal((ComputerLevel.Master, ComputerLevel.Hard, 20, 9, 5000L, 2), (options.LevelA, options.LevelB, options.Games, options.Seed, options.MasterNodes, options.Jobs));
-        Assert.Equal(500, options.MaxMoves);
     }
 
     [Fact]

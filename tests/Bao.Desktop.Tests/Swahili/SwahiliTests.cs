@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text.RegularExpressions;
 using _Project.Scripts.Game.ExitMenu;
 using _Project.Scripts.Game.Model;
+using _Project.Scripts.History;
 using _Project.Scripts.Shared;
 using _Project.Scripts.Shared.HowToPlayMenu;
 using _Project.Scripts.Utils;
@@ -129,6 +130,57 @@ public sealed partial class SwahiliTests : IDisposable
             UIShared.Live!.HowToPlayMenu.Page = page;
             app.Host.Step();
             Fits(app.Host.World, $"how to play {page + 1}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1024, 600)]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 1200)]
+    public void In_Swahili_History_and_a_reviewed_replay_fit_their_panels(int width, int height)
+    {
+        var previous = MatchHistory.Current;
+        var nodes = ReplayScreen.ReviewNodes;
+        try
+        {
+            TranslationManager.CurrentLanguage = SwahiliTable.Language;
+            MatchHistory.Current = new MatchHistory();
+            foreach (var (kind, seed) in new[] { (MatchKind.OnlineBot, 1), (MatchKind.HotSeat, 2), (MatchKind.OnlinePerson, 4), (MatchKind.Computer, 5) })
+            {
+                MatchHistory.Current.Add(Bao.Desktop.Tests.History.HistorySamples.Match(seed, kind) with { Review = new ReviewSummary(64, 17, 12, 4) });
+            }
+
+            ReplayScreen.ReviewNodes = 5_000;
+            using var app = new MenuSceneHost();
+            app.Host.World.ScreenSize = new Vector2(width, height);
+            app.RunPastSplash();
+            app.Click("HistoryButton");
+            Fits(app.Host.World, "history");
+
+            app.Click("HistoryRow 0");
+            app.Host.Step(2);
+            var replay = app.Scene.Resolve<ReplayScreen>();
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (replay.Review is null && clock.Elapsed < TimeSpan.FromSeconds(120))
+            {
+                app.Host.Step();
+                Thread.Sleep(5);
+            }
+
+            var costly = replay.Review!.Verdicts.First(v => v.Costly);
+            while (replay.Step <= costly.MoveIndex)
+            {
+                replay.Next();
+            }
+
+            app.Host.Step();
+            Fits(app.Host.World, "replay");
+        }
+        finally
+        {
+            MatchHistory.Current = previous;
+            ReplayScreen.ReviewNodes = nodes;
+            ReplayRequest.Entry = null;
         }
     }
 

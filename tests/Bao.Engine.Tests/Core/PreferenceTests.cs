@@ -47,7 +47,7 @@ public sealed class PreferenceTests : IDisposable
     public void A_hand_edited_value_costs_only_its_own_key()
     {
         var file = Path.Combine(_dir, "prefs.json");
-        File.WriteAllText(file, """{"PassedTutorial": 1, "AdStep": "three", "Volume": 0.5, "Big": 99999999999, "Flag": true, "Nested": {"a": 1}, "Kept": -4}""");
+        File.WriteAllText(file, """{"PassedTutorial": 1, "AdStep": [3], "Volume": 0.5, "Big": 99999999999, "Flag": true, "Nested": {"a": 1}, "Kept": -4}""");
         var log = new MemoryLogSink();
         using (var w = NewWorld(log))
         {
@@ -65,5 +65,37 @@ public sealed class PreferenceTests : IDisposable
 
         // The file is written back clean, with the good keys only.
         Assert.Equal("""{"PassedTutorial":1,"Kept":-4}""", File.ReadAllText(file));
+    }
+
+    [Fact]
+    public void Strings_are_kept_beside_the_integers_and_a_key_holds_one_kind_at_a_time()
+    {
+        var file = Path.Combine(_dir, "prefs.json");
+        // A file of integers only, as earlier releases wrote, reads as it did.
+        File.WriteAllText(file, """{"PassedTutorial": 1, "AdStep": 4}""");
+        using (var w = NewWorld(new MemoryLogSink()))
+        {
+            Assert.Equal(4, w.Prefs.GetInt("AdStep"));
+            Assert.Null(w.Prefs.GetString("AdStep"));
+            w.Prefs.SetString("ServerAddress", "http://192.168.1.20:47615/");
+            Assert.Equal(0, w.Prefs.GetInt("ServerAddress"));
+        }
+
+        using (var again = NewWorld(new MemoryLogSink()))
+        {
+            Assert.Equal("http://192.168.1.20:47615/", again.Prefs.GetString("ServerAddress"));
+            Assert.Equal(1, again.Prefs.GetInt("PassedTutorial"));
+            Assert.True(again.Prefs.HasKey("ServerAddress"));
+
+            // Writing the other kind replaces the value; deleting takes either kind away.
+            again.Prefs.SetInt("ServerAddress", 2);
+            Assert.Null(again.Prefs.GetString("ServerAddress"));
+            again.Prefs.SetString("AdStep", "x");
+            Assert.Equal(0, again.Prefs.GetInt("AdStep"));
+            again.Prefs.DeleteKey("AdStep");
+            Assert.False(again.Prefs.HasKey("AdStep"));
+        }
+
+        Assert.Equal("""{"PassedTutorial":1,"ServerAddress":2}""", File.ReadAllText(file));
     }
 }

@@ -88,7 +88,16 @@ public sealed class MainMenuTests : IDisposable
         _online.Failure = null;
         _online.LeaderboardFailure = new TimeoutException("leaderboard timed out");
         Assert.Equal("leaderboard timed out", await ErrorOf(_online));
-        Assert.Equal(3, _events.Events.Count(e => e == Analytics.MultiplayerFailed));
+
+        // With a server in use, the line names it, once.
+        _online.ServerAddress = "http://10.0.0.5:47615/";
+        Assert.Equal("leaderboard timed out (server: http://10.0.0.5:47615/)", await ErrorOf(_online));
+        _online.LeaderboardFailure = new TimeoutException("http://10.0.0.5:47615 does not answer");
+        Assert.Equal("http://10.0.0.5:47615 does not answer", await ErrorOf(_online));
+        _online.Failure = new SignInFailedException("Canceled", "provider said no");
+        Assert.Equal(TranslationManager.Translate(TranslationManager.SignInError) + " (server: http://10.0.0.5:47615/)", await ErrorOf(_online));
+        _online.ServerAddress = null;
+        Assert.Equal(6, _events.Events.Count(e => e == Analytics.MultiplayerFailed));
         Assert.True(GameManager.GetSinglePlayerGame());
     }
 
@@ -149,5 +158,7 @@ public sealed class MainMenuTests : IDisposable
         }
 
         public Task UpdateLeaderboard() => LeaderboardFailure is null ? Task.CompletedTask : Task.FromException(LeaderboardFailure);
+
+        public string? ServerAddress { get; set; }
     }
 }

@@ -68,7 +68,7 @@ internal sealed class LiveMatch
     public Task TouchAsync(RoomProbe sender, int x, int y) =>
         sender.Client.SendRemoteCallAsync(MatchCalls.SelectChangeOrUnselect, RemoteTarget.Others, 7 - x, 3 - y);
 
-    /// <summary>A whole legal move of the player on move, then (unless it ended the match) the next turn's start time.</summary>
+    /// <summary>A whole legal move of the player on move, then (unless it ended the match, won or drawn) the next turn's start time.</summary>
     public async Task PlayAsync(int x, int y, int direction)
     {
         var mover = Mover;
@@ -78,7 +78,7 @@ internal sealed class LiveMatch
         await mover.Client.SendRemoteCallAsync(MatchCalls.DirectionClicked, RemoteTarget.Others, direction);
         await watcher.WaitCountAsync("RemoteCall", received + 2);
         Devices.Apply(x, y, direction);
-        if (Devices.MasterWonOnDevices is null)
+        if (!Devices.EndedOnDevices)
         {
             await Master.Client.SetPropertyAsync(MatchCalls.StartTime, Master.Client.ServerTime);
         }

@@ -112,11 +112,11 @@ public class MatchRefereeTests
     [InlineData(2, false)]
     [InlineData(3, true)]
     [InlineData(4, false)]
-    public void A_whole_match_is_followed_to_the_winner_both_devices_see(int seed, bool masterBegins)
+    public void A_whole_match_is_followed_to_the_result_both_devices_see(int seed, bool masterBegins)
     {
         var random = new Random(seed);
         var match = new RefereeMatch(masterBegins);
-        while (match.MasterWonOnDevices is null)
+        while (!match.EndedOnDevices)
         {
             Assert.True(match.Referee.Moves.Count < 5000, "the match did not end");
             var (x, y) = match.PlayableHole(random);
@@ -124,8 +124,9 @@ public class MatchRefereeTests
         }
 
         var referee = match.Referee;
-        Assert.Equal(MatchPhase.Won, referee.Phase);
-        Assert.Equal(match.MasterWonOnDevices, referee.MasterWon);
+        Assert.Equal(match.MasterWonOnDevices is null ? MatchPhase.Drawn : MatchPhase.Won, referee.Phase);
+        Assert.Equal(match.MasterWonOnDevices ?? false, referee.MasterWon);
+        Assert.Equal(match.MasterDraw.Reason, referee.DrawReason);
         Assert.Equal(match.Now, referee.EndedAt);
         Assert.Equal(match.MasterBoard.GetHoles(), referee.Board.GetHoles());
         Assert.Equal(masterBegins, referee.Moves[0].ByMaster);
@@ -134,6 +135,61 @@ public class MatchRefereeTests
         var after = match.Touch(match.MasterOnMove, 0, 0);
         Assert.True(after.Refused);
         Assert.False(after.Ended);
-        Assert.Equal(MatchPhase.Won, referee.Phase);
+        Assert.NotEqual(MatchPhase.Abandoned, referee.Phase);
+    }
+
+    // One seed a side, each stepping out and back, every capture empty: the game's own circling fixture.
+    private static readonly int[][] Circling =
+    [
+        [0, 0, 1, 0, 0, 0, 0, 0],
+        [0, 0, 0, 0, 0, 0, 0, 0],
+        [0, 0, 0, 0, 0, 0, 0, 0],
+        [0, 0, 0, 0, 0, 0, 1, 0],
+    ];
+
+    [Fact]
+    public void The_third_repetition_draws_the_match_on_the_move_the_devices_end_it()
+    {
+        var match = new RefereeMatch(masterBegins: true);
+        match.SetPosition(Circling);
+
+        // The master steps (2, 0) out and back; the other player its (6, 3), which is (1, 0) on its own board.
+        (int X, int Y, int Direction)[] round = [(2, 0, 0), (1, 0, 0), (1, 0, 1), (0, 0, 1)];
+        for (var ply = 0; !match.EndedOnDevices; ply++)
+        {
+            Assert.True(ply < 9, "the repetition did not draw");
+            Assert.Equal(MatchPhase.Choosing, match.Referee.Phase);
+            var (x, y, direction) = round[ply % 4];
+            match.Play(x, y, direction);
+        }
+
+        Assert.Equal(9, match.Referee.Moves.Count);
+        Assert.Equal(MatchPhase.Drawn, match.Referee.Phase);
+        Assert.Equal(_Project.Scripts.Game.Model.Board.Draw.DrawReason.Repetition, match.Referee.DrawReason);
+        Assert.True(match.Referee.IsOver);
+        Assert.Equal(match.Now, match.Referee.EndedAt);
+    }
+
+    [Fact]
+    public void Turns_that_pass_on_the_timer_count_as_quiet_moves()
+    {
+        var match = new RefereeMatch(masterBegins: true);
+        match.SetPosition(Circling);
+
+        // Nobody moves: each StartTime after a turn's time hands the turn over with the same counts. The first pass
+        // leaves the position (set after the start) with the other player on move; it comes back at every second pass.
+        var verdict = RefereeVerdict.Accepted;
+        var passes = 0;
+        while (!verdict.Ended)
+        {
+            Assert.True(passes < 6, "the passes did not draw");
+            match.Now += 61;
+            verdict = match.Referee.StartTime(true, RoomValue.FromDouble(match.Now), match.Now);
+            RefereeMatch.Expect(verdict);
+            passes++;
+        }
+
+        Assert.Equal(5, passes);
+        Assert.Equal(MatchPhase.Drawn, match.Referee.Phase);
     }
 }

@@ -1,5 +1,6 @@
 using System.Net;
 using Bao.Server.Profiles;
+using Bao.Server.Referee;
 using Bao.Server.Rooms;
 using Bao.Server.Storage;
 using Bao.Server.Tests.Rooms;
@@ -28,18 +29,27 @@ public class RatedWriteTests
         Assert.Equal(change, RatingChange.For(games, mine, theirs, won));
 
     [Theory]
+    [InlineData(10, 1000, 1200, 10)]
+    [InlineData(31, 2400, 2000, -4)]
+    public void The_server_scores_a_draw_as_the_game_does(int games, int mine, int theirs, int change)
+    {
+        Assert.Equal(change, RatingChange.For(games, mine, theirs, RatingChange.DrawScore));
+        Assert.Equal(change, _Project.Scripts.MainMenu.Model.RatingCalculator.CalculateGainedRating(games, mine, theirs, RatingChange.DrawScore));
+    }
+
+    [Theory]
     [MemberData(nameof(RoomModes.All), MemberType = typeof(RoomModes))]
     public async Task Only_the_refereed_result_is_scored_once_per_player(RoomMode mode)
     {
         await using var server = await RoomServer.StartAsync(mode, FastPlayers);
         var match = await LiveMatch.StartAsync(server);
         var random = new Random(5);
-        while (match.Devices.MasterWonOnDevices is null)
+        while (!match.Devices.EndedOnDevices)
         {
             var (x, y) = match.Devices.PlayableHole(random);
             await match.PlayAsync(x, y, random.Next(2));
         }
-        var (winner, loser) = match.Devices.MasterWonOnDevices.Value ? (match.Master, match.Other) : (match.Other, match.Master);
+        var (winner, loser) = match.Devices.MasterWonOnDevices!.Value ? (match.Master, match.Other) : (match.Other, match.Master);
         using var winnerClient = server.Server.CreateClient(winner.Account.Token);
         using var loserClient = server.Server.CreateClient(loser.Account.Token);
         foreach (var (probe, client) in new[] { (winner, winnerClient), (loser, loserClient) })
@@ -65,6 +75,36 @@ public class RatedWriteTests
         Assert.Equal(HttpStatusCode.OK, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 1, displayName: "Zuri")));
         var stored = (await GetAsync(winnerClient, winner.UserId))!.Value;
         Assert.Equal((1020, 1), (stored.GetProperty("rating").GetInt32(), stored.GetProperty("amountOfGames").GetInt32()));
+    }
+
+    [Fact]
+    public async Task A_drawn_match_is_scored_as_half_a_win_for_each_player()
+    {
+        await using var server = await RoomServer.StartAsync(RoomMode.InProcess, FastPlayers);
+        var match = await LiveMatch.StartAsync(server);
+
+        // These random moves go round in circles until the draw rule ends the match.
+        var random = new Random(2);
+        while (!match.Devices.EndedOnDevices)
+        {
+            var (x, y) = match.Devices.PlayableHole(random);
+            await match.PlayAsync(x, y, random.Next(2));
+        }
+
+        Assert.Null(match.Devices.MasterWonOnDevices);
+        var record = await match.RecordAsync();
+        Assert.Equal(MatchResult.Drawn, record.Result);
+        Assert.Null(record.WinnerId);
+        foreach (var player in new[] { match.Master, match.Other })
+        {
+            using var client = server.Server.CreateClient(player.Account.Token);
+            Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId)));
+
+            // Even ratings: half a win against an expected half is no change, and one more game.
+            Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, 1020, 1)));
+            Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, 980, 1)));
+            Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, 1000, 1)));
+        }
     }
 
     [Fact]

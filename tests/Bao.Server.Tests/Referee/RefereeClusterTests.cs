@@ -30,8 +30,8 @@ public sealed class RefereeClusterTests
         var other = await two.ConnectAsync(await one.Server.RegisterAsync());
         var store = two.Server.Services.GetRequiredService<IMatchStore>();
         var match = await LiveMatch.StartAsync(master, other, store);
-        var random = new Random(3);
-        while (match.Devices.MasterWonOnDevices is null)
+        var random = new Random(6);
+        while (!match.Devices.EndedOnDevices)
         {
             var (x, y) = match.Devices.PlayableHole(random);
             await match.PlayAsync(x, y, random.Next(2));
@@ -39,7 +39,7 @@ public sealed class RefereeClusterTests
 
         var record = await match.RecordAsync();
         Assert.Equal(MatchResult.Won, record.Result);
-        Assert.Equal(match.Devices.MasterWonOnDevices.Value ? master.UserId : other.UserId, record.WinnerId);
+        Assert.Equal(match.Devices.MasterWonOnDevices!.Value ? master.UserId : other.UserId, record.WinnerId);
         Assert.Equal(record.Id, Assert.Single(await one.Server.Services.GetRequiredService<IMatchStore>().FindMatchesOfAsync(other.UserId, 10, default)).Id);
 
         // An illegal move from the node that does not hold the grain is refused there too.

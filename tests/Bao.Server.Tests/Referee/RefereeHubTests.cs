@@ -90,7 +90,7 @@ public class RefereeHubTests
         var match = await LiveMatch.StartAsync(server, masterBegins: false);
         var random = new Random(11);
         var played = new List<(bool, int, int, int)>();
-        while (match.Devices.MasterWonOnDevices is null)
+        while (!match.Devices.EndedOnDevices)
         {
             var (x, y) = match.Devices.PlayableHole(random);
             var direction = random.Next(2);
@@ -102,7 +102,7 @@ public class RefereeHubTests
 
         var record = await match.RecordAsync();
         Assert.Equal(MatchResult.Won, record.Result);
-        Assert.Equal(match.Devices.MasterWonOnDevices.Value ? match.Master.UserId : match.Other.UserId, record.WinnerId);
+        Assert.Equal(match.Devices.MasterWonOnDevices!.Value ? match.Master.UserId : match.Other.UserId, record.WinnerId);
         Assert.Equal(played, record.Moves.Select(m => (m.ByMaster, m.X, m.Y, m.Direction)));
         Assert.True(record.StartedAt <= record.Moves[0].At && record.Moves[^1].At <= record.EndedAt);
         Assert.Equal((1000, 0), (record.Master.Rating, record.Master.AmountOfGames));

@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Model.AI.Structure;
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Draw;
 using _Project.Scripts.Game.Model.Board.Version;
 using Bao.Contract.Rooms;
 using Bao.Server.Referee;
@@ -21,6 +22,7 @@ public sealed class RefereeMatch
         Expect(Referee.RemoteCall(true, MatchCalls.SetInitialTurn, [RoomValue.FromBool(!masterBegins)], Now));
         Expect(Referee.StartTime(true, RoomValue.FromDouble(Now), Now));
         MasterOnMove = masterBegins;
+        MasterDraw.Start(BoardPosition.Of(MasterBoard, masterBegins ? 0 : 1));
     }
 
     public MatchReferee Referee { get; }
@@ -37,6 +39,26 @@ public sealed class RefereeMatch
 
     /// <summary>Who won on the devices' own boards, once a move ended the match: true for the master client.</summary>
     public bool? MasterWonOnDevices { get; private set; }
+
+    /// <summary>The draw rule as the master client's game keeps it.</summary>
+    public DrawRule MasterDraw { get; } = new();
+
+    /// <summary>The devices ended the match, won or drawn.</summary>
+    public bool EndedOnDevices => MasterWonOnDevices is not null || MasterDraw.IsDrawn;
+
+    /// <summary>Puts the same position (rows 0..3 of the master client's board) on the referee's and both devices' boards.</summary>
+    public void SetPosition(int[][] rows)
+    {
+        for (var x = 0; x < 8; x++)
+        {
+            for (var y = 0; y < 4; y++)
+            {
+                Referee.Board.GetHoles()[x, y] = rows[y][x];
+                MasterBoard.GetHoles()[x, y] = rows[y][x];
+                OtherBoard.GetHoles()[7 - x, 3 - y] = rows[y][x];
+            }
+        }
+    }
 
     public static ContainsHoles Initial()
     {
@@ -71,8 +93,8 @@ public sealed class RefereeMatch
         var verdict = Arrow(mover, direction);
         Expect(verdict);
         Apply(x, y, direction);
-        Assert.Equal(MasterWonOnDevices is not null, verdict.Ended);
-        if (MasterWonOnDevices is null)
+        Assert.Equal(EndedOnDevices, verdict.Ended);
+        if (!EndedOnDevices)
         {
             Now += 2;
             Expect(Referee.StartTime(true, RoomValue.FromDouble(Now), Now));
@@ -94,6 +116,7 @@ public sealed class RefereeMatch
             return;
         }
         MasterOnMove = !mover;
+        MasterDraw.Record(BoardPosition.Of(MasterBoard, MasterOnMove ? 0 : 1));
     }
 
     /// <summary>For a device-only view whose first turn is the other player's.</summary>

@@ -21,15 +21,7 @@ internal static class BoardLabels
         {
             for (var x = 0; x < 8; x++)
             {
-                var chip = UiFactory.CreateImage($"HoleLabel {x} {y}", boardCanvas.Transform, new Color(0.1f, 0.06f, 0.03f, 0.78f), ImageShape.Ellipse, new Vector2(34, 34));
-                chip.BorderWidth = 2f;
-                chip.BorderColor = UiStyle.Brass.WithAlpha(0.85f);
-                var follow = chip.GameObject.AddComponent<WorldLabel>();
-                follow.WorldPoint = GameLayout.HolePosition(x, y) + LabelOffset;
-                follow.Canvas = boardCanvas;
-                var count = UiStyle.Label(HoleText.TextChildName, chip.Transform, "0", 20f, UiStyle.Cream, bold: true);
-                count.RectTransform.SetFill();
-                var label = chip.GameObject.AddComponent<HoleText>();
+                var label = HoleChip(boardCanvas, x, y).GameObject.Transform.Parent!.GameObject.AddComponent<HoleText>();
                 label._x = x;
                 label._y = y;
                 labels.Add(label);
@@ -37,9 +29,37 @@ internal static class BoardLabels
         }
 
         HoleNotes(boardCanvas);
-        TroughChip(boardCanvas, "MyTroughCount", BoardLayout.MyOutside, mine: true);
-        TroughChip(boardCanvas, "OppTroughCount", BoardLayout.OppOutside, mine: false);
+        TroughChipCounting(boardCanvas, "MyTroughCount", BoardLayout.MyOutside, mine: true);
+        TroughChipCounting(boardCanvas, "OppTroughCount", BoardLayout.OppOutside, mine: false);
         return labels;
+    }
+
+    /// <summary>The dark chip over hole (x, y)'s near-left corner; returns its count text.</summary>
+    public static Text HoleChip(Canvas boardCanvas, int x, int y)
+    {
+        var chip = UiFactory.CreateImage($"HoleLabel {x} {y}", boardCanvas.Transform, new Color(0.1f, 0.06f, 0.03f, 0.78f), ImageShape.Ellipse, new Vector2(34, 34));
+        chip.BorderWidth = 2f;
+        chip.BorderColor = UiStyle.Brass.WithAlpha(0.85f);
+        var follow = chip.GameObject.AddComponent<WorldLabel>();
+        follow.WorldPoint = GameLayout.HolePosition(x, y) + LabelOffset;
+        follow.Canvas = boardCanvas;
+        var count = UiStyle.Label(HoleText.TextChildName, chip.Transform, "0", 20f, UiStyle.Cream, bold: true);
+        count.RectTransform.SetFill();
+        return count;
+    }
+
+    /// <summary>The brass chip at the start of a trough; returns its count text.</summary>
+    public static Text TroughChip(Canvas boardCanvas, string name, Vector3 firstSlot)
+    {
+        var chip = UiFactory.CreateImage(name, boardCanvas.Transform, UiStyle.Brass.WithAlpha(0.92f), ImageShape.Ellipse, new Vector2(34, 34));
+        chip.BorderWidth = 2f;
+        chip.BorderColor = UiStyle.PaleGold.WithAlpha(0.85f);
+        var follow = chip.GameObject.AddComponent<WorldLabel>();
+        follow.WorldPoint = firstSlot + TroughLabelOffset;
+        follow.Canvas = boardCanvas;
+        var count = UiStyle.Label("Count", chip.Transform, "0", 20f, UiStyle.Ink, bold: true);
+        count.RectTransform.SetFill();
+        return count;
     }
 
     /// <summary>From a trough's first slot to its count chip, just before the slot on the board top.</summary>
@@ -76,17 +96,10 @@ internal static class BoardLabels
         feedback.NoteText = text;
     }
 
-    private static void TroughChip(Canvas boardCanvas, string name, Vector3 firstSlot, bool mine)
+    private static void TroughChipCounting(Canvas boardCanvas, string name, Vector3 firstSlot, bool mine)
     {
-        var chip = UiFactory.CreateImage(name, boardCanvas.Transform, UiStyle.Brass.WithAlpha(0.92f), ImageShape.Ellipse, new Vector2(34, 34));
-        chip.BorderWidth = 2f;
-        chip.BorderColor = UiStyle.PaleGold.WithAlpha(0.85f);
-        var follow = chip.GameObject.AddComponent<WorldLabel>();
-        follow.WorldPoint = firstSlot + TroughLabelOffset;
-        follow.Canvas = boardCanvas;
-        var count = UiStyle.Label("Count", chip.Transform, "0", 20f, UiStyle.Ink, bold: true);
-        count.RectTransform.SetFill();
-        var trough = chip.GameObject.AddComponent<TroughCount>();
+        var count = TroughChip(boardCanvas, name, firstSlot);
+        var trough = count.GameObject.Transform.Parent!.GameObject.AddComponent<TroughCount>();
         trough.isMine = mine;
         trough._text = count;
     }

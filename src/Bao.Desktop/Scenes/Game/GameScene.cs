@@ -77,6 +77,7 @@ public sealed class GameScene : ISceneBuilder
         HelpBuilder.Build(installer._interfaceCanvas);
         new GameObject("StatisticsRecorder").AddComponent<_Project.Scripts.Statistics.StatisticsRecorder>();
         new GameObject("CloseGuard").AddComponent<CloseGuard>();
+        new GameObject("HistoryRecorder").AddComponent<_Project.Scripts.History.HistoryRecorder>();
 
         installer._gameFinishedCanvas = UiFactory.CreateCanvas("GameFinishedCanvas", parent: root);
         var ads = new GameObject("AdScreen").AddComponent<AdScreen>();

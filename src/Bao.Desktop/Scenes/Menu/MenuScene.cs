@@ -35,7 +35,8 @@ public sealed class MenuScene : ISceneBuilder
         installer._mainMenu = menu.Canvas;
         LevelChoiceBuilder.Build(menu.Buttons.Transform);
         var statistics = StatisticsBuilder.Build(root);
-        MoreModesBuilder.Build(menu.Buttons.Transform, root, statistics);
+        var history = HistoryBuilder.Build(root);
+        MoreModesBuilder.Build(menu.Buttons.Transform, root, statistics, history);
         OnlineScreensBuilder.Build(root, installer);
         TutorialOfferBuilder.Build(root, menu.View);
         installer._loadingScreen = LoadingScreenBuilder.Build(root);

@@ -10,16 +10,18 @@ namespace Bao.Desktop.Scenes.Menu;
 /// <summary>The row under the menu's card: two players at one table (and the menu's further screens).</summary>
 internal static class MoreModesBuilder
 {
-    public static RectTransform Build(Transform buttons, Transform root, _Project.Scripts.Statistics.StatisticsScreenView statistics)
+    public static RectTransform Build(Transform buttons, Transform root, _Project.Scripts.Statistics.StatisticsScreenView statistics, _Project.Scripts.History.HistoryScreenView history)
     {
         var row = UiFactory.CreatePanel("MoreModes", buttons);
-        row.SetCentered(new Vector2(MenuStyle.MainButton.X, MenuStyle.ModeButton.Y), new Vector2(0, MenuStyle.ModeRowY));
+        row.SetCentered(new Vector2(HistoryStyle.MenuRowWidth, MenuStyle.ModeButton.Y), new Vector2(0, MenuStyle.ModeRowY));
         var hotSeat = row.GameObject.AddComponent<HotSeatEntryView>();
-        var button = UiStyle.SecondaryButton("HotSeatButton", row.Transform, TranslationManager.Translate("Menu Hot Seat"), MenuStyle.ModeButton, new Vector2(-MenuStyle.ModeButtonOffset, 0), MenuStyle.ModeFont);
+        var button = UiStyle.SecondaryButton("HotSeatButton", row.Transform, TranslationManager.Translate("Menu Hot Seat"), HistoryStyle.MenuButton, new Vector2(-HistoryStyle.MenuButtonOffset, 0), MenuStyle.ModeFont);
         button.Clicked += hotSeat.OnHotSeatClicked;
         HotSeatSetupBuilder.Build(root, hotSeat);
-        var stats = UiStyle.SecondaryButton("StatisticsButton", row.Transform, TranslationManager.Translate("Menu Statistics"), MenuStyle.ModeButton, new Vector2(MenuStyle.ModeButtonOffset, 0), MenuStyle.ModeFont);
+        var stats = UiStyle.SecondaryButton("StatisticsButton", row.Transform, TranslationManager.Translate("Menu Statistics"), HistoryStyle.MenuButton, Vector2.Zero, MenuStyle.ModeFont);
         stats.Clicked += statistics.OnOpenClicked;
+        var past = UiStyle.SecondaryButton("HistoryButton", row.Transform, TranslationManager.Translate("Menu History"), HistoryStyle.MenuButton, new Vector2(HistoryStyle.MenuButtonOffset, 0), MenuStyle.ModeFont);
+        past.Clicked += history.OnOpenClicked;
         return row;
     }
 }

@@ -10,7 +10,7 @@ using Bao.Engine.UI;
 
 namespace Bao.Desktop.Scenes.Shared;
 
-/// <summary>The settings overlay: the music and sound volumes, which change as the sliders move, and its back button.</summary>
+/// <summary>The settings overlay: the music and sound volumes, which change as the sliders move, the language, where online play goes, the version, and its back button.</summary>
 internal static class SettingsMenuBuilder
 {
     public static GameObject Build(Transform parent, SettingsMenuView view)
@@ -23,12 +23,17 @@ internal static class SettingsMenuBuilder
         card.Color = SharedStyle.OverlayCard;
         UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Settings Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 60));
 
-        view.MusicSlider = VolumeRow(card.Transform, "Music", TranslationManager.Translate("Settings Music"), SceneAudio.MusicVolume, -SharedStyle.SliderRowY - SharedStyle.LanguageShift);
+        var shift = SharedStyle.LanguageShift + SharedStyle.SettingsRowsShift;
+        view.MusicSlider = VolumeRow(card.Transform, "Music", TranslationManager.Translate("Settings Music"), SceneAudio.MusicVolume, -SharedStyle.SliderRowY - shift);
         view.MusicSlider.ValueChanged += _ => view.OnMusicSliderChange();
-        view.SoundSlider = VolumeRow(card.Transform, "Sound", TranslationManager.Translate("Settings Sounds"), SceneAudio.ClickVolume, SharedStyle.SliderRowY - SharedStyle.LanguageShift);
+        view.SoundSlider = VolumeRow(card.Transform, "Sound", TranslationManager.Translate("Settings Sounds"), SceneAudio.ClickVolume, SharedStyle.SliderRowY - shift);
         view.SoundSlider.ValueChanged += _ => view.OnSoundSliderChange();
 
-        LanguageRow(card.Transform, (3 * SharedStyle.SliderRowY) - SharedStyle.LanguageShift);
+        LanguageRow(card.Transform, (3 * SharedStyle.SliderRowY) - shift);
+        OnlineRows(card.Transform, screen.GameObject.AddComponent<OnlineServerView>());
+
+        var version = UiStyle.Label("VersionText", card.Transform, TranslationManager.Translate("Settings Version", new { version = AppVersion.Current }), SharedStyle.VersionFont, UiStyle.Muted);
+        version.RectTransform.SetCentered(new Vector2(size.X - 60, 26), new Vector2(0, SharedStyle.VersionY));
 
         var back = UiStyle.PrimaryButton("SettingsBackButton", card.Transform, TranslationManager.Translate("Overlay Back"), SharedStyle.OverlayButton, new Vector2(0, (size.Y / 2f) - 62));
         back.Clicked += view.OnBackClicked;
@@ -61,6 +66,35 @@ internal static class SettingsMenuBuilder
                 : UiStyle.SecondaryButton(name, card, text, SharedStyle.LanguageButton, position, SharedStyle.SliderLabelFont);
             button.Clicked += () => view.OnLanguageClicked(stored);
         }
+    }
+
+    /// <summary>Where online play goes: this computer's own server, or a typed address that is checked before it is kept.</summary>
+    private static void OnlineRows(Transform card, OnlineServerView view)
+    {
+        var width = SharedStyle.SliderLabelWidth + SharedStyle.Slider.X;
+        var label = UiStyle.Label("OnlineLabel", card, TranslationManager.Translate("Settings Online"), SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true);
+        label.RectTransform.SetCentered(new Vector2(SharedStyle.SliderLabelWidth, 44), new Vector2((-width / 2f) + (SharedStyle.SliderLabelWidth / 2f), SharedStyle.OnlineRowY));
+        label.AutoSize = true;
+        var thisComputer = UiStyle.SecondaryButton("ServerThisComputerButton", card, TranslationManager.Translate("Settings This Computer"), SharedStyle.ThisComputerButton,
+            new Vector2((width / 2f) - (SharedStyle.ThisComputerButton.X / 2f), SharedStyle.OnlineRowY), SharedStyle.ServerFieldFont);
+        thisComputer.Clicked += view.OnThisComputerClicked;
+
+        var rowWidth = SharedStyle.ServerField.X + SharedStyle.ServerGap + SharedStyle.ServerUseButton.X;
+        var field = UiFactory.CreateInputField("ServerAddressField", card, TranslationManager.Translate("Settings Server Placeholder"), SharedStyle.ServerField, SharedStyle.ServerFieldFont);
+        field.RectTransform.SetCentered(SharedStyle.ServerField, new Vector2((-rowWidth / 2f) + (SharedStyle.ServerField.X / 2f), SharedStyle.ServerFieldY));
+        field.CharacterLimit = ServerAddress.MaxLength;
+        view.AddressField = field;
+        var use = UiStyle.PrimaryButton("ServerUseButton", card, TranslationManager.Translate("Settings Server Use"), SharedStyle.ServerUseButton,
+            new Vector2((rowWidth / 2f) - (SharedStyle.ServerUseButton.X / 2f), SharedStyle.ServerFieldY), SharedStyle.ServerFieldFont);
+        use.Clicked += view.OnUseClicked;
+        field.Submitted += _ => view.OnUseClicked();
+
+        var status = UiStyle.Label("ServerStatusText", card, string.Empty, SharedStyle.ServerStatusFont, UiStyle.Cream);
+        status.WordWrap = true;
+        status.RectTransform.SetCentered(SharedStyle.ServerStatus, new Vector2(0, SharedStyle.ServerStatusY));
+        view.StatusText = status;
+        view.StatusColor = UiStyle.Cream;
+        view.RefusedColor = SharedStyle.ServerRefused;
     }
 
     private static Slider VolumeRow(Transform card, string name, string caption, float value, float y)

@@ -51,10 +51,28 @@ internal static class SharedStyle
     /// <summary>An overlay's card is opaque: it opens over the menu's own card, which must not show through.</summary>
     public static readonly Color OverlayCard = Game.UiStyle.PanelDark.WithAlpha(1f);
 
-    public static readonly Vector2 SettingsCard = new(600, 470);
+    public static readonly Vector2 SettingsCard = new(720, 660);
 
     /// <summary>The language row under the volumes; the volume rows move up by <see cref="LanguageShift"/> to make room.</summary>
     public const float LanguageShift = 40f;
+
+    /// <summary>The volume and language rows move up by this to leave room for the Online rows and the version under them.</summary>
+    public const float SettingsRowsShift = 100f;
+
+    /// <summary>The Online rows' heights from the card's centre: the label with "This computer", the address field, the sentence, the version.</summary>
+    public const float OnlineRowY = 58f;
+    public const float ServerFieldY = 120f;
+    public const float ServerStatusY = 170f;
+    public const float VersionY = 212f;
+    public static readonly Vector2 ThisComputerButton = new(330, 44);
+    public static readonly Vector2 ServerField = new(400, 48);
+    public static readonly Vector2 ServerUseButton = new(200, 48);
+    public const float ServerGap = 10f;
+    public const float ServerFieldFont = 22f;
+    public const float ServerStatusFont = 19f;
+    public static readonly Vector2 ServerStatus = new(650, 48);
+    public const float VersionFont = 17f;
+    public static readonly Color ServerRefused = Color.FromHex("#f08a6e");
     public static readonly Vector2 LanguageButton = new(146, 44);
     public const float LanguageGap = 6f;
     public static readonly Vector2 Slider = new(330, 40);

@@ -121,6 +121,22 @@ public static class SwahiliTable
 
         [T.LanguageKey] = "Lugha",
 
+        ["Settings Online"] = "Mtandaoni",
+        ["Settings This Computer"] = "Kompyuta hii",
+        ["Settings Server Placeholder"] = "au anwani ya seva",
+        ["Settings Server Use"] = "Kagua na utumie",
+        ["Settings Version"] = "Toleo {version}",
+        ["Server Uses This Computer"] = "Mchezo wa mtandaoni unatumia seva ya kompyuta hii.",
+        ["Server Uses Address"] = "Mchezo wa mtandaoni unatumia seva ya {address}.",
+        ["Server This Computer Kept"] = "Mchezo wa mtandaoni utatumia seva ya kompyuta hii tangu utakapoanza tena.",
+        ["Server Checking"] = "Inakagua {address} ...",
+        ["Server Kept"] = "Imehifadhiwa: {address}. Mchezo wa mtandaoni utaitumia tangu utakapoanza tena.",
+        ["Server Not An Address"] = "\"{text}\" si anwani ya seva. Iandike kama http://192.168.1.20:47615.",
+        ["Server No Answer"] = "Hakuna seva ya Bao inayojibu kwenye {address}. Kagua anwani, na kwamba seva inaendeshwa na mlango wake uko wazi.",
+        ["Server Not Bao"] = "Kinachojibu kwenye {address} si seva ya Bao. Kagua anwani na mlango.",
+        ["Server Other Version"] = "Seva ya {address} ni ya toleo jingine la mchezo ({version}). Sasisha mchezo au seva.",
+        ["Online Error Address"] = "{error} (seva: {address})",
+
         ["Refuse Not Your Turn"] = "Subiri zamu yako",
         ["Refuse Not Your Hole"] = "Si shimo lako",
         ["Refuse Empty Hole"] = "Shimo hili ni tupu",

@@ -67,8 +67,8 @@ public static class TranslationManager
     private static readonly Lock Gate = new();
     private static readonly Dictionary<(string Table, string Language), LocalizationTable> Tables = new()
     {
-        [(TableName, EnglishLanguage)] = EnglishTable(),
-        [(TableName, SwahiliTable.Language)] = SwahiliTable.Create(),
+        [(TableName, EnglishLanguage)] = HistoryTexts.AddTo(EnglishTable(), HistoryTexts.English),
+        [(TableName, SwahiliTable.Language)] = HistoryTexts.AddTo(SwahiliTable.Create(), HistoryTexts.Swahili),
     };
 
     private static string _currentLanguage = EnglishLanguage;
@@ -258,6 +258,23 @@ public static class TranslationManager
         ["Help Take Back"] = "Take back",
 
         [LanguageKey] = "Language",
+
+        // Where online play goes, and the release.
+        ["Settings Online"] = "Online",
+        ["Settings This Computer"] = "This computer",
+        ["Settings Server Placeholder"] = "or a server address",
+        ["Settings Server Use"] = "Check and use",
+        ["Settings Version"] = "Version {version}",
+        ["Server Uses This Computer"] = "Online play uses this computer's own server.",
+        ["Server Uses Address"] = "Online play uses the server at {address}.",
+        ["Server This Computer Kept"] = "Online play uses this computer's own server from the next start.",
+        ["Server Checking"] = "Checking {address} ...",
+        ["Server Kept"] = "Kept: {address}. Online play uses it from the next start.",
+        ["Server Not An Address"] = "\"{text}\" is not a server address. Write it like http://192.168.1.20:47615.",
+        ["Server No Answer"] = "No Bao server answers at {address}. Check the address, and that the server runs and its port is open.",
+        ["Server Not Bao"] = "What answers at {address} is not a Bao server. Check the address and the port.",
+        ["Server Other Version"] = "The server at {address} is for another version of the game ({version}). Update the game or the server.",
+        ["Online Error Address"] = "{error} (server: {address})",
 
         // The board's answer to a hole that may not be played.
         ["Refuse Not Your Turn"] = "Wait for your turn",

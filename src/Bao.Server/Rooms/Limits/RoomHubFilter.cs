@@ -9,18 +9,22 @@ namespace Bao.Server.Rooms.Limits;
 /// Every refused call gets a log line and a <see cref="IRoomClient.CallFailed"/> report (calls sent without waiting for a
 /// reply get no error reply otherwise); a fault of the server's own is logged and answered without its details.
 /// </summary>
-internal sealed partial class RoomHubFilter(ILogger<RoomHubFilter> logger) : IHubFilter
+internal sealed partial class RoomHubFilter(ILogger<RoomHubFilter> logger, Metrics.BaoMetrics metrics) : IHubFilter
 {
     private const string ServerFault = "The server could not handle the call.";
 
     public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocationContext, Func<HubInvocationContext, ValueTask<object?>> next)
     {
+        var started = Metrics.BaoMetrics.Now();
         try
         {
-            return await next(invocationContext).ConfigureAwait(false);
+            var result = await next(invocationContext).ConfigureAwait(false);
+            MeasureRelay(invocationContext, started);
+            return result;
         }
         catch (HubException refused)
         {
+            metrics.CallRefused(invocationContext.HubMethodName, RefusalReason.Take(invocationContext.Context) ?? Metrics.BaoMetrics.InvalidCall);
             Log.Refused(logger, LogText.Escape(invocationContext.HubMethodName), invocationContext.Context.UserIdentifier, invocationContext.Context.ConnectionId, LogText.Escape(refused.Message));
             await ReportAsync(invocationContext, refused.Message).ConfigureAwait(false);
             throw;
@@ -30,6 +34,21 @@ internal sealed partial class RoomHubFilter(ILogger<RoomHubFilter> logger) : IHu
             Log.Fault(logger, LogText.Escape(invocationContext.HubMethodName), invocationContext.Context.UserIdentifier, invocationContext.Context.ConnectionId, fault.GetType().Name, LogText.Escape(fault.Message));
             await ReportAsync(invocationContext, ServerFault).ConfigureAwait(false);
             throw new HubException(ServerFault);
+        }
+    }
+
+    /// <summary>A remote call has reached the room's players: how long that took, and whether it carried a whole move.</summary>
+    private void MeasureRelay(HubInvocationContext invocationContext, long started)
+    {
+        if (invocationContext.HubMethodName != nameof(RoomHub.RemoteCall))
+        {
+            return;
+        }
+
+        metrics.Relayed(System.Diagnostics.Stopwatch.GetElapsedTime(started));
+        if (invocationContext.HubMethodArguments.Count > 0 && invocationContext.HubMethodArguments[0] as string == Referee.MatchCalls.DirectionClicked)
+        {
+            metrics.Move();
         }
     }
 

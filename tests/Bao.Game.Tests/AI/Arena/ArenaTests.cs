@@ -2,6 +2,8 @@ using _Project.Scripts.Game.Model.AI;
 using _Project.Scripts.Game.Model.AI.Arena;
 using _Project.Scripts.Game.Model.AI.Levels;
 using _Project.Scripts.Game.Model.AI.Structure;
+using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Draw;
 using Bao.Game.Tests.Board;
 
 namespace Bao.Game.Tests.AI.Arena;
@@ -60,12 +62,35 @@ public class ArenaTests
     }
 
     [Fact]
-    public void A_match_that_goes_on_is_drawn_at_the_move_limit()
+    public void A_match_going_round_in_circles_is_drawn_by_the_rule_on_the_move_the_game_draws_it()
     {
-        var first = new ComputerOpponent(ComputerLevel.Beginner, new SeededRandomAI(new Random(1)), 1);
-        var second = new ComputerOpponent(ComputerLevel.Beginner, new SeededRandomAI(new Random(2)), 1);
+        // The game's circling fixture: its first mover steps (2, 0) out and back, shown turned as (5, 3); the second (6, 3).
+        var first = new ComputerOpponent(ComputerLevel.Beginner, new Stepping((5, 3), (6, 3)), 1);
+        var second = new ComputerOpponent(ComputerLevel.Beginner, new Stepping((6, 3), (7, 3)), 1);
 
-        Assert.Equal((-1, 3), ArenaMatch.Play(first, second, [], 3));
+        var (winner, moves, draw) = ArenaMatch.Play(first, second, [], DrawRuleTests.Circling());
+
+        // The fixture's start counts here (the game only counts from its first move on): the third occurrence is after eight moves.
+        Assert.Equal((-1, 8, DrawReason.Repetition), (winner, moves, draw));
+    }
+
+    [Fact]
+    public void Random_players_always_finish_their_matches()
+    {
+        for (var seed = 1; seed <= 20; seed++)
+        {
+            var first = new ComputerOpponent(ComputerLevel.Beginner, new SeededRandomAI(new Random(seed)), 1);
+            var second = new ComputerOpponent(ComputerLevel.Beginner, new SeededRandomAI(new Random(seed + 100)), 1);
+            var (winner, moves, draw) = ArenaMatch.Play(first, second, []);
+            Assert.True(winner >= 0 ^ draw != DrawReason.None, $"seed {seed}: {winner} after {moves} moves, {draw}");
+        }
+    }
+
+    /// <summary>Steps its one seed between two holes of its rows: out clockwise, back counter-clockwise.</summary>
+    private sealed class Stepping((int X, int Y) home, (int X, int Y) away) : AIInterface
+    {
+        public ((int, int), int) GenerateTurn(ContainsHoles containsHoles, int difficulty) =>
+            containsHoles.GetCount(home.X, home.Y) > 0 ? (home, 0) : (away, 1);
     }
 
     [Fact]

@@ -134,6 +134,7 @@ public class GameManager : Component
     public void StartNewGame(bool firstTime)
     {
         Analytics.CustomEvent(Analytics.MatchStarted);
+        MatchStarting?.Invoke();
         if (firstTime)
         {
             FindSharedOverlay()?.Out();
@@ -203,6 +204,15 @@ public class GameManager : Component
 
     /// <summary>The number of the lap under way (or just ended) in the current move, from 1.</summary>
     public int GetLapNumber() => _lapNumber;
+
+    /// <summary>Raised as a match is started (a replay too), before its board is cleared.</summary>
+    public event Action? MatchStarting;
+
+    /// <summary>Raised as a whole move begins, before its first seed: its hole, its direction and whether the local side moves.</summary>
+    public event Action<int, int, int, bool>? MoveStarted;
+
+    /// <summary>The sowing state begins a new move (not a relay lap) from (x, y).</summary>
+    public void NotifyMoveStarted(int x, int y, int direction, bool mine) => MoveStarted?.Invoke(x, y, direction, mine);
 
     /// <summary>Raised when the turn timer runs out, before the turn passes, so the player is told why it did.</summary>
     public static event Action? OnTurnTimedOut;

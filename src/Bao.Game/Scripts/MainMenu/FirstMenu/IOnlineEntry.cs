@@ -10,4 +10,7 @@ public interface IOnlineEntry
 
     /// <summary>Refreshes the leaderboard's top five.</summary>
     Task UpdateLeaderboard();
+
+    /// <summary>The server online play goes to in this run, for the error line; none when there is none.</summary>
+    string? ServerAddress { get; }
 }

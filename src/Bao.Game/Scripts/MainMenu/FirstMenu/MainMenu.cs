@@ -92,13 +92,13 @@ public class MainMenu
             GameLog.Info("Status code: " + e.StatusCode);
             GameLog.Info("Inner Exception Message" + (e.InnerException?.Message ?? string.Empty));
             Report(e);
-            Error = TranslationManager.Translate(TranslationManager.SignInError);
+            Error = OnlineErrorLine.Format(TranslationManager.Translate(TranslationManager.SignInError), _online.ServerAddress);
         }
         catch (Exception e)
         {
             Analytics.CustomEvent(Analytics.MultiplayerFailed);
             Report(e);
-            Error = e.Message;
+            Error = OnlineErrorLine.Format(e.Message, _online.ServerAddress);
         }
 
         loadingScreen.Enabled = false;

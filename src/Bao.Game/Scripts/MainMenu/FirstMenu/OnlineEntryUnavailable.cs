@@ -15,4 +15,6 @@ public sealed class OnlineEntryUnavailable : IOnlineEntry
         Task.FromException<User>(new InvalidOperationException(TranslationManager.Translate(NotAvailableKey)));
 
     public Task UpdateLeaderboard() => Task.CompletedTask;
+
+    public string? ServerAddress => null;
 }

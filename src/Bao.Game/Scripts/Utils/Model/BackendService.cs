@@ -20,6 +20,9 @@ public class BackendService : IBackendService
 
     object? IBackendService.App => App;
 
+    /// <summary>The address online play goes to in this run; none without a backend.</summary>
+    public string? Address => _platform?.Address;
+
     /// <summary>Why the backend cannot be used, for the main menu's error line; none while it can.</summary>
     public string? Problem { get; private set; }
 

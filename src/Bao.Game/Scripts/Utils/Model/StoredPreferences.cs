@@ -32,6 +32,15 @@ public static class StoredPreferences
                 continue;
             }
 
+            // The store keeps strings too (a server's address); for these integer keys a string is a hand edit.
+            if (Prefs.GetString(key) is { } text)
+            {
+                GameLog.Warning($"Preference '{key}' holds the text \"{text}\", outside {min}..{max}; its default is used");
+                Prefs.DeleteKey(key);
+                removed.Add(key);
+                continue;
+            }
+
             var value = Prefs.GetInt(key);
             if (value < min || value > max)
             {

@@ -26,6 +26,9 @@ public class TakeBack
 
     private readonly Stack<Moment> _moments = new();
 
+    /// <summary>Raised after the board of the player's last move is put back.</summary>
+    public event Action? Undone;
+
     /// <summary>Whether a take-back would act now (the button reads it each frame).</summary>
     public bool CanUndo => Hint.Offered && _moments.Count > 0 && _hint.PlayerChoosing;
 
@@ -91,6 +94,7 @@ public class TakeBack
         _areas.DestroyOneMoreStep();
         Hint.UsedThisMatch = true;
         _timer.StartTimer();
+        Undone?.Invoke();
         return true;
     }
 

@@ -12,12 +12,16 @@ public sealed class OnlineEntry : IOnlineEntry
 {
     private readonly Authenticator _authenticator;
     private readonly Leaderboard.Leaderboard _leaderboard;
+    private readonly BackendService? _backend;
 
-    public OnlineEntry(Authenticator authenticator, Leaderboard.Leaderboard leaderboard)
+    public OnlineEntry(Authenticator authenticator, Leaderboard.Leaderboard leaderboard, BackendService? backend = null)
     {
         _authenticator = authenticator;
         _leaderboard = leaderboard;
+        _backend = backend;
     }
+
+    public string? ServerAddress => _backend?.Address;
 
     public async Task<User> SignInAndConnectToRoomServer()
     {

@@ -1,28 +1,33 @@
 using _Project.Scripts.Game.Model.AI.Master;
 using _Project.Scripts.Game.Model.AI.Structure;
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Draw;
 
 namespace _Project.Scripts.Game.Model.AI.Arena;
 
 /// <summary>
 /// One match on the count board alone, played with the game's own move simulation. The side that moves first sows in
 /// rows 0 and 1. Computer players always play rows 2 and 3, so the first mover is shown the board turned by a half
-/// turn and its answer is turned back: hole (x, y) there is (7 - x, 3 - y) here, in the same direction.
+/// turn and its answer is turned back: hole (x, y) there is (7 - x, 3 - y) here, in the same direction. A match ends
+/// when a side's rows are empty or by the game's draw rule, so every match ends.
 /// </summary>
 public static class ArenaMatch
 {
-    public static (int Winner, int Moves) Play(
+    /// <summary>Plays a match from <paramref name="start"/> (the start position when none); the winner is -1 for a draw.</summary>
+    public static (int Winner, int Moves, DrawReason Draw) Play(
         Levels.ComputerOpponent first,
         Levels.ComputerOpponent second,
         IReadOnlyList<((int, int), int)> opening,
-        int maxMoves)
+        ContainsHoles? start = null)
     {
         ArgumentNullException.ThrowIfNull(first);
         ArgumentNullException.ThrowIfNull(second);
         ArgumentNullException.ThrowIfNull(opening);
-        var board = StartPosition();
+        var board = start?.Copy() ?? StartPosition();
         var side = 0;
-        for (var moves = 0; moves < maxMoves; moves++)
+        var draw = new DrawRule();
+        draw.Start(BoardPosition.Of(board, side));
+        for (var moves = 0; ; moves++)
         {
             var ((x, y), direction) = moves < opening.Count
                 ? opening[moves]
@@ -37,13 +42,15 @@ public static class ArenaMatch
             // The mover's own seeds never leave its rows, so only the other side can have been emptied.
             if ((side == 0 ? board.OpponentScores() : board.MyScores()) == 0)
             {
-                return (side, moves + 1);
+                return (side, moves + 1, DrawReason.None);
             }
 
             side = 1 - side;
+            if (draw.Record(BoardPosition.Of(board, side)) is var reason and not DrawReason.None)
+            {
+                return (-1, moves + 1, reason);
+            }
         }
-
-        return (-1, maxMoves);
     }
 
     /// <summary><paramref name="count"/> random legal moves from the start position, the first mover's first.</summary>

@@ -29,9 +29,6 @@ public sealed record ArenaOptions
     /// </summary>
     public int OpeningMoves { get; init; } = 2;
 
-    /// <summary>A match that has not ended after this many moves (both sides, the opening included) is a draw.</summary>
-    public int MaxMoves { get; init; } = 500;
-
     /// <summary>
     /// Master's settings for side A, when a tuning run compares variants; the arena sets the node budget. Null for
     /// the game's own.

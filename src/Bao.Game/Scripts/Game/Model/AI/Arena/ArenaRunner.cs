@@ -34,7 +34,7 @@ public static class ArenaRunner
         var a = Opponent(options, options.LevelA, options.MasterA, Mix(options.Seed, game, 1));
         var b = Opponent(options, options.LevelB, options.MasterB ?? options.MasterA, Mix(options.Seed, game, 2));
         var aFirst = game % 2 == 0;
-        var (winner, moves) = aFirst ? ArenaMatch.Play(a, b, opening, options.MaxMoves) : ArenaMatch.Play(b, a, opening, options.MaxMoves);
+        var (winner, moves, _) = aFirst ? ArenaMatch.Play(a, b, opening) : ArenaMatch.Play(b, a, opening);
         var forA = winner < 0 ? 0 : (winner == 0) == aFirst ? 1 : -1;
         return new ArenaGameResult(forA, moves, aFirst);
     }

@@ -38,6 +38,12 @@ public sealed class MasterSearch
         TranspositionTablePool.Prepare(settings.TableBits);
     }
 
+    /// <summary>Empties the table, so that the next search depends on its position alone, not on what came before.</summary>
+    public void Forget() => _table.Clear();
+
+    /// <summary>A score that says the match is won or lost by force, not how many seeds it is worth.</summary>
+    public static bool IsDecided(int score) => Math.Abs(score) >= MateBound;
+
     /// <summary>The best move for <paramref name="side"/>, within the settings' node or time budget.</summary>
     public MasterResult Search(in SeedCounts root, int side, CancellationToken cancellation = default)
     {
@@ -142,6 +148,61 @@ public sealed class MasterSearch
         }
 
         return new MasterResult(best, bestScore, completed, _nodes, Stopwatch.GetElapsedTime(started));
+    }
+
+    /// <summary>
+    /// The exact score of every legal move of <paramref name="side"/>, all from the same completed depth, within the
+    /// settings' budget. Unlike <see cref="Search"/>, no root move is cut off by a narrower window, so that two moves'
+    /// scores can be compared (a review of a played move against the best one). Writes the scores in the order of
+    /// <paramref name="moves"/> (as <see cref="MasterBoard.GenerateMoves"/> gives them) and returns the depth.
+    /// </summary>
+    public int ScoreMoves(in SeedCounts root, int side, ReadOnlySpan<byte> moves, Span<int> scores, CancellationToken cancellation = default)
+    {
+        if (moves.IsEmpty)
+        {
+            throw new InvalidOperationException("The side to move has no seeds, so no move.");
+        }
+
+        var started = Stopwatch.GetTimestamp();
+        _table.NewSearch();
+        Array.Clear(_history);
+        Array.Fill(_killers, -1);
+        _nodes = 0;
+        _rootSide = side;
+        _nodeLimit = _settings.NodeBudget ?? long.MaxValue;
+        _deadline = _settings.NodeBudget is null ? started + (long)(_settings.TimeBudget.TotalSeconds * Stopwatch.Frequency) : long.MaxValue;
+        _cancellation = cancellation;
+        _stopped = false;
+        _canStop = false;
+
+        Span<int> iteration = stackalloc int[moves.Length];
+        var completed = 0;
+        for (var depth = 1; depth <= _settings.MaxDepth; depth++)
+        {
+            var decided = true;
+            for (var i = 0; i < moves.Length && !_stopped; i++)
+            {
+                var child = root;
+                MasterBoard.Play(ref child, moves[i], side);
+                iteration[i] = -Negamax(child, 1 - side, depth - 1, -Infinity, Infinity, 1);
+                decided &= Math.Abs(iteration[i]) >= MateBound;
+            }
+
+            if (_stopped)
+            {
+                break;
+            }
+
+            iteration.CopyTo(scores);
+            completed = depth;
+            _canStop = true;
+            if (decided || OutOfBudget())
+            {
+                break;
+            }
+        }
+
+        return completed;
     }
 
     private int Negamax(in SeedCounts counts, int side, int depth, int alpha, int beta, int ply)

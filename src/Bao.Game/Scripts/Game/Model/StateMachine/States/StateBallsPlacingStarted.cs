@@ -32,6 +32,7 @@ public class StateBallsPlacingStarted : IState
                 $"Turn: ({x},{y}), dir = {_gameManager.GetCurrentDirection()}, isMy ={(GameManager.IsMyTurn ? "True" : "False")}");
             GameLog.Info(turn);
             Analytics.CustomEvent(turn);
+            _gameManager.NotifyMoveStarted(x, y, _gameManager.GetCurrentDirection(), GameManager.IsMyTurn);
         }
 
         _gameManager.StartSowing(notFirstStep);
