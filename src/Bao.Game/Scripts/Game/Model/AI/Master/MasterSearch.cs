@@ -20,6 +20,7 @@ public sealed class MasterSearch
 
     private readonly MasterSettings _settings;
     private TranspositionTable _table = null!;
+    private bool _forget;
     private readonly int[] _history = new int[MasterBoard.HoleCount * 2];
     private readonly int[] _killers = new int[MaxPly * 2];
 
@@ -39,7 +40,7 @@ public sealed class MasterSearch
     }
 
     /// <summary>Empties the table, so that the next search depends on its position alone, not on what came before.</summary>
-    public void Forget() => _table.Clear();
+    public void Forget() => _forget = true;
 
     /// <summary>A score that says the match is won or lost by force, not how many seeds it is worth.</summary>
     public static bool IsDecided(int score) => Math.Abs(score) >= MateBound;
@@ -48,16 +49,31 @@ public sealed class MasterSearch
     public MasterResult Search(in SeedCounts root, int side, CancellationToken cancellation = default)
     {
         // The table is the process's, lent for the search: the one this search had last, unless another has it now.
-        _table = TranspositionTablePool.Take(_settings.TableBits, this);
+        TakeTable();
         try
         {
             return SearchInTable(root, side, cancellation);
         }
         finally
         {
-            TranspositionTablePool.Return(_table, this);
-            _table = null!;
+            ReturnTable();
         }
+    }
+
+    private void TakeTable()
+    {
+        _table = TranspositionTablePool.Take(_settings.TableBits, this);
+        if (_forget)
+        {
+            _table.Clear();
+            _forget = false;
+        }
+    }
+
+    private void ReturnTable()
+    {
+        TranspositionTablePool.Return(_table, this);
+        _table = null!;
     }
 
     private MasterResult SearchInTable(in SeedCounts root, int side, CancellationToken cancellation)
@@ -157,6 +173,19 @@ public sealed class MasterSearch
     /// <paramref name="moves"/> (as <see cref="MasterBoard.GenerateMoves"/> gives them) and returns the depth.
     /// </summary>
     public int ScoreMoves(in SeedCounts root, int side, ReadOnlySpan<byte> moves, Span<int> scores, CancellationToken cancellation = default)
+    {
+        TakeTable();
+        try
+        {
+            return ScoreMovesInTable(root, side, moves, scores, cancellation);
+        }
+        finally
+        {
+            ReturnTable();
+        }
+    }
+
+    private int ScoreMovesInTable(in SeedCounts root, int side, ReadOnlySpan<byte> moves, Span<int> scores, CancellationToken cancellation)
     {
         if (moves.IsEmpty)
         {
