@@ -20,7 +20,8 @@ internal sealed record LoadSettings(
     int Pairs = 3,
     int MoveEvery = 40,
     int PortBase = 48200,
-    string? BaselineServer = null)
+    string? BaselineServer = null,
+    int RelayCompare = 0)
 {
     public static LoadSettings Parse(string[] args)
     {
@@ -53,13 +54,14 @@ internal sealed record LoadSettings(
             Pairs: Int("pairs", 3),
             MoveEvery: Int("move-every", 40),
             PortBase: Int("port-base", 48200),
-            BaselineServer: values.TryGetValue("baseline-server", out var baseline) ? Path.GetFullPath(baseline) : null);
+            BaselineServer: values.TryGetValue("baseline-server", out var baseline) ? Path.GetFullPath(baseline) : null,
+            RelayCompare: Int("relay-compare", 0));
         if (settings.Rooms < 1 || settings.IdleTarget < 0 || settings.IdleStep < 1 || settings.ClientAddresses is < 1 or > 8
             || settings.Measure > TimeSpan.FromMinutes(10) || settings.IdleTarget > 100_000
             || settings.SignInAccounts is < 1 or > 10_000 || settings.SignInParallel is < 1 or > 256
             || settings.SignInTime > TimeSpan.FromMinutes(10)
             || settings.Nodes is < 1 or > 2 || settings.Pairs is < 1 or > 20 || settings.MoveEvery < 2
-            || settings.PortBase is < 1024 or > 65000)
+            || settings.PortBase is < 1024 or > 65000 || settings.RelayCompare is < 0 or > 20)
         {
             throw new ArgumentException("Options out of range (at most 10 minutes of measuring and 100,000 idle connections; 1 to 8 client addresses; 1 to 10,000 sign-in accounts and 1 to 256 callers; 1 or 2 nodes, 1 to 20 pairs of match phases).");
         }
