@@ -536,7 +536,7 @@ public sealed class RaylibHost : IDisposable
             _scene!.DrawImage(width, height);
             if (front is not null)
             {
-                _canvases!.Draw(front);
+                _canvases!.Draw(front, part);
             }
 
             if (part is not null)
