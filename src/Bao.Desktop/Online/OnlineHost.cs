@@ -1,4 +1,5 @@
 using _Project.Scripts.Game;
+using _Project.Scripts.Game.Model;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.MainMenu.Model.Network;
 using Bao.Engine;
@@ -13,17 +14,19 @@ namespace Bao.Desktop.Online;
 /// </summary>
 public sealed class OnlineHost : IAsyncDisposable
 {
-    private readonly Task<EmbeddedBackend?> _embedded;
+    private readonly Task<EmbeddedBackend>? _embeddedStart;
+    private readonly Log _log;
 
-    private OnlineHost(OnlineSettings settings, Uri backend, Task<EmbeddedBackend?> embedded, string dataDirectory, World world)
+    private OnlineHost(OnlineSettings settings, Uri backend, Task<EmbeddedBackend>? embeddedStart, string dataDirectory, World world)
     {
         Settings = settings;
-        _embedded = embedded;
+        _embeddedStart = embeddedStart;
+        _log = world.Log;
         Client = new BackendClient(backend);
         Auth = new BackendAuth(Client);
         Documents = new BackendUserDocuments(Client, Auth);
-        // The start-up check waits for the embedded backend, and so does the menu's online entry, which waits for the check.
-        Platform = new BackendPlatform(Client, Auth, RoomServerConnector.GameVersion, () => EmbeddedProblem, embedded);
+        // Every backend check waits for the embedded backend's start first; so does the menu's online entry, which waits for the check.
+        Platform = new BackendPlatform(Client, Auth, RoomServerConnector.GameVersion, embeddedStart is null ? null : PrepareEmbeddedAsync);
         Accounts = new LocalAccountFile(dataDirectory, backend, world.Log);
         Rooms = new OnlineRoomService(backend, async token => await Auth.TokenAsync(token).ConfigureAwait(false), world.MainThread);
     }
@@ -45,12 +48,12 @@ public sealed class OnlineHost : IAsyncDisposable
     public Uri Address => Client.BaseAddress;
 
     /// <summary>This game hosts the backend; false while the embedded backend is still starting.</summary>
-    public bool IsHostingBackend => _embedded is { IsCompletedSuccessfully: true, Result.IsHosting: true };
+    public bool IsHostingBackend => Embedded?.IsHosting == true;
 
-    /// <summary>Done when the backend can be called: at once for a remote one, when the embedded one has started (or failed to).</summary>
-    public Task Ready => _embedded;
+    /// <summary>Done when the backend can be called: at once for a remote one, when the embedded one has started.</summary>
+    public Task Ready => _embeddedStart ?? Task.CompletedTask;
 
-    private string? EmbeddedProblem => _embedded is { IsCompletedSuccessfully: true, Result: { } embedded } ? embedded.Problem : null;
+    private EmbeddedBackend? Embedded => _embeddedStart is { IsCompletedSuccessfully: true } start ? start.Result : null;
 
     /// <summary>Starts online play for a run and waits until its backend can be called; none for an offline run.</summary>
     public static async Task<OnlineHost?> StartAsync(OnlineSettings settings, string dataDirectory, World world)
@@ -58,7 +61,15 @@ public sealed class OnlineHost : IAsyncDisposable
         var online = Start(settings, dataDirectory, world);
         if (online is not null)
         {
-            await online.Ready.ConfigureAwait(false);
+            try
+            {
+                await online.Ready.ConfigureAwait(false);
+            }
+            catch
+            {
+                await online.DisposeAsync().ConfigureAwait(false);
+                throw;
+            }
         }
 
         return online;
@@ -81,12 +92,31 @@ public sealed class OnlineHost : IAsyncDisposable
         if (settings.ServerUrl is { } remote)
         {
             world.Log.Info($"Online play uses the backend at {remote}");
-            return new OnlineHost(settings, remote, Task.FromResult<EmbeddedBackend?>(null), dataDirectory, world);
+            return new OnlineHost(settings, remote, null, dataDirectory, world);
         }
 
         var log = world.Log;
-        var embedded = Task.Run(async () => (EmbeddedBackend?)await EmbeddedBackend.StartAsync(settings.EmbeddedPort, dataDirectory, log, RoomServerConnector.GameVersion).ConfigureAwait(false));
-        return new OnlineHost(settings, EmbeddedBackend.AddressOf(settings.EmbeddedPort), embedded, dataDirectory, world);
+        var start = Task.Run(() => EmbeddedBackend.StartAsync(settings.EmbeddedPort, dataDirectory, log, RoomServerConnector.GameVersion));
+        var address = new Uri(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"http://127.0.0.1:{settings.EmbeddedPort}/"));
+        return new OnlineHost(settings, address, start, dataDirectory, world);
+    }
+
+    /// <summary>The backend check's first step: the embedded backend's start awaited, then its own preparation.</summary>
+    private async Task<string?> PrepareEmbeddedAsync()
+    {
+        EmbeddedBackend embedded;
+        try
+        {
+            embedded = await _embeddedStart!.ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Started beside the window, a failed start must not end the game: the check reports it, and the game plays offline.
+            _log.Error($"The backend of this game could not start: {e.GetType().Name}: {e.Message}");
+            return $"The backend of this game could not start ({e.Message})";
+        }
+
+        return await embedded.PrepareAsync().ConfigureAwait(false);
     }
 
     /// <summary>The sign-in settings the chain reads.</summary>
@@ -101,6 +131,7 @@ public sealed class OnlineHost : IAsyncDisposable
     {
         User.Store = Documents;
         RoomSession.Client = Rooms;
+        MenuReturn.BackendHostedByAnotherGame = () => Embedded is { IsHosting: false, Problem: null };
     }
 
     public async ValueTask DisposeAsync()
@@ -115,13 +146,28 @@ public sealed class OnlineHost : IAsyncDisposable
             User.Store = null;
         }
 
+        MenuReturn.BackendHostedByAnotherGame = null;
+
         await Rooms.DisposeAsync().ConfigureAwait(false);
         Accounts.Dispose();
         Client.Dispose();
         // A run closed while its backend still starts stops it once it has.
-        if (await _embedded.ConfigureAwait(false) is { } embedded)
+        if (_embeddedStart is not null)
         {
-            await embedded.DisposeAsync().ConfigureAwait(false);
+            EmbeddedBackend? embedded = null;
+            try
+            {
+                embedded = await _embeddedStart.ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Its failure was reported by the check, or nobody asked.
+            }
+
+            if (embedded is not null)
+            {
+                await embedded.DisposeAsync().ConfigureAwait(false);
+            }
         }
     }
 }
