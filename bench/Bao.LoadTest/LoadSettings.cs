@@ -75,13 +75,9 @@ internal sealed record LoadSettings(
             || settings.SignInAccounts is < 1 or > 10_000 || settings.SignInParallel is < 1 or > 256
             || settings.SignInTime > TimeSpan.FromMinutes(10)
             || settings.Nodes is < 1 or > 2 || settings.Pairs is < 1 or > 20 || settings.MoveEvery < 2
-<<<<<<< HEAD
-            || settings.PortBase is < 1024 or > 65000 || settings.RelayCompare is < 0 or > 20)
-=======
-            || settings.PortBase is < 1024 or > 65000
+            || settings.PortBase is < 1024 or > 65000 || settings.RelayCompare is < 0 or > 20
             || settings.SlowReaders?.Any(n => n is < 1 or > 50) == true || settings.SlowReaderWorkers is < 1 or > 500
             || settings.SlowReaderPhaseSeconds is < 10 or > 600)
->>>>>>> main
         {
             throw new ArgumentException("Options out of range (at most 10 minutes of measuring and 100,000 idle connections; 1 to 8 client addresses; 1 to 10,000 sign-in accounts and 1 to 256 callers; 1 or 2 nodes, 1 to 20 pairs of match phases; 1 to 50 slow readers, 1 to 500 room workers, phases of 10 to 600 s).");
         }
