@@ -24,7 +24,8 @@ internal sealed record LoadSettings(
     IReadOnlyList<int>? SlowReaders = null,
     int SlowReaderWorkers = 40,
     int SlowReaderPhaseSeconds = 40,
-    int RelayCompare = 0)
+    int RelayCompare = 0,
+    string? Server = null)
 {
     /// <summary>The phases of a slow-reader run: a control phase before each phase with slow readers, and one at the end.</summary>
     public IReadOnlyList<int> SlowReaderRounds =>
@@ -69,7 +70,8 @@ internal sealed record LoadSettings(
                 : null,
             SlowReaderWorkers: Int("slow-workers", 40),
             SlowReaderPhaseSeconds: Int("slow-phase-s", 40),
-            RelayCompare: Int("relay-compare", 0));
+            RelayCompare: Int("relay-compare", 0),
+            Server: values.TryGetValue("server", out var server) ? Path.GetFullPath(server) : null);
         if (settings.Rooms < 1 || settings.IdleTarget < 0 || settings.IdleStep < 1 || settings.ClientAddresses is < 1 or > 8
             || settings.Measure > TimeSpan.FromMinutes(10) || settings.IdleTarget > 100_000
             || settings.SignInAccounts is < 1 or > 10_000 || settings.SignInParallel is < 1 or > 256

@@ -11,7 +11,7 @@ namespace Bao.LoadTest;
 /// With --match-relay 1 [--nodes 1|2 --pairs 3 --move-every 40 --port-base 48200] it measures the game's match calls
 /// instead, through a server refereeing them and one relaying them unchecked, in alternating phases. With --slow-readers 1,5
 /// [--slow-workers 40 --slow-phase-s 40 --baseline-server DLL] it measures matchmaking while readers that never read sit
-/// in the lobby, against control phases without them. With --relay-compare ROUNDS [--baseline-server OLD/Bao.Server.dll]
+/// in the lobby, against control phases without them. With --relay-compare ROUNDS [--server DLL] [--baseline-server OLD/Bao.Server.dll]
 /// it alternates the relay phase of this server (and the old one) with a bare TCP relay of its own and prints the ratios.
 /// </summary>
 public static class Program

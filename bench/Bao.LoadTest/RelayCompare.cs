@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Bao.LoadTest;
 
 /// <summary>
-/// The relay against the bare relay, and an older build of the server when given (--baseline-server), in rounds that
+/// The relay (of --server, or the build beside this program) against the bare relay, and an older build of the server
+/// when given (--baseline-server), in rounds that
 /// run each once, in an order that turns round by round, so that the machine's load falls on all alike. Prints each
 /// run and the medians of the per-round ratios to the bare relay: p50, p99, and server CPU per relayed call.
 /// </summary>
@@ -33,7 +34,9 @@ internal static class RelayCompare
                 }
                 else
                 {
-                    await using var server = await ServerProcess.StartAsync(signingKey, serverDll: variant == "old" ? settings.BaselineServer : null);
+                    // A thousand rooms are created by name from eight addresses: far past what the server allows one
+                    // address, so the allowance is raised; the relay itself is measured as deployed.
+                    await using var server = await ServerProcess.StartAsync(signingKey, settings: ["--Bao:Rooms:FailedJoinBurst=100000"], serverDll: variant == "old" ? settings.BaselineServer : settings.Server);
                     var factory = new ClientFactory(server.Address, new TokenMinter(signingKey), settings.ClientAddresses);
                     result = await RelayPhase.RunAsync(settings, factory, server);
                 }
