@@ -127,6 +127,7 @@ public static class SwahiliTable
         ["Hot Seat Start"] = "Anza",
 
         ["Help Hint"] = "Dokezo",
+        ["Help Thinking"] = "Inafikiri\u2026",
         ["Help Take Back"] = "Rudisha",
 
         [T.LanguageKey] = "Lugha",

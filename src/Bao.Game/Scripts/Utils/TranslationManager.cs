@@ -273,6 +273,7 @@ public static class TranslationManager
 
         // Help while learning.
         ["Help Hint"] = "Hint",
+        ["Help Thinking"] = "Thinking\u2026",
         ["Help Take Back"] = "Take back",
 
         [LanguageKey] = "Language",

@@ -16,8 +16,12 @@ public static class HotSeat
     public const string WonKey = "Hot Seat Won";
     public const string AgainKey = "Hot Seat Again";
 
-    /// <summary>The longest name a player may give.</summary>
-    public const int NameLimit = 16;
+    /// <summary>The longest name a player may give; the bars shrink a long one to fit.</summary>
+    public const int NameLimit = 24;
+
+    /// <summary>The names given last, kept for the next match and the next run.</summary>
+    public const string FirstNameKey = "HotSeatFirstName";
+    public const string SecondNameKey = "HotSeatSecondName";
 
     private static bool _active;
     private static string? _first;
@@ -37,6 +41,25 @@ public static class HotSeat
     {
         _first = Clean(first);
         _second = Clean(second);
+    }
+
+    /// <summary>The names kept from the last match at the table (none for a blank one).</summary>
+    public static (string? First, string? Second) RememberedNames() => (Clean(Prefs.GetString(FirstNameKey)), Clean(Prefs.GetString(SecondNameKey)));
+
+    /// <summary>Keeps the names in force for the next time; a default name is not kept.</summary>
+    public static void RememberNames()
+    {
+        foreach (var (key, name) in new[] { (FirstNameKey, _first), (SecondNameKey, _second) })
+        {
+            if (name is null)
+            {
+                Prefs.DeleteKey(key);
+            }
+            else
+            {
+                Prefs.SetString(key, name);
+            }
+        }
     }
 
     /// <summary>Starts a hot-seat match in a freshly loaded game scene.</summary>
