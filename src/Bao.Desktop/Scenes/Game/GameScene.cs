@@ -78,6 +78,7 @@ public sealed class GameScene : ISceneBuilder
         new GameObject("StatisticsRecorder").AddComponent<_Project.Scripts.Statistics.StatisticsRecorder>();
         new GameObject("CloseGuard").AddComponent<CloseGuard>();
         new GameObject("HistoryRecorder").AddComponent<_Project.Scripts.History.HistoryRecorder>();
+        LastMoveBuilder.Build();
 
         installer._gameFinishedCanvas = UiFactory.CreateCanvas("GameFinishedCanvas", parent: root);
         var ads = new GameObject("AdScreen").AddComponent<AdScreen>();
