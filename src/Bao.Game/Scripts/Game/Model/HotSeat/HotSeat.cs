@@ -36,6 +36,9 @@ public static class HotSeat
     /// <summary>The first player's name (true) or the second's.</summary>
     public static string Name(bool first) => (first ? _first : _second) ?? TranslationManager.Translate(first ? PlayerOneKey : PlayerTwoKey);
 
+    /// <summary>The name the first (true) or second player gave, or none for a default one.</summary>
+    public static string? GivenName(bool first) => first ? _first : _second;
+
     /// <summary>The names the players gave; a blank one keeps that player's default name.</summary>
     public static void SetNames(string? first, string? second)
     {
