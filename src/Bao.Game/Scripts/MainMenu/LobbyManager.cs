@@ -97,6 +97,12 @@ public class LobbyManager : Component
             GameManager.SetSinglePlayerGame(false);
         }
 
+        // A rematch starts from the game scene: the master's scene load follows at once, with no lobby to count down.
+        if (Scenes.ActiveIndex == GameManager.GameSceneIndex)
+        {
+            return;
+        }
+
         SetLobbyState(LobbyState.Starting);
     }
 
@@ -112,6 +118,20 @@ public class LobbyManager : Component
         {
             // The master's scene load brings this device along; the match is a two-device one.
             GameManager.SetSinglePlayerGame(false);
+        }
+    }
+
+    /// <summary>
+    /// Both players asked for a rematch: the master client starts the next match in the same room at once, through
+    /// the lobby's countdown call (the referee's start of a match) and the game scene's load, which the room follows.
+    /// </summary>
+    public void StartRematch()
+    {
+        if (PV is { InRoom: true, IsMasterClient: true } room)
+        {
+            GameManager.SetSinglePlayerGame(false);
+            room.SendToAll(StartCountdownCall);
+            room.LoadLevel(GameManager.GameSceneIndex);
         }
     }
 

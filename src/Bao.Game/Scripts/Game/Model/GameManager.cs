@@ -120,6 +120,7 @@ public class GameManager : Component
         _tutorialMode = false;
         _singlePlayerGame = true;
         HotSeat.HotSeat.Reset();
+        Rematch.RematchSides.Forget();
         _gamePaused = false;
         _isMyTurn.ClearSubscribers();
         _gameType.ClearSubscribers();
@@ -166,7 +167,17 @@ public class GameManager : Component
         }
         else if (RoomSession.IsMasterClient)
         {
-            generateIsMyTurn();
+            // A rematch swaps the sides for the first move; any other match leaves it to chance.
+            if (Rematch.RematchSides.MasterBeginsRematch is { } masterBegins)
+            {
+                IsMyTurn = masterBegins;
+            }
+            else
+            {
+                generateIsMyTurn();
+            }
+
+            Rematch.RematchSides.Began(IsMyTurn);
             networkManager.SendSetInitialTurn(!IsMyTurn);
         }
     }
@@ -242,9 +253,13 @@ public class GameManager : Component
         _exitMenu.Visible = true;
     }
 
+    /// <summary>Raised when the other player of a two-device match leaves the room, before the match reacts.</summary>
+    public event Action? OpponentLeft;
+
     /// <summary>The other player left during the match: abandon it, unless the result is already on the screen.</summary>
     public void OnPlayerLeftRoom()
     {
+        OpponentLeft?.Invoke();
         if (!_gameFinishedScreen.Visible)
         {
             GoToMainMenu();
@@ -255,6 +270,7 @@ public class GameManager : Component
     public void GoToMainMenu()
     {
         _tutorialMode = false;
+        Rematch.RematchSides.Forget();
         var lobby = LobbyManager.instance;
         if (lobby is not null)
         {
