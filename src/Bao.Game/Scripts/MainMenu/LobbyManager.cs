@@ -127,11 +127,36 @@ public class LobbyManager : Component
     /// </summary>
     public void StartRematch()
     {
+        RefreshOpponent();
         if (PV is { InRoom: true, IsMasterClient: true } room)
         {
             GameManager.SetSinglePlayerGame(false);
             room.SendToAll(StartCountdownCall);
             room.LoadLevel(GameManager.GameSceneIndex);
+        }
+    }
+
+    /// <summary>
+    /// The opponent's rating and games changed with the match just played: the rematch's rating change is worked out
+    /// from the profile as it stands now, as the server works it out.
+    /// </summary>
+    private async void RefreshOpponent()
+    {
+        if (opponent_user is not { } opponent || _database is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (await _database.FindUserAsync(opponent.id).ConfigureAwait(true) is { } fresh && opponent_user?.id == fresh.id)
+            {
+                opponentUser = fresh;
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            GameLog.Warning("The opponent's profile could not be read again for the rematch: " + e.Message);
         }
     }
 
