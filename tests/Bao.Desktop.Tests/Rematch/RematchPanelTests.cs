@@ -86,33 +86,4 @@ public sealed class RematchPanelTests : IDisposable
         finished.State = kind;
         _game.Host.Step(2);
     }
-
-    private sealed class StandInRoom : IRoomClient
-    {
-        public event Action<IReadOnlyDictionary<string, object>>? RoomPropertiesUpdated;
-
-        public event Action<string, object[]>? RemoteCallReceived;
-
-        public event Action? LeftRoom;
-
-        public List<string> Sent { get; } = [];
-
-        public bool InRoom => true;
-
-        public bool IsMasterClient => true;
-
-        public double ServerTime => 1000.0;
-
-        public void SetRoomProperty(string key, object value) => RoomPropertiesUpdated?.Invoke(new Dictionary<string, object> { [key] = value });
-
-        public void SendToOthers(string method, params object[] arguments) => Sent.Add(method);
-
-        public void LeaveRoom(bool becomeInactive) => LeftRoom?.Invoke();
-
-        public void SendOutgoingCommands()
-        {
-        }
-
-        public void Receive(string method) => RemoteCallReceived?.Invoke(method, []);
-    }
 }
