@@ -8,6 +8,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        Bao.Engine.UnobservedTaskLog.Install();
         var paths = DataPaths.Default();
         var (settings, exitCode) = LaunchOptions.Run(args, paths, Console.Out, Console.Error);
         if (settings is null)

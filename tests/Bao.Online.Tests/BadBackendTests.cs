@@ -16,9 +16,9 @@ public sealed class BadBackendTests : IDisposable
     public static TheoryData<FakeBackend.Behaviour?, string> Cases() => new()
     {
         { null, "cannot be reached" },
-        { FakeBackend.Behaviour.Silent, "did not answer within 10 s" },
+        { FakeBackend.Behaviour.Silent, "did not answer in time" },
         { FakeBackend.Behaviour.Failing, "answered 500: broken" },
-        { FakeBackend.Behaviour.OtherService, "does not answer as a Bao backend" },
+        { FakeBackend.Behaviour.OtherService, "is not a Bao game server" },
     };
 
     [Theory]

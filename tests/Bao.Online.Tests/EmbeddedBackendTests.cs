@@ -44,7 +44,7 @@ public sealed class EmbeddedBackendTests : IDisposable
         await backend.CheckBackendDependencies();
 
         Assert.Null(backend.App);
-        Assert.Contains($"Port {other.Port} is used by another program", backend.Problem, StringComparison.Ordinal);
+        Assert.Contains($"Another program uses port {other.Port}", backend.Problem, StringComparison.Ordinal);
         Assert.Contains(OnlineSettings.PortVariable, backend.Problem, StringComparison.Ordinal);
     }
 

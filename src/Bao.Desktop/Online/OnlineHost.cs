@@ -1,4 +1,5 @@
 using _Project.Scripts.Game;
+using _Project.Scripts.Game.Model;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.MainMenu.Model.Network;
 using Bao.Engine;
@@ -22,7 +23,7 @@ public sealed class OnlineHost : IAsyncDisposable
         Client = new BackendClient(backend);
         Auth = new BackendAuth(Client);
         Documents = new BackendUserDocuments(Client, Auth);
-        Platform = new BackendPlatform(Client, Auth, RoomServerConnector.GameVersion, () => embedded?.Problem);
+        Platform = new BackendPlatform(Client, Auth, RoomServerConnector.GameVersion, embedded is null ? null : embedded.PrepareAsync);
         Accounts = new LocalAccountFile(dataDirectory, backend, world.Log);
         Rooms = new OnlineRoomService(backend, async token => await Auth.TokenAsync(token).ConfigureAwait(false), world.MainThread);
     }
@@ -78,6 +79,7 @@ public sealed class OnlineHost : IAsyncDisposable
     {
         User.Store = Documents;
         RoomSession.Client = Rooms;
+        MenuReturn.BackendHostedByAnotherGame = () => _embedded is { IsHosting: false, Problem: null };
     }
 
     public async ValueTask DisposeAsync()
@@ -91,6 +93,8 @@ public sealed class OnlineHost : IAsyncDisposable
         {
             User.Store = null;
         }
+
+        MenuReturn.BackendHostedByAnotherGame = null;
 
         await Rooms.DisposeAsync().ConfigureAwait(false);
         Accounts.Dispose();

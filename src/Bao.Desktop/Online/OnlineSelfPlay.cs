@@ -29,6 +29,7 @@ public sealed class OnlineSelfPlay
 
     private const float MaxMatchSeconds = 30f * 60f;
     private const float StepSeconds = 10f;
+    private const float ReconnectSeconds = 60f;
 
     /// <summary>How long a player who asked for a rematch waits for the other's answer.</summary>
     private const float MaxRematchWaitSeconds = 30f;
@@ -328,38 +329,35 @@ public sealed class OnlineSelfPlay
     private async Task<(bool Entered, string Room, bool WithBot)> EnterMatchAsync(IRoomService rooms, int match)
     {
         await Require(() => _world.ActiveSceneIndex == GameManager.MenuSceneIndex && LobbyManager.instance is not null && FindRoomManager() is not null, StepSeconds, "the menu did not come back");
+
+        // Every match enters online play again, as Play online does: after a lost connection this connects anew.
+        if (!await EnterOnlineAsync().ConfigureAwait(true))
+        {
+            Abandoned++;
+            return (false, string.Empty, false);
+        }
+
         var lobby = LobbyManager.instance!;
         GameManager.SetSinglePlayerGame(true);
         _lobbyScreen.State = LobbyState.WaitingForRandomOpponent;
-        await FindRoomManager()!.JoinRandomRoomOrCreate().ConfigureAwait(true);
-        await Require(() => rooms.InRoom, StepSeconds, "the room was not joined");
-        if (rooms.Players.Count > 1)
+        bool withBot;
+        string roomName;
+        try
         {
-            await lobby.OnConnectedToHost().ConfigureAwait(true);
-            _lobbyScreen.State = LobbyState.ReadyToStart;
+            (withBot, roomName) = await PairAsync(rooms, lobby, match).ConfigureAwait(true);
         }
-        else if (!await WaitUntil(() => _lobbyScreen.State == LobbyState.ReadyToStart, BotTimeoutSeconds).ConfigureAwait(true) && lobby.opponentUser is null)
+        catch (Exception e) when (!rooms.IsConnectedAndReady || MenuReturn.IsUnderWay || _world.ActiveSceneIndex != GameManager.MenuSceneIndex)
         {
-            // Left as inactive, the way the multiplayer menu leaves it for the bot: the server counts a game against the bot.
-            rooms.LeaveRoom(becomeInactive: true);
-            await Require(() => !rooms.InRoom, StepSeconds, "the room was not left for the bot").ConfigureAwait(true);
-            lobby.ConnectBot();
-            await Require(() => lobby.IsPlayingWithBot() && _lobbyScreen.State == LobbyState.ReadyToStart, StepSeconds, "the bot did not come").ConfigureAwait(true);
-            AgainstBot++;
-        }
-
-        var withBot = lobby.IsPlayingWithBot();
-        var roomName = withBot ? "bot" : rooms.RoomName ?? "?";
-        _world.Log.Info($"selfplay online: match {match} in room {roomName} against {lobby.opponentUser?.displayName} ({lobby.opponentUser?.id})");
-        if (withBot || rooms.IsMasterClient)
-        {
-            lobby.OnStartGameButtonClicked();
+            Abandoned++;
+            _world.Log.Info($"selfplay online: match {match} abandoned in the lobby: {e.Message}");
+            return (false, string.Empty, false);
         }
 
         if (!await WaitUntil(() => _world.ActiveSceneIndex == GameManager.GameSceneIndex && _context.SceneContainer is not null, StepSeconds + SelfPlayLobbyScreen.CountdownSeconds).ConfigureAwait(true))
         {
-            // The other player left the lobby before the start: the next match starts over.
+            // The other player left the lobby before the start, or the connection was lost: the next match starts over.
             Abandoned++;
+            _world.Log.Info($"selfplay online: match {match} abandoned: it never started");
             if (rooms.InRoom)
             {
                 rooms.LeaveRoom(becomeInactive: false);
@@ -370,6 +368,66 @@ public sealed class OnlineSelfPlay
         }
 
         return (true, roomName, withBot);
+    }
+
+    /// <summary>Signs in and connects, trying again for a while when the backend cannot be reached (it may be restarting).</summary>
+    private async Task<bool> EnterOnlineAsync()
+    {
+        var authenticator = Resolve<Authenticator>();
+        var until = WallSeconds + ReconnectSeconds;
+        while (true)
+        {
+            try
+            {
+                await authenticator.SignInAndConnectToRoomServer().ConfigureAwait(true);
+                return true;
+            }
+            catch (Exception e) when (e is OnlineServiceException or TimeoutException)
+            {
+                if (WallSeconds >= until)
+                {
+                    _world.Log.Info("selfplay online: the backend could not be reached: " + e.Message);
+                    return false;
+                }
+
+                _world.Log.Info("selfplay online: the backend cannot be reached now (" + e.Message + "); trying again");
+                await WaitUntil(() => false, 1f).ConfigureAwait(true);
+            }
+        }
+    }
+
+    /// <summary>Random matchmaking up to the start press: a person in the room, or the bot after 8 s.</summary>
+    private async Task<(bool WithBot, string RoomName)> PairAsync(IRoomService rooms, LobbyManager lobby, int match)
+    {
+        await FindRoomManager()!.JoinRandomRoomOrCreate().ConfigureAwait(true);
+        await Require(() => rooms.InRoom, StepSeconds, "the room was not joined");
+        if (rooms.Players.Count > 1)
+        {
+            await lobby.OnConnectedToHost().ConfigureAwait(true);
+            _lobbyScreen.State = LobbyState.ReadyToStart;
+        }
+        else if (!await WaitUntil(() => _lobbyScreen.State == LobbyState.ReadyToStart, BotTimeoutSeconds).ConfigureAwait(true) && lobby.opponentUser is null && !lobby.PersonInRoom)
+        {
+            // Left as inactive, the way the multiplayer menu leaves it for the bot: the server counts a game against the bot.
+            await rooms.LeaveRoomAsync(becomeInactive: true).ConfigureAwait(true);
+            lobby.ConnectBot();
+            await Require(() => lobby.IsPlayingWithBot() && _lobbyScreen.State == LobbyState.ReadyToStart, StepSeconds, "the bot did not come").ConfigureAwait(true);
+            AgainstBot++;
+        }
+        else
+        {
+            await Require(() => _lobbyScreen.State == LobbyState.ReadyToStart, StepSeconds, "the opponent's profile did not come").ConfigureAwait(true);
+        }
+
+        var withBot = lobby.IsPlayingWithBot();
+        var roomName = withBot ? "bot" : rooms.RoomName ?? "?";
+        _world.Log.Info($"selfplay online: match {match} in room {roomName} against {lobby.opponentUser?.displayName} ({lobby.opponentUser?.id})");
+        if (withBot || rooms.IsMasterClient)
+        {
+            lobby.OnStartGameButtonClicked();
+        }
+
+        return (withBot, roomName);
     }
 
     /// <summary>

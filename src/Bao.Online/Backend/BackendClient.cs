@@ -1,3 +1,4 @@
+using _Project.Scripts.MainMenu.Model.Network;
 using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Http.Headers;
@@ -187,11 +188,11 @@ public sealed class BackendClient : IDisposable
         }
         catch (OperationCanceledException e) when (!cancellationToken.IsCancellationRequested)
         {
-            throw new BackendException(null, $"The backend at {BaseAddress} did not answer within {_timeout.TotalSeconds:0} s.", e);
+            throw new BackendException(null, OnlineErrors.TimedOut(BaseAddress), e);
         }
         catch (HttpRequestException e)
         {
-            throw new BackendException(null, $"The backend at {BaseAddress} cannot be reached: {e.Message}", e);
+            throw new BackendException(null, OnlineErrors.Unreachable(BaseAddress), e);
         }
     }
 

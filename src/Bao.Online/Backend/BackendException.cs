@@ -1,9 +1,10 @@
 using System.Net;
+using _Project.Scripts.MainMenu.Model.Network;
 
 namespace Bao.Online.Backend;
 
 /// <summary>The backend answered with an error, or did not answer in time; the message is the backend's or says why.</summary>
-public sealed class BackendException : Exception
+public sealed class BackendException : OnlineServiceException
 {
     public BackendException()
     {

@@ -10,15 +10,18 @@ public sealed class BackendPlatform : IBackendPlatform
 {
     private readonly BackendClient _client;
     private readonly string _gameVersion;
-    private readonly Func<string?>? _hostProblem;
+    private readonly Func<Task<string?>>? _prepare;
 
-    /// <param name="hostProblem">Why this device could not host or find its own backend, when that is the case.</param>
-    public BackendPlatform(BackendClient client, BackendAuth auth, string gameVersion, Func<string?>? hostProblem = null)
+    /// <param name="prepare">
+    /// Run first in every check (the "fix" of check-and-fix): this device hosts or finds its own backend, and answers why
+    /// it could not, when that is the case.
+    /// </param>
+    public BackendPlatform(BackendClient client, BackendAuth auth, string gameVersion, Func<Task<string?>>? prepare = null)
     {
         _client = client;
         DefaultAuth = auth;
         _gameVersion = gameVersion;
-        _hostProblem = hostProblem;
+        _prepare = prepare;
     }
 
     public string Address => _client.BaseAddress.ToString();
@@ -29,7 +32,7 @@ public sealed class BackendPlatform : IBackendPlatform
 
     public async Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        if (_hostProblem?.Invoke() is { } hosting)
+        if (_prepare is not null && await _prepare().ConfigureAwait(false) is { } hosting)
         {
             Problem = hosting;
             return DependencyStatus.UnavailableOther;
@@ -40,13 +43,13 @@ public sealed class BackendPlatform : IBackendPlatform
             var health = await _client.HealthAsync().ConfigureAwait(false);
             if (!health.IsBao)
             {
-                Problem = $"{Address} does not answer as a Bao backend";
+                Problem = OnlineErrors.NotBao(_client.BaseAddress);
                 return DependencyStatus.UnavailableOther;
             }
 
             if (health.GameVersion is { } version && version != _gameVersion)
             {
-                Problem = $"The backend at {Address} serves game version {version}, this game is version {_gameVersion}";
+                Problem = OnlineErrors.WrongVersion(_client.BaseAddress, version, _gameVersion);
                 return DependencyStatus.UnavailableOther;
             }
 

@@ -151,9 +151,7 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
         {
             _client = null;
             await client.DisposeAsync().ConfigureAwait(false);
-            throw e is OperationCanceledException
-                ? new TimeoutException($"The room server at {_server} did not answer within {_timeout.TotalSeconds:0} s", e)
-                : new IOException($"The room server at {_server} cannot be reached: {e.Message}", e);
+            throw new OnlineServiceException(e is OperationCanceledException ? OnlineErrors.TimedOut(_server) : OnlineErrors.Unreachable(_server), e);
         }
 
         _ready = true;
@@ -167,22 +165,30 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
 
     public void JoinLobby() => Fire(client => client.JoinLobbyAsync(Bounded()), "JoinLobby");
 
-    public void JoinRandomOrCreateRoom(int maxPlayers) => RoomOperation(client => client.JoinRandomOrCreateAsync(Bounded()), created: false);
+    public Task JoinRandomOrCreateRoom(int maxPlayers) => RoomOperation(client => client.JoinRandomOrCreateAsync(Bounded()), created: false);
 
-    public void JoinRoom(string roomName) => RoomOperation(client => client.JoinRoomAsync(roomName, Bounded()), created: false);
+    public Task JoinRoom(string roomName) => RoomOperation(client => client.JoinRoomAsync(roomName, Bounded()), created: false);
 
-    public void CreateRoom(string roomName, int maxPlayers, bool isVisible) =>
+    public Task CreateRoom(string roomName, int maxPlayers, bool isVisible) =>
         RoomOperation(client => client.CreateRoomAsync(roomName, Bounded()), created: true);
 
-    public void LeaveRoom(bool becomeInactive)
+    public void LeaveRoom(bool becomeInactive) => _ = LeaveRoomAsync(becomeInactive);
+
+    public Task LeaveRoomAsync(bool becomeInactive)
     {
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (_client is not { } client)
         {
-            Enqueue(ReportLeftIfInRoom);
-            return;
+            Enqueue(() =>
+            {
+                ReportLeftIfInRoom();
+                done.TrySetResult();
+            });
+            return done.Task;
         }
 
-        _ = LeaveAsync(client, becomeInactive);
+        _ = LeaveAsync(client, becomeInactive, done);
+        return done.Task;
     }
 
     public void SetRoomProperty(string key, object value) =>
@@ -238,19 +244,21 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
         }
     }
 
-    private void RoomOperation(Func<RoomClient, Task> start, bool created)
+    private Task RoomOperation(Func<RoomClient, Task> start, bool created)
     {
         var operation = Interlocked.Increment(ref _operation);
+        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (_client is not { } client)
         {
-            EnqueueFailure(created, RoomErrorCode.InvalidRequest, "Not connected to the room server");
-            return;
+            EnqueueFailure(created, RoomErrorCode.InvalidRequest, "Not connected to the room server", done, report: true);
+            return done.Task;
         }
 
-        _ = RunOperationAsync(client, start, operation, created);
+        _ = RunOperationAsync(client, start, operation, created, done);
+        return done.Task;
     }
 
-    private async Task RunOperationAsync(RoomClient client, Func<RoomClient, Task> start, int operation, bool created)
+    private async Task RunOperationAsync(RoomClient client, Func<RoomClient, Task> start, int operation, bool created, TaskCompletionSource done)
     {
         try
         {
@@ -259,33 +267,41 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
         catch (Exception e)
         {
             // A failure the server reported has been handed on already; one it never reported (no answer in time, a
-            // closed connection) is reported here.
-            if (Volatile.Read(ref _reportedOperation) < operation)
-            {
-                var code = e is RoomOperationException refused ? refused.Code : RoomErrorCode.ServerError;
-                var message = e is OperationCanceledException ? $"The room server did not answer within {_timeout.TotalSeconds:0} s" : e.Message;
-                EnqueueFailure(created, code, message);
-            }
+            // closed connection) is reported here. Either way this operation's own task learns it.
+            var code = e is RoomOperationException refused ? refused.Code : RoomErrorCode.ServerError;
+            var message = e is OperationCanceledException ? $"The room server did not answer within {_timeout.TotalSeconds:0} s" : e.Message;
+            EnqueueFailure(created, code, message, done, report: Volatile.Read(ref _reportedOperation) < operation);
+            return;
         }
+
+        // After the operation's own reports, which the connection queued before its answer came back.
+        Enqueue(() => done.TrySetResult());
     }
 
-    private void EnqueueFailure(bool created, RoomErrorCode code, string message) => Enqueue(() =>
+    private void EnqueueFailure(bool created, RoomErrorCode code, string message, TaskCompletionSource done, bool report) => Enqueue(() =>
     {
-        if (created)
+        if (report && created)
         {
             CreateRoomFailed?.Invoke((short)code, message);
         }
-        else
+        else if (report)
         {
             JoinRoomFailed?.Invoke((short)code, message);
         }
+
+        done.TrySetException(new RoomOperationFailedException((short)code, message));
     });
 
-    private async Task LeaveAsync(RoomClient client, bool becomeInactive)
+    private async Task LeaveAsync(RoomClient client, bool becomeInactive, TaskCompletionSource done)
     {
         try
         {
             await client.LeaveRoomAsync(becomeInactive, Bounded()).ConfigureAwait(false);
+            Enqueue(() =>
+            {
+                ReportLeftIfInRoom();
+                done.TrySetResult();
+            });
         }
         catch (Exception e)
         {
@@ -293,6 +309,7 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
             {
                 GameLog.Info("Leaving the room was not confirmed (" + e.Message + "); it counts as left");
                 ReportLeftIfInRoom();
+                done.TrySetResult();
             });
         }
     }

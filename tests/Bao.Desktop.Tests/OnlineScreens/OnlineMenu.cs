@@ -94,6 +94,22 @@ internal sealed class OnlineMenu : IAsyncDisposable
         return me;
     }
 
+    /// <summary>The backend goes away (its connections with it) and comes back on the same address with the same data.</summary>
+    public async Task RestartServerAsync()
+    {
+        var address = _server.BaseAddress.AbsoluteUri.TrimEnd('/');
+        await _server.DisposeAsync();
+        _server = await BaoServerHost.StartAsync(new BaoServerOptions
+        {
+            DataDirectory = Path.Combine(_data, "server"),
+            Urls = address,
+            Settings = new Dictionary<string, string?> { ["Bao:Auth:Registration:AddressLimit"] = "10000" },
+        });
+    }
+
+    /// <summary>The main menu's message line as the player reads it, or empty.</summary>
+    public string MessageLine => Shows("MainMenu") && Host.World.Objects.Any(o => o.Name == "ErrorScreen" && o.ActiveInHierarchy) ? Text("ErrorText") : string.Empty;
+
     /// <summary>The backend's five best profiles.</summary>
     public async Task<IReadOnlyList<User>> TopFiveAsync() => await _online.Documents.TopByRatingAsync(5);
 

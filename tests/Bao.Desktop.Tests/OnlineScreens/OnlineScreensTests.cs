@@ -213,4 +213,72 @@ public sealed class OnlineScreensTests
         Assert.True(menu.RunUntil(() => menu.Shows("MultiplayerMenu") && !menu.Rooms.InRoom, Wait), menu.Tail());
         Assert.Equal(["MultiplayerMenu", "MultiplayerUI"], menu.Screens());
     }
+
+    [Fact]
+    public async Task A_lost_connection_in_the_lobby_brings_the_player_to_the_menu_with_the_reason_and_the_next_play_online_pairs_again()
+    {
+        await using var menu = await OnlineMenu.StartAsync();
+        await menu.SignInAsync("Asha");
+        menu.Click("FriendGameButton");
+        menu.Click("CreateGameButton");
+        Assert.True(menu.RunUntil(() => menu.Shows("MultiplayerWithFriendLobbyMenu"), Wait), menu.Tail());
+
+        await menu.RestartServerAsync();
+
+        var lost = TranslationManager.Translate(TranslationManager.ReturnConnectionLost);
+        Assert.True(menu.RunUntil(() => menu.MessageLine == lost, Wait), menu.Tail());
+        Assert.True(_Project.Scripts.Game.Model.GameManager.GetSinglePlayerGame());
+
+        // Once the splash has gone the player reads it and closes it; Play online connects again, and a friend's room
+        // made now is joined by the other player.
+        Assert.True(menu.RunUntil(() => menu.Clickable("OnlineGameButton"), Wait), menu.Tail());
+        Assert.Equal(lost, menu.MessageLine);
+        menu.Click("OkButton");
+        Assert.True(menu.RunUntil(() => menu.MessageLine.Length == 0, Wait), menu.Tail());
+        menu.Click("OnlineGameButton");
+        Assert.True(menu.RunUntil(() => menu.Shows("MultiplayerMenu"), Wait), menu.Tail());
+        menu.Click("FriendGameButton");
+        menu.Click("CreateGameButton");
+        Assert.True(menu.RunUntil(() => menu.Shows("MultiplayerWithFriendLobbyMenu"), Wait), menu.Tail());
+        var number = new string([.. menu.Text("RoomNumberText").Where(char.IsAsciiDigit)]);
+        await using var friend = await menu.OtherPlayerAsync("Baraka");
+        await friend.OnMainThread(() => friend.Rooms.JoinRoom(number));
+        Assert.True(menu.RunUntil(() => menu.Clickable("StartGameButton"), Wait), menu.Tail());
+        Assert.Equal("Baraka (1000)", menu.Text("Player2Text"));
+        menu.Click("StartGameButton");
+        Assert.True(menu.RunUntil(() => menu.SceneIndex == 1 && friend.ScenesLoaded.Contains(1), Wait), menu.Tail());
+
+        // The friend leaves the match: this player is back on the menu and told so, and the kept lobby is a fresh one.
+        var lobby = LobbyManager.instance;
+        await friend.OnMainThread(friend.Rooms.LeaveRoom);
+        var left = TranslationManager.Translate(TranslationManager.ReturnOpponentLeft);
+        Assert.True(menu.RunUntil(() => menu.SceneIndex == 0 && menu.MessageLine == left, Wait), menu.Tail());
+        Assert.NotSame(lobby, LobbyManager.instance);
+        Assert.False(menu.Rooms.InRoom);
+        Assert.True(_Project.Scripts.Game.Model.GameManager.GetSinglePlayerGame());
+    }
+
+    [Fact]
+    public async Task In_a_random_lobby_the_opponents_back_leaves_the_player_searching_in_the_lobby()
+    {
+        await using var menu = await OnlineMenu.StartAsync();
+        await menu.SignInAsync("Asha");
+        await using var other = await menu.OtherPlayerAsync("Baraka");
+        await other.OnMainThread(other.Rooms.JoinRandomRoomOrCreate);
+        menu.Click("RandomOpponentButton");
+        Assert.True(menu.RunUntil(() => menu.Text("Player2Text") == "Baraka (1000)", Wait), menu.Tail());
+
+        await other.OnMainThread(other.Rooms.LeaveRoom);
+
+        var searching = TranslationManager.Translate(TranslationManager.SearchingSecondPlayer);
+        Assert.True(menu.RunUntil(() => menu.Text("Player2Text") == searching && menu.Rooms.InRoom, Wait), menu.Tail());
+        Assert.Equal(["MultiplayerUI", "MultiplayerWithFriendLobbyMenu"], menu.Screens());
+        Assert.False(menu.Clickable("StartGameButton"));
+        Assert.Null(LobbyManager.instance!.opponentUser);
+
+        // The search goes on for real: someone looking now is paired with this player.
+        await other.OnMainThread(other.Rooms.JoinRandomRoomOrCreate);
+        Assert.True(menu.RunUntil(() => menu.Text("Player2Text") == "Baraka (1000)" && menu.Clickable("StartGameButton"), Wait), menu.Tail());
+        Assert.Equal(other.User.id, LobbyManager.instance!.opponentUser!.id);
+    }
 }

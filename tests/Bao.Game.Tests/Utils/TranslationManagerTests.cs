@@ -20,8 +20,9 @@ public sealed class TranslationManagerTests : IDisposable
             .Concat(Enumerable.Range(1, 9).SelectMany(step => new[] { TranslationManager.TutorialStep(step, title: true), TranslationManager.TutorialStep(step, title: false) }))
             .ToList();
 
-        // Then four: the language setting, the HUD's Exit and seeds, and the turn timeout notice; last the draw's five.
-        Assert.Equal(12 + 2 + 19 + 18 + 4 + 5, keys.Count);
+        // Then four: the language setting, the HUD's Exit and seeds, and the turn timeout notice; the draw's five; and
+        // the three reasons the main menu gives for the end of online play.
+        Assert.Equal(12 + 2 + 19 + 18 + 4 + 5 + 3, keys.Count);
         var table = TranslationManager.GetTable("All translations", "en")!;
         Assert.Empty(keys.Except(table.Keys));
         Assert.All(keys, k => Assert.NotEqual(string.Empty, TranslationManager.Translate(k)));

@@ -87,6 +87,7 @@ internal static class MenuStyle
     public static readonly Vector2 OfferCard = new(600, 300);
     public static readonly Vector2 DialogButton = new(260, 60);
     public static readonly Vector2 LoadingCard = new(380, 120);
+    public const float LoadingCancelGap = 24f;
 
     // The online screens: a card on the left and the multiplayer panel on its right, so the panel (shown with every
     // online screen) never covers them. Together they keep inside the middle 900 (a 5:4 screen) and under the shared

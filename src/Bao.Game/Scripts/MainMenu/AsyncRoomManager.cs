@@ -5,8 +5,9 @@ using Bao.Engine.Injection;
 namespace _Project.Scripts.MainMenu;
 
 /// <summary>
-/// The room server's room operations as promises: each operation returns a new one, which the server's later report
-/// resolves or rejects with the server's message.
+/// The room server's room operations as promises the menus chain on: each operation has its own, settled only by that
+/// operation's answer (a join cancelled by the player and answered late never settles the next one), rejected with the
+/// server's message.
 /// </summary>
 public class AsyncRoomManager : Component
 {
@@ -14,31 +15,24 @@ public class AsyncRoomManager : Component
 
     [Inject(Optional = true)] private IRoomService? _roomService = null;
 
-    private TaskCompletionSource? _promise;
     private IRoomService? _subscribed;
 
     public Task JoinRandomRoomOrCreate()
     {
         GameLog.Info("Connecting to random room ");
-        var promise = NewPromise();
-        Room().JoinRandomOrCreateRoom(MaxPlayers);
-        return promise;
+        return Room().JoinRandomOrCreateRoom(MaxPlayers);
     }
 
     public Task JoinRoom(string roomName)
     {
         GameLog.Info("Connecting to room " + roomName);
-        var promise = NewPromise();
-        Room().JoinRoom(roomName);
-        return promise;
+        return Room().JoinRoom(roomName);
     }
 
     public Task CreateRoom(string roomName)
     {
         GameLog.Info("Creating room " + roomName);
-        var promise = NewPromise();
-        Room().CreateRoom(roomName, MaxPlayers, isVisible: false);
-        return promise;
+        return Room().CreateRoom(roomName, MaxPlayers, isVisible: false);
     }
 
     /// <summary>A created room is reported before it is joined: waits a frame at a time (at most the connect timeout) until this device is in it.</summary>
@@ -51,12 +45,11 @@ public class AsyncRoomManager : Component
         }
     }
 
+    /// <summary>Leaves the room; done once this device is out of it.</summary>
     public Task LeaveRoom()
     {
         GameLog.Info("Leaving the room");
-        var promise = NewPromise();
-        Room().LeaveRoom(becomeInactive: false);
-        return promise;
+        return Room().LeaveRoomAsync(becomeInactive: false);
     }
 
     protected override void OnEnable()
@@ -95,52 +88,15 @@ public class AsyncRoomManager : Component
 
     private IRoomService Room() => _roomService ?? throw new InvalidOperationException("Online play is not set up: no room server");
 
-    private Task NewPromise()
-    {
-        _promise = new TaskCompletionSource();
-        return _promise.Task;
-    }
+    private void OnJoinRoomFailed(short code, string message) => GameLog.Info("Failed to join the room: " + message);
 
-    private void OnJoinRoomFailed(short code, string message)
-    {
-        GameLog.Info("Failed to join the room: " + message);
-        _promise?.TrySetException(new RoomOperationFailedException(code, message));
-    }
+    private void OnJoinedRoom() => GameLog.Info("Joined a room");
 
-    private void OnJoinedRoom()
-    {
-        GameLog.Info("Joined a room");
-        if (_promise is { Task.IsCompleted: false } promise)
-        {
-            promise.TrySetResult();
-        }
-    }
+    private void OnCreateRoomFailed(short code, string message) => GameLog.Info("Failed to create a room: " + message);
 
-    private void OnCreateRoomFailed(short code, string message)
-    {
-        GameLog.Info("Failed to create a room: " + message);
-        _promise?.TrySetException(new RoomOperationFailedException(code, message));
-    }
+    private void OnCreatedRoom() => GameLog.Info("Created a room");
 
-    private void OnCreatedRoom()
-    {
-        GameLog.Info("Created a room");
-        _promise?.TrySetResult();
-    }
-
-    private void OnLeftRoom()
-    {
-        GameLog.Info("Left the room");
-        try
-        {
-            _promise?.SetResult();
-        }
-        catch (InvalidOperationException e)
-        {
-            // The promise of the operation before the leaving was settled already.
-            GameLog.Info(e.Message);
-        }
-    }
+    private void OnLeftRoom() => GameLog.Info("Left the room");
 
     private void OnConnectedToMaster() => GameLog.Info("Connected to the room server");
 

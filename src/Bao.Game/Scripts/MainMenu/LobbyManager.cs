@@ -1,6 +1,7 @@
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.MainMenu.Model.Network;
+using _Project.Scripts.Utils;
 using Bao.Engine;
 using Bao.Engine.Injection;
 
@@ -26,6 +27,10 @@ public class LobbyManager : Component
     private User? opponent_user;
     private IRoomService? _subscribed;
 
+    // Each search for an opponent (a person who came, the bot) belongs to one stand of the lobby; a lookup that ends
+    // after the stand changed (the bot chosen while a person's profile loads, or the reverse) is dropped.
+    private int _stand;
+
     /// <summary>Raised each time <see cref="opponentUser"/> is set, with the new value (none included).</summary>
     public static event Action<User?>? OnOpponentUserConnected;
 
@@ -45,9 +50,21 @@ public class LobbyManager : Component
     public bool IsPlayingWithBot() => opponent_user is not null && opponent_user.id == BOT_DEPTH_3;
 
     /// <summary>Nobody came in time: the bot takes the opponent's place, with its stored profile.</summary>
-    public async void ConnectBot()
+    public void ConnectBot() => Tasks.Observe(ConnectBotAsync(), "The bot's profile");
+
+    /// <summary>Whether a person is in the room with this device (their profile may still be loading).</summary>
+    public bool PersonInRoom => PV is { InRoom: true } room && room.Players.Count > 1;
+
+    private async Task ConnectBotAsync()
     {
+        var stand = ++_stand;
         var bot = await Db().FindUserAsync(BOT_DEPTH_3).ConfigureAwait(true);
+        if (stand != _stand)
+        {
+            GameLog.Info("The bot's profile came after the lobby moved on; dropped");
+            return;
+        }
+
         opponentUser = bot;
         SetLobbyState(LobbyState.ReadyToStart);
     }
@@ -69,6 +86,7 @@ public class LobbyManager : Component
     /// </summary>
     public void LeaveLobby()
     {
+        _stand++;
         if (opponent_user is not null)
         {
             opponentUser = null;
@@ -222,12 +240,19 @@ public class LobbyManager : Component
         }
 
         GameLog.Info("Opponent connected the room");
-        OnOpponentConnected(player);
+        Tasks.Observe(OnOpponentConnected(player), "The opponent's profile");
     }
 
-    private async void OnOpponentConnected(RoomMember player)
+    private async Task OnOpponentConnected(RoomMember player)
     {
+        var stand = ++_stand;
         var opponent = await Db().FindUserAsync(player.NickName).ConfigureAwait(true);
+        if (stand != _stand || PV is not { InRoom: true } room || room.Players.All(p => p.NickName != player.NickName))
+        {
+            GameLog.Info("The opponent's profile came after the lobby moved on; dropped");
+            return;
+        }
+
         opponentUser = opponent;
         SetLobbyState(LobbyState.ReadyToStart);
     }
@@ -239,9 +264,10 @@ public class LobbyManager : Component
         {
             GameObject.Find("GameManager")?.GetComponent<GameManager>()?.OnPlayerLeftRoom();
         }
-        else
+        else if (!MenuReturn.IsUnderWay)
         {
-            multiplayerWithFriendLobbyMenu?.BackToMultiplayerMenu();
+            _stand++;
+            multiplayerWithFriendLobbyMenu?.OpponentLeft();
         }
     }
 
@@ -251,7 +277,23 @@ public class LobbyManager : Component
 
     private void OnConnectedToMaster() => GameLog.Info("Connected to the room server");
 
-    private void OnDisconnected(string cause) => GameLog.Info("Disconnected from the room server: " + cause);
+    /// <summary>
+    /// The connection ended. In online play (the online menus, or a match between two devices) the player is brought
+    /// back to the main menu and told why; on the main menu, or in a match against the bot, nothing needs the connection
+    /// now, and the next Play online connects again.
+    /// </summary>
+    private void OnDisconnected(string cause)
+    {
+        GameLog.Info("Disconnected from the room server: " + cause);
+        if (Scenes.ActiveIndex == GameManager.GameSceneIndex)
+        {
+            GameObject.Find("GameManager")?.GetComponent<GameManager>()?.DisconnectedFromRoom();
+        }
+        else if (!GameManager.GetSinglePlayerGame())
+        {
+            MenuReturn.GoToMainMenu(MenuReturn.ForLostConnection());
+        }
+    }
 
     private void OnRemoteCall(string method, object[] arguments)
     {

@@ -7,12 +7,13 @@ namespace _Project.Scripts.MainMenu;
 
 /// <summary>
 /// Brings the menu scene into its first state on every load, also on return from a match: only the root canvas and
-/// the main menu are on, the menu music plays and the splash runs.
+/// the main menu are on, the menu music plays, the splash runs, and the message line says why online play ended.
 /// </summary>
 public class MainMenuScreensInitializer : Component
 {
     [Inject(Id = "RootCanvas")] private Canvas _rootCanvas = null!;
     [Inject(Id = "MainMenu")] private Canvas _firstMenuCanvas = null!;
+    [Inject(Optional = true)] private FirstMenu.MainMenu? _mainMenu = null;
 
     protected override void Start()
     {
@@ -33,5 +34,11 @@ public class MainMenuScreensInitializer : Component
         }
 
         World.Current?.FindAll<Splash>().FirstOrDefault()?.ShowAndHide();
+
+        // Online play that ended on its own says why the player is here.
+        if (Game.Model.MenuReturn.Message(Game.Model.MenuReturn.TakeReason()) is { } message && _mainMenu is not null)
+        {
+            _mainMenu.Error = message;
+        }
     }
 }

@@ -50,6 +50,11 @@ public static class TranslationManager
     // Notices over the match.
     public const string TurnTimedOut = "Turn timed out";
 
+    // The main menu's message line after online play ended on its own.
+    public const string ReturnOpponentLeft = "Return Opponent Left";
+    public const string ReturnConnectionLost = "Return Connection Lost";
+    public const string ReturnHostClosed = "Return Host Closed";
+
     // A drawn match: the end screen's headline and why, the HUD's count of quiet moves left, the repetition notice.
     public const string Draw = "Draw";
     public const string DrawByRepetition = "Draw Repetition";
@@ -207,6 +212,16 @@ public static class TranslationManager
         ["Menu Ok"] = "OK",
         ["Menu Error Title"] = "Online play",
         ["Online Not Available"] = "Online play is off in this run.",
+        [ReturnOpponentLeft] = "Your opponent left the match",
+        [ReturnConnectionLost] = "The connection to the game server was lost",
+        [ReturnHostClosed] = "The game that hosted the online server was closed",
+        ["Online Unreachable"] = "The game server at {address} cannot be reached. Check that it is running and that this computer can reach it, then press Play online to try again.",
+        ["Online Timed Out"] = "The game server at {address} did not answer in time. Press Play online to try again.",
+        ["Online Not Bao"] = "{address} is not a Bao game server. Check the server address.",
+        ["Online Wrong Version"] = "The game server at {address} is for version {server} of Bao, and this game is version {game}. Update the older one.",
+        ["Online Port Taken"] = "Another program uses port {port} on this computer, so this game cannot host online play. Close that program, or start the game with {setting} set to a free port.",
+        ["Online Hosting"] = "No game server answered at {address}, so this game now hosts online play itself.",
+        ["Menu Cancel"] = "Cancel",
         ["Menu Loading"] = "Connecting...",
         ["Tutorial Offer Title"] = "New to Bao?",
         ["Tutorial Offer Body"] = "Learn the rules in a short guided match.",

@@ -104,7 +104,7 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
     }));
 
     /// <summary>The menu button: after the interstitial's chance, back to the main menu.</summary>
-    public void OnBackToMenuClicked() => Click(() => AfterAd(_gameManager.GoToMainMenu));
+    public void OnBackToMenuClicked() => Click(() => AfterAd(() => _gameManager.GoToMainMenu()));
 
     protected override void Subscribe(GameFinishedScreen model)
     {

@@ -119,6 +119,7 @@ public class GameManager : Component
     {
         _tutorialMode = false;
         _singlePlayerGame = true;
+        MenuReturn.Reset();
         HotSeat.HotSeat.Reset();
         Rematch.RematchSides.Forget();
         _gamePaused = false;
@@ -262,49 +263,31 @@ public class GameManager : Component
         OpponentLeft?.Invoke();
         if (!_gameFinishedScreen.Visible)
         {
-            GoToMainMenu();
+            GoToMainMenu(MenuReturnReason.OpponentLeft);
         }
     }
 
-    /// <summary>Leaves the match for the menu scene; a two-device match first leaves its room.</summary>
-    public void GoToMainMenu()
+    /// <summary>
+    /// Leaves the match for the menu scene, through the one way back every end of a match takes (<see cref="MenuReturn"/>);
+    /// a two-device match first leaves its room. The menu's message line gives the reason.
+    /// </summary>
+    public void GoToMainMenu(MenuReturnReason reason = MenuReturnReason.None) => MenuReturn.GoToMainMenu(reason);
+
+    /// <summary>
+    /// This device is out of the room, or its connection ended. After its own leave the way back is under way already;
+    /// with the result on the screen the player leaves by its buttons; otherwise the room was lost under the match (the
+    /// connection dropped, or the server closed the room), and the player is brought back and told why.
+    /// </summary>
+    public void DisconnectedFromRoom()
     {
-        _tutorialMode = false;
-        Rematch.RematchSides.Forget();
-        var lobby = LobbyManager.instance;
-        if (lobby is not null)
+        if (MenuReturn.IsUnderWay || _gameFinishedScreen.Visible || _singlePlayerGame)
         {
-            GameObject.DestroyImmediate(lobby.GameObject);
-        }
-
-        FindSharedOverlay()?.In();
-        if (_singlePlayerGame)
-        {
-            Scenes.Load(MenuSceneIndex);
             return;
         }
 
-        if (lobby is not null)
-        {
-            lobby.opponentUser = null;
-        }
-
-        SetSinglePlayerGame(true);
-        var room = RoomSession.Client;
-        if (room is null || !room.InRoom)
-        {
-            // Nothing will report that a room was left, so the menu is loaded now.
-            Scenes.Load(MenuSceneIndex);
-            return;
-        }
-
-        // The menu scene follows when the room server reports that the room was left (DisconnectedFromRoom).
-        room.LeaveRoom(becomeInactive: true);
-        room.SendOutgoingCommands();
+        var connected = RoomSession.Client is MainMenu.Model.Network.IRoomService { IsConnectedAndReady: true };
+        GoToMainMenu(connected ? MenuReturnReason.None : MenuReturn.ForLostConnection());
     }
-
-    /// <summary>This device has left the room.</summary>
-    public void DisconnectedFromRoom() => Scenes.Load(MenuSceneIndex);
 
     protected override void Start() => StartNewGame(true);
 

@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.MainMenu.DisplayNameForm;
+using _Project.Scripts.MainMenu.Model.Network;
 using _Project.Scripts.MainMenu.MultiplayerUI;
 using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
@@ -24,6 +25,10 @@ public class MainMenu
 
     private readonly ObservableProperty<string?> _error = new();
     private readonly ObservableProperty<bool> _tutorialPopup = new();
+    private readonly ObservableProperty<bool> _connecting = new();
+
+    // Each press of Play online is one attempt; a cancelled attempt's late outcome is dropped.
+    private int _attempt;
 
     public event Action<string?>? OnErrorChanged
     {
@@ -35,6 +40,19 @@ public class MainMenu
     {
         add => _tutorialPopup.Changed += value;
         remove => _tutorialPopup.Changed -= value;
+    }
+
+    public event Action<bool>? OnConnectingChanged
+    {
+        add => _connecting.Changed += value;
+        remove => _connecting.Changed -= value;
+    }
+
+    /// <summary>True while Play online signs in and connects; its loading screen offers a cancel meanwhile.</summary>
+    public bool Connecting
+    {
+        get => _connecting.Value;
+        private set => _connecting.Value = value;
     }
 
     /// <summary>The error line; the empty string shows none.</summary>
@@ -60,17 +78,26 @@ public class MainMenu
 
     /// <summary>
     /// The way into online play; returns at its first wait, and the button does not wait for the rest. Its failures
-    /// end in the error line, never in the returned task.
+    /// end in the error line, never in the returned task. Every press tries again from the start: the backend check,
+    /// the sign-in and the connection.
     /// </summary>
     public async Task StartMultiplayerGame()
     {
         Analytics.CustomEvent(Analytics.MultiplayerGameButton);
+        var attempt = ++_attempt;
         loadingScreen.Enabled = true;
+        Connecting = true;
         try
         {
             var user = await _online.SignInAndConnectToRoomServer().ConfigureAwait(true);
             Analytics.CustomEvent(Analytics.MultiplayerSignInSuccess);
             await _online.UpdateLeaderboard().ConfigureAwait(true);
+            if (attempt != _attempt)
+            {
+                GameLog.Info("Play online was cancelled; the connection made meanwhile is kept for the next time");
+                return;
+            }
+
             Analytics.CustomEvent(Analytics.MultiplayerSuccess);
             GameManager.SetSinglePlayerGame(false);
             if (string.IsNullOrWhiteSpace(user.displayName))
@@ -86,21 +113,46 @@ public class MainMenu
                 multiplayerMenu.Enabled = true;
             }
         }
+        catch (Exception e) when (attempt != _attempt)
+        {
+            GameLog.Info("Play online was cancelled; it then failed: " + e.Message);
+            return;
+        }
         catch (SignInFailedException e)
         {
             Analytics.CustomEvent(Analytics.MultiplayerFailed);
             GameLog.Info("Status code: " + e.StatusCode);
             GameLog.Info("Inner Exception Message" + (e.InnerException?.Message ?? string.Empty));
             Report(e);
-            Error = OnlineErrorLine.Format(TranslationManager.Translate(TranslationManager.SignInError), _online.ServerAddress);
+            Error = OnlineErrors.WithAddress(TranslationManager.Translate(TranslationManager.SignInError), _online.ServerAddress);
         }
         catch (Exception e)
         {
             Analytics.CustomEvent(Analytics.MultiplayerFailed);
             Report(e);
-            Error = OnlineErrorLine.Format(e.Message, _online.ServerAddress);
+            Error = OnlineErrors.WithAddress(e.Message, _online.ServerAddress);
+        }
+        finally
+        {
+            if (attempt == _attempt)
+            {
+                Connecting = false;
+                loadingScreen.Enabled = false;
+            }
+        }
+    }
+
+    /// <summary>The loading screen's cancel: back to the main menu at once; what the attempt still does is dropped.</summary>
+    public void CancelConnecting()
+    {
+        if (!Connecting)
+        {
+            return;
         }
 
+        Analytics.CustomEvent(Analytics.BackToMainMenu);
+        _attempt++;
+        Connecting = false;
         loadingScreen.Enabled = false;
     }
 
@@ -135,6 +187,10 @@ public class MainMenu
     {
         ErrorReporter.Report(e);
         GameLog.Info("Error happened: " + e.Message);
-        GameLog.Info("Error stacktrace: " + e.StackTrace);
+        // A server that cannot be reached or refuses is part of life online; only a fault of the game needs its trace.
+        if (e is not (OnlineServiceException or TimeoutException or Model.Network.RoomOperationFailedException))
+        {
+            GameLog.Info("Error stacktrace: " + e.StackTrace);
+        }
     }
 }

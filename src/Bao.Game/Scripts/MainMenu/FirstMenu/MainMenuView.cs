@@ -1,3 +1,4 @@
+using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
 using Bao.Engine.UI;
@@ -16,6 +17,9 @@ public class MainMenuView : ScreenView<MainMenu>
     /// <summary>The tutorial offer.</summary>
     public Canvas _tutorialPopup = null!;
 
+    /// <summary>The loading screen's cancel button; shown only while Play online connects.</summary>
+    public GameObject? _cancelConnecting;
+
     public void OnErrorChanged(string? error)
     {
         if (!string.IsNullOrEmpty(error))
@@ -32,9 +36,13 @@ public class MainMenuView : ScreenView<MainMenu>
     /// <summary>Opens the offer; a notification never closes it.</summary>
     public void OnTutorialPopupChanged(bool visible) => _tutorialPopup.Enabled = true;
 
+    public void OnConnectingChanged(bool connecting) => _cancelConnecting?.SetActive(connecting);
+
+    public void OnCancelConnecting() => Click(Model.CancelConnecting);
+
     public void OnStartSingleGame() => Click(Model.StartSingleGame);
 
-    public void OnStartMultiplayerGame() => Click(() => _ = Model.StartMultiplayerGame());
+    public void OnStartMultiplayerGame() => Click(() => Tasks.Observe(Model.StartMultiplayerGame(), "Play online"));
 
     public void OnExitGame() => Click(Model.ExitGame);
 
@@ -49,11 +57,14 @@ public class MainMenuView : ScreenView<MainMenu>
     {
         model.OnErrorChanged += OnErrorChanged;
         model.OnTutorialPopupChanged += OnTutorialPopupChanged;
+        model.OnConnectingChanged += OnConnectingChanged;
+        OnConnectingChanged(model.Connecting);
     }
 
     protected override void Unsubscribe(MainMenu model)
     {
         model.OnErrorChanged -= OnErrorChanged;
         model.OnTutorialPopupChanged -= OnTutorialPopupChanged;
+        model.OnConnectingChanged -= OnConnectingChanged;
     }
 }

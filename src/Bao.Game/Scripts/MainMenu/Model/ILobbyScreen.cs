@@ -6,4 +6,7 @@ public interface ILobbyScreen
     LobbyState State { get; set; }
 
     void BackToMultiplayerMenu();
+
+    /// <summary>The other player left the lobby before the match began.</summary>
+    void OpponentLeft() => BackToMultiplayerMenu();
 }

@@ -44,13 +44,30 @@ public class MultiplayerMenu : VisibilityModel
     {
         Analytics.CustomEvent(Analytics.MultiplayerWithRandom);
         SetEnabled(loadingScreen, true);
-        _ = JoinRandomAsync();
+        Tasks.Observe(JoinRandomAsync(), "Joining a random room");
+    }
+
+    /// <summary>
+    /// The opponent left a random lobby before the match: the player goes on searching, in a new room (the old one may
+    /// have been closed by the countdown), with the bot again after 8 s.
+    /// </summary>
+    public void SearchAgain()
+    {
+        StopTimeoutSequence();
+        LobbyManager.instance?.LeaveLobby();
+        if (multiplayerWithFriendLobbyMenu is { } lobby)
+        {
+            lobby.State = LobbyState.WaitingForRandomOpponent;
+        }
+
+        Tasks.Observe(SearchAgainAsync(), "Searching again");
     }
 
     public IEnumerator BotTimeout()
     {
         yield return new WaitSeconds(BotTimeoutSeconds);
-        if (LobbyManager.instance?.opponentUser is null)
+        // A person who came just now is still being looked up: that one is the opponent, not the bot.
+        if (LobbyManager.instance is { opponentUser: null, PersonInRoom: false })
         {
             OfferBot();
         }
@@ -84,6 +101,16 @@ public class MultiplayerMenu : VisibilityModel
         SetEnabled(mainMenu, true);
         SetEnabled(multiplayerMenu, false);
         GameManager.SetSinglePlayerGame(true);
+    }
+
+    private async Task SearchAgainAsync()
+    {
+        if (_roomService is { InRoom: true } room)
+        {
+            await room.LeaveRoomAsync(becomeInactive: false).ConfigureAwait(true);
+        }
+
+        await JoinRandomAsync().ConfigureAwait(true);
     }
 
     private async Task JoinRandomAsync()

@@ -55,7 +55,7 @@ public class MultiplayerWithFriendJoinMenu : VisibilityModel
         }
 
         State = StateName.Connecting;
-        _ = JoinAsync(roomName, ++_attempt);
+        Tasks.Observe(JoinAsync(roomName, ++_attempt), "Joining room " + roomName);
     }
 
     public async Task OnConnectedToHost()

@@ -91,6 +91,22 @@ public class MultiplayerWithFriendLobbyMenu : VisibilityModel, ILobbyScreen
         _helper.StartSceneSequence(LeaveAndGoBack());
     }
 
+    /// <summary>
+    /// The other player left before the match. In a random lobby the search goes on (being sent back to the menu for
+    /// someone else's choice would be a surprise); a friend's lobby has nobody else to wait for and goes back.
+    /// </summary>
+    public void OpponentLeft()
+    {
+        if (!IsPrivate && _multiplayerMenu is { } menu)
+        {
+            GameLog.Info("The opponent left the random lobby; searching again");
+            menu.SearchAgain();
+            return;
+        }
+
+        BackToMultiplayerMenu();
+    }
+
     public void OnStartGameButtonClicked()
     {
         Analytics.CustomEvent(Analytics.StartGame);

@@ -27,7 +27,7 @@ public class MultiplayerWithFriendMenu : VisibilityModel
     {
         Analytics.CustomEvent(Analytics.CreateGame);
         SetEnabled(loadingScreen, true);
-        _ = CreateAsync();
+        Tasks.Observe(CreateAsync(), "Creating a friend's room");
     }
 
     public void ConnectToGame()

@@ -4,8 +4,9 @@ namespace _Project.Scripts.MainMenu.Model.Network;
 
 /// <summary>
 /// The real-time room server as the menus use it: the connection, the lobby and its room list, the room operations and
-/// the room's players. Every report is raised on the main thread, in the order the server sent it. The room operations
-/// are answered by reports (created, joined, or failed), never by their return.
+/// the room's players. Every report is raised on the main thread, in the order the server sent it. Each room operation
+/// is answered by its reports (created, joined, or failed) and by its own task, which settles on the main thread after
+/// them with that operation's outcome only: a late answer to one operation never settles another.
 /// </summary>
 public interface IRoomService : IRoomClient
 {
@@ -51,11 +52,17 @@ public interface IRoomService : IRoomClient
 
     void JoinLobby();
 
-    void JoinRandomOrCreateRoom(int maxPlayers);
+    /// <summary>Joins an open visible room or creates one; faults with <see cref="RoomOperationFailedException"/>.</summary>
+    Task JoinRandomOrCreateRoom(int maxPlayers);
 
-    void JoinRoom(string roomName);
+    /// <summary>Joins the room of that name; faults with <see cref="RoomOperationFailedException"/>.</summary>
+    Task JoinRoom(string roomName);
 
-    void CreateRoom(string roomName, int maxPlayers, bool isVisible);
+    /// <summary>Creates and joins a room of that name; faults with <see cref="RoomOperationFailedException"/>.</summary>
+    Task CreateRoom(string roomName, int maxPlayers, bool isVisible);
+
+    /// <summary>Leaves the current room; done once this device is out of it (at once when it is in none). Never faults.</summary>
+    Task LeaveRoomAsync(bool becomeInactive);
 
     /// <summary>Sends a remote call to every player of the room, this device included.</summary>
     void SendToAll(string method, params object[] arguments);

@@ -1,12 +1,12 @@
 using _Project.Scripts.MainMenu.FirstMenu;
-using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.Utils.Model;
 
 namespace _Project.Scripts.MainMenu.Model.Network;
 
 /// <summary>
-/// The main menu's way into online play: waits for the start-up's backend check if it is still running (it is
-/// bounded), signs in and connects, then refreshes the leaderboard of this menu scene.
+/// The main menu's way into online play. The start-up's backend check is waited for when it is still running (it is
+/// bounded); after a check that failed, every entry checks again, so a backend that came up since (or that this game
+/// now hosts itself) is found without a restart. Then it signs in and connects, and refreshes the leaderboard.
 /// </summary>
 public sealed class OnlineEntry : IOnlineEntry
 {
@@ -28,6 +28,10 @@ public sealed class OnlineEntry : IOnlineEntry
         if (App.instance?.BackendStartup is { IsCompleted: false } startup)
         {
             await startup.ConfigureAwait(true);
+        }
+        else if (_backend is { App: null } backend)
+        {
+            await backend.CheckBackendDependencies().ConfigureAwait(true);
         }
 
         return await _authenticator.SignInAndConnectToRoomServer().ConfigureAwait(true);

@@ -1,0 +1,103 @@
+using System.Globalization;
+using Bao.Online.Tests.Support;
+
+namespace Bao.Online.Tests;
+
+/// <summary>
+/// A dropped connection ends online play for the match it hit, never for the run: two game processes play on through
+/// three backend restarts, each in the middle of a match, and after each one they are back on the menu, pair again and
+/// play a whole match.
+/// </summary>
+public sealed class DropRecoveryTests : IAsyncLifetime
+{
+    private static readonly TimeSpan Match = TimeSpan.FromMinutes(4);
+
+    private string _data = null!;
+    private TestBackend? _backend;
+
+    public Task InitializeAsync()
+    {
+        _data = Directory.CreateTempSubdirectory("bao-drop-").FullName;
+        return Task.CompletedTask;
+    }
+
+    public async Task DisposeAsync()
+    {
+        if (_backend is not null)
+        {
+            await _backend.DisposeAsync();
+        }
+
+        try
+        {
+            Directory.Delete(_data, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A log still closing.
+        }
+    }
+
+    [Fact]
+    public async Task Three_times_a_backend_restart_mid_match_brings_both_games_to_the_menu_and_the_next_match_is_played_whole()
+    {
+        var serverData = Path.Combine(_data, "server");
+        _backend = await TestBackend.StartAsync(serverData);
+        var url = _backend.Address.AbsoluteUri.TrimEnd('/');
+        const int rounds = 3;
+        using var first = new OnlineGameProcess(_backend.Address, _data, seed: 11, matches: rounds * 2, Path.Combine(_data, "first.log"), "--pace", "10");
+        using var second = new OnlineGameProcess(_backend.Address, _data, seed: 12, matches: rounds * 2, Path.Combine(_data, "second.log"), "--pace", "10");
+        OnlineGameProcess[] games = [first, second];
+
+        for (var round = 1; round <= rounds; round++)
+        {
+            var dropped = round - 1;
+            var ended = round - 1;
+
+            // Both are in a match, a few moves into it.
+            foreach (var game in games)
+            {
+                Assert.True(game.WaitForLog(lines => Count(lines, "Back to the main menu: ConnectionLost") == dropped && MovesSinceLastStart(lines) >= 3, Match), Describe(game, round));
+            }
+
+            // The backend goes away under the match and comes back on the same address with the same data.
+            await _backend.Host.DisposeAsync();
+            _backend = await TestBackend.StartAsync(serverData, url);
+
+            foreach (var game in games)
+            {
+                Assert.True(game.WaitForLog(lines => Count(lines, "Back to the main menu: ConnectionLost") == dropped + 1, TimeSpan.FromSeconds(60)), Describe(game, round));
+            }
+
+            // Back on the menu, they pair again and the next match runs to its end.
+            foreach (var game in games)
+            {
+                Assert.True(game.WaitForLog(lines => Count(lines, "ended, ") == ended + 1, Match), Describe(game, round));
+            }
+        }
+
+        foreach (var game in games)
+        {
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), game.Output);
+            Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"selfplay online: {rounds} matches"), game.Output, StringComparison.Ordinal);
+            Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"{rounds} abandoned"), game.Output, StringComparison.Ordinal);
+            var log = game.LogLines();
+            Assert.DoesNotContain(log, line => line.Contains("No such transition", StringComparison.Ordinal));
+            Assert.DoesNotContain(log, line => line.Contains("final state", StringComparison.Ordinal));
+            Assert.DoesNotContain(log, line => line.TrimStart().StartsWith("at ", StringComparison.Ordinal));
+        }
+    }
+
+    private static int Count(string[] lines, string text) => lines.Count(line => line.Contains(text, StringComparison.Ordinal));
+
+    /// <summary>"Board: " lines of the match under way (begun by its "in room" line and not ended since); 0 between matches.</summary>
+    private static int MovesSinceLastStart(string[] lines)
+    {
+        var start = Array.FindLastIndex(lines, line => line.Contains("selfplay online: match ", StringComparison.Ordinal) && line.Contains(" in room ", StringComparison.Ordinal));
+        var end = Array.FindLastIndex(lines, line => line.Contains("ended, ", StringComparison.Ordinal) || line.Contains("abandoned", StringComparison.Ordinal) || line.Contains("Back to the main menu", StringComparison.Ordinal));
+        return start < 0 || end > start ? 0 : lines.Skip(start).Count(line => line.Contains("Board: ", StringComparison.Ordinal));
+    }
+
+    private static string Describe(OnlineGameProcess game, int round) =>
+        $"round {round}:\n" + string.Join("\n", game.LogLines().TakeLast(40)) + "\n--- output ---\n" + game.Output;
+}
