@@ -30,7 +30,8 @@ public sealed class StatisticsTests
 
         Assert.Equal(1, MatchStatistics.Matches("Normal"));
         Assert.Equal(game.FinishedScreen.Won ? 1 : 0, MatchStatistics.Wins("Normal"));
-        Assert.Equal(game.FinishedScreen.Won ? 0 : 1, MatchStatistics.Losses("Normal"));
+        Assert.Equal(game.FinishedScreen.Won || game.FinishedScreen.IsDraw ? 0 : 1, MatchStatistics.Losses("Normal"));
+        Assert.Equal(game.FinishedScreen.IsDraw ? 1 : 0, MatchStatistics.Draws("Normal"));
         Assert.Equal(0, MatchStatistics.Matches("Master") + MatchStatistics.Matches(MatchStatistics.HotSeatMode));
         Assert.InRange(MatchStatistics.LongestRelay, 1, 40);
         Assert.InRange(MatchStatistics.BiggestCapture, 0, 64);
@@ -48,7 +49,7 @@ public sealed class StatisticsTests
     public void The_statistics_screen_shows_the_stored_record_and_closes_again()
     {
         using var prefs = new TempFile("prefs.json");
-        File.WriteAllText(prefs.Path, """{"PassedTutorial": 1, "Stats Master Matches": 7, "Stats Master Wins": 2, "Stats Master Losses": 5, "Stats HotSeat Matches": 3, "Stats Longest Relay": 12, "Stats Biggest Capture": 9, "Stats Helped Matches": 4}""");
+        File.WriteAllText(prefs.Path, """{"PassedTutorial": 1, "Stats Master Matches": 8, "Stats Master Wins": 2, "Stats Master Losses": 5, "Stats Master Draws": 1, "Stats HotSeat Matches": 3, "Stats Longest Relay": 12, "Stats Biggest Capture": 9, "Stats Helped Matches": 4}""");
         using var app = new MenuSceneHost(prefs.Path);
         app.RunPastSplash();
         Assert.False(app.CanvasOn("StatisticsScreen"));
@@ -56,7 +57,7 @@ public sealed class StatisticsTests
         app.Click("StatisticsButton");
         Assert.True(app.CanvasOn("StatisticsScreen"));
         string Cell(string row, string cell) => app.Object(row).Transform.Find(cell)!.GameObject.GetComponent<Text>()!.Content;
-        Assert.Equal(("7", "2", "5"), (Cell("Row Master", "Matches"), Cell("Row Master", "Wins"), Cell("Row Master", "Losses")));
+        Assert.Equal(("8", "2", "5", "1"), (Cell("Row Master", "Matches"), Cell("Row Master", "Wins"), Cell("Row Master", "Losses"), Cell("Row Master", "Draws")));
         Assert.Equal(("0", "0", "0"), (Cell("Row Normal", "Matches"), Cell("Row Normal", "Wins"), Cell("Row Normal", "Losses")));
         Assert.Equal("3", Cell("Row HotSeat", "Matches"));
         Assert.Equal("Longest relay: 12 laps", app.Object("LongestRelay").GetComponent<Text>()!.Content);

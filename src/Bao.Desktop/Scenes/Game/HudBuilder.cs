@@ -20,6 +20,9 @@ internal static class HudBuilder
 
     public static readonly Vector2 BarSize = new(470, 64);
 
+    /// <summary>The draw notice's pill, just above the bottom bar.</summary>
+    public static readonly Vector2 DrawNoticeSize = new(540, 42);
+
     public static Parts Build(Canvas interfaceCanvas, GameManager gameManager)
     {
         var root = interfaceCanvas.Transform;
@@ -36,6 +39,7 @@ internal static class HudBuilder
 
         var bars = new[] { oppActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, myActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()! };
         BuildTurnPanel(root, bars);
+        BuildDrawNotice(root);
         var hotSeat = new GameObject("HotSeatHud", root).AddComponent<HotSeatHud>();
         hotSeat.FirstBar = bars[1];
         hotSeat.SecondBar = bars[0];
@@ -85,6 +89,26 @@ internal static class HudBuilder
         var caption = UiStyle.Label("Caption", chip.Transform, TranslationManager.Translate(TranslationManager.SeedsKey), 18f, UiStyle.Ink, TextAlignment.Left);
         caption.RectTransform.SetStretch(new Vector2(1, 0), Vector2.One, new Vector2(-64, 4), new Vector2(-8, 0));
         return (active, inactive);
+    }
+
+    /// <summary>A pill above the bottom bar: the quiet moves left before the draw, or the third repetition.</summary>
+    private static void BuildDrawNotice(Transform root)
+    {
+        var holder = new GameObject("DrawNotice", root);
+        holder.AddComponent<RectTransform>().SetFill();
+        var pill = UiFactory.CreateImage("DrawNoticePanel", holder.Transform, UiStyle.BarDark, ImageShape.RoundedRectangle, DrawNoticeSize);
+        pill.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -(BarMargin + BarSize.Y + 10)), DrawNoticeSize, new Vector2(0.5f, 1f));
+        pill.CornerRadius = DrawNoticeSize.Y / 2;
+        pill.BorderWidth = 2f;
+        pill.BorderColor = UiStyle.PaleGold;
+        var text = UiStyle.Label("DrawNoticeText", pill.Transform, string.Empty, 22f, UiStyle.Cream, TextAlignment.Center, bold: true);
+        text.RectTransform.SetFill(6f);
+        text.AutoSize = true;
+        text.MinFontSize = 14f;
+        var notice = holder.AddComponent<DrawCountdown>();
+        notice._panel = pill.GameObject;
+        notice._text = text;
+        pill.GameObject.SetActive(false);
     }
 
     private static void BuildTurnPanel(Transform root, RectTransform[] bars)
