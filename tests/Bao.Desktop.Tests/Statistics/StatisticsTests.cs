@@ -46,6 +46,43 @@ public sealed class StatisticsTests
     }
 
     [Fact]
+    public void After_the_tutorial_its_match_and_each_replay_offer_hint_and_take_back_and_only_the_replays_are_counted()
+    {
+        using var game = new GameSceneHost(seed: 3, tutorial: true);
+        var tutorial = game.Scene.Resolve<_Project.Scripts.Game.Model.TutorialManager>();
+        var reader = new TutorialReader(new Random(3)) { ReadingSeconds = (0.1f, 0.2f) };
+        bool Shown(string name) => game.Host.World.Objects.Single(o => o.Name == name && !o.IsDestroyed).ActiveInHierarchy;
+        Assert.True(game.Host.RunUntil(() => tutorial.GetCurrentStepNumber() == 1, 5f));
+        Assert.False(Shown("HintButton"));
+        Assert.True(game.Host.RunUntil(
+            () =>
+            {
+                if (reader.NextClick(game.Scene, game.Host.Time) is { } click)
+                {
+                    game.Host.ClickNow(click);
+                }
+
+                return !_Project.Scripts.Game.Model.GameManager.IsTutorialMode();
+            },
+            maxSeconds: 120f));
+        game.Host.Step();
+        Assert.True(Shown("HintButton") && Shown("TakeBackButton"), "the tutorial's own match, played on, offers no help");
+
+        // Its end is the lesson's; the replay that follows is an ordinary match, with help, and counted.
+        foreach (var won in new[] { false, true })
+        {
+            game.FinishedScreen.State = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen.StateName.ShowingSinglePlayer;
+            game.FinishedScreen.Show(won);
+            game.Host.Step(2);
+            game.ClickButton("ReplayButton");
+            game.Host.Step(2);
+            Assert.True(Shown("HintButton") && Shown("TakeBackButton"), "a replay offers no help");
+        }
+
+        Assert.Equal((1, 0, 1), (MatchStatistics.Matches("Normal"), MatchStatistics.Losses("Normal"), MatchStatistics.Wins("Normal")));
+    }
+
+    [Fact]
     public void The_statistics_screen_shows_the_stored_record_and_closes_again()
     {
         using var prefs = new TempFile("prefs.json");

@@ -37,7 +37,7 @@ public class PlayerName : Component
         }
         else
         {
-            text.Content = TranslationManager.Translate(isMine ? "You" : "Opponent");
+            TranslatedText.Bind(text, isMine ? "You" : "Opponent");
         }
     }
 }
