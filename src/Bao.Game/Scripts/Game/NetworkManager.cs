@@ -154,6 +154,9 @@ public class NetworkManager : Component
                 case MatchCalls.OpponentBack when arguments is []:
                     gameManager.OpponentReconnecting(0);
                     break;
+                case Rematch.Rematch.Call or MainMenu.LobbyManager.StartCountdownCall:
+                    // The rematch's own calls: the panel's view and the lobby's manager take them.
+                    break;
                 default:
                     GameLog.Warning(string.Create(CultureInfo.InvariantCulture, $"Ignored remote call \"{method}\" with {arguments.Length} argument(s)"));
                     break;
