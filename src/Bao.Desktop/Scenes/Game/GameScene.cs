@@ -78,11 +78,14 @@ public sealed class GameScene : ISceneBuilder
         new GameObject("StatisticsRecorder").AddComponent<_Project.Scripts.Statistics.StatisticsRecorder>();
         new GameObject("CloseGuard").AddComponent<CloseGuard>();
         new GameObject("HistoryRecorder").AddComponent<_Project.Scripts.History.HistoryRecorder>();
+        LastMoveBuilder.Build();
+        new GameObject("MatchKeeper").AddComponent<_Project.Scripts.Game.Model.Resume.MatchKeeper>();
 
         installer._gameFinishedCanvas = UiFactory.CreateCanvas("GameFinishedCanvas", parent: root);
         var ads = new GameObject("AdScreen").AddComponent<AdScreen>();
         ads.ADEnabled = GameSceneOptions.Current.AdsEnabled;
         ScreensBuilder.BuildGameFinished(installer._gameFinishedCanvas, ads);
+        RematchBuilder.Build(installer._gameFinishedCanvas);
         installer._exitMenu = UiFactory.CreateCanvas("ExitMenu", parent: root).GameObject;
         var exitView = ScreensBuilder.BuildExitMenu(installer._exitMenu);
         var escape = new GameObject("EscapeShortcut").AddComponent<EscapeShortcut>();
