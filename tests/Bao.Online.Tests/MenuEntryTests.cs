@@ -62,9 +62,9 @@ public sealed class MenuEntryTests : IDisposable
         Assert.False(form.Visible);
         Assert.True(context.SceneContainer.Resolve<_Project.Scripts.MainMenu.MultiplayerUI.MultiplayerUI>().Visible);
         Assert.True(CanvasOn(host, "MultiplayerMenu"));
-        Assert.Equal(["Asha "], shown);
+        Assert.Equal(["Asha"], shown);
         var stored = await online.Client.GetProfileAsync(await online.Auth.TokenAsync(), user.id);
-        Assert.Equal(("Asha ", string.Empty, false), (stored!.DisplayName, stored.Name, user.needsToProvideDisplayName));
+        Assert.Equal(("Asha", string.Empty, false), (stored!.DisplayName, stored.Name, user.needsToProvideDisplayName));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Bao.Engine.UI;
 
 namespace _Project.Scripts.MainMenu.DisplayNameForm;
 
-/// <summary>The display-name form on its own canvas: the name field and the OK button, usable once a name is typed.</summary>
+/// <summary>The display-name form on its own canvas: the name field and the OK button, usable once an acceptable name is typed.</summary>
 public class DisplayNameFormView : ScreenView<DisplayNameForm>
 {
     public InputField inputField = null!;
@@ -17,7 +17,7 @@ public class DisplayNameFormView : ScreenView<DisplayNameForm>
         }
     }
 
-    public void OnTextChanged() => okButton.Interactable = inputField.Text.Length > 0;
+    public void OnTextChanged() => okButton.Interactable = DisplayNameForm.IsAcceptable(inputField.Text);
 
     public void DisplayNameFormScreenOkClicked() => Click(() => Model.SaveDisplayNameAndOpenMultiplayer(inputField.Text));
 
