@@ -21,6 +21,8 @@ public class TurnIndicatorText : Component
 
     private string? _turnText;
     private Sequence? _notice;
+    private bool? _isMyTurn;
+    private string? _language;
 
     private double _reconnectLeft;
 
@@ -41,6 +43,8 @@ public class TurnIndicatorText : Component
 
     public void OnIsMyTurnChanged(bool isMyTurn)
     {
+        _isMyTurn = isMyTurn;
+        _language = TranslationManager.CurrentLanguage;
         _turnText = HotSeatMatch.Active
             ? TranslationManager.Translate(HotSeatMatch.TurnKey, new { name = HotSeatMatch.Name(isMyTurn) })
             : TranslationManager.Translate(isMyTurn ? TranslationManager.YourTurn : TranslationManager.OpponentsTurn);
@@ -62,18 +66,30 @@ public class TurnIndicatorText : Component
         _notice = StartSequence(EndNotice());
     }
 
+    /// <summary>
+    /// The reconnect count runs down with the game's clock; a language chosen over the match: the turn's text (or the
+    /// notice) is said again in it.
+    /// </summary>
     protected override void Update()
     {
-        if (_reconnectLeft <= 0)
+        if (_reconnectLeft > 0)
+        {
+            _reconnectLeft = Math.Max(0, _reconnectLeft - GameTime.Delta);
+            ShowReconnect();
+        }
+
+        if (_isMyTurn is not { } mine || _language == TranslationManager.CurrentLanguage)
         {
             return;
         }
 
-        _reconnectLeft = Math.Max(0, _reconnectLeft - GameTime.Delta);
-        if (_reconnectLeft > 0)
+        OnIsMyTurnChanged(mine);
+        if (_notice is not null && _text is not null)
         {
-            ShowReconnect();
+            _text.Content = TranslationManager.Translate(TranslationManager.TurnTimedOut);
         }
+
+        ShowReconnect();
     }
 
     protected override void OnEnable()
