@@ -24,6 +24,12 @@ public sealed class OnlineHost : IAsyncDisposable
         Auth = new BackendAuth(Client);
         Documents = new BackendUserDocuments(Client, Auth);
         Platform = new BackendPlatform(Client, Auth, RoomServerConnector.GameVersion, embedded is null ? null : embedded.PrepareAsync);
+        if (embedded is not null)
+        {
+            var platform = Platform;
+            embedded.TookOverHosting += address => platform.Notify(OnlineErrors.Hosting(address));
+        }
+
         Accounts = new LocalAccountFile(dataDirectory, backend, world.Log);
         Rooms = new OnlineRoomService(backend, async token => await Auth.TokenAsync(token).ConfigureAwait(false), world.MainThread);
     }

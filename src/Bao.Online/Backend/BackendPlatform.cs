@@ -30,6 +30,13 @@ public sealed class BackendPlatform : IBackendPlatform
 
     public IAuthService DefaultAuth { get; }
 
+    private string? _notice;
+
+    /// <summary>Leaves a sentence for the player, shown once with the next entry into online play.</summary>
+    public void Notify(string notice) => Volatile.Write(ref _notice, notice);
+
+    public string? TakeNotice() => Interlocked.Exchange(ref _notice, null);
+
     public async Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         if (_prepare is not null && await _prepare().ConfigureAwait(false) is { } hosting)

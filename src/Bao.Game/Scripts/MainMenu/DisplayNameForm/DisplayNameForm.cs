@@ -6,24 +6,87 @@ using Bao.Engine.UI;
 
 namespace _Project.Scripts.MainMenu.DisplayNameForm;
 
-/// <summary>Asks a player whose profile has no display name yet for one, saves it and opens the multiplayer menu.</summary>
+/// <summary>
+/// Asks a player whose profile has no display name yet for one, saves it and opens the multiplayer menu. Opened from
+/// the player's panel it changes the name, and can be left without a change.
+/// </summary>
 public class DisplayNameForm : VisibilityModel
 {
     [Inject(Optional = true)] private Authenticator? _authenticator = null;
     [Inject(Optional = true)] private MultiplayerUI.MultiplayerUI? _multiplayerUI = null;
     [Inject(Id = "MultiplayerMenu", Optional = true)] private Canvas? multiplayerMenu = null;
 
-    /// <summary>The name is taken exactly as typed; only the empty string is refused (by the OK button).</summary>
+    private readonly ObservableProperty<bool> _isChange = new();
+
+    public event Action<bool>? OnIsChangeChanged
+    {
+        add => _isChange.Changed += value;
+        remove => _isChange.Changed -= value;
+    }
+
+    /// <summary>True while the form changes a name the player already has (it then offers Back).</summary>
+    public bool IsChange
+    {
+        get => _isChange.Value;
+        private set => _isChange.Value = value;
+    }
+
+    /// <summary>The name the form starts with: the current one when it changes it.</summary>
+    public string CurrentName => IsChange ? _authenticator?.currentUser?.displayName ?? string.Empty : string.Empty;
+
+    /// <summary>
+    /// Saves the name as <see cref="DisplayNameRules"/> clean it (blanks at either end removed); a text that holds no
+    /// letter or digit is no name and changes nothing.
+    /// </summary>
     public void SaveDisplayNameAndOpenMultiplayer(string displayName)
     {
         ArgumentNullException.ThrowIfNull(displayName);
+        if (DisplayNameRules.Clean(displayName) is not { } name)
+        {
+            return;
+        }
+
         var authenticator = _authenticator ?? throw new InvalidOperationException("Online play is not set up: no sign-in");
         var user = authenticator.currentUser ?? throw new InvalidOperationException("Nobody is signed in");
-        user.name = user.displayName;
-        user.displayName = displayName;
+        if (user.needsToProvideDisplayName)
+        {
+            user.name = user.displayName;
+        }
+
+        user.displayName = name;
         user.needsToProvideDisplayName = false;
         user.Save();
         authenticator.UpdateUIName();
+        Analytics.CustomEvent(Analytics.MultiplayerDisplayNameEntered);
+        Close();
+    }
+
+    /// <summary>The player's panel asks to change the name: the form opens over the multiplayer menu.</summary>
+    public void ChangeName()
+    {
+        if (multiplayerMenu is not { Enabled: true } || _authenticator?.currentUser is null)
+        {
+            // Only from the multiplayer menu: in a lobby the name is already shown to the other player.
+            return;
+        }
+
+        IsChange = true;
+        multiplayerMenu.Enabled = false;
+        Visible = true;
+    }
+
+    /// <summary>Back from a change: the name stays as it was.</summary>
+    public void Cancel()
+    {
+        if (IsChange)
+        {
+            Close();
+        }
+    }
+
+    private void Close()
+    {
+        IsChange = false;
         if (_multiplayerUI is not null)
         {
             _multiplayerUI.Visible = true;
@@ -34,7 +97,5 @@ public class DisplayNameForm : VisibilityModel
         {
             multiplayerMenu.Enabled = true;
         }
-
-        Analytics.CustomEvent(Analytics.MultiplayerDisplayNameEntered);
     }
 }

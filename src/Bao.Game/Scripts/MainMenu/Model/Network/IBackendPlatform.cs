@@ -12,4 +12,7 @@ public interface IBackendPlatform
     string? Problem { get; }
 
     IAuthService DefaultAuth { get; }
+
+    /// <summary>Something the player should be told once about where online play now runs (this game took over hosting it); taken once.</summary>
+    string? TakeNotice() => null;
 }
