@@ -46,10 +46,12 @@ internal static class BaoServerComposition
 
         services.AddBaoRooms(configuration);
         builder.AddBaoMetrics();
+        services.AddTrustedProxies(configuration);
     }
 
     public static void ConfigureEndpoints(WebApplication app)
     {
+        app.UseTrustedProxies();
         app.UseMiddleware<ServerFaultMiddleware>();
         app.MapBaoMetrics();
         var sessions = app.Services.GetRequiredService<LocalSessions>();

@@ -36,6 +36,7 @@ public sealed class OnlineServerRowTests : IAsyncLifetime
     {
         var paths = new DataPaths(Path.Combine(_data, "game"));
         var address = _server.BaseAddress.AbsoluteUri;
+        var shown = address.TrimEnd('/');
         using (var app = new MenuSceneHost(paths.PreferencesFile))
         {
             app.RunPastSplash();
@@ -46,7 +47,7 @@ public sealed class OnlineServerRowTests : IAsyncLifetime
             (string Typed, string Sentence)[] refused =
             [
                 ("not an address", "\"not an address\" is not a server address. Write it like http://192.168.1.20:47615."),
-                ("http://127.0.0.1:1", "No Bao server answers at http://127.0.0.1:1/. Check the address, and that the server runs and its port is open."),
+                ("http://127.0.0.1:1", "No Bao server answers at http://127.0.0.1:1. Check the address, and that the server runs and its port is open."),
             ];
             foreach (var (typed, sentence) in refused)
             {
@@ -63,7 +64,7 @@ public sealed class OnlineServerRowTests : IAsyncLifetime
             TypeAddress(app, address.Replace("http://", string.Empty, StringComparison.Ordinal));
             app.Click("ServerUseButton");
             Assert.True(RunUntil(app.Host, () => Status(app).StartsWith("Kept:", StringComparison.Ordinal)), Status(app));
-            Assert.Equal($"Kept: {address}. Online play uses it from the next start.", Status(app));
+            Assert.Equal($"Kept: {shown}. Online play uses it from the next start.", Status(app));
             Assert.Equal(address, app.Host.World.Prefs.GetString(OnlineServerChoice.PreferenceKey));
             app.Click("SettingsBackButton");
         }
@@ -85,7 +86,7 @@ public sealed class OnlineServerRowTests : IAsyncLifetime
             Assert.True(RunUntil(host, () => host.World.Objects.Any(o => o.Name == "DisplayNameField" && o.ActiveInHierarchy)), string.Join('\n', host.Log.Lines.TakeLast(10)));
 
             host.ClickNow(Object<Button>(host, "SettingsButton").RectTransform.ScreenRect.Center);
-            Assert.Equal($"Online play uses the server at {address}.", Object<Text>(host, "ServerStatusText").Content);
+            Assert.Equal($"Online play uses the server at {shown}.", Object<Text>(host, "ServerStatusText").Content);
             Assert.Equal(address, Object<InputField>(host, "ServerAddressField").Text);
 
             // Back to this computer: the address is forgotten from the next start on.

@@ -91,11 +91,11 @@ public sealed class MainMenuTests : IDisposable
 
         // With a server in use, the line names it, once.
         _online.ServerAddress = "http://10.0.0.5:47615/";
-        Assert.Equal("leaderboard timed out (server: http://10.0.0.5:47615/)", await ErrorOf(_online));
+        Assert.Equal("leaderboard timed out (server: http://10.0.0.5:47615)", await ErrorOf(_online));
         _online.LeaderboardFailure = new TimeoutException("http://10.0.0.5:47615 does not answer");
         Assert.Equal("http://10.0.0.5:47615 does not answer", await ErrorOf(_online));
         _online.Failure = new SignInFailedException("Canceled", "provider said no");
-        Assert.Equal(TranslationManager.Translate(TranslationManager.SignInError) + " (server: http://10.0.0.5:47615/)", await ErrorOf(_online));
+        Assert.Equal(TranslationManager.Translate(TranslationManager.SignInError) + " (server: http://10.0.0.5:47615)", await ErrorOf(_online));
         _online.ServerAddress = null;
         Assert.Equal(6, _events.Events.Count(e => e == Analytics.MultiplayerFailed));
         Assert.True(GameManager.GetSinglePlayerGame());

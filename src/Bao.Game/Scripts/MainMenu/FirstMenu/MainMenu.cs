@@ -130,13 +130,13 @@ public class MainMenu
             GameLog.Info("Status code: " + e.StatusCode);
             GameLog.Info("Inner Exception Message" + (e.InnerException?.Message ?? string.Empty));
             Report(e);
-            Error = OnlineErrorLine.Format(TranslationManager.Translate(TranslationManager.SignInError), _online.ServerAddress);
+            Error = OnlineErrors.WithAddress(TranslationManager.Translate(TranslationManager.SignInError), _online.ServerAddress);
         }
         catch (Exception e)
         {
             Analytics.CustomEvent(Analytics.MultiplayerFailed);
             Report(e);
-            Error = OnlineErrorLine.Format(e.Message, _online.ServerAddress);
+            Error = OnlineErrors.WithAddress(e.Message, _online.ServerAddress);
         }
         finally
         {

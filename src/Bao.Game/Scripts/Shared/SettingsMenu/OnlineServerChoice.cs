@@ -59,7 +59,7 @@ public class OnlineServerChoice
         _attempt++;
         Checking = false;
         Show(Kept() is { } url
-            ? TranslationManager.Translate("Server Uses Address", new { address = url.AbsoluteUri })
+            ? TranslationManager.Translate("Server Uses Address", new { address = MainMenu.Model.Network.OnlineErrors.Show(url) })
             : TranslationManager.Translate("Server Uses This Computer"), refused: false);
     }
 
@@ -88,7 +88,8 @@ public class OnlineServerChoice
             return;
         }
 
-        var address = url.AbsoluteUri;
+        // Shown as the online entry's error lines show addresses (no trailing slash); kept in the preferences whole.
+        var address = MainMenu.Model.Network.OnlineErrors.Show(url);
         Checking = true;
         Show(TranslationManager.Translate("Server Checking", new { address }), refused: false);
         ServerCheckResult result;
@@ -111,7 +112,7 @@ public class OnlineServerChoice
         Checking = false;
         if (result.Outcome == ServerCheckOutcome.Usable)
         {
-            Prefs.SetString(PreferenceKey, address);
+            Prefs.SetString(PreferenceKey, url.AbsoluteUri);
             GameLog.Info($"Online play: the server at {address} answered and is kept, from the next start");
             Show(TranslationManager.Translate("Server Kept", new { address }), refused: false);
             return;

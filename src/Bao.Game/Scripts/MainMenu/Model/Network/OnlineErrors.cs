@@ -36,6 +36,24 @@ public static class OnlineErrors
     /// <summary>Said when this game starts hosting the backend because none answered on its port.</summary>
     public static string Hosting(Uri address) => TranslationManager.Translate(HostingKey, new { address = Show(address) });
 
+    /// <summary>
+    /// Any other failure of online entry, with the server address in use after it, unless the sentence already names
+    /// it; a player who typed a wrong address in the settings then sees which one was tried.
+    /// </summary>
+    public static string WithAddress(string sentence, string? address)
+    {
+        ArgumentNullException.ThrowIfNull(sentence);
+        if (string.IsNullOrWhiteSpace(sentence) || string.IsNullOrWhiteSpace(address))
+        {
+            return sentence;
+        }
+
+        var shown = Uri.TryCreate(address, UriKind.Absolute, out var url) ? Show(url) : address.TrimEnd('/');
+        return sentence.Contains(shown, StringComparison.OrdinalIgnoreCase)
+            ? sentence
+            : TranslationManager.Translate("Online Error Address", new { error = sentence.TrimEnd(), address = shown });
+    }
+
     /// <summary>The address as a player types it: no trailing slash.</summary>
     public static string Show(Uri address)
     {
