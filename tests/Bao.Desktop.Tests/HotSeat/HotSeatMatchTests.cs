@@ -79,7 +79,10 @@ public sealed class HotSeatMatchTests
         Assert.True(HotSeatMatch.Active);
         app.Host.Step(5);
         var names = app.Host.World.Objects.Where(o => o.Name == "PlayerName" && !o.IsDestroyed).Select(o => o.GetComponent<Text>()!.Content).Order().ToList();
-        Assert.Equal(["Amani Mwinyi Jum", "Player 2"], names);
+        // The name is kept to the limit; the bar shows as much of it as fits, ending in an ellipsis when it is cut.
+        Assert.Equal("Amani Mwinyi Jum", HotSeatMatch.Name(true));
+        Assert.Equal("Player 2", names[1]);
+        Assert.True(names[0] == "Amani Mwinyi Jum" || (names[0].EndsWith('…') && "Amani Mwinyi Jum".StartsWith(names[0][..^1], StringComparison.Ordinal)), names[0]);
 
         GameManager.SetSinglePlayerGame(true);
         Assert.False(HotSeatMatch.Active);
