@@ -53,6 +53,8 @@ public sealed class EmbeddedBackendTests : IDisposable
         Assert.NotNull(backend.App);
         Assert.True(File.Exists(Path.Combine(_data, "second", "server", "bao.db")));
         Assert.Contains("now hosts online play itself", backend.TakeNotice(), StringComparison.Ordinal);
+        Assert.True(backend.TakeReplaced());
+        Assert.False(backend.TakeReplaced());
         Assert.Null(backend.TakeNotice());
         Assert.True(host.Log.Contains("This game hosts the backend on"));
     }

@@ -27,7 +27,11 @@ public sealed class OnlineHost : IAsyncDisposable
         if (embedded is not null)
         {
             var platform = Platform;
-            embedded.TookOverHosting += address => platform.Notify(OnlineErrors.Hosting(address));
+            embedded.TookOverHosting += address =>
+            {
+                platform.MarkReplaced();
+                platform.Notify(OnlineErrors.Hosting(address));
+            };
         }
 
         Accounts = new LocalAccountFile(dataDirectory, backend, world.Log);

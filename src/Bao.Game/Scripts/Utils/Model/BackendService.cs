@@ -26,6 +26,9 @@ public class BackendService : IBackendService
     /// <summary>What the player should be told once about where online play runs now; none mostly.</summary>
     public string? TakeNotice() => _platform?.TakeNotice();
 
+    /// <summary>True once after the backend was replaced by another at the same address.</summary>
+    public bool TakeReplaced() => _platform?.TakeReplaced() == true;
+
     /// <summary>Why the backend cannot be used, for the main menu's error line; none while it can.</summary>
     public string? Problem { get; private set; }
 

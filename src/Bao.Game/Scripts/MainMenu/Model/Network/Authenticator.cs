@@ -91,6 +91,9 @@ public class Authenticator
     /// <summary>Tells listeners again, after the profile's display name changed.</summary>
     public void UpdateUIName() => OnCurrentUserChanged?.Invoke(_currentUser);
 
+    /// <summary>The profile kept belongs to a backend that is gone: the next sign-in goes through the whole chain, with the same stored account.</summary>
+    public void ForgetSession() => _currentUser = null;
+
     /// <summary>
     /// Forgets the profile without telling anyone; the next sign-in goes through the whole chain, as a new player on a
     /// desktop that keeps its own account (the signed-out one is set aside).

@@ -35,6 +35,11 @@ public sealed class OnlineEntry : IOnlineEntry
         {
             // Not connected: whatever was true at the last check (a backend there, or none) may have changed since.
             await backend.CheckBackendDependencies().ConfigureAwait(true);
+            if (backend.TakeReplaced())
+            {
+                // A new backend knows nobody: the player signs in to it afresh (this device's account included).
+                _authenticator.ForgetSession();
+            }
         }
 
         return await _authenticator.SignInAndConnectToRoomServer().ConfigureAwait(true);
