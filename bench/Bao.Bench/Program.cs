@@ -18,6 +18,18 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "quiet-survey")
+        {
+            Rules.QuietSurvey.Run(args[1..]);
+            return;
+        }
+
+        if (args.Length > 0 && args[0] == "endgame-survey")
+        {
+            Rules.EndgameSurvey.Run(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "master-tune")
         {
             Rules.MasterTuning.Run(args[1..]);

@@ -637,6 +637,13 @@ public sealed class RaylibHost : IDisposable
             }
         }
 
+        // A key tapped and let go between two polls (a quick tap on a slow frame, a remote desktop's key) is down
+        // for this frame all the same, so the world sees its press and, next frame, its release.
+        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
+        {
+            _keysDown.Add((KeyboardKey)key);
+        }
+
         _characters.Clear();
         for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
         {

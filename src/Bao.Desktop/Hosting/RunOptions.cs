@@ -18,6 +18,8 @@ internal static class RunOptions
         ArgumentNullException.ThrowIfNull(prefs);
         MatchHistory.Current = paths is not null && KeepsHistory(settings) ? new MatchHistory(paths.HistoryFile, GameLog.Warning) : new MatchHistory();
         GameSceneOptions.Current = new GameSceneOptions { AdsEnabled = settings.Ads || prefs.GetInt(GameSceneOptions.AdsPreference, 0) == 1 };
+        _Project.Scripts.Game.Model.Board.BaoBoard.StartCounts = settings.StartBoard;
+        MatchDraw.QuietMovesAtStart = settings.QuietMoves;
 
         // A scripted run without its own data directory is repeatable: English, whatever the machine's language.
         var system = settings.KeepsPreferences ? LanguagePreference.SystemLanguage() : null;

@@ -166,6 +166,16 @@ public static class LaunchOptions
                 new Option<bool>("--hot-seat") { Description = "start with a match of two players at one table" },
                 (s, v) => s with { HotSeat = v }
             },
+            {
+                new Option<int[,]?>("--board") { HelpName = "COUNTS", Description = "start every match from this position: 32 seed counts, rows 0 to 3 of eight holes each, comma-separated (rows 0 and 1 are the player's)", CustomParser = ParseBoard },
+                (s, v) => s with { StartBoard = v }
+            },
+            {
+                new Option<int>("--quiet-moves") { HelpName = "N", Description = "start every match as if N moves without a capture had been played (0 to 99), to see the draw count" },
+                v => v is >= 0 and < _Project.Scripts.Game.Model.Board.Draw.DrawRule.QuietMoveLimit,
+                "--quiet-moves needs a whole number from 0 to 99",
+                (s, v) => s with { QuietMoves = v }
+            },
         };
     }
 
@@ -250,6 +260,43 @@ public static class LaunchOptions
 
         result.AddError("--arena needs two levels, each Beginner, Normal, Hard or Master");
         return default;
+    }
+
+    private static int[,]? ParseBoard(ArgumentResult result)
+    {
+        var parts = result.Tokens.Count == 1 ? result.Tokens[0].Value.Split(',') : [];
+        var holes = new int[8, 4];
+        var seeds = 0;
+        for (var i = 0; i < parts.Length && parts.Length == 32; i++)
+        {
+            if (!int.TryParse(parts[i].Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n > 64)
+            {
+                break;
+            }
+
+            holes[i % 8, i / 8] = n;
+            seeds += n;
+        }
+
+        var sides = (Side(holes, 0), Side(holes, 2));
+        if (parts.Length == 32 && seeds <= 64 && sides.Item1 > 0 && sides.Item2 > 0 && sides.Item1 + sides.Item2 == seeds)
+        {
+            return holes;
+        }
+
+        result.AddError("--board needs 32 seed counts, rows 0 to 3 of eight each, comma-separated, at most 64 seeds, some on each side");
+        return null;
+    }
+
+    private static int Side(int[,] holes, int firstRow)
+    {
+        var sum = 0;
+        for (var x = 0; x < 8; x++)
+        {
+            sum += holes[x, firstRow] + holes[x, firstRow + 1];
+        }
+
+        return sum;
     }
 
     private static (int Width, int Height) ParseSize(ArgumentResult result)

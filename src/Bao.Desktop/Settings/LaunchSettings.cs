@@ -80,6 +80,12 @@ public sealed record LaunchSettings
     /// <summary>Begin with a match of two players at one table.</summary>
     public bool HotSeat { get; init; }
 
+    /// <summary>The position every match starts from (--board), indexed [x, y]; none for the seeding of the rules.</summary>
+    public int[,]? StartBoard { get; init; }
+
+    /// <summary>Moves without a capture every match starts with (--quiet-moves).</summary>
+    public int QuietMoves { get; init; }
+
     /// <summary>Print the kept matches and exit (--history).</summary>
     public bool History { get; init; }
 

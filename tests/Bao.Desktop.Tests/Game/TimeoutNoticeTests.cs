@@ -29,4 +29,24 @@ public sealed class TimeoutNoticeTests
         game.Host.RunSeconds(0.7f);
         Assert.Equal(TranslationManager.Translate(TranslationManager.OpponentsTurn), turn.Content);
     }
+
+    [Fact]
+    public void Against_the_computer_a_timed_out_turn_is_said_over_the_players_bar_and_the_computer_waits_before_its_reply()
+    {
+        using var game = new GameSceneHost();
+        game.RunUntilMyChoice();
+        var banner = game.Host.World.FindAll<_Project.Scripts.Game.View.TimeoutBanner>().Single();
+        Assert.False(banner.Showing);
+
+        Assert.True(game.Host.RunUntil(() => banner.Showing, maxSeconds: 70f), "nothing said the time ran out");
+        Assert.Equal(TranslationManager.Translate(TranslationManager.TimeoutAgainstComputer), game.Label("TimeoutText").Content);
+        Assert.False(game.Label("TimeoutText").Layout.SplitsWord);
+        Assert.False(_Project.Scripts.Game.Model.GameManager.IsMyTurn);
+
+        // The computer's seeds stay put while the notice is read, then its move comes as ever.
+        game.Host.RunSeconds(_Project.Scripts.Game.Model.GameManager.ReplyAfterTimeoutSeconds - 0.2f);
+        Assert.IsType<_Project.Scripts.Game.Model.StateMachine.States.StateTurnStarted>(game.State);
+        Assert.True(game.Host.RunUntil(() => game.State is _Project.Scripts.Game.Model.StateMachine.States.StateBallsPlacingStarted or _Project.Scripts.Game.Model.StateMachine.States.StateBallsPlaced, 5f));
+        Assert.True(game.Host.RunUntil(() => !banner.Showing, _Project.Scripts.Game.View.TimeoutBanner.ShownSeconds));
+    }
 }

@@ -121,11 +121,35 @@ public sealed class TutorialClickTests
         var tutorial = game.Scene.Resolve<TutorialManager>();
         Assert.True(game.Host.RunUntil(() => tutorial.GetCurrentStepNumber() == 1, 5f));
         AssertFrameHolds(game, tutorial.Step1!, (0, 0), (7, 0), (0, 1), (7, 1));
+        AssertCutsNoLabel(game, tutorial.Step1!);
         ClickOk(game, tutorial.Step1!);
         game.Host.Step();
 
         AssertCardClearOfHole(game, tutorial.Step3!, 3, 1);
         AssertFrameHolds(game, tutorial.Step3!, (3, 1));
+        AssertCutsNoLabel(game, tutorial.Step3!);
+    }
+
+    /// <summary>The step's frame runs across no hole count (each lies wholly in or out of it), and its pointer covers none.</summary>
+    private static void AssertCutsNoLabel(GameSceneHost game, GameObject step)
+    {
+        var frame = step.Transform.Find("Highlight")!.GameObject;
+        var f = frame.GetComponent<RectTransform>()!.ScreenRect;
+        var pointer = frame.Transform.Find("Pointer")!.GameObject;
+        foreach (var label in game.Host.World.Objects.Where(o => o.Name.StartsWith("HoleLabel", StringComparison.Ordinal)))
+        {
+            var r = label.GetComponent<RectTransform>()!.ScreenRect;
+            var meets = r.X < f.X + f.Width && f.X < r.X + r.Width && r.Y < f.Y + f.Height && f.Y < r.Y + r.Height;
+            var inside = r.X >= f.X && r.Y >= f.Y && r.X + r.Width <= f.X + f.Width && r.Y + r.Height <= f.Y + f.Height;
+            Assert.False(meets && !inside, $"{step.Name}'s frame {f} runs across {label.Name} {r} at {game.Host.World.ScreenSize}");
+            if (pointer.ActiveInHierarchy)
+            {
+                var p = pointer.GetComponent<RectTransform>()!.ScreenRect;
+                var glyph = new Bao.Engine.UI.Rect(p.X + (p.Width * 0.25f), p.Y + (p.Height * 0.2f), p.Width * 0.5f, p.Height * 0.6f);
+                var covers = r.X < glyph.X + glyph.Width && glyph.X < r.X + r.Width && r.Y < glyph.Y + glyph.Height && glyph.Y < r.Y + r.Height;
+                Assert.False(covers, $"{step.Name}'s pointer {glyph} covers {label.Name} {r} at {game.Host.World.ScreenSize}");
+            }
+        }
     }
 
     [Theory]

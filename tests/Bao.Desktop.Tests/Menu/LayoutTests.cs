@@ -48,6 +48,14 @@ public sealed class LayoutTests
             Check(app, screen, $"how to play {page + 1}");
         }
 
+        app.Click("BackButtonForSingleplayer");
+        app.Click("StatisticsButton");
+        Check(app, screen, "statistics");
+        app.Click("StatisticsBackButton");
+        app.Click("HotSeatButton");
+        Check(app, screen, "names for two");
+        app.Click("HotSeatBackButton");
+
         // The bar stands clear of the menu's card.
         var bar = app.Object(Splash.ButtonsPanelName).GetComponent<RectTransform>()!.ScreenRect;
         var card = app.Object("MenuCard").GetComponent<RectTransform>()!.ScreenRect;
@@ -111,6 +119,8 @@ public sealed class LayoutTests
 
             var rect = card.GetComponent<RectTransform>()!.ScreenRect;
             Assert.True(screen.Contains(rect), $"{what}: {card.Transform.Parent?.GameObject.Name}/{card.Name} {rect} leaves the screen {screen}");
+            var bar = app.Object(Splash.ButtonsPanelName).GetComponent<RectTransform>()!.ScreenRect;
+            Assert.False(card.Name == "Card" && rect.Overlaps(bar), $"{what}: {card.Transform.Parent?.GameObject.Name}/{card.Name} {rect} runs under the bar {bar}");
         }
 
         Assert.Empty(TextFit.Overflows(app.Host.World));

@@ -68,7 +68,7 @@ public sealed class OverlayPauseTests : IDisposable
         _game.ClickButton("HowToPlayButton");
         Assert.False(UIShared.Live!.SettingsMenu.Visible || UIShared.Live.HowToPlayMenu.Visible);
         Assert.True(exitMenu.Visible);
-        Assert.True(bar.GetComponent<Bao.Engine.UI.CanvasGroup>()!.Alpha < 0.5f);
+        Assert.Equal(Bao.Desktop.Scenes.Game.SharedBarGuard.DimmedAlpha, bar.GetComponent<Bao.Engine.UI.CanvasGroup>()!.Alpha);
 
         _game.ClickButton("BackButton");
         _game.Host.Step();

@@ -86,6 +86,20 @@ public sealed class SharedOverlayTests : IDisposable
         Assert.False(_app.Host.World.QuitRequested);
     }
 
+    [Theory]
+    [InlineData("StatisticsButton", "StatisticsScreen")]
+    [InlineData("HotSeatButton", "HotSeatSetup")]
+    public void Escape_closes_the_menus_own_dialogs(string opener, string dialog)
+    {
+        _app.Click(opener);
+        Assert.True(_app.CanvasOn(dialog));
+
+        Press();
+        Assert.False(_app.CanvasOn(dialog));
+        Assert.True(_app.CanvasOn("MainMenu"));
+        Assert.Equal(MenuScene.Index, _app.ActiveScene);
+    }
+
     private void Press()
     {
         _app.Host.PressKey(Key.Escape);

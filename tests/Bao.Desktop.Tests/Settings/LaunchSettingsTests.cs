@@ -77,6 +77,16 @@ public sealed class LaunchSettingsTests
     }
 
     [Fact]
+    public void A_start_position_and_quiet_moves_are_read_row_by_row()
+    {
+        var (s, error) = LaunchSettings.Parse(["--board", "0,0,1,0,0,0,0,0, 0,0,0,0,0,0,0,0, 0,0,0,0,0,0,0,0, 0,0,0,0,0,0,3,0".Replace(" ", "", StringComparison.Ordinal), "--quiet-moves", "85"]);
+
+        Assert.Null(error);
+        Assert.Equal((1, 3, 85), (s!.StartBoard![2, 0], s.StartBoard[6, 3], s.QuietMoves));
+        Assert.Equal(4, s.StartBoard.Cast<int>().Sum());
+    }
+
+    [Fact]
     public void A_screenshot_takes_its_file_scene_and_time()
     {
         var (s, error) = LaunchSettings.Parse(["--screenshot", "out/shot.png", "--scene", "0", "--at", "2.5", "--log", "run.log", "--size", "800x600"]);
@@ -109,6 +119,11 @@ public sealed class LaunchSettingsTests
     [InlineData("--selfplay 100001")]
     [InlineData("--selfplay 2 --scene 1")]
     [InlineData("--seed one")]
+    [InlineData("--board 1,2,3")]
+    [InlineData("--board 0,0,1,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0")]
+    [InlineData("--board 0,0,1,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,x,0")]
+    [InlineData("--board 40,0,1,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,30,0")]
+    [InlineData("--quiet-moves 100")]
     public void Arguments_that_make_no_sense_are_refused_with_a_reason(string line)
     {
         var (s, error) = LaunchSettings.Parse(line.Split(' '));

@@ -30,7 +30,8 @@ public sealed class StatisticsTests
 
         Assert.Equal(1, MatchStatistics.Matches("Normal"));
         Assert.Equal(game.FinishedScreen.Won ? 1 : 0, MatchStatistics.Wins("Normal"));
-        Assert.Equal(game.FinishedScreen.Won ? 0 : 1, MatchStatistics.Losses("Normal"));
+        Assert.Equal(game.FinishedScreen.Won || game.FinishedScreen.IsDraw ? 0 : 1, MatchStatistics.Losses("Normal"));
+        Assert.Equal(game.FinishedScreen.IsDraw ? 1 : 0, MatchStatistics.Draws("Normal"));
         Assert.Equal(0, MatchStatistics.Matches("Master") + MatchStatistics.Matches(MatchStatistics.HotSeatMode));
         Assert.InRange(MatchStatistics.LongestRelay, 1, 40);
         Assert.InRange(MatchStatistics.BiggestCapture, 0, 64);
@@ -45,10 +46,47 @@ public sealed class StatisticsTests
     }
 
     [Fact]
+    public void After_the_tutorial_its_match_and_each_replay_offer_hint_and_take_back_and_only_the_replays_are_counted()
+    {
+        using var game = new GameSceneHost(seed: 3, tutorial: true);
+        var tutorial = game.Scene.Resolve<_Project.Scripts.Game.Model.TutorialManager>();
+        var reader = new TutorialReader(new Random(3)) { ReadingSeconds = (0.1f, 0.2f) };
+        bool Shown(string name) => game.Host.World.Objects.Single(o => o.Name == name && !o.IsDestroyed).ActiveInHierarchy;
+        Assert.True(game.Host.RunUntil(() => tutorial.GetCurrentStepNumber() == 1, 5f));
+        Assert.False(Shown("HintButton"));
+        Assert.True(game.Host.RunUntil(
+            () =>
+            {
+                if (reader.NextClick(game.Scene, game.Host.Time) is { } click)
+                {
+                    game.Host.ClickNow(click);
+                }
+
+                return !_Project.Scripts.Game.Model.GameManager.IsTutorialMode();
+            },
+            maxSeconds: 120f));
+        game.Host.Step();
+        Assert.True(Shown("HintButton") && Shown("TakeBackButton"), "the tutorial's own match, played on, offers no help");
+
+        // Its end is the lesson's; the replay that follows is an ordinary match, with help, and counted.
+        foreach (var won in new[] { false, true })
+        {
+            game.FinishedScreen.State = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen.StateName.ShowingSinglePlayer;
+            game.FinishedScreen.Show(won);
+            game.Host.Step(2);
+            game.ClickButton("ReplayButton");
+            game.Host.Step(2);
+            Assert.True(Shown("HintButton") && Shown("TakeBackButton"), "a replay offers no help");
+        }
+
+        Assert.Equal((1, 0, 1), (MatchStatistics.Matches("Normal"), MatchStatistics.Losses("Normal"), MatchStatistics.Wins("Normal")));
+    }
+
+    [Fact]
     public void The_statistics_screen_shows_the_stored_record_and_closes_again()
     {
         using var prefs = new TempFile("prefs.json");
-        File.WriteAllText(prefs.Path, """{"PassedTutorial": 1, "Stats Master Matches": 7, "Stats Master Wins": 2, "Stats Master Losses": 5, "Stats HotSeat Matches": 3, "Stats Longest Relay": 12, "Stats Biggest Capture": 9, "Stats Helped Matches": 4}""");
+        File.WriteAllText(prefs.Path, """{"PassedTutorial": 1, "Stats Master Matches": 8, "Stats Master Wins": 2, "Stats Master Losses": 5, "Stats Master Draws": 1, "Stats HotSeat Matches": 3, "Stats Longest Relay": 12, "Stats Biggest Capture": 9, "Stats Helped Matches": 4}""");
         using var app = new MenuSceneHost(prefs.Path);
         app.RunPastSplash();
         Assert.False(app.CanvasOn("StatisticsScreen"));
@@ -56,7 +94,7 @@ public sealed class StatisticsTests
         app.Click("StatisticsButton");
         Assert.True(app.CanvasOn("StatisticsScreen"));
         string Cell(string row, string cell) => app.Object(row).Transform.Find(cell)!.GameObject.GetComponent<Text>()!.Content;
-        Assert.Equal(("7", "2", "5"), (Cell("Row Master", "Matches"), Cell("Row Master", "Wins"), Cell("Row Master", "Losses")));
+        Assert.Equal(("8", "2", "5", "1"), (Cell("Row Master", "Matches"), Cell("Row Master", "Wins"), Cell("Row Master", "Losses"), Cell("Row Master", "Draws")));
         Assert.Equal(("0", "0", "0"), (Cell("Row Normal", "Matches"), Cell("Row Normal", "Wins"), Cell("Row Normal", "Losses")));
         Assert.Equal("3", Cell("Row HotSeat", "Matches"));
         Assert.Equal("Longest relay: 12 laps", app.Object("LongestRelay").GetComponent<Text>()!.Content);

@@ -90,6 +90,55 @@ public sealed partial class SwahiliTests : IDisposable
         Assert.Equal("Play against the computer", ButtonText(second, "SingleGameButton"));
     }
 
+    [Fact]
+    public void Kiswahili_chosen_over_a_match_is_applied_to_the_whole_match_its_dialogs_the_settings_and_back_in_the_menu()
+    {
+        using var app = new MenuSceneHost();
+        app.Host.World.Prefs.SetInt("PassedTutorial", 1);
+        app.RunPastSplash();
+        app.Click("SingleGameButton");
+        app.Host.Step();
+        Assert.True(app.Host.RunUntil(() => GameManager.IsMyTurn, 120f));
+
+        app.Click("SettingsButton");
+        app.Click("LanguageSwahili");
+        app.Host.Step(2);
+        Assert.Equal(GameManager.GameSceneIndex, app.ActiveScene);
+        string Swahili(string key) => SwahiliTable.Create().GetText(key);
+        var shown = new (string Object, string Key)[]
+        {
+            ("ExitButton", TranslationManager.ExitKey), ("HintButton", "Help Hint"), ("TakeBackButton", "Help Take Back"),
+            ("SettingsButton", "Bar Settings"), ("HowToPlayButton", "Bar How To Play"), ("SettingsBackButton", "Overlay Back"),
+        };
+        foreach (var (name, key) in shown)
+        {
+            Assert.Equal(Swahili(key), ButtonText(app, name));
+        }
+
+        Assert.All(app.Live("Caption"), c => Assert.Equal(Swahili(TranslationManager.SeedsKey), c.GetComponent<Text>()!.Content));
+        Assert.Contains(app.Host.World.Objects, o => o.GetComponent<Text>()?.Content == Swahili("You"));
+        Assert.Contains(app.Host.World.Objects, o => o.GetComponent<Text>()?.Content == Swahili("Settings Music"));
+        // The chosen language is the marked one.
+        Assert.Equal(UiStyleInk, Label(app, "LanguageSwahili").Color);
+        Assert.NotEqual(UiStyleInk, Label(app, "LanguageEnglish").Color);
+
+        app.Click("SettingsBackButton");
+        app.Click("ExitButton");
+        Assert.Contains(app.Host.World.Objects, o => o.ActiveInHierarchy && o.GetComponent<Text>()?.Content == Swahili(TranslationManager.LeaveMatchBody));
+        Assert.Equal(Swahili(TranslationManager.Leave), ButtonText(app, "LeaveButton"));
+        app.Click("LeaveButton");
+        app.Host.Step();
+        app.RunPastSplash();
+        Assert.Equal(Swahili("Bar Settings"), ButtonText(app, "SettingsButton"));
+        Assert.Equal(Swahili("Bar How To Play"), ButtonText(app, "HowToPlayButton"));
+        app.Click("HowToPlayButton");
+        Assert.Contains(app.Host.World.Objects, o => o.ActiveInHierarchy && o.GetComponent<Text>()?.Content == Swahili("How To Play Title"));
+    }
+
+    private static readonly Bao.Engine.Color UiStyleInk = Bao.Engine.Color.FromHex("#2b1d12");
+
+    private static Text Label(MenuSceneHost app, string name) => app.Object(name).Transform.Find("Label")!.GameObject.GetComponent<Text>()!;
+
     [Theory]
     [InlineData(1024, 600)]
     [InlineData(1280, 720)]

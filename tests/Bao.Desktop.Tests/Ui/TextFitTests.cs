@@ -52,6 +52,24 @@ public sealed class TextFitTests
         Assert.Empty(TextFit.Overflows(game.Host.World));
     }
 
+    [Theory]
+    [InlineData(_Project.Scripts.Game.Model.Board.Draw.DrawReason.Repetition, FinishedScreen.StateName.ShowingSinglePlayer)]
+    [InlineData(_Project.Scripts.Game.Model.Board.Draw.DrawReason.QuietMoves, FinishedScreen.StateName.ShowingMultiPlayer)]
+    public void The_draw_panel_fits_its_texts_and_shows_its_own_medal(_Project.Scripts.Game.Model.Board.Draw.DrawReason reason, FinishedScreen.StateName state)
+    {
+        using var game = new GameSceneHost();
+        game.Host.Step();
+        game.FinishedScreen.State = state;
+        game.FinishedScreen.NewRatingText = "1000 0";
+        game.FinishedScreen.ShowDraw(reason);
+        game.Host.Step();
+
+        Assert.Empty(TextFit.Overflows(game.Host.World));
+        bool Shown(string name) => game.Host.World.Objects.Single(o => o.Name == name) is var o && o.ActiveInHierarchy && o.GetComponent<Bao.Engine.UI.Image>()!.Enabled;
+        Assert.Equal((true, false, false), (Shown("DrawImage"), Shown("WinImage"), Shown("FailImage")));
+        Assert.Equal("Draw", game.Host.World.Objects.Single(o => o.Name == "WinText").GetComponent<Bao.Engine.UI.Text>()!.Content);
+    }
+
     [Fact]
     public void The_exit_dialog_fits_its_texts()
     {

@@ -29,6 +29,74 @@ public sealed class QuickClickWindowTests
         Assert.True(game.WaitForOutput("quality full", TimeSpan.FromSeconds(1)), "the window did not run at full quality");
     }
 
+    /// <summary>
+    /// Touch screens and remote desktops send the pointer's move and the press together. Twenty times: the pointer
+    /// away, then move and press in one step on the menu's Settings button; Settings must open each time, and a quick
+    /// tap of Escape (press and release inside one frame) must close it again.
+    /// </summary>
+    [WindowFact]
+    public void A_press_that_comes_with_the_pointer_move_opens_settings_20_times_of_20()
+    {
+        Assert.True(File.Exists("/usr/bin/xdotool"), "xdotool is not installed (./test installs it)");
+        var settings = SettingsButtonOnScreen();
+        var data = Path.Combine(Path.GetTempPath(), $"bao-press-move-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(data);
+        try
+        {
+            File.WriteAllText(Path.Combine(data, "preferences.json"), "{\"PassedTutorial\": 1}");
+            using var server = XvfbServer.Start(VirtualDisplay.XvfbPath ?? throw new InvalidOperationException("Xvfb is not installed"));
+            using var game = GameProcess.Start(["--data", data, "--no-server", "--size", "1280x720", "--log", Path.Combine(data, "run.log")], new Dictionary<string, string?> { ["DISPLAY"] = server.Display });
+            Assert.True(game.WaitForOutput("Window open", Patience), "the window never opened");
+            var (x, y) = (Text((int)settings.X), Text((int)settings.Y));
+
+            // The splash hands the buttons over after 2 s: press (hovering first) until Settings opens once.
+            var mark = game.OutputLength;
+            var deadline = DateTime.UtcNow + Patience;
+            while (!game.WaitForOutput("Analytics: SettingsButton", TimeSpan.FromSeconds(1), mark) && DateTime.UtcNow < deadline)
+            {
+                Xdotool(server.Display, "mousemove", x, y, "sleep", "0.3", "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+            }
+
+            Close(server.Display, game);
+            var opened = 0;
+            for (var i = 0; i < 20; i++)
+            {
+                Xdotool(server.Display, "mousemove", "100", "690");
+                Thread.Sleep(300);
+                mark = game.OutputLength;
+                Xdotool(server.Display, "mousemove", x, y, "mousedown", "1", "sleep", "0.05", "mouseup", "1");
+                if (game.WaitForOutput("Analytics: SettingsButton", TimeSpan.FromSeconds(20), mark))
+                {
+                    opened++;
+                    Close(server.Display, game);
+                }
+            }
+
+            Assert.Equal(20, opened);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void Close(string display, RunningGame game)
+    {
+        var mark = game.OutputLength;
+        Xdotool(display, "key", "Escape");
+        Assert.True(game.WaitForOutput("Analytics: BackToGameFromSettingsButton", TimeSpan.FromSeconds(20), mark), "a quick tap of Escape did not close Settings");
+    }
+
+    private static string Text(int value) => value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The centre of the menu's Settings button on a 1280x720 screen.</summary>
+    private static Vector2 SettingsButtonOnScreen()
+    {
+        using var menu = new Menu.MenuSceneHost();
+        menu.RunPastSplash();
+        return menu.Object("SettingsButton").GetComponent<Bao.Engine.UI.Button>()!.RectTransform.ScreenRect.Center;
+    }
+
     /// <summary>Where a back-row hole (which the computer's first move cannot empty) and then its arrow lie on a 1280x720 screen.</summary>
     private static (Vector2 Hole, Vector2 Arrow) HoleAndArrowOnScreen()
     {

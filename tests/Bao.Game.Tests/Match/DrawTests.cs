@@ -3,6 +3,7 @@ using _Project.Scripts.Game.Model.AI;
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.Game.Model.Board.Draw;
 using _Project.Scripts.Game.Model.Help;
+using _Project.Scripts.Game.View;
 using _Project.Scripts.MainMenu;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.MainMenu.Model.Network;
@@ -43,6 +44,48 @@ public sealed class DrawTests
         Assert.Equal(FinishedScreen.StateName.ShowingSinglePlayer, match.FinishedScreen.State);
         Assert.Equal(1, announced);
         Assert.Equal(3, draw.Rule.Occurrences);
+        Assert.Equal("Third repetition \u2014 the match is drawn", match.Find<DrawCountdown>("DrawNotice").Shown);
+    }
+
+    [Fact]
+    public void From_eighty_quiet_moves_the_hud_counts_the_moves_left_and_a_capture_hides_it()
+    {
+        using var match = new MatchHost(new MatchScene { Computer = new Stepping() });
+        match.StartFirstMatch();
+        var notice = match.Find<DrawCountdown>("DrawNotice");
+        var draw = match.Scene.Resolve<MatchDraw>();
+        Assert.Equal(string.Empty, notice.Shown);
+
+        // Turns that capture nothing, each leaving a new position: seeds shifted one by one between the rows of a side.
+        var turns = 0;
+        void Shift(int fromRow, int toRow)
+        {
+            for (var k = 0; k < 16; k++)
+            {
+                match.Board.MoveBallFromTo(k % 8, fromRow, k % 8, toRow);
+                draw.TurnEnded(moverWasMe: turns++ % 2 == 0);
+            }
+        }
+
+        var kept = draw.Save();
+        Shift(1, 0);
+        Shift(3, 2);
+        Shift(0, 1);
+        Shift(2, 3);
+        Assert.Equal(64, draw.Rule.QuietMoves);
+        Assert.Equal(string.Empty, notice.Shown);
+        for (var k = 0; k < 16; k++)
+        {
+            match.Board.MoveBallFromTo(k % 8, 1, k % 8, 0);
+            draw.TurnEnded(moverWasMe: turns++ % 2 == 0);
+            Assert.Equal(draw.Rule.QuietMoves >= 80 ? $"No capture: a draw in {100 - draw.Rule.QuietMoves} moves" : string.Empty, notice.Shown);
+        }
+
+        Assert.Equal("No capture: a draw in 20 moves", notice.Shown);
+        Assert.False(draw.Rule.IsDrawn);
+
+        draw.Restore(kept);
+        Assert.Equal(string.Empty, notice.Shown);
     }
 
     [Fact]

@@ -124,6 +124,9 @@ internal sealed class MatchScene : ISceneBuilder
 
         var turnText = world.CreateObject("TurnText", hud.Transform);
         turnText.AddComponent<TurnIndicatorText>()._text = turnText.AddComponent<Text>();
+        var drawNotice = world.CreateObject("DrawNotice", hud.Transform).AddComponent<DrawCountdown>();
+        drawNotice._panel = world.CreateObject("DrawNoticePanel", drawNotice.Transform);
+        drawNotice._text = world.CreateObject("DrawNoticeText", drawNotice._panel.Transform).AddComponent<Text>();
         var images = world.CreateObject("TurnImages", hud.Transform);
         var indicator = images.AddComponent<TurnIndicator>();
         Image Sprite(string name) => world.CreateObject(name, images.Transform).AddComponent<Image>();

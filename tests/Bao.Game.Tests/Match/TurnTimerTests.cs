@@ -19,7 +19,9 @@ public sealed class TurnTimerTests
 
         Assert.True(match.Host.RunUntil(() => !GameManager.IsMyTurn, 0.5f));
         Assert.Equal(60f, match.TimesOf("Entered State: StateTurnFinished").Single() - started, 1);
-        Assert.Equal("StateBallsPlacingStarted", match.StateName);
+        // The computer's reply waits a moment after a time-out, so the notice is read before its seeds move.
+        Assert.Equal("StateTurnStarted", match.StateName);
+        Assert.True(match.Host.RunUntil(() => match.StateName == "StateBallsPlacingStarted", GameManager.ReplyAfterTimeoutSeconds + 0.2f));
         Assert.False(match.Timer.IsRunning);
         Assert.Equal("60", shown[0]);
         Assert.Equal("0", shown[^1]);

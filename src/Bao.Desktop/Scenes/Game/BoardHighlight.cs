@@ -23,6 +23,15 @@ public sealed class BoardHighlight : Component
 
     public Canvas? Canvas { get; set; }
 
+    /// <summary>
+    /// World points of labels the frame must not run across (the counts of holes it does not frame): an edge that
+    /// would cut one moves in past it, and the pointer moves aside or hides rather than cover one.
+    /// </summary>
+    public Func<IReadOnlyList<Vector3>>? Avoid { get; set; }
+
+    /// <summary>Half the size of an avoided label, in reference pixels.</summary>
+    public float AvoidHalfSize { get; set; } = 18f;
+
     /// <summary>The pointer above the frame, moved up and down by <see cref="BobPixels"/>.</summary>
     public RectTransform? Pointer { get; set; }
 
@@ -70,12 +79,93 @@ public sealed class BoardHighlight : Component
 
         var centre = (min + max) / 2f;
         var size = Vector2.Max(max - min + new Vector2(2f * Padding), MinSize);
+        var lo = centre - (size / 2f);
+        var hi = centre + (size / 2f);
+        var avoided = Avoided(camera, scale);
+        foreach (var a in avoided)
+        {
+            var h = AvoidHalfSize;
+            if (a.X + h <= lo.X || a.X - h >= hi.X || a.Y + h <= lo.Y || a.Y - h >= hi.Y)
+            {
+                continue;
+            }
+
+            // The edge nearest the label moves in past it; the framed points themselves stay inside.
+            if (a.Y < min.Y)
+            {
+                lo.Y = MathF.Max(lo.Y, MathF.Min(a.Y + h + 2f, min.Y));
+            }
+            else if (a.Y > max.Y)
+            {
+                hi.Y = MathF.Min(hi.Y, MathF.Max(a.Y - h - 2f, max.Y));
+            }
+            else if (a.X < min.X)
+            {
+                lo.X = MathF.Max(lo.X, MathF.Min(a.X + h + 2f, min.X));
+            }
+            else if (a.X > max.X)
+            {
+                hi.X = MathF.Min(hi.X, MathF.Max(a.X - h - 2f, max.X));
+            }
+        }
+
+        centre = (lo + hi) / 2f;
+        size = hi - lo;
         rect.SetAnchored(Vector2.Zero, centre, size, new Vector2(0.5f));
-        Frame = new Rect(centre.X - (size.X / 2f), centre.Y - (size.Y / 2f), size.X, size.Y);
+        Frame = new Rect(lo.X, lo.Y, size.X, size.Y);
         if (Pointer is { } pointer)
         {
             var bob = BobPixels * MathF.Sin(GameTime.Elapsed * MathF.Tau / BobSeconds);
-            pointer.AnchoredPosition = new Vector2(0f, -4f + bob);
+            var aside = PointerAside(avoided, new Vector2(centre.X, lo.Y), pointer.SizeDelta, size.X);
+            pointer.GameObject.SetActive(aside is not null);
+            pointer.AnchoredPosition = new Vector2(aside ?? 0f, -4f + bob);
         }
     }
+
+    /// <summary>The avoided labels on the screen, in reference pixels.</summary>
+    private List<Vector2> Avoided(Camera camera, float scale)
+    {
+        _avoided.Clear();
+        foreach (var p in Avoid?.Invoke() ?? [])
+        {
+            var s = camera.WorldToScreenPoint(p);
+            if (!float.IsNaN(s.X))
+            {
+                _avoided.Add(new Vector2(s.X, s.Y) / scale);
+            }
+        }
+
+        return _avoided;
+    }
+
+    /// <summary>
+    /// How far aside from the frame's top middle the pointer goes so that it covers no avoided label; none when no
+    /// place near the middle is clear (it is hidden then: the frame alone shows the place).
+    /// </summary>
+    private float? PointerAside(List<Vector2> avoided, Vector2 topMiddle, Vector2 pointerSize, float frameWidth)
+    {
+        foreach (var shift in PointerShifts)
+        {
+            // It stays over its frame.
+            if (shift != 0f && MathF.Abs(shift) > (frameWidth - pointerSize.X) / 2f)
+            {
+                continue;
+            }
+
+            var x0 = topMiddle.X + shift - (pointerSize.X / 2f);
+            var x1 = x0 + pointerSize.X;
+            var y1 = topMiddle.Y + BobPixels;
+            var y0 = y1 - pointerSize.Y - BobPixels;
+            if (!avoided.Any(a => a.X + AvoidHalfSize > x0 && a.X - AvoidHalfSize < x1 && a.Y + AvoidHalfSize > y0 && a.Y - AvoidHalfSize < y1))
+            {
+                return shift;
+            }
+        }
+
+        return null;
+    }
+
+    private static readonly float[] PointerShifts = [0f, 24f, -24f, 48f, -48f];
+
+    private readonly List<Vector2> _avoided = [];
 }

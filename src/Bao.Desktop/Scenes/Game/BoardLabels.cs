@@ -67,6 +67,9 @@ internal static class BoardLabels
 
     public static readonly Vector2 NoteSize = new(250, 40);
 
+    /// <summary>How high the refused hole's note sits: clear of the bottom bar (its margin and height) by a little.</summary>
+    public static readonly float NoteAboveBottom = HudBuilder.BarMargin + HudBuilder.BarSize.Y + 6f;
+
     /// <summary>The pointer's glow over a playable hole and the note beside a refused one (<see cref="HoleFeedback"/>).</summary>
     private static void HoleNotes(Canvas boardCanvas)
     {
@@ -84,6 +87,8 @@ internal static class BoardLabels
         var follow = note.GameObject.AddComponent<WorldLabel>();
         follow.Canvas = boardCanvas;
         follow.Size = NoteSize;
+        // Under the board in the hole's column, just over the player's bar: on the board it covered the counts round it.
+        follow.AboveBottom = NoteAboveBottom;
         var text = UiStyle.Label("NoteText", note.Transform, string.Empty, 19f, UiStyle.Cream, bold: true);
         text.RectTransform.SetFill(12f);
         text.AutoSize = true;

@@ -17,11 +17,11 @@ internal static class HelpBuilder
     {
         var root = interfaceCanvas.Transform;
         var view = new GameObject("HintView", root).AddComponent<HintView>();
-        var hint = UiStyle.SecondaryButton("HintButton", root, TranslationManager.Translate("Help Hint"), ButtonSize, Vector2.Zero, 22f);
+        var hint = UiStyle.Live(UiStyle.SecondaryButton("HintButton", root, TranslationManager.Translate("Help Hint"), ButtonSize, Vector2.Zero, 22f), "Help Hint");
         hint.RectTransform.SetAnchored(Vector2.Zero, new Vector2(Left, FirstTop), ButtonSize);
         hint.Clicked += view.OnHintClicked;
         view.HintButton = hint;
-        var takeBack = UiStyle.SecondaryButton("TakeBackButton", root, TranslationManager.Translate("Help Take Back"), ButtonSize, Vector2.Zero, 22f);
+        var takeBack = UiStyle.Live(UiStyle.SecondaryButton("TakeBackButton", root, TranslationManager.Translate("Help Take Back"), ButtonSize, Vector2.Zero, 22f), "Help Take Back");
         takeBack.RectTransform.SetAnchored(Vector2.Zero, new Vector2(Left, FirstTop + Step), ButtonSize);
         takeBack.Clicked += view.OnTakeBackClicked;
         view.TakeBackButton = takeBack;

@@ -77,8 +77,7 @@ internal sealed class HintView : Component
     protected override void Start()
     {
         _arrowScale = _arrow1.Transform.LocalScale;
-        HintButton?.GameObject.SetActive(Hint.Offered);
-        TakeBackButton?.GameObject.SetActive(Hint.Offered);
+        ShowButtons();
         Hint.UsedThisMatch = false;
     }
 
@@ -98,6 +97,8 @@ internal sealed class HintView : Component
 
     protected override void Update()
     {
+        // Offered or not can change within the scene: the tutorial hands over to normal play, and replays follow it.
+        ShowButtons();
         if (TakeBackButton is { } takeBack)
         {
             takeBack.Interactable = _takeBack.CanUndo;
@@ -106,6 +107,18 @@ internal sealed class HintView : Component
         if (_hint.Move is { } hinted && !_areas.IsSelected(_areas.GetAreaAtXY(hinted.Item1.Item1, hinted.Item1.Item2)))
         {
             _hint.Clear();
+        }
+    }
+
+    private void ShowButtons()
+    {
+        var offered = Hint.Offered;
+        foreach (var button in (ReadOnlySpan<Button?>)[HintButton, TakeBackButton])
+        {
+            if (button is not null && button.GameObject.ActiveSelf != offered)
+            {
+                button.GameObject.SetActive(offered);
+            }
         }
     }
 

@@ -14,12 +14,11 @@ namespace Bao.Desktop.Scenes.Game;
 
 /// <summary>
 /// The board answers the pointer: a hole that may be played glows faintly under it, and a press on one that may not
-/// brings up a short note beside that hole saying why. The tutorial guides every touch itself and gets neither.
+/// brings up a short note under the board in that hole's column saying why. The tutorial guides every touch itself and gets neither.
 /// </summary>
 internal sealed class HoleFeedback : Component
 {
     public const float NoteSeconds = 1.6f;
-    public static readonly Vector3 NoteOffset = new(0f, 0f, 1.5f);
 
     [Inject] private TurnStateMachine _machine = null!;
 
@@ -49,7 +48,9 @@ internal sealed class HoleFeedback : Component
         if (area is not null && !playable && PointerInput.PrimaryDown && !PointerInput.PressTakenByUi && why is not null)
         {
             NoteText.Content = TranslationManager.Translate(why);
-            Note.WorldPoint = area.Transform.Position + NoteOffset;
+            Note.WorldPoint = area.Transform.Position;
+            // Over the draw's notice when that is up: both stand just above the player's bar.
+            Note.AboveBottom = BoardLabels.NoteAboveBottom + (GameObject.Find("DrawNoticePanel") is { ActiveInHierarchy: true } ? HudBuilder.DrawNoticeSize.Y + 6f : 0f);
             Note.GameObject.SetActive(true);
             _noteLeft = NoteSeconds;
         }

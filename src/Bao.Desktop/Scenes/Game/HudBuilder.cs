@@ -20,6 +20,12 @@ internal static class HudBuilder
 
     public static readonly Vector2 BarSize = new(470, 64);
 
+    /// <summary>The time-out notice: a card over the player's own bar, as wide as a long line needs.</summary>
+    public static readonly Vector2 TimeoutCardSize = new(640, 64);
+
+    /// <summary>The draw notice's pill, just above the bottom bar.</summary>
+    public static readonly Vector2 DrawNoticeSize = new(540, 42);
+
     public static Parts Build(Canvas interfaceCanvas, GameManager gameManager)
     {
         var root = interfaceCanvas.Transform;
@@ -36,11 +42,13 @@ internal static class HudBuilder
 
         var bars = new[] { oppActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()!, myActive.Transform.Parent!.GameObject.GetComponent<RectTransform>()! };
         BuildTurnPanel(root, bars);
+        BuildTimeoutBanner(root);
+        BuildDrawNotice(root);
         var hotSeat = new GameObject("HotSeatHud", root).AddComponent<HotSeatHud>();
         hotSeat.FirstBar = bars[1];
         hotSeat.SecondBar = bars[0];
 
-        var exit = UiStyle.SecondaryButton("ExitButton", root, TranslationManager.Translate(TranslationManager.ExitKey), new Vector2(120, 50), Vector2.Zero, 24f);
+        var exit = UiStyle.Live(UiStyle.SecondaryButton("ExitButton", root, TranslationManager.Translate(TranslationManager.ExitKey), new Vector2(120, 50), Vector2.Zero, 24f), TranslationManager.ExitKey);
         exit.RectTransform.SetAnchored(Vector2.Zero, new Vector2(22, 22), new Vector2(120, 50));
         exit.Clicked += gameManager.OnExitButtonClicked;
         return new Parts(cap1, cap2, exit);
@@ -82,9 +90,48 @@ internal static class HudBuilder
         var score = UiStyle.Label("Score", chip.Transform, "0", 30f, UiStyle.Ink, TextAlignment.Right, bold: true);
         score.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(8, 0), new Vector2(-70, 0));
         score.GameObject.AddComponent<ScoresText>().isMine = !top;
-        var caption = UiStyle.Label("Caption", chip.Transform, TranslationManager.Translate(TranslationManager.SeedsKey), 18f, UiStyle.Ink, TextAlignment.Left);
+        var caption = UiStyle.Live(UiStyle.Label("Caption", chip.Transform, TranslationManager.Translate(TranslationManager.SeedsKey), 18f, UiStyle.Ink, TextAlignment.Left), TranslationManager.SeedsKey);
         caption.RectTransform.SetStretch(new Vector2(1, 0), Vector2.One, new Vector2(-64, 4), new Vector2(-8, 0));
         return (active, inactive);
+    }
+
+    /// <summary>Over the bottom bar, which is always the bar of the player on move (the one whose time ran out).</summary>
+    private static void BuildTimeoutBanner(Transform root)
+    {
+        var banner = new GameObject("TimeoutBanner", root).AddComponent<TimeoutBanner>();
+        var size = TimeoutCardSize;
+        var card = UiFactory.CreateImage("TimeoutCard", root, UiStyle.PanelDark, ImageShape.RoundedRectangle, size);
+        card.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -BarMargin), size, new Vector2(0.5f, 1f));
+        card.CornerRadius = 32f;
+        card.BorderWidth = 3f;
+        card.BorderColor = UiStyle.Brass;
+        var text = UiStyle.Label("TimeoutText", card.Transform, string.Empty, 26f, UiStyle.Gold, TextAlignment.Center, bold: true);
+        text.RectTransform.SetFill(16f);
+        text.AutoSize = true;
+        text.MinFontSize = 16f;
+        banner.Card = card.GameObject;
+        banner.Message = text;
+        card.GameObject.SetActive(false);
+    }
+
+    /// <summary>A pill above the bottom bar: the quiet moves left before the draw, or the third repetition.</summary>
+    private static void BuildDrawNotice(Transform root)
+    {
+        var holder = new GameObject("DrawNotice", root);
+        holder.AddComponent<RectTransform>().SetFill();
+        var pill = UiFactory.CreateImage("DrawNoticePanel", holder.Transform, UiStyle.BarDark, ImageShape.RoundedRectangle, DrawNoticeSize);
+        pill.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -(BarMargin + BarSize.Y + 10)), DrawNoticeSize, new Vector2(0.5f, 1f));
+        pill.CornerRadius = DrawNoticeSize.Y / 2;
+        pill.BorderWidth = 2f;
+        pill.BorderColor = UiStyle.PaleGold;
+        var text = UiStyle.Label("DrawNoticeText", pill.Transform, string.Empty, 22f, UiStyle.Cream, TextAlignment.Center, bold: true);
+        text.RectTransform.SetFill(6f);
+        text.AutoSize = true;
+        text.MinFontSize = 14f;
+        var notice = holder.AddComponent<DrawCountdown>();
+        notice._panel = pill.GameObject;
+        notice._text = text;
+        pill.GameObject.SetActive(false);
     }
 
     private static void BuildTurnPanel(Transform root, RectTransform[] bars)

@@ -40,16 +40,16 @@ internal static class ScreensBuilder
         view._inputBackground.CornerRadius = FinishedLayout.RatingRadius;
         view._inputBackground.BorderWidth = 2f;
         view._inputBackground.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
-        view.ratingCaption = UiStyle.Label("RatingCaption", card.Transform, T(TranslationManager.RatingCaption), FinishedLayout.LineSize, UiStyle.Muted, TextAlignment.Right, bold: true);
+        view.ratingCaption = UiStyle.Live(UiStyle.Label("RatingCaption", card.Transform, T(TranslationManager.RatingCaption), FinishedLayout.LineSize, UiStyle.Muted, TextAlignment.Right, bold: true), TranslationManager.RatingCaption);
         view.ratingCaption.RectTransform.SetCentered(FinishedLayout.CaptionRect, FinishedLayout.CaptionPosition);
         view.ratingValue = UiStyle.Label("RatingValue", view._inputBackground.Transform, string.Empty, FinishedLayout.RatingValueSize, UiStyle.Cream, bold: true);
         view.ratingValue.RectTransform.SetFill(8f);
         view.ratingValue.AutoSize = true;
 
-        var replay = UiStyle.PrimaryButton("ReplayButton", card.Transform, T(TranslationManager.PlayAgain), FinishedLayout.ButtonSize, FinishedLayout.ReplayPosition);
+        var replay = UiStyle.Live(UiStyle.PrimaryButton("ReplayButton", card.Transform, T(TranslationManager.PlayAgain), FinishedLayout.ButtonSize, FinishedLayout.ReplayPosition), TranslationManager.PlayAgain);
         replay.Clicked += view.OnReloadClicked;
         view._replayButton = replay.GetComponent<Image>()!;
-        var menu = UiStyle.SecondaryButton("MenuButton", card.Transform, T(TranslationManager.MainMenu), FinishedLayout.ButtonSize, FinishedLayout.MenuPosition);
+        var menu = UiStyle.Live(UiStyle.SecondaryButton("MenuButton", card.Transform, T(TranslationManager.MainMenu), FinishedLayout.ButtonSize, FinishedLayout.MenuPosition), TranslationManager.MainMenu);
         menu.Clicked += view.OnBackToMenuClicked;
 
         view._particleSystem = confetti;
@@ -61,14 +61,14 @@ internal static class ScreensBuilder
         var root = exitMenu.Transform;
         UiStyle.Veil(root);
         var card = UiStyle.Card("Card", root, ExitMenuLayout.CardSize);
-        UiStyle.Title("Title", card.Transform, T(TranslationManager.LeaveMatchTitle), ExitMenuLayout.TitleSize, ExitMenuLayout.TitleRect, ExitMenuLayout.TitlePosition);
-        var body = UiStyle.Label("Body", card.Transform, T(TranslationManager.LeaveMatchBody), ExitMenuLayout.BodySize, UiStyle.Cream);
+        UiStyle.Live(UiStyle.Title("Title", card.Transform, T(TranslationManager.LeaveMatchTitle), ExitMenuLayout.TitleSize, ExitMenuLayout.TitleRect, ExitMenuLayout.TitlePosition), TranslationManager.LeaveMatchTitle);
+        var body = UiStyle.Live(UiStyle.Label("Body", card.Transform, T(TranslationManager.LeaveMatchBody), ExitMenuLayout.BodySize, UiStyle.Cream), TranslationManager.LeaveMatchBody);
         body.RectTransform.SetCentered(ExitMenuLayout.BodyRect, ExitMenuLayout.BodyPosition);
         body.AutoSize = true;
         var view = exitMenu.AddComponent<ExitMenuView>();
-        var back = UiStyle.PrimaryButton("BackButton", card.Transform, T(TranslationManager.BackToGame), ExitMenuLayout.ButtonSize, ExitMenuLayout.BackPosition);
+        var back = UiStyle.Live(UiStyle.PrimaryButton("BackButton", card.Transform, T(TranslationManager.BackToGame), ExitMenuLayout.ButtonSize, ExitMenuLayout.BackPosition), TranslationManager.BackToGame);
         back.Clicked += view.OnBackClicked;
-        var leave = UiStyle.SecondaryButton("LeaveButton", card.Transform, T(TranslationManager.Leave), ExitMenuLayout.ButtonSize, ExitMenuLayout.LeavePosition);
+        var leave = UiStyle.Live(UiStyle.SecondaryButton("LeaveButton", card.Transform, T(TranslationManager.Leave), ExitMenuLayout.ButtonSize, ExitMenuLayout.LeavePosition), TranslationManager.Leave);
         leave.Clicked += view.OnExitClicked;
         return view;
     }
@@ -78,7 +78,7 @@ internal static class ScreensBuilder
         var screen = UiFactory.CreatePanel("ErrorScreen", root);
         UiStyle.Veil(screen.Transform);
         var card = UiStyle.Card("Card", screen.Transform, ExitMenuLayout.ErrorCardSize);
-        var text = UiStyle.Label("Message", card.Transform, T(TranslationManager.SomethingWentWrong), ExitMenuLayout.ErrorTextSize, UiStyle.Cream, bold: true);
+        var text = UiStyle.Live(UiStyle.Label("Message", card.Transform, T(TranslationManager.SomethingWentWrong), ExitMenuLayout.ErrorTextSize, UiStyle.Cream, bold: true), TranslationManager.SomethingWentWrong);
         text.RectTransform.SetFill(20f);
         text.AutoSize = true;
         return screen.GameObject;

@@ -13,8 +13,8 @@ namespace Bao.Desktop.Scenes.Game;
 /// </summary>
 public sealed class SharedBarGuard : Component
 {
-    /// <summary>How bright the bar stays while it is out of reach.</summary>
-    public const float DimmedAlpha = 0.35f;
+    /// <summary>How bright the bar stays while it is out of reach: plainly resting, its words still readable.</summary>
+    public const float DimmedAlpha = 0.6f;
 
     /// <summary>Screens that hold the bar while they are enabled.</summary>
     public Canvas[] Blockers { get; set; } = [];

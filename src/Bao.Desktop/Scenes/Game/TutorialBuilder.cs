@@ -102,19 +102,19 @@ internal static class TutorialBuilder
         }
 
         var titleRect = new Vector2(size.X - TutorialLayout.TitleInset, TutorialLayout.TitleHeight);
-        var title = UiStyle.Title("Title", card.Transform, TranslationManager.Translate(TranslationManager.TutorialStep(number, title: true)), TutorialLayout.TitleSize, titleRect, Vector2.Zero);
+        var title = UiStyle.Live(UiStyle.Title("Title", card.Transform, TranslationManager.Translate(TranslationManager.TutorialStep(number, title: true)), TutorialLayout.TitleSize, titleRect, Vector2.Zero), TranslationManager.TutorialStep(number, title: true));
         title.RectTransform.SetAnchored(new Vector2(0.5f, 0f), TutorialLayout.TitlePosition, titleRect, new Vector2(0.5f, 0f));
-        var body = UiStyle.Label("Body", card.Transform, TranslationManager.Translate(TranslationManager.TutorialStep(number, title: false)), TutorialLayout.BodySize, UiStyle.Cream);
+        var body = UiStyle.Live(UiStyle.Label("Body", card.Transform, TranslationManager.Translate(TranslationManager.TutorialStep(number, title: false)), TutorialLayout.BodySize, UiStyle.Cream), TranslationManager.TutorialStep(number, title: false));
         body.RectTransform.SetAnchored(new Vector2(0.5f, 0f), TutorialLayout.BodyPosition, new Vector2(size.X - TutorialLayout.BodyInset, TutorialLayout.BodyHeight), new Vector2(0.5f, 0f));
         body.WordWrap = true;
         body.AutoSize = true;
         body.MinFontSize = TutorialLayout.BodyMinSize;
 
-        var counter = UiStyle.Label("StepNumber", card.Transform, TranslationManager.Translate(TranslationManager.TutorialProgressLabel, new { step = StepIndex(number), count = 8 }), TutorialLayout.StepNumberSize, UiStyle.Muted, TextAlignment.Left);
+        var counter = UiStyle.Live(UiStyle.Label("StepNumber", card.Transform, TranslationManager.Translate(TranslationManager.TutorialProgressLabel, new { step = StepIndex(number), count = 8 }), TutorialLayout.StepNumberSize, UiStyle.Muted, TextAlignment.Left), TranslationManager.TutorialProgressLabel, new { step = StepIndex(number), count = 8 });
         counter.RectTransform.SetAnchored(new Vector2(0f, 1f), TutorialLayout.StepNumberPosition, TutorialLayout.StepNumberRect, new Vector2(0f, 1f));
         if (withOk)
         {
-            var button = UiStyle.PrimaryButton("OkButton", card.Transform, TranslationManager.Translate(TranslationManager.TutorialOk), TutorialLayout.OkSize, Vector2.Zero, TutorialLayout.OkTextSize);
+            var button = UiStyle.Live(UiStyle.PrimaryButton("OkButton", card.Transform, TranslationManager.Translate(TranslationManager.TutorialOk), TutorialLayout.OkSize, Vector2.Zero, TutorialLayout.OkTextSize), TranslationManager.TutorialOk);
             button.RectTransform.SetAnchored(Vector2.One, TutorialLayout.OkPosition, TutorialLayout.OkSize);
             button.Clicked += ok;
         }
@@ -140,6 +140,15 @@ internal static class TutorialBuilder
         follow.Canvas = canvas;
         follow.Pointer = pointer.RectTransform;
         follow.Padding = TutorialLayout.HighlightPadding;
+        // Every count label the frame does not take in: its rim and pointer keep off them.
+        follow.Avoid = () =>
+        {
+            var framed = points();
+            return [.. from y in Enumerable.Range(0, 4) from x in Enumerable.Range(0, 8)
+                let label = GameLayout.HolePosition(x, y) + BoardLabels.LabelOffset
+                where !framed.Contains(label)
+                select label];
+        };
         follow.MinSize = TutorialLayout.HighlightMinSize;
     }
 

@@ -87,6 +87,38 @@ internal static class UiStyle
         return title;
     }
 
+    /// <summary>Gives a button the primary or the secondary look (a choice row that shows which one is chosen).</summary>
+    public static void Restyle(Button button, bool primary)
+    {
+        var (fill, ink, rim) = primary ? (Brass, Ink, PaleGold.WithAlpha(0.8f)) : (Secondary, Cream, Brass.WithAlpha(0.75f));
+        if (button.GetComponent<Image>() is { } image)
+        {
+            image.Color = fill;
+            image.BorderColor = rim;
+        }
+
+        if (button.GameObject.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } text)
+        {
+            text.Color = ink;
+        }
+    }
+
+    /// <summary>
+    /// Keeps a text (a label, or a button's label) in the current language: translated again when the player switches
+    /// it, also over a match.
+    /// </summary>
+    public static T Live<T>(T made, string key, object? placeholders = null)
+        where T : Component
+    {
+        var text = made.GameObject.GetComponent<Text>() ?? made.GameObject.Transform.Find("Label")?.GameObject.GetComponent<Text>();
+        if (text is not null)
+        {
+            _Project.Scripts.Utils.TranslatedText.Bind(text, key, placeholders);
+        }
+
+        return made;
+    }
+
     private static Button Button(string name, Transform parent, string label, Vector2 size, Vector2 position, float fontSize, Color fill, Color ink, Color rim)
     {
         var button = UiFactory.CreateButton(name, parent, label, size, fill, fontSize);

@@ -15,6 +15,12 @@ public sealed class WorldLabel : Component
 
     public Vector2 Size { get; set; } = new(34f, 34f);
 
+    /// <summary>
+    /// When set, only the point's left-right place is followed: the element sits this far (layout units) above the
+    /// screen's bottom edge, kept whole on the screen.
+    /// </summary>
+    public float? AboveBottom { get; set; }
+
     /// <summary>The screen-covering canvas the label lies on; its scale turns pixels into layout units.</summary>
     public Canvas? Canvas { get; set; }
 
@@ -51,6 +57,13 @@ public sealed class WorldLabel : Component
         }
 
         var scale = Canvas?.ScaleFactor ?? 1f;
-        rect.SetAnchored(Vector2.Zero, new Vector2(screen.X, screen.Y) / scale, Size, new Vector2(0.5f));
+        var at = new Vector2(screen.X, screen.Y) / scale;
+        if (AboveBottom is { } above)
+        {
+            var canvas = camera.ScreenSize / scale;
+            at = new Vector2(Math.Clamp(at.X, Size.X / 2f, MathF.Max(Size.X / 2f, canvas.X - (Size.X / 2f))), canvas.Y - above - (Size.Y / 2f));
+        }
+
+        rect.SetAnchored(Vector2.Zero, at, Size, new Vector2(0.5f));
     }
 }

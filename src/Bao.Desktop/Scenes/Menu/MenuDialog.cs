@@ -13,7 +13,7 @@ internal static class MenuDialog
     public static Image Card(Transform parent, Vector2 size, string titleKey, float titleFont, float titleHeight, float titleTop)
     {
         UiStyle.Veil(parent);
-        var card = UiStyle.Card("Card", parent, size);
+        var card = UiStyle.Card("Card", parent, size, Shared.SharedStyle.BelowBar(size));
         card.Color = MenuStyle.DialogCard;
         UiStyle.Title("Title", card.Transform, TranslationManager.Translate(titleKey), titleFont, new Vector2(size.X - (2 * MenuStyle.CardInset), titleHeight), new Vector2(0, -(size.Y / 2f) + titleTop));
         return card;

@@ -1,12 +1,15 @@
 using _Project.Scripts.MainMenu.FirstMenu;
+using _Project.Scripts.MainMenu.HotSeatEntry;
 using _Project.Scripts.Shared;
+using _Project.Scripts.Statistics;
 using Bao.Engine;
 
 namespace Bao.Desktop.Scenes.Menu;
 
 /// <summary>
-/// Escape in the menus: it closes the open overlay through its own back action, else the tutorial offer; on the main
-/// menu itself it does nothing (quitting is a button, never a stray key).
+/// Escape in the menus: it closes the open overlay through its own back action, else the menu's own dialog (the
+/// statistics, the names for two players, the tutorial offer); on the main menu itself it does nothing (quitting is a
+/// button, never a stray key).
 /// </summary>
 internal sealed class MenuEscape : Component
 {
@@ -22,6 +25,24 @@ internal sealed class MenuEscape : Component
         if (UIShared.Live?.CloseTopOverlay() == true)
         {
             return;
+        }
+
+        foreach (var names in World.Current!.FindAll<HotSeatEntryView>())
+        {
+            if (names.Dialog is { Enabled: true })
+            {
+                names.OnBackClicked();
+                return;
+            }
+        }
+
+        foreach (var statistics in World.Current!.FindAll<StatisticsScreenView>())
+        {
+            if (statistics.Canvas is { Enabled: true })
+            {
+                statistics.OnBackClicked();
+                return;
+            }
         }
 
         if (View?._tutorialPopup is { Enabled: true })

@@ -75,8 +75,8 @@ internal static class MenuStyle
     public static readonly Vector2 StatsCard = new(700, 560);
     public const float StatsTableTop = 110f;
     public const float StatsRowStep = 36f;
-    public const float StatsModeWidth = 280f;
-    public const float StatsNumberWidth = 120f;
+    public const float StatsModeWidth = 240f;
+    public const float StatsNumberWidth = 100f;
     public const float StatsFont = 22f;
     public const float StatsNoteFont = 18f;
 

@@ -20,13 +20,12 @@ internal static class StatisticsBuilder
         var top = -(size.Y / 2f);
 
         var y = top + MenuStyle.StatsTableTop;
-        Row(card.Transform, "Header", y, TranslationManager.Translate("Stats Mode"), TranslationManager.Translate("Stats Matches"), TranslationManager.Translate("Stats Wins"), TranslationManager.Translate("Stats Losses"), UiStyle.Gold);
+        Row(card.Transform, "Header", y, TranslationManager.Translate("Stats Mode"), TranslationManager.Translate("Stats Matches"), TranslationManager.Translate("Stats Wins"), TranslationManager.Translate("Stats Losses"), TranslationManager.Translate("Stats Draws"), UiStyle.Gold);
         foreach (var mode in MatchStatistics.Modes)
         {
             y += MenuStyle.StatsRowStep;
             var name = mode == MatchStatistics.HotSeatMode ? TranslationManager.Translate("Menu Hot Seat") : TranslationManager.Translate("Level " + mode);
-            var (matches, wins, losses) = Row(card.Transform, "Row " + mode, y, name, "0", "0", "0", UiStyle.Cream);
-            view.Rows[mode] = (matches, wins, losses);
+            view.Rows[mode] = Row(card.Transform, "Row " + mode, y, name, "0", "0", "0", "0", UiStyle.Cream);
         }
 
         y += MenuStyle.StatsRowStep;
@@ -45,7 +44,7 @@ internal static class StatisticsBuilder
         return view;
     }
 
-    private static (Text Matches, Text Wins, Text Losses) Row(Transform card, string name, float y, string mode, string matches, string wins, string losses, Color color)
+    private static (Text Matches, Text Wins, Text Losses, Text Draws) Row(Transform card, string name, float y, string mode, string matches, string wins, string losses, string draws, Color color)
     {
         var row = UiFactory.CreatePanel(name, card);
         row.SetCentered(new Vector2(MenuStyle.StatsCard.X - (2 * MenuStyle.CardInset), MenuStyle.StatsRowStep), new Vector2(0, y));
@@ -55,7 +54,8 @@ internal static class StatisticsBuilder
         var m = Cell(row.Transform, "Matches", matches, color, x, MenuStyle.StatsNumberWidth, TextAlignment.Center);
         var w = Cell(row.Transform, "Wins", wins, color, x + MenuStyle.StatsNumberWidth, MenuStyle.StatsNumberWidth, TextAlignment.Center);
         var l = Cell(row.Transform, "Losses", losses, color, x + (2 * MenuStyle.StatsNumberWidth), MenuStyle.StatsNumberWidth, TextAlignment.Center);
-        return (m, w, l);
+        var d = Cell(row.Transform, "Draws", draws, color, x + (3 * MenuStyle.StatsNumberWidth), MenuStyle.StatsNumberWidth, TextAlignment.Center);
+        return (m, w, l, d);
     }
 
     private static Text Cell(Transform row, string name, string content, Color color, float left, float width, TextAlignment alignment)

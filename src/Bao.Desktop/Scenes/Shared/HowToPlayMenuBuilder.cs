@@ -23,9 +23,9 @@ internal static class HowToPlayMenuBuilder
         screen.SetFill();
         UiStyle.Veil(screen.Transform);
         var size = SharedStyle.HowToPlayCard;
-        var card = UiStyle.Card("Card", screen.Transform, size);
+        var card = UiStyle.Card("Card", screen.Transform, size, SharedStyle.BelowBar(size));
         card.Color = SharedStyle.OverlayCard;
-        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("How To Play Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - (2 * SharedStyle.CardInset), 60), new Vector2(0, -(size.Y / 2f) + 48));
+        UiStyle.Live(UiStyle.Title("Title", card.Transform, TranslationManager.Translate("How To Play Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - (2 * SharedStyle.CardInset), 60), new Vector2(0, -(size.Y / 2f) + 48)), "How To Play Title");
 
         view.Pages =
         [
@@ -41,11 +41,11 @@ internal static class HowToPlayMenuBuilder
 
         var buttonY = (size.Y / 2f) - 56f;
         var button = SharedStyle.OverlayButton;
-        var single = UiStyle.SecondaryButton("BackButtonForSingleplayer", card.Transform, TranslationManager.Translate("Overlay Back"), button, new Vector2(-(button.X / 2f) - 10, buttonY));
+        var single = UiStyle.Live(UiStyle.SecondaryButton("BackButtonForSingleplayer", card.Transform, TranslationManager.Translate("Overlay Back"), button, new Vector2(-(button.X / 2f) - 10, buttonY)), "Overlay Back");
         single.Clicked += view.OnBackClicked;
-        var multi = UiStyle.PrimaryButton("BackButtonForMultiplayer", card.Transform, TranslationManager.Translate("Overlay Back To Match"), button, new Vector2(0, buttonY));
+        var multi = UiStyle.Live(UiStyle.PrimaryButton("BackButtonForMultiplayer", card.Transform, TranslationManager.Translate("Overlay Back To Match"), button, new Vector2(0, buttonY)), "Overlay Back To Match");
         multi.Clicked += view.OnBackClicked;
-        var tutorial = UiStyle.PrimaryButton("TutorialButton", card.Transform, TranslationManager.Translate("How To Play Tutorial"), button, new Vector2((button.X / 2f) + 10, buttonY));
+        var tutorial = UiStyle.Live(UiStyle.PrimaryButton("TutorialButton", card.Transform, TranslationManager.Translate("How To Play Tutorial"), button, new Vector2((button.X / 2f) + 10, buttonY)), "How To Play Tutorial");
         tutorial.Clicked += view.OnTutorialClicked;
 
         // Until the first change of game type arrives, the buttons follow the flag as it stands.
@@ -65,11 +65,11 @@ internal static class HowToPlayMenuBuilder
         var width = SharedStyle.PageTextWidth;
         var textX = -(SharedStyle.HowToPlayCard.X / 2f) + SharedStyle.CardInset + (width / 2f);
 
-        var title = UiStyle.Label("PageTitle", page.Transform, TranslationManager.Translate(key + " Title"), SharedStyle.PageTitleFont, UiStyle.Gold, TextAlignment.Left, bold: true);
+        var title = UiStyle.Live(UiStyle.Label("PageTitle", page.Transform, TranslationManager.Translate(key + " Title"), SharedStyle.PageTitleFont, UiStyle.Gold, TextAlignment.Left, bold: true), key + " Title");
         title.RectTransform.SetCentered(new Vector2(width, 44), new Vector2(textX, SharedStyle.PageTitleY));
         title.AutoSize = true;
         title.MinFontSize = SharedStyle.PageTitleFont * 0.7f;
-        var body = UiStyle.Label("PageBody", page.Transform, TranslationManager.Translate(key + " Body"), SharedStyle.PageBodyFont, UiStyle.Cream, TextAlignment.TopLeft);
+        var body = UiStyle.Live(UiStyle.Label("PageBody", page.Transform, TranslationManager.Translate(key + " Body"), SharedStyle.PageBodyFont, UiStyle.Cream, TextAlignment.TopLeft), key + " Body");
         body.WordWrap = true;
         body.AutoSize = true;
         body.MinFontSize = SharedStyle.PageBodyFont * 0.7f;
@@ -78,24 +78,24 @@ internal static class HowToPlayMenuBuilder
 
         var pictureX = (SharedStyle.HowToPlayCard.X / 2f) - SharedStyle.CardInset - (BoardPicture.Size.X / 2f);
         BoardPicture.Build(page.Transform, "Picture", counts, marks, new Vector2(pictureX, SharedStyle.PictureY));
-        var caption = UiStyle.Label("PictureCaption", page.Transform, TranslationManager.Translate(key + " Caption"), SharedStyle.CaptionFont, UiStyle.Muted);
+        var caption = UiStyle.Live(UiStyle.Label("PictureCaption", page.Transform, TranslationManager.Translate(key + " Caption"), SharedStyle.CaptionFont, UiStyle.Muted), key + " Caption");
         caption.RectTransform.SetCentered(new Vector2(BoardPicture.Size.X, 30), new Vector2(pictureX, SharedStyle.CaptionY));
         caption.AutoSize = true;
         caption.MinFontSize = SharedStyle.CaptionFont * 0.7f;
 
         var navY = SharedStyle.PageNavY;
-        var counter = UiStyle.Label("PageNumber", page.Transform, TranslationManager.Translate("How To Play Page", new { page = index + 1, count = HowToPlayMenu.PageCount }), SharedStyle.PageButtonFont, UiStyle.Muted);
+        var counter = UiStyle.Live(UiStyle.Label("PageNumber", page.Transform, TranslationManager.Translate("How To Play Page", new { page = index + 1, count = HowToPlayMenu.PageCount }), SharedStyle.PageButtonFont, UiStyle.Muted), "How To Play Page", new { page = index + 1, count = HowToPlayMenu.PageCount });
         counter.RectTransform.SetCentered(new Vector2(120, 40), new Vector2(0, navY));
         var offset = (SharedStyle.PageButton.X / 2f) + SharedStyle.PageNavGap;
         if (index > 0)
         {
-            var previous = UiStyle.SecondaryButton("PreviousPageButton", page.Transform, TranslationManager.Translate("How To Play Previous"), SharedStyle.PageButton, new Vector2(-offset, navY), SharedStyle.PageButtonFont);
+            var previous = UiStyle.Live(UiStyle.SecondaryButton("PreviousPageButton", page.Transform, TranslationManager.Translate("How To Play Previous"), SharedStyle.PageButton, new Vector2(-offset, navY), SharedStyle.PageButtonFont), "How To Play Previous");
             previous.Clicked += view.OnPreviousPageClicked;
         }
 
         if (index < HowToPlayMenu.PageCount - 1)
         {
-            var next = UiStyle.SecondaryButton("NextPageButton", page.Transform, TranslationManager.Translate("How To Play Next"), SharedStyle.PageButton, new Vector2(offset, navY), SharedStyle.PageButtonFont);
+            var next = UiStyle.Live(UiStyle.SecondaryButton("NextPageButton", page.Transform, TranslationManager.Translate("How To Play Next"), SharedStyle.PageButton, new Vector2(offset, navY), SharedStyle.PageButtonFont), "How To Play Next");
             next.Clicked += view.OnNextPageClicked;
         }
 

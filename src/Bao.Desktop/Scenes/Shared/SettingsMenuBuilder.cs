@@ -1,4 +1,6 @@
 using System.Numerics;
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Shared;
 using _Project.Scripts.Shared.LanguageChoice;
 using _Project.Scripts.Shared.SettingsMenu;
 using _Project.Scripts.Utils;
@@ -19,23 +21,23 @@ internal static class SettingsMenuBuilder
         screen.SetFill();
         UiStyle.Veil(screen.Transform);
         var size = SharedStyle.SettingsCard;
-        var card = UiStyle.Card("Card", screen.Transform, size);
+        var card = UiStyle.Card("Card", screen.Transform, size, SharedStyle.BelowBar(size));
         card.Color = SharedStyle.OverlayCard;
-        UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Settings Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 60));
+        UiStyle.Live(UiStyle.Title("Title", card.Transform, TranslationManager.Translate("Settings Title"), SharedStyle.OverlayTitleFont, new Vector2(size.X - 60, 60), new Vector2(0, -(size.Y / 2f) + 60)), "Settings Title");
 
-        var shift = SharedStyle.LanguageShift + SharedStyle.SettingsRowsShift;
-        view.MusicSlider = VolumeRow(card.Transform, "Music", TranslationManager.Translate("Settings Music"), SceneAudio.MusicVolume, -SharedStyle.SliderRowY - shift);
+        view.MusicSlider = VolumeRow(card.Transform, "Music", "Settings Music", SceneAudio.MusicVolume, SharedStyle.MusicRowY);
         view.MusicSlider.ValueChanged += _ => view.OnMusicSliderChange();
-        view.SoundSlider = VolumeRow(card.Transform, "Sound", TranslationManager.Translate("Settings Sounds"), SceneAudio.ClickVolume, SharedStyle.SliderRowY - shift);
+        view.SoundSlider = VolumeRow(card.Transform, "Sound", "Settings Sounds", SceneAudio.ClickVolume, SharedStyle.MusicRowY + SharedStyle.SettingsRowStep);
         view.SoundSlider.ValueChanged += _ => view.OnSoundSliderChange();
 
-        LanguageRow(card.Transform, (3 * SharedStyle.SliderRowY) - shift);
+        LanguageRow(card.Transform, SharedStyle.MusicRowY + (2 * SharedStyle.SettingsRowStep));
+        SowingRow(card.Transform, SharedStyle.MusicRowY + (3 * SharedStyle.SettingsRowStep));
         OnlineRows(card.Transform, screen.GameObject.AddComponent<OnlineServerView>());
 
-        var version = UiStyle.Label("VersionText", card.Transform, TranslationManager.Translate("Settings Version", new { version = AppVersion.Current }), SharedStyle.VersionFont, UiStyle.Muted);
+        var version = UiStyle.Live(UiStyle.Label("VersionText", card.Transform, TranslationManager.Translate("Settings Version", new { version = AppVersion.Current }), SharedStyle.VersionFont, UiStyle.Muted), "Settings Version", new { version = AppVersion.Current });
         version.RectTransform.SetCentered(new Vector2(size.X - 60, 26), new Vector2(0, SharedStyle.VersionY));
 
-        var back = UiStyle.PrimaryButton("SettingsBackButton", card.Transform, TranslationManager.Translate("Overlay Back"), SharedStyle.OverlayButton, new Vector2(0, (size.Y / 2f) - 62));
+        var back = UiStyle.Live(UiStyle.PrimaryButton("SettingsBackButton", card.Transform, TranslationManager.Translate("Overlay Back"), SharedStyle.OverlayButton, new Vector2(0, (size.Y / 2f) - 62)), "Overlay Back");
         back.Clicked += view.OnBackClicked;
         screen.GameObject.SetActive(false);
         return screen.GameObject;
@@ -45,7 +47,7 @@ internal static class SettingsMenuBuilder
     private static void LanguageRow(Transform card, float y)
     {
         var width = SharedStyle.SliderLabelWidth + SharedStyle.Slider.X;
-        var label = UiStyle.Label("LanguageLabel", card, TranslationManager.Translate(TranslationManager.LanguageKey), SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true);
+        var label = UiStyle.Live(UiStyle.Label("LanguageLabel", card, TranslationManager.Translate(TranslationManager.LanguageKey), SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true), TranslationManager.LanguageKey);
         label.RectTransform.SetCentered(new Vector2(SharedStyle.SliderLabelWidth, 44), new Vector2((-width / 2f) + (SharedStyle.SliderLabelWidth / 2f), y));
         label.AutoSize = true;
         var view = label.GameObject.AddComponent<LanguageChoiceView>();
@@ -65,6 +67,36 @@ internal static class SettingsMenuBuilder
                 ? UiStyle.PrimaryButton(name, card, text, SharedStyle.LanguageButton, position, SharedStyle.SliderLabelFont)
                 : UiStyle.SecondaryButton(name, card, text, SharedStyle.LanguageButton, position, SharedStyle.SliderLabelFont);
             button.Clicked += () => view.OnLanguageClicked(stored);
+            button.GameObject.AddComponent<ChoiceMark>().IsChosen = () => TranslationManager.CurrentLanguage == language;
+        }
+    }
+
+    /// <summary>How fast seeds are sown in the matches played on this device; online matches keep their own pace.</summary>
+    private static void SowingRow(Transform card, float y)
+    {
+        var button = SharedStyle.SowingButton;
+        var buttons = (3 * button.X) + (2 * SharedStyle.LanguageGap);
+        var width = SharedStyle.SliderLabelWidth + SharedStyle.LanguageGap + buttons;
+        var label = UiStyle.Live(UiStyle.Label("SowingLabel", card, TranslationManager.Translate(SowingKeys.Label), SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true), SowingKeys.Label);
+        label.RectTransform.SetCentered(new Vector2(SharedStyle.SliderLabelWidth, 44), new Vector2((-width / 2f) + (SharedStyle.SliderLabelWidth / 2f), y));
+        label.AutoSize = true;
+        (string Name, string Key, int Speed)[] choices =
+        [
+            ("SowingNormal", SowingKeys.Normal, SowingSpeed.Normal),
+            ("SowingFast", SowingKeys.Fast, SowingSpeed.Fast),
+            ("SowingFastest", SowingKeys.Fastest, SowingSpeed.Fastest),
+        ];
+        for (var i = 0; i < choices.Length; i++)
+        {
+            var (name, key, speed) = choices[i];
+            var x = (width / 2f) - buttons + (button.X / 2f) + (i * (button.X + SharedStyle.LanguageGap));
+            var choice = UiStyle.Live(UiStyle.SecondaryButton(name, card, TranslationManager.Translate(key), button, new Vector2(x, y), SharedStyle.SliderLabelFont), key);
+            choice.Clicked += () =>
+            {
+                AudioManager.PlayInScene("button-click");
+                SowingSpeed.Choose(speed);
+            };
+            choice.GameObject.AddComponent<ChoiceMark>().IsChosen = () => SowingSpeed.Chosen == speed;
         }
     }
 
@@ -72,11 +104,11 @@ internal static class SettingsMenuBuilder
     private static void OnlineRows(Transform card, OnlineServerView view)
     {
         var width = SharedStyle.SliderLabelWidth + SharedStyle.Slider.X;
-        var label = UiStyle.Label("OnlineLabel", card, TranslationManager.Translate("Settings Online"), SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true);
+        var label = UiStyle.Live(UiStyle.Label("OnlineLabel", card, TranslationManager.Translate("Settings Online"), SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true), "Settings Online");
         label.RectTransform.SetCentered(new Vector2(SharedStyle.SliderLabelWidth, 44), new Vector2((-width / 2f) + (SharedStyle.SliderLabelWidth / 2f), SharedStyle.OnlineRowY));
         label.AutoSize = true;
-        var thisComputer = UiStyle.SecondaryButton("ServerThisComputerButton", card, TranslationManager.Translate("Settings This Computer"), SharedStyle.ThisComputerButton,
-            new Vector2((width / 2f) - (SharedStyle.ThisComputerButton.X / 2f), SharedStyle.OnlineRowY), SharedStyle.ServerFieldFont);
+        var thisComputer = UiStyle.Live(UiStyle.SecondaryButton("ServerThisComputerButton", card, TranslationManager.Translate("Settings This Computer"), SharedStyle.ThisComputerButton,
+            new Vector2((width / 2f) - (SharedStyle.ThisComputerButton.X / 2f), SharedStyle.OnlineRowY), SharedStyle.ServerFieldFont), "Settings This Computer");
         thisComputer.Clicked += view.OnThisComputerClicked;
 
         var rowWidth = SharedStyle.ServerField.X + SharedStyle.ServerGap + SharedStyle.ServerUseButton.X;
@@ -84,8 +116,8 @@ internal static class SettingsMenuBuilder
         field.RectTransform.SetCentered(SharedStyle.ServerField, new Vector2((-rowWidth / 2f) + (SharedStyle.ServerField.X / 2f), SharedStyle.ServerFieldY));
         field.CharacterLimit = ServerAddress.MaxLength;
         view.AddressField = field;
-        var use = UiStyle.PrimaryButton("ServerUseButton", card, TranslationManager.Translate("Settings Server Use"), SharedStyle.ServerUseButton,
-            new Vector2((rowWidth / 2f) - (SharedStyle.ServerUseButton.X / 2f), SharedStyle.ServerFieldY), SharedStyle.ServerFieldFont);
+        var use = UiStyle.Live(UiStyle.PrimaryButton("ServerUseButton", card, TranslationManager.Translate("Settings Server Use"), SharedStyle.ServerUseButton,
+            new Vector2((rowWidth / 2f) - (SharedStyle.ServerUseButton.X / 2f), SharedStyle.ServerFieldY), SharedStyle.ServerFieldFont), "Settings Server Use");
         use.Clicked += view.OnUseClicked;
         field.Submitted += _ => view.OnUseClicked();
 
@@ -97,10 +129,10 @@ internal static class SettingsMenuBuilder
         view.RefusedColor = SharedStyle.ServerRefused;
     }
 
-    private static Slider VolumeRow(Transform card, string name, string caption, float value, float y)
+    private static Slider VolumeRow(Transform card, string name, string captionKey, float value, float y)
     {
         var width = SharedStyle.SliderLabelWidth + SharedStyle.Slider.X;
-        var label = UiStyle.Label(name + "Label", card, caption, SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true);
+        var label = UiStyle.Live(UiStyle.Label(name + "Label", card, TranslationManager.Translate(captionKey), SharedStyle.SliderLabelFont, UiStyle.Cream, TextAlignment.Left, bold: true), captionKey);
         label.RectTransform.SetCentered(new Vector2(SharedStyle.SliderLabelWidth, 44), new Vector2((-width / 2f) + (SharedStyle.SliderLabelWidth / 2f), y));
         label.AutoSize = true;
         var slider = UiFactory.CreateSlider(name + "Slider", card, SharedStyle.Slider, value);

@@ -49,9 +49,9 @@ public static class SharedOverlayBuilder
         panel.RaycastTarget = true;
 
         var offset = (button.X + SharedStyle.BarGap) / 2f;
-        var settings = UiStyle.SecondaryButton("SettingsButton", panel.Transform, TranslationManager.Translate("Bar Settings"), button, new Vector2(-offset, 0), SharedStyle.BarFontSize);
+        var settings = UiStyle.Live(UiStyle.SecondaryButton("SettingsButton", panel.Transform, TranslationManager.Translate("Bar Settings"), button, new Vector2(-offset, 0), SharedStyle.BarFontSize), "Bar Settings");
         settings.Clicked += bar.OnSettingsButtonClicked;
-        var howToPlay = UiStyle.PrimaryButton("HowToPlayButton", panel.Transform, TranslationManager.Translate("Bar How To Play"), button, new Vector2(offset, 0), SharedStyle.BarFontSize);
+        var howToPlay = UiStyle.Live(UiStyle.PrimaryButton("HowToPlayButton", panel.Transform, TranslationManager.Translate("Bar How To Play"), button, new Vector2(offset, 0), SharedStyle.BarFontSize), "Bar How To Play");
         howToPlay.Clicked += bar.OnHowToPlayButtonClicked;
 
         var animator = panel.GameObject.AddComponent<Animator>();

@@ -18,6 +18,16 @@ internal static class SharedStyle
 
     /// <summary>The bar in the menus: the top-right corner at full size.</summary>
     public static readonly Vector2 BarInPosition = new(-24, 24);
+
+    /// <summary>Where the bar's strip ends, from the top (its buttons and their 8-pixel rim).</summary>
+    public static readonly float BarBottom = BarInPosition.Y + BarButton.Y + 16f;
+
+    /// <summary>
+    /// Where a card centred on the screen goes so that its top stays clear of the bar (tall cards run under it
+    /// otherwise), in the 720-high reference the canvases scale from.
+    /// </summary>
+    public static Vector2 BelowBar(Vector2 card) =>
+        new(0f, MathF.Max(0f, BarBottom + 8f + (card.Y / 2f) - (Bao.Engine.UI.Canvas.DefaultReferenceResolution.Y / 2f)));
     public const float BarInScale = 1f;
 
     /// <summary>
@@ -51,19 +61,23 @@ internal static class SharedStyle
     /// <summary>An overlay's card is opaque: it opens over the menu's own card, which must not show through.</summary>
     public static readonly Color OverlayCard = Game.UiStyle.PanelDark.WithAlpha(1f);
 
-    public static readonly Vector2 SettingsCard = new(720, 660);
+    /// <summary>
+    /// Settings: the volumes, the language, the sowing speed, then the Online rows and the version; short enough to
+    /// stand below the corner bar in the 720-high reference.
+    /// </summary>
+    public static readonly Vector2 SettingsCard = new(720, 600);
 
-    /// <summary>The language row under the volumes; the volume rows move up by <see cref="LanguageShift"/> to make room.</summary>
-    public const float LanguageShift = 40f;
-
-    /// <summary>The volume and language rows move up by this to leave room for the Online rows and the version under them.</summary>
-    public const float SettingsRowsShift = 100f;
+    /// <summary>The first row (music) from the card's centre, and the step from row to row down to the sowing speed.</summary>
+    public const float MusicRowY = -180f;
+    public const float SettingsRowStep = 55f;
 
     /// <summary>The Online rows' heights from the card's centre: the label with "This computer", the address field, the sentence, the version.</summary>
-    public const float OnlineRowY = 58f;
-    public const float ServerFieldY = 120f;
-    public const float ServerStatusY = 170f;
-    public const float VersionY = 212f;
+    public const float OnlineRowY = 45f;
+    public const float ServerFieldY = 100f;
+    public const float ServerStatusY = 150f;
+    public const float VersionY = 190f;
+
+    public static readonly Vector2 SowingButton = new(150, 44);
     public static readonly Vector2 ThisComputerButton = new(330, 44);
     public static readonly Vector2 ServerField = new(400, 48);
     public static readonly Vector2 ServerUseButton = new(200, 48);

@@ -249,8 +249,8 @@ public class Ball : Component
     {
         var slotX = SidebarSlotX(sidebarPos.X, shift);
         var p = Transform.Position;
-        yield return MoveSmoothly(LiftSeconds, new Vector3(p.X, p.Y + BallHelper.THROWING_HEIGHT, p.Z));
-        yield return MoveSmoothly(TravelSeconds, new Vector3(slotX, sidebarPos.Y + BallHelper.THROWING_HEIGHT, sidebarPos.Z));
-        yield return MoveSmoothly(SetDownSeconds, new Vector3(slotX, sidebarPos.Y, sidebarPos.Z));
+        yield return MoveSmoothly(Model.SowingSpeed.Scaled(LiftSeconds), new Vector3(p.X, p.Y + BallHelper.THROWING_HEIGHT, p.Z));
+        yield return MoveSmoothly(Model.SowingSpeed.Scaled(TravelSeconds), new Vector3(slotX, sidebarPos.Y + BallHelper.THROWING_HEIGHT, sidebarPos.Z));
+        yield return MoveSmoothly(Model.SowingSpeed.Scaled(SetDownSeconds), new Vector3(slotX, sidebarPos.Y, sidebarPos.Z));
     }
 }

@@ -26,7 +26,7 @@ public class StatisticsRecorder : Component
     private bool _recorded;
 
     /// <summary>This match goes into the record.</summary>
-    public static bool Records => Hint.Offered || (HotSeatMatch.Active && !GameManager.IsTutorialMode());
+    public static bool Records => !GameManager.IsTutorialMatch && (Hint.Offered || (HotSeatMatch.Active && !GameManager.IsTutorialMode()));
 
     public void OnIsMyTurnChanged(bool mine)
     {

@@ -5,13 +5,13 @@ using Bao.Engine.UI;
 
 namespace _Project.Scripts.Statistics;
 
-/// <summary>The statistics card: one line a mode (matches, wins, losses) and the player's records under them.</summary>
+/// <summary>The statistics card: one line a mode (matches, wins, losses, draws) and the player's records under them.</summary>
 public class StatisticsScreenView : ScreenView<StatisticsScreen>
 {
     public Canvas Canvas { get; set; } = null!;
 
-    /// <summary>For each mode of <see cref="MatchStatistics.Modes"/>: its matches, wins and losses.</summary>
-    public Dictionary<string, (Text Matches, Text Wins, Text Losses)> Rows { get; } = [];
+    /// <summary>For each mode of <see cref="MatchStatistics.Modes"/>: its matches, wins, losses and draws.</summary>
+    public Dictionary<string, (Text Matches, Text Wins, Text Losses, Text Draws)> Rows { get; } = [];
 
     public Text LongestRelay { get; set; } = null!;
 
@@ -27,11 +27,12 @@ public class StatisticsScreenView : ScreenView<StatisticsScreen>
             return;
         }
 
-        foreach (var (mode, (matches, wins, losses)) in Rows)
+        foreach (var (mode, (matches, wins, losses, draws)) in Rows)
         {
             matches.Content = Number(MatchStatistics.Matches(mode));
             wins.Content = Number(MatchStatistics.Wins(mode));
             losses.Content = Number(MatchStatistics.Losses(mode));
+            draws.Content = Number(MatchStatistics.Draws(mode));
         }
 
         LongestRelay.Content = TranslationManager.Translate("Stats Longest Relay", new { laps = Number(MatchStatistics.LongestRelay) });

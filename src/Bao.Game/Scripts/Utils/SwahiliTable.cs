@@ -131,6 +131,10 @@ public static class SwahiliTable
         ["Help Take Back"] = "Rudisha",
 
         [T.LanguageKey] = "Lugha",
+        ["Settings Sowing Speed"] = "Kasi ya kupanda",
+        ["Sowing Normal"] = "Kawaida",
+        ["Sowing Fast"] = "Haraka 2\u00d7",
+        ["Sowing Fastest"] = "Mbio 4\u00d7",
 
         ["Settings Online"] = "Mtandaoni",
         ["Settings This Computer"] = "Kompyuta hii",
@@ -149,6 +153,7 @@ public static class SwahiliTable
         ["Online Error Address"] = "{error} (seva: {address})",
 
         ["Refuse Not Your Turn"] = "Subiri zamu yako",
+        ["Refuse While Sowing"] = "Mbegu zako bado zinapandwa",
         ["Refuse Not Your Hole"] = "Si shimo lako",
         ["Refuse Empty Hole"] = "Shimo hili ni tupu",
 
@@ -189,6 +194,9 @@ public static class SwahiliTable
 
         // Notices over the match.
         [T.TurnTimedOut] = "Muda umekwisha \u2014 zamu inapita",
+        [T.TimeoutAgainstComputer] = "Muda umekwisha: zamu yako inapita kwa kompyuta",
+        [T.TimeoutAtTable] = "Muda umekwisha: zamu inapita kwa {name}",
+        [T.TimeoutOnline] = "Muda umekwisha: zamu yako inapita kwa mpinzani wako",
 
         [T.Draw] = "Sare",
         [T.DrawByRepetition] = "Nafasi ileile imetokea mara ya tatu",

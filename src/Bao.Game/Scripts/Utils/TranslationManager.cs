@@ -49,6 +49,9 @@ public static class TranslationManager
 
     // Notices over the match.
     public const string TurnTimedOut = "Turn timed out";
+    public const string TimeoutAgainstComputer = "Timeout Banner Computer";
+    public const string TimeoutAtTable = "Timeout Banner Table";
+    public const string TimeoutOnline = "Timeout Banner Online";
 
     // The main menu's message line after online play ended on its own.
     public const string ReturnOpponentLeft = "Return Opponent Left";
@@ -277,6 +280,10 @@ public static class TranslationManager
         ["Help Take Back"] = "Take back",
 
         [LanguageKey] = "Language",
+        ["Settings Sowing Speed"] = "Sowing speed",
+        ["Sowing Normal"] = "Normal",
+        ["Sowing Fast"] = "Fast 2\u00d7",
+        ["Sowing Fastest"] = "Fastest 4\u00d7",
 
         // Where online play goes, and the release.
         ["Settings Online"] = "Online",
@@ -297,6 +304,7 @@ public static class TranslationManager
 
         // The board's answer to a hole that may not be played.
         ["Refuse Not Your Turn"] = "Wait for your turn",
+        ["Refuse While Sowing"] = "Your seeds are still being sown",
         ["Refuse Not Your Hole"] = "Not your hole",
         ["Refuse Empty Hole"] = "This hole is empty",
 
@@ -338,6 +346,9 @@ public static class TranslationManager
 
         // Notices over the match.
         [TurnTimedOut] = "Time's up \u2014 the turn passes",
+        [TimeoutAgainstComputer] = "Time's up: your turn passes to the computer",
+        [TimeoutAtTable] = "Time's up: the turn passes to {name}",
+        [TimeoutOnline] = "Time's up: your turn passes to your opponent",
 
         [Draw] = "Draw",
         [DrawByRepetition] = "The same position came up a third time",

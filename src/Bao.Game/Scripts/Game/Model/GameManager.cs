@@ -100,6 +100,12 @@ public class GameManager : Component
 
     public static bool IsTutorialMode() => _tutorialMode;
 
+    /// <summary>
+    /// The match on the board began as the tutorial: it plays on against the computer once the last step is read,
+    /// but it is the lesson, not a match of the record. A replay from it is an ordinary match.
+    /// </summary>
+    public static bool IsTutorialMatch { get; private set; }
+
     /// <summary>Pauses a single-player match: its turn timer stands still. A two-device match is never paused.</summary>
     public static void PauseGame(bool paused) => _gamePaused = paused;
 
@@ -121,6 +127,7 @@ public class GameManager : Component
     public static void ResetStaticFlags()
     {
         _tutorialMode = false;
+        IsTutorialMatch = false;
         _singlePlayerGame = true;
         MenuReturn.Reset();
         HotSeat.HotSeat.Reset();
@@ -138,6 +145,8 @@ public class GameManager : Component
     public void StartNewGame(bool firstTime)
     {
         Analytics.CustomEvent(Analytics.MatchStarted);
+        IsTutorialMatch = _tutorialMode;
+        _timedOut = false;
         MatchStarting?.Invoke();
         if (firstTime)
         {
@@ -221,9 +230,26 @@ public class GameManager : Component
     /// <summary>Raised when the turn timer runs out, before the turn passes, so the player is told why it did.</summary>
     public static event Action? OnTurnTimedOut;
 
+    /// <summary>
+    /// How long the computer waits before its reply when the player's time ran out, so the player reads why the
+    /// turn passed before seeds move.
+    /// </summary>
+    public const float ReplyAfterTimeoutSeconds = 1.5f;
+
+    private bool _timedOut;
+
+    /// <summary>The player's turn against the computer ended by its timer: the computer's reply waits a moment (once).</summary>
+    internal bool TakeTimedOut()
+    {
+        var timedOut = _timedOut;
+        _timedOut = false;
+        return timedOut;
+    }
+
     /// <summary>The turn timer ran out: the turn passes without a move.</summary>
     public void TimerExpired()
     {
+        _timedOut = _singlePlayerGame && IsMyTurn && !HotSeat.HotSeat.Active;
         OnTurnTimedOut?.Invoke();
         switch (stateMachine.GetCurrentState())
         {
@@ -330,7 +356,7 @@ public class GameManager : Component
             var (nextX, nextY) = BaoBoard.GetNextHoleXY(_currentX, _currentY, direction);
             SetCurrentXY(nextX, nextY);
             BaoBoard.MoveBallFromTo(initialX, initialY, nextX, nextY);
-            yield return new WaitSeconds(SeedSeconds);
+            yield return new WaitSeconds(SowingSpeed.Scaled(SeedSeconds));
         }
 
         if (capture)
@@ -342,7 +368,7 @@ public class GameManager : Component
                 var (nextX, nextY) = BaoBoard.GetNextHoleXY(_currentX, _currentY, direction);
                 SetCurrentXY(nextX, nextY);
                 BaoBoard.MoveBallFromTo(initialX, facingY, nextX, nextY);
-                yield return new WaitSeconds(SeedSeconds);
+                yield return new WaitSeconds(SowingSpeed.Scaled(SeedSeconds));
             }
         }
 

@@ -23,11 +23,14 @@ public class MatchDraw
 
     public DrawRule Rule { get; } = new();
 
+    /// <summary>Moves without a capture that every match of the run starts with; set by the host (to show the count).</summary>
+    public static int QuietMovesAtStart { get; set; }
+
     /// <summary>A new match on the seeded board. Who begins may not be known yet on the second device of a two-device match.</summary>
     public void Reset()
     {
         _start = Position(0);
-        Rule.Start(_start.Value);
+        Rule.Start(_start.Value, QuietMovesAtStart);
         OnChanged?.Invoke();
     }
 
@@ -40,7 +43,7 @@ public class MatchDraw
         if (_start is { } start)
         {
             // The start counts as its first occurrence with the side that made the first move on move.
-            Rule.Start(start with { Side = moverWasMe ? 0 : 1 });
+            Rule.Start(start with { Side = moverWasMe ? 0 : 1 }, QuietMovesAtStart);
             _start = null;
         }
 

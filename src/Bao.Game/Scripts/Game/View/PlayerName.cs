@@ -21,7 +21,7 @@ public class PlayerName : Component
     /// <summary>True for the local player's label.</summary>
     public bool isMine;
 
-    private string _full = string.Empty;
+    private string? _full;
     private float _fittedWidth = -1f;
 
     protected override void Start()
@@ -43,7 +43,9 @@ public class PlayerName : Component
         }
         else
         {
-            _full = TranslationManager.Translate(isMine ? "You" : "Opponent");
+            // A word of the game's own, in the current language as it changes: never too long for the bar.
+            TranslatedText.Bind(text, isMine ? "You" : "Opponent");
+            return;
         }
 
         Fit(text);
@@ -51,7 +53,7 @@ public class PlayerName : Component
 
     protected override void LateUpdate()
     {
-        if (GetComponent<Text>() is { } text && text.RectTransform.Size.X != _fittedWidth)
+        if (_full is not null && GetComponent<Text>() is { } text && text.RectTransform.Size.X != _fittedWidth)
         {
             Fit(text);
         }
@@ -60,6 +62,6 @@ public class PlayerName : Component
     private void Fit(Text text)
     {
         _fittedWidth = text.RectTransform.Size.X;
-        LabelShortener.SetShortened(text, _full);
+        LabelShortener.SetShortened(text, _full ?? string.Empty);
     }
 }

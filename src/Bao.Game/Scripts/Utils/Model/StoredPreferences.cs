@@ -12,6 +12,7 @@ public static class StoredPreferences
     public const string AdStep = "AdStep";
     public const string ComputerLevel = "ComputerLevel";
     public const string Language = "Language";
+    public const string SowingSpeed = "SowingSpeed";
 
     private static readonly (string Key, int Min, int Max)[] Ranges =
     [
@@ -19,6 +20,7 @@ public static class StoredPreferences
         (AdStep, 0, int.MaxValue),
         (ComputerLevel, 0, 3),
         (Language, 0, 2),
+        (SowingSpeed, 0, 2),
     ];
 
     /// <summary>Checks every known key; returns the keys that were out of range and have been removed.</summary>

@@ -43,13 +43,20 @@ public abstract class BaoBoard : Observable
     /// Seeds the board. The second device of a two-device match passes true and reads the seed table half-turned, as it
     /// shows the board half-turned. The board is not cleared first.
     /// </summary>
+    /// <summary>
+    /// A position to start every match from in place of two seeds a hole, indexed [x, y] on the local player's side
+    /// of the board; none for the rules' own seeding. Set by the host for a whole run.
+    /// </summary>
+    public static int[,]? StartCounts { get; set; }
+
     public void PutInitialBalls(bool invertBoard)
     {
+        var start = StartCounts ?? InitialBalls;
         for (var x = 0; x < ContainsHoles.Width; x++)
         {
             for (var y = 0; y < ContainsHoles.Height; y++)
             {
-                var n = invertBoard ? InitialBalls[7 - x, 3 - y] : InitialBalls[x, y];
+                var n = invertBoard ? start[7 - x, 3 - y] : start[x, y];
                 for (var k = 0; k < n; k++)
                 {
                     var seed = _ballHelper.Create(_ballTemplate, x, y, -0.5f * k, 0.5f * k);

@@ -20,6 +20,7 @@ public class Hint
     [Inject] private BaoBoard _board = null!;
     [Inject] private SelectableAreasContainer _areas = null!;
     [Inject] private TurnStateMachine _stateMachine = null!;
+    [Inject] private MatchDraw _draw = null!;
 
     private readonly ObservableProperty<((int, int), int)?> _move = new();
     private MasterAI? _master;
@@ -61,8 +62,9 @@ public class Hint
         try
         {
             var position = MasterBoard.FromBoard(_board.GetContainsHoles());
-            var master = _master ??= new MasterAI(MasterSettings.Default);
-            _search = Task.Run(() => master.Choose(position, side: 0));
+            var master = _master ??= new MasterAI(MasterSettings.Default) { Game = _draw.Rule };
+            var history = master.HistoryFor(position, side: 0);
+            _search = Task.Run(() => master.Choose(position, side: 0, history));
             var result = await _search.ConfigureAwait(true);
             if (_areas.GameObject.IsDestroyed || !PlayerChoosing)
             {

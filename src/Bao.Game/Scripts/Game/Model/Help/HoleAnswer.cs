@@ -13,6 +13,7 @@ public static class HoleAnswer
     public const string NotYourTurnKey = "Refuse Not Your Turn";
     public const string NotYourHoleKey = "Refuse Not Your Hole";
     public const string EmptyKey = "Refuse Empty Hole";
+    public const string SowingKey = "Refuse While Sowing";
 
     /// <summary>None when the hole may be played now; otherwise the key of the text that says why not.</summary>
     public static string? Refusal(Area area, IState? state)
@@ -21,6 +22,12 @@ public static class HoleAnswer
         var ownSide = GameManager.IsMyTurn ? area.IsMyHole() : HotSeat.HotSeat.Active && !area.IsMyHole();
         if (state is not (StateTimerStarted or StateHoleSelected) || (!GameManager.IsMyTurn && !HotSeat.HotSeat.Active))
         {
+            // The player's own move still being sown (at one table, either player's): it is their turn, not the other's.
+            if ((GameManager.IsMyTurn || HotSeat.HotSeat.Active) && state is StateBallsPlacingStarted or StateBallsPlaced)
+            {
+                return SowingKey;
+            }
+
             return area.IsMyHole() || HotSeat.HotSeat.Active ? NotYourTurnKey : NotYourHoleKey;
         }
 

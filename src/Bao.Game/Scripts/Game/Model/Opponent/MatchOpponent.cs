@@ -17,6 +17,7 @@ public class MatchOpponent
 {
     [Inject] private AIInterface _minMax = null!;
     [Inject] private TanzaniaRandomAI _random = null!;
+    [Inject] private MatchDraw _draw = null!;
 
     private MasterAI? _master;
 
@@ -27,8 +28,8 @@ public class MatchOpponent
     /// <summary>The move comes from <see cref="ThinkAsync"/>, not from <see cref="Choose"/>.</summary>
     public bool ThinksAsync => !IsPlayingWithBot && Level == ComputerLevel.Master;
 
-    /// <summary>This scene's Master, made on first use; it keeps its table from move to move.</summary>
-    public MasterAI Master => _master ??= new MasterAI(MasterSettings.Default);
+    /// <summary>This scene's Master, made on first use; it keeps its table from move to move and reads the match's draw rule.</summary>
+    public MasterAI Master => _master ??= new MasterAI(MasterSettings.Default) { Game = _draw.Rule };
 
     private static bool IsPlayingWithBot => LobbyManager.instance is { } lobby && lobby.IsPlayingWithBot();
 

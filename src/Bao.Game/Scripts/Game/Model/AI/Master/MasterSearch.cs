@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
+using _Project.Scripts.Game.Model.Board.Draw;
 
 namespace _Project.Scripts.Game.Model.AI.Master;
 
@@ -7,11 +9,20 @@ namespace _Project.Scripts.Game.Model.AI.Master;
 /// the root moves by the previous iteration's scores; inside the tree the transposition table's move goes first, then
 /// the killer moves of the ply, then moves that capture at once, then the history of cut-offs. One instance searches
 /// one position at a time; its table is kept between searches.
+/// <para>
+/// The draw rule is part of the tree: a position that repeats one of the game so far (since its last capture) or of
+/// the line searched is scored as a draw, as is a line that reaches the rule's count of moves without a capture. So a
+/// won position is never played round in a circle, and a win a deeper pass would shorten is looked for: deepening
+/// stops on a win only once the depth reaches the win's distance.
+/// </para>
 /// </summary>
 public sealed class MasterSearch
 {
     /// <summary>The score of a won position; a win found at ply p scores Win - p, so that nearer wins come first.</summary>
     public const int Win = 1_000_000;
+
+    /// <summary>The score of a drawn position, for either side.</summary>
+    public const int Draw = 0;
 
     private const int MaxPly = 128;
     private const int Infinity = Win + MaxPly + 1;
@@ -22,6 +33,11 @@ public sealed class MasterSearch
     private readonly TranspositionTable _table;
     private readonly int[] _history = new int[MasterBoard.HoleCount * 2];
     private readonly int[] _killers = new int[MaxPly * 2];
+
+    // The keys of the game's positions since its last capture, then of the line being searched; index _rootIndex is
+    // the root. A line's quiet moves begin at its window start: the last capture on it, or the game's.
+    private readonly ulong[] _line = new ulong[DrawRule.QuietMoveLimit + MaxPly + 2];
+    private int _rootIndex;
 
     private long _nodes;
     private int _rootSide;
@@ -45,7 +61,14 @@ public sealed class MasterSearch
     public static bool IsDecided(int score) => Math.Abs(score) >= MateBound;
 
     /// <summary>The best move for <paramref name="side"/>, within the settings' node or time budget.</summary>
-    public MasterResult Search(in SeedCounts root, int side, CancellationToken cancellation = default)
+    public MasterResult Search(in SeedCounts root, int side, CancellationToken cancellation = default) =>
+        Search(root, side, [], cancellation);
+
+    /// <summary>
+    /// The best move for <paramref name="side"/> in a game whose positions since its last capture were
+    /// <paramref name="history"/>, oldest first (the root last, or left out).
+    /// </summary>
+    public MasterResult Search(in SeedCounts root, int side, ReadOnlySpan<BoardPosition> history, CancellationToken cancellation = default)
     {
         var started = Stopwatch.GetTimestamp();
         Span<byte> moves = stackalloc byte[MasterBoard.MaxMoves];
@@ -65,6 +88,7 @@ public sealed class MasterSearch
         _cancellation = cancellation;
         _stopped = false;
         _canStop = false;
+        SetHistory(root, side, history);
 
         Span<int> scores = stackalloc int[MasterBoard.MaxMoves];
         var best = moves[0];
@@ -78,18 +102,18 @@ public sealed class MasterSearch
             for (var i = 0; i < n; i++)
             {
                 var child = root;
-                MasterBoard.Play(ref child, moves[i], side);
+                var window = MasterBoard.Play(ref child, moves[i], side) > 0 ? _rootIndex + 1 : 0;
                 int score;
                 if (i == 0)
                 {
-                    score = -Negamax(child, 1 - side, depth - 1, -Infinity, -alpha, 1);
+                    score = -Negamax(child, 1 - side, depth - 1, -Infinity, -alpha, 1, window);
                 }
                 else
                 {
-                    score = -Negamax(child, 1 - side, depth - 1, -alpha - 1, -alpha, 1);
+                    score = -Negamax(child, 1 - side, depth - 1, -alpha - 1, -alpha, 1, window);
                     if (score > alpha && !_stopped)
                     {
-                        score = -Negamax(child, 1 - side, depth - 1, -Infinity, -alpha, 1);
+                        score = -Negamax(child, 1 - side, depth - 1, -Infinity, -alpha, 1, window);
                     }
                 }
 
@@ -126,7 +150,9 @@ public sealed class MasterSearch
             (best, bestScore, completed) = ((byte)iterationBest, iterationScore, depth);
             SortByScore(moves[..n], scores[..n]);
             _canStop = true;
-            if (Math.Abs(bestScore) >= MateBound || OutOfBudget())
+            // A win (or loss) found within this depth is the shortest there is; one found further off, through the
+            // table, might still be shortened by a deeper pass.
+            if ((Math.Abs(bestScore) >= MateBound && Win - Math.Abs(bestScore) <= depth) || OutOfBudget())
             {
                 break;
             }
@@ -159,6 +185,7 @@ public sealed class MasterSearch
         _cancellation = cancellation;
         _stopped = false;
         _canStop = false;
+        SetHistory(root, side, []);
 
         Span<int> iteration = stackalloc int[moves.Length];
         var completed = 0;
@@ -168,9 +195,11 @@ public sealed class MasterSearch
             for (var i = 0; i < moves.Length && !_stopped; i++)
             {
                 var child = root;
-                MasterBoard.Play(ref child, moves[i], side);
-                iteration[i] = -Negamax(child, 1 - side, depth - 1, -Infinity, Infinity, 1);
-                decided &= Math.Abs(iteration[i]) >= MateBound;
+                var window = MasterBoard.Play(ref child, moves[i], side) > 0 ? _rootIndex + 1 : 0;
+                iteration[i] = -Negamax(child, 1 - side, depth - 1, -Infinity, Infinity, 1, window);
+
+                // Decided within this depth: a deeper pass could not make the win or loss shorter.
+                decided &= Math.Abs(iteration[i]) >= MateBound && Win - Math.Abs(iteration[i]) <= depth;
             }
 
             if (_stopped)
@@ -190,7 +219,7 @@ public sealed class MasterSearch
         return completed;
     }
 
-    private int Negamax(in SeedCounts counts, int side, int depth, int alpha, int beta, int ply)
+    private int Negamax(in SeedCounts counts, int side, int depth, int alpha, int beta, int ply, int window)
     {
         _nodes++;
         if (_canStop && ((_nodes & TimeCheckMask) == 0 || _nodes >= _nodeLimit) && OutOfBudget())
@@ -208,12 +237,19 @@ public sealed class MasterSearch
             return -Win + ply;
         }
 
+        var key = Zobrist.Key(counts, side);
+        var index = _rootIndex + ply;
+        _line[index] = key;
+        if (index - window >= DrawRule.QuietMoveLimit || Repeats(key, index, window))
+        {
+            return Draw;
+        }
+
         if (depth <= 0 || ply >= MaxPly)
         {
             return MasterEvaluation.Evaluate(counts, side, _settings.Weights, _rootSide);
         }
 
-        var key = Zobrist.Key(counts, side);
         var tableMove = -1;
         if (_table.TryGet(key, out var storedDepth, out var stored, out var bound, out var move))
         {
@@ -249,18 +285,18 @@ public sealed class MasterSearch
         {
             PickNext(moves, order, i, n);
             var child = counts;
-            MasterBoard.Play(ref child, moves[i], side);
+            var childWindow = MasterBoard.Play(ref child, moves[i], side) > 0 ? index + 1 : window;
             int score;
             if (i == 0)
             {
-                score = -Negamax(child, 1 - side, depth - 1, -beta, -alpha, ply + 1);
+                score = -Negamax(child, 1 - side, depth - 1, -beta, -alpha, ply + 1, childWindow);
             }
             else
             {
-                score = -Negamax(child, 1 - side, depth - 1, -alpha - 1, -alpha, ply + 1);
+                score = -Negamax(child, 1 - side, depth - 1, -alpha - 1, -alpha, ply + 1, childWindow);
                 if (score > alpha && score < beta && !_stopped)
                 {
-                    score = -Negamax(child, 1 - side, depth - 1, -beta, -alpha, ply + 1);
+                    score = -Negamax(child, 1 - side, depth - 1, -beta, -alpha, ply + 1, childWindow);
                 }
             }
 
@@ -287,6 +323,65 @@ public sealed class MasterSearch
         var kind = best <= originalAlpha ? TranspositionTable.Upper : best >= beta ? TranspositionTable.Lower : TranspositionTable.Exact;
         _table.Store(key, depth, ToTable(best, ply), kind, bestMove);
         return best;
+    }
+
+    /// <summary>Converts 32 counts of a draw-rule position into the search's flat counts.</summary>
+    public static SeedCounts CountsOf(BoardPosition position)
+    {
+        var counts = default(SeedCounts);
+        Span<byte> bytes = counts;
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes, position.Holes0);
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes[8..], position.Holes1);
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes[16..], position.Holes2);
+        BinaryPrimitives.WriteUInt64LittleEndian(bytes[24..], position.Holes3);
+        return counts;
+    }
+
+    /// <summary>The draw-rule position of flat counts with <paramref name="side"/> on move.</summary>
+    public static BoardPosition PositionOf(SeedCounts counts, int side) => BoardPosition.Of(counts, side);
+
+    // The game's positions since its last capture, the root last; a longer history than the rule keeps is cut to it.
+    private void SetHistory(in SeedCounts root, int side, ReadOnlySpan<BoardPosition> history)
+    {
+        var rootKey = Zobrist.Key(root, side);
+        if (history.Length > DrawRule.QuietMoveLimit + 1)
+        {
+            history = history[^(DrawRule.QuietMoveLimit + 1)..];
+        }
+
+        var n = 0;
+        foreach (var position in history)
+        {
+            _line[n++] = Zobrist.Key(CountsOf(position), position.Side);
+        }
+
+        if (n == 0 || _line[n - 1] != rootKey)
+        {
+            if (n == DrawRule.QuietMoveLimit + 1)
+            {
+                // Only when the history ends elsewhere than at the root: keep the newest positions.
+                Array.Copy(_line, 1, _line, 0, --n);
+            }
+
+            _line[n++] = rootKey;
+        }
+
+        _rootIndex = n - 1;
+    }
+
+    // Whether the position at line index `index` came up before since the window's start, with the same side on move
+    // (the key holds the side). Once is enough in the search: a side that can repeat a position can repeat it again.
+    private bool Repeats(ulong key, int index, int window)
+    {
+        for (var j = index - 2; j >= window; j--)
+        {
+            if (_line[j] == key)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private bool OutOfBudget() =>

@@ -22,7 +22,8 @@ public sealed record MasterWeights
 
     /// <summary>
     /// For Master's own side, per seed still on the board: it keeps the game rich rather than trade down into an even
-    /// ending of a few seeds, which is a draw more often than not.
+    /// ending. Solved exactly, an even ending is a draw more often than not only at one seed a side (1-1: 65.6 % of
+    /// the positions drawn; 2-2: 46.6 %; 3-3: 31.5 %); the term was kept for what it gains against Hard.
     /// </summary>
     public int Contempt { get; init; } = 4;
 }

@@ -77,7 +77,7 @@ public class StateBallsPlaced : IState
                 yield break;
             }
 
-            yield return new WaitSeconds(RelayPauseSeconds);
+            yield return new WaitSeconds(SowingSpeed.Scaled(RelayPauseSeconds));
             _stateMachine.Transit(Transition.MAKE_ONE_MORE_STEP);
             yield break;
         }
@@ -90,7 +90,7 @@ public class StateBallsPlaced : IState
         if (_baoBaoBoard.CanTakeOpponentBallsInEndStep())
         {
             EatOpponentBalls(x, GameManager.IsMyTurn);
-            yield return new WaitSeconds(CaptureSeconds);
+            yield return new WaitSeconds(SowingSpeed.Scaled(CaptureSeconds));
         }
 
         if (GameManager.IsTutorialMode() && _tutorialManager.GetCurrentStepNumber() == 8)

@@ -22,14 +22,23 @@ public class StateTurnStarted : IState
 
     private ((int, int), int)? _thoughtMove;
     private bool _thinking;
+    private int _entries;
 
     /// <summary>Master is thinking about the computer's move; the turn stays here until its move arrives.</summary>
     public bool IsThinking => _thinking;
 
     public void OnStateEntered()
     {
+        _entries++;
         if (GameManager.GetSinglePlayerGame())
         {
+            if (!GameManager.IsMyTurn && !HotSeat.HotSeat.Active && _gameManager.TakeTimedOut())
+            {
+                _thinking = true;
+                _gameManager.StartSequence(ReplyAfterTimeout(_entries));
+                return;
+            }
+
             if (!GameManager.IsMyTurn && !HotSeat.HotSeat.Active && _opponent.ThinksAsync)
             {
                 _ = ThinkThenPlay();
@@ -79,6 +88,26 @@ public class StateTurnStarted : IState
                 return _stateMachine.StateBallsPlacingStarted;
             default:
                 throw InvalidTransitionException.For(eventName, this);
+        }
+    }
+
+    /// <summary>The computer's turn after the player's time ran out: a moment to read why, then its move as ever.</summary>
+    private System.Collections.IEnumerator ReplyAfterTimeout(int entry)
+    {
+        yield return new WaitSeconds(GameManager.ReplyAfterTimeoutSeconds);
+        if (entry != _entries || _selectableAreasContainer.GameObject.IsDestroyed || _stateMachine.GetCurrentState() != this)
+        {
+            yield break;
+        }
+
+        _thinking = false;
+        if (_opponent.ThinksAsync)
+        {
+            _ = ThinkThenPlay();
+        }
+        else
+        {
+            _stateMachine.Transit(Transition.GENERATE_HOLE_DIRECTION_AI);
         }
     }
 

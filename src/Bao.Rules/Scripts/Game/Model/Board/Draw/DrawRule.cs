@@ -19,6 +19,8 @@ public sealed class DrawRule
     /// <summary>From this many quiet moves on, the players are told how many are left.</summary>
     public const int CountdownFrom = 80;
 
+    private static readonly BoardPosition Unknown = default;
+
     private readonly List<BoardPosition> _sinceCapture = new(QuietMoveLimit + 1);
 
     /// <summary>Why the match is drawn; <see cref="DrawReason.None"/> while it is not.</summary>
@@ -48,9 +50,25 @@ public sealed class DrawRule
     public IReadOnlyList<BoardPosition> SinceCapture => _sinceCapture;
 
     /// <summary>A new match from <paramref name="start"/>: its first position counts as its first occurrence.</summary>
-    public void Start(BoardPosition start)
+    public void Start(BoardPosition start) => Start(start, 0);
+
+    /// <summary>
+    /// A match taken up at <paramref name="start"/> (a position set up, or a match put back) with
+    /// <paramref name="quietMovesBefore"/> moves without a capture behind it whose positions are not known; they count
+    /// towards the hundred, not as repetitions.
+    /// </summary>
+    public void Start(BoardPosition start, int quietMovesBefore)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(quietMovesBefore);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(quietMovesBefore, QuietMoveLimit);
         _sinceCapture.Clear();
+
+        // Stand-ins of no seeds and no side: no position of a match is empty, so they never match one.
+        for (var i = 0; i < quietMovesBefore; i++)
+        {
+            _sinceCapture.Add(Unknown);
+        }
+
         _sinceCapture.Add(start);
         Reason = DrawReason.None;
     }
