@@ -20,8 +20,17 @@ internal sealed record LoadSettings(
     int Pairs = 3,
     int MoveEvery = 40,
     int PortBase = 48200,
-    string? BaselineServer = null)
+    string? BaselineServer = null,
+    IReadOnlyList<int>? SlowReaders = null,
+    int SlowReaderWorkers = 40,
+    int SlowReaderPhaseSeconds = 40)
 {
+    /// <summary>The phases of a slow-reader run: a control phase before each phase with slow readers, and one at the end.</summary>
+    public IReadOnlyList<int> SlowReaderRounds =>
+        SlowReaders is null ? [] : SlowReaders.SelectMany(n => new[] { 0, n }).Append(0).ToArray();
+
+    public TimeSpan SlowReaderPhase => TimeSpan.FromSeconds(SlowReaderPhaseSeconds);
+
     public static LoadSettings Parse(string[] args)
     {
         var values = new Dictionary<string, string>(StringComparer.Ordinal);
@@ -53,15 +62,22 @@ internal sealed record LoadSettings(
             Pairs: Int("pairs", 3),
             MoveEvery: Int("move-every", 40),
             PortBase: Int("port-base", 48200),
-            BaselineServer: values.TryGetValue("baseline-server", out var baseline) ? Path.GetFullPath(baseline) : null);
+            BaselineServer: values.TryGetValue("baseline-server", out var baseline) ? Path.GetFullPath(baseline) : null,
+            SlowReaders: values.TryGetValue("slow-readers", out var slow)
+                ? slow.Split(',').Select(n => int.Parse(n, CultureInfo.InvariantCulture)).ToArray()
+                : null,
+            SlowReaderWorkers: Int("slow-workers", 40),
+            SlowReaderPhaseSeconds: Int("slow-phase-s", 40));
         if (settings.Rooms < 1 || settings.IdleTarget < 0 || settings.IdleStep < 1 || settings.ClientAddresses is < 1 or > 8
             || settings.Measure > TimeSpan.FromMinutes(10) || settings.IdleTarget > 100_000
             || settings.SignInAccounts is < 1 or > 10_000 || settings.SignInParallel is < 1 or > 256
             || settings.SignInTime > TimeSpan.FromMinutes(10)
             || settings.Nodes is < 1 or > 2 || settings.Pairs is < 1 or > 20 || settings.MoveEvery < 2
-            || settings.PortBase is < 1024 or > 65000)
+            || settings.PortBase is < 1024 or > 65000
+            || settings.SlowReaders?.Any(n => n is < 1 or > 50) == true || settings.SlowReaderWorkers is < 1 or > 500
+            || settings.SlowReaderPhaseSeconds is < 10 or > 600)
         {
-            throw new ArgumentException("Options out of range (at most 10 minutes of measuring and 100,000 idle connections; 1 to 8 client addresses; 1 to 10,000 sign-in accounts and 1 to 256 callers; 1 or 2 nodes, 1 to 20 pairs of match phases).");
+            throw new ArgumentException("Options out of range (at most 10 minutes of measuring and 100,000 idle connections; 1 to 8 client addresses; 1 to 10,000 sign-in accounts and 1 to 256 callers; 1 or 2 nodes, 1 to 20 pairs of match phases; 1 to 50 slow readers, 1 to 500 room workers, phases of 10 to 600 s).");
         }
         return settings;
     }

@@ -9,7 +9,9 @@ namespace Bao.LoadTest;
 /// the target, and the server's memory is read at each step. Run: dotnet run -c Release --project bench/Bao.LoadTest
 /// [-- --rooms 1000 --interval-ms 100 --warmup-s 10 --measure-s 30 --idle 19500 --idle-step 2500 --memory-mib 1024 --signin-accounts 64 --signin-parallel 32 --signin-s 10].
 /// With --match-relay 1 [--nodes 1|2 --pairs 3 --move-every 40 --port-base 48200] it measures the game's match calls
-/// instead, through a server refereeing them and one relaying them unchecked, in alternating phases.
+/// instead, through a server refereeing them and one relaying them unchecked, in alternating phases. With --slow-readers 1,5
+/// [--slow-workers 40 --slow-phase-s 40 --baseline-server DLL] it measures matchmaking while readers that never read sit
+/// in the lobby, against control phases without them.
 /// </summary>
 public static class Program
 {
@@ -24,6 +26,11 @@ public static class Program
         var (before, after) = OpenFilesLimit.Raise(1_048_576);
         Console.WriteLine($"open files limit: {before} -> {after}");
         var signingKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(48));
+        if (settings.SlowReaders is not null)
+        {
+            await SlowReaderRun.RunAsync(settings, signingKey);
+            return 0;
+        }
         if (settings.MatchRelay)
         {
             await MatchRelayRun.RunAsync(settings, signingKey);

@@ -1,4 +1,5 @@
 using _Project.Scripts.MainMenu.Model;
+using _Project.Scripts.MainMenu.Model.Network;
 using Bao.Online.Tests.Support;
 
 namespace Bao.Online.Tests;
@@ -62,6 +63,69 @@ public sealed class SignInTests : IAsyncLifetime
 
         await using var again = new GameSide(_backend.Address, _data);
         Assert.Equal(firstId, (await again.GoOnlineAsync()).id);
+    }
+
+    [Fact]
+    public async Task A_throttled_sign_in_says_how_long_to_wait_and_keeps_the_stored_account()
+    {
+        StoredAccount stored;
+        await using (var first = new GameSide(_backend.Address, _data))
+        {
+            await first.GoOnlineAsync();
+            stored = first.Accounts.Load()!;
+        }
+        using (var guesser = new Backend.BackendClient(_backend.Address))
+        {
+            for (var i = 0; i < 5; i++)
+            {
+                await Assert.ThrowsAsync<Backend.BackendException>(() => guesser.SignInAsync(stored.Email, "a-wrong-guess-" + i));
+            }
+        }
+
+        await using var again = new GameSide(_backend.Address, _data);
+        var refused = await Assert.ThrowsAsync<SignInThrottledException>(again.GoOnlineAsync);
+        Assert.InRange(refused.RetryAfterSeconds, 1, 600);
+        // Refused, not rejected: the device keeps its account instead of making a new one.
+        Assert.Equal(stored, again.Accounts.Load());
+        if (!OperatingSystem.IsWindows())
+        {
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(again.Accounts.AccountPath));
+        }
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.SupportedOSPlatform("linux")]
+    public async Task The_account_files_are_the_owners_only_whatever_an_earlier_run_left()
+    {
+        var backend = new Uri("http://127.0.0.1:1/");
+        using (var earlier = new Desktop.Online.LocalAccountFile(_data, backend, new Engine.Log(() => 0f)))
+        {
+            earlier.Save(new StoredAccount("old@players.bao.invalid", "an-old-password-of-the-device"));
+        }
+        var folder = Path.Combine(_data, "accounts");
+        var open = (UnixFileMode)Convert.ToInt32("755", 8);
+        var readable = (UnixFileMode)Convert.ToInt32("644", 8);
+        foreach (var directory in Directory.GetDirectories(folder).Append(folder))
+        {
+            File.SetUnixFileMode(directory, open);
+        }
+        foreach (var file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories))
+        {
+            File.SetUnixFileMode(file, readable);
+            await File.WriteAllTextAsync(file + ".new", "a leftover of a run cut off while saving");
+            File.SetUnixFileMode(file + ".new", readable);
+        }
+
+        using (var accounts = new Desktop.Online.LocalAccountFile(_data, backend, new Engine.Log(() => 0f)))
+        {
+            Assert.NotNull(accounts.Load());
+            accounts.Save(new StoredAccount("new@players.bao.invalid", "a-new-password-of-the-device"));
+        }
+
+        var others = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+        var entries = Directory.GetFileSystemEntries(folder, "*", SearchOption.AllDirectories).Append(folder).ToArray();
+        Assert.DoesNotContain(entries, path => path.EndsWith(".json.new", StringComparison.Ordinal) && path.Contains("account-0", StringComparison.Ordinal));
+        Assert.All(entries, path => Assert.True((File.GetUnixFileMode(path) & others) == 0, $"{path} is {File.GetUnixFileMode(path)}"));
     }
 
     [Fact]

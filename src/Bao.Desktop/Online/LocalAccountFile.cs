@@ -15,6 +15,9 @@ public sealed class LocalAccountFile : ILocalAccountStore, IDisposable
 {
     public const int MaxSlots = 32;
 
+    private const UnixFileMode OwnerFile = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+    private const UnixFileMode OwnerFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 
     private readonly string _directory;
@@ -68,10 +71,12 @@ public sealed class LocalAccountFile : ILocalAccountStore, IDisposable
         var path = AccountPath;
         var temporary = path + ".new";
         var text = JsonSerializer.Serialize(new AccountRecord(_backend, account.Email, account.Password), Json);
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
+        // A leftover of an earlier run keeps its mode when opened again, so it goes first; the new file is made owner-only.
+        File.Delete(temporary);
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
         {
-            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            options.UnixCreateMode = OwnerFile;
         }
 
         using (var file = new FileStream(temporary, options))
@@ -117,14 +122,31 @@ public sealed class LocalAccountFile : ILocalAccountStore, IDisposable
         }
         else
         {
-            Directory.CreateDirectory(_directory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            // Folders and files an earlier run (or an older game) left readable by others are mended.
+            var accounts = Path.GetDirectoryName(_directory)!;
+            Directory.CreateDirectory(_directory, OwnerFolder);
+            foreach (var path in new[] { accounts, _directory }.Concat(Directory.GetFiles(_directory)))
+            {
+                var mode = File.GetUnixFileMode(path);
+                var allowed = Directory.Exists(path) ? OwnerFolder : OwnerFile;
+                if ((mode & ~allowed) != 0)
+                {
+                    File.SetUnixFileMode(path, mode & allowed);
+                }
+            }
         }
 
         for (var slot = 0; slot < MaxSlots; slot++)
         {
             try
             {
-                _lock = new FileStream(Path.Combine(_directory, $"account-{slot}.lock"), FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+                var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
+                if (!OperatingSystem.IsWindows())
+                {
+                    options.UnixCreateMode = OwnerFile;
+                }
+
+                _lock = new FileStream(Path.Combine(_directory, $"account-{slot}.lock"), options);
                 _slot = slot;
                 return slot;
             }

@@ -38,7 +38,7 @@ public sealed class BackendAuth : IAuthService
 
     public async Task<AuthAccount> CreateUserWithEmailAndPasswordAsync(string email, string password)
     {
-        var session = await _client.RegisterAsync(email, password).ConfigureAwait(false);
+        var session = await Rejected(() => _client.RegisterAsync(email, password)).ConfigureAwait(false);
         Keep(session, email, password);
         return new AuthAccount(session.UserId, session.DisplayName);
     }
@@ -95,6 +95,11 @@ public sealed class BackendAuth : IAuthService
         catch (BackendException e) when (e.Status == HttpStatusCode.Unauthorized)
         {
             throw new CredentialRejectedException(e.Message, e);
+        }
+        catch (BackendException e) when (e.Status == HttpStatusCode.TooManyRequests)
+        {
+            // Answered at once by the backend: the player is told how long to wait and may try again after it.
+            throw new SignInThrottledException(e.RetryAfter is { } wait && wait > TimeSpan.Zero ? wait : TimeSpan.FromSeconds(1), e.Message, e);
         }
     }
 }

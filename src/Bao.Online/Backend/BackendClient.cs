@@ -220,7 +220,10 @@ public sealed class BackendClient : IDisposable
             // A body that is not the backend's error document adds nothing worth showing.
         }
 
-        throw new BackendException(response.StatusCode, message);
+        var retryAfter = response.Headers.RetryAfter is { } after
+            ? after.Delta ?? (after.Date is { } date ? date - DateTimeOffset.UtcNow : null)
+            : null;
+        throw new BackendException(response.StatusCode, message) { RetryAfter = retryAfter };
     }
 
     private static async Task<T> ReadAsync<T>(HttpResponseMessage response)

@@ -28,4 +28,7 @@ public sealed class BackendException : OnlineServiceException
 
     /// <summary>The HTTP status of the answer; none when no answer came.</summary>
     public HttpStatusCode? Status { get; }
+
+    /// <summary>When the backend said to come back (its Retry-After), if it said so.</summary>
+    public TimeSpan? RetryAfter { get; init; }
 }

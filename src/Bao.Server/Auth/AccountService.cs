@@ -31,16 +31,16 @@ internal sealed partial class AccountService(
         {
             return AuthOutcome.Malformed($"\"password\" must have {MinPasswordLength} to {MaxPasswordLength} characters.");
         }
-        if (CommonPasswords.Contains(password))
+        if (PasswordRules.Weakness(password, email!) is { } weakness)
         {
-            return AuthOutcome.Malformed("\"password\" is one of the most common passwords; choose another.");
+            return AuthOutcome.Malformed(weakness);
         }
         // Before the e-mail is looked at, so that a throttled address learns nothing of which e-mails are taken.
         var attempt = await throttle.ReserveRegistrationAsync(address, cancellationToken).ConfigureAwait(false);
         if (!attempt.Granted)
         {
             Log.RegistrationThrottled(logger, LogText.Escape(address));
-            return new AuthOutcome(AuthStatus.Locked, Message: "Too many registrations from this address; try again later.", RetryAfter: attempt.RetryAfter);
+            return new AuthOutcome(AuthStatus.Locked, Message: "Too many registrations from this address; try again later.", RetryAfter: attempt.RetryAfter, Refusal: attempt.Refusal);
         }
         var userId = Guid.NewGuid().ToString("N");
         var account = new StoredAccount(userId, email!, "", time.GetUtcNow());
@@ -63,13 +63,14 @@ internal sealed partial class AccountService(
         {
             return AuthOutcome.Malformed(problem);
         }
-        var attempt = await throttle.ReserveSignInAsync(email!, address, cancellationToken).ConfigureAwait(false);
+        // Bounded per account whatever the number of addresses: a few checks at once, and paused after its failures.
+        using var check = throttle.TryEnterCheck(email!);
+        var attempt = check is null ? throttle.Busy() : await throttle.ReserveSignInAsync(email!, address, cancellationToken).ConfigureAwait(false);
         if (!attempt.Granted)
         {
-            Log.Locked(logger, LogText.Escape(address));
-            return new AuthOutcome(AuthStatus.Locked, Message: "Too many failed sign-ins; try again later.", RetryAfter: attempt.RetryAfter);
+            Log.Refused(logger, LogText.Escape(address), attempt.Refusal);
+            return new AuthOutcome(AuthStatus.Locked, Message: "Too many sign-in attempts; try again later.", RetryAfter: attempt.RetryAfter, Refusal: attempt.Refusal);
         }
-        await throttle.SlowDownAsync(attempt, cancellationToken).ConfigureAwait(false);
 
         var password = credentials.Password!;
         var account = await store.FindAccountByEmailAsync(email!, cancellationToken).ConfigureAwait(false);
@@ -113,8 +114,8 @@ internal sealed partial class AccountService(
         [LoggerMessage(LogLevel.Information, "Failed sign-in from {Address}")]
         public static partial void Failed(ILogger logger, string address);
 
-        [LoggerMessage(LogLevel.Warning, "Locked sign-in refused from {Address}")]
-        public static partial void Locked(ILogger logger, string address);
+        [LoggerMessage(LogLevel.Warning, "Sign-in refused from {Address}: {Refusal}")]
+        public static partial void Refused(ILogger logger, string address, ThrottleRefusal refusal);
 
         [LoggerMessage(LogLevel.Warning, "Registration refused from {Address}: too many from this address")]
         public static partial void RegistrationThrottled(ILogger logger, string address);

@@ -33,9 +33,8 @@ internal static class AuthEndpoints
         }).AllowAnonymous();
     }
 
-    /// <summary>The client's address as the server's own socket saw it (no forwarded headers are believed).</summary>
-    private static string Address(HttpContext context) =>
-        context.Connection.RemoteIpAddress is { } ip ? (ip.IsIPv4MappedToIPv6 ? ip.MapToIPv4() : ip).ToString() : "unknown";
+    /// <summary>The client's address as counted: the socket's, or a trusted proxy's forwarded one.</summary>
+    private static string Address(HttpContext context) => ClientAddress.Key(context.Connection.RemoteIpAddress);
 
     private static async Task<(Credentials? Credentials, IResult? Error)> ReadCredentialsAsync(HttpContext context)
     {

@@ -44,14 +44,7 @@ internal static class SigningKeyProvider
 
     private static string ReadOrCreate(string keyDirectory, string keyFile)
     {
-        if (!OperatingSystem.IsWindows())
-        {
-            Directory.CreateDirectory(keyDirectory, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        }
-        else
-        {
-            Directory.CreateDirectory(keyDirectory);
-        }
+        Hosting.OwnerOnly.Folder(keyDirectory);
         if (File.Exists(keyFile))
         {
             RestrictToOwner(keyFile);

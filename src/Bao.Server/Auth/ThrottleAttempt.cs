@@ -2,8 +2,8 @@ using Bao.Server.Storage;
 
 namespace Bao.Server.Auth;
 
-/// <summary>One counted attempt: granted or refused, and what a granted one waits and clears on success.</summary>
-internal sealed class ThrottleAttempt(string id, ThrottleReservation reservation, DateTimeOffset now)
+/// <summary>One counted attempt: granted, or refused with its reason; what a granted one clears and marks on success.</summary>
+internal sealed class ThrottleAttempt(string id, ThrottleReservation reservation, DateTimeOffset now, ThrottleRefusal refusal = ThrottleRefusal.None)
 {
     public string Id { get; } = id;
 
@@ -11,10 +11,12 @@ internal sealed class ThrottleAttempt(string id, ThrottleReservation reservation
 
     public bool Granted => Reservation.Granted;
 
+    public ThrottleRefusal Refusal { get; } = reservation.Granted ? ThrottleRefusal.None : refusal;
+
     /// <summary>How long the caller should come back after; at least a second.</summary>
-    public TimeSpan RetryAfter => Reservation.LockedUntil is { } until && until > now ? until - now : TimeSpan.FromSeconds(1);
+    public TimeSpan RetryAfter => Reservation.LockedUntil is { } until && until - now > TimeSpan.FromSeconds(1) ? until - now : TimeSpan.FromSeconds(1);
 
-    public TimeSpan Wait { get; set; }
+    public IReadOnlyList<string> ClearOnSuccess { get; init; } = [];
 
-    public IReadOnlyList<string> ClearOnSuccess { get; set; } = [];
+    public IReadOnlyList<ThrottleMark> MarkOnSuccess { get; init; } = [];
 }

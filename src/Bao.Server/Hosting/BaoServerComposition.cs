@@ -38,7 +38,9 @@ internal static class BaoServerComposition
         services.Configure<KestrelServerOptions>(options => options.Limits.MaxRequestBodySize = MaxRequestBodyBytes);
         services.TryAddSingleton(timeProvider ?? TimeProvider.System);
         // Keep what the framework protects with keys beside the server's own keys, not in the user's home.
-        services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(Path.Combine(dataDirectory, "keys", "data-protection")));
+        var protectionKeys = Path.Combine(dataDirectory, "keys", "data-protection");
+        OwnerOnly.Folder(protectionKeys);
+        services.AddDataProtection().PersistKeysToFileSystem(new DirectoryInfo(protectionKeys));
 
         services.AddBaoAuth(configuration, dataDirectory);
         services.AddBaoStore(configuration, dataDirectory);

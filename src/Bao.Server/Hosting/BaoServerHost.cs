@@ -116,6 +116,10 @@ public sealed class BaoServerHost : IAsyncDisposable
         var baseAddress = new Uri(address.EndsWith('/') ? address : address + "/");
         app.Services.GetRequiredService<ILoggerFactory>().CreateLogger<BaoServerHost>()
             .LogInformation("Bao server listening on {Addresses}", string.Join(", ", app.Urls));
+        foreach (var files in app.Services.GetServices<ILoggerProvider>().OfType<Logging.FileLoggerProvider>())
+        {
+            files.StartedUp();
+        }
         return new BaoServerHost(app, baseAddress);
     }
 

@@ -49,6 +49,15 @@ internal sealed record ProfileDocument(
             error = "\"amountOfGames\" must not be negative.";
             return false;
         }
+        if (displayName is not null)
+        {
+            displayName = DisplayNames.Normalize(displayName, out var refused);
+            if (displayName is null)
+            {
+                error = refused!;
+                return false;
+            }
+        }
         document = new ProfileDocument(id, displayName, rating, games, name);
         return true;
     }

@@ -23,6 +23,10 @@ internal static class ProfileWriteRule
         {
             return WriteDecision.Forbidden("A player may write only their own profile.");
         }
+        if (!isBot && DisplayNames.IsBotsName(incoming.DisplayName))
+        {
+            return WriteDecision.Forbidden("That display name is the bot's; choose another.");
+        }
         if (stored is null)
         {
             if (isBot)

@@ -368,12 +368,14 @@ internal sealed partial class RoomHub(
                     await Groups.RemoveFromGroupAsync(Context.ConnectionId, group).ConfigureAwait(false);
                 }
             }
+            // Every create by name counts, a successful one too: otherwise a free number answers "created" for free,
+            // and creating then leaving walks the whole range of friend rooms.
+            if (create || outcome.Failure?.Code is RoomErrorCode.RoomNotFound or RoomErrorCode.RoomFull or RoomErrorCode.RoomExists)
+            {
+                failedJoins.Count(session.UserId, session.Address);
+            }
             if (outcome.Failure is { } failure)
             {
-                if (failure.Code is RoomErrorCode.RoomNotFound or RoomErrorCode.RoomFull or RoomErrorCode.RoomExists)
-                {
-                    failedJoins.Failed(session.UserId, session.Address);
-                }
                 await FailJoinAsync(session, create, failure).ConfigureAwait(false);
                 return;
             }

@@ -45,6 +45,15 @@ public sealed class RoomSettings
     /// <summary>How long a player must have waited alone in a random room before leaving it counts as a game against the bot.</summary>
     public double BotMatchSeconds { get; set; } = 8;
 
+    /// <summary>
+    /// Bytes the server may hold for one connection that have not been sent yet (a reader that does not keep up); more
+    /// closes the connection. Nothing sent to others ever waits for such a reader.
+    /// </summary>
+    public long MaxUnsentBytes { get; set; } = 512 * 1024;
+
+    /// <summary>Minutes a friend room may wait for the second player; then it is closed and its creator told so.</summary>
+    public double FriendRoomWaitMinutes { get; set; } = 15;
+
     /// <summary>Runs the room grains on a silo of this process when no cluster is configured (otherwise rooms stay in memory).</summary>
     public bool UseGrains { get; set; }
 
@@ -54,7 +63,8 @@ public sealed class RoomSettings
     {
         if (MaxPlayers < 1 || MaxPropertiesPerRoom < 0 || MaxSceneIndex < 0 || MessagesPerSecond <= 0 || MessageBurst < 1
             || MaxArguments < 0 || MaxMessageBytes < 64 || MaxNameLength < 1 || MaxConnectionsPerAccount < 1
-            || !(IdleTimeoutSeconds > 0) || !(SweepSeconds > 0) || !(FailedJoinsPerMinute > 0) || FailedJoinBurst < 1 || BotMatchSeconds < 0)
+            || !(IdleTimeoutSeconds > 0) || !(SweepSeconds > 0) || !(FailedJoinsPerMinute > 0) || FailedJoinBurst < 1 || BotMatchSeconds < 0
+            || MaxUnsentBytes < 4096 || !(FriendRoomWaitMinutes > 0))
         {
             throw new InvalidOperationException($"The settings under {Section} are out of range.");
         }

@@ -12,6 +12,7 @@ using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Connections.Features;
 using Microsoft.AspNetCore.Http.Connections;
 using Microsoft.AspNetCore.Routing;
+using Microsoft.AspNetCore.Server.Kestrel.Core.Features;
 using Microsoft.AspNetCore.SignalR;
 using Microsoft.AspNetCore.SignalR.Protocol;
 using Microsoft.Extensions.Configuration;
@@ -26,7 +27,7 @@ using StackExchange.Redis;
 namespace Bao.Server.Rooms;
 
 /// <summary>Adds the room hub, its limits, the room directory (in memory or in grains) and the push endpoint.</summary>
-internal static class RoomsServiceCollectionExtensions
+internal static partial class RoomsServiceCollectionExtensions
 {
     public static IServiceCollection AddBaoRooms(this IServiceCollection services, IConfiguration configuration)
     {
@@ -163,10 +164,23 @@ internal static class RoomsServiceCollectionExtensions
         var expires = long.TryParse(user?.FindFirstValue("exp"), NumberStyles.None, CultureInfo.InvariantCulture, out var exp)
             ? DateTimeOffset.FromUnixTimeSeconds(exp)
             : (DateTimeOffset?)null;
-        var remote = connection.GetHttpContext()?.Connection.RemoteIpAddress;
-        var address = remote is null ? "unknown" : (remote.IsIPv4MappedToIPv6 ? remote.MapToIPv4() : remote).ToString();
+        var address = Hosting.ClientAddress.Key(connection.GetHttpContext()?.Connection.RemoteIpAddress);
         var connectionId = connection.ConnectionId;
         var open = connections.Open(connection, userId, address, expires);
+        var transport = connection.Transport;
+        var queue = new OutboundQueue(transport, settings.MaxUnsentBytes, unsent =>
+        {
+            Log.SlowReader(logger, connectionId, userId, unsent, settings.MaxUnsentBytes);
+            connection.Abort(new ConnectionAbortedException($"The server closed the connection: {unsent} bytes waited to be sent, over the limit of {settings.MaxUnsentBytes}."));
+        });
+        // Everything the hub sends this connection goes through its own queue, so no send waits on this reader.
+        connection.Transport = queue;
+        // The queue's bound decides when a reader is too slow, and says so in the log; the web server's own minimum send
+        // rate would close such a connection earlier, silently.
+        if (connection.GetHttpContext()?.Features.Get<IHttpMinResponseDataRateFeature>() is { } rate)
+        {
+            rate.MinDataRate = null;
+        }
         try
         {
             // Set here, the guard flows into the hub's read loop of this connection and nowhere else.
@@ -177,6 +191,14 @@ internal static class RoomsServiceCollectionExtensions
         finally
         {
             connections.Close(open);
+            connection.Transport = transport;
+            await queue.DisposeAsync().ConfigureAwait(false);
         }
+    }
+
+    private static partial class Log
+    {
+        [LoggerMessage(LogLevel.Warning, "Closing the connection {ConnectionId} of {UserId}: {Unsent} bytes wait to be sent, over the limit of {Limit}")]
+        public static partial void SlowReader(ILogger logger, string connectionId, string userId, long unsent, long limit);
     }
 }

@@ -9,12 +9,16 @@ internal interface IThrottleStore
 {
     /// <summary>
     /// In one step: refuses when a key is locked; locks each key whose <see cref="ThrottleLimit.Limit"/> attempts within
-    /// its window are already counted (and refuses); otherwise counts this attempt on every key.
+    /// its window are already counted (and refuses); otherwise counts this attempt on every key and locks those whose
+    /// <see cref="ThrottleLimit.Pause"/> asks for one.
     /// </summary>
     Task<ThrottleReservation> ReserveAsync(string attemptId, IReadOnlyList<ThrottleLimit> limits, DateTimeOffset now, CancellationToken cancellationToken);
 
-    /// <summary>Takes back the attempt's counts and forgets every count of <paramref name="clearKeys"/>.</summary>
-    Task ReleaseAsync(string attemptId, IReadOnlyList<string> clearKeys, CancellationToken cancellationToken);
+    /// <summary>
+    /// Takes back the attempt's counts, forgets every count and lock of <paramref name="clearKeys"/> and sets the
+    /// <paramref name="marks"/>.
+    /// </summary>
+    Task ReleaseAsync(string attemptId, IReadOnlyList<string> clearKeys, IReadOnlyList<ThrottleMark> marks, CancellationToken cancellationToken);
 
     /// <summary>Drops attempts at or before <paramref name="windowStart"/> and locks that ended by <paramref name="now"/>.</summary>
     Task PurgeThrottleAsync(DateTimeOffset windowStart, DateTimeOffset now, CancellationToken cancellationToken);

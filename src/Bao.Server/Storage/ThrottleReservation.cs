@@ -1,10 +1,10 @@
 namespace Bao.Server.Storage;
 
 /// <summary>
-/// The answer to a reservation: refused until <see cref="LockedUntil"/>, or granted with the attempts each key had
-/// counted before this one (in the order the limits were given).
+/// The answer to a reservation: refused until <see cref="LockedUntil"/> by the lock of <see cref="LockedKey"/>, or granted
+/// with the attempts each key had counted before this one (in the order the limits were given).
 /// </summary>
-internal sealed record ThrottleReservation(DateTimeOffset? LockedUntil, IReadOnlyList<long> CountsBefore)
+internal sealed record ThrottleReservation(DateTimeOffset? LockedUntil, IReadOnlyList<long> CountsBefore, string? LockedKey = null)
 {
     public bool Granted => LockedUntil is null;
 }

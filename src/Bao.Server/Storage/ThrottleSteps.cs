@@ -31,12 +31,20 @@ internal static class ThrottleSteps
         CancellationToken cancellationToken)
     {
         var nowMs = now.ToUnixTimeMilliseconds();
-        long lockedUntil = 0;
-        foreach (var limit in limits)
+        var exempt = new bool[limits.Count];
+        for (var i = 0; i < limits.Count; i++)
         {
-            var until = await ScalarAsync(connection, transaction, $"SELECT until_ms FROM sign_in_locks WHERE key = {marker}key AND until_ms > {marker}now;",
-                cancellationToken, ("key", limit.Key), ("now", nowMs)).ConfigureAwait(false);
-            lockedUntil = Math.Max(lockedUntil, until);
+            exempt[i] = limits[i].ExemptWhileMarked is { } mark && await LockedUntilAsync(connection, transaction, marker, mark, nowMs, cancellationToken).ConfigureAwait(false) > 0;
+        }
+        long lockedUntil = 0;
+        string? lockedKey = null;
+        for (var i = 0; i < limits.Count; i++)
+        {
+            var until = exempt[i] ? 0 : await LockedUntilAsync(connection, transaction, marker, limits[i].Key, nowMs, cancellationToken).ConfigureAwait(false);
+            if (until > lockedUntil)
+            {
+                (lockedUntil, lockedKey) = (until, limits[i].Key);
+            }
         }
         var counts = new long[limits.Count];
         if (lockedUntil == 0)
@@ -47,37 +55,68 @@ internal static class ThrottleSteps
                 counts[i] = await ScalarAsync(connection, transaction,
                     $"SELECT count(*) FROM sign_in_attempts WHERE key = {marker}key AND at_ms > {marker}windowStart;",
                     cancellationToken, ("key", limit.Key), ("windowStart", limit.WindowStart.ToUnixTimeMilliseconds())).ConfigureAwait(false);
-                if (limit.Limit > 0 && counts[i] >= limit.Limit)
+                if (!exempt[i] && limit.Limit > 0 && counts[i] >= limit.Limit)
                 {
                     var until = limit.LockUntil.ToUnixTimeMilliseconds();
-                    await ExecuteAsync(connection, transaction, $"""
-                        INSERT INTO sign_in_locks (key, until_ms) VALUES ({marker}key, {marker}until)
-                            ON CONFLICT (key) DO UPDATE SET until_ms = excluded.until_ms;
-                        DELETE FROM sign_in_attempts WHERE key = {marker}key;
-                        """, cancellationToken, ("key", limit.Key), ("until", until)).ConfigureAwait(false);
-                    lockedUntil = Math.Max(lockedUntil, until);
+                    await LockAsync(connection, transaction, marker, limit.Key, until, cancellationToken).ConfigureAwait(false);
+                    await ExecuteAsync(connection, transaction, $"DELETE FROM sign_in_attempts WHERE key = {marker}key;", cancellationToken, ("key", limit.Key)).ConfigureAwait(false);
+                    if (until > lockedUntil)
+                    {
+                        (lockedUntil, lockedKey) = (until, limit.Key);
+                    }
                 }
             }
         }
         if (lockedUntil != 0)
         {
-            return new ThrottleReservation(DateTimeOffset.FromUnixTimeMilliseconds(lockedUntil), counts);
+            return new ThrottleReservation(DateTimeOffset.FromUnixTimeMilliseconds(lockedUntil), counts, lockedKey);
         }
-        foreach (var limit in limits)
+        for (var i = 0; i < limits.Count; i++)
         {
+            var limit = limits[i];
             await ExecuteAsync(connection, transaction, $"INSERT INTO sign_in_attempts (key, at_ms, attempt) VALUES ({marker}key, {marker}now, {marker}attempt);",
                 cancellationToken, ("key", limit.Key), ("now", nowMs), ("attempt", attemptId)).ConfigureAwait(false);
+            if (!exempt[i] && limit.Pause?.Invoke(counts[i]) is { Ticks: > 0 } pause)
+            {
+                await LockAsync(connection, transaction, marker, limit.Key, (now + pause).ToUnixTimeMilliseconds(), cancellationToken).ConfigureAwait(false);
+            }
         }
         return new ThrottleReservation(null, counts);
     }
 
-    public static async Task ReleaseAsync(DbConnection connection, DbTransaction transaction, char marker, string attemptId, IReadOnlyList<string> clearKeys, CancellationToken cancellationToken)
+    private static Task<long> LockedUntilAsync(DbConnection connection, DbTransaction transaction, char marker, string key, long nowMs, CancellationToken cancellationToken) =>
+        ScalarAsync(connection, transaction, $"SELECT until_ms FROM sign_in_locks WHERE key = {marker}key AND until_ms > {marker}now;",
+            cancellationToken, ("key", key), ("now", nowMs));
+
+    private static Task LockAsync(DbConnection connection, DbTransaction? transaction, char marker, string key, long untilMs, CancellationToken cancellationToken) =>
+        ExecuteAsync(connection, transaction, $"""
+            INSERT INTO sign_in_locks (key, until_ms) VALUES ({marker}key, {marker}until)
+                ON CONFLICT (key) DO UPDATE SET until_ms = excluded.until_ms;
+            """, cancellationToken, ("key", key), ("until", untilMs));
+
+    /// <summary>
+    /// Takes back the attempt, forgets the counts and locks of <paramref name="clearKeys"/> and sets each of
+    /// <paramref name="marks"/> until its time.
+    /// </summary>
+    public static async Task ReleaseAsync(
+        DbConnection connection,
+        DbTransaction transaction,
+        char marker,
+        string attemptId,
+        IReadOnlyList<string> clearKeys,
+        IReadOnlyList<ThrottleMark> marks,
+        CancellationToken cancellationToken)
     {
         await ExecuteAsync(connection, transaction, $"DELETE FROM sign_in_attempts WHERE attempt = {marker}attempt;", cancellationToken, ("attempt", attemptId))
             .ConfigureAwait(false);
         foreach (var key in clearKeys)
         {
-            await ExecuteAsync(connection, transaction, $"DELETE FROM sign_in_attempts WHERE key = {marker}key;", cancellationToken, ("key", key)).ConfigureAwait(false);
+            await ExecuteAsync(connection, transaction, $"DELETE FROM sign_in_attempts WHERE key = {marker}key; DELETE FROM sign_in_locks WHERE key = {marker}key;",
+                cancellationToken, ("key", key)).ConfigureAwait(false);
+        }
+        foreach (var mark in marks)
+        {
+            await LockAsync(connection, transaction, marker, mark.Key, mark.Until.ToUnixTimeMilliseconds(), cancellationToken).ConfigureAwait(false);
         }
     }
 

@@ -1,6 +1,7 @@
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.MainMenu.FirstMenu;
 using _Project.Scripts.MainMenu.Model;
+using _Project.Scripts.MainMenu.Model.Network;
 using _Project.Scripts.Utils;
 using Bao.Engine.Hosting;
 using Bao.Engine.Injection;
@@ -85,6 +86,10 @@ public sealed class MainMenuTests : IDisposable
         Assert.Contains(_host.Log.Lines, l => l.Contains("Status code: Canceled", StringComparison.Ordinal));
         Assert.Contains(_host.Log.Lines, l => l.Contains("Inner Exception Messageinner", StringComparison.Ordinal));
 
+        // Refused for now: the line says how long to wait.
+        _online.Failure = new SignInThrottledException(TimeSpan.FromSeconds(12.2), "The backend answered 429");
+        Assert.Equal("Too many attempts, try again in 13 s", await ErrorOf(_online));
+
         _online.Failure = null;
         _online.LeaderboardFailure = new TimeoutException("leaderboard timed out");
         Assert.Equal("leaderboard timed out", await ErrorOf(_online));
@@ -97,7 +102,7 @@ public sealed class MainMenuTests : IDisposable
         _online.Failure = new SignInFailedException("Canceled", "provider said no");
         Assert.Equal(TranslationManager.Translate(TranslationManager.SignInError) + " (server: http://10.0.0.5:47615)", await ErrorOf(_online));
         _online.ServerAddress = null;
-        Assert.Equal(6, _events.Events.Count(e => e == Analytics.MultiplayerFailed));
+        Assert.Equal(7, _events.Events.Count(e => e == Analytics.MultiplayerFailed));
         Assert.True(GameManager.GetSinglePlayerGame());
     }
 

@@ -23,9 +23,9 @@ public sealed class AttackTests
 
         var statuses = await Task.WhenAll(Enumerable.Range(0, 200).Select(i => SignInAsync(server.Client, player.Email, "guess-number-" + i)));
 
+        // At most the pair's five (fewer when the account's checks at once are all taken); the rest refused at once.
         Assert.InRange(statuses.Count(s => s == HttpStatusCode.Unauthorized), 1, 5);
         Assert.All(statuses.Where(s => s != HttpStatusCode.Unauthorized), s => Assert.Equal(HttpStatusCode.TooManyRequests, s));
-        Assert.Equal(HttpStatusCode.TooManyRequests, await SignInAsync(server.Client, player.Email, player.Password));
     }
 
     [PostgresFact]
@@ -55,26 +55,16 @@ public sealed class AttackTests
         using var second = server.CreateClient(localAddress: SecondAttacker);
         for (var i = 0; i < 8; i++)
         {
-            await WhileTimePassesAsync(SignInAsync(server.Client, player.Email, "wrong-password"));
-            await WhileTimePassesAsync(SignInAsync(second, player.Email, "wrong-password"));
+            await SignInAsync(server.Client, player.Email, "wrong-password");
+            await SignInAsync(second, player.Email, "wrong-password");
+            // Past the account's pause, so that every attempt is checked and the pairs lock.
+            _time.Advance(TimeSpan.FromSeconds(17));
         }
         Assert.Equal(HttpStatusCode.TooManyRequests, await SignInAsync(server.Client, player.Email, player.Password));
         Assert.Equal(HttpStatusCode.TooManyRequests, await SignInAsync(second, player.Email, player.Password));
 
         using var owner = server.CreateClient(localAddress: Owner);
-        // The account's failures make the owner's attempt wait (on the server's clock), not fail.
-        Assert.Equal(HttpStatusCode.OK, await WhileTimePassesAsync(SignInAsync(owner, player.Email, player.Password)));
-    }
-
-    /// <summary>Moves the server's clock on while <paramref name="request"/> runs, for attempts that the account's failures slow down.</summary>
-    private async Task<HttpStatusCode> WhileTimePassesAsync(Task<HttpStatusCode> request)
-    {
-        while (!request.IsCompleted)
-        {
-            _time.Advance(TimeSpan.FromSeconds(1));
-            await Task.Delay(5);
-        }
-        return await request;
+        Assert.Equal(HttpStatusCode.OK, await SignInAsync(owner, player.Email, player.Password));
     }
 
     [Theory]

@@ -42,6 +42,7 @@ public sealed class HardeningTests
             var time = new FakeTimeProvider(DateTimeOffset.UtcNow);
             using (var provider = new FileLoggerProvider(directory, time, new LogFileSettings { MaxFileMegabytes = 0.01, MaxTotalMegabytes = 0.05 }))
             {
+                provider.StartedUp();
                 var logger = provider.CreateLogger("Test");
                 for (var i = 0; i < 5000; i++)
                 {
@@ -50,7 +51,7 @@ public sealed class HardeningTests
                 logger.LogError(new InvalidOperationException("broken\nfake line"), "A fault");
             }
 
-            var files = Directory.GetFiles(directory, "*.log");
+            var files = Directory.GetFiles(directory, "bao-*.log");
             Assert.True(files.Length > 1, "the log rolled to new files");
             Assert.True(files.Sum(f => new FileInfo(f).Length) <= 0.05 * 1024 * 1024 + 4096, "the files stay within the total");
             var last = File.ReadAllLines(files.OrderBy(f => new FileInfo(f).LastWriteTimeUtc).Last());
@@ -102,7 +103,7 @@ public sealed class HardeningTests
     }
 
     private static string[] ReadLog(string dataDirectory) =>
-        [.. Directory.GetFiles(Path.Combine(dataDirectory, "logs"), "*.log").Order().SelectMany(file =>
+        [.. Directory.GetFiles(Path.Combine(dataDirectory, "logs"), "bao-*.log").Order().SelectMany(file =>
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             using var reader = new StreamReader(stream);

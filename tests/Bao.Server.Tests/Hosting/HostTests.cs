@@ -27,8 +27,10 @@ public sealed class HostTests
             {
                 await Assert.ThrowsAsync<HttpRequestException>(() => client.GetAsync("health"));
             }
-            var log = Assert.Single(Directory.GetFiles(Path.Combine(dataDirectory, "logs")));
+            var log = Assert.Single(Directory.GetFiles(Path.Combine(dataDirectory, "logs"), "bao-*.log"));
             Assert.Contains("Bao server listening on", await File.ReadAllTextAsync(log), StringComparison.Ordinal);
+            var kept = Assert.Single(Directory.GetFiles(Path.Combine(dataDirectory, "logs"), "kept-*.log"));
+            Assert.Contains("Bao server listening on", await File.ReadAllTextAsync(kept), StringComparison.Ordinal);
             if (OperatingSystem.IsLinux())
             {
                 Assert.Empty(OpenFilesUnder(dataDirectory));

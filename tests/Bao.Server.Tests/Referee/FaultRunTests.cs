@@ -32,6 +32,8 @@ public sealed class FaultRunTests(ITestOutputHelper output)
             "--Bao:Cluster:SiloPort", "0", "--Bao:Cluster:GatewayPort", "0",
             "--Bao:Auth:SigningKey", "a-signing-key-shared-by-both-nodes-0123456789",
             "--Bao:Store:PostgreSql", schema.ConnectionString, "--Bao:Auth:Registration:AddressLimit", "1000",
+            // Every match is a friend room created from 127.0.0.1, which would use up the address's creates by name.
+            "--Bao:Rooms:FailedJoinBurst", "100000",
         ];
         var directories = new[] { Directory.CreateTempSubdirectory("bao-fault-").FullName, Directory.CreateTempSubdirectory("bao-fault-").FullName };
         var probes = new List<RoomProbe>();
@@ -74,7 +76,7 @@ public sealed class FaultRunTests(ITestOutputHelper output)
         {
             List<Pair> pairs;
             var clock = Stopwatch.StartNew();
-            await using (var server = await ServerProcess.StartAsync(directory, "--Bao:Auth:Registration:AddressLimit", "1000"))
+            await using (var server = await ServerProcess.StartAsync(directory, "--Bao:Auth:Registration:AddressLimit", "1000", "--Bao:Rooms:FailedJoinBurst", "100000"))
             {
                 pairs = await StartMatchesAsync(matchCount, _ => (server.BaseAddress, server.BaseAddress), probes);
                 clock.Restart();
@@ -83,7 +85,7 @@ public sealed class FaultRunTests(ITestOutputHelper output)
             var everyone = pairs.SelectMany(p => new[] { p.Master, p.Other }).ToArray();
             var hanging = await WaitToldAsync(everyone, clock);
 
-            await using (var again = await ServerProcess.StartAsync(directory))
+            await using (var again = await ServerProcess.StartAsync(directory, "--Bao:Rooms:FailedJoinBurst", "100000"))
             {
                 var (recorded, abandoned, twice, open) = await CountAsync(MatchStores.Sqlite(Path.Combine(directory, StoreServiceCollectionExtensions.SqliteFileName)), pairs);
                 var replayed = 0;
@@ -206,7 +208,7 @@ public sealed class ClientFaultRunTests(ITestOutputHelper output)
     [InlineData(20, true)]
     public async Task A_client_killed_or_stopped_mid_match_abandons_it_once_and_the_other_is_told(int matchCount, bool stop)
     {
-        await using var server = await RoomServer.StartAsync(RoomMode.InProcess);
+        await using var server = await RoomServer.StartAsync(RoomMode.InProcess, new Dictionary<string, string?> { ["Bao:Rooms:FailedJoinBurst"] = "100000" });
         var proxies = new List<LoopbackProxy>();
         var others = new List<RoomProbe>();
         var masters = new List<RoomProbe>();

@@ -62,8 +62,18 @@ public sealed class RoomFuzzTests
 
         var after = await server.ConnectAsync();
         Assert.NotNull(await after.Client.JoinRandomOrCreateAsync());
-        var refusals = server.LogText().Split('\n').Count(line => line.Contains("Refused", StringComparison.Ordinal));
-        Assert.True(refusals >= results.Sum(r => r.ErrorReplies), $"{refusals} log lines for {results.Sum(r => r.ErrorReplies)} refusals.");
+        // Each refusal is logged: on a line of its own, or counted in the line that folds a client's repeats.
+        _time.Advance(TimeSpan.FromSeconds(61));
+        await Task.Delay(200);
+        var refused = server.LogText().Split('\n').Where(line => line.Contains("Refused", StringComparison.Ordinal)).ToArray();
+        var refusals = refused.Sum(line => FoldedCount(line) is var more and > 0 ? more : 1);
+        Assert.True(refusals >= results.Sum(r => r.ErrorReplies), $"{refusals} refusals logged for {results.Sum(r => r.ErrorReplies)} refusals.");
+    }
+
+    private static long FoldedCount(string line)
+    {
+        var match = System.Text.RegularExpressions.Regex.Match(line, @"and (\d+) more like it in the last");
+        return match.Success ? long.Parse(match.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture) : 0;
     }
 
     private sealed record FuzzResult(int Sent, int ErrorReplies, int FailureReports, int Accepted);

@@ -309,8 +309,12 @@ public sealed class RoomHubTests
 
         var difference = Math.Abs(a.Client.ServerTime - b.Client.ServerTime);
         Assert.True(difference < 0.003, $"The clocks differ by {difference * 1000:F3} ms.");
+        // The server read its clock between the client's estimates at sending and at the answer (each within the
+        // estimate's few milliseconds), however long the round trip took on a busy machine.
+        var sent = a.Client.ServerTime;
         var server1 = await a.Client.GetServerTimeAsync();
-        Assert.True(Math.Abs(server1 - a.Client.ServerTime) < 0.01);
+        var answered = a.Client.ServerTime;
+        Assert.InRange(server1, sent - 0.003, answered + 0.003);
         Assert.True(Math.Abs(server1 - (DateTime.UtcNow - DateTime.UnixEpoch).TotalSeconds) < 1);
     }
 

@@ -63,11 +63,11 @@ public sealed class RoomServer : IAsyncDisposable
         LocalAddress = localAddress,
     });
 
-    /// <summary>Everything the server has logged so far.</summary>
+    /// <summary>Everything the server has logged so far (its main log; the kept file repeats some of it).</summary>
     public string LogText()
     {
         var directory = Path.Combine(Server.DataDirectory, "logs");
-        return string.Concat(Directory.GetFiles(directory, "*.log").Order().Select(file =>
+        return string.Concat(Directory.GetFiles(directory, "bao-*.log").Order().Select(file =>
         {
             using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
             using var reader = new StreamReader(stream);

@@ -68,6 +68,8 @@ internal static class FinishedLayout
 
     public const float DrawSeedOffset = 22f;
 
+    public const float DrawSeedRim = 3f;
+
     /// <summary>Why a match was drawn, in a small line under the headline.</summary>
     public const float ReasonSize = 20f;
 

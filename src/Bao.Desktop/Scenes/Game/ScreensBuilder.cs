@@ -116,7 +116,7 @@ internal static class ScreensBuilder
         {
             var seed = UiFactory.CreateImage(name, medal.Transform, colour, ImageShape.Ellipse, FinishedLayout.DrawSeedSize);
             seed.RectTransform.SetCentered(FinishedLayout.DrawSeedSize, new Vector2(x, 0));
-            seed.BorderWidth = 3f;
+            seed.BorderWidth = FinishedLayout.DrawSeedRim;
             seed.BorderColor = FinishedLayout.DrawRim;
         }
 

@@ -23,6 +23,7 @@ public static class SwahiliTable
         [T.YouWon] = "Umeshinda",
         [T.YouLose] = "Umeshindwa",
         [T.SignInError] = "Kuingia kumeshindikana. Tafadhali jaribu tena.",
+        [T.TooManyAttempts] = "Majaribio mengi mno, jaribu tena baada ya sekunde {seconds}",
         [T.YourTurn] = "Zamu yako",
         [T.OpponentsTurn] = "Zamu ya mpinzani",
         ["You"] = "Wewe",

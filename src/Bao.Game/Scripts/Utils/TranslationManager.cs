@@ -21,6 +21,7 @@ public static class TranslationManager
     public const string YouWon = "You won";
     public const string YouLose = "You lose";
     public const string SignInError = "SignIn Error";
+    public const string TooManyAttempts = "Too many attempts";
     public const string YourTurn = "Your Turn";
     public const string OpponentsTurn = "Opponents Turn";
 
@@ -168,6 +169,7 @@ public static class TranslationManager
         [YouWon] = "You won",
         [YouLose] = "You lose",
         [SignInError] = "Sign-in failed. Please try again.",
+        [TooManyAttempts] = "Too many attempts, try again in {seconds} s",
         [YourTurn] = "Your turn",
         [OpponentsTurn] = "Opponent's turn",
         ["You"] = "You",

@@ -3,9 +3,10 @@ using Microsoft.Extensions.Options;
 namespace Bao.Server.Rooms.Limits;
 
 /// <summary>
-/// Limits joins and creates by name that fail (no such room, full, name taken) per account and per address, so that
-/// the four-digit names of hidden friend rooms cannot be tried one after another. A player who types a friend's number
-/// wrong a few times is not slowed; a probe through thousands of names is.
+/// Limits joins by name that fail (no such room, full) and every create by name, per account and per address, so that
+/// the four-digit names of hidden friend rooms cannot be tried one after another, neither by joining nor by creating.
+/// A player who types a friend's number wrong a few times, or makes a few friend games, is not slowed; a probe through
+/// thousands of names is.
 /// </summary>
 internal sealed class FailedJoinThrottle(IOptions<RoomSettings> settings, TimeProvider time)
 {
@@ -17,7 +18,7 @@ internal sealed class FailedJoinThrottle(IOptions<RoomSettings> settings, TimePr
 
     private RoomSettings Settings => settings.Value;
 
-    /// <summary>False while the account or the address has used up its failures.</summary>
+    /// <summary>False while the account or the address has used up its allowance.</summary>
     public bool MayTry(string userId, string address)
     {
         lock (_lock)
@@ -29,7 +30,7 @@ internal sealed class FailedJoinThrottle(IOptions<RoomSettings> settings, TimePr
     /// <summary>Only failures make buckets: a key without one has never failed, or its bucket refilled and was swept.</summary>
     private bool HasToken(string key) => !_buckets.TryGetValue(key, out var bucket) || bucket.HasToken;
 
-    public void Failed(string userId, string address)
+    public void Count(string userId, string address)
     {
         lock (_lock)
         {

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
+using Bao.Contract.Rooms;
 using Bao.Server.Logging;
 using Bao.Server.Rooms.Model;
 using Microsoft.AspNetCore.Connections;
+using Microsoft.AspNetCore.SignalR;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Options;
 
@@ -10,7 +12,8 @@ namespace Bao.Server.Rooms.Limits;
 /// <summary>
 /// The open hub connections of this node. Caps how many one account holds, and every few seconds (on the server's
 /// clock) closes those that sent nothing within the idle timeout and those whose token expired, except a connection
-/// seated in a started match, which is closed once it is out of that match.
+/// seated in a started match, which is closed once it is out of that match. The same pass closes friend rooms that
+/// waited too long for their second player (<see cref="WaitingRoomExpiry"/>).
 /// </summary>
 internal sealed partial class HubConnections : IDisposable
 {
@@ -22,14 +25,21 @@ internal sealed partial class HubConnections : IDisposable
     private readonly IRoomDirectory _directory;
     private readonly ILogger<HubConnections> _logger;
     private readonly ITimer _sweep;
+    private readonly WaitingRoomExpiry _expiry;
     private int _sweeping;
 
-    public HubConnections(IOptions<RoomSettings> settings, TimeProvider time, IRoomDirectory directory, ILogger<HubConnections> logger)
+    public HubConnections(
+        IOptions<RoomSettings> settings,
+        TimeProvider time,
+        IRoomDirectory directory,
+        IHubContext<RoomHub, IRoomClient> hub,
+        ILogger<HubConnections> logger)
     {
         _settings = settings.Value;
         _time = time;
         _directory = directory;
         _logger = logger;
+        _expiry = new WaitingRoomExpiry(_settings, time, directory, hub, logger);
         var period = TimeSpan.FromSeconds(_settings.SweepSeconds);
         _sweep = time.CreateTimer(_ => _ = SweepAsync(), null, period, period);
     }
@@ -102,6 +112,10 @@ internal sealed partial class HubConnections : IDisposable
                 else if (connection.TokenExpires is { } expires && now >= expires && !await InStartedMatchAsync(connection).ConfigureAwait(false))
                 {
                     Abort(connection, "its token expired");
+                }
+                else if (connection.Session is { } session && _expiry.HasWaitedTooLong(session, timestamp))
+                {
+                    await _expiry.CloseAsync(session).ConfigureAwait(false);
                 }
             }
         }

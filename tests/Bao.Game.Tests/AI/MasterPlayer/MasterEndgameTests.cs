@@ -76,6 +76,46 @@ public class MasterEndgameTests
         Assert.Equal(MasterSearch.Draw, drawn.Score);
     }
 
+    [Fact]
+    public void In_the_game_Master_reads_the_matchs_own_draw_rule()
+    {
+        var board = Boards.FromRows(
+            [0, 0, 1, 0, 0, 0, 0, 0],
+            [0, 0, 0, 0, 0, 0, 0, 0],
+            [0, 0, 0, 0, 0, 0, 0, 0],
+            [0, 0, 0, 0, 0, 1, 1, 0]);
+        var root = MasterBoard.FromBoard(board);
+        var rule = new DrawRule();
+        Span<byte> moves = stackalloc byte[MasterBoard.MaxMoves];
+        var n = MasterBoard.GenerateMoves(root, 1, moves);
+        for (var i = 0; i < n; i++)
+        {
+            var child = root;
+            MasterBoard.Play(ref child, moves[i], 1);
+            if (i == 0)
+            {
+                rule.Start(MasterSearch.PositionOf(child, 0));
+            }
+            else
+            {
+                rule.Record(MasterSearch.PositionOf(child, 0));
+            }
+        }
+
+        rule.Record(MasterSearch.PositionOf(root, 1));
+        var settings = new MasterSettings { NodeBudget = 20_000, TableBits = 16 };
+
+        // Every move of the computer comes back to a position of the match: Master sees only draws.
+        var master = new MasterAI(settings) { Game = rule };
+        master.GenerateTurn(board, 1);
+        Assert.Equal(MasterSearch.Draw, master.LastResult!.Value.Score);
+        Assert.Equal(n + 1, rule.SinceCapture.Count);
+
+        var alone = new MasterAI(settings);
+        alone.GenerateTurn(board, 1);
+        Assert.NotEqual(MasterSearch.Draw, alone.LastResult!.Value.Score);
+    }
+
     /// <summary>A different two-seed position for every k, none of them the fixture's.</summary>
     private static BoardPosition Quiet(int k)
     {

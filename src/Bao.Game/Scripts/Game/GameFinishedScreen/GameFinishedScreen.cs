@@ -14,6 +14,7 @@ public class GameFinishedScreen
     private readonly ObservableProperty<string?> _newRatingText = new();
     private readonly ObservableProperty<bool> _visible = new();
     private readonly ObservableProperty<bool> _won = new();
+    private readonly ObservableProperty<DrawReason> _drawn = new(DrawReason.None);
 
     public event Action<StateName>? OnStateChanged
     {
@@ -37,6 +38,12 @@ public class GameFinishedScreen
     {
         add => _won.Changed += value;
         remove => _won.Changed -= value;
+    }
+
+    public event Action<DrawReason>? OnDrawnChanged
+    {
+        add => _drawn.Changed += value;
+        remove => _drawn.Changed -= value;
     }
 
     /// <summary>What kind of match ended, which decides the replay button and the rating line.</summary>
@@ -78,7 +85,11 @@ public class GameFinishedScreen
     }
 
     /// <summary>Why the match was drawn; <see cref="DrawReason.None"/> for a match that was won or lost.</summary>
-    public DrawReason Drawn { get; private set; }
+    public DrawReason Drawn
+    {
+        get => _drawn.Value;
+        private set => _drawn.Value = value;
+    }
 
     public bool IsDraw => Drawn != DrawReason.None;
 
@@ -90,7 +101,7 @@ public class GameFinishedScreen
         Analytics.CustomEvent(Analytics.MatchFinished);
     }
 
-    /// <summary>A drawn match. The views read <see cref="Drawn"/> when the (false) win flag notifies.</summary>
+    /// <summary>A drawn match: neither side won.</summary>
     public void ShowDraw(DrawReason reason)
     {
         Drawn = reason;

@@ -39,6 +39,8 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
 
     public void RatingTextChanged(string? text) => ratingValue.Content = text ?? string.Empty;
 
+    public void OnDrawnChanged(DrawReason reason) => OnWonChanged(Model.Won);
+
     public void OnWonChanged(bool won)
     {
         var drawn = Model.IsDraw;
@@ -120,6 +122,7 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         model.OnRatingTextChanged += RatingTextChanged;
         model.OnVisibilityChanged += OnVisibilityChanged;
         model.OnWonChanged += OnWonChanged;
+        model.OnDrawnChanged += OnDrawnChanged;
     }
 
     protected override void Unsubscribe(GameFinishedScreen model)
@@ -128,6 +131,7 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         model.OnRatingTextChanged -= RatingTextChanged;
         model.OnVisibilityChanged -= OnVisibilityChanged;
         model.OnWonChanged -= OnWonChanged;
+        model.OnDrawnChanged -= OnDrawnChanged;
     }
 
     /// <summary>An interstitial that cannot be shown never keeps the player here: the error is reported, the action follows.</summary>

@@ -1,3 +1,5 @@
+using System.Globalization;
+using System.Text;
 using _Project.Scripts.MainMenu.Model.Network;
 using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
@@ -12,6 +14,8 @@ namespace _Project.Scripts.MainMenu.DisplayNameForm;
 /// </summary>
 public class DisplayNameForm : VisibilityModel
 {
+    private const string BotNameFolded = "mzeebao";
+
     [Inject(Optional = true)] private Authenticator? _authenticator = null;
     [Inject(Optional = true)] private MultiplayerUI.MultiplayerUI? _multiplayerUI = null;
     [Inject(Id = "MultiplayerMenu", Optional = true)] private Canvas? multiplayerMenu = null;
@@ -35,13 +39,31 @@ public class DisplayNameForm : VisibilityModel
     public string CurrentName => IsChange ? _authenticator?.currentUser?.displayName ?? string.Empty : string.Empty;
 
     /// <summary>
-    /// Saves the name as <see cref="DisplayNameRules"/> clean it (blanks at either end removed); a text that holds no
-    /// letter or digit is no name and changes nothing.
+    /// Whether the OK button takes the typed name: a name by <see cref="DisplayNameRules"/> (a letter or digit in it,
+    /// once trimmed), nothing in it is invisible or reorders the text (control, format, separator characters), and it
+    /// does not read as the bot's name. The backend holds the same rules (and stores the name compatibility-normalised);
+    /// this spares the player a refused save.
+    /// </summary>
+    public static bool IsAcceptable(string typed)
+    {
+        ArgumentNullException.ThrowIfNull(typed);
+        if (!DisplayNameRules.IsValid(typed) || typed.EnumerateRunes().Any(IsHiding))
+        {
+            return false;
+        }
+
+        var folded = string.Concat(typed.EnumerateRunes().Where(r => !Rune.IsWhiteSpace(r) && !Rune.IsPunctuation(r)).Select(r => Rune.ToLowerInvariant(r).ToString()));
+        return folded != BotNameFolded;
+    }
+
+    /// <summary>
+    /// Saves the name as <see cref="DisplayNameRules"/> clean it (blanks at either end removed), as the backend stores
+    /// it; a text the OK button would refuse changes nothing.
     /// </summary>
     public void SaveDisplayNameAndOpenMultiplayer(string displayName)
     {
         ArgumentNullException.ThrowIfNull(displayName);
-        if (DisplayNameRules.Clean(displayName) is not { } name)
+        if (!IsAcceptable(displayName) || DisplayNameRules.Clean(displayName) is not { } name)
         {
             return;
         }
@@ -83,6 +105,9 @@ public class DisplayNameForm : VisibilityModel
             Close();
         }
     }
+
+    private static bool IsHiding(Rune rune) => Rune.GetUnicodeCategory(rune) is UnicodeCategory.Control or UnicodeCategory.Format
+        or UnicodeCategory.LineSeparator or UnicodeCategory.ParagraphSeparator or UnicodeCategory.PrivateUse;
 
     private void Close()
     {

@@ -32,7 +32,7 @@ public class DisplayNameFormView : ScreenView<DisplayNameForm>
 
     public void OnIsChangeChanged(bool isChange) => backButton?.SetActive(isChange);
 
-    public void OnTextChanged() => okButton.Interactable = DisplayNameRules.IsValid(inputField.Text);
+    public void OnTextChanged() => okButton.Interactable = DisplayNameForm.IsAcceptable(inputField.Text);
 
     public void DisplayNameFormScreenOkClicked() => Click(() => Model.SaveDisplayNameAndOpenMultiplayer(inputField.Text));
 

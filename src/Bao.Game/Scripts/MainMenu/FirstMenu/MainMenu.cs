@@ -132,6 +132,12 @@ public class MainMenu
             Report(e);
             Error = OnlineErrors.WithAddress(TranslationManager.Translate(TranslationManager.SignInError), _online.ServerAddress);
         }
+        catch (SignInThrottledException e)
+        {
+            Analytics.CustomEvent(Analytics.MultiplayerFailed);
+            Report(e);
+            Error = OnlineErrors.WithAddress(TranslationManager.Translate(TranslationManager.TooManyAttempts, new { seconds = e.RetryAfterSeconds }), _online.ServerAddress);
+        }
         catch (Exception e)
         {
             Analytics.CustomEvent(Analytics.MultiplayerFailed);

@@ -19,7 +19,6 @@ public class MasterAI : AIInterface
 
     private readonly MasterSearch _search;
     private readonly DrawRule _seen = new();
-    private bool _seenAny;
     private int _searching;
 
     public MasterAI()
@@ -112,15 +111,6 @@ public class MasterAI : AIInterface
         }
     }
 
-    /// <summary>A new match: the positions seen so far are forgotten.</summary>
-    public void NewMatch()
-    {
-        lock (_seen)
-        {
-            _seenAny = false;
-        }
-    }
-
     /// <summary>
     /// The match's positions since its last capture, ending with the one asked about, as this player knows them; to
     /// be read on the caller's thread and handed to a <see cref="Choose(in SeedCounts, int, BoardPosition[], CancellationToken)"/> elsewhere.
@@ -146,10 +136,9 @@ public class MasterAI : AIInterface
     // passed) captured when the board holds fewer seeds. More seeds, or a drawn record, mean another match.
     private void See(BoardPosition position)
     {
-        if (!_seenAny || _seen.IsDrawn || position.Seeds > _seen.Current.Seeds)
+        if (!_seen.Started || _seen.IsDrawn || position.Seeds > _seen.Current.Seeds)
         {
             _seen.Start(position);
-            _seenAny = true;
         }
         else if (position != _seen.Current)
         {
