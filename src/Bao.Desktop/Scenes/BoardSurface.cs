@@ -9,7 +9,7 @@ namespace Bao.Desktop.Scenes;
 /// </summary>
 internal static class BoardSurface
 {
-    private const float LipHeight = 0.12f;
+    internal const float LipHeight = 0.12f;
     private const float LipRadius = 1.0f;
     private const float LipWidth = 0.08f;
     private const float LipBlend = 0.07f;

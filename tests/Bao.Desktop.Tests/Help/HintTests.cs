@@ -23,10 +23,21 @@ public sealed class HintTests
         // The game clock stands while Master searches in real time: a stepped clock racing a slow machine's search
         // would run the player's turn timer out before the answer came.
         var clock = Stopwatch.StartNew();
+        var label = game.Host.World.Objects.Single(o => o.Name == "HintButton").Transform.Find("Label")!.GameObject.GetComponent<Bao.Engine.UI.Text>()!;
+        var thinkingSeen = false;
         while (hint.Move is null && clock.Elapsed < TimeSpan.FromSeconds(120))
         {
             if (hint.Searching)
             {
+                // One frame drawn while it thinks: the button says so (a frame is nothing to the turn timer).
+                if (!thinkingSeen)
+                {
+                    game.Host.Step();
+                    thinkingSeen = true;
+                    Assert.Equal("Thinking\u2026", label.Content);
+                    Assert.False(game.Host.World.Objects.Single(o => o.Name == "HintButton").GetComponent<Bao.Engine.UI.Button>()!.Interactable);
+                }
+
                 Thread.Sleep(5);
             }
             else
@@ -36,6 +47,9 @@ public sealed class HintTests
         }
 
         var ((x, y), direction) = hint.Move ?? throw new InvalidOperationException("no hint came");
+        Assert.True(thinkingSeen, "the search was never seen under way");
+        game.Host.Step();
+        Assert.Equal("Hint", label.Content);
         Assert.True(y <= 1 && game.Board.CanBeSelected(x, y), $"hinted ({x}, {y}) is not a hole the player may play");
         Assert.IsType<StateHoleSelected>(game.State);
         Assert.Equal((x, y), game.Areas.GetCurrentXY());

@@ -79,13 +79,46 @@ public sealed class HotSeatMatchTests
         Assert.True(HotSeatMatch.Active);
         app.Host.Step(5);
         var names = app.Host.World.Objects.Where(o => o.Name == "PlayerName" && !o.IsDestroyed).Select(o => o.GetComponent<Text>()!.Content).Order().ToList();
-        // The name is kept to the limit; the bar shows as much of it as fits, ending in an ellipsis when it is cut.
-        Assert.Equal("Amani Mwinyi Jum", HotSeatMatch.Name(true));
-        Assert.Equal("Player 2", names[1]);
-        Assert.True(names[0] == "Amani Mwinyi Jum" || (names[0].EndsWith('…') && "Amani Mwinyi Jum".StartsWith(names[0][..^1], StringComparison.Ordinal)), names[0]);
+        Assert.Equal(["Amani Mwinyi Juma Salim", "Player 2"], names);
+        Assert.DoesNotContain(Bao.Desktop.Tests.Ui.TextFit.Overflows(app.Host.World), p => p.Contains("PlayerName", StringComparison.Ordinal));
 
         GameManager.SetSinglePlayerGame(true);
         Assert.False(HotSeatMatch.Active);
+    }
+
+    [Fact]
+    public void The_names_dialog_takes_the_keyboard_with_a_visible_caret_and_remembers_the_names_for_the_next_run()
+    {
+        using var prefs = new Bao.Desktop.Tests.Support.TempFile("prefs.json");
+        File.WriteAllText(prefs.Path, """{"PassedTutorial": 1}""");
+        using (var first = new MenuSceneHost(prefs.Path))
+        {
+            first.RunPastSplash();
+            first.Click("HotSeatButton");
+            var field = first.Object("FirstNameField").GetComponent<Bao.Engine.UI.InputField>()!;
+            Assert.True(field.IsFocused, "the first name field does not take the keyboard as the dialog opens");
+            var carets = Enumerable.Range(0, 70).Count(_ =>
+            {
+                first.Host.Step();
+                return first.Host.World.GetSystem<Bao.Engine.UI.UiSystem>().DrawList().Any(i => i.Kind == Bao.Engine.UI.UiDrawKind.Caret && i.ScreenRect.Width > 0 && i.Color.A > 0.5f);
+            });
+            Assert.InRange(carets, 20, 50);
+            first.Host.Type("Zawadi");
+            first.Host.Step();
+            first.Host.ClickNow(first.Object("SecondNameField").GetComponent<RectTransform>()!.ScreenRect.Center);
+            first.Host.Type("Baraka");
+            first.Host.Step();
+            first.Click("HotSeatStartButton");
+            Assert.True(first.Host.RunUntil(() => first.ActiveScene == GameManager.GameSceneIndex, 5f));
+            Assert.Equal(("Zawadi", "Baraka"), (HotSeatMatch.Name(true), HotSeatMatch.Name(false)));
+        }
+
+        GameManager.ResetStaticFlags();
+        using var second = new MenuSceneHost(prefs.Path);
+        second.RunPastSplash();
+        second.Click("HotSeatButton");
+        Assert.Equal("Zawadi", second.Object("FirstNameField").GetComponent<Bao.Engine.UI.InputField>()!.Text);
+        Assert.Equal("Baraka", second.Object("SecondNameField").GetComponent<Bao.Engine.UI.InputField>()!.Text);
     }
 
     [Fact]

@@ -73,11 +73,11 @@ public sealed class NamesAndSignOutTests
     }
 
     [Fact]
-    public async Task A_full_friends_room_says_it_is_full_and_a_long_name_is_shortened_in_the_match_header()
+    public async Task A_full_friends_room_says_it_is_full_and_a_name_too_long_for_the_match_header_is_shortened()
     {
         await using var menu = await OnlineMenu.StartAsync();
         await menu.SignInAsync("Asha");
-        await using var host = await menu.OtherPlayerAsync("Wwwwwwwwwwwwwwwwwwww");
+        await using var host = await menu.OtherPlayerAsync("WWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWWW");
         await using var guest = await menu.OtherPlayerAsync("Baraka");
         await host.OnMainThread(() => host.Rooms.CreateRoom("4242"));
         await guest.OnMainThread(() => guest.Rooms.JoinRoom("4242"));
@@ -103,7 +103,7 @@ public sealed class NamesAndSignOutTests
         var names = menu.Host.World.Objects.Where(o => o.Name == "PlayerName" && !o.IsDestroyed).Select(o => o.GetComponent<Text>()!).ToList();
         var opponent = Assert.Single(names, t => t.Content.StartsWith('W'));
         Assert.EndsWith(LabelShortener.Ellipsis, opponent.Content, StringComparison.Ordinal);
-        Assert.True(opponent.PreferredSize.X <= opponent.RectTransform.Size.X, $"'{opponent.Content}' is wider than its label");
+        Assert.DoesNotContain(Ui.TextFit.Overflows(menu.Host.World), p => p.Contains("PlayerName", StringComparison.Ordinal));
         Assert.Contains(names, t => t.Content == "Asha");
     }
 

@@ -79,6 +79,8 @@ public sealed class GameScene : ISceneBuilder
         new GameObject("StatisticsRecorder").AddComponent<_Project.Scripts.Statistics.StatisticsRecorder>();
         new GameObject("CloseGuard").AddComponent<CloseGuard>();
         new GameObject("HistoryRecorder").AddComponent<_Project.Scripts.History.HistoryRecorder>();
+        LastMoveBuilder.Build();
+        new GameObject("MatchKeeper").AddComponent<_Project.Scripts.Game.Model.Resume.MatchKeeper>();
 
         installer._gameFinishedCanvas = UiFactory.CreateCanvas("GameFinishedCanvas", parent: root);
         var ads = new GameObject("AdScreen").AddComponent<AdScreen>();

@@ -17,7 +17,7 @@ internal static class HelpBuilder
     {
         var root = interfaceCanvas.Transform;
         var view = new GameObject("HintView", root).AddComponent<HintView>();
-        var hint = UiStyle.Live(UiStyle.SecondaryButton("HintButton", root, TranslationManager.Translate("Help Hint"), ButtonSize, Vector2.Zero, 22f), "Help Hint");
+        var hint = UiStyle.Live(UiStyle.SecondaryButton("HintButton", root, TranslationManager.Translate(HintView.HintKey), ButtonSize, Vector2.Zero, 22f), HintView.HintKey);
         hint.RectTransform.SetAnchored(Vector2.Zero, new Vector2(Left, FirstTop), ButtonSize);
         hint.Clicked += view.OnHintClicked;
         view.HintButton = hint;

@@ -25,8 +25,12 @@ internal sealed class HintView : Component
     [Inject(Id = "Arrow1")] private Arrow _arrow1 = null!;
     [Inject(Id = "Arrow2")] private Arrow _arrow2 = null!;
 
+    public const string HintKey = "Help Hint";
+    public const string ThinkingKey = "Help Thinking";
+
     private Vector3 _arrowScale;
     private Arrow? _grown;
+    private bool _thinkingShown;
 
     public Button? HintButton { get; set; }
 
@@ -99,6 +103,7 @@ internal sealed class HintView : Component
     {
         // Offered or not can change within the scene: the tutorial hands over to normal play, and replays follow it.
         ShowButtons();
+        ShowThinking(_hint.Searching);
         if (TakeBackButton is { } takeBack)
         {
             takeBack.Interactable = _takeBack.CanUndo;
@@ -107,6 +112,22 @@ internal sealed class HintView : Component
         if (_hint.Move is { } hinted && !_areas.IsSelected(_areas.GetAreaAtXY(hinted.Item1.Item1, hinted.Item1.Item2)))
         {
             _hint.Clear();
+        }
+    }
+
+    /// <summary>While Master looks for the hint (up to a second), the button says so and takes no second press.</summary>
+    private void ShowThinking(bool searching)
+    {
+        if (searching == _thinkingShown || HintButton is null)
+        {
+            return;
+        }
+
+        _thinkingShown = searching;
+        HintButton.Interactable = !searching;
+        if (HintButton.GameObject.Transform.Find("Label")?.GameObject.GetComponent<Text>() is { } label)
+        {
+            _Project.Scripts.Utils.TranslatedText.Bind(label, searching ? ThinkingKey : HintKey);
         }
     }
 

@@ -82,6 +82,9 @@ internal static class HudBuilder
 
         var name = UiStyle.Label("PlayerName", bar.Transform, string.Empty, 26f, UiStyle.Cream, TextAlignment.Left, bold: true);
         name.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(58, 0), new Vector2(-150, 0));
+        // A long name (two players at one table may give 24 letters) shrinks to fit rather than run under the chip.
+        name.AutoSize = true;
+        name.MinFontSize = 14f;
         name.GameObject.AddComponent<PlayerName>().isMine = !top;
 
         var chip = UiFactory.CreateImage("ScoreChip", bar.Transform, UiStyle.Brass, ImageShape.RoundedRectangle, new Vector2(128, 46));

@@ -27,6 +27,15 @@ internal sealed class MenuEscape : Component
             return;
         }
 
+        foreach (var resume in World.Current!.FindAll<_Project.Scripts.MainMenu.ResumeOffer.ResumeOfferView>())
+        {
+            if (resume.Canvas is { Enabled: true })
+            {
+                resume.OnEscape();
+                return;
+            }
+        }
+
         foreach (var names in World.Current!.FindAll<HotSeatEntryView>())
         {
             if (names.Dialog is { Enabled: true })

@@ -39,6 +39,7 @@ public sealed class MenuScene : ISceneBuilder
         MoreModesBuilder.Build(menu.Buttons.Transform, root, statistics, history);
         OnlineScreensBuilder.Build(root, installer);
         TutorialOfferBuilder.Build(root, menu.View);
+        ResumeOfferBuilder.Build(root);
         installer._loadingScreen = LoadingScreenBuilder.Build(root, menu.View);
 
         SharedOverlayBuilder.Build();

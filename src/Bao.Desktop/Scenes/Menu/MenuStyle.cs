@@ -85,6 +85,11 @@ internal static class MenuStyle
 
     public static readonly Vector2 ErrorCard = new(560, 250);
     public static readonly Vector2 OfferCard = new(600, 300);
+
+    /// <summary>"Continue your match?": the card, and the heights of its board picture and its line from the centre.</summary>
+    public static readonly Vector2 ResumeCard = new(620, 470);
+    public const float ResumePictureY = -30f;
+    public const float ResumeLineY = 118f;
     public static readonly Vector2 DialogButton = new(260, 60);
     public static readonly Vector2 LoadingCard = new(380, 120);
     public const float LoadingCancelGap = 24f;

@@ -63,6 +63,7 @@ public class Installer : SceneInstaller
         container.BindSingle<DisplayNameFormModel>();
         container.BindSingle<LevelChoice.LevelChoice>();
         container.BindSingle<Statistics.StatisticsScreen>();
+        container.BindSingle<ResumeOffer.ResumeOffer>();
         container.BindSingle<History.HistoryScreen>();
         container.BindInstance(_helper);
         if (_asyncRoomManager is not null)

@@ -9,14 +9,17 @@ public static class LabelShortener
 
     /// <summary>
     /// Sets <paramref name="full"/> on the label, cut to the longest start that fits with the ellipsis when the whole
-    /// does not fit the label's width. A label without a width yet keeps the whole text.
+    /// does not fit the label's width, even at its smallest size for a label that shrinks to fit. A label without a
+    /// width yet keeps the whole text.
     /// </summary>
     public static void SetShortened(Text text, string full)
     {
         ArgumentNullException.ThrowIfNull(text);
         ArgumentNullException.ThrowIfNull(full);
         text.Content = full;
-        var width = text.RectTransform.Size.X;
+        // Text grows with its size: what the label needs at its smallest is its width at full size, scaled.
+        var smallest = text.AutoSize && text.MinFontSize > 0f && text.FontSize > 0f ? Math.Min(1f, text.MinFontSize / text.FontSize) : 1f;
+        var width = text.RectTransform.Size.X / smallest;
         if (width <= 0 || text.PreferredSize.X <= width)
         {
             return;

@@ -129,9 +129,16 @@ public static class SwahiliTable
         ["Hot Seat Start"] = "Anza",
 
         ["Help Hint"] = "Dokezo",
+        ["Help Thinking"] = "Inafikiri\u2026",
         ["Help Take Back"] = "Rudisha",
 
         [T.LanguageKey] = "Lugha",
+        ["Resume Title"] = "Endelea na mchezo wako?",
+        ["Resume Computer Mine"] = "Dhidi ya kompyuta ({level}): zamu yako",
+        ["Resume Computer Theirs"] = "Dhidi ya kompyuta ({level}): zamu ya kompyuta",
+        ["Resume Table"] = "{first} na {second} mezani: zamu ya {name}",
+        ["Resume Continue"] = "Endelea",
+        ["Resume Decline"] = "Hapana, asante",
         ["Settings Sowing Speed"] = "Kasi ya kupanda",
         ["Sowing Normal"] = "Kawaida",
         ["Sowing Fast"] = "Haraka 2\u00d7",

@@ -279,9 +279,16 @@ public static class TranslationManager
 
         // Help while learning.
         ["Help Hint"] = "Hint",
+        ["Help Thinking"] = "Thinking\u2026",
         ["Help Take Back"] = "Take back",
 
         [LanguageKey] = "Language",
+        ["Resume Title"] = "Continue your match?",
+        ["Resume Computer Mine"] = "Against the computer ({level}): your move",
+        ["Resume Computer Theirs"] = "Against the computer ({level}): the computer's move",
+        ["Resume Table"] = "{first} and {second} at one table: {name} to move",
+        ["Resume Continue"] = "Continue",
+        ["Resume Decline"] = "No, thanks",
         ["Settings Sowing Speed"] = "Sowing speed",
         ["Sowing Normal"] = "Normal",
         ["Sowing Fast"] = "Fast 2\u00d7",

@@ -285,7 +285,12 @@ public class GameManager : Component
     /// Leaves the match for the menu scene, through the one way back every end of a match takes (<see cref="MenuReturn"/>);
     /// a two-device match first leaves its room. The menu's message line gives the reason.
     /// </summary>
-    public void GoToMainMenu(MenuReturnReason reason = MenuReturnReason.None) => MenuReturn.GoToMainMenu(reason);
+    /// <summary>Back to the menu: a match left this way (not by closing the window) is not offered again.</summary>
+    public void GoToMainMenu(MenuReturnReason reason = MenuReturnReason.None)
+    {
+        Resume.SavedMatch.Forget();
+        MenuReturn.GoToMainMenu(reason);
+    }
 
     /// <summary>
     /// This device is out of the room, or its connection ended. After its own leave the way back is under way already;

@@ -14,16 +14,23 @@ public class HotSeatEntryView : Component
 
     public InputField SecondName { get; set; } = null!;
 
+    /// <summary>The dialog opens with the names given last time, the first field taking the keyboard.</summary>
     public void OnHotSeatClicked()
     {
         AudioManager.PlayInScene("button-click");
         Dialog.Enabled = true;
+        var (first, second) = HotSeatMatch.RememberedNames();
+        FirstName.SetTextWithoutNotify(first ?? string.Empty);
+        SecondName.SetTextWithoutNotify(second ?? string.Empty);
+        FirstName.Focus();
+        FirstName.CaretPosition = FirstName.Text.Length;
     }
 
     public void OnStartClicked()
     {
         AudioManager.PlayInScene("button-click");
         HotSeatMatch.SetNames(FirstName.Text, SecondName.Text);
+        HotSeatMatch.RememberNames();
         HotSeatMatch.Start();
     }
 

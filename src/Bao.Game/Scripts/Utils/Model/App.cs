@@ -19,6 +19,7 @@ public class App : Component
     [Inject] private IBackendService _backendService = null!;
     [Inject] private IPushMessaging _pushMessaging = null!;
     [Inject] private MainMenu.FirstMenu.MainMenu _mainMenu = null!;
+    [Inject(Optional = true)] private MainMenu.ResumeOffer.ResumeOffer? _resumeOffer = null;
 
     /// <summary>The one live instance, or none.</summary>
     public static App? instance { get; private set; }
@@ -44,9 +45,17 @@ public class App : Component
         CheckForTutorial();
     }
 
-    /// <summary>Offers the tutorial once per installation: the mark is stored before the offer opens.</summary>
+    /// <summary>
+    /// Offers a match the last run was closed in the middle of; else the tutorial, once per installation (the mark is
+    /// stored before the offer opens).
+    /// </summary>
     public void CheckForTutorial()
     {
+        if (_resumeOffer?.Offer() == true)
+        {
+            return;
+        }
+
         if (Prefs.GetInt(PassedTutorialKey, 0) != 0)
         {
             return;

@@ -49,9 +49,32 @@ public abstract class BaoBoard : Observable
     /// </summary>
     public static int[,]? StartCounts { get; set; }
 
-    public void PutInitialBalls(bool invertBoard)
+    public void PutInitialBalls(bool invertBoard) => PutBalls(invertBoard, StartCounts ?? InitialBalls);
+
+    /// <summary>
+    /// Seeds the board as a kept match stood: its counts in the holes, and its captured seeds gliding into each side's
+    /// trough (counted there, out of the game).
+    /// </summary>
+    public void PutResumed(int[,] counts, int myCaptured, int opponentsCaptured)
     {
-        var start = StartCounts ?? InitialBalls;
+        ArgumentNullException.ThrowIfNull(counts);
+        foreach (var (captured, mine) in new[] { (myCaptured, true), (opponentsCaptured, false) })
+        {
+            for (var k = 0; k < captured; k++)
+            {
+                var ball = _ballHelper.Create(_ballTemplate, mine ? 0 : 7, mine ? 0 : 3, 0.3f * k, 0f).GetComponent<Ball>()
+                    ?? throw new InvalidOperationException($"The seed template '{_ballTemplate}' makes no Ball.");
+                _ballHelper.MoveOneBallVisuallyToSidebar(ball, mine);
+                _ballHelper.IncreaseBallCounter(mine);
+                removedBallsList.Add(ball);
+            }
+        }
+
+        PutBalls(invertBoard: false, counts);
+    }
+
+    private void PutBalls(bool invertBoard, int[,] start)
+    {
         for (var x = 0; x < ContainsHoles.Width; x++)
         {
             for (var y = 0; y < ContainsHoles.Height; y++)

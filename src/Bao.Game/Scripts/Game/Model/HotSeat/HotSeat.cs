@@ -16,8 +16,12 @@ public static class HotSeat
     public const string WonKey = "Hot Seat Won";
     public const string AgainKey = "Hot Seat Again";
 
-    /// <summary>The longest name a player may give.</summary>
-    public const int NameLimit = 16;
+    /// <summary>The longest name a player may give; the bars shrink a long one to fit.</summary>
+    public const int NameLimit = 24;
+
+    /// <summary>The names given last, kept for the next match and the next run.</summary>
+    public const string FirstNameKey = "HotSeatFirstName";
+    public const string SecondNameKey = "HotSeatSecondName";
 
     private static bool _active;
     private static string? _first;
@@ -32,11 +36,33 @@ public static class HotSeat
     /// <summary>The first player's name (true) or the second's.</summary>
     public static string Name(bool first) => (first ? _first : _second) ?? TranslationManager.Translate(first ? PlayerOneKey : PlayerTwoKey);
 
+    /// <summary>The name the first (true) or second player gave, or none for a default one.</summary>
+    public static string? GivenName(bool first) => first ? _first : _second;
+
     /// <summary>The names the players gave; a blank one keeps that player's default name.</summary>
     public static void SetNames(string? first, string? second)
     {
         _first = Clean(first);
         _second = Clean(second);
+    }
+
+    /// <summary>The names kept from the last match at the table (none for a blank one).</summary>
+    public static (string? First, string? Second) RememberedNames() => (Clean(Prefs.GetString(FirstNameKey)), Clean(Prefs.GetString(SecondNameKey)));
+
+    /// <summary>Keeps the names in force for the next time; a default name is not kept.</summary>
+    public static void RememberNames()
+    {
+        foreach (var (key, name) in new[] { (FirstNameKey, _first), (SecondNameKey, _second) })
+        {
+            if (name is null)
+            {
+                Prefs.DeleteKey(key);
+            }
+            else
+            {
+                Prefs.SetString(key, name);
+            }
+        }
     }
 
     /// <summary>Starts a hot-seat match in a freshly loaded game scene.</summary>

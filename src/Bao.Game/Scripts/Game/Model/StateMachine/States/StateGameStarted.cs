@@ -22,6 +22,16 @@ public class StateGameStarted : IState
             throw InvalidTransitionException.For(eventName, this);
         }
 
+        // A match kept from the last run goes on where it stood, with the same player on move.
+        if (Resume.SavedMatch.Pending is { } resumed && GameManager.GetSinglePlayerGame() && !GameManager.IsTutorialMode())
+        {
+            Resume.SavedMatch.Pending = null;
+            _baoBaoBoard.PutResumed(resumed.Board(), resumed.MyCaptured, resumed.OpponentsCaptured);
+            _draw.Reset();
+            GameManager.IsMyTurn = resumed.MyTurn;
+            return _stateMachine.stateTurnStarted;
+        }
+
         // The second device of a two-device match sees the board half-turned.
         var invertBoard = !GameManager.GetSinglePlayerGame() && !RoomSession.IsMasterClient;
         _baoBaoBoard.PutInitialBalls(invertBoard);
