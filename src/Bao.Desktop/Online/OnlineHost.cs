@@ -90,6 +90,27 @@ public sealed class OnlineHost : IAsyncDisposable
         User.Store = Documents;
         RoomSession.Client = Rooms;
         MenuReturn.BackendHostedByAnotherGame = () => _embedded is { IsHosting: false, Problem: null };
+        MenuReturn.BackendGone = BackendGoneAsync;
+    }
+
+    /// <summary>Asks the backend a few times over about two seconds; true at the first time it does not answer.</summary>
+    private async Task<bool> BackendGoneAsync()
+    {
+        using var probe = new BackendClient(Address, TimeSpan.FromSeconds(1));
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(500)).ConfigureAwait(false);
+            try
+            {
+                await probe.HealthAsync().ConfigureAwait(false);
+            }
+            catch (BackendException)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public async ValueTask DisposeAsync()
@@ -105,6 +126,7 @@ public sealed class OnlineHost : IAsyncDisposable
         }
 
         MenuReturn.BackendHostedByAnotherGame = null;
+        MenuReturn.BackendGone = null;
 
         await Rooms.DisposeAsync().ConfigureAwait(false);
         Accounts.Dispose();
