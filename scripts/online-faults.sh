@@ -26,22 +26,29 @@ sleep 1
 
 declare -A left=([a]=0 [b]=1300 [c]=0)
 declare -A win=()
-placed=""
 
 start_window() { # name
   ./play --data "$out/$1" --server-port "$port" --size 1280x720 --log "$out/$1/run.log" >"$out/$1/out.txt" 2>&1 &
   pid[$1]=$!
   pids+=($!)
-  local w=""
+  local w="" candidate known
   for _ in $(seq 1 180); do
-    w=$(xdotool search --onlyvisible --name '^Bao$' 2>/dev/null | grep -vxF -e "${placed:-none}" | tail -1 || true)
+    # A window named Bao that none of the started ones is known by yet.
+    for candidate in $(xdotool search --name '^Bao$' 2>/dev/null || true); do
+      known=no
+      for other in "${win[@]:-}"; do [ "$other" = "$candidate" ] && known=yes; done
+      [ "$known" = no ] && w=$candidate
+    done
     [ -n "$w" ] && break
     sleep 0.5
   done
-  placed="${placed:-}${placed:+
-}$w"
   [ -n "$w" ] || { echo "window $1 did not open" >&2; exit 1; }
-  xdotool windowmove "$w" "${left[$1]}" 0
+  # The game places its own window as it opens: move it until it stays where the clicks expect it.
+  for _ in $(seq 1 40); do
+    xdotool windowmove "$w" "${left[$1]}" 0
+    sleep 0.5
+    xdotool getwindowgeometry "$w" | grep -q "Position: ${left[$1]},0 " && break
+  done
   win[$1]=$w
 }
 
