@@ -148,6 +148,8 @@ click a "${online[@]}"
 sleep 4
 friend_match a b
 xdotool windowclose "${win[a]}" 2>/dev/null || kill "${pid[a]}"
+# The X server hands a closed window's id to the next client: A's no longer names a window of ours.
+unset 'win[a]'
 wait_log b "Back to the main menu: HostClosed" 60
 sleep 5
 shot host-closed.png b
