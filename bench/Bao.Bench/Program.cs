@@ -18,6 +18,12 @@ public static class Program
             return;
         }
 
+        if (args.Length > 0 && args[0] == "master-first")
+        {
+            Rules.MasterFirstSearch.Run(args[1..]);
+            return;
+        }
+
         if (args.Length > 0 && args[0] == "quiet-survey")
         {
             Rules.QuietSurvey.Run(args[1..]);

@@ -11,14 +11,23 @@ namespace Bao.LoadTest;
 /// With --match-relay 1 [--nodes 1|2 --pairs 3 --move-every 40 --port-base 48200] it measures the game's match calls
 /// instead, through a server refereeing them and one relaying them unchecked, in alternating phases. With --slow-readers 1,5
 /// [--slow-workers 40 --slow-phase-s 40 --baseline-server DLL] it measures matchmaking while readers that never read sit
-/// in the lobby, against control phases without them.
+/// in the lobby, against control phases without them. With --relay-compare ROUNDS [--server DLL] [--baseline-server OLD/Bao.Server.dll]
+/// it alternates the relay phase of this server (and the old one) with a bare TCP relay of its own and prints the ratios.
 /// </summary>
 public static class Program
 {
     internal const string InlineCompletions = "DOTNET_SYSTEM_NET_SOCKETS_INLINE_COMPLETIONS";
 
+    /// <summary>Started as this first argument, the program is the bare relay of <see cref="RelayCompare"/>.</summary>
+    internal const string BareRelayServerCommand = "bare-relay-server";
+
     public static async Task<int> Main(string[] args)
     {
+        if (args is [BareRelayServerCommand])
+        {
+            return await BareRelayServer.RunAsync();
+        }
+
         // Before the first socket: received frames are then handled on the thread that saw them arrive, instead of
         // waiting for a pool thread to wake up, so the relay time carries less of the load generator's own scheduling.
         Environment.SetEnvironmentVariable(InlineCompletions, "1");
@@ -26,6 +35,12 @@ public static class Program
         var (before, after) = OpenFilesLimit.Raise(1_048_576);
         Console.WriteLine($"open files limit: {before} -> {after}");
         var signingKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(48));
+        if (settings.RelayCompare > 0)
+        {
+            await RelayCompare.RunAsync(settings, signingKey);
+            return 0;
+        }
+
         if (settings.SlowReaders is not null)
         {
             await SlowReaderRun.RunAsync(settings, signingKey);

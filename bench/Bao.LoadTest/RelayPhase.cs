@@ -91,6 +91,6 @@ internal static class RelayPhase
     }
 
     /// <summary>The machine's 1, 5 and 15 minute load averages: the figures mean little without the load they ran under.</summary>
-    private static string LoadAverage() =>
+    internal static string LoadAverage() =>
         File.Exists("/proc/loadavg") ? string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3)) : "n/a";
 }

@@ -16,6 +16,11 @@ public static class Program
             return exitCode;
         }
 
+        if (settings is { IsScripted: false, SelfPlayMatches: null, Arena: null })
+        {
+            StartupProfile.Start(settings.Paths(paths).Root);
+        }
+
         if (settings is { SelfPlayMatches: not null, Online: true })
         {
             return Online.OnlineSelfPlay.Run(settings, settings.Paths(paths), Console.Out);

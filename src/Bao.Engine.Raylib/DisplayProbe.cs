@@ -17,11 +17,18 @@ public sealed class DisplayProbe : IDisposable
     private readonly nint _close;
     private nint _display;
 
-    private DisplayProbe(nint close, nint display)
+    private DisplayProbe(nint close, nint display, string? renderer = null)
     {
         _close = close;
         _display = display;
+        Renderer = renderer;
     }
+
+    /// <summary>
+    /// The GL_RENDERER string of the check's context, when the driver let it be asked without a window; it tells
+    /// before the window opens whether drawing runs on the CPU (which settles the window's multisampling).
+    /// </summary>
+    public string? Renderer { get; }
 
     /// <summary>Whether the probe holds a connection (on Linux with a display).</summary>
     public bool IsHolding => _display != 0;
@@ -70,14 +77,14 @@ public sealed class DisplayProbe : IDisposable
             throw new DisplayUnavailableException(cannotOpen);
         }
 
-        var probe = new DisplayProbe(close, display);
-        if ((GlxProblem(display, x11) ?? ContextProblem(xlib, display, x11)) is { } glx)
+        string? renderer = null;
+        if ((GlxProblem(display, x11) ?? ContextProblem(xlib, display, x11, out renderer)) is { } glx)
         {
-            probe.Dispose();
+            CloseDisplay(close, display);
             throw new DisplayUnavailableException(glx);
         }
 
-        return probe;
+        return new DisplayProbe(close, display, renderer);
     }
 
     /// <summary>Null when the window can start, else the line to show the player; the connection is not kept.</summary>
@@ -123,8 +130,9 @@ public sealed class DisplayProbe : IDisposable
     /// client side (Mesa's DRI driver, say) only shows when a context is made. X errors on the way are counted
     /// instead of ending the process, as Xlib's default handler would.
     /// </summary>
-    private static unsafe string? ContextProblem(nint xlib, nint display, string name)
+    private static unsafe string? ContextProblem(nint xlib, nint display, string name, out string? renderer)
     {
+        renderer = null;
         var failed = $"No display found: DISPLAY={name} cannot give the window an OpenGL 3.3 context (see any libGL lines above). Install Mesa's libgl1-mesa-dri, or use an X server with GLX.";
         if (!NativeLibrary.TryLoad("libGLX.so.0", out var gl) && !NativeLibrary.TryLoad("libGL.so.1", out gl) && !NativeLibrary.TryLoad("libGL.so", out gl))
         {
@@ -178,14 +186,22 @@ public sealed class DisplayProbe : IDisposable
         _xErrors = 0;
         var previous = ((delegate* unmanaged[Cdecl]<delegate* unmanaged[Cdecl]<nint, nint, int>, nint>)setErrorHandler)(&OnXError);
         nint context;
+        var creationErrors = 0;
         try
         {
             context = createAttribs != 0
                 ? ((delegate* unmanaged[Cdecl]<nint, nint, nint, int, int*, nint>)createAttribs)(display, configs[0], 0, 1, core)
                 : ((delegate* unmanaged[Cdecl]<nint, nint, int, nint, int, nint>)createNew)(display, configs[0], 0x8014, 0, 1);
             _ = ((delegate* unmanaged[Cdecl]<nint, int, int>)sync)(display, 0);
+            creationErrors = _xErrors;
             if (context != 0)
             {
+                if (createAttribs != 0 && creationErrors == 0)
+                {
+                    renderer = RendererOf(gl, getProc, display, context);
+                    _ = ((delegate* unmanaged[Cdecl]<nint, int, int>)sync)(display, 0);
+                }
+
                 ((delegate* unmanaged[Cdecl]<nint, nint, void>)destroy)(display, context);
                 _ = ((delegate* unmanaged[Cdecl]<nint, int, int>)sync)(display, 0);
             }
@@ -196,7 +212,42 @@ public sealed class DisplayProbe : IDisposable
             _ = ((delegate* unmanaged[Cdecl]<nint, int>)free)((nint)configs);
         }
 
-        return context != 0 && _xErrors == 0 ? null : failed;
+        return context != 0 && creationErrors == 0 ? null : failed;
+    }
+
+    /// <summary>
+    /// Asks the check's context which renderer it draws with: a 3.x context may be made current without a drawable.
+    /// Null when the driver refuses that; an X error on the way only loses the answer, never the check.
+    /// </summary>
+    private static unsafe string? RendererOf(nint gl, nint getProc, nint display, nint context)
+    {
+        if (!NativeLibrary.TryGetExport(gl, "glXMakeContextCurrent", out var makeCurrent))
+        {
+            return null;
+        }
+
+        var current = (delegate* unmanaged[Cdecl]<nint, nint, nint, nint, int>)makeCurrent;
+        if (current(display, 0, 0, context) == 0)
+        {
+            return null;
+        }
+
+        try
+        {
+            nint getString;
+            fixed (byte* procName = "glGetString"u8)
+            {
+                getString = ((delegate* unmanaged[Cdecl]<byte*, nint>)getProc)(procName);
+            }
+
+            const uint GlRendererName = 0x1F01;
+            var text = getString == 0 ? null : ((delegate* unmanaged[Cdecl]<uint, byte*>)getString)(GlRendererName);
+            return text is null ? null : Marshal.PtrToStringUTF8((nint)text);
+        }
+        finally
+        {
+            _ = current(display, 0, 0, 0);
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]

@@ -12,7 +12,8 @@ public sealed class FrameClock
 
     public FrameClock(float maxFrameSeconds) => _max = maxFrameSeconds;
 
-    public float Next(double nowSeconds)
+    /// <param name="longest">A longer cap for this frame only: the host slept on purpose, and the game's clock takes it whole.</param>
+    public float Next(double nowSeconds, float? longest = null)
     {
         if (_last is not { } last)
         {
@@ -22,6 +23,6 @@ public sealed class FrameClock
 
         _last = nowSeconds;
         var delta = nowSeconds - last;
-        return double.IsFinite(delta) ? (float)Math.Clamp(delta, 0.0, _max) : 0f;
+        return double.IsFinite(delta) ? (float)Math.Clamp(delta, 0.0, Math.Max(_max, longest ?? 0f)) : 0f;
     }
 }

@@ -20,6 +20,12 @@ public sealed class RaylibHost : IDisposable
     /// <summary>How long an unchanged screen is left as it is before it is drawn again all the same.</summary>
     private const double KeepFrameSeconds = 0.25;
 
+    /// <summary>
+    /// How long the screen stays the same before the window sleeps between its redraws: the game's own timers that
+    /// run on frame times (a seed at rest put back, the pause between two sown seeds) all end within it.
+    /// </summary>
+    private const double StillSeconds = 0.5;
+
     /// <summary>Measuring: each frame phase waits for the renderer, so its drawing is counted where it was asked for.</summary>
     private static readonly bool SyncPhases = Environment.GetEnvironmentVariable("BAO_FRAME_SYNC") == "1";
 
@@ -37,6 +43,9 @@ public sealed class RaylibHost : IDisposable
     private double _frameSeconds;
     private int? _lastUi;
     private long _lastDrawn;
+    private long _lastChange;
+    private IdleWait? _idle;
+    private bool _sleptOnPurpose;
     private FrameCache? _composed;
     private int? _composedUi;
     private FrameReport? _report;
@@ -45,6 +54,7 @@ public sealed class RaylibHost : IDisposable
     private ButtonPressCounter? _presses;
     private KeptImageCheck? _check;
     private bool _open;
+    private bool _firstFrameDrawn;
 
     public RaylibHost(World world, WindowOptions? options = null)
     {
@@ -78,8 +88,11 @@ public sealed class RaylibHost : IDisposable
 
     public Vector2 WindowSize => _open ? new Vector2(RL.GetScreenWidth(), RL.GetScreenHeight()) : new Vector2(Options.Width, Options.Height);
 
-    /// <summary>Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display.</summary>
-    public void Open()
+    /// <summary>
+    /// Opens the window; throws <see cref="DisplayUnavailableException"/> when there is no display. A caller that
+    /// already checked the display passes its <paramref name="checkedDisplay"/>, which is then not checked again.
+    /// </summary>
+    public void Open(DisplayProbe? checkedDisplay = null)
     {
         if (_open)
         {
@@ -87,15 +100,20 @@ public sealed class RaylibHost : IDisposable
         }
 
         // Held until the window has its own connection; throws with the player's line when the window cannot start.
-        using var probe = DisplayProbe.Open();
+        using var ownProbe = checkedDisplay is { IsHolding: true } ? null : DisplayProbe.Open();
+        var probe = ownProbe ?? checkedDisplay!;
         TraceLogBridge.Install(World.Log);
         DisplayLossGuard.Install(World.Log);
-        InitWindow(Options.Msaa);
+        // The faces are rasterised while the window opens; only their upload needs the window.
+        var fonts = Task.Run(() => FontSet.Prepare(Options.Fonts, World.Log));
+        // Multisampling is chosen with the window; on a CPU renderer it costs a third of the frame. The display check
+        // has usually told which renderer draws, so the window opens once, as it should be.
+        var multisampled = Options.Msaa && !GlRenderer.IsSoftware(probe.Renderer);
+        InitWindow(multisampled);
         Renderer = GlRenderer.Current();
-        var multisampled = Options.Msaa;
-        if (Options.Msaa && GlRenderer.IsSoftware(Renderer))
+        if (multisampled && GlRenderer.IsSoftware(Renderer))
         {
-            // Multisampling is chosen with the window; on a CPU renderer it costs a third of the frame, so start again without.
+            // The check could not ask the driver: start again without.
             RL.CloseWindow();
             _open = false;
             InitWindow(msaa: false);
@@ -105,6 +123,12 @@ public sealed class RaylibHost : IDisposable
         Quality = GlRenderer.Choose(Options.Quality, Renderer);
         World.Log.Info($"GL renderer: {Renderer}; quality {Quality.ToString().ToLowerInvariant()}");
         _presses = ButtonPressCounter.Open();
+        _idle = IdleWait.Open();
+        if (_idle is not null)
+        {
+            World.MainThread.Posted = _idle.Wake;
+        }
+
         if (Options.FrameReportPath is not null)
         {
             _report = new FrameReport { Renderer = Renderer, Quality = Quality };
@@ -134,7 +158,8 @@ public sealed class RaylibHost : IDisposable
         {
             _check = new KeptImageCheck(World.Log, _textures, Options.Patterns, Quality, checkPath);
         }
-        _fonts = FontSet.Load(Options.Fonts, World.Log);
+
+        _fonts = FontSet.Upload(fonts.GetAwaiter().GetResult(), World.Log);
         _canvases = new CanvasRenderer(_fonts, _textures);
         World.GetSystem<UiSystem>().FontMetrics = new RaylibFontMetrics(_fonts);
         if (Options.Audio)
@@ -161,6 +186,7 @@ public sealed class RaylibHost : IDisposable
         {
             context.Cancel = true;
             stop = true;
+            _idle?.Wake();
         }
 
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
@@ -177,7 +203,9 @@ public sealed class RaylibHost : IDisposable
             var minimised = RL.IsWindowMinimized();
             World.SetApplicationPaused(minimised);
             ApplyFrameRate();
-            var delta = _frames.Next(_clock.Elapsed.TotalSeconds);
+            // A sleep of a still window is no stall: the game's clock takes it whole.
+            var delta = _frames.Next(_clock.Elapsed.TotalSeconds, _sleptOnPurpose ? (float)(KeepFrameSeconds * 2) : null);
+            _sleptOnPurpose = false;
             World.ScreenSize = WindowSize;
             if (ScriptedInput is { } scripted)
             {
@@ -202,7 +230,14 @@ public sealed class RaylibHost : IDisposable
             else
             {
                 var drawn = DrawFrame(null, _phases, frameStart);
-                _report?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, _scene!.SeedsMoved);
+                _report?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, _scene!.SeedsMoved, drawn);
+                if (drawn && !_firstFrameDrawn)
+                {
+                    // The start-up benchmark waits for this line.
+                    _firstFrameDrawn = true;
+                    World.Log.Info($"First frame drawn, {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms after the process started");
+                }
+
                 _phases?.Add(_scene!.SeedsMoved, drawn ? _scene.RedrawnShare : FramePhases.NotDrawn);
             }
         }
@@ -302,6 +337,13 @@ public sealed class RaylibHost : IDisposable
 
             _audio.Dispose();
             _audio = null;
+        }
+
+        if (_idle is not null)
+        {
+            World.MainThread.Posted = null;
+            _idle.Dispose();
+            _idle = null;
         }
 
         _scene?.Dispose();
@@ -404,16 +446,19 @@ public sealed class RaylibHost : IDisposable
             var now = Stopwatch.GetTimestamp();
             // Redrawn now and then all the same: a window uncovered on a desktop without a compositor shows what its
             // buffers hold.
-            if (same3D && look is not null && look == _lastUi && Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds < KeepFrameSeconds)
+            var same = same3D && look is not null && look == _lastUi;
+            if (same && Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds < KeepFrameSeconds)
             {
                 _scene.Skip();
-                RL.PollInputEvents();
                 phases?.End(2);
-                // The frame-rate cap still holds; a measured run sleeps a little rather than spin.
-                var left = _frameSeconds - Stopwatch.GetElapsedTime(start).TotalSeconds;
-                RL.WaitTime(_frameSeconds > 0 ? Math.Max(0, left) : 0.001);
+                WaitWhileStill(start, now);
                 phases?.End(4);
                 return false;
+            }
+
+            if (!same)
+            {
+                _lastChange = now;
             }
 
             _lastUi = look;
@@ -491,7 +536,7 @@ public sealed class RaylibHost : IDisposable
             _scene!.DrawImage(width, height);
             if (front is not null)
             {
-                _canvases!.Draw(front);
+                _canvases!.Draw(front, part);
             }
 
             if (part is not null)
@@ -516,6 +561,34 @@ public sealed class RaylibHost : IDisposable
         }
 
         composed.Draw(width, height);
+    }
+
+    /// <summary>
+    /// A frame that drew nothing waits for the next: to the frame-rate cap at first, and once the screen has stayed
+    /// the same a while, until input, work posted to the main thread, the next timed step of a sequence or the next
+    /// keeping redraw, whichever comes first. A measured run only sleeps a little rather than spin.
+    /// </summary>
+    private void WaitWhileStill(long frameStart, long now)
+    {
+        if (_frameSeconds <= 0)
+        {
+            RL.PollInputEvents();
+            RL.WaitTime(0.001);
+            return;
+        }
+
+        var wait = Math.Max(0, _frameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
+        if (_idle is null || Stopwatch.GetElapsedTime(_lastChange, now).TotalSeconds < StillSeconds || World.MainThread.Pending > 0)
+        {
+            RL.PollInputEvents();
+            RL.WaitTime(wait);
+            return;
+        }
+
+        var keep = KeepFrameSeconds - Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds;
+        var due = World.NextSequenceDue() is { } at ? at - World.Time : double.MaxValue;
+        _sleptOnPurpose = true;
+        _idle.Wait(Math.Max(wait, Math.Min(keep, due)));
     }
 
     private static void Sync(FramePhases? phases, int phase)

@@ -14,6 +14,15 @@ public static class TraceLogBridge
     private static Log? _log;
     private static List<(TraceLogLevel Level, string Message)>? _held;
 
+    [ThreadStatic]
+    private static bool _quiet;
+
+    /// <summary>
+    /// Drops raylib's warnings raised on this thread (errors still pass) while <paramref name="quiet"/> holds: a worker
+    /// whose warnings are noise, without muting the window's thread as the global level would.
+    /// </summary>
+    internal static void QuietOnThisThread(bool quiet) => _quiet = quiet;
+
     /// <summary>
     /// Holds raylib's messages back until <see cref="Release"/>: a step that may fail quietly (opening the sound
     /// device) decides afterwards whether its messages are worth showing.
@@ -46,6 +55,11 @@ public static class TraceLogBridge
     {
         try
         {
+            if (_quiet && (TraceLogLevel)level < TraceLogLevel.Error)
+            {
+                return;
+            }
+
             var message = Format(text, args);
             if (_held is { } held)
             {

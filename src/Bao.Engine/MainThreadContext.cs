@@ -15,7 +15,14 @@ public sealed class MainThreadContext : SynchronizationContext
 
     public int Pending => _queue.Count;
 
-    public override void Post(SendOrPostCallback d, object? state) => _queue.Enqueue((d, state));
+    /// <summary>Called on the posting thread after each post: a host that sleeps between frames wakes to run the work.</summary>
+    public Action? Posted { get; set; }
+
+    public override void Post(SendOrPostCallback d, object? state)
+    {
+        _queue.Enqueue((d, state));
+        Posted?.Invoke();
+    }
 
     public override void Send(SendOrPostCallback d, object? state)
     {

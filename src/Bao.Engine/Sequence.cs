@@ -91,6 +91,17 @@ public sealed class Sequence
         return false;
     }
 
+    /// <summary>
+    /// The game time by which this sequence must be looked at again: when its timed wait ends, now when it waits a
+    /// frame, none when it waits on a condition or another sequence (those are looked at whenever the world steps).
+    /// </summary>
+    internal float? DueAt(float now) => !IsRunning ? null : _wait switch
+    {
+        WaitSeconds => _resumeAt,
+        WaitUntil or Sequence => null,
+        _ => now,
+    };
+
     private bool WaitIsOver(float now) => _wait switch
     {
         null => true,

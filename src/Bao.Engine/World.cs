@@ -633,6 +633,27 @@ public sealed class World : IDisposable
         return list;
     }
 
+    /// <summary>
+    /// The earliest game time at which a running sequence of an active host must step again (its timed wait ends, or
+    /// now for one waiting a frame); none when no sequence waits on time. A host that sleeps between frames wakes by then.
+    /// </summary>
+    public float? NextSequenceDue()
+    {
+        float? due = null;
+        foreach (var list in (ReadOnlySpan<List<Sequence>>)[_sequences, _newSequences])
+        {
+            foreach (var s in list)
+            {
+                if (!s.Host.IsDestroyed && s.Host.IsActiveAndEnabled && s.DueAt(Time) is { } at && (due is null || at < due))
+                {
+                    due = at;
+                }
+            }
+        }
+
+        return due;
+    }
+
     private void AdvanceSequences()
     {
         var now = Time;

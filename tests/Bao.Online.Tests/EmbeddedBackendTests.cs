@@ -64,7 +64,8 @@ public sealed class EmbeddedBackendTests : IDisposable
     {
         await using var other = new FakeBackend(FakeBackend.Behaviour.OtherService);
         using var host = new HeadlessHost();
-        await using var online = await OnlineHost.StartAsync(new OnlineSettings { EmbeddedPort = other.Port }, _data, host.World);
+        // As the window starts it: the check waits for the backend's start and then reports the port.
+        await using var online = OnlineHost.Start(new OnlineSettings { EmbeddedPort = other.Port }, _data, host.World);
         var backend = new BackendService(online!.Platform);
 
         await backend.CheckBackendDependencies();
@@ -75,10 +76,11 @@ public sealed class EmbeddedBackendTests : IDisposable
     }
 
     [Fact]
-    public async Task The_desktop_wiring_signs_in_through_the_embedded_backend_before_any_scene()
+    public async Task The_desktop_wiring_signs_in_through_the_embedded_backend_started_beside_the_window()
     {
         using var host = new HeadlessHost();
-        await using var online = await OnlineHost.StartAsync(new OnlineSettings { EmbeddedPort = FreePort() }, _data, host.World);
+        // Not waited for, as the window does not wait: the backend check waits for the start instead.
+        await using var online = OnlineHost.Start(new OnlineSettings { EmbeddedPort = FreePort() }, _data, host.World);
         using var context = ProjectContext.Install(host.World, SceneCatalog.ApplicationInstallers(online));
         var backend = context.Container.Resolve<BackendService>();
         Assert.Same(backend, context.Container.Resolve<IBackendService>());

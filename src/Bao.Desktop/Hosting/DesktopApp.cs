@@ -66,7 +66,7 @@ public static class DesktopApp
         });
         try
         {
-            // Listening before the menu's backend check runs; a scripted run plays offline unless given a server.
+            // Started beside the window; the menu's backend check waits for it. A scripted run plays offline unless given a server.
             var online = StartOnline(settings, paths, world);
             using var onlineStop = new OnlineStop(online);
             using var context = ProjectContext.Install(world, SceneCatalog.ApplicationInstallers(online));
@@ -102,7 +102,7 @@ public static class DesktopApp
             });
             try
             {
-                host.Open();
+                host.Open(probe);
             }
             catch (DisplayUnavailableException e)
             {
@@ -197,7 +197,7 @@ public static class DesktopApp
             online = online with { EmbeddedPort = port };
         }
 
-        return OnlineHost.StartAsync(online, paths.Root, world).GetAwaiter().GetResult();
+        return OnlineHost.Start(online, paths.Root, world);
     }
 
     /// <summary>Stops online play (and the embedded backend) when the run ends.</summary>

@@ -43,9 +43,6 @@ public sealed class EmbeddedBackend : IAsyncDisposable
     /// <summary>Why online play cannot use the port, as the error line says it; none when it can.</summary>
     public string? Problem { get; private set; }
 
-    /// <summary>Raised (off the main thread) when this game began hosting after another game's backend went away.</summary>
-    public event Action<Uri>? TookOverHosting;
-
     public string DataDirectory => Path.Combine(_dataDirectory, "server");
 
     public static async Task<EmbeddedBackend> StartAsync(int port, string dataDirectory, Log log, string gameVersion)
@@ -89,7 +86,6 @@ public sealed class EmbeddedBackend : IAsyncDisposable
 
             if (await TryHostAsync().ConfigureAwait(false))
             {
-                TookOverHosting?.Invoke(Address);
                 return null;
             }
 

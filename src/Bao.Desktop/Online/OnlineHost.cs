@@ -14,26 +14,19 @@ namespace Bao.Desktop.Online;
 /// </summary>
 public sealed class OnlineHost : IAsyncDisposable
 {
-    private readonly EmbeddedBackend? _embedded;
+    private readonly Task<EmbeddedBackend>? _embeddedStart;
+    private readonly Log _log;
 
-    private OnlineHost(OnlineSettings settings, Uri backend, EmbeddedBackend? embedded, string dataDirectory, World world)
+    private OnlineHost(OnlineSettings settings, Uri backend, Task<EmbeddedBackend>? embeddedStart, string dataDirectory, World world)
     {
         Settings = settings;
-        _embedded = embedded;
+        _embeddedStart = embeddedStart;
+        _log = world.Log;
         Client = new BackendClient(backend);
         Auth = new BackendAuth(Client);
         Documents = new BackendUserDocuments(Client, Auth);
-        Platform = new BackendPlatform(Client, Auth, RoomServerConnector.GameVersion, embedded is null ? null : embedded.PrepareAsync);
-        if (embedded is not null)
-        {
-            var platform = Platform;
-            embedded.TookOverHosting += address =>
-            {
-                platform.MarkReplaced();
-                platform.Notify(OnlineErrors.Hosting(address));
-            };
-        }
-
+        // Every backend check waits for the embedded backend's start first; so does the menu's online entry, which waits for the check.
+        Platform = new BackendPlatform(Client, Auth, RoomServerConnector.GameVersion, embeddedStart is null ? null : PrepareEmbeddedAsync);
         Accounts = new LocalAccountFile(dataDirectory, backend, world.Log);
         Rooms = new OnlineRoomService(backend, async token => await Auth.TokenAsync(token).ConfigureAwait(false), world.MainThread);
     }
@@ -54,10 +47,39 @@ public sealed class OnlineHost : IAsyncDisposable
 
     public Uri Address => Client.BaseAddress;
 
-    public bool IsHostingBackend => _embedded?.IsHosting == true;
+    /// <summary>This game hosts the backend; false while the embedded backend is still starting.</summary>
+    public bool IsHostingBackend => Embedded?.IsHosting == true;
 
-    /// <summary>Starts online play for a run; none when the settings ask for an offline run.</summary>
+    /// <summary>Done when the backend can be called: at once for a remote one, when the embedded one has started.</summary>
+    public Task Ready => _embeddedStart ?? Task.CompletedTask;
+
+    private EmbeddedBackend? Embedded => _embeddedStart is { IsCompletedSuccessfully: true } start ? start.Result : null;
+
+    /// <summary>Starts online play for a run and waits until its backend can be called; none for an offline run.</summary>
     public static async Task<OnlineHost?> StartAsync(OnlineSettings settings, string dataDirectory, World world)
+    {
+        var online = Start(settings, dataDirectory, world);
+        if (online is not null)
+        {
+            try
+            {
+                await online.Ready.ConfigureAwait(false);
+            }
+            catch
+            {
+                await online.DisposeAsync().ConfigureAwait(false);
+                throw;
+            }
+        }
+
+        return online;
+    }
+
+    /// <summary>
+    /// Starts online play for a run without waiting: the embedded backend starts on the thread pool while the window
+    /// opens, at the address it will have. None when the settings ask for an offline run.
+    /// </summary>
+    public static OnlineHost? Start(OnlineSettings settings, string dataDirectory, World world)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(world);
@@ -73,8 +95,38 @@ public sealed class OnlineHost : IAsyncDisposable
             return new OnlineHost(settings, remote, null, dataDirectory, world);
         }
 
-        var embedded = await EmbeddedBackend.StartAsync(settings.EmbeddedPort, dataDirectory, world.Log, RoomServerConnector.GameVersion).ConfigureAwait(false);
-        return new OnlineHost(settings, embedded.Address, embedded, dataDirectory, world);
+        var log = world.Log;
+        var start = Task.Run(() => EmbeddedBackend.StartAsync(settings.EmbeddedPort, dataDirectory, log, RoomServerConnector.GameVersion));
+        var address = new Uri(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"http://127.0.0.1:{settings.EmbeddedPort}/"));
+        return new OnlineHost(settings, address, start, dataDirectory, world);
+    }
+
+    /// <summary>The backend check's first step: the embedded backend's start awaited, then its own preparation.</summary>
+    private async Task<string?> PrepareEmbeddedAsync()
+    {
+        EmbeddedBackend embedded;
+        try
+        {
+            embedded = await _embeddedStart!.ConfigureAwait(false);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Started beside the window, a failed start must not end the game: the check reports it, and the game plays offline.
+            _log.Error($"The backend of this game could not start: {e.GetType().Name}: {e.Message}");
+            return $"The backend of this game could not start ({e.Message})";
+        }
+
+        var wasHosting = embedded.IsHosting;
+        var problem = await embedded.PrepareAsync().ConfigureAwait(false);
+        if (!wasHosting && embedded.IsHosting)
+        {
+            // The game whose backend this one joined was closed, and this game took the port over: a new backend,
+            // which knows nobody yet, and the player is told.
+            Platform.MarkReplaced();
+            Platform.Notify(OnlineErrors.Hosting(embedded.Address));
+        }
+
+        return problem;
     }
 
     /// <summary>The sign-in settings the chain reads.</summary>
@@ -89,7 +141,7 @@ public sealed class OnlineHost : IAsyncDisposable
     {
         User.Store = Documents;
         RoomSession.Client = Rooms;
-        MenuReturn.BackendHostedByAnotherGame = () => _embedded is { IsHosting: false, Problem: null };
+        MenuReturn.BackendHostedByAnotherGame = () => Embedded is { IsHosting: false, Problem: null };
         MenuReturn.BackendGone = BackendGoneAsync;
     }
 
@@ -131,9 +183,23 @@ public sealed class OnlineHost : IAsyncDisposable
         await Rooms.DisposeAsync().ConfigureAwait(false);
         Accounts.Dispose();
         Client.Dispose();
-        if (_embedded is not null)
+        // A run closed while its backend still starts stops it once it has.
+        if (_embeddedStart is not null)
         {
-            await _embedded.DisposeAsync().ConfigureAwait(false);
+            EmbeddedBackend? embedded = null;
+            try
+            {
+                embedded = await _embeddedStart.ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is not OutOfMemoryException)
+            {
+                // Its failure was reported by the check, or nobody asked.
+            }
+
+            if (embedded is not null)
+            {
+                await embedded.DisposeAsync().ConfigureAwait(false);
+            }
         }
     }
 }

@@ -144,7 +144,7 @@ public static class SelfPlayRunner
             };
             try
             {
-                host.Open();
+                host.Open(probe);
             }
             catch (DisplayUnavailableException e)
             {

@@ -15,6 +15,7 @@ public sealed class CanvasRenderer
 
     private readonly FontSet _fonts;
     private readonly TextureLibrary _textures;
+    private Rectangle? _within;
 
     public CanvasRenderer(FontSet fonts, TextureLibrary textures)
     {
@@ -22,14 +23,24 @@ public sealed class CanvasRenderer
         _textures = textures;
     }
 
-    public void Draw(IReadOnlyList<UiDrawItem> items)
+    /// <param name="within">
+    /// The part of the screen being drawn again (a scissor is set to it): images and glyphs wholly outside it are
+    /// passed over, as the scissor would drop every pixel of them anyway. On a software renderer every quad handed
+    /// over costs, seen or not.
+    /// </param>
+    public void Draw(IReadOnlyList<UiDrawItem> items, Rectangle? within = null)
     {
+        _within = within;
         foreach (var item in items)
         {
             switch (item.Kind)
             {
                 case UiDrawKind.Image when item.Image is { } image:
-                    DrawImage(item, image);
+                    if (within is not { } part || Overlaps(item.ScreenRect, part))
+                    {
+                        DrawImage(item, image);
+                    }
+
                     break;
                 case UiDrawKind.Text when item.Text is { } text:
                     DrawText(item, text);
@@ -45,6 +56,22 @@ public sealed class CanvasRenderer
     }
 
     private static Rectangle ToRec(Rect r) => new(r.X, r.Y, r.Width, r.Height);
+
+    private static bool Overlaps(Rect r, Rectangle part) =>
+        r.X < part.X + part.Width && r.X + r.Width > part.X && r.Y < part.Y + part.Height && r.Y + r.Height > part.Y;
+
+    /// <summary>Whether a glyph may reach the part: it turns about its pivot, within its origin's distance plus twice its size.</summary>
+    private bool Reaches(DrawGlyph g, float effect)
+    {
+        if (_within is not { } part)
+        {
+            return true;
+        }
+
+        var pivot = g.Pivot;
+        var reach = g.Origin.Length() + (2f * g.FontSize) + effect + 2f;
+        return pivot.X + reach > part.X && pivot.X - reach < part.X + part.Width && pivot.Y + reach > part.Y && pivot.Y - reach < part.Y + part.Height;
+    }
 
     private static void DrawShape(ImageShape shape, Rectangle rec, float radius, Raylib_cs.Color colour)
     {
@@ -168,6 +195,7 @@ public sealed class CanvasRenderer
         }
 
         var face = _fonts.Resolve(text.Font, text.Bold);
+        var effectReach = MathF.Abs(item.EffectOffset.X) + MathF.Abs(item.EffectOffset.Y) + 1f;
         // A missing bold face is imitated by striking each glyph twice, a pixel apart.
         var strike = text.Bold && ReferenceEquals(face, _fonts.Regular);
         if (text.Effect != TextEffect.None && item.EffectColor.A > 0)
@@ -175,6 +203,11 @@ public sealed class CanvasRenderer
             var effectColour = ColorConvert.ToRaylib(item.EffectColor);
             foreach (var g in item.Glyphs)
             {
+                if (!Reaches(g, effectReach))
+                {
+                    continue;
+                }
+
                 if (text.Effect == TextEffect.Shadow)
                 {
                     DrawGlyphAt(face, g, item.EffectOffset, effectColour);
@@ -191,6 +224,11 @@ public sealed class CanvasRenderer
         var colour = ColorConvert.ToRaylib(item.Color);
         foreach (var g in item.Glyphs)
         {
+            if (!Reaches(g, 1f))
+            {
+                continue;
+            }
+
             DrawGlyphAt(face, g, Vector2.Zero, colour);
             if (strike)
             {

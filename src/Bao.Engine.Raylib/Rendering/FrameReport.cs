@@ -3,8 +3,8 @@ using System.Text.Json;
 namespace Bao.Engine.Raylib.Rendering;
 
 /// <summary>
-/// Frame times of a run, split into frames in which a seed moved and frames in which nothing did, written as one
-/// JSON object when the run ends.
+/// Frame times of a run, split into frames in which a seed moved and frames in which nothing did (and those again
+/// into drawn ones and ones left as they were), written as one JSON object when the run ends.
 /// </summary>
 public sealed class FrameReport
 {
@@ -13,6 +13,8 @@ public sealed class FrameReport
 
     private readonly List<double> _moving = [];
     private readonly List<double> _idle = [];
+    private readonly List<double> _idleDrawn = [];
+    private readonly List<double> _idleSkipped = [];
 
     public string Renderer { get; set; } = "unknown";
 
@@ -20,11 +22,18 @@ public sealed class FrameReport
 
     public int Frames => _moving.Count + _idle.Count;
 
-    public void Add(double milliseconds, bool moving)
+    /// <param name="drawn">False for a frame in which nothing changed and nothing was drawn.</param>
+    public void Add(double milliseconds, bool moving, bool drawn = true)
     {
-        if (double.IsFinite(milliseconds) && milliseconds >= 0)
+        if (!double.IsFinite(milliseconds) || milliseconds < 0)
         {
-            (moving ? _moving : _idle).Add(milliseconds);
+            return;
+        }
+
+        (moving ? _moving : _idle).Add(milliseconds);
+        if (!moving)
+        {
+            (drawn ? _idleDrawn : _idleSkipped).Add(milliseconds);
         }
     }
 
@@ -38,6 +47,9 @@ public sealed class FrameReport
             json.WriteString("quality", Quality.ToString().ToLowerInvariant());
             WriteSet(json, "moving", _moving);
             WriteSet(json, "idle", _idle);
+            // The idle frames apart: a drawn one costs about a moving one, a skipped one almost nothing.
+            WriteSet(json, "idle_drawn", _idleDrawn);
+            WriteSet(json, "idle_skipped", _idleSkipped);
             json.WriteEndObject();
         }
 

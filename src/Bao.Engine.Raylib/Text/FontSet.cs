@@ -30,19 +30,45 @@ public sealed class FontSet : IDisposable
 
     public bool IsFallback => Regular.IsFallback;
 
-    public static FontSet Load(FontOptions options, Log log)
+    /// <summary>Finds, rasterises and uploads the faces; needs an open window.</summary>
+    public static FontSet Load(FontOptions options, Log log) => Upload(Prepare(options, log), log);
+
+    /// <summary>
+    /// Finds and rasterises the faces into their atlas pictures: work for the CPU alone, so it may run on another
+    /// thread while the window opens. <see cref="Upload"/> then makes them a font set.
+    /// </summary>
+    public static Prepared Prepare(FontOptions options, Log log)
     {
+        ArgumentNullException.ThrowIfNull(options);
+        // The two faces side by side: each takes about as long as the window takes to open.
+        var boldFace = Task.Run(() => FontLocator.Find(options.BoldCandidates, log) is { } boldFile ? Rasterise(boldFile, options.AtlasPixelHeight, log) : null);
         var regularFile = FontLocator.Find(options.RegularCandidates, log);
-        var regular = regularFile is null ? null : LoadFace(regularFile, options.AtlasPixelHeight, log);
+        var regular = regularFile is null ? null : Rasterise(regularFile, options.AtlasPixelHeight, log);
+        var bold = boldFace.GetAwaiter().GetResult();
+        if (regular is null && bold is not null)
+        {
+            // Without its regular face the set falls back whole.
+            bold.Free();
+            bold = null;
+        }
+
+        return new Prepared(regular, bold);
+    }
+
+    /// <summary>Uploads prepared faces as the font set (on the window's thread); without a regular face, raylib's own font.</summary>
+    public static FontSet Upload(Prepared prepared, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(prepared);
+        var regular = prepared.Regular is null ? null : UploadFace(prepared.Regular, log);
         if (regular is null)
         {
+            prepared.Bold?.Free();
             log.Warning(FallbackLine);
             var fallback = Fallback();
             return new FontSet(fallback, fallback, log);
         }
 
-        var boldFile = FontLocator.Find(options.BoldCandidates, log);
-        var bold = boldFile is null ? null : LoadFace(boldFile, options.AtlasPixelHeight, log);
+        var bold = prepared.Bold is null ? null : UploadFace(prepared.Bold, log);
         if (bold is null)
         {
             log.Warning("Font: no bold face found; bold text is drawn twice, a pixel apart");
@@ -79,12 +105,12 @@ public sealed class FontSet : IDisposable
     private static FontFace Fallback() =>
         new(RL.GetFontDefault(), 1f, 0.8f, 1.2f, isFallback: true, "raylib's built-in font");
 
-    private static unsafe FontFace? LoadFace(FontLocator.Found file, int pixelHeight, Log log)
+    private static unsafe PreparedFace? Rasterise(FontLocator.Found file, int pixelHeight, Log log)
     {
         var codepoints = FontCodepoints.All;
         GlyphInfo* glyphs;
         // The rasteriser warns for every glyph taller than the nominal size (accents, brackets): noise.
-        RL.SetTraceLogLevel(TraceLogLevel.Error);
+        TraceLogBridge.QuietOnThisThread(true);
         try
         {
             fixed (byte* data = file.Data)
@@ -95,7 +121,7 @@ public sealed class FontSet : IDisposable
         }
         finally
         {
-            RL.SetTraceLogLevel(TraceLogLevel.Warning);
+            TraceLogBridge.QuietOnThisThread(false);
         }
 
         if (glyphs == null)
@@ -106,18 +132,6 @@ public sealed class FontSet : IDisposable
 
         Rectangle* recs = null;
         var atlas = RL.GenImageFontAtlas(glyphs, &recs, codepoints.Length, pixelHeight, Padding, 1);
-        var texture = RL.LoadTextureFromImage(atlas);
-        RL.UnloadImage(atlas);
-        if (texture.Id == 0)
-        {
-            log.Warning($"Font atlas of {file.Path} could not be uploaded");
-            RL.UnloadFontData(glyphs, codepoints.Length);
-            RL.MemFree(recs);
-            return null;
-        }
-
-        RL.GenTextureMipmaps(ref texture);
-        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         for (var i = 0; i < codepoints.Length; i++)
         {
             // The atlas holds the pixels now; the per-glyph copies are only memory.
@@ -125,16 +139,53 @@ public sealed class FontSet : IDisposable
             glyphs[i].Image = default;
         }
 
+        // Made here, off the window's thread; the upload then takes the whole chain.
+        AtlasMipmaps.Build(ref atlas);
+        return new PreparedFace(file, pixelHeight, codepoints.Length, (nint)glyphs, (nint)recs, atlas);
+    }
+
+    private static unsafe FontFace? UploadFace(PreparedFace face, Log log)
+    {
+        var texture = RL.LoadTextureFromImage(face.Atlas);
+        RL.UnloadImage(face.Atlas);
+        if (texture.Id == 0)
+        {
+            log.Warning($"Font atlas of {face.File.Path} could not be uploaded");
+            RL.UnloadFontData((GlyphInfo*)face.Glyphs, face.GlyphCount);
+            RL.MemFree((void*)face.Recs);
+            return null;
+        }
+
+        if (texture.Mipmaps <= 1)
+        {
+            RL.GenTextureMipmaps(ref texture);
+        }
+
+        RL.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font
         {
-            BaseSize = pixelHeight,
-            GlyphCount = codepoints.Length,
+            BaseSize = face.PixelHeight,
+            GlyphCount = face.GlyphCount,
             GlyphPadding = Padding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = (Rectangle*)face.Recs,
+            Glyphs = (GlyphInfo*)face.Glyphs,
         };
-        var m = file.Metrics;
-        return new FontFace(font, m.PixelHeightEm, m.AscentEm, m.LineHeightEm, isFallback: false, file.Path);
+        var m = face.File.Metrics;
+        return new FontFace(font, m.PixelHeightEm, m.AscentEm, m.LineHeightEm, isFallback: false, face.File.Path);
+    }
+
+    /// <summary>The faces rasterised on the CPU, waiting to be uploaded.</summary>
+    public sealed record Prepared(PreparedFace? Regular, PreparedFace? Bold);
+
+    /// <summary>One face's glyph table and atlas picture, owned by raylib's allocator until uploaded or freed.</summary>
+    public sealed record PreparedFace(FontLocator.Found File, int PixelHeight, int GlyphCount, nint Glyphs, nint Recs, Image Atlas)
+    {
+        internal unsafe void Free()
+        {
+            RL.UnloadImage(Atlas);
+            RL.UnloadFontData((GlyphInfo*)Glyphs, GlyphCount);
+            RL.MemFree((void*)Recs);
+        }
     }
 }

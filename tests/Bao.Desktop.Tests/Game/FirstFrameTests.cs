@@ -39,6 +39,15 @@ public sealed class FirstFrameTests
         Assert.Equal(32, chips.Distinct().Count());
     }
 
+    [Fact]
+    public void A_start_straight_into_a_match_keeps_the_menus_frame_rate_target()
+    {
+        using var game = new GameSceneHost();
+        game.Host.Step();
+
+        Assert.Equal(_Project.Scripts.Utils.Model.App.FrameRate, game.Host.World.TargetFrameRate);
+    }
+
     /// <summary>The hole labels, the match HUD and the shared settings and help buttons over every scene.</summary>
     private static bool IsBoardOrHud(string path) =>
         path.StartsWith("BoardCanvas/", StringComparison.Ordinal)

@@ -21,6 +21,8 @@ public sealed class OnlineGateTests
             await using (var online = DesktopApp.StartOnline(settings!, new DataPaths(data), world))
             {
                 Assert.NotNull(online);
+                // Started beside the window: hosting once it is ready.
+                await online.Ready.WaitAsync(TimeSpan.FromSeconds(60));
                 Assert.True(online.IsHostingBackend);
                 Assert.Equal(new Uri($"http://127.0.0.1:{port}/"), online.Address);
                 Assert.True(Directory.Exists(Path.Combine(data, "server")));

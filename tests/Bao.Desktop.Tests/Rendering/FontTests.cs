@@ -54,4 +54,35 @@ public sealed class FontTests
         Assert.Contains(FontSet.FallbackLine, result.Stdout, StringComparison.Ordinal);
         Assert.True(Png.Load(shot.Path).DistinctColours() > 50);
     }
+
+    [Theory]
+    [InlineData(4, 4, new byte[] { 10, 20, 30, 40, 50, 60, 70, 80, 90, 100, 110, 120, 130, 140, 150, 160 }, new byte[] { 35, 55, 115, 135, 85 })]
+    // Odd sizes reuse the last column or row, as the driver does; down to 1x1.
+    [InlineData(3, 1, new byte[] { 0, 100, 201 }, new byte[] { 50 })]
+    [InlineData(1, 1, new byte[] { 7 }, new byte[] { })]
+    public unsafe void The_atlas_mipmaps_are_the_two_by_two_averages_of_each_level_above(int width, int height, byte[] top, byte[] below)
+    {
+        var image = new Raylib_cs.Image
+        {
+            Width = width,
+            Height = height,
+            Mipmaps = 1,
+            Format = Raylib_cs.PixelFormat.UncompressedGrayscale,
+            Data = Raylib_cs.Raylib.MemAlloc((uint)top.Length),
+        };
+        top.CopyTo(new Span<byte>(image.Data, top.Length));
+        try
+        {
+            Assert.True(AtlasMipmaps.Build(ref image));
+
+            var chain = new Span<byte>(image.Data, top.Length + below.Length);
+            Assert.Equal(top, chain[..top.Length].ToArray());
+            Assert.Equal(below, chain.Slice(top.Length, below.Length).ToArray());
+            Assert.Equal(1 + (int)Math.Floor(Math.Log2(Math.Max(width, height))), image.Mipmaps);
+        }
+        finally
+        {
+            Raylib_cs.Raylib.UnloadImage(image);
+        }
+    }
 }

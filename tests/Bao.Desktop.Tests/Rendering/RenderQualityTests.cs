@@ -42,14 +42,15 @@ public sealed class RenderQualityTests
 
         for (var i = 1; i <= 20; i++)
         {
-            report.Add(i, moving: false);
+            // Every fourth idle frame drawn, the others left as they were.
+            report.Add(i, moving: false, drawn: i % 4 == 0);
         }
 
         report.Add(double.NaN, moving: true);
 
         using var json = JsonDocument.Parse(report.ToJson());
         var root = json.RootElement;
-        Assert.Equal(["renderer", "quality", "moving", "idle"], root.EnumerateObject().Select(p => p.Name));
+        Assert.Equal(["renderer", "quality", "moving", "idle", "idle_drawn", "idle_skipped"], root.EnumerateObject().Select(p => p.Name));
         Assert.Equal("llvmpipe (LLVM 15.0.6, 256 bits)", root.GetProperty("renderer").GetString());
         Assert.Equal("cheap", root.GetProperty("quality").GetString());
         var moving = root.GetProperty("moving");
@@ -63,6 +64,10 @@ public sealed class RenderQualityTests
         Assert.Equal(10.5, idle.GetProperty("median_ms").GetDouble());
         Assert.Equal(19, idle.GetProperty("p95_ms").GetDouble());
         Assert.Equal(0.2, idle.GetProperty("over_16_7").GetDouble());
+        Assert.Equal(5, root.GetProperty("idle_drawn").GetProperty("frames").GetInt32());
+        Assert.Equal(12, root.GetProperty("idle_drawn").GetProperty("median_ms").GetDouble());
+        Assert.Equal(15, root.GetProperty("idle_skipped").GetProperty("frames").GetInt32());
+        Assert.Equal(10, root.GetProperty("idle_skipped").GetProperty("median_ms").GetDouble());
     }
 
     [Fact]

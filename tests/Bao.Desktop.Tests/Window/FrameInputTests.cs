@@ -23,6 +23,17 @@ public sealed class FrameInputTests
     }
 
     [Fact]
+    public void A_sleep_of_a_still_window_is_taken_whole_up_to_its_own_cap()
+    {
+        var clock = new FrameClock(new WindowOptions().MaxFrameSeconds);
+        clock.Next(10.0);
+
+        Assert.Equal(0.25f, clock.Next(10.25, longest: 0.5f), 5);
+        Assert.Equal(0.5f, clock.Next(11.25, longest: 0.5f), 5);
+        Assert.Equal(0.1f, clock.Next(11.75), 5);
+    }
+
+    [Fact]
     public void The_left_button_is_the_primary_touch_and_a_real_touch_takes_its_place()
     {
         var input = new InputState();

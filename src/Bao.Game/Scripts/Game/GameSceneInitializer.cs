@@ -17,6 +17,12 @@ public class GameSceneInitializer : Component
 
     protected override void Start()
     {
+        // A start straight into a match has no menu start-up to lower the installer's request: the scene lowers it the same way.
+        if (AppControl.TargetFrameRate == ProjectInstaller.RequestedFrameRate)
+        {
+            AppControl.TargetFrameRate = Utils.Model.App.FrameRate;
+        }
+
         cap1?.SetActive(true);
         cap2?.SetActive(true);
 

@@ -62,6 +62,7 @@ public static class MenuReturn
         }
 
         GameManager.SetTutorialMode(false);
+        Rematch.RematchSides.Forget();
         if (LobbyManager.instance is { } lobby)
         {
             // The menu scene's fresh copy becomes the instance, bound to the new scene's screens.

@@ -8,7 +8,7 @@ namespace _Project.Scripts.Game.Model.AI.Master;
 /// Iterative-deepening alpha-beta (principal-variation search) over <see cref="SeedCounts"/>. Each iteration orders
 /// the root moves by the previous iteration's scores; inside the tree the transposition table's move goes first, then
 /// the killer moves of the ply, then moves that capture at once, then the history of cut-offs. One instance searches
-/// one position at a time; its table is kept between searches.
+/// one position at a time; the table it searched with is kept for its next search (see <see cref="TranspositionTablePool"/>).
 /// <para>
 /// The draw rule is part of the tree: a position that repeats one of the game so far (since its last capture) or of
 /// the line searched is scored as a draw, as is a line that reaches the rule's count of moves without a capture. So a
@@ -30,7 +30,8 @@ public sealed class MasterSearch
     private const int TimeCheckMask = 1023;
 
     private readonly MasterSettings _settings;
-    private readonly TranspositionTable _table;
+    private TranspositionTable _table = null!;
+    private bool _forget;
     private readonly int[] _history = new int[MasterBoard.HoleCount * 2];
     private readonly int[] _killers = new int[MaxPly * 2];
 
@@ -51,11 +52,11 @@ public sealed class MasterSearch
     {
         ArgumentNullException.ThrowIfNull(settings);
         _settings = settings;
-        _table = new TranspositionTable(settings.TableBits);
+        TranspositionTablePool.Prepare(settings.TableBits);
     }
 
     /// <summary>Empties the table, so that the next search depends on its position alone, not on what came before.</summary>
-    public void Forget() => _table.Clear();
+    public void Forget() => _forget = true;
 
     /// <summary>A score that says the match is won or lost by force, not how many seeds it is worth.</summary>
     public static bool IsDecided(int score) => Math.Abs(score) >= MateBound;
@@ -69,6 +70,36 @@ public sealed class MasterSearch
     /// <paramref name="history"/>, oldest first (the root last, or left out).
     /// </summary>
     public MasterResult Search(in SeedCounts root, int side, ReadOnlySpan<BoardPosition> history, CancellationToken cancellation = default)
+    {
+        // The table is the process's, lent for the search: the one this search had last, unless another has it now.
+        TakeTable();
+        try
+        {
+            return SearchInTable(root, side, history, cancellation);
+        }
+        finally
+        {
+            ReturnTable();
+        }
+    }
+
+    private void TakeTable()
+    {
+        _table = TranspositionTablePool.Take(_settings.TableBits, this);
+        if (_forget)
+        {
+            _table.Clear();
+            _forget = false;
+        }
+    }
+
+    private void ReturnTable()
+    {
+        TranspositionTablePool.Return(_table, this);
+        _table = null!;
+    }
+
+    private MasterResult SearchInTable(in SeedCounts root, int side, ReadOnlySpan<BoardPosition> history, CancellationToken cancellation)
     {
         var started = Stopwatch.GetTimestamp();
         Span<byte> moves = stackalloc byte[MasterBoard.MaxMoves];
@@ -168,6 +199,19 @@ public sealed class MasterSearch
     /// <paramref name="moves"/> (as <see cref="MasterBoard.GenerateMoves"/> gives them) and returns the depth.
     /// </summary>
     public int ScoreMoves(in SeedCounts root, int side, ReadOnlySpan<byte> moves, Span<int> scores, CancellationToken cancellation = default)
+    {
+        TakeTable();
+        try
+        {
+            return ScoreMovesInTable(root, side, moves, scores, cancellation);
+        }
+        finally
+        {
+            ReturnTable();
+        }
+    }
+
+    private int ScoreMovesInTable(in SeedCounts root, int side, ReadOnlySpan<byte> moves, Span<int> scores, CancellationToken cancellation)
     {
         if (moves.IsEmpty)
         {

@@ -20,7 +20,11 @@ public sealed class TranspositionTable
         ArgumentOutOfRangeException.ThrowIfGreaterThan(bits, 26);
         _entries = new Entry[1 << bits];
         _mask = (1UL << bits) - 1;
+        Bits = bits;
     }
+
+    /// <summary>The table holds 2^Bits entries.</summary>
+    public int Bits { get; }
 
     /// <summary>Marks the entries of earlier searches as old, so that the next search's results replace them first.</summary>
     public void NewSearch() => _generation++;
