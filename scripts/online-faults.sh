@@ -17,7 +17,8 @@ export DISPLAY=$display
 
 pids=()
 declare -A pid=()
-cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; }
+# The windows first, then the X server (the other way round each window would log that its display went away).
+cleanup() { for (( i=${#pids[@]}-1; i>=0; i-- )); do kill "${pids[$i]}" 2>/dev/null || true; sleep 0.5; done; }
 trap cleanup EXIT
 
 Xvfb "$display" -screen 0 2600x760x24 -noreset >"$out/xvfb.log" 2>&1 &
