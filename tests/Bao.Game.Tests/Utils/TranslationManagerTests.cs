@@ -21,9 +21,9 @@ public sealed class TranslationManagerTests : IDisposable
             .ToList();
 
         // Then four: the language setting, the HUD's Exit and seeds, and the turn timeout notice; the draw's five; the
-        // three reasons the main menu gives for the end of online play; the three time-out banners; last the eight of a
-        // match the server ends.
-        Assert.Equal(13 + 2 + 19 + 18 + 4 + 5 + 3 + 3 + 8, keys.Count);
+        // three reasons the main menu gives for the end of online play, and the full room; the three time-out banners;
+        // last the eight of a match the server ends.
+        Assert.Equal(13 + 2 + 19 + 18 + 4 + 5 + 3 + 1 + 3 + 8, keys.Count);
         var table = TranslationManager.GetTable("All translations", "en")!;
         Assert.Empty(keys.Except(table.Keys));
         Assert.All(keys, k => Assert.NotEqual(string.Empty, TranslationManager.Translate(k)));
