@@ -31,6 +31,9 @@ public sealed class OnlineSelfPlay
     private const float StepSeconds = 10f;
     private const float ReconnectSeconds = 60f;
 
+    /// <summary>How long a player who asked for a rematch waits for the other's answer.</summary>
+    private const float MaxRematchWaitSeconds = 30f;
+
     private readonly World _world;
     private readonly ProjectContext _context;
     private readonly SelfPlayLobbyScreen _lobbyScreen;
@@ -39,10 +42,14 @@ public sealed class OnlineSelfPlay
     private readonly Random _random;
     private readonly float _pace;
     private readonly bool _idleFirstTurn;
+    private readonly bool _rematch;
     private readonly Stopwatch _wall = new();
     private readonly List<(Func<bool> Condition, float Deadline, TaskCompletionSource<bool> Done)> _waits = [];
 
     private ScriptedPlayer? _player;
+
+    // The game scene of the match just played: a rematch is under way once another one has replaced it.
+    private DiContainer? _playedScene;
     private BoardLog? _boardLog;
     private DiContainer? _scene;
     private bool _releasing;
@@ -51,8 +58,9 @@ public sealed class OnlineSelfPlay
     private float _firstTouchAt;
     private Vector2 _pointer;
 
-    private OnlineSelfPlay(World world, ProjectContext context, SelfPlayLobbyScreen lobbyScreen, int matches, int seed, float pace, bool idleFirstTurn)
+    private OnlineSelfPlay(World world, ProjectContext context, SelfPlayLobbyScreen lobbyScreen, int matches, int seed, float pace, bool idleFirstTurn, bool rematch)
     {
+        _rematch = rematch;
         _pace = pace;
         _idleFirstTurn = idleFirstTurn;
         _world = world;
@@ -119,7 +127,7 @@ public sealed class OnlineSelfPlay
                 using var context = ProjectContext.Install(world, [.. SceneCatalog.ApplicationInstallers(online), new LobbyScreenInstaller(lobbyScreen)]);
                 SceneCatalog.RegisterAll(world);
                 world.RegisterScene(GameManager.MenuSceneIndex, new SelfPlayMenuScene());
-                var run = new OnlineSelfPlay(world, context, lobbyScreen, options.SelfPlayMatches ?? 1, options.Seed, options.Pace, options.IdleFirstTurn);
+                var run = new OnlineSelfPlay(world, context, lobbyScreen, options.SelfPlayMatches ?? 1, options.Seed, options.Pace, options.IdleFirstTurn, options.Rematch);
                 world.LoadScene(GameManager.MenuSceneIndex);
                 var script = run.PlayAsync();
                 run.Loop(script);
@@ -212,59 +220,30 @@ public sealed class OnlineSelfPlay
 
         _world.Log.Info($"selfplay online: signed in as {me.displayName} ({me.id})");
         var rooms = Resolve<IRoomService>();
+        var rematch = false;
         for (var match = 1; match <= _matches && Failure is null; match++)
         {
-            await PlayMatchAsync(rooms, match).ConfigureAwait(true);
+            rematch = await PlayMatchAsync(rooms, match, rematch).ConfigureAwait(true);
         }
     }
 
-    private async Task PlayMatchAsync(IRoomService rooms, int match)
+    /// <summary>Plays one match; true when both players asked for a rematch, which the next match then is.</summary>
+    private async Task<bool> PlayMatchAsync(IRoomService rooms, int match, bool rematch)
     {
-        await Require(() => _world.ActiveSceneIndex == GameManager.MenuSceneIndex && LobbyManager.instance is not null && FindRoomManager() is not null, StepSeconds, "the menu did not come back");
-
-        // Every match enters online play again, as Play online does: after a lost connection this connects anew.
-        if (!await EnterOnlineAsync().ConfigureAwait(true))
+        var (entered, roomName, withBot) = rematch ? await EnterRematchAsync(rooms, match).ConfigureAwait(true) : await EnterMatchAsync(rooms, match).ConfigureAwait(true);
+        if (!entered)
         {
-            Abandoned++;
-            return;
-        }
-
-        var lobby = LobbyManager.instance!;
-        GameManager.SetSinglePlayerGame(true);
-        _lobbyScreen.State = LobbyState.WaitingForRandomOpponent;
-        bool withBot;
-        string roomName;
-        try
-        {
-            (withBot, roomName) = await PairAsync(rooms, lobby, match).ConfigureAwait(true);
-        }
-        catch (Exception e) when (!rooms.IsConnectedAndReady || MenuReturn.IsUnderWay || _world.ActiveSceneIndex != GameManager.MenuSceneIndex)
-        {
-            Abandoned++;
-            _world.Log.Info($"selfplay online: match {match} abandoned in the lobby: {e.Message}");
-            return;
-        }
-
-        if (!await WaitUntil(() => _world.ActiveSceneIndex == GameManager.GameSceneIndex && _context.SceneContainer is not null, StepSeconds + SelfPlayLobbyScreen.CountdownSeconds).ConfigureAwait(true))
-        {
-            // The other player left the lobby before the start, or the connection was lost: the next match starts over.
-            Abandoned++;
-            _world.Log.Info($"selfplay online: match {match} abandoned: it never started");
-            if (rooms.InRoom)
-            {
-                rooms.LeaveRoom(becomeInactive: false);
-            }
-
-            _lobbyScreen.BackToMultiplayerMenu();
-            return;
+            return false;
         }
 
         var scene = _context.SceneContainer!;
         _scene = scene;
+        _playedScene = scene;
         _player = new ScriptedPlayer(scene, (_seed * 1000) + match) { ResultSeconds = ResultSeconds, Replay = false };
         _boardLog = new BoardLog(roomName, withBot || rooms.IsMasterClient, scene.Resolve<BaoBoard>());
         _world.Log.AddSink(_boardLog);
         var finished = scene.Resolve<FinishedScreen>();
+        var next = false;
         await Require(() => finished.Visible || _world.ActiveSceneIndex != GameManager.GameSceneIndex, MaxMatchSeconds, "the match did not end").ConfigureAwait(true);
         if (finished.Visible)
         {
@@ -285,7 +264,8 @@ public sealed class OnlineSelfPlay
             var outcome = finished.IsDraw ? "drawn" : finished.Won ? "won" : "lost";
             _world.Log.Info($"selfplay online: match {match} ended, {outcome} after {_boardLog?.Moves ?? 0} moves; rating {finished.NewRatingText}");
             await WaitUntil(() => false, ResultSeconds).ConfigureAwait(true);
-            if (_world.ActiveSceneIndex == GameManager.GameSceneIndex)
+            next = _rematch && !withBot && match < _matches && await AskForRematchAsync(scene).ConfigureAwait(true);
+            if (!next && _world.ActiveSceneIndex == GameManager.GameSceneIndex)
             {
                 scene.Resolve<GameManager>().GoToMainMenu();
             }
@@ -305,7 +285,89 @@ public sealed class OnlineSelfPlay
 
         _boardLog = null;
         _scene = null;
-        await Require(() => _world.ActiveSceneIndex == GameManager.MenuSceneIndex, StepSeconds, "the menu did not come back after the match").ConfigureAwait(true);
+        if (!next)
+        {
+            await Require(() => _world.ActiveSceneIndex == GameManager.MenuSceneIndex, StepSeconds, "the menu did not come back after the match");
+        }
+
+        return next;
+    }
+
+    /// <summary>Presses "Rematch" on the end-of-match panel and waits for the other player's answer.</summary>
+    private async Task<bool> AskForRematchAsync(DiContainer scene)
+    {
+        var offer = scene.Resolve<_Project.Scripts.Game.Rematch.Rematch>();
+        await WaitUntil(() => offer.State != _Project.Scripts.Game.Rematch.RematchState.Closed, StepSeconds).ConfigureAwait(true);
+        if (!offer.Accepts(_Project.Scripts.Game.Rematch.RematchInput.Pressed))
+        {
+            _world.Log.Info($"selfplay online: no rematch could be asked ({offer.State})");
+            return false;
+        }
+
+        offer.Press();
+        _world.Log.Info("selfplay online: asked for a rematch");
+        var answered = await WaitUntil(() => offer.State is _Project.Scripts.Game.Rematch.RematchState.Starting or _Project.Scripts.Game.Rematch.RematchState.Gone, MaxRematchWaitSeconds).ConfigureAwait(true);
+        _world.Log.Info($"selfplay online: the rematch {(answered && offer.State == _Project.Scripts.Game.Rematch.RematchState.Starting ? "starts" : "was not taken up")}");
+        return answered && offer.State == _Project.Scripts.Game.Rematch.RematchState.Starting;
+    }
+
+    /// <summary>Both asked: the master's scene load brings a fresh game scene on both devices, in the same room.</summary>
+    private async Task<(bool Entered, string Room, bool WithBot)> EnterRematchAsync(IRoomService rooms, int match)
+    {
+        var previous = _playedScene;
+        var roomName = rooms.RoomName ?? "?";
+        _world.Log.Info($"selfplay online: match {match} is a rematch in room {roomName}");
+        if (!await WaitUntil(() => _world.ActiveSceneIndex == GameManager.GameSceneIndex && _context.SceneContainer is { } now && now != previous, StepSeconds * 2).ConfigureAwait(true))
+        {
+            Failure ??= "the rematch did not start";
+            return (false, roomName, false);
+        }
+
+        return (true, roomName, false);
+    }
+
+    private async Task<(bool Entered, string Room, bool WithBot)> EnterMatchAsync(IRoomService rooms, int match)
+    {
+        await Require(() => _world.ActiveSceneIndex == GameManager.MenuSceneIndex && LobbyManager.instance is not null && FindRoomManager() is not null, StepSeconds, "the menu did not come back");
+
+        // Every match enters online play again, as Play online does: after a lost connection this connects anew.
+        if (!await EnterOnlineAsync().ConfigureAwait(true))
+        {
+            Abandoned++;
+            return (false, string.Empty, false);
+        }
+
+        var lobby = LobbyManager.instance!;
+        GameManager.SetSinglePlayerGame(true);
+        _lobbyScreen.State = LobbyState.WaitingForRandomOpponent;
+        bool withBot;
+        string roomName;
+        try
+        {
+            (withBot, roomName) = await PairAsync(rooms, lobby, match).ConfigureAwait(true);
+        }
+        catch (Exception e) when (!rooms.IsConnectedAndReady || MenuReturn.IsUnderWay || _world.ActiveSceneIndex != GameManager.MenuSceneIndex)
+        {
+            Abandoned++;
+            _world.Log.Info($"selfplay online: match {match} abandoned in the lobby: {e.Message}");
+            return (false, string.Empty, false);
+        }
+
+        if (!await WaitUntil(() => _world.ActiveSceneIndex == GameManager.GameSceneIndex && _context.SceneContainer is not null, StepSeconds + SelfPlayLobbyScreen.CountdownSeconds).ConfigureAwait(true))
+        {
+            // The other player left the lobby before the start, or the connection was lost: the next match starts over.
+            Abandoned++;
+            _world.Log.Info($"selfplay online: match {match} abandoned: it never started");
+            if (rooms.InRoom)
+            {
+                rooms.LeaveRoom(becomeInactive: false);
+            }
+
+            _lobbyScreen.BackToMultiplayerMenu();
+            return (false, roomName, withBot);
+        }
+
+        return (true, roomName, withBot);
     }
 
     /// <summary>Signs in and connects, trying again for a while when the backend cannot be reached (it may be restarting).</summary>

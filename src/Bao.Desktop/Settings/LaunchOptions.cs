@@ -131,6 +131,10 @@ public static class LaunchOptions
                 (s, v) => s with { IdleFirstTurn = v }
             },
             {
+                new Option<bool>("--rematch") { Description = "with --selfplay N --online: after a match against a person, both ask for a rematch and the next match is played in the same room" },
+                (s, v) => s with { Rematch = v }
+            },
+            {
                 new Option<bool>("--no-server") { Description = "no backend: online play is off in this run" },
                 (s, v) => s with { NoServer = v }
             },
@@ -345,6 +349,11 @@ public static class LaunchOptions
         if (Given("--pace") && !Given("--online"))
         {
             result.AddError("--pace goes with --selfplay N --online");
+        }
+
+        if (Given("--rematch") && !Given("--online"))
+        {
+            result.AddError("--rematch goes with --selfplay N --online");
         }
 
         if (Given("--idle-first-turn") && !Given("--online"))

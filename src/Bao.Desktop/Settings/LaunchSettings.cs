@@ -62,6 +62,9 @@ public sealed record LaunchSettings
     /// <summary>The online self-play leaves its first turn untouched, so that the turn timer runs out (--idle-first-turn).</summary>
     public bool IdleFirstTurn { get; init; }
 
+    /// <summary>The online self-play asks for a rematch after each match against a person (--rematch).</summary>
+    public bool Rematch { get; init; }
+
     /// <summary>No backend in this run (--no-server).</summary>
     public bool NoServer { get; init; }
 

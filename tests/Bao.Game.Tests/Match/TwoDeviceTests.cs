@@ -127,7 +127,9 @@ public sealed class TwoDeviceTests
         Assert.Equal("StateTimerStarted", match.StateName);
         Assert.False(GameManager.IsMyTurn);
         Assert.Equal(before, match.Position());
-        Assert.Equal(5, match.Count("Ignored remote call"));
+
+        // "StartCountdown" is a rematch's start here, which the lobby's manager takes: it changes nothing in the match.
+        Assert.Equal(4, match.Count("Ignored remote call"));
     }
 
     [Fact]

@@ -48,6 +48,13 @@ internal static class FinishedLayout
 
     public static readonly Vector2 MenuPosition = new(137, 108);
 
+    /// <summary>The rematch's line under the buttons of a match between two people.</summary>
+    public const float RematchLineSize = 19f;
+
+    public static readonly Vector2 RematchLineRect = new(560, 28);
+
+    public static readonly Vector2 RematchLinePosition = new(0, 162);
+
     public static readonly Vector2 MedalSize = new(120, 120);
 
     public static readonly Vector2 MedalPosition = new(0, -60);

@@ -85,6 +85,7 @@ public sealed class GameScene : ISceneBuilder
         var ads = new GameObject("AdScreen").AddComponent<AdScreen>();
         ads.ADEnabled = GameSceneOptions.Current.AdsEnabled;
         ScreensBuilder.BuildGameFinished(installer._gameFinishedCanvas, ads);
+        RematchBuilder.Build(installer._gameFinishedCanvas);
         installer._exitMenu = UiFactory.CreateCanvas("ExitMenu", parent: root).GameObject;
         var exitView = ScreensBuilder.BuildExitMenu(installer._exitMenu);
         var escape = new GameObject("EscapeShortcut").AddComponent<EscapeShortcut>();

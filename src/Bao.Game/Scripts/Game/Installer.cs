@@ -111,6 +111,7 @@ public class Installer : SceneInstaller
         container.BindInstance(_helper);
         container.BindSingle<TurnExitMenu>();
         container.BindSingle<HouseAdCard>();
+        container.BindSingle<Rematch.Rematch>();
     }
 
     private void InstallTemplates(DiContainer container)

@@ -134,6 +134,9 @@ public class NetworkManager : Component
                 case SelectChangeOrUnselectCall when arguments is [int x, int y] && IsHole(x, y):
                     SelectChangeOrUnselect(x, y);
                     break;
+                case Rematch.Rematch.Call or MainMenu.LobbyManager.StartCountdownCall:
+                    // The rematch's own calls: the panel's view and the lobby's manager take them.
+                    break;
                 default:
                     GameLog.Warning(string.Create(CultureInfo.InvariantCulture, $"Ignored remote call \"{method}\" with {arguments.Length} argument(s)"));
                     break;

@@ -115,6 +115,12 @@ public class LobbyManager : Component
             GameManager.SetSinglePlayerGame(false);
         }
 
+        // A rematch starts from the game scene: the master's scene load follows at once, with no lobby to count down.
+        if (Scenes.ActiveIndex == GameManager.GameSceneIndex)
+        {
+            return;
+        }
+
         SetLobbyState(LobbyState.Starting);
     }
 
@@ -130,6 +136,45 @@ public class LobbyManager : Component
         {
             // The master's scene load brings this device along; the match is a two-device one.
             GameManager.SetSinglePlayerGame(false);
+        }
+    }
+
+    /// <summary>
+    /// Both players asked for a rematch: the master client starts the next match in the same room at once, through
+    /// the lobby's countdown call (the referee's start of a match) and the game scene's load, which the room follows.
+    /// </summary>
+    public void StartRematch()
+    {
+        RefreshOpponent();
+        if (PV is { InRoom: true, IsMasterClient: true } room)
+        {
+            GameManager.SetSinglePlayerGame(false);
+            room.SendToAll(StartCountdownCall);
+            room.LoadLevel(GameManager.GameSceneIndex);
+        }
+    }
+
+    /// <summary>
+    /// The opponent's rating and games changed with the match just played: the rematch's rating change is worked out
+    /// from the profile as it stands now, as the server works it out.
+    /// </summary>
+    private async void RefreshOpponent()
+    {
+        if (opponent_user is not { } opponent || _database is null)
+        {
+            return;
+        }
+
+        try
+        {
+            if (await _database.FindUserAsync(opponent.id).ConfigureAwait(true) is { } fresh && opponent_user?.id == fresh.id)
+            {
+                opponentUser = fresh;
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            GameLog.Warning("The opponent's profile could not be read again for the rematch: " + e.Message);
         }
     }
 

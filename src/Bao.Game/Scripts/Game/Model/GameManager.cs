@@ -128,6 +128,7 @@ public class GameManager : Component
         _singlePlayerGame = true;
         MenuReturn.Reset();
         HotSeat.HotSeat.Reset();
+        Rematch.RematchSides.Forget();
         _gamePaused = false;
         _isMyTurn.ClearSubscribers();
         _gameType.ClearSubscribers();
@@ -176,7 +177,17 @@ public class GameManager : Component
         }
         else if (RoomSession.IsMasterClient)
         {
-            generateIsMyTurn();
+            // A rematch swaps the sides for the first move; any other match leaves it to chance.
+            if (Rematch.RematchSides.MasterBeginsRematch is { } masterBegins)
+            {
+                IsMyTurn = masterBegins;
+            }
+            else
+            {
+                generateIsMyTurn();
+            }
+
+            Rematch.RematchSides.Began(IsMyTurn);
             networkManager.SendSetInitialTurn(!IsMyTurn);
         }
     }
@@ -269,9 +280,13 @@ public class GameManager : Component
         _exitMenu.Visible = true;
     }
 
+    /// <summary>Raised when the other player of a two-device match leaves the room, before the match reacts.</summary>
+    public event Action? OpponentLeft;
+
     /// <summary>The other player left during the match: abandon it, unless the result is already on the screen.</summary>
     public void OnPlayerLeftRoom()
     {
+        OpponentLeft?.Invoke();
         if (!_gameFinishedScreen.Visible)
         {
             GoToMainMenu(MenuReturnReason.OpponentLeft);

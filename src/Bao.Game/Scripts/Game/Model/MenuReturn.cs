@@ -51,6 +51,7 @@ public static class MenuReturn
 
         GameLog.Info("Back to the main menu" + (reason == MenuReturnReason.None ? string.Empty : ": " + reason));
         GameManager.SetTutorialMode(false);
+        Rematch.RematchSides.Forget();
         if (LobbyManager.instance is { } lobby)
         {
             // The menu scene's fresh copy becomes the instance, bound to the new scene's screens.
