@@ -80,9 +80,9 @@ internal static class FinishedLayout
     /// <summary>Why a match was drawn, in a small line under the headline.</summary>
     public const float ReasonSize = 20f;
 
-    public static readonly Vector2 ReasonRect = new(540, 26);
+    public static readonly Vector2 ReasonRect = new(540, 24);
 
-    public static readonly Vector2 ReasonPosition = new(0, -30);
+    public static readonly Vector2 ReasonPosition = new(0, -34);
 
     public static readonly Color ConfettiRed = Color.FromHex("#c8553d");
 
