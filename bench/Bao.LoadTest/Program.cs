@@ -51,7 +51,9 @@ public static class Program
             await MatchRelayRun.RunAsync(settings, signingKey);
             return 0;
         }
-        await using var server = await ServerProcess.StartAsync(signingKey);
+        // The relay's rooms are friend rooms, a thousand made from 8 addresses within seconds: more creates by number than
+        // one address may make, so that allowance (and only that one) is raised.
+        await using var server = await ServerProcess.StartAsync(signingKey, settings: ["--Bao:Rooms:FailedJoinBurst=1000000"]);
         Console.WriteLine($"server: pid {server.Id} at {server.Address}, {server.ResidentBytes() / 1024 / 1024} MiB at start");
         var factory = new ClientFactory(server.Address, new TokenMinter(signingKey), settings.ClientAddresses);
 

@@ -63,9 +63,12 @@ internal sealed class SignInThrottle(IThrottleStore store, IOptions<AuthSettings
             : ThrottleRefusal.AccountPaused;
         return new ThrottleAttempt(id, reservation, now, refusal)
         {
-            ClearOnSuccess = [pair, account],
-            // The owner's own address: failures from elsewhere no longer hold it up.
-            MarkOnSuccess = [new ThrottleMark(ThrottleKey.ForKnownPair(normalizedEmail, address), now + TimeSpan.FromDays(Math.Max(0, Lockout.KnownAddressDays)))],
+            OnSuccess = new ThrottleRelease(
+                [pair, account],
+                // Only a check past the account's failures started a pause, which the right password ends.
+                reservation.Granted && reservation.CountsBefore[2] >= Lockout.SlowdownFailures ? [account] : [],
+                // The owner's own address: failures from elsewhere no longer hold it up. Marked once, not on every sign-in.
+                reservation.Marked ? [] : [new ThrottleMark(ThrottleKey.ForKnownPair(normalizedEmail, address), now + TimeSpan.FromDays(Math.Max(0, Lockout.KnownAddressDays)))]),
         };
     }
 
@@ -85,7 +88,7 @@ internal sealed class SignInThrottle(IThrottleStore store, IOptions<AuthSettings
     /// the address is known to the account from now on. The address keeps its count, which guards many accounts.
     /// </summary>
     public Task SucceededAsync(ThrottleAttempt attempt, CancellationToken cancellationToken) =>
-        store.ReleaseAsync(attempt.Id, attempt.ClearOnSuccess, attempt.MarkOnSuccess, cancellationToken);
+        store.ReleaseAsync(attempt.Id, attempt.OnSuccess, cancellationToken);
 
     private async Task<(string Id, ThrottleReservation Reservation)> ReserveAsync(ThrottleLimit[] limits, DateTimeOffset windowStart, DateTimeOffset now, CancellationToken cancellationToken)
     {

@@ -16,7 +16,5 @@ internal sealed class ThrottleAttempt(string id, ThrottleReservation reservation
     /// <summary>How long the caller should come back after; at least a second.</summary>
     public TimeSpan RetryAfter => Reservation.LockedUntil is { } until && until - now > TimeSpan.FromSeconds(1) ? until - now : TimeSpan.FromSeconds(1);
 
-    public IReadOnlyList<string> ClearOnSuccess { get; init; } = [];
-
-    public IReadOnlyList<ThrottleMark> MarkOnSuccess { get; init; } = [];
+    public ThrottleRelease OnSuccess { get; init; } = new([], [], []);
 }

@@ -14,11 +14,8 @@ internal interface IThrottleStore
     /// </summary>
     Task<ThrottleReservation> ReserveAsync(string attemptId, IReadOnlyList<ThrottleLimit> limits, DateTimeOffset now, CancellationToken cancellationToken);
 
-    /// <summary>
-    /// Takes back the attempt's counts, forgets every count and lock of <paramref name="clearKeys"/> and sets the
-    /// <paramref name="marks"/>.
-    /// </summary>
-    Task ReleaseAsync(string attemptId, IReadOnlyList<string> clearKeys, IReadOnlyList<ThrottleMark> marks, CancellationToken cancellationToken);
+    /// <summary>Takes back the attempt's counts and applies <paramref name="release"/>, in one step.</summary>
+    Task ReleaseAsync(string attemptId, ThrottleRelease release, CancellationToken cancellationToken);
 
     /// <summary>Drops attempts at or before <paramref name="windowStart"/> and locks that ended by <paramref name="now"/>.</summary>
     Task PurgeThrottleAsync(DateTimeOffset windowStart, DateTimeOffset now, CancellationToken cancellationToken);

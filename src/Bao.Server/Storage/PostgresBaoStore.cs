@@ -167,11 +167,11 @@ internal sealed class PostgresBaoStore(NpgsqlDataSource dataSource) : IBaoStore,
         return reservation;
     }
 
-    public async Task ReleaseAsync(string attemptId, IReadOnlyList<string> clearKeys, IReadOnlyList<ThrottleMark> marks, CancellationToken cancellationToken)
+    public async Task ReleaseAsync(string attemptId, ThrottleRelease release, CancellationToken cancellationToken)
     {
         await using var connection = await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
         await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
-        await ThrottleSteps.ReleaseAsync(connection, transaction, '@', attemptId, clearKeys, marks, cancellationToken).ConfigureAwait(false);
+        await ThrottleSteps.ReleaseAsync(connection, transaction, '@', attemptId, release, cancellationToken).ConfigureAwait(false);
         await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
     }
 

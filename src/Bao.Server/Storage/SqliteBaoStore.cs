@@ -184,12 +184,12 @@ internal sealed class SqliteBaoStore(string databaseFile) : IBaoStore, IDisposab
         return reservation;
     }
 
-    public async Task ReleaseAsync(string attemptId, IReadOnlyList<string> clearKeys, IReadOnlyList<ThrottleMark> marks, CancellationToken cancellationToken)
+    public async Task ReleaseAsync(string attemptId, ThrottleRelease release, CancellationToken cancellationToken)
     {
         using var writer = await EnterWriteAsync(cancellationToken).ConfigureAwait(false);
         await using var connection = await OpenThrottleAsync(cancellationToken).ConfigureAwait(false);
         await using var transaction = connection.BeginTransaction(deferred: false);
-        await ThrottleSteps.ReleaseAsync(connection, transaction, '$', attemptId, clearKeys, marks, cancellationToken).ConfigureAwait(false);
+        await ThrottleSteps.ReleaseAsync(connection, transaction, '$', attemptId, release, cancellationToken).ConfigureAwait(false);
         await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
     }
 

@@ -81,7 +81,7 @@ internal static class ThrottleSteps
                 await LockAsync(connection, transaction, marker, limit.Key, (now + pause).ToUnixTimeMilliseconds(), cancellationToken).ConfigureAwait(false);
             }
         }
-        return new ThrottleReservation(null, counts);
+        return new ThrottleReservation(null, counts, Marked: exempt.Any(e => e));
     }
 
     private static Task<long> LockedUntilAsync(DbConnection connection, DbTransaction transaction, char marker, string key, long nowMs, CancellationToken cancellationToken) =>
@@ -94,27 +94,20 @@ internal static class ThrottleSteps
                 ON CONFLICT (key) DO UPDATE SET until_ms = excluded.until_ms;
             """, cancellationToken, ("key", key), ("until", untilMs));
 
-    /// <summary>
-    /// Takes back the attempt, forgets the counts and locks of <paramref name="clearKeys"/> and sets each of
-    /// <paramref name="marks"/> until its time.
-    /// </summary>
-    public static async Task ReleaseAsync(
-        DbConnection connection,
-        DbTransaction transaction,
-        char marker,
-        string attemptId,
-        IReadOnlyList<string> clearKeys,
-        IReadOnlyList<ThrottleMark> marks,
-        CancellationToken cancellationToken)
+    /// <summary>Takes back the attempt and applies <paramref name="release"/>.</summary>
+    public static async Task ReleaseAsync(DbConnection connection, DbTransaction transaction, char marker, string attemptId, ThrottleRelease release, CancellationToken cancellationToken)
     {
         await ExecuteAsync(connection, transaction, $"DELETE FROM sign_in_attempts WHERE attempt = {marker}attempt;", cancellationToken, ("attempt", attemptId))
             .ConfigureAwait(false);
-        foreach (var key in clearKeys)
+        foreach (var key in release.Clear)
         {
-            await ExecuteAsync(connection, transaction, $"DELETE FROM sign_in_attempts WHERE key = {marker}key; DELETE FROM sign_in_locks WHERE key = {marker}key;",
-                cancellationToken, ("key", key)).ConfigureAwait(false);
+            await ExecuteAsync(connection, transaction, $"DELETE FROM sign_in_attempts WHERE key = {marker}key;", cancellationToken, ("key", key)).ConfigureAwait(false);
         }
-        foreach (var mark in marks)
+        foreach (var key in release.Unlock)
+        {
+            await ExecuteAsync(connection, transaction, $"DELETE FROM sign_in_locks WHERE key = {marker}key;", cancellationToken, ("key", key)).ConfigureAwait(false);
+        }
+        foreach (var mark in release.Marks)
         {
             await LockAsync(connection, transaction, marker, mark.Key, mark.Until.ToUnixTimeMilliseconds(), cancellationToken).ConfigureAwait(false);
         }
