@@ -89,6 +89,7 @@ public sealed class SharedOverlayTests : IDisposable
     [Theory]
     [InlineData("StatisticsButton", "StatisticsScreen")]
     [InlineData("HotSeatButton", "HotSeatSetup")]
+    [InlineData("HistoryButton", "HistoryScreen")]
     public void Escape_closes_the_menus_own_dialogs(string opener, string dialog)
     {
         _app.Click(opener);

@@ -8,7 +8,8 @@ namespace Bao.Desktop.Tests.Support;
 
 /// <summary>
 /// The real window and renderer inside the test process, for pictures of screens a script has put in the state to
-/// look at. The PNGs are kept in BAO_UI_SHOTS when that names a directory (to look at them), else in a temporary one.
+/// look at. The PNGs are kept in BAO_UI_SHOTS when that names a directory (to look at them), else in a temporary one
+/// of this test run's own (test runs of several checkouts on one machine must not write each other's pictures).
 /// Open one per test run: the GL stack under Xvfb does not reliably survive a second window in the same process.
 /// </summary>
 public sealed class WindowShot : IDisposable
@@ -61,7 +62,7 @@ public sealed class WindowShot : IDisposable
         var dir = Environment.GetEnvironmentVariable(DirectoryVariable);
         if (string.IsNullOrEmpty(dir))
         {
-            dir = Path.Combine(Path.GetTempPath(), "bao-ui-shots");
+            dir = Path.Combine(Path.GetTempPath(), $"bao-ui-shots-{Environment.ProcessId}");
         }
 
         Directory.CreateDirectory(dir);

@@ -116,6 +116,7 @@ public sealed partial class SwahiliTests : IDisposable
         }
 
         Assert.All(app.Live("Caption"), c => Assert.Equal(Swahili(TranslationManager.SeedsKey), c.GetComponent<Text>()!.Content));
+        Assert.Equal(Swahili(TranslationManager.YourTurn), app.Object("TurnText").GetComponent<Text>()!.Content);
         Assert.Contains(app.Host.World.Objects, o => o.GetComponent<Text>()?.Content == Swahili("You"));
         Assert.Contains(app.Host.World.Objects, o => o.GetComponent<Text>()?.Content == Swahili("Settings Music"));
         // The chosen language is the marked one.

@@ -8,7 +8,7 @@ namespace Bao.Desktop.Scenes.Menu;
 
 /// <summary>
 /// Escape in the menus: it closes the open overlay through its own back action, else the menu's own dialog (the
-/// statistics, the names for two players, the tutorial offer); on the main menu itself it does nothing (quitting is a
+/// offer to continue a match, the names for two players, the match history, the statistics, the tutorial offer); on the main menu itself it does nothing (quitting is a
 /// button, never a stray key).
 /// </summary>
 internal sealed class MenuEscape : Component
@@ -41,6 +41,15 @@ internal sealed class MenuEscape : Component
             if (names.Dialog is { Enabled: true })
             {
                 names.OnBackClicked();
+                return;
+            }
+        }
+
+        foreach (var history in World.Current!.FindAll<_Project.Scripts.History.HistoryScreenView>())
+        {
+            if (history.Canvas is { Enabled: true })
+            {
+                history.OnBackClicked();
                 return;
             }
         }

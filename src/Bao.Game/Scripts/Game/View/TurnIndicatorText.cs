@@ -20,11 +20,15 @@ public class TurnIndicatorText : Component
 
     private string? _turnText;
     private Sequence? _notice;
+    private bool? _isMyTurn;
+    private string? _language;
 
     public bool ShowsTimeoutNotice => _notice is not null;
 
     public void OnIsMyTurnChanged(bool isMyTurn)
     {
+        _isMyTurn = isMyTurn;
+        _language = TranslationManager.CurrentLanguage;
         _turnText = HotSeatMatch.Active
             ? TranslationManager.Translate(HotSeatMatch.TurnKey, new { name = HotSeatMatch.Name(isMyTurn) })
             : TranslationManager.Translate(isMyTurn ? TranslationManager.YourTurn : TranslationManager.OpponentsTurn);
@@ -44,6 +48,21 @@ public class TurnIndicatorText : Component
         _notice?.Stop();
         _text.Content = TranslationManager.Translate(TranslationManager.TurnTimedOut);
         _notice = StartSequence(EndNotice());
+    }
+
+    /// <summary>A language chosen over the match: the turn's text (or the notice) is said again in it.</summary>
+    protected override void Update()
+    {
+        if (_isMyTurn is not { } mine || _language == TranslationManager.CurrentLanguage)
+        {
+            return;
+        }
+
+        OnIsMyTurnChanged(mine);
+        if (_notice is not null && _text is not null)
+        {
+            _text.Content = TranslationManager.Translate(TranslationManager.TurnTimedOut);
+        }
     }
 
     protected override void OnEnable()
