@@ -88,6 +88,32 @@ public sealed class DropRecoveryTests : IAsyncLifetime
         }
     }
 
+    [Fact]
+    public void A_self_play_that_hosts_the_backend_ends_on_sigterm_without_waiting_for_its_connections_and_logs_its_usage_events()
+    {
+        var port = FreePort();
+        using var game = new OnlineGameProcess(null, _data, seed: 13, matches: 3, Path.Combine(_data, "hosting.log"), "--server-port", port.ToString(CultureInfo.InvariantCulture));
+        // Nobody else plays: the bot comes after 8 s, and the match against it begins with its usage event.
+        Assert.True(game.WaitForLog(lines => lines.Any(l => l.Contains("Analytics: ", StringComparison.Ordinal)) && lines.Any(l => l.Contains("Board: ", StringComparison.Ordinal)), Match), game.Output);
+
+        game.Terminate();
+
+        // Well within the host's own graceful shutdown of 30 s, which it used to wait out for the open connections.
+        Assert.True(game.WaitForExit(TimeSpan.FromSeconds(20)), game.Output);
+        var log = game.LogLines();
+        Assert.Contains(log, l => l.Contains("This game hosts the backend on", StringComparison.Ordinal));
+        Assert.Contains(log, l => l.Contains("selfplay online: stopped by a signal", StringComparison.Ordinal));
+    }
+
+    private static int FreePort()
+    {
+        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
     private static int Count(string[] lines, string text) => lines.Count(line => line.Contains(text, StringComparison.Ordinal));
 
     /// <summary>"Board: " lines of the match under way (begun by its "in room" line and not ended since); 0 between matches.</summary>

@@ -34,6 +34,32 @@ public sealed class EmbeddedBackendTests : IDisposable
     }
 
     [Fact]
+    public async Task A_game_that_joined_another_s_backend_hosts_it_itself_once_that_game_is_closed_and_says_so()
+    {
+        var port = FreePort();
+        using var host = new HeadlessHost();
+        var first = await EmbeddedBackend.StartAsync(port, Path.Combine(_data, "first"), host.World.Log, "1");
+        await using var second = await OnlineHost.StartAsync(new OnlineSettings { EmbeddedPort = port }, Path.Combine(_data, "second"), host.World);
+        var backend = new BackendService(second!.Platform);
+        await backend.CheckBackendDependencies();
+        Assert.False(second.IsHostingBackend);
+        Assert.Null(backend.TakeNotice());
+
+        // The first game closes: the next check finds nothing on the port, and the second game hosts it, in its own data folder.
+        await first.DisposeAsync();
+        await backend.CheckBackendDependencies();
+
+        Assert.True(second.IsHostingBackend);
+        Assert.NotNull(backend.App);
+        Assert.True(File.Exists(Path.Combine(_data, "second", "server", "bao.db")));
+        Assert.Contains("now hosts online play itself", backend.TakeNotice(), StringComparison.Ordinal);
+        Assert.True(backend.TakeReplaced());
+        Assert.False(backend.TakeReplaced());
+        Assert.Null(backend.TakeNotice());
+        Assert.True(host.Log.Contains("This game hosts the backend on"));
+    }
+
+    [Fact]
     public async Task A_port_held_by_another_program_names_the_port_and_the_setting_in_the_backend_check()
     {
         await using var other = new FakeBackend(FakeBackend.Behaviour.OtherService);

@@ -103,6 +103,36 @@ public sealed class MatchmakingTests : IAsyncLifetime
         Assert.False(side.LobbyManager.IsPlayingWithBot());
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task The_bot_chosen_and_a_person_arriving_at_that_moment_end_with_one_opponent_whoever_answers_last(bool botFirst)
+    {
+        await using var side = new GameSide(_backend.Address, _data, _profiles, withLobby: true);
+        await using var late = new GameSide(_backend.Address, _data, _profiles);
+        await side.GoOnlineAsync();
+        await late.GoOnlineAsync();
+        await side.OnMainThread(side.RoomComponent.JoinRandomRoomOrCreate);
+
+        // The bot is chosen (the room is being left) while a person joins: both lookups run, in either order.
+        var roomName = side.Rooms.RoomName!;
+        if (botFirst)
+        {
+            side.World.MainThread.Post(_ => { side.Rooms.LeaveRoom(becomeInactive: true); side.LobbyManager!.ConnectBot(); }, null);
+            await late.OnMainThread(() => late.RoomComponent.JoinRoom(roomName).ContinueWith(_ => { }, TaskScheduler.Default));
+        }
+        else
+        {
+            await late.OnMainThread(() => late.RoomComponent.JoinRoom(roomName));
+            side.World.MainThread.Post(_ => { side.Rooms.LeaveRoom(becomeInactive: true); side.LobbyManager!.ConnectBot(); }, null);
+        }
+
+        Assert.True(side.RunUntil(() => side.LobbyManager!.IsPlayingWithBot() && !side.Rooms.InRoom, 10));
+        side.Run(1.0);
+        Assert.True(side.LobbyManager!.IsPlayingWithBot());
+        Assert.Equal(LobbyState.ReadyToStart, side.Lobby.State);
+    }
+
     [Fact]
     public async Task A_friend_joins_the_hidden_room_by_its_number_and_a_wrong_number_does_not_exist()
     {

@@ -54,7 +54,7 @@ public sealed class MenuEntryTests : IDisposable
         Assert.True(online!.Rooms.IsConnectedAndReady);
         Assert.Contains(host.Log.Lines, l => l.Contains("Backend dependency check passed", StringComparison.Ordinal));
 
-        // The chosen name is saved to the profile and the multiplayer menu opens with its panel.
+        // The chosen name is saved to the profile, without the blank typed after it, and the multiplayer menu opens with its panel.
         var shown = new List<string>();
         context.Container.Resolve<Authenticator>().OnCurrentUserChanged += u => shown.Add(u!.displayName);
         host.World.MainThread.Post(_ => form.SaveDisplayNameAndOpenMultiplayer("Asha "), null);

@@ -60,4 +60,40 @@ public sealed class RoomAdapterTests : IAsyncLifetime
         Assert.False(other.Rooms.IsHoldingReports);
         Assert.True(master.Rooms.IsHoldingReports);
     }
+
+    [Fact]
+    public async Task Each_room_operation_is_settled_by_its_own_answer_a_join_left_behind_never_settles_the_next()
+    {
+        await using var host = new GameSide(_backend.Address, _data, _profiles);
+        await using var player = new GameSide(_backend.Address, _data, _profiles);
+        await host.GoOnlineAsync();
+        await player.GoOnlineAsync();
+        await host.OnMainThread(() => host.RoomComponent.CreateRoom("6161"));
+
+        // A join the player walked away from, then at once another operation, before either is answered: the first
+        // is answered by its join, the second by its own refusal (one operation at a time), not by the first's join.
+        Task? join = null;
+        Task? next = null;
+        var order = new List<string>();
+        player.World.MainThread.Post(
+            _ =>
+            {
+                join = player.RoomComponent.JoinRoom("6161");
+                next = player.RoomComponent.CreateRoom("6262");
+                join.ContinueWith(t => order.Add("join " + t.Status), TaskScheduler.Default);
+                next.ContinueWith(t => order.Add("next " + t.Status), TaskScheduler.Default);
+            },
+            null);
+        Assert.True(player.RunUntil(() => join is { IsCompleted: true } && next is { IsCompleted: true }, 10));
+
+        Assert.True(join!.IsCompletedSuccessfully);
+        var refused = Assert.IsType<_Project.Scripts.MainMenu.Model.Network.RoomOperationFailedException>(next!.Exception!.InnerException);
+        Assert.Contains("under way", refused.Message, StringComparison.Ordinal);
+        Assert.Equal("6161", player.Rooms.RoomName);
+
+        // Leaving is an operation of its own too: done once out of the room, with no log line about a settled promise.
+        await player.OnMainThread(player.RoomComponent.LeaveRoom);
+        Assert.False(player.Rooms.InRoom);
+        Assert.DoesNotContain(player.LogLines, line => line.Contains("final state", StringComparison.Ordinal));
+    }
 }

@@ -43,9 +43,6 @@ public sealed class EmbeddedBackend : IAsyncDisposable
     /// <summary>Why online play cannot use the port, as the error line says it; none when it can.</summary>
     public string? Problem { get; private set; }
 
-    /// <summary>Raised (off the main thread) when this game began hosting after another game's backend went away.</summary>
-    public event Action<Uri>? TookOverHosting;
-
     public string DataDirectory => Path.Combine(_dataDirectory, "server");
 
     public static async Task<EmbeddedBackend> StartAsync(int port, string dataDirectory, Log log, string gameVersion)
@@ -80,9 +77,15 @@ public sealed class EmbeddedBackend : IAsyncDisposable
                 return null;
             }
 
+            // Most checks find the other game's backend still there: asking it is cheaper than trying to host.
+            if (await AnswersAsBaoAsync().ConfigureAwait(false))
+            {
+                Problem = null;
+                return null;
+            }
+
             if (await TryHostAsync().ConfigureAwait(false))
             {
-                TookOverHosting?.Invoke(Address);
                 return null;
             }
 
@@ -139,23 +142,29 @@ public sealed class EmbeddedBackend : IAsyncDisposable
 
     private async Task JoinAsync()
     {
-        using var probe = new BackendClient(Address, TimeSpan.FromSeconds(3));
-        try
+        if (await AnswersAsBaoAsync().ConfigureAwait(false))
         {
-            if ((await probe.HealthAsync().ConfigureAwait(false)).IsBao)
-            {
-                _log.Info($"Another game hosts the backend on {Address}; joining it");
-                Problem = null;
-                return;
-            }
-        }
-        catch (BackendException)
-        {
-            // Whatever holds the port is not a Bao backend.
+            _log.Info($"Another game hosts the backend on {Address}; joining it");
+            Problem = null;
+            return;
         }
 
         Problem = OnlineErrors.PortTaken(_port, $"--server-port ({OnlineSettings.PortVariable})");
         _log.Info(string.Create(CultureInfo.InvariantCulture, $"Port {_port} is used by another program: this game cannot host the backend there"));
+    }
+
+    private async Task<bool> AnswersAsBaoAsync()
+    {
+        using var probe = new BackendClient(Address, TimeSpan.FromSeconds(3));
+        try
+        {
+            return (await probe.HealthAsync().ConfigureAwait(false)).IsBao;
+        }
+        catch (BackendException)
+        {
+            // Nothing there, or whatever holds the port is not a Bao backend.
+            return false;
+        }
     }
 
     private static bool IsAddressInUse(Exception e)

@@ -89,6 +89,20 @@ public sealed class LocalAccountFile : ILocalAccountStore, IDisposable
         _log.Info($"This device's account for {_backend} is kept in {path}");
     }
 
+    /// <summary>Sets the account aside (kept, owner-only, beside the slot) so the next sign-in makes a new one.</summary>
+    public void Forget()
+    {
+        var path = AccountPath;
+        if (!File.Exists(path))
+        {
+            return;
+        }
+
+        var aside = Path.ChangeExtension(path, ".signed-out.json");
+        File.Move(path, aside, overwrite: true);
+        _log.Info($"Signed out: this device's account for {_backend} is set aside in {aside}");
+    }
+
     public void Dispose()
     {
         _lock?.Dispose();

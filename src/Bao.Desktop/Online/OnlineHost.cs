@@ -116,7 +116,17 @@ public sealed class OnlineHost : IAsyncDisposable
             return $"The backend of this game could not start ({e.Message})";
         }
 
-        return await embedded.PrepareAsync().ConfigureAwait(false);
+        var wasHosting = embedded.IsHosting;
+        var problem = await embedded.PrepareAsync().ConfigureAwait(false);
+        if (!wasHosting && embedded.IsHosting)
+        {
+            // The game whose backend this one joined was closed, and this game took the port over: a new backend,
+            // which knows nobody yet, and the player is told.
+            Platform.MarkReplaced();
+            Platform.Notify(OnlineErrors.Hosting(embedded.Address));
+        }
+
+        return problem;
     }
 
     /// <summary>The sign-in settings the chain reads.</summary>
@@ -132,6 +142,27 @@ public sealed class OnlineHost : IAsyncDisposable
         User.Store = Documents;
         RoomSession.Client = Rooms;
         MenuReturn.BackendHostedByAnotherGame = () => Embedded is { IsHosting: false, Problem: null };
+        MenuReturn.BackendGone = BackendGoneAsync;
+    }
+
+    /// <summary>Asks the backend a few times over about two seconds; true at the first time it does not answer.</summary>
+    private async Task<bool> BackendGoneAsync()
+    {
+        using var probe = new BackendClient(Address, TimeSpan.FromSeconds(1));
+        for (var attempt = 0; attempt < 4; attempt++)
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(500)).ConfigureAwait(false);
+            try
+            {
+                await probe.HealthAsync().ConfigureAwait(false);
+            }
+            catch (BackendException)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     public async ValueTask DisposeAsync()
@@ -147,6 +178,7 @@ public sealed class OnlineHost : IAsyncDisposable
         }
 
         MenuReturn.BackendHostedByAnotherGame = null;
+        MenuReturn.BackendGone = null;
 
         await Rooms.DisposeAsync().ConfigureAwait(false);
         Accounts.Dispose();

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
+using System.Runtime.InteropServices;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.MainMenu;
@@ -53,6 +54,7 @@ public sealed class OnlineSelfPlay
     private BoardLog? _boardLog;
     private DiContainer? _scene;
     private bool _releasing;
+    private volatile bool _stopRequested;
     private int _turns;
     private int? _idleTurn;
     private float _firstTouchAt;
@@ -120,6 +122,8 @@ public sealed class OnlineSelfPlay
                 settings = settings with { EmbeddedPort = port };
             }
 
+            // The usage events as "Analytics: " lines in the log, as every other host writes them.
+            using var analyticsLines = RunOptions.LogAnalytics(options);
             var online = OnlineHost.StartAsync(settings, paths.Root, world).GetAwaiter().GetResult()!;
             try
             {
@@ -130,6 +134,11 @@ public sealed class OnlineSelfPlay
                 var run = new OnlineSelfPlay(world, context, lobbyScreen, options.SelfPlayMatches ?? 1, options.Seed, options.Pace, options.IdleFirstTurn, options.Rematch);
                 world.LoadScene(GameManager.MenuSceneIndex);
                 var script = run.PlayAsync();
+
+                // A hosted backend takes SIGTERM for its own shutdown and leaves the process running; the run ends here
+                // instead, at once, and closes the backend on its way out.
+                using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, run.OnStopSignal);
+                using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, run.OnStopSignal);
                 run.Loop(script);
                 var errors = world.Log.UnhandledErrors + reported.Count;
                 stdout.WriteLine(run.Summary);
@@ -172,12 +181,24 @@ public sealed class OnlineSelfPlay
         }
     }
 
+    private void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
+    }
+
     private void Loop(Task script)
     {
         _wall.Start();
         var last = _wall.Elapsed;
         while (!script.IsCompleted)
         {
+            if (_stopRequested)
+            {
+                _world.Log.Info("selfplay online: stopped by a signal");
+                return;
+            }
+
             var now = _wall.Elapsed;
             // A faster pace shortens the game's own animations and pauses; a frame never jumps more than a tenth of a
             // second of game time, so a starved machine slows the pace down rather than skipping the sowing.

@@ -30,6 +30,20 @@ public sealed class BackendPlatform : IBackendPlatform
 
     public IAuthService DefaultAuth { get; }
 
+    private string? _notice;
+
+    private int _replaced;
+
+    /// <summary>Leaves a sentence for the player, shown once with the next entry into online play.</summary>
+    public void Notify(string notice) => Volatile.Write(ref _notice, notice);
+
+    public string? TakeNotice() => Interlocked.Exchange(ref _notice, null);
+
+    /// <summary>The backend at the address is another one now (this game took over hosting it): sessions and profiles of the old one mean nothing there.</summary>
+    public void MarkReplaced() => Volatile.Write(ref _replaced, 1);
+
+    public bool TakeReplaced() => Interlocked.Exchange(ref _replaced, 0) == 1;
+
     public async Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
         if (_prepare is not null && await _prepare().ConfigureAwait(false) is { } hosting)

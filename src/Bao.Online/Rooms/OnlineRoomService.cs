@@ -33,6 +33,7 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
     private int _holdNumber;
     private int _operation;
     private int _reportedOperation;
+    private string? _connectedAs;
 
     public OnlineRoomService(
         Uri server,
@@ -128,7 +129,8 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
 
     public async Task ConnectUsingSettingsAsync()
     {
-        if (IsConnectedAndReady)
+        // A connection made under another nick name (another player, before a sign-out) is replaced.
+        if (IsConnectedAndReady && _connectedAs == NickName)
         {
             return;
         }
@@ -155,6 +157,7 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
         }
 
         _ready = true;
+        _connectedAs = NickName;
         Enqueue(() =>
         {
             ConnectedToMaster?.Invoke();

@@ -24,7 +24,10 @@ public sealed class BaoServerHost : IAsyncDisposable
 
     public IServiceProvider Services => _app.Services;
 
-    /// <summary>Starts a server configured only by <paramref name="options"/> (no environment variables, no files).</summary>
+    /// <summary>
+    /// Starts a server configured only by <paramref name="options"/> (no environment variables, no files), inside another
+    /// process: the process's signals are left to it.
+    /// </summary>
     public static async Task<BaoServerHost> StartAsync(BaoServerOptions options, CancellationToken cancellationToken = default)
     {
         ArgumentNullException.ThrowIfNull(options);
@@ -48,6 +51,7 @@ public sealed class BaoServerHost : IAsyncDisposable
             builder.WebHost.UseUrls(options.Urls);
             builder.Logging.ClearProviders();
             options.ConfigureLogging?.Invoke(builder.Logging);
+            builder.Services.AddSingleton<IHostLifetime, EmbeddedHostLifetime>();
             return builder;
         }
 
@@ -132,7 +136,7 @@ public sealed class BaoServerHost : IAsyncDisposable
         }
     }
 
-    /// <summary>Completes when the host shuts down (Ctrl+C, SIGTERM or <see cref="StopAsync"/>).</summary>
+    /// <summary>Completes when the host shuts down (Ctrl+C or SIGTERM for the standalone program, or <see cref="StopAsync"/>).</summary>
     public Task WaitForShutdownAsync(CancellationToken cancellationToken = default) => _app.WaitForShutdownAsync(cancellationToken);
 
     public async Task StopAsync(CancellationToken cancellationToken = default)

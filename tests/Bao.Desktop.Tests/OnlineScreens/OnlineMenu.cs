@@ -24,6 +24,7 @@ internal sealed class OnlineMenu : IAsyncDisposable
     private OnlineHost _online = null!;
     private ProjectContext _context = null!;
     private readonly List<OtherPlayer> _others = [];
+    private bool _serverDown;
 
     private OnlineMenu()
     {
@@ -45,7 +46,8 @@ internal sealed class OnlineMenu : IAsyncDisposable
     public User Me => _context.Container.Resolve<Authenticator>().currentUser
         ?? throw new InvalidOperationException("nobody is signed in");
 
-    public static async Task<OnlineMenu> StartAsync()
+    /// <param name="serverDown">The backend is not there when the game starts (it comes with <see cref="RestartServerAsync"/>).</param>
+    public static async Task<OnlineMenu> StartAsync(bool serverDown = false)
     {
         GameManager.ResetStaticFlags();
         var menu = new OnlineMenu();
@@ -56,6 +58,12 @@ internal sealed class OnlineMenu : IAsyncDisposable
         });
         menu._online = await OnlineHost.StartAsync(new OnlineSettings { ServerUrl = menu._server.BaseAddress }, menu._data, menu.Host.World)
             ?? throw new InvalidOperationException("online play did not start");
+        if (serverDown)
+        {
+            await menu._server.DisposeAsync();
+            menu._serverDown = true;
+        }
+
         menu._context = ProjectContext.Install(menu.Host.World, SceneCatalog.ApplicationInstallers(menu._online));
         SceneCatalog.RegisterAll(menu.Host.World);
         // A player who has seen the tutorial: no first-run offer over the screens.
@@ -98,7 +106,12 @@ internal sealed class OnlineMenu : IAsyncDisposable
     public async Task RestartServerAsync()
     {
         var address = _server.BaseAddress.AbsoluteUri.TrimEnd('/');
-        await _server.DisposeAsync();
+        if (!_serverDown)
+        {
+            await _server.DisposeAsync();
+        }
+
+        _serverDown = false;
         _server = await BaoServerHost.StartAsync(new BaoServerOptions
         {
             DataDirectory = Path.Combine(_data, "server"),
@@ -109,6 +122,23 @@ internal sealed class OnlineMenu : IAsyncDisposable
 
     /// <summary>The main menu's message line as the player reads it, or empty.</summary>
     public string MessageLine => Shows("MainMenu") && Host.World.Objects.Any(o => o.Name == "ErrorScreen" && o.ActiveInHierarchy) ? Text("ErrorText") : string.Empty;
+
+    /// <summary>Steps the game until the backend holds the profile with that display name.</summary>
+    public async Task<bool> UntilStoredNameAsync(string id, string displayName, double seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while ((await _online.Documents.FindAsync(id))?.displayName != displayName)
+        {
+            if (DateTime.UtcNow >= until)
+            {
+                return false;
+            }
+
+            RunFrames(5);
+        }
+
+        return true;
+    }
 
     /// <summary>The backend's five best profiles.</summary>
     public async Task<IReadOnlyList<User>> TopFiveAsync() => await _online.Documents.TopByRatingAsync(5);
@@ -206,7 +236,11 @@ internal sealed class OnlineMenu : IAsyncDisposable
         Host.Dispose();
         _context.Dispose();
         await _online.DisposeAsync();
-        await _server.DisposeAsync();
+        if (!_serverDown)
+        {
+            await _server.DisposeAsync();
+        }
+
         User.Store = null;
         _Project.Scripts.Game.RoomSession.Client = null;
         GameManager.ResetStaticFlags();

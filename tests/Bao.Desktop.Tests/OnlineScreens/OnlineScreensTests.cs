@@ -124,6 +124,14 @@ public sealed class OnlineScreensTests
         Assert.True(menu.RunUntil(() => menu.SceneIndex == 1, Wait), menu.Tail());
         Assert.True(LobbyManager.instance!.IsPlayingWithBot());
         Assert.True(_Project.Scripts.Game.Model.GameManager.GetSinglePlayerGame());
+
+        // The tutorial started from how to play in the middle of the bot match is a tutorial, not a rated bot match.
+        Assert.True(menu.RunUntil(() => menu.Clickable("HowToPlayButton"), Wait), menu.Tail());
+        menu.Click("HowToPlayButton");
+        Assert.True(menu.RunUntil(() => menu.Clickable("TutorialButton"), Wait), menu.Tail());
+        menu.Click("TutorialButton");
+        Assert.True(menu.RunUntil(() => _Project.Scripts.Game.Model.GameManager.IsTutorialMode() && menu.SceneIndex == 1, Wait), menu.Tail());
+        Assert.False(LobbyManager.instance?.IsPlayingWithBot() ?? false);
     }
 
     [Fact]

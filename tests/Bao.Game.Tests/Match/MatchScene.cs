@@ -117,7 +117,8 @@ internal sealed class MatchScene : ISceneBuilder
             score.AddComponent<Text>().Content = "-";
             score.AddComponent<ScoresText>().isMine = mine;
             var name = world.CreateObject(mine ? "MyName" : "OppName", hud.Transform);
-            name.AddComponent<Text>();
+            // As wide as the bar's name in the game, so a name that fits there is shown whole here too.
+            name.AddComponent<Text>().RectTransform.SizeDelta = new System.Numerics.Vector2(300f, 40f);
             name.AddComponent<PlayerName>().isMine = mine;
         }
 

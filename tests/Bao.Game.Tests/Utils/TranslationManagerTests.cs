@@ -21,8 +21,8 @@ public sealed class TranslationManagerTests : IDisposable
             .ToList();
 
         // Then four: the language setting, the HUD's Exit and seeds, and the turn timeout notice; the draw's five; and
-        // the three reasons the main menu gives for the end of online play; the three time-out banners.
-        Assert.Equal(13 + 2 + 19 + 18 + 4 + 5 + 3 + 3, keys.Count);
+        // the three reasons the main menu gives for the end of online play, and the full room; the three time-out banners.
+        Assert.Equal(13 + 2 + 19 + 18 + 4 + 5 + 3 + 1 + 3, keys.Count);
         var table = TranslationManager.GetTable("All translations", "en")!;
         Assert.Empty(keys.Except(table.Keys));
         Assert.All(keys, k => Assert.NotEqual(string.Empty, TranslationManager.Translate(k)));

@@ -9,7 +9,8 @@ internal sealed class OnlineGameProcess : IDisposable
     private readonly Process _process;
     private readonly StringBuilder _output = new();
 
-    public OnlineGameProcess(Uri server, string dataDirectory, int seed, int matches, string logFile, params string[] extraArguments)
+    /// <param name="server">The backend to play through; none for the one the game hosts (see the extra arguments for its port).</param>
+    public OnlineGameProcess(Uri? server, string dataDirectory, int seed, int matches, string logFile, params string[] extraArguments)
     {
         LogFile = logFile;
         var dotnet = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet";
@@ -19,9 +20,15 @@ internal sealed class OnlineGameProcess : IDisposable
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Bao.dll"), "--selfplay", matches.ToString(System.Globalization.CultureInfo.InvariantCulture), "--online", "--server", server.AbsoluteUri, "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--log", logFile })
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "Bao.dll"), "--selfplay", matches.ToString(System.Globalization.CultureInfo.InvariantCulture), "--online", "--seed", seed.ToString(System.Globalization.CultureInfo.InvariantCulture), "--log", logFile })
         {
             info.ArgumentList.Add(argument);
+        }
+
+        if (server is not null)
+        {
+            info.ArgumentList.Add("--server");
+            info.ArgumentList.Add(server.AbsoluteUri);
         }
 
         foreach (var argument in extraArguments)
@@ -97,6 +104,13 @@ internal sealed class OnlineGameProcess : IDisposable
     }
 
     public void Kill() => _process.Kill(entireProcessTree: true);
+
+    /// <summary>Asks the game to end, as a service manager or a shell's kill does.</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+        kill.WaitForExit();
+    }
 
     public bool WaitForExit(TimeSpan timeout)
     {

@@ -57,6 +57,7 @@ public sealed class GameScene : ISceneBuilder
         var game = new GameObject("GameManager");
         installer._gameManager = game.AddComponent<GameManager>();
         installer._helper = new GameObject("Helper").AddComponent<Helper>();
+        new GameObject("UIDebugger").AddComponent<UIDebugger>();
         installer._networkManager = new GameObject("NetworkManager").AddComponent<NetworkManager>();
         installer._tutorialManager = new GameObject("TutorialManager").AddComponent<TutorialManager>();
         installer._gameManager.tutorialManager = installer._tutorialManager;

@@ -46,6 +46,7 @@ public sealed class MenuScene : ISceneBuilder
         SplashBuilder.Build(menu.Buttons);
         SceneAudio.Build();
         new GameObject("MenuEscape").AddComponent<MenuEscape>().View = menu.View;
+        new GameObject("UIDebugger").AddComponent<UIDebugger>();
         new GameObject("MainMenuScreensInitializer").AddComponent<MainMenuScreensInitializer>();
         new GameObject("App").AddComponent<App>();
     }

@@ -159,6 +159,10 @@ internal static class MenuStyle
     public static readonly Vector2 DisplayNameCard = new(600, 360);
     public static readonly Vector2 DisplayNameField = new(440, 58);
     public const int DisplayNameLength = 20;
+    public static readonly Vector2 DisplayNameBackButton = new(150, 60);
+    public const float DisplayNameBackOffset = 215f;
+    public static readonly Vector2 PanelChangeNameButton = new(200, 38);
+    public const float PanelChangeNameY = 224f;
 
     /// <summary>Heights of the online screens' one-line texts, and the strips and rows they sit on.</summary>
     public const float OnlineTitleHeight = 60f;

@@ -40,7 +40,7 @@ internal static class OnlineScreensBuilder
     {
         var (canvas, card) = Screen("MultiplayerMenu", root);
         var view = canvas.GameObject.AddComponent<MultiplayerMenuView>();
-        Heading(card, "Online Menu Title", "Online Menu Body");
+        view.bodyText = Heading(card, "Online Menu Title", "Online Menu Body");
         var y = MenuStyle.OnlineButtonsTop;
         UiStyle.PrimaryButton("RandomOpponentButton", card, Translate("Online Random"), MenuStyle.OnlineMainButton, new Vector2(0, y), MenuStyle.MainButtonFont)
             .Clicked += view.StartMultiplayerWithRandom;
@@ -129,8 +129,14 @@ internal static class OnlineScreensBuilder
         field.CharacterLimit = MenuStyle.DisplayNameLength;
         var ok = UiStyle.PrimaryButton("DisplayNameOkButton", card, Translate("Menu Ok"), MenuStyle.DialogButton, new Vector2(0, (size.Y / 2f) - MenuStyle.DisplayNameOkBottom));
         ok.Clicked += view.DisplayNameFormScreenOkClicked;
+        // Only a change of an existing name can be left: OK moves aside for Back.
+        var back = UiStyle.SecondaryButton("DisplayNameBackButton", card, Translate("Overlay Back"), MenuStyle.DisplayNameBackButton,
+            new Vector2(-MenuStyle.DisplayNameBackOffset, (size.Y / 2f) - MenuStyle.DisplayNameOkBottom), MenuStyle.OnlineButtonFont);
+        back.Clicked += view.OnBackClicked;
+        back.GameObject.SetActive(false);
         view.inputField = field;
         view.okButton = ok;
+        view.backButton = back.GameObject;
         return canvas;
     }
 
@@ -179,6 +185,9 @@ internal static class OnlineScreensBuilder
             board.PlayerRatingTextList[i] = score;
         }
 
+        var change = UiStyle.SecondaryButton("ChangeNameButton", card, Translate("Panel Change Name"), MenuStyle.PanelChangeNameButton, new Vector2(0, MenuStyle.PanelChangeNameY), MenuStyle.PanelRowFont);
+        change.Clicked += view.OnChangeNameClicked;
+
         view.userNameText = name;
         view.ratingText = rating;
     }
@@ -191,10 +200,10 @@ internal static class OnlineScreensBuilder
         return (canvas, card.Transform);
     }
 
-    private static void Heading(Transform card, string titleKey, string bodyKey)
+    private static Text Heading(Transform card, string titleKey, string bodyKey)
     {
         UiStyle.Title("Title", card, Translate(titleKey), MenuStyle.OnlineTitleFont, TextBox(MenuStyle.OnlineTitleHeight), new Vector2(0, MenuStyle.OnlineTitleY));
-        Body(card, bodyKey, MenuStyle.OnlineBody, MenuStyle.OnlineBodyY);
+        return Body(card, bodyKey, MenuStyle.OnlineBody, MenuStyle.OnlineBodyY);
     }
 
     private static Text Body(Transform card, string key, Vector2 size, float y)

@@ -28,8 +28,10 @@ public class LobbyManager : Component
     private IRoomService? _subscribed;
 
     // Each search for an opponent (a person who came, the bot) belongs to one stand of the lobby; a lookup that ends
-    // after the stand changed (the bot chosen while a person's profile loads, or the reverse) is dropped.
+    // after the stand changed (the bot chosen while a person's profile loads, the lobby left) is dropped. Once the bot
+    // is chosen, a person's late arrival in the room being left is not looked up at all.
     private int _stand;
+    private bool _botChosen;
 
     /// <summary>Raised each time <see cref="opponentUser"/> is set, with the new value (none included).</summary>
     public static event Action<User?>? OnOpponentUserConnected;
@@ -57,6 +59,7 @@ public class LobbyManager : Component
 
     private async Task ConnectBotAsync()
     {
+        _botChosen = true;
         var stand = ++_stand;
         var bot = await Db().FindUserAsync(BOT_DEPTH_3).ConfigureAwait(true);
         if (stand != _stand)
@@ -87,6 +90,7 @@ public class LobbyManager : Component
     public void LeaveLobby()
     {
         _stand++;
+        _botChosen = false;
         if (opponent_user is not null)
         {
             opponentUser = null;
@@ -239,13 +243,19 @@ public class LobbyManager : Component
             return;
         }
 
+        if (_botChosen)
+        {
+            GameLog.Info("A player came after the bot was chosen; the bot stays");
+            return;
+        }
+
         GameLog.Info("Opponent connected the room");
         Tasks.Observe(OnOpponentConnected(player), "The opponent's profile");
     }
 
     private async Task OnOpponentConnected(RoomMember player)
     {
-        var stand = ++_stand;
+        var stand = _stand;
         var opponent = await Db().FindUserAsync(player.NickName).ConfigureAwait(true);
         if (stand != _stand || PV is not { InRoom: true } room || room.Players.All(p => p.NickName != player.NickName))
         {

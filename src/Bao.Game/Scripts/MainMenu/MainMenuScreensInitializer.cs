@@ -1,3 +1,4 @@
+using System.Collections;
 using _Project.Scripts.Shared;
 using Bao.Engine;
 using Bao.Engine.Injection;
@@ -33,9 +34,22 @@ public class MainMenuScreensInitializer : Component
             audio.Play("main-menu-clip");
         }
 
-        World.Current?.FindAll<Splash>().FirstOrDefault()?.ShowAndHide();
+        var splash = World.Current?.FindAll<Splash>().FirstOrDefault();
+        splash?.ShowAndHide();
+        StartSequence(SayWhyAfterSplash(splash));
+    }
 
-        // Online play that ended on its own says why the player is here.
+    /// <summary>
+    /// Online play that ended on its own says why the player is here, once the splash has gone (the reason may still
+    /// be made more exact meanwhile: the hosting game closed rather than the opponent left).
+    /// </summary>
+    private IEnumerator SayWhyAfterSplash(Splash? splash)
+    {
+        while (splash is { IsShowing: true })
+        {
+            yield return null;
+        }
+
         if (Game.Model.MenuReturn.Message(Game.Model.MenuReturn.TakeReason()) is { } message && _mainMenu is not null)
         {
             _mainMenu.Error = message;

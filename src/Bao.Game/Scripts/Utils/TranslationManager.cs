@@ -59,6 +59,9 @@ public static class TranslationManager
     public const string ReturnConnectionLost = "Return Connection Lost";
     public const string ReturnHostClosed = "Return Host Closed";
 
+    // The join screen: a room that exists but has no seat left.
+    public const string RoomIsFull = "Room is full";
+
     // A drawn match: the end screen's headline and why, the HUD's count of quiet moves left, the repetition notice.
     public const string Draw = "Draw";
     public const string DrawByRepetition = "Draw Repetition";
@@ -220,6 +223,7 @@ public static class TranslationManager
         [ReturnOpponentLeft] = "Your opponent left the match",
         [ReturnConnectionLost] = "The connection to the game server was lost",
         [ReturnHostClosed] = "The game that hosted the online server was closed",
+        [RoomIsFull] = "This room is full: its match has two players already",
         ["Online Unreachable"] = "The game server at {address} cannot be reached. Check that it is running and that this computer can reach it, then press Play online to try again.",
         ["Online Timed Out"] = "The game server at {address} did not answer in time. Press Play online to try again.",
         ["Online Not Bao"] = "{address} is not a Bao game server. Check the server address.",
@@ -344,6 +348,7 @@ public static class TranslationManager
         ["Lobby Start"] = "Start the match",
         ["Panel Caption"] = "Your profile",
         ["Panel Top Five"] = "Top five",
+        ["Panel Change Name"] = "Change name",
         ["Display Name Title"] = "Choose your name",
         ["Display Name Body"] = "Other players see it in the lobby and in the top five.",
         ["Display Name Placeholder"] = "Your name",

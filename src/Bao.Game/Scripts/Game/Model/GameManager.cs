@@ -114,6 +114,9 @@ public class GameManager : Component
     /// <summary>Starts the tutorial: a single-player match in tutorial mode, in a freshly loaded game scene.</summary>
     public static void StartTutorial()
     {
+        // Started from how to play in the middle of a match against the bot, the tutorial is not that match: with the
+        // bot still the opponent it would be played and rated as a bot match.
+        LobbyManager.instance?.LeaveLobby();
         SetSinglePlayerGame(true);
         _tutorialMode = true;
         Analytics.TutorialProgress(-1);

@@ -22,6 +22,12 @@ public static class MenuReturn
     /// </summary>
     public static Func<bool>? BackendHostedByAnotherGame { get; set; }
 
+    /// <summary>
+    /// Looks, for a moment, whether the backend has gone away; set by the composition root. The game that hosts the
+    /// backend leaves its room as it closes, so the other player hears "left" just before the server goes.
+    /// </summary>
+    public static Func<Task<bool>>? BackendGone { get; set; }
+
     /// <summary>True while a return waits for the room server to confirm that the room was left.</summary>
     public static bool IsUnderWay => _leaving is not null;
 
@@ -50,6 +56,11 @@ public static class MenuReturn
         }
 
         GameLog.Info("Back to the main menu" + (reason == MenuReturnReason.None ? string.Empty : ": " + reason));
+        if (reason == MenuReturnReason.OpponentLeft && BackendHostedByAnotherGame?.Invoke() == true && BackendGone is { } gone)
+        {
+            Tasks.Observe(UpgradeIfHostGoneAsync(gone), "Looking whether the hosting game was closed");
+        }
+
         GameManager.SetTutorialMode(false);
         Rematch.RematchSides.Forget();
         if (LobbyManager.instance is { } lobby)
@@ -105,6 +116,15 @@ public static class MenuReturn
 
         _leaving = null;
         _pending = MenuReturnReason.None;
+    }
+
+    private static async Task UpgradeIfHostGoneAsync(Func<Task<bool>> gone)
+    {
+        if (await gone().ConfigureAwait(true) && _pending == MenuReturnReason.OpponentLeft)
+        {
+            GameLog.Info("Back to the main menu: " + MenuReturnReason.HostClosed + " (the opponent's game hosted the server)");
+            _pending = MenuReturnReason.HostClosed;
+        }
     }
 
     private static void OnLeftRoom()

@@ -10,13 +10,19 @@ using HotSeatMatch = _Project.Scripts.Game.Model.HotSeat.HotSeat;
 
 namespace _Project.Scripts.Game.View;
 
-/// <summary>The name of one side's player, set once when the scene starts.</summary>
+/// <summary>
+/// The name of one side's player, set once when the scene starts; a name too long for the bar is shortened with an
+/// ellipsis (again whenever the bar's width changes), so it never runs into the seed count beside it.
+/// </summary>
 public class PlayerName : Component
 {
     [Inject(Optional = true)] private Authenticator? _authenticator = null;
 
     /// <summary>True for the local player's label.</summary>
     public bool isMine;
+
+    private string? _full;
+    private float _fittedWidth = -1f;
 
     protected override void Start()
     {
@@ -29,15 +35,33 @@ public class PlayerName : Component
         var lobby = LobbyManager.instance;
         if (!GameManager.GetSinglePlayerGame() || (lobby is not null && lobby.IsPlayingWithBot()))
         {
-            text.Content = (isMine ? _authenticator?.currentUser?.displayName : lobby?.opponentUser?.displayName) ?? string.Empty;
+            _full = (isMine ? _authenticator?.currentUser?.displayName : lobby?.opponentUser?.displayName) ?? string.Empty;
         }
         else if (HotSeatMatch.Active)
         {
-            text.Content = HotSeatMatch.Name(isMine);
+            _full = HotSeatMatch.Name(isMine);
         }
         else
         {
+            // A word of the game's own, in the current language as it changes: never too long for the bar.
             TranslatedText.Bind(text, isMine ? "You" : "Opponent");
+            return;
         }
+
+        Fit(text);
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_full is not null && GetComponent<Text>() is { } text && text.RectTransform.Size.X != _fittedWidth)
+        {
+            Fit(text);
+        }
+    }
+
+    private void Fit(Text text)
+    {
+        _fittedWidth = text.RectTransform.Size.X;
+        LabelShortener.SetShortened(text, _full ?? string.Empty);
     }
 }

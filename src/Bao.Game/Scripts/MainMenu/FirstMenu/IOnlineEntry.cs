@@ -13,4 +13,7 @@ public interface IOnlineEntry
 
     /// <summary>The server online play goes to in this run, for the error line; none when there is none.</summary>
     string? ServerAddress { get; }
+
+    /// <summary>A sentence the player is told once on entering online play (this game now hosts it); none mostly.</summary>
+    string? TakeNotice() => null;
 }

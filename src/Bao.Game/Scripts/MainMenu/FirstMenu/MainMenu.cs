@@ -19,6 +19,7 @@ public class MainMenu
     [Inject] private IOnlineEntry _online = null!;
     [Inject] private DisplayNameForm.DisplayNameForm _displayNameForm = null!;
     [Inject] private MultiplayerUI.MultiplayerUI _multiplayerUI = null!;
+    [Inject(Optional = true)] private MultiplayerMenu.MultiplayerMenu? _multiplayerMenuModel = null;
     [Inject(Id = "MultiplayerMenu")] private Canvas multiplayerMenu = null!;
     [Inject(Id = "MainMenu")] private Canvas mainMenu = null!;
     [Inject(Id = "LoadingScreen")] private Canvas loadingScreen = null!;
@@ -100,6 +101,11 @@ public class MainMenu
 
             Analytics.CustomEvent(Analytics.MultiplayerSuccess);
             GameManager.SetSinglePlayerGame(false);
+            if (_online.TakeNotice() is { } notice && _multiplayerMenuModel is not null)
+            {
+                _multiplayerMenuModel.Notice = notice;
+            }
+
             if (string.IsNullOrWhiteSpace(user.displayName))
             {
                 _displayNameForm.Show();

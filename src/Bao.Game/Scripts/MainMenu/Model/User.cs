@@ -37,9 +37,14 @@ public class User
     public int LastGain { get; private set; }
 
     /// <summary>Where profiles are saved; none until the online services are started.</summary>
+    private Task _saving = Task.CompletedTask;
+
     public static IUserStore? Store { get; set; }
 
-    /// <summary>Writes the whole profile document and returns without waiting for the write.</summary>
+    /// <summary>
+    /// Writes the whole profile document and returns without waiting for the write. Writes of one profile go one after
+    /// the other: two at once would carry the same version, and the second would be refused as stale.
+    /// </summary>
     public void Save()
     {
         var store = Store;
@@ -49,7 +54,7 @@ public class User
             return;
         }
 
-        _ = SaveAsync(store);
+        _saving = SaveAfterAsync(_saving, store);
     }
 
     /// <summary>
@@ -66,6 +71,12 @@ public class User
 
     /// <summary>A copy for another writer (the store keeps what it read apart from what the game holds).</summary>
     public User Copy() => (User)MemberwiseClone();
+
+    private async Task SaveAfterAsync(Task previous, IUserStore store)
+    {
+        await previous.ConfigureAwait(true);
+        await SaveAsync(store).ConfigureAwait(true);
+    }
 
     private async Task SaveAsync(IUserStore store)
     {

@@ -32,6 +32,21 @@ public class MultiplayerMenu : VisibilityModel
 
     public Sequence? WaitForBotTimeoutSequence;
 
+    private readonly ObservableProperty<string?> _notice = new();
+
+    public event Action<string?>? OnNoticeChanged
+    {
+        add => _notice.Changed += value;
+        remove => _notice.Changed -= value;
+    }
+
+    /// <summary>A sentence shown in place of the menu's description (this game now hosts online play); none mostly.</summary>
+    public string? Notice
+    {
+        get => _notice.Value;
+        set => _notice.Value = value;
+    }
+
     public void StartMultiplayerWithFriend()
     {
         Analytics.CustomEvent(Analytics.MultiplayerWithFriend);

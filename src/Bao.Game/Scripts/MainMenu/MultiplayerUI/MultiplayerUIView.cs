@@ -11,6 +11,7 @@ namespace _Project.Scripts.MainMenu.MultiplayerUI;
 public class MultiplayerUIView : ScreenView<MultiplayerUI>
 {
     [Inject(Optional = true)] private Authenticator? _authenticator = null;
+    [Inject(Optional = true)] private DisplayNameForm.DisplayNameForm? _displayNameForm = null;
 
     public Text userNameText = null!;
     public Text ratingText = null!;
@@ -25,6 +26,9 @@ public class MultiplayerUIView : ScreenView<MultiplayerUI>
         userNameText.Content = user.displayName;
         ratingText.Content = user.rating.ToString(CultureInfo.InvariantCulture);
     }
+
+    /// <summary>The panel's Change name: the form opens with the current name.</summary>
+    public void OnChangeNameClicked() => Click(() => _displayNameForm?.ChangeName());
 
     public void OnVisibleChanged(bool visible)
     {

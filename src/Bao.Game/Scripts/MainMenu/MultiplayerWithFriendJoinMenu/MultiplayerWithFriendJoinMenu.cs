@@ -20,6 +20,9 @@ public class MultiplayerWithFriendJoinMenu : VisibilityModel
         Error,
         Connecting,
         RoomNameIsEmpty,
+
+        /// <summary>The room exists but has no seat left; told apart from a number that names no room.</summary>
+        RoomFull,
     }
 
     [Inject(Id = "MultiplayerWithFriendMenu", Optional = true)] private Canvas? multiplayerWithFriendMenu = null;
@@ -90,9 +93,10 @@ public class MultiplayerWithFriendJoinMenu : VisibilityModel
         catch (Exception e) when (e is not OperationCanceledException)
         {
             ErrorReporter.Report(e);
+
             if (attempt == _attempt)
             {
-                State = StateName.Error;
+                State = e is Model.Network.RoomOperationFailedException { IsRoomFull: true } ? StateName.RoomFull : StateName.Error;
             }
 
             return;

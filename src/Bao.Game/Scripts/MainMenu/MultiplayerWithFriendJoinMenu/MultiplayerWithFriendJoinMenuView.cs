@@ -32,6 +32,11 @@ public class MultiplayerWithFriendJoinMenuView : ScreenView<MultiplayerWithFrien
                 startButton.Interactable = true;
                 connectionText.Content = TranslationManager.Translate(TranslationManager.RoomDoesntExist);
                 break;
+            case MultiplayerWithFriendJoinMenu.StateName.RoomFull:
+                inputField.Interactable = true;
+                startButton.Interactable = true;
+                connectionText.Content = TranslationManager.Translate(TranslationManager.RoomIsFull);
+                break;
             case MultiplayerWithFriendJoinMenu.StateName.Connecting:
                 inputField.Interactable = false;
                 startButton.Interactable = false;

@@ -4,7 +4,7 @@ using Bao.Engine;
 namespace _Project.Scripts.Utils.Model;
 
 /// <summary>
-/// Runs the backend's dependency check once and then holds the backend and its authentication service, which the
+/// Runs the backend's dependency check (at start-up, and again when Play online finds no connection) and holds the backend and its authentication service, which the
 /// sign-in chain uses. Until the check has passed both are none and online sign-in cannot work.
 /// </summary>
 public class BackendService : IBackendService
@@ -22,6 +22,12 @@ public class BackendService : IBackendService
 
     /// <summary>The address online play goes to in this run; none without a backend.</summary>
     public string? Address => _platform?.Address;
+
+    /// <summary>What the player should be told once about where online play runs now; none mostly.</summary>
+    public string? TakeNotice() => _platform?.TakeNotice();
+
+    /// <summary>True once after the backend was replaced by another at the same address.</summary>
+    public bool TakeReplaced() => _platform?.TakeReplaced() == true;
 
     /// <summary>Why the backend cannot be used, for the main menu's error line; none while it can.</summary>
     public string? Problem { get; private set; }
@@ -45,6 +51,9 @@ public class BackendService : IBackendService
         }
         else
         {
+            // A backend that passed an earlier check and is gone now is not ready any more.
+            App = null;
+            auth = null;
             Problem = _platform.Problem;
             GameLog.Error($"Could not resolve all backend dependencies: {status} ({_platform.Problem})");
         }

@@ -86,7 +86,7 @@ public class PushMessaging : IPushMessaging
             GameLog.Info(operation + " encounted an error.");
             foreach (var error in task.Exception!.Flatten().InnerExceptions)
             {
-                GameLog.Info(error.ToString());
+                GameLog.Info(error is PushMessagingException push ? $"Error.{push.Code}: {push}" : error.ToString());
             }
 
             return false;

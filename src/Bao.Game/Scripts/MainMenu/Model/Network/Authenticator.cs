@@ -47,11 +47,15 @@ public class Authenticator
         }
     }
 
+    /// <summary>Connected to the room server and ready.</summary>
+    public bool IsConnected => _roomServerConnector?.IsConnectedAndReady == true;
+
     public async Task<User> SignInAndConnectToRoomServer()
     {
         var profile = await SignIn().ConfigureAwait(true);
         var connector = _roomServerConnector ?? throw NotOnline();
-        if (connector.IsConnectedAndReady)
+        // A connection made for another player (before a sign-out) is not this one's.
+        if (connector.IsConnectedAndReady && _roomService!.NickName == profile.id)
         {
             return profile;
         }
@@ -87,11 +91,18 @@ public class Authenticator
     /// <summary>Tells listeners again, after the profile's display name changed.</summary>
     public void UpdateUIName() => OnCurrentUserChanged?.Invoke(_currentUser);
 
-    /// <summary>Forgets the profile without telling anyone; the next sign-in goes through the whole chain.</summary>
+    /// <summary>The profile kept belongs to a backend that is gone: the next sign-in goes through the whole chain, with the same stored account.</summary>
+    public void ForgetSession() => _currentUser = null;
+
+    /// <summary>
+    /// Forgets the profile without telling anyone; the next sign-in goes through the whole chain, as a new player on a
+    /// desktop that keeps its own account (the signed-out one is set aside).
+    /// </summary>
     public void SignOut()
     {
         _currentUser = null;
         _accountProvider?.SignOut();
+        _backendAuthenticator?.ForgetDeviceAccount();
     }
 
     private static InvalidOperationException NotOnline() => new("Online play is not set up in this run");

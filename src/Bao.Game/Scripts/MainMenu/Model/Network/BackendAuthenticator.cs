@@ -87,9 +87,22 @@ public class BackendAuthenticator
         return account;
     }
 
+    /// <summary>
+    /// Signing out on a desktop that keeps its own account: the next Play online must not sign the same player in again
+    /// without a word, so the account is set aside and the next entry starts as a new player. A shared development
+    /// account is left alone.
+    /// </summary>
+    public void ForgetDeviceAccount()
+    {
+        if (!_settings.HasDevelopmentAccount)
+        {
+            _localAccounts?.Forget();
+        }
+    }
+
     /// <summary>The backend's authentication service; without one, the reason the check gave is the error line's text.</summary>
     private IAuthService Auth() =>
-        _backendService.auth ?? throw new InvalidOperationException(_backendService.Problem ?? "The backend is not ready: its dependency check has not passed");
+        _backendService.auth ?? throw new OnlineServiceException(_backendService.Problem ?? "The backend is not ready: its dependency check has not passed");
 
     private static string NewEmail() => "desktop-" + Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(12)) + "@" + AccountDomain;
 

@@ -12,4 +12,10 @@ public interface IBackendPlatform
     string? Problem { get; }
 
     IAuthService DefaultAuth { get; }
+
+    /// <summary>Something the player should be told once about where online play now runs (this game took over hosting it); taken once.</summary>
+    string? TakeNotice() => null;
+
+    /// <summary>True once after the backend was replaced by another one (this game took over hosting): its accounts are not the old one's.</summary>
+    bool TakeReplaced() => false;
 }

@@ -10,4 +10,9 @@ public interface ILocalAccountStore
     StoredAccount? Load();
 
     void Save(StoredAccount account);
+
+    /// <summary>The player signed out: the stored account is no longer this game's, and the next sign-in makes a new one.</summary>
+    void Forget()
+    {
+    }
 }

@@ -23,5 +23,10 @@ public sealed class RoomOperationFailedException : Exception
         Code = code;
     }
 
+    /// <summary>The room server's code for a room that has no seat left (two players, or a match already begun).</summary>
+    public const short RoomFullCode = 3;
+
     public short Code { get; }
+
+    public bool IsRoomFull => Code == RoomFullCode;
 }

@@ -4,7 +4,7 @@ namespace _Project.Scripts.MainMenu.Model.Network;
 /// The authentication service refused the attempt for now (too many attempts on the account or from this address) and
 /// named when to come back; the attempt itself was not judged, so the stored credentials stay good.
 /// </summary>
-public sealed class SignInThrottledException : Exception
+public sealed class SignInThrottledException : OnlineServiceException
 {
     public SignInThrottledException()
     {
