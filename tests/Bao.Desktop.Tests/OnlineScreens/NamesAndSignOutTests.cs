@@ -107,6 +107,21 @@ public sealed class NamesAndSignOutTests
         Assert.Contains(names, t => t.Content == "Asha");
     }
 
+    [Fact]
+    public async Task The_top_five_shows_what_changed_on_the_backend_while_the_panel_is_open()
+    {
+        await using var menu = await OnlineMenu.StartAsync();
+        await using var other = await menu.OtherPlayerAsync("Baraka");
+        await menu.SignInAsync("Asha");
+        bool Shows(string name) => Enumerable.Range(1, 5).Any(row => menu.RowText(row, "TopPlayerText").EndsWith(". " + name, StringComparison.Ordinal));
+        Assert.True(Shows("Baraka"));
+
+        await other.RenameAsync("Baraka Mkuu");
+
+        // No new entry into online play: the open panel fetches the list again by itself.
+        Assert.True(menu.RunUntil(() => Shows("Baraka Mkuu"), Wait), menu.Tail());
+    }
+
     private static void Clear(OnlineMenu menu)
     {
         var field = menu.Find<InputField>("DisplayNameField");

@@ -67,6 +67,13 @@ internal sealed class OtherPlayer : IAsyncDisposable
         return player;
     }
 
+    /// <summary>The player changes their display name (written straight to their profile).</summary>
+    public async Task RenameAsync(string displayName)
+    {
+        User.displayName = displayName;
+        await _online.Documents.SaveAsync(User);
+    }
+
     /// <summary>Starts the work on this player's main thread and steps its frames until the work ends.</summary>
     public async Task<T> OnMainThread<T>(Func<Task<T>> work, double seconds = 30)
     {
