@@ -8,6 +8,10 @@
 #
 # Needs Xvfb, xdotool and ImageMagick's import. Ends when both windows show the end of the match, or after
 # BAO_MATCH_MINUTES (default 25) with exit code 1.
+#
+# With BAO_CUT_SECONDS=S, the second window plays through the fault proxy (bench/Bao.FaultProxy, built first), which
+# cuts it off for S seconds once BAO_CUT_AFTER_MOVES (default 6) moves are played; pictures of both windows are taken
+# during the cut and after the second window is back, and the run ends BAO_MOVES_AFTER_CUT (default 4) moves later.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 out=${1:-/tmp/bao-two-windows}
@@ -21,6 +25,19 @@ pids=()
 cleanup() { for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; done; }
 trap cleanup EXIT
 
+cut_seconds=${BAO_CUT_SECONDS:-}
+server_b=()
+if [ -n "$cut_seconds" ]; then
+  dotnet build bench/Bao.FaultProxy -c Release -nologo -v q -clp:ErrorsOnly
+  mkfifo "$out/proxy.in"
+  # The fifo stays open for writing as long as this script runs: the proxy reads its commands from it.
+  exec 3<>"$out/proxy.in"
+  dotnet bench/Bao.FaultProxy/bin/Release/net10.0/Bao.FaultProxy.dll --target "http://127.0.0.1:$port" --listen $((port + 1)) \
+    <&3 >"$out/proxy.log" 2>&1 &
+  pids+=($!)
+  server_b=(--server "http://127.0.0.1:$((port + 1))")
+fi
+
 Xvfb "$display" -screen 0 2600x760x24 -noreset >"$out/xvfb.log" 2>&1 &
 pids+=($!)
 sleep 1
@@ -30,7 +47,9 @@ declare -A left=([a]=0 [b]=1300)
 declare -A win=()
 
 start_window() { # name
-  ./play --data "$out/$1" --server-port "$port" --size 1280x720 --log "$out/$1/run.log" >"$out/$1/out.txt" 2>&1 &
+  local through=()
+  [ "$1" = b ] && through=("${server_b[@]}")
+  ./play --data "$out/$1" --server-port "$port" "${through[@]}" --size 1280x720 --log "$out/$1/run.log" >"$out/$1/out.txt" 2>&1 &
   pids+=($!)
   local w=""
   for _ in $(seq 1 180); do
@@ -145,9 +164,27 @@ finished() { grep -q "Analytics: MatchFinished" "$out/a/run.log" && grep -q "Ana
 moves() { grep -c "Entered State: StateBallsPlacingStarted" "$out/$1/run.log" || true; }
 idle() { [ "$(grep "Entered State" "$out/$1/run.log" | tail -1 | awk '{print $4}')" = "StateTimerStarted" ]; }
 
+cut_at=${BAO_CUT_AFTER_MOVES:-6}
+cut_done=""
+after_cut=${BAO_MOVES_AFTER_CUT:-4}
+cut_off() { # cuts the second window off, with pictures during the cut and after its return
+  echo "cut $cut_seconds" >&3
+  echo "cut the second window off for $cut_seconds s after $(moves a) moves"
+  sleep 3; shot cut-3s.png
+  sleep 4; shot cut-7s.png a
+  wait_log b "Back in room" $(( cut_seconds + 40 ))
+  sleep 2; shot back.png
+  cut_done=$(moves a)
+}
+cut_over() { [ -n "$cut_done" ] && [ "$(moves a)" -ge $(( cut_done + after_cut )) ] && idle a && idle b; }
+
 play_match() {
   local deadline=$(( $(date +%s) + minutes * 60 )) shots_taken=0 ma mb side hole
   while ! finished; do
+    if [ -n "$cut_seconds" ]; then
+      if [ -z "$cut_done" ] && [ "$(moves a)" -ge "$cut_at" ]; then cut_off; fi
+      if cut_over; then sleep 2; shot boards-after-cut.png; echo "after the cut: $(moves a) moves on A, $(moves b) on B"; return 0; fi
+    fi
     [ "$(date +%s)" -lt "$deadline" ] || { echo "no end of match within $minutes minutes" >&2; return 1; }
     # Every hole in turn on both windows; only the mover's allowed holes start a move.
     for hole in $(shuf -i 0-15); do
@@ -165,6 +202,10 @@ play_match() {
 }
 
 play_match
+if [ -n "$cut_seconds" ]; then
+  grep -h "Resync\|Back in room\|connection dropped\|Rejoin try" "$out/a/run.log" "$out/b/run.log" | tail -12
+  exit 0
+fi
 sleep 3
 shot finished.png
 # Back to the menu on both; the multiplayer menu's panel now has the rated results in it.

@@ -121,8 +121,8 @@ internal sealed class MatchRoom(MatchVariant variant, int index, int moveEvery, 
             }
             else
             {
+                // The server starts the next turn itself.
                 _masterOnMove = !_masterOnMove;
-                await _master.SetPropertyAsync("StartTime", _master.ServerTime);
                 _hole = PickHole();
             }
             Volatile.Write(ref _busy, 0);
@@ -133,7 +133,7 @@ internal sealed class MatchRoom(MatchVariant variant, int index, int moveEvery, 
         }
     }
 
-    /// <summary>The lobby's countdown, the scene load, who begins (the master client) and the first turn's start time.</summary>
+    /// <summary>The lobby's countdown, the scene load and who begins (the master client); the server starts the turns.</summary>
     private async Task StartMatchAsync()
     {
         var name = $"{variant.Name}{index}g{_generation++}";
@@ -142,7 +142,6 @@ internal sealed class MatchRoom(MatchVariant variant, int index, int moveEvery, 
         await _master.SendRemoteCallAsync("StartCountdown", RemoteTarget.All);
         await _master.LoadSceneAsync(1);
         await _master.SendRemoteCallAsync("SetInitialTurn", RemoteTarget.Others, false);
-        await _master.SetPropertyAsync("StartTime", _master.ServerTime);
         _sentByMaster.Clear();
         _sentByOther.Clear();
         _board = new ContainsHoles();

@@ -15,8 +15,20 @@ internal sealed partial class ClientLog
 
     public List<ClientMatch> Matches { get; } = [];
 
-    /// <summary>The "Board: " lines of each room, in order, without the log's time stamps.</summary>
+    /// <summary>
+    /// The positions of each room's "Board: " lines (the 32 counts), in order. A resync replaces the device's position
+    /// by the server's, which is one this device had already reached: the lines after that one (moves the server never
+    /// took) are dropped, so that the list is the match as the server played it.
+    /// </summary>
     public Dictionary<string, List<string>> Boards { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Moves of this device's that a resync took back, over all rooms.</summary>
+    public int MovesTakenBack { get; private set; }
+
+    /// <summary>The changes the server made to this player's rating for its matches against the bot.</summary>
+    public List<int> BotMatchChanges { get; } = [];
+
+    private bool _resyncPending;
 
     public int RefusedTransitions { get; private set; }
 
@@ -57,13 +69,33 @@ internal sealed partial class ClientLog
         var text = line.StartsWith('[') && line.IndexOf("] ", StringComparison.Ordinal) is var end and > 0 ? line[(end + 2)..] : line;
         if (text.StartsWith("Board: ", StringComparison.Ordinal))
         {
-            var room = text.Split(' ', 3)[1];
+            var parts = text.TrimEnd().Split(' ', 4);
+            var room = parts[1];
             if (!Boards.TryGetValue(room, out var lines))
             {
                 Boards[room] = lines = [];
             }
 
-            lines.Add(text.TrimEnd());
+            var counts = parts.Length > 3 ? parts[3] : string.Empty;
+            if (_resyncPending && lines.LastIndexOf(counts) is var reached and >= 0)
+            {
+                MovesTakenBack += lines.Count - 1 - reached;
+                lines.RemoveRange(reached + 1, lines.Count - reached - 1);
+            }
+            else
+            {
+                lines.Add(counts);
+            }
+
+            _resyncPending = false;
+        }
+        else if (text.StartsWith("Resync: ", StringComparison.Ordinal))
+        {
+            _resyncPending = true;
+        }
+        else if (BotRated().Match(text) is { Success: true } rated)
+        {
+            BotMatchChanges.Add(int.Parse(rated.Groups["change"].Value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture));
         }
         else if (text.Contains(RefusedTransition, StringComparison.Ordinal))
         {
@@ -122,6 +154,9 @@ internal sealed partial class ClientLog
 
     [GeneratedRegex(@"^selfplay online: match (?<n>\d+) abandoned")]
     private static partial Regex MatchAbandoned();
+
+    [GeneratedRegex(@"^The server rated the match against the bot: \d+ (?<change>[+-]?\d+)")]
+    private static partial Regex BotRated();
 
     [GeneratedRegex(@"^Room call \S+ (refused|dropped): ")]
     private static partial Regex RefusedCall();

@@ -9,7 +9,7 @@ namespace Bao.Soak;
 internal static class MatchStore
 {
     private const string MatchesQuery =
-        "SELECT id, master_id, other_id, result, winner_id, moves, abandon_reason, master_scored, other_scored, ended_at - started_at FROM matches;";
+        "SELECT id, master_id, other_id, result, winner_id, moves, abandon_reason, master_scored, other_scored, ended_at - started_at, master_rating, master_games, other_rating, other_games, ended_at FROM matches;";
 
     private const string UsersQuery = "SELECT id, doc FROM users;";
 
@@ -27,6 +27,9 @@ internal static class MatchStore
         await connection.OpenAsync().ConfigureAwait(false);
         return await ReadAsync(connection).ConfigureAwait(false);
     }
+
+    /// <summary>Each profile's stored rating, from the last read.</summary>
+    public static Dictionary<string, int> Ratings { get; } = new(StringComparer.Ordinal);
 
     private static async Task<(List<StoredMatch> Matches, Dictionary<string, int> Games)> ReadAsync(DbConnection connection)
     {
@@ -48,7 +51,14 @@ internal static class MatchStore
                     reader.IsDBNull(6) ? null : reader.GetString(6),
                     Convert.ToInt64(reader.GetValue(7), System.Globalization.CultureInfo.InvariantCulture) != 0,
                     Convert.ToInt64(reader.GetValue(8), System.Globalization.CultureInfo.InvariantCulture) != 0,
-                    reader.IsDBNull(9) ? null : Convert.ToDouble(reader.GetValue(9), System.Globalization.CultureInfo.InvariantCulture)));
+                    reader.IsDBNull(9) ? null : Convert.ToDouble(reader.GetValue(9), System.Globalization.CultureInfo.InvariantCulture))
+                {
+                    MasterRating = Convert.ToInt32(reader.GetValue(10), System.Globalization.CultureInfo.InvariantCulture),
+                    MasterGames = Convert.ToInt32(reader.GetValue(11), System.Globalization.CultureInfo.InvariantCulture),
+                    OtherRating = Convert.ToInt32(reader.GetValue(12), System.Globalization.CultureInfo.InvariantCulture),
+                    OtherGames = Convert.ToInt32(reader.GetValue(13), System.Globalization.CultureInfo.InvariantCulture),
+                    EndedAt = reader.IsDBNull(14) ? null : Convert.ToDouble(reader.GetValue(14), System.Globalization.CultureInfo.InvariantCulture),
+                });
             }
         }
 
@@ -61,6 +71,7 @@ internal static class MatchStore
             {
                 using var doc = JsonDocument.Parse(reader.GetString(1));
                 games[reader.GetString(0)] = doc.RootElement.GetProperty("amountOfGames").GetInt32();
+                Ratings[reader.GetString(0)] = doc.RootElement.GetProperty("rating").GetInt32();
             }
         }
 

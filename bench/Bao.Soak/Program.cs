@@ -23,6 +23,8 @@ var settings = new Dictionary<string, string>
 {
     // Every game registers its own account from 127.0.0.1.
     ["Bao:Auth:Registration:AddressLimit"] = "100000",
+    // The games sow faster than the wall clock; the server's turn starts follow their pace.
+    ["Bao:Referee:SowingSpeed"] = options.Pace.ToString(CultureInfo.InvariantCulture),
 };
 string? schema = null;
 string? storeConnection = null;
@@ -41,6 +43,8 @@ if (options.Nodes == 2)
 
 var nodes = new List<ServerNode>();
 var games = new List<GameProcess>();
+var proxies = new List<Bao.FaultProxy.FaultProxy>();
+var faults = new FaultPlan(options.Faults, seed: 19);
 var clock = Stopwatch.StartNew();
 var exitCode = 1;
 try
@@ -54,7 +58,19 @@ try
     for (var i = 0; i < options.Games; i++)
     {
         var node = nodes[i % nodes.Count];
-        games.Add(new GameProcess(i, node.Address, Path.Combine(work, $"game{i:000}"), options.MatchesPerGame, options.Pace, 1000 + i, clock));
+        var address = node.Address;
+        if (options.Faults)
+        {
+            var proxy = new Bao.FaultProxy.FaultProxy(node.Address, TimeSpan.FromMilliseconds(80), TimeSpan.FromMilliseconds(200), seed: 1000 + i);
+            proxies.Add(proxy);
+            address = proxy.Address;
+        }
+
+        games.Add(new GameProcess(i, address, Path.Combine(work, $"game{i:000}"), options.MatchesPerGame, options.Pace, 1000 + i, clock));
+        if (options.Faults)
+        {
+            faults.Watch(games[^1], proxies[^1], clock);
+        }
         await Task.Delay(TimeSpan.FromSeconds(options.StaggerSeconds));
     }
 
@@ -78,6 +94,7 @@ try
     }
 
     var wall = clock.Elapsed;
+    faults.Stop();
     foreach (var node in nodes)
     {
         await node.StopAsync();
@@ -87,7 +104,7 @@ try
         ? await MatchStore.ReadPostgresAsync(storeConnection!)
         : await MatchStore.ReadSqliteAsync(Path.Combine(nodes[0].DataDirectory, "bao.db"));
     var clients = games.Select(g => ClientLog.Read(g.Number, g.LogFile, g.OutputPath)).ToList();
-    var report = SoakReport.Build(options, clients, games, nodes.SelectMany(n => n.LogLines()).ToList(), stored, storedGames, wall);
+    var report = SoakReport.Build(options, clients, games, nodes.SelectMany(n => n.LogLines()).ToList(), stored, storedGames, wall, faults);
     foreach (var detail in report.Details.Take(200))
     {
         Console.WriteLine("  detail: " + detail);
@@ -102,6 +119,11 @@ finally
     foreach (var game in games)
     {
         game.Dispose();
+    }
+
+    foreach (var proxy in proxies)
+    {
+        await proxy.DisposeAsync();
     }
 
     foreach (var node in nodes)

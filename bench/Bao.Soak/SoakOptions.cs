@@ -32,6 +32,12 @@ internal sealed record SoakOptions
 
     public string? WorkDirectory { get; init; }
 
+    /// <summary>
+    /// Each game through a fault proxy of its own: 80-200 ms each way, and in about a third of the matches one cut or
+    /// silence of 3-20 s at a random moment. Off with --no-faults.
+    /// </summary>
+    public bool Faults { get; init; } = true;
+
     public bool Keep { get; init; }
 
     public string? Postgres { get; init; } = Environment.GetEnvironmentVariable("BAO_TEST_POSTGRES");
@@ -44,7 +50,7 @@ internal sealed record SoakOptions
 
     public const string Usage = """
         usage: Bao.Soak [--pairs P] [--matches K] [--nodes 1|2] [--cap-minutes M] [--pace F] [--port PORT]
-                        [--stagger SECONDS] [--work DIR] [--keep] [--postgres CONN] [--redis HOST:PORT]
+                        [--stagger SECONDS] [--work DIR] [--keep] [--no-faults] [--postgres CONN] [--redis HOST:PORT]
           2P headless games play K online self-play matches each, in parallel, through one server (SQLite) or two
           nodes over Redis and PostgreSQL (--postgres and --redis, or BAO_TEST_POSTGRES and BAO_TEST_REDIS as
           scripts/test-services.sh sets them). Afterwards the logs and the server's store are checked; the exit code
@@ -60,6 +66,12 @@ internal sealed record SoakOptions
             if (name == "--keep")
             {
                 options = options with { Keep = true };
+                continue;
+            }
+
+            if (name == "--no-faults")
+            {
+                options = options with { Faults = false };
                 continue;
             }
 

@@ -17,8 +17,9 @@ internal sealed partial class SoakReport
     public List<string> Details { get; } = [];
 
     public static SoakReport Build(SoakOptions options, IReadOnlyList<ClientLog> clients, IReadOnlyList<GameProcess> games, IEnumerable<string> serverLines,
-        IReadOnlyList<StoredMatch> stored, IReadOnlyDictionary<string, int> storedGames, TimeSpan wall)
+        IReadOnlyList<StoredMatch> stored, IReadOnlyDictionary<string, int> storedGames, TimeSpan wall, FaultPlan faults)
     {
+        var faulted = faults.Applied.Select(f => f.Room).ToHashSet(StringComparer.Ordinal);
         var report = new SoakReport();
         var roomOfMatch = new Dictionary<string, string>(StringComparer.Ordinal);
         var refereeRefusals = new List<string>();
@@ -47,7 +48,9 @@ internal sealed partial class SoakReport
         var unrecorded = 0;
         foreach (var (room, pair) in sides.OrderBy(s => s.Key, StringComparer.Ordinal))
         {
-            var ended = pair.Count == 2 && pair.All(s => s.Match.Ended);
+            // A game cut off past the server's grace loses by forfeit and may never see the end screen.
+            var ended = pair.Count == 2 && (pair.All(s => s.Match.Ended)
+                || (faulted.Contains(room) && pair.Any(s => s.Match.Outcome == "won")));
             if (ended)
             {
                 played++;
@@ -57,7 +60,15 @@ internal sealed partial class SoakReport
 
             var a = pair[0].Client.Boards.GetValueOrDefault(room) ?? [];
             var b = pair.Count > 1 ? pair[1].Client.Boards.GetValueOrDefault(room) ?? [] : [];
-            if (pair.Count != 2 || !a.SequenceEqual(b, StringComparer.Ordinal))
+            // A device that was cut off took the server's position on its return: its board lines are the other's, less
+            // the moves it missed; every line it has, and the last one, must be the other device's.
+            // A match a forfeit ended may leave the dropped device one move of its own that the server never took.
+            var forfeit = byRoom.GetValueOrDefault(room) is [{ Result: "forfeit" }, ..];
+            var same = faulted.Contains(room)
+                ? pair.Count == 2 && (IsSubsequence(a, b) || IsSubsequence(b, a) || (forfeit && (IsSubsequence(a[..^1], b) || IsSubsequence(b[..^1], a))))
+                    && (a.Count == 0 || b.Count == 0 || forfeit || !pair.All(s => s.Match.Ended) || a[^1] == b[^1])
+                : a.SequenceEqual(b, StringComparer.Ordinal);
+            if (pair.Count != 2 || !same)
             {
                 boardDifferences++;
                 report.Details.Add($"room {room}: {pair.Count} games, board lines differ ({a.Count} and {b.Count} lines; first difference at line {FirstDifference(a, b)})");
@@ -80,8 +91,8 @@ internal sealed partial class SoakReport
             var record = records[0];
             var winner = pair.FirstOrDefault(s => s.Match.Outcome == "won").Client?.UserId;
             var drawn = pair.All(s => s.Match.Outcome == "drawn");
-            var agrees = ended && (drawn ? record.Result == "drawn" && record.WinnerId is null : record.Result == "won" && record.WinnerId == winner)
-                && pair.All(s => s.Client.UserId is { } id && record.Involves(id) && s.Match.Moves == record.Moves);
+            var agrees = ended && (drawn ? record.Result == "drawn" && record.WinnerId is null : record.IsRated && record.WinnerId == winner)
+                && pair.All(s => s.Client.UserId is { } id && record.Involves(id) && (faulted.Contains(room) || s.Match.Moves == record.Moves));
             if (agrees)
             {
                 resultsAgreeing++;
@@ -93,25 +104,39 @@ internal sealed partial class SoakReport
             }
         }
 
-        // Each game's profile holds exactly its finished matches: every rated write (its own, and the bot's after a
-        // bot match) was accepted, and none was taken twice.
-        var writesExpected = 0;
-        var writesAccepted = 0;
-        foreach (var client in clients)
+        // The server rated every match itself: each profile must be the formula's changes over that player's rated
+        // matches, in order, from 1000 and no games, with each match begun from the standing the ones before it left.
+        var profilesExpected = 0;
+        var profilesEqual = 0;
+        foreach (var client in clients.Where(c => c.UserId is not null))
         {
-            var finished = client.Matches.Count(m => m.Ended);
-            writesExpected += finished;
-            var rated = client.UserId is { } id ? storedGames.GetValueOrDefault(id) : 0;
-            writesAccepted += Math.Min(rated, finished);
-            if (rated != finished)
+            profilesExpected++;
+            var id = client.UserId!;
+            var (rating, count) = (1000, 0);
+            var consistent = true;
+            foreach (var match in stored.Where(m => m.IsRated && m.Involves(id)).OrderBy(m => m.EndedAt))
             {
-                report.Details.Add($"game {client.Game} ({client.UserId}): {finished} matches finished, profile holds {rated} rated games");
+                var mine = match.MasterId == id ? (match.MasterRating, match.MasterGames) : (match.OtherRating, match.OtherGames);
+                var theirs = match.MasterId == id ? match.OtherRating : match.MasterRating;
+                consistent &= mine == (rating, count);
+                var score = match.Result == "drawn" ? 0.5 : match.WinnerId == id ? 1.0 : 0.0;
+                rating = Math.Clamp(rating + Change(mine.Item2, mine.Item1, theirs, score), 100, 3000);
+                count++;
             }
-        }
 
-        foreach (var match in stored.Where(m => m.Result is "won" or "drawn" && (!m.MasterScored || !m.OtherScored)))
-        {
-            report.Details.Add($"match {match.Id}: rated write missing (master {match.MasterScored}, other {match.OtherScored})");
+            // Matches against the bot come last (when no partner is left) and are rated from their records: as the
+            // server answered the game.
+            rating += client.BotMatchChanges.Sum();
+            count += client.BotMatchChanges.Count;
+            var profile = (MatchStore.Ratings.GetValueOrDefault(id, 1000), storedGames.GetValueOrDefault(id));
+            if (consistent && profile == (rating, count))
+            {
+                profilesEqual++;
+            }
+            else
+            {
+                report.Details.Add($"game {client.Game} ({id}): profile {profile}, the formula over its matches gives {(rating, count)}{(consistent ? "" : "; a match began from another standing")}");
+            }
         }
 
         var unscored = stored.Count(m => m.Result is "won" or "drawn" && (!m.MasterScored || !m.OtherScored));
@@ -132,8 +157,8 @@ internal sealed partial class SoakReport
             report.Details.Add($"game {game.Number}: {(game.Stopped ? "stopped at the cap" : $"exit code {game.ExitCode}")}; {client.Summary ?? "no tally"}; {client.Problems ?? "no problem line"} ({game.OutputPath})");
         }
 
-        var abandonedStored = stored.Count(m => m.Result is not "won" and not "drawn");
-        var people = stored.Where(m => m.Result is "won" or "drawn" && m.Seconds is not null).ToList();
+        var abandonedStored = stored.Count(m => !m.IsRated);
+        var people = stored.Where(m => m.IsRated && m.Seconds is not null).ToList();
         var inv = CultureInfo.InvariantCulture;
         report.Add("matches played", $"{played} of {options.ExpectedMatches} asked", $"every room that paired two games: {sides.Count}", played == sides.Count && sides.Count > 0);
         if (options.Nodes > 1)
@@ -143,14 +168,21 @@ internal sealed partial class SoakReport
 
         report.Add("board differences", boardDifferences.ToString(inv), "0", boardDifferences == 0);
         report.Add("refused transitions", refusedTransitions.ToString(inv), "0", refusedTransitions == 0);
-        report.Add("refused or dropped calls", refusedCalls.ToString(inv), "0", refusedCalls == 0);
+        // Through faults a late or cut-off move is refused (and its sender resynced) by design.
+        report.Add("refused or dropped calls", refusedCalls.ToString(inv), faults.Enabled ? "" : "0", faults.Enabled || refusedCalls == 0);
+        if (faults.Enabled)
+        {
+            report.Add("moves a resync took back", clients.Sum(c => c.MovesTakenBack).ToString(inv), "", true);
+            report.Add("faults applied", string.Create(inv, $"{faults.Applied.Count(f => f.Kind == "cut")} cuts, {faults.Applied.Count(f => f.Kind == "silence")} silences, in {faulted.Count} of {sides.Count} rooms; 80-200 ms each way in every room"), "", true);
+            report.Add("results by kind", string.Join(", ", stored.GroupBy(m => m.Result).OrderBy(g => g.Key, StringComparer.Ordinal).Select(g => $"{g.Key} {g.Count()}")), "", true);
+        }
         report.Add("bot fallbacks", bots.ToString(inv), "", true);
         report.Add("bot fallbacks while another game was looking too", missedPairings.ToString(inv), "0", missedPairings == 0);
         report.Add("results equal to both games' end", $"{resultsAgreeing} of {sides.Count}", "all", resultsAgreeing == sides.Count && sides.Count > 0);
         report.Add("rooms without a record", unrecorded.ToString(inv), "0", unrecorded == 0);
         report.Add("rooms recorded twice", recordedTwice.ToString(inv), "0", recordedTwice == 0);
-        report.Add("matches stored without a result (abandoned/open)", abandonedStored.ToString(inv), "0", abandonedStored == 0);
-        report.Add("rated writes accepted", $"{writesAccepted} of {writesExpected}", "all", writesAccepted == writesExpected && unscored == 0);
+        report.Add("matches stored unrated (abandoned/open)", abandonedStored.ToString(inv), "0", abandonedStored == 0);
+        report.Add("profiles equal to the formula over their matches", $"{profilesEqual} of {profilesExpected}", "all", profilesEqual == profilesExpected && unscored == 0);
         report.Add("games failed or stopped", failedGames.Count.ToString(inv), "0", failedGames.Count == 0);
         report.Add("wall time", $"{wall.TotalSeconds:0} s (cap {options.CapMinutes * 60:0} s)", "", true);
         report.Add("wall time per match", played == 0 ? "-" : $"{wall.TotalSeconds / played:0.0} s", "", true);
@@ -211,6 +243,29 @@ internal sealed partial class SoakReport
                 from = null;
             }
         }
+    }
+
+    /// <summary>The game's rating change: Elo with the factor 40, 20 or 10, the exponent in single precision, rounded half to even.</summary>
+    private static int Change(int games, int mine, int theirs, double score)
+    {
+        var exponent = (float)(theirs - mine) / 400.0f;
+        var expected = 1.0 / (Math.Pow(10.0, exponent) + 1.0);
+        var factor = games > 30 ? (mine >= 2400 ? 10.0 : 20.0) : 40.0;
+        return (int)Math.Round(factor * (score - expected), MidpointRounding.ToEven);
+    }
+
+    private static bool IsSubsequence(List<string> part, List<string> whole)
+    {
+        var i = 0;
+        foreach (var line in whole)
+        {
+            if (i < part.Count && part[i] == line)
+            {
+                i++;
+            }
+        }
+
+        return i == part.Count;
     }
 
     private static int FirstDifference(List<string> a, List<string> b)

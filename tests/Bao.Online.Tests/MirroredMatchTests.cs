@@ -15,7 +15,8 @@ public sealed partial class MirroredMatchTests : IAsyncLifetime
 
     public async Task InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync();
+        // A short grace for a dropped player, so that the killed opponent's forfeit comes soon.
+        _backend = await TestBackend.StartAsync(settings: new Dictionary<string, string?> { ["Bao:Referee:ReconnectGraceSeconds"] = "5" });
         _data = Directory.CreateTempSubdirectory("bao-online-games-").FullName;
     }
 
@@ -26,7 +27,7 @@ public sealed partial class MirroredMatchTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task Paired_games_keep_identical_boards_and_a_killed_opponent_sends_the_other_back_to_the_menu_unrated()
+    public async Task Paired_games_keep_identical_boards_and_a_killed_opponent_loses_by_forfeit_after_the_grace()
     {
         using var first = new OnlineGameProcess(_backend.Address, _data, seed: 1, matches: 1, Path.Combine(_data, "first.log"));
         using var second = new OnlineGameProcess(_backend.Address, _data, seed: 2, matches: 1, Path.Combine(_data, "second.log"));
@@ -44,23 +45,21 @@ public sealed partial class MirroredMatchTests : IAsyncLifetime
         Assert.DoesNotContain(first.LogLines(), line => line.Contains("No such transition", StringComparison.Ordinal));
         Assert.DoesNotContain(second.LogLines(), line => line.Contains("No such transition", StringComparison.Ordinal));
 
-        // The opponent's game dies mid-match: the other goes back to the menu and nobody's profile is rated.
+        // The opponent's game dies mid-match: its seat is kept for the grace, then the other wins by forfeit, rated.
         second.Kill();
-        Assert.True(first.WaitForExit(TimeSpan.FromSeconds(30)), first.Output);
-        Assert.Contains("0 matches", first.Output, StringComparison.Ordinal);
-        Assert.Contains("1 abandoned", first.Output, StringComparison.Ordinal);
-        Assert.Contains(first.LogLines(), line => line.Contains("Opponent left the room", StringComparison.Ordinal));
+        Assert.True(first.WaitForExit(TimeSpan.FromSeconds(60)), first.Output);
+        Assert.Contains("1 matches, 1 won", first.Output, StringComparison.Ordinal);
+        Assert.Contains(first.LogLines(), line => line.Contains("The server ended the match: DropForfeit, won True, rating 1020 +20", StringComparison.Ordinal));
         Assert.Equal(0, first.ExitCode);
 
         using var reader = new BackendClient(_backend.Address);
         var token = (await reader.RegisterAsync("reader@example.test", "reader-password")).Token;
-        foreach (var game in new[] { first, second })
+        foreach (var (game, rating) in new[] { (first, 1020), (second, 980) })
         {
             var id = SignedInAs().Match(string.Join('\n', game.LogLines())).Groups[1].Value;
             var profile = await reader.GetProfileAsync(token, id);
             Assert.NotNull(profile);
-            Assert.Equal(0, profile.AmountOfGames);
-            Assert.Equal(1000, profile.Rating);
+            Assert.Equal((rating, 1), (profile.Rating, profile.AmountOfGames));
         }
     }
 

@@ -1,4 +1,10 @@
 using System.Net.Http.Json;
+using _Project.Scripts.Game.Model.AI;
+using _Project.Scripts.Game.Model.AI.Structure;
+using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Draw;
+using _Project.Scripts.Game.Model.Board.Version;
+using _Project.Scripts.Game.Model.Online;
 using _Project.Scripts.MainMenu;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.Utils.Model;
@@ -59,57 +65,90 @@ public sealed class ServicesTests : IAsyncLifetime
     }
 
     [Fact]
-    public async Task A_bot_game_updates_the_profile_as_the_rating_computes_and_the_top_five_follows()
+    public async Task A_bot_game_is_rated_by_the_server_from_its_record_and_the_top_five_follows()
     {
         await using var side = new GameSide(_backend.Address, _data, _profiles);
         var me = await side.GoOnlineAsync();
         await BotGameAsync(side);
-        var bot = await side.OnMainThread(() => side.Database.FindUserAsync(LobbyManager.BOT_DEPTH_3));
-        var gain = RatingCalculator.CalculateGainedRating(me, bot!, isWon: true);
-        Assert.Equal(20, gain);
 
-        side.World.MainThread.Post(_ => me.UpdateRatingAndSave(gain), null);
-        Assert.True(side.RunUntil(() => Saved(side) >= 2, 5));
+        // A whole match of a player searching deeper than the bot, reported as the end of a bot match reports it.
+        var (turns, result) = PlayAgainstTheBot(depth: 4);
+        var figures = await new BackendBotMatches(side.Client, side.Auth).ReportAsync(true, turns, result);
         var token = await side.Auth.TokenAsync();
-        Assert.Equal(new ProfileDocument(me.id, string.Empty, 1020, 1, null), await side.Client.GetProfileAsync(token, me.id));
-        Assert.DoesNotContain(side.LogLines, x => x.Contains("Reported error", StringComparison.Ordinal));
+        var stored = await side.Client.GetProfileAsync(token, me.id);
+        Assert.Equal((figures.Rating, figures.Games), (stored!.Rating, stored.AmountOfGames));
+        Assert.Equal(1, figures.Games);
+        Assert.Equal(result switch { BotMatchResult.Won => 20, BotMatchResult.Lost => -20, _ => 0 }, figures.Change);
+        var bot = await side.Client.GetProfileAsync(token, LobbyManager.BOT_DEPTH_3);
+        Assert.Equal((figures.BotRating, figures.BotGames), (bot!.Rating, bot.AmountOfGames));
+
+        // A second report of the same match gains nothing.
+        await Assert.ThrowsAsync<BackendException>(() => new BackendBotMatches(side.Client, side.Auth).ReportAsync(true, turns, result));
 
         List<User>? shown = null;
         side.Leaderboard.OnUserListUpdated += list => shown = list;
         await side.OnMainThread(side.Leaderboard.Update);
-
-        // The winner first, then the bot at 1000: at most five, best first.
         Assert.NotNull(shown);
-        Assert.Same(shown, side.Leaderboard.UserList);
-        Assert.Equal(me.id, shown[0].id);
         Assert.Equal(shown.Select(u => u.rating).OrderDescending(), shown.Select(u => u.rating));
-        Assert.Contains(shown, u => u.id == LobbyManager.BOT_DEPTH_3);
+        Assert.Contains(shown, u => u.id == me.id && u.rating == figures.Rating);
     }
 
-    [Fact]
-    public async Task Two_devices_rating_the_bot_from_the_same_copy_both_count()
+    /// <summary>A whole match, the player begins and searches <paramref name="depth"/> moves deep on its half-turned board.</summary>
+    private static (List<BotMatchTurn> Turns, BotMatchResult Result) PlayAgainstTheBot(int depth)
     {
-        await using var first = new GameSide(_backend.Address, _data, _profiles);
-        await using var second = new GameSide(_backend.Address, _data, _profiles);
-        await first.GoOnlineAsync();
-        await second.GoOnlineAsync();
-        await BotGameAsync(first);
-        await BotGameAsync(second);
-        var botOfFirst = await first.OnMainThread(() => first.Database.FindUserAsync(LobbyManager.BOT_DEPTH_3));
-        var botOfSecond = await second.OnMainThread(() => second.Database.FindUserAsync(LobbyManager.BOT_DEPTH_3));
-
-        // Each applies its game as the end of a bot match does; the second write finds the first one stored.
-        _profiles.BotWriter = first.Documents;
-        first.World.MainThread.Post(_ => botOfFirst!.UpdateRatingAndSave(20), null);
-        Assert.True(first.RunUntil(() => Saved(first) >= 2, 5));
-        _profiles.BotWriter = second.Documents;
-        second.World.MainThread.Post(_ => botOfSecond!.UpdateRatingAndSave(-20), null);
-        Assert.True(second.RunUntil(() => Saved(second) >= 2, 5));
-
-        var stored = await first.Client.GetProfileAsync(await first.Auth.TokenAsync(), LobbyManager.BOT_DEPTH_3);
-        Assert.Equal(2, stored!.AmountOfGames);
-        Assert.Equal(1000, stored.Rating);
-        Assert.DoesNotContain(second.LogLines, l => l.Contains("Reported error", StringComparison.Ordinal));
+        var board = new ContainsHoles();
+        for (var x = 0; x < 8; x++)
+        {
+            for (var y = 0; y < 4; y++)
+            {
+                board.Add(x, y);
+                board.Add(x, y);
+            }
+        }
+        var ai = new TanzaniaMinMaxAI();
+        var draw = new DrawRule();
+        var playerOnMove = true;
+        draw.Start(BoardPosition.Of(board, 0));
+        var turns = new List<BotMatchTurn>();
+        while (true)
+        {
+            if (playerOnMove)
+            {
+                var turned = new ContainsHoles();
+                for (var x = 0; x < 8; x++)
+                {
+                    for (var y = 0; y < 4; y++)
+                    {
+                        for (var k = board.GetCount(7 - x, 3 - y); k > 0; k--)
+                        {
+                            turned.Add(x, y);
+                        }
+                    }
+                }
+                var ((tx, ty), d) = ai.GenerateTurn(turned, depth);
+                TurnProcessor.MakeATurn(board, 7 - tx, 3 - ty, d, true);
+                turns.Add(new BotMatchTurn(false, 7 - tx, 3 - ty, d));
+            }
+            else
+            {
+                var ((x, y), d) = ai.GenerateTurn(board, BotMatchReplay.BotDepth);
+                TurnProcessor.MakeATurn(board, x, y, d, false);
+                turns.Add(new BotMatchTurn(true, x, y, d));
+            }
+            if (TanzaniaRules.Win(board, false))
+            {
+                return (turns, BotMatchResult.Lost);
+            }
+            if (TanzaniaRules.Win(board, true))
+            {
+                return (turns, BotMatchResult.Won);
+            }
+            playerOnMove = !playerOnMove;
+            if (draw.Record(BoardPosition.Of(board, playerOnMove ? 0 : 1)) != DrawReason.None)
+            {
+                return (turns, BotMatchResult.Drawn);
+            }
+        }
     }
 
     [Fact]

@@ -78,12 +78,9 @@ public class RefereeBench
             Check(referee.RemoteCall(byMaster, MatchCalls.SelectChangeOrUnselect, _select, now));
             _direction[0] = direction;
             Check(referee.RemoteCall(byMaster, MatchCalls.DirectionClicked, _direction, now));
-            if (!referee.IsOver)
-            {
-                Check(referee.StartTime(true, now, now));
-            }
+            referee.TakeNotices();
         }
-        if (referee.Phase != MatchPhase.Won)
+        if (referee.Result != MatchResult.Won)
         {
             throw new InvalidOperationException("The replayed match did not end with a result.");
         }
@@ -100,21 +97,15 @@ public class RefereeBench
     {
         var room = StartedRoom();
         var now = T0 + 3;
-        var start = new RoomValue[1];
         foreach (var (byMaster, x, y, direction) in _moves)
         {
             now += 1;
             var sender = byMaster ? MasterConnection : OtherConnection;
             _select[0] = x;
             _select[1] = y;
-            Check(RoomRefereeing.Handle(room, sender, MatchCalls.SelectChangeOrUnselect, _select, now, out _));
+            Check(RoomRefereeing.Handle(room, sender, MatchCalls.SelectChangeOrUnselect, _select, now));
             _direction[0] = direction;
-            Check(RoomRefereeing.Handle(room, sender, MatchCalls.DirectionClicked, _direction, now, out _));
-            if (!room.Match!.Referee!.IsOver)
-            {
-                start[0] = now;
-                Check(RoomRefereeing.Handle(room, MasterConnection, MatchCalls.StartTime, start, now, out _));
-            }
+            Check(RoomRefereeing.Handle(room, sender, MatchCalls.DirectionClicked, _direction, now));
         }
         return room.Match!.Referee!.Moves.Count;
     }
@@ -136,14 +127,13 @@ public class RefereeBench
         var room = new Room("bench", isVisible: false, new RoomLimits(2, 16, 8));
         room.TryJoin(new PlayerRef(MasterConnection, "user-master"), out _);
         room.TryJoin(new PlayerRef(OtherConnection, "user-other"), out _);
-        Check(RoomRefereeing.Handle(room, MasterConnection, MatchCalls.StartCountdown, [], T0, out _));
+        Check(RoomRefereeing.Handle(room, MasterConnection, MatchCalls.StartCountdown, [], T0));
         room.LoadScene(MasterConnection, MatchCalls.GameScene);
         if (RoomRefereeing.TryBegin(room, MatchCalls.GameScene, new Dictionary<string, PlayerStanding>(), T0, MatchTimings.Default) is null)
         {
             throw new InvalidOperationException("The match did not begin.");
         }
-        Check(RoomRefereeing.Handle(room, MasterConnection, MatchCalls.SetInitialTurn, [RoomValue.FromBool(false)], T0 + 3, out _));
-        Check(RoomRefereeing.Handle(room, MasterConnection, MatchCalls.StartTime, [RoomValue.FromDouble(T0 + 3)], T0 + 3, out _));
+        Check(RoomRefereeing.Handle(room, MasterConnection, MatchCalls.SetInitialTurn, [RoomValue.FromBool(false)], T0 + 3));
         return room;
     }
 
@@ -151,9 +141,10 @@ public class RefereeBench
     {
         var referee = new MatchReferee(T0);
         Check(referee.RemoteCall(true, MatchCalls.SetInitialTurn, [RoomValue.FromBool(false)], T0 + 3));
-        Check(referee.StartTime(true, T0 + 3, T0 + 3));
         return referee;
     }
+
+    private static void Check(MatchStep step) => Check(step.Verdict);
 
     private static void Check(RefereeVerdict verdict)
     {

@@ -140,6 +140,7 @@ public sealed class OnlineHost : IAsyncDisposable
     public void Attach()
     {
         User.Store = Documents;
+        _Project.Scripts.Game.Model.Online.BotMatchResults.Service = new BackendBotMatches(Client, Auth);
         RoomSession.Client = Rooms;
         MenuReturn.BackendHostedByAnotherGame = () => Embedded is { IsHosting: false, Problem: null };
         MenuReturn.BackendGone = BackendGoneAsync;
@@ -175,6 +176,7 @@ public sealed class OnlineHost : IAsyncDisposable
         if (ReferenceEquals(User.Store, Documents))
         {
             User.Store = null;
+            _Project.Scripts.Game.Model.Online.BotMatchResults.Service = null;
         }
 
         MenuReturn.BackendHostedByAnotherGame = null;

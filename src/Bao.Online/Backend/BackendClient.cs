@@ -121,6 +121,19 @@ public sealed class BackendClient : IDisposable
         return await ReadAsync<MatchPageDocument>(response).ConfigureAwait(false);
     }
 
+    /// <summary>Reports the end of a match against the bot with its record; the server's figures for both profiles.</summary>
+    public async Task<BotMatchFiguresDocument> PostBotMatchAsync(string token, BotMatchRecordDocument record, CancellationToken cancellationToken = default)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        var body = JsonSerializer.Serialize(record, Json);
+        using var response = await SendAsync(
+            () => new HttpRequestMessage(HttpMethod.Post, "matches/bot") { Content = new StringContent(body, Encoding.UTF8, "application/json") },
+            token,
+            cancellationToken).ConfigureAwait(false);
+        await EnsureSuccessAsync(response).ConfigureAwait(false);
+        return await ReadAsync<BotMatchFiguresDocument>(response).ConfigureAwait(false);
+    }
+
     public void Dispose()
     {
         if (_ownsHttp)

@@ -42,6 +42,16 @@ public sealed class BackendUserDocuments : IUserDocuments
         {
             await _client.PutProfileAsync(token, snapshot).ConfigureAwait(false);
         }
+        catch (BackendException e) when (user.id != LobbyManager.BOT_DEPTH_3 && e.Status is HttpStatusCode.Conflict or HttpStatusCode.PreconditionFailed)
+        {
+            // The server rated a match since this copy was read (it writes every result itself): the player's own
+            // fields go onto the fresh copy, whose rating and game count stand.
+            var fresh = await _client.GetProfileAsync(token, user.id).ConfigureAwait(false)
+                ?? throw new BackendException(HttpStatusCode.NotFound, "The profile is gone.", e);
+            user.rating = fresh.Rating;
+            user.amountOfGames = fresh.AmountOfGames;
+            await _client.PutProfileAsync(token, fresh with { DisplayName = snapshot.DisplayName, Name = snapshot.Name }).ConfigureAwait(false);
+        }
         catch (BackendException e) when (user.id == LobbyManager.BOT_DEPTH_3 && e.Status is HttpStatusCode.Conflict or HttpStatusCode.PreconditionFailed)
         {
             var fresh = await _client.GetProfileAsync(token, user.id).ConfigureAwait(false)

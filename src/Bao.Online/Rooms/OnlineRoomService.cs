@@ -13,7 +13,7 @@ namespace Bao.Online.Rooms;
 /// scene's network manager listens, reports wait, so nothing the other device sends at the start of a match is lost in
 /// the load. Every wait on the server is bounded; an operation the server never answers is reported as failed.
 /// </summary>
-public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDisposable
+public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsyncDisposable
 {
     public static readonly TimeSpan DefaultCallTimeout = TimeSpan.FromSeconds(10);
 
@@ -119,7 +119,7 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
     public IReadOnlyList<RoomMember> Players =>
         _room?.Players.Select(player => new RoomMember(player.ActorNumber, player.UserId)).ToArray() ?? [];
 
-    public double ServerTime => _client?.ServerTime ?? 0.0;
+    public double ServerTime => (_client ?? _lastClock)?.ServerTime ?? 0.0;
 
     /// <summary>Reports received but not yet handed to the game (waiting for the main thread or for a scene load).</summary>
     public int PendingReports => _inbox.Count;
@@ -158,6 +158,12 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
 
         _ready = true;
         _connectedAs = NickName;
+        _lastClock = null;
+        if (_rejoining)
+        {
+            return;
+        }
+
         Enqueue(() =>
         {
             ConnectedToMaster?.Invoke();
@@ -179,6 +185,7 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
 
     public Task LeaveRoomAsync(bool becomeInactive)
     {
+        _inMatch = false;
         var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         if (_client is not { } client)
         {
@@ -210,6 +217,7 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
 
     public void LoadLevel(int sceneIndex)
     {
+        NoteScene(sceneIndex);
         if (AutomaticallySyncScene && IsMasterClient)
         {
             Hold();
@@ -241,6 +249,8 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
         _ready = false;
         if (_client is { } old)
         {
+            // Its clock stays this device's view of the server's until a new connection has synced its own.
+            _lastClock = old;
             _client = null;
             Unsubscribe(old);
             await old.DisposeAsync().ConfigureAwait(false);
@@ -319,6 +329,7 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
 
     private void ReportLeftIfInRoom()
     {
+        _inMatch = false;
         if (_room is null)
         {
             return;
@@ -417,16 +428,26 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
     private void OnJoined(RoomState room)
     {
         MarkReported();
+        var rejoined = _rejoining;
         Enqueue(() =>
         {
             _room = room;
-            JoinedRoom?.Invoke();
+            if (!rejoined)
+            {
+                JoinedRoom?.Invoke();
+            }
         });
     }
 
     private void OnJoinFailed(RoomErrorCode code, string message)
     {
         MarkReported();
+        if (_rejoining)
+        {
+            // The rejoin's own wait reports it; the menus never asked for this join.
+            return;
+        }
+
         Enqueue(() => JoinRoomFailed?.Invoke((short)code, message));
     }
 
@@ -478,6 +499,7 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
 
     private void OnRemoteCall(RemoteCall call)
     {
+        NoteMatchCall(call.Name);
         var arguments = call.ArgumentObjects();
         Enqueue(() => RemoteCallReceived?.Invoke(call.Name, arguments));
     }
@@ -489,6 +511,7 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
             return;
         }
 
+        NoteScene(sceneIndex);
         Hold();
         _loadScene(sceneIndex);
     });
@@ -510,6 +533,11 @@ public sealed class OnlineRoomService : IRoomService, IPushService, IAsyncDispos
         }
 
         _ready = false;
+        if (TryRejoinLater(cause))
+        {
+            return;
+        }
+
         // A dropped connection ends the room too: the game hears it as having left the room.
         ReportLeftIfInRoom();
         Disconnected?.Invoke(cause.ToString());

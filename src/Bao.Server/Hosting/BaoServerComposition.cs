@@ -65,6 +65,7 @@ internal static class BaoServerComposition
         app.MapAuthEndpoints();
         app.MapProfileEndpoints();
         Matches.MatchEndpoints.MapMatchEndpoints(app);
+        Matches.BotMatchEndpoint.MapBotMatchEndpoint(app);
 
         app.MapBaoRooms();
     }

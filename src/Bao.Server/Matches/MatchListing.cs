@@ -28,7 +28,7 @@ internal sealed record MatchListing(
         var opponent = record.OpponentOf(userId);
         var outcome = record.Result switch
         {
-            MatchResult.Won => record.WinnerId == userId ? "won" : "lost",
+            MatchResult.Won or MatchResult.Resigned or MatchResult.Forfeit => record.WinnerId == userId ? "won" : "lost",
             MatchResult.Drawn => "draw",
             _ => "abandoned",
         };

@@ -5,12 +5,9 @@ using Microsoft.Extensions.Configuration;
 namespace Bao.Server.Profiles;
 
 /// <summary>
-/// A rated write (one that adds a game) must be backed by a match the server saw. A match between people is scored only
-/// as its refereed result: exactly the stored rating plus the change for the standings when the match began, and one
-/// more game, once per player; after a refereed match, nothing more is scored until the server sees another match. A
-/// match against the bot that the server saw begin (the player left a random room nobody joined), which the device plays
-/// alone, is scored once for the player's profile and once for the bot's, and not before the shortest possible bot
-/// match could have ended. Other writes are left to the write rule's bounds.
+/// The server writes every rated result itself: a match between people as its referee ended it (with the match's record,
+/// in one transaction), a match against the bot from its replayed record (<c>POST /matches/bot</c>), not before the
+/// shortest possible bot match could have ended. So no client write that adds a game is taken.
 /// </summary>
 internal sealed class ResultBackedWrites(IMatchStore matches, TimeProvider time, IConfiguration configuration)
 {
@@ -26,44 +23,18 @@ internal sealed class ResultBackedWrites(IMatchStore matches, TimeProvider time,
     /// </summary>
     public const double ShortestBotMatchSeconds = 3.0 + 13.7 + 2.5;
 
-    public async Task<ResultCheck> CheckAsync(string callerId, string pathId, ProfileDocument incoming, ProfileDocument? stored, CancellationToken cancellationToken)
-    {
-        if (stored is null || incoming.AmountOfGames <= stored.AmountOfGames || (pathId != callerId && pathId != BotProfile.Id))
-        {
-            // Not a rated write: a new profile, a name change, a stale copy or someone else's profile; the write rule judges it.
-            return ResultCheck.NotRated;
-        }
-        if (pathId == callerId && await matches.FindUnscoredResultAsync(callerId, cancellationToken).ConfigureAwait(false) is { } result)
-        {
-            var me = result.StandingOf(callerId);
-            var score = result.Result == MatchResult.Drawn ? RatingChange.DrawScore : result.WinnerId == callerId ? RatingChange.WinScore : RatingChange.LossScore;
-            var change = RatingChange.For(me.AmountOfGames, me.Rating, result.OpponentOf(callerId).Rating, score);
-            var rating = (long)stored.Rating + change;
-            var games = stored.AmountOfGames + 1;
-            return incoming.Rating == rating && incoming.AmountOfGames == games
-                ? new ResultCheck(null, new ResultClaim(callerId, result.Id, 0, BotProfile: false))
-                : new ResultCheck(WriteDecision.Forbidden(
-                    $"The match the server refereed scores this profile as \"rating\" {rating} and \"amountOfGames\" {games}."), null);
-        }
-        var botProfile = pathId == BotProfile.Id;
-        var bot = await matches.FindBotMatchAsync(callerId, cancellationToken).ConfigureAwait(false);
-        if (bot is not null && !(botProfile ? bot.BotScored : bot.PlayerScored))
-        {
-            return time.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0 < bot.SeenAt + _shortestBotMatch
-                ? new ResultCheck(WriteDecision.Forbidden("No match against the bot can have ended yet."), null)
-                : new ResultCheck(null, new ResultClaim(callerId, null, bot.SeenAt, botProfile));
-        }
-        if (!botProfile
-            && (await matches.FindMatchesOfAsync(callerId, 1, cancellationToken).ConfigureAwait(false)).FirstOrDefault() is { } latest
-            && (bot is null || bot.SeenAt < latest.StartedAt))
-        {
-            // The player's last match was refereed and its result, if it had one, is scored: nothing is left to score.
-            return new ResultCheck(WriteDecision.Forbidden("No match the server saw is waiting to be scored on this profile."), null);
-        }
+    /// <summary>How soon after a bot match began its result may be written.</summary>
+    public double ShortestBotMatch => _shortestBotMatch;
 
-        // A bot match the server did not see (or one already scored): the write rule's bounds decide.
-        return ResultCheck.NotRated;
-    }
+    /// <summary>The server's clock in Unix seconds, as the bot matches' records keep it.</summary>
+    public double Now => time.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0;
+
+    /// <summary>
+    /// A client's write is never a result: the write rule takes a rated game only against a rated-game grant, and the
+    /// server grants none any more, since it writes every result itself. So no write of a client adds a game.
+    /// </summary>
+    public Task<ResultCheck> CheckAsync(string callerId, string pathId, ProfileDocument incoming, ProfileDocument? stored, CancellationToken cancellationToken) =>
+        Task.FromResult(ResultCheck.NotRated);
 
     /// <summary>
     /// Whether a write from an old copy of the player's profile scores again the refereed match it already scored: it

@@ -1,13 +1,15 @@
+using Shared = _Project.Scripts.Game.Model.Online.MatchCalls;
+
 namespace Bao.Server.Referee;
 
 /// <summary>The game's wire names that the referee follows: its three remote calls, the lobby's start and the turn's start time.</summary>
 public static class MatchCalls
 {
-    public const string SetInitialTurn = "SetInitialTurn";
-    public const string SelectChangeOrUnselect = "SelectChangeOrUnselect";
-    public const string DirectionClicked = "DirectionClicked";
+    public const string SetInitialTurn = Shared.SetInitialTurn;
+    public const string SelectChangeOrUnselect = Shared.SelectChangeOrUnselect;
+    public const string DirectionClicked = Shared.DirectionClicked;
     public const string StartCountdown = "StartCountdown";
-    public const string StartTime = "StartTime";
+    public const string StartTime = Shared.StartTime;
 
     /// <summary>The game scene's build index; its load by the master client starts a match.</summary>
     public const int GameScene = 1;

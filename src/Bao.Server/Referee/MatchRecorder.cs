@@ -4,10 +4,11 @@ using Microsoft.Extensions.Logging;
 namespace Bao.Server.Referee;
 
 /// <summary>
-/// Stores matches as they begin and end, and lets the players of a won or drawn match write its result to their profiles. A store that fails is retried a few times; a match whose end could not be
-/// stored stays open and is ended as abandoned by the next sweep, so a failure never loses a result silently.
+/// Stores matches as they begin and end; the end of a rated match writes both players' ratings with it. A store that
+/// fails is retried a few times; a match whose end could not be stored stays open and is ended as abandoned by the next
+/// start, so a failure never loses a result silently.
 /// </summary>
-internal sealed partial class MatchRecorder(IMatchStore store, IProfileStore profiles, TimeProvider time, ILogger<MatchRecorder> logger, Metrics.BaoMetrics? metrics = null)
+internal sealed partial class MatchRecorder(IMatchStore store, ILogger<MatchRecorder> logger, Metrics.BaoMetrics? metrics = null)
 {
     private const int Attempts = 3;
 
@@ -18,21 +19,18 @@ internal sealed partial class MatchRecorder(IMatchStore store, IProfileStore pro
         await TryAsync(match, () => store.OpenMatchAsync(match, CancellationToken.None)).ConfigureAwait(false);
     }
 
-    public async Task EndedAsync(MatchRecord match)
+    /// <summary>Stores the end and, for a rated result, both players' new ratings in one transaction; what it changed.</summary>
+    public async Task<MatchClosing> EndedAsync(MatchRecord match)
     {
         Log.Ended(logger, match.Id, match.Result, match.WinnerId ?? "-", match.Moves.Count, match.AbandonReason ?? "-");
         metrics?.MatchEnded(match.Result);
-        await TryAsync(match, async () =>
+        var closing = MatchClosing.AlreadyClosed;
+        await TryAsync(match, async () => closing = await store.CloseAndRateAsync(match, CancellationToken.None).ConfigureAwait(false)).ConfigureAwait(false);
+        if (closing is { Closed: true, Master: not null } && match.Result.IsRated())
         {
-            // A result earns each player one rated game, granted once: only by the write that ended the match.
-            if (await store.CloseMatchAsync(match, CancellationToken.None).ConfigureAwait(false) && match.Result is MatchResult.Won or MatchResult.Drawn)
-            {
-                var now = time.GetUtcNow();
-                await profiles.GrantRatedGamesAsync(
-                    [new RatedGame(match.Master.UserId, match.Master.UserId, now), new RatedGame(match.Other.UserId, match.Other.UserId, now)],
-                    CancellationToken.None).ConfigureAwait(false);
-            }
-        }).ConfigureAwait(false);
+            metrics?.RatedResultWritten();
+        }
+        return closing;
     }
 
     private async Task TryAsync(MatchRecord match, Func<Task> write)

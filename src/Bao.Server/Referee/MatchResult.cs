@@ -1,12 +1,18 @@
 namespace Bao.Server.Referee;
 
-/// <summary>How a recorded match stands; stored as "open", "won", "abandoned" and "drawn".</summary>
+/// <summary>How a recorded match stands; stored as "open", "won", "drawn", "resigned", "forfeit" and "abandoned".</summary>
 public enum MatchResult
 {
     Open,
     Won,
     Abandoned,
-
-    /// <summary>Ended by the draw rule: a result without a winner, scored as half a win for each player.</summary>
     Drawn,
+    Resigned,
+    Forfeit,
+}
+
+public static class MatchResults
+{
+    /// <summary>Whether the result moves both players' ratings: every end that a player's play or leaving brought about.</summary>
+    public static bool IsRated(this MatchResult result) => result is MatchResult.Won or MatchResult.Drawn or MatchResult.Resigned or MatchResult.Forfeit;
 }

@@ -20,15 +20,25 @@ public sealed class RefereeSettings
     /// <summary>How far a client's view of the server clock may be off.</summary>
     public double ClockToleranceSeconds { get; set; } = MatchTimings.Default.ClockToleranceSeconds;
 
+    /// <summary>How long the seat of a player whose connection dropped mid-match is kept for its return.</summary>
+    public double ReconnectGraceSeconds { get; set; } = MatchTimings.Default.ReconnectGraceSeconds;
+
+    /// <summary>
+    /// How many times faster than the game's own pace the devices sow; only for self-play runs that play the game
+    /// faster than the wall clock, so that the server's turn starts follow their sowing.
+    /// </summary>
+    public double SowingSpeed { get; set; } = MatchTimings.Default.SowingSpeed;
+
     /// <summary>How soon after a bot match began its result may be written; a setting only so that tests need not play it out.</summary>
     public double ShortestBotMatchSeconds { get; set; } = Profiles.ResultBackedWrites.ShortestBotMatchSeconds;
 
     public MatchTimings Timings()
     {
-        if (!(TurnSeconds > 0) || !(GraceSeconds >= 0) || !(ClockToleranceSeconds >= 0) || !double.IsFinite(TurnSeconds + GraceSeconds + ClockToleranceSeconds))
+        if (!(TurnSeconds > 0) || !(GraceSeconds >= 0) || !(ClockToleranceSeconds >= 0) || !(ReconnectGraceSeconds >= 0) || !(SowingSpeed > 0)
+            || !double.IsFinite(TurnSeconds + GraceSeconds + ClockToleranceSeconds + ReconnectGraceSeconds + SowingSpeed))
         {
             throw new InvalidOperationException($"The settings under {Section} are out of range.");
         }
-        return new MatchTimings(TurnSeconds, GraceSeconds, ClockToleranceSeconds);
+        return new MatchTimings(TurnSeconds, GraceSeconds, ClockToleranceSeconds, ReconnectGraceSeconds, SowingSpeed);
     }
 }

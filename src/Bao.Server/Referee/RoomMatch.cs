@@ -37,14 +37,46 @@ public sealed class RoomMatch
     public MatchRecord Record()
     {
         var referee = Referee ?? throw new InvalidOperationException("No match has begun.");
-        var result = referee.Phase switch
-        {
-            MatchPhase.Won => MatchResult.Won,
-            MatchPhase.Drawn => MatchResult.Drawn,
-            MatchPhase.Abandoned => MatchResult.Abandoned,
-            _ => MatchResult.Open,
-        };
-        var winner = result == MatchResult.Won ? (referee.MasterWon ? Master! : Other!).UserId : null;
+        var result = referee.Result;
+        var winner = result is MatchResult.Won or MatchResult.Resigned or MatchResult.Forfeit ? (referee.MasterWon ? Master! : Other!).UserId : null;
         return new MatchRecord(MatchId, Master!, Other!, referee.StartedAt, referee.EndedAt, result, winner, [.. referee.Moves], referee.AbandonReason, Node);
+    }
+
+    /// <summary>Which seat the connection holds: true for the master client, false for the other, none for neither.</summary>
+    public bool? SeatOf(string connectionId) =>
+        connectionId == MasterConnectionId ? true : connectionId == OtherConnectionId ? false : null;
+
+    /// <summary>A dropped player came back on a new connection.</summary>
+    public void Reseat(bool master, string connectionId)
+    {
+        if (master)
+        {
+            MasterConnectionId = connectionId;
+        }
+        else
+        {
+            OtherConnectionId = connectionId;
+        }
+    }
+
+    /// <summary>The referee's waiting notices, addressed to the players' connections.</summary>
+    public IReadOnlyList<AddressedNotice> TakeNotices()
+    {
+        if (Referee is not { } referee)
+        {
+            return [];
+        }
+        var notices = referee.TakeNotices();
+        if (notices.Count == 0)
+        {
+            return [];
+        }
+        var addressed = new AddressedNotice[notices.Count];
+        for (var i = 0; i < notices.Count; i++)
+        {
+            var notice = notices[i];
+            addressed[i] = new AddressedNotice(notice.ToMaster ? MasterConnectionId : OtherConnectionId, notice.Name, notice.Arguments, notice.IsProperty);
+        }
+        return addressed;
     }
 }

@@ -24,7 +24,6 @@ internal sealed partial class RoomHub(
     IOptions<RoomSettings> settings,
     HubConnections connections,
     FailedJoinThrottle failedJoins,
-    ProfileService profiles,
     RefereeServices referee,
     TimeProvider time,
     ILogger<RoomHub> logger,
@@ -70,7 +69,14 @@ internal sealed partial class RoomHub(
             await session.Gate.WaitAsync().ConfigureAwait(false);
             try
             {
-                if (session.RoomName is not null)
+                if (session.RoomName is { } roomName
+                    && await directory.KeepSeatAsync(session.GameVersion, roomName, session.ConnectionId).ConfigureAwait(false) is { } kept)
+                {
+                    // A player of a running match keeps the seat for the grace; the room waits for its return.
+                    session.Exit();
+                    await MatchNotices.SendAsync(Clients, kept).ConfigureAwait(false);
+                }
+                else if (session.RoomName is not null)
                 {
                     await LeaveCurrentRoomAsync(session, becomeInactive: false, tellLeaver: false).ConfigureAwait(false);
                 }
@@ -178,7 +184,8 @@ internal sealed partial class RoomHub(
         var changed = new Dictionary<string, RoomValue>(properties, StringComparer.Ordinal);
         if (referee.Enabled && changed.TryGetValue(MatchCalls.StartTime, out var startTime))
         {
-            await RefereeAsync(session, group, MatchCalls.StartTime, [startTime]).ConfigureAwait(false);
+            var refereed = await RefereeAsync(session, MatchCalls.StartTime, [startTime]).ConfigureAwait(false);
+            await MatchNotices.SendAsync(Clients, refereed.Notices).ConfigureAwait(false);
         }
         var failure = await directory.SetPropertiesAsync(session.GameVersion, session.RoomName!, session.ConnectionId, changed).ConfigureAwait(false);
         if (failure is not null)
@@ -200,17 +207,16 @@ internal sealed partial class RoomHub(
     private async Task RefereedRemoteCallAsync(string name, RemoteTarget target, RoomValue[] arguments)
     {
         var session = Session;
-        var group = session.RoomGroup ?? throw new HubException(RoomFailure.NotInRoom().Message);
+        _ = session.RoomGroup ?? throw new HubException(RoomFailure.NotInRoom().Message);
         arguments ??= [];
         if (name == StartCountdown)
         {
             await StartMatchAsync(session).ConfigureAwait(false);
         }
-        if (referee.Enabled)
-        {
-            await RefereeAsync(session, group, name, arguments).ConfigureAwait(false);
-        }
+        var outcome = referee.Enabled ? await RefereeAsync(session, name, arguments).ConfigureAwait(false) : RefereeOutcome.Passed;
         await RelayCall(name, target, arguments).ConfigureAwait(false);
+        // After the call itself: the other device hears the move before the turn it starts.
+        await MatchNotices.SendAsync(Clients, outcome.Notices).ConfigureAwait(false);
     }
 
     private Task RelayCall(string name, RemoteTarget target, RoomValue[] arguments)
@@ -253,39 +259,19 @@ internal sealed partial class RoomHub(
     }
 
     /// <summary>
-    /// Hands a call to the room's referee. A refused call has ended the match without a result and closed the room:
-    /// both players are told they left it, and the sender's call fails with the referee's reason.
+    /// Hands a call to the room's referee. A refused call reaches nobody and changes nothing; its sender gets the
+    /// server's position (sent here) and the call fails with the referee's reason.
     /// </summary>
-    private async Task RefereeAsync(RoomSession session, string group, string name, RoomValue[] arguments)
+    private async Task<RefereeOutcome> RefereeAsync(RoomSession session, string name, RoomValue[] arguments)
     {
         var roomName = session.RoomName!;
         var outcome = await directory.RefereeAsync(session.GameVersion, roomName, session.ConnectionId, name, arguments).ConfigureAwait(false);
         if (!outcome.Verdict.Refused)
         {
-            return;
+            return outcome;
         }
-        if (outcome.Closed is { } members)
-        {
-            await session.Gate.WaitAsync().ConfigureAwait(false);
-            try
-            {
-                if (session.RoomName == roomName)
-                {
-                    session.Exit();
-                }
-            }
-            finally
-            {
-                session.Gate.Release();
-            }
-            foreach (var member in members)
-            {
-                await Groups.RemoveFromGroupAsync(member.ConnectionId, group).ConfigureAwait(false);
-                await Clients.Client(member.ConnectionId).Left(roomName).ConfigureAwait(false);
-            }
-            Log.RoomClosed(logger, roomName, session.UserId, name, outcome.Verdict.Reason!);
-            await PublishAsync(session, outcome.Listing).ConfigureAwait(false);
-        }
+        await MatchNotices.SendAsync(Clients, outcome.Notices).ConfigureAwait(false);
+        Log.Refused(logger, roomName, session.UserId, name, LogText.Escape(outcome.Verdict.Reason!));
         RefusalReason.Set(Context, RefusalReason.Referee);
         throw new HubException(outcome.Verdict.Reason);
     }
@@ -362,6 +348,16 @@ internal sealed partial class RoomHub(
             {
                 // Join the group first: from the moment the directory counts this player in, nothing sent to the room is lost.
                 await Groups.AddToGroupAsync(Context.ConnectionId, group).ConfigureAwait(false);
+                if (await directory.RejoinAsync(session.GameVersion, roomName, Player(session)).ConfigureAwait(false) is { } rejoined)
+                {
+                    // A dropped player is back in its kept seat: the other player already counts it in the room.
+                    var back = rejoined.Joined;
+                    session.Enter(roomName, back.Member!.ActorNumber, randomRoom: false, time.GetTimestamp());
+                    Log.Joined(logger, session.UserId, roomName, back.Member.ActorNumber, false);
+                    await Clients.Caller.Joined(back.Room!.ToSnapshot(back.Member.ActorNumber)).ConfigureAwait(false);
+                    await MatchNotices.SendAsync(Clients, rejoined.Notices).ConfigureAwait(false);
+                    return;
+                }
                 outcome = await directory.JoinAsync(session.GameVersion, roomName, Player(session)).ConfigureAwait(false);
                 if (outcome.Failure is not null)
                 {
@@ -424,9 +420,9 @@ internal sealed partial class RoomHub(
         var outcome = await directory.LeaveAsync(session.GameVersion, roomName, session.ConnectionId).ConfigureAwait(false);
         if (becomeInactive && tellLeaver && waitedAlone && outcome is { Member: not null, WasAlone: true, HadStarted: false })
         {
-            // Nobody came within the wait: the player goes on to play the bot, which is one rated game for each side.
-            await profiles.GrantRatedGamesAsync([(session.UserId, session.UserId), (session.UserId, BotProfile.Id)], CancellationToken.None).ConfigureAwait(false);
-            // When it began: its result cannot be written before the shortest bot match could have ended.
+            // Nobody came within the wait: the player goes on to play the bot. Nothing is granted for it: the server rates it
+            // once, from its record, and a later wait replaces this one. When it began: its result cannot be written
+            // before the shortest bot match could have ended.
             await matches.SawBotMatchAsync(session.UserId, time.GetUtcNow().ToUnixTimeMilliseconds() / 1000.0, CancellationToken.None).ConfigureAwait(false);
         }
         await Groups.RemoveFromGroupAsync(session.ConnectionId, group).ConfigureAwait(false);
@@ -435,6 +431,10 @@ internal sealed partial class RoomHub(
         if (tellLeaver)
         {
             await Clients.Caller.Left(roomName).ConfigureAwait(false);
+        }
+        if (outcome.Notices is { } notices)
+        {
+            await MatchNotices.SendAsync(Clients, notices).ConfigureAwait(false);
         }
         if (outcome.Member is { } member)
         {
@@ -481,8 +481,8 @@ internal sealed partial class RoomHub(
         [LoggerMessage(LogLevel.Debug, "{UserId} left room {RoomName} (become inactive: {BecomeInactive})")]
         public static partial void Left(ILogger logger, string userId, string roomName, bool becomeInactive);
 
-        [LoggerMessage(LogLevel.Warning, "Closed room {RoomName}: the referee refused {Call} from {UserId}: {Reason}")]
-        public static partial void RoomClosed(ILogger logger, string roomName, string userId, string call, string reason);
+        [LoggerMessage(LogLevel.Information, "Room {RoomName}: the referee refused {Call} from {UserId}: {Reason}")]
+        public static partial void Refused(ILogger logger, string roomName, string userId, string call, string reason);
 
         [LoggerMessage(LogLevel.Information, "{UserId} loaded scene {SceneIndex} for room {RoomName}")]
         public static partial void SceneLoaded(ILogger logger, string userId, string roomName, int sceneIndex);

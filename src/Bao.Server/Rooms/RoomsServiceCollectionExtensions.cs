@@ -34,7 +34,8 @@ internal static partial class RoomsServiceCollectionExtensions
         var settings = configuration.GetSection(RoomSettings.Section).Get<RoomSettings>() ?? new RoomSettings();
         settings.Validate();
         services.Configure<RoomSettings>(configuration.GetSection(RoomSettings.Section));
-        services.AddSingleton<ServerClock>();
+        services.AddSingleton(provider => new ServerClock(provider.GetRequiredService<TimeProvider>()));
+        services.AddHostedService<MatchClock>();
         services.AddBaoReferee(configuration);
         services.AddSingleton<LocalSessions>();
         services.AddSingleton<HubConnections>();

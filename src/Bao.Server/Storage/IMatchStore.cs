@@ -17,6 +17,13 @@ internal interface IMatchStore
     /// </summary>
     Task<bool> CloseMatchAsync(MatchRecord match, CancellationToken cancellationToken);
 
+    /// <summary>
+    /// Records how a match ended and, for a rated result, moves both players' ratings by the formula's change for the
+    /// standings they began with and counts the game, all in one transaction: exactly once per match id (a match that
+    /// ended already changes nothing), and all of it or none whatever stops the server.
+    /// </summary>
+    Task<MatchClosing> CloseAndRateAsync(MatchRecord match, CancellationToken cancellationToken);
+
     Task<MatchRecord?> FindMatchAsync(string id, CancellationToken cancellationToken);
 
     /// <summary>Ends every match still open that <paramref name="node"/> refereed as abandoned; the number ended.</summary>
@@ -47,6 +54,13 @@ internal interface IMatchStore
     Task SawBotMatchAsync(string userId, double seenAt, CancellationToken cancellationToken);
 
     Task<BotMatchSeen?> FindBotMatchAsync(string userId, CancellationToken cancellationToken);
+
+    /// <summary>
+    /// Rates the player's bot match seen at <paramref name="seenAt"/> with its replayed result (the player's score: 1, 0.5
+    /// or 0): marks it scored and moves the player's and the bot's ratings and game counts, in one transaction and once.
+    /// The two profiles as it left them; none when that bot match was rated already (or the player has no profile).
+    /// </summary>
+    Task<(PlayerFigures Player, PlayerFigures Bot)?> RateBotMatchAsync(string userId, double seenAt, double score, CancellationToken cancellationToken);
 
     /// <summary>Marks (or unmarks) the write of the player's own profile, or of the bot's, for that bot match; false when it was already so.</summary>
     Task<bool> TryMarkBotMatchScoredAsync(string userId, double seenAt, bool botProfile, bool scored, CancellationToken cancellationToken);

@@ -47,6 +47,8 @@ internal static class MatchMovesJson
         MatchResult.Won => "won",
         MatchResult.Abandoned => "abandoned",
         MatchResult.Drawn => "drawn",
+        MatchResult.Resigned => "resigned",
+        MatchResult.Forfeit => "forfeit",
         _ => "open",
     };
 
@@ -55,6 +57,8 @@ internal static class MatchMovesJson
         "won" => MatchResult.Won,
         "abandoned" => MatchResult.Abandoned,
         "drawn" => MatchResult.Drawn,
+        "resigned" => MatchResult.Resigned,
+        "forfeit" => MatchResult.Forfeit,
         _ => MatchResult.Open,
     };
 }

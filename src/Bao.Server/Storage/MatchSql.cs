@@ -55,6 +55,9 @@ internal static class MatchSql
         WHERE matches.result = 'open';
         """;
 
+    // Both players' results are written by the server, so neither is left for a client to score.
+    public const string MarkBothScored = "UPDATE matches SET master_scored = 1, other_scored = 1 WHERE id = @id;";
+
     public const string Find = "SELECT " + Columns + " FROM matches WHERE id = @id;";
 
     public const string AbandonOpenOnNode = """
@@ -100,6 +103,9 @@ internal static class MatchSql
         """;
 
     public const string FindBotMatch = "SELECT seen_at, player_scored, bot_scored FROM bot_matches WHERE user_id = @userId;";
+
+    public const string MarkBotMatchRated =
+        "UPDATE bot_matches SET player_scored = 1, bot_scored = 1 WHERE user_id = @userId AND seen_at = @seenAt AND player_scored = 0 AND bot_scored = 0;";
 
     public const string MarkBotPlayerScored =
         "UPDATE bot_matches SET player_scored = @scored WHERE user_id = @userId AND seen_at = @seenAt AND player_scored <> @scored;";

@@ -11,9 +11,10 @@ internal static class MatchStores
         var connectionString = SqliteBaoStore.ConnectionString(databaseFile);
         return new SqlMatchStore(
             async cancellationToken => await SqliteBaoStore.OpenAsync(connectionString, cancellationToken).ConfigureAwait(false),
-            MatchSql.SqliteSchema);
+            MatchSql.SqliteSchema,
+            SqlDialect.Sqlite);
     }
 
     public static IMatchStore Postgres(NpgsqlDataSource dataSource) =>
-        new SqlMatchStore(async cancellationToken => (DbConnection)await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false), MatchSql.PostgresSchema);
+        new SqlMatchStore(async cancellationToken => (DbConnection)await dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false), MatchSql.PostgresSchema, SqlDialect.Postgres);
 }

@@ -1,4 +1,5 @@
 using System.Data.Common;
+using Bao.Server.Profiles;
 using Bao.Server.Referee;
 
 namespace Bao.Server.Storage;
@@ -7,8 +8,16 @@ namespace Bao.Server.Storage;
 /// The matches' table over any ADO.NET connection: SQLite in the data directory or the shared PostgreSQL. Every statement
 /// is one round trip and atomic on its own; the close guard lives in the statement.
 /// </summary>
-internal sealed class SqlMatchStore(Func<CancellationToken, ValueTask<DbConnection>> open, string schema) : IMatchStore
+internal sealed class SqlMatchStore(Func<CancellationToken, ValueTask<DbConnection>> open, string schema, SqlDialect dialect) : IMatchStore
 {
+    private readonly string _readProfile = dialect == SqlDialect.Postgres
+        ? "SELECT doc::text, version FROM users WHERE id = @id FOR UPDATE;"
+        : "SELECT doc, version FROM users WHERE id = @id;";
+
+    private readonly string _writeProfile = dialect == SqlDialect.Postgres
+        ? "UPDATE users SET rating = @rating, version = version + 1, doc = CAST(@doc AS jsonb) WHERE id = @id;"
+        : "UPDATE users SET rating = @rating, version = version + 1, doc = @doc WHERE id = @id;";
+
     public async Task InitializeMatchesAsync(CancellationToken cancellationToken)
     {
         await using var connection = await open(cancellationToken).ConfigureAwait(false);
@@ -22,6 +31,104 @@ internal sealed class SqlMatchStore(Func<CancellationToken, ValueTask<DbConnecti
 
     public async Task<bool> CloseMatchAsync(MatchRecord match, CancellationToken cancellationToken) =>
         await ExecuteAsync(MatchSql.Close, command => MatchRows.Bind(command, match), cancellationToken).ConfigureAwait(false) == 1;
+
+    public async Task<MatchClosing> CloseAndRateAsync(MatchRecord match, CancellationToken cancellationToken)
+    {
+        await using var connection = await open(cancellationToken).ConfigureAwait(false);
+        // SQLite's transactions here take the write lock at once (not deferred), so the profiles read below cannot change
+        // before they are written; PostgreSQL locks the two rows it reads.
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        if (await ExecuteAsync(connection, transaction, MatchSql.Close, command => MatchRows.Bind(command, match), cancellationToken).ConfigureAwait(false) != 1)
+        {
+            return MatchClosing.AlreadyClosed;
+        }
+        PlayerFigures? master = null;
+        PlayerFigures? other = null;
+        if (match.Result.IsRated())
+        {
+            await ExecuteAsync(connection, transaction, MatchSql.MarkBothScored, command => MatchRows.Add(command, "id", match.Id), cancellationToken).ConfigureAwait(false);
+            // Ids in a fixed order, so that two matches of one player never wait on each other's rows.
+            foreach (var standing in new[] { match.Master, match.Other }.OrderBy(s => s.UserId, StringComparer.Ordinal))
+            {
+                var figures = await RateAsync(connection, transaction, match, standing, cancellationToken).ConfigureAwait(false);
+                if (standing == match.Master)
+                {
+                    master = figures;
+                }
+                else
+                {
+                    other = figures;
+                }
+            }
+        }
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        return new MatchClosing(true, master, other);
+    }
+
+    public async Task<(PlayerFigures Player, PlayerFigures Bot)?> RateBotMatchAsync(string userId, double seenAt, double score, CancellationToken cancellationToken)
+    {
+        await using var connection = await open(cancellationToken).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        if (await ExecuteAsync(connection, transaction, MatchSql.MarkBotMatchRated, command =>
+            {
+                MatchRows.Add(command, "userId", userId);
+                MatchRows.Add(command, "seenAt", seenAt);
+            }, cancellationToken).ConfigureAwait(false) != 1)
+        {
+            return null;
+        }
+        var player = await ReadProfileAsync(connection, transaction, userId, cancellationToken).ConfigureAwait(false);
+        var bot = await ReadProfileAsync(connection, transaction, BotProfile.Id, cancellationToken).ConfigureAwait(false);
+        if (player is null || bot is null)
+        {
+            return null;
+        }
+
+        // The bot's change is worked out with the player's rating as the match left it, as the game always did.
+        var playerChange = RatingChange.For(player.AmountOfGames, player.Rating, bot.Rating, score);
+        var playerAfter = await WriteProfileAsync(connection, transaction, player, playerChange, cancellationToken).ConfigureAwait(false);
+        var botChange = RatingChange.For(bot.AmountOfGames, bot.Rating, playerAfter.Rating, RatingChange.WinScore - score);
+        var botAfter = await WriteProfileAsync(connection, transaction, bot, botChange, cancellationToken).ConfigureAwait(false);
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+        return (playerAfter, botAfter);
+    }
+
+    private async Task<ProfileDocument?> ReadProfileAsync(DbConnection connection, DbTransaction transaction, string id, CancellationToken cancellationToken)
+    {
+        await using var read = connection.CreateCommand();
+        read.Transaction = transaction;
+        read.CommandText = _readProfile;
+        MatchRows.Add(read, "id", id);
+        await using var reader = await read.ExecuteReaderAsync(cancellationToken).ConfigureAwait(false);
+        return await reader.ReadAsync(cancellationToken).ConfigureAwait(false) ? ProfileDocument.FromJson(reader.GetString(0)) : null;
+    }
+
+    private async Task<PlayerFigures> WriteProfileAsync(DbConnection connection, DbTransaction transaction, ProfileDocument stored, int change, CancellationToken cancellationToken)
+    {
+        var rating = Math.Clamp(stored.Rating + change, ProfileWriteRule.MinRating, ProfileWriteRule.MaxRating);
+        var updated = stored with { Rating = rating, AmountOfGames = stored.AmountOfGames + 1 };
+        await ExecuteAsync(connection, transaction, _writeProfile, command =>
+        {
+            MatchRows.Add(command, "id", stored.Id);
+            MatchRows.Add(command, "rating", rating);
+            MatchRows.Add(command, "doc", updated.ToJson());
+        }, cancellationToken).ConfigureAwait(false);
+        return new PlayerFigures(rating, rating - stored.Rating, updated.AmountOfGames);
+    }
+
+    private async Task<PlayerFigures?> RateAsync(DbConnection connection, DbTransaction transaction, MatchRecord match, PlayerStanding standing, CancellationToken cancellationToken) =>
+        await ReadProfileAsync(connection, transaction, standing.UserId, cancellationToken).ConfigureAwait(false) is { } stored
+            ? await WriteProfileAsync(connection, transaction, stored, MatchRatings.Change(match, standing.UserId), cancellationToken).ConfigureAwait(false)
+            : null;
+
+    private static async Task<int> ExecuteAsync(DbConnection connection, DbTransaction transaction, string sql, Action<DbCommand> bind, CancellationToken cancellationToken)
+    {
+        await using var command = connection.CreateCommand();
+        command.Transaction = transaction;
+        command.CommandText = sql;
+        bind(command);
+        return await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+    }
 
     public Task<MatchRecord?> FindMatchAsync(string id, CancellationToken cancellationToken) =>
         ReadOneAsync(MatchSql.Find, command => MatchRows.Add(command, "id", id), cancellationToken);

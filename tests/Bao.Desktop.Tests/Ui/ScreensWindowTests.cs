@@ -101,14 +101,17 @@ public sealed class ScreensWindowTests
             window.Capture("hint-wait", 0.5f);
         }
 
+        // Asked from the world's own thread, as a press would: the search's answer then comes back between frames, never
+        // from the worker thread while a frame walks the scene.
         var hint = window.Scene.Resolve<_Project.Scripts.Game.Model.Help.Hint>();
-        var asked = hint.ShowAsync();
-        for (var i = 0; i < 80 && hint.Move is null; i++)
+        Task? asked = null;
+        window.World.MainThread.Post(_ => asked = hint.ShowAsync(), null);
+        for (var i = 0; i < 80 && (asked is null || hint.Move is null); i++)
         {
             window.Capture("hint", 0.25f);
         }
 
-        Assert.True(asked.IsCompleted && hint.Move is not null, "no hint came");
+        Assert.True(asked is { IsCompleted: true } && hint.Move is not null, "no hint came");
         window.Capture("hint", 0.3f);
     }
 

@@ -45,6 +45,23 @@ public sealed class ReplayAndReviewTests
         Assert.Equal(entry.Final, replay.Last.Counts);
     }
 
+    [Fact]
+    public void The_positions_the_draw_rule_counts_at_a_move_run_from_the_last_capture_with_their_sides()
+    {
+        var entry = HistoryFixtures.RandomMatch(11);
+        var replay = MatchReplay.Of(entry);
+
+        for (var k = 0; k < entry.Moves.Count; k++)
+        {
+            var quiet = replay.QuietPositionsBefore(k);
+            var first = k - quiet.Count + 1;
+            Assert.Equal(MasterSearch.PositionOf(replay.Before(k), entry.Moves[k].Mine ? 0 : 1), quiet[^1]);
+            Assert.All(quiet, p => Assert.Equal(replay.Steps[k].Counts.Sum(), p.Seeds));
+            Assert.True(first == 0 || replay.Steps[first - 1].Counts.Sum() > replay.Steps[first].Counts.Sum(), $"move {k}: the window should start at a capture");
+            Assert.Equal(Enumerable.Range(first, quiet.Count).Select(j => entry.Moves[j].Mine ? 0 : 1), quiet.Select(p => p.Side));
+        }
+    }
+
     [Theory]
     [InlineData(0, 2, "its side")]
     [InlineData(9, 0, "its side")]

@@ -10,6 +10,8 @@ using _Project.Scripts.MainMenu.Model.Network;
 using Bao.Engine;
 using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
 
+using _Project.Scripts.Game.Model.Online;
+
 namespace Bao.Game.Tests.Match;
 
 public sealed class DrawTests
@@ -111,6 +113,8 @@ public sealed class DrawTests
     public void A_drawn_match_against_the_bot_rates_both_sides_with_half_a_win()
     {
         User.Store = null;
+        var server = new ScreensTests.ServerFigures(new BotMatchFigures(1010, 10, 11, 1195, -5, 51));
+        BotMatchResults.Service = server;
         using var match = new MatchHost(new MatchScene { Computer = new Stepping() });
         var me = new User { id = "me", displayName = "Me", rating = 1000, amountOfGames = 10 };
         var bot = new User { id = LobbyManager.BOT_DEPTH_3, displayName = "Bot", rating = 1200, amountOfGames = 50 };
@@ -121,7 +125,11 @@ public sealed class DrawTests
         match.SetPosition(Circling);
 
         PlayRounds(match, localMoves: 5);
+        match.Host.Step();
+        BotMatchResults.Service = null;
 
+        // The server rates the draw from the record; the device shows its figures.
+        Assert.Equal(BotMatchResult.Drawn, Assert.Single(server.Results));
         Assert.Equal(FinishedScreen.StateName.ShowingMultiPlayerWithBot, match.FinishedScreen.State);
         Assert.True(match.FinishedScreen.IsDraw);
         Assert.Equal((1010, 11), (me.rating, me.amountOfGames));

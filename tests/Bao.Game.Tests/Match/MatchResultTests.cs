@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Model.AI;
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Online;
 using _Project.Scripts.MainMenu;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.MainMenu.Model.Network;
@@ -39,10 +40,12 @@ public sealed class MatchResultTests
     }
 
     [Fact]
-    public void A_match_against_the_bot_searches_deeper_and_rates_both_profiles()
+    public void A_match_against_the_bot_searches_deeper_and_is_rated_by_the_server_from_its_record()
     {
         var saved = new List<string>();
         User.Store = new ListStore(saved);
+        var server = new RecordingBotResults(new BotMatchFigures(980, -20, 1, 1009, 9, 51));
+        BotMatchResults.Service = server;
         using var match = new MatchHost(new MatchScene { Computer = new RecordingComputer(((1, 2), 0)) });
         var me = new User { id = "me", displayName = "Me", rating = 1000, amountOfGames = 0 };
         var bot = new User { id = LobbyManager.BOT_DEPTH_3, displayName = "Bot", rating = 1000, amountOfGames = 50 };
@@ -57,17 +60,38 @@ public sealed class MatchResultTests
         try
         {
             Assert.True(match.RunUntilState("StateGameOver", 5f));
+            match.Host.Step();
             Assert.Equal(3, ((RecordingComputer)match.Scene.Resolve<AIInterface>()).Difficulties.Single());
             Assert.Equal(FinishedScreen.StateName.ShowingMultiPlayerWithBot, match.FinishedScreen.State);
+
+            // The record: the player's turn left to the timer, then the bot's move; the device's own result.
+            var (playerBegins, turns, result) = Assert.Single(server.Reports);
+            Assert.True(playerBegins);
+            Assert.Equal([BotMatchTurn.PlayerTimedOut, new BotMatchTurn(true, 1, 2, 0)], turns);
+            Assert.Equal(BotMatchResult.Lost, result);
+
+            // The server's figures are shown and kept; the device writes no rating itself.
             Assert.Equal((980, 1), (me.rating, me.amountOfGames));
             Assert.Equal((1009, 51), (bot.rating, bot.amountOfGames));
             Assert.Equal("980 -20", match.FinishedScreen.NewRatingText);
             Assert.Null(lobby.opponentUser);
-            Assert.Equal(["me", LobbyManager.BOT_DEPTH_3], saved);
+            Assert.Empty(saved);
         }
         finally
         {
             User.Store = null;
+            BotMatchResults.Service = null;
+        }
+    }
+
+    private sealed class RecordingBotResults(BotMatchFigures figures) : IBotMatchResults
+    {
+        public List<(bool, BotMatchTurn[], BotMatchResult)> Reports { get; } = [];
+
+        public Task<BotMatchFigures> ReportAsync(bool playerBegins, IReadOnlyList<BotMatchTurn> turns, BotMatchResult result)
+        {
+            Reports.Add((playerBegins, [.. turns], result));
+            return Task.FromResult(figures);
         }
     }
 
@@ -100,15 +124,6 @@ public sealed class MatchResultTests
         {
             Difficulties.Add(difficulty);
             return move;
-        }
-    }
-
-    private sealed class ListStore(List<string> saved) : IUserStore
-    {
-        public Task SaveAsync(User user)
-        {
-            saved.Add(user.id);
-            return Task.CompletedTask;
         }
     }
 }

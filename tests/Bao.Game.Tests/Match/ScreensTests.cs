@@ -9,6 +9,8 @@ using _Project.Scripts.Utils;
 using Bao.Engine.UI;
 using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
 
+using _Project.Scripts.Game.Model.Online;
+
 namespace Bao.Game.Tests.Match;
 
 public sealed class ScreensTests
@@ -84,6 +86,8 @@ public sealed class ScreensTests
     {
         var store = new SavedUsers();
         User.Store = store;
+        var server = new ServerFigures(new BotMatchFigures(1016, 16, 1, 914, -16, 41));
+        BotMatchResults.Service = server;
         using var match = new MatchHost();
         var lobby = new GameObject("LobbyManager").AddComponent<LobbyManager>();
         try
@@ -94,20 +98,35 @@ public sealed class ScreensTests
             match.StartFirstMatch();
 
             Assert.True(match.PlayWinningMove());
+            match.Host.Step();
 
             Assert.Equal(FinishedScreen.StateName.ShowingMultiPlayerWithBot, match.FinishedScreen.State);
+            Assert.Equal(BotMatchResult.Won, Assert.Single(server.Results));
             Assert.Equal("1016 +16", match.Find<Text>("RatingValue").Content);
             Assert.True(match.Find<Text>("RatingValue").Enabled && match.Find<Text>("RatingCaption").Enabled);
             Assert.Equal("You won", match.Find<Text>("WinText").Content);
             Assert.Equal([true, false], new[] { "WinImage", "FailImage" }.Select(n => match.Find<Image>(n).Enabled));
             Assert.False(match.Find<Image>("Replay").GameObject.ActiveSelf);
             Assert.False(match.Find<Text>("TryAgain").Enabled);
-            Assert.Equal(["me", LobbyManager.BOT_DEPTH_3], store.Saved.Select(u => u.id));
+            Assert.Empty(store.Saved);
         }
         finally
         {
             User.Store = null;
+            BotMatchResults.Service = null;
             GameObject.DestroyImmediate(lobby.GameObject);
+        }
+    }
+
+    /// <summary>The server's answer to every bot match's record.</summary>
+    internal sealed class ServerFigures(BotMatchFigures figures) : IBotMatchResults
+    {
+        public List<BotMatchResult> Results { get; } = [];
+
+        public Task<BotMatchFigures> ReportAsync(bool playerBegins, IReadOnlyList<BotMatchTurn> turns, BotMatchResult result)
+        {
+            Results.Add(result);
+            return Task.FromResult(figures);
         }
     }
 

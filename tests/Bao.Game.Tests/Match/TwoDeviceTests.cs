@@ -7,7 +7,7 @@ namespace Bao.Game.Tests.Match;
 public sealed class TwoDeviceTests
 {
     [Fact]
-    public void The_master_decides_who_begins_and_publishes_each_turns_start_time()
+    public void The_master_decides_who_begins_and_waits_like_the_other_device_for_the_server_s_start_time()
     {
         var room = new FakeRoom(isMaster: true);
         using var match = new MatchHost(new MatchScene { LocalBegins = true }, singlePlayer: false, room);
@@ -16,9 +16,19 @@ public sealed class TwoDeviceTests
 
         Assert.Equal("SetInitialTurn", room.Sent[0].Method);
         Assert.Equal([false], room.Sent[0].Arguments);
-        Assert.Equal(1000.0, room.Properties[TurnTimer.KEY_START_TIME]);
+        Assert.Empty(room.Properties);
+        Assert.Equal("StateTurnStarted", match.StateName);
+
+        StartTurn(room, match);
         Assert.Equal(1, match.Count("StartTime: 1000"));
         Assert.Equal("StateTimerStarted", match.StateName);
+    }
+
+    /// <summary>The server starts the turn now.</summary>
+    private static void StartTurn(FakeRoom room, MatchHost match, double? at = null)
+    {
+        room.Publish(TurnTimer.KEY_START_TIME, at ?? room.ServerTime);
+        match.Host.Step();
     }
 
     [Fact]
@@ -27,6 +37,7 @@ public sealed class TwoDeviceTests
         var room = new FakeRoom(isMaster: true);
         using var match = new MatchHost(new MatchScene { LocalBegins = true }, singlePlayer: false, room);
         match.StartFirstMatch();
+        StartTurn(room, match);
         room.Sent.Clear();
 
         match.Areas.OnAreaClicked(match.Hole(2, 1));
@@ -61,13 +72,20 @@ public sealed class TwoDeviceTests
         Assert.Equal("StateTimerStarted", match.StateName);
         Assert.Equal("58", shown[0]);
 
-        room.ServerTime += 57.9;
-        match.Host.Step();
+        // At 0 the player's input closes, but the turn passes only on the server's word.
+        room.ServerTime += 58.5;
+        match.Host.RunSeconds(1f);
         Assert.Equal("StateTimerStarted", match.StateName);
-        room.ServerTime += 0.1;
-        match.Host.Step();
+        Assert.True(TurnTimer.InputClosed);
+        Assert.Equal("0", shown[^1]);
+        Assert.NotNull(_Project.Scripts.Game.Model.Help.HoleAnswer.Refusal(match.Hole(2, 1), match.State));
+        Assert.Equal(0, match.Count("Entered State: StateTurnFinished"));
+
+        room.Receive("TurnTimedOut");
         Assert.Equal(1, match.Count("Entered State: StateTurnFinished"));
         Assert.False(GameManager.IsMyTurn);
+        Assert.Equal("StateTurnStarted", match.StateName);
+        Assert.False(TurnTimer.InputClosed);
     }
 
     [Fact]
@@ -76,6 +94,7 @@ public sealed class TwoDeviceTests
         var room = new FakeRoom(isMaster: true);
         using var match = new MatchHost(new MatchScene(), singlePlayer: false, room);
         match.StartFirstMatch();
+        StartTurn(room, match);
 
         room.Drop();
         match.Host.RunSeconds(1f);
@@ -116,20 +135,25 @@ public sealed class TwoDeviceTests
         var room = new FakeRoom(isMaster: true);
         using var match = new MatchHost(new MatchScene { LocalBegins = false }, singlePlayer: false, room);
         match.StartFirstMatch();
+        StartTurn(room, match);
         var before = match.Position();
 
         room.Receive("SelectChangeOrUnselect", 9, 2);
         room.Receive("SelectChangeOrUnselect", "5", "2");
         room.Receive("DirectionClicked", 7);
+        room.Receive("DirectionClicked", 2);
         room.Receive("StartCountdown");
         room.Receive("SetInitialTurn", 1);
+        room.Receive("Resync", true, 1000.0, 2, 2);
+        room.Receive("MatchEnded", 99, true, 1000, 0, 0);
+        room.Receive("OpponentDropped", -1.0);
 
         Assert.Equal("StateTimerStarted", match.StateName);
         Assert.False(GameManager.IsMyTurn);
         Assert.Equal(before, match.Position());
 
         // "StartCountdown" is a rematch's start here, which the lobby's manager takes: it changes nothing in the match.
-        Assert.Equal(4, match.Count("Ignored remote call"));
+        Assert.Equal(8, match.Count("Ignored remote call"));
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed partial class OperatorEndpointsTests
         Assert.Equal(1, Value(after, "bao_calls_refused_total", "method=\"JoinRoom\"", "reason=\"RoomNotFound\""));
         Assert.Equal(3, Value(after, "bao_connections"));
         Assert.True(Value(after, "bao_relay_duration_seconds_count") >= 2 * moves);
-        Assert.True(Value(after, "bao_store_duration_seconds_count", "operation=\"CloseMatch\"") >= 1);
+        Assert.True(Value(after, "bao_store_duration_seconds_count", "operation=\"CloseAndRate\"") >= 1);
         // The framework's own meters: HTTP requests, SignalR connections, the runtime.
         Assert.True(Value(after, "http_server_request_duration_seconds_count") > 0);
         Assert.Contains("signalr_server_active_connections", after, StringComparison.Ordinal);

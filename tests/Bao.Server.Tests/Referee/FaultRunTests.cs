@@ -112,6 +112,82 @@ public sealed class FaultRunTests(ITestOutputHelper output)
         }
     }
 
+    [Fact]
+    public async Task Killing_the_server_while_24_results_are_written_loses_none_and_doubles_none()
+    {
+        const int matchCount = 24;
+        var directory = Directory.CreateTempSubdirectory("bao-results-").FullName;
+        var probes = new List<RoomProbe>();
+        try
+        {
+            List<Pair> pairs;
+            HashSet<RoomProbe> told;
+            await using (var server = await ServerProcess.StartAsync(directory, "--Bao:Auth:Registration:AddressLimit", "1000", "--Bao:Rooms:FailedJoinBurst", "100000"))
+            {
+                pairs = await StartMatchesAsync(matchCount, _ => (server.BaseAddress, server.BaseAddress), probes);
+                foreach (var player in pairs.SelectMany(p => new[] { p.Master, p.Other }))
+                {
+                    using var client = Authorized(server.BaseAddress, player.Account);
+                    Assert.Equal(System.Net.HttpStatusCode.OK, await ProfileApi.PutAsync(client, player.UserId, ProfileApi.Document(player.UserId), ProfileApi.Create));
+                }
+
+                // Every other player resigns at once; the server dies while the results are being written.
+                static bool Ended(RoomProbe probe) => probe.All("RemoteCall").Any(r => r.Get<Bao.Online.Rooms.RemoteCall>().Name == "MatchEnded");
+                foreach (var pair in pairs)
+                {
+                    _ = pair.Other.Client.LeaveRoomAsync().ContinueWith(_ => { }, TaskScheduler.Default);
+                }
+                var clock = Stopwatch.StartNew();
+                while (pairs.Count(p => Ended(p.Master)) < matchCount / 3 && clock.Elapsed < TimeSpan.FromSeconds(30))
+                {
+                    await Task.Delay(1);
+                }
+                await server.KillAsync();
+                told = [.. pairs.Select(p => p.Master).Where(Ended)];
+            }
+
+            await using (var again = await ServerProcess.StartAsync(directory, "--Bao:Rooms:FailedJoinBurst", "100000"))
+            {
+                var store = MatchStores.Sqlite(Path.Combine(directory, StoreServiceCollectionExtensions.SqliteFileName));
+                int resigned = 0, abandoned = 0;
+                foreach (var pair in pairs)
+                {
+                    var match = Assert.Single(await store.FindMatchesOfAsync(pair.Master.UserId, 10, default));
+                    Assert.True(match.Result is MatchResult.Resigned or MatchResult.Abandoned, match.Result.ToString());
+                    var rated = match.Result == MatchResult.Resigned;
+                    // A result the winner was told of is stored; and a stored result moved both profiles exactly once.
+                    Assert.True(rated || !told.Contains(pair.Master), "a result the player was told of was lost");
+                    resigned += rated ? 1 : 0;
+                    abandoned += rated ? 0 : 1;
+                    using var client = Authorized(again.BaseAddress, pair.Master.Account);
+                    foreach (var (player, won) in new[] { (pair.Master, true), (pair.Other, false) })
+                    {
+                        var profile = (await ProfileApi.GetAsync(client, player.UserId))!.Value;
+                        var expected = rated ? (won ? 1020 : 980, 1) : (1000, 0);
+                        Assert.Equal(expected, (profile.GetProperty("rating").GetInt32(), profile.GetProperty("amountOfGames").GetInt32()));
+                    }
+                }
+                output.WriteLine($"kill during result writes: {matchCount} matches, told before the kill {told.Count}, stored resigned {resigned}, abandoned at the restart {abandoned}");
+            }
+        }
+        finally
+        {
+            foreach (var probe in probes)
+            {
+                await probe.DisposeAsync();
+            }
+            Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+            Directory.Delete(directory, recursive: true);
+        }
+    }
+
+    private static HttpClient Authorized(Uri server, TestAccount account)
+    {
+        var client = new HttpClient { BaseAddress = server };
+        client.DefaultRequestHeaders.Authorization = new System.Net.Http.Headers.AuthenticationHeaderValue("Bearer", account.Token);
+        return client;
+    }
+
     private sealed record Pair(RoomProbe Master, RoomProbe Other, Uri MasterServer)
     {
         /// <summary>The player of the pair that is not connected to <paramref name="lost"/>.</summary>
@@ -199,16 +275,19 @@ public sealed class FaultRunTests(ITestOutputHelper output)
     }
 }
 
-/// <summary>Clients that fail during live matches: 50 killed (their connection reset) and 20 stopped (silent).</summary>
+/// <summary>
+/// Clients that fail during live matches: 50 killed (their connection reset) and 20 stopped (silent). Each keeps its
+/// seat for the grace (2 s here) and then loses by forfeit; the other player is told and wins.
+/// </summary>
 [Collection(FaultsCollection.Name)]
 public sealed class ClientFaultRunTests(ITestOutputHelper output)
 {
     [Theory]
     [InlineData(50, false)]
     [InlineData(20, true)]
-    public async Task A_client_killed_or_stopped_mid_match_abandons_it_once_and_the_other_is_told(int matchCount, bool stop)
+    public async Task A_client_killed_or_stopped_mid_match_forfeits_it_once_and_the_other_is_told(int matchCount, bool stop)
     {
-        await using var server = await RoomServer.StartAsync(RoomMode.InProcess, new Dictionary<string, string?> { ["Bao:Rooms:FailedJoinBurst"] = "100000" });
+        await using var server = await RoomServer.StartAsync(RoomMode.InProcess, new Dictionary<string, string?> { ["Bao:Referee:ReconnectGraceSeconds"] = "2", ["Bao:Rooms:FailedJoinBurst"] = "100000" });
         var proxies = new List<LoopbackProxy>();
         var others = new List<RoomProbe>();
         var masters = new List<RoomProbe>();
@@ -252,13 +331,14 @@ public sealed class ClientFaultRunTests(ITestOutputHelper output)
                     proxy.Reset();
                 }
             }
-            // A stopped client is found out by the keep-alive timeout (30 s); a killed one at once.
-            while (others.Any(o => o.All("PlayerLeft").Count == 0) && clock.Elapsed < TimeSpan.FromSeconds(60))
+            // A stopped client is found out by the keep-alive timeout (30 s); a killed one at once. The grace follows.
+            static bool Told(RoomProbe o) => o.All("RemoteCall").Any(r => r.Get<Bao.Online.Rooms.RemoteCall>().Name == "MatchEnded");
+            while (others.Any(o => !Told(o)) && clock.Elapsed < TimeSpan.FromSeconds(60))
             {
                 await Task.Delay(100);
             }
             var told = clock.Elapsed;
-            var hanging = others.Count(o => o.All("PlayerLeft").Count == 0);
+            var hanging = others.Count(o => !Told(o));
 
             var store = Microsoft.Extensions.DependencyInjection.ServiceProviderServiceExtensions.GetRequiredService<IMatchStore>(server.Server.Services);
             int recorded = 0, abandoned = 0, twice = 0;
@@ -267,9 +347,9 @@ public sealed class ClientFaultRunTests(ITestOutputHelper output)
                 var matches = await store.FindMatchesOfAsync(other.UserId, 10, default);
                 recorded += matches.Count > 0 ? 1 : 0;
                 twice += matches.Count > 1 ? 1 : 0;
-                abandoned += matches.Count(m => m.Result == MatchResult.Abandoned);
+                abandoned += matches.Count(m => m.Result == MatchResult.Forfeit && m.WinnerId == other.UserId);
             }
-            output.WriteLine($"{(stop ? "stopped" : "killed")} clients: {matchCount} matches, recorded {recorded}, abandoned {abandoned}, recorded twice {twice}, hanging {hanging}, all told after {told.TotalSeconds:F1} s");
+            output.WriteLine($"{(stop ? "stopped" : "killed")} clients: {matchCount} matches, recorded {recorded}, forfeit {abandoned}, recorded twice {twice}, hanging {hanging}, all told after {told.TotalSeconds:F1} s");
             Assert.Equal((matchCount, matchCount, 0, 0), (recorded, abandoned, twice, hanging));
         }
         finally

@@ -9,19 +9,23 @@ namespace Bao.Server.Tests.Referee;
 
 /// <summary>
 /// Two real clients over loopback that play a refereed match the way the game's devices do: a friend room, the lobby's
-/// countdown, the master client's scene load, who begins and each turn's start time, and the mover's touches.
+/// countdown, the master client's scene load, who begins, and the mover's touches; the server starts each turn.
 /// </summary>
 internal sealed class LiveMatch
 {
     private static int _rooms;
 
-    private LiveMatch(IMatchStore? store, RoomProbe master, RoomProbe other, string roomName)
+    private LiveMatch(IMatchStore? store, RoomProbe master, RoomProbe other, string roomName, RefereeMatch? devices = null)
     {
         _store = store;
         Master = master;
         Other = other;
         RoomName = roomName;
+        Devices = devices ?? new RefereeMatch();
     }
+
+    /// <summary>The same match after the other player came back on a new connection.</summary>
+    public static LiveMatch Resume(LiveMatch match, RoomProbe other) => new(match._store, match.Master, other, match.RoomName, match.Devices);
 
     private readonly IMatchStore? _store;
 
@@ -32,7 +36,7 @@ internal sealed class LiveMatch
     public string RoomName { get; }
 
     /// <summary>The devices' own view, kept by the same rules as the clients keep theirs.</summary>
-    public RefereeMatch Devices { get; } = new();
+    public RefereeMatch Devices { get; }
 
     public IMatchStore Store => _store ?? throw new InvalidOperationException("This match's server runs in another process.");
 
@@ -40,7 +44,7 @@ internal sealed class LiveMatch
         await StartAsync(await server.ConnectAsync(), await server.ConnectAsync(), server.Server.Services.GetRequiredService<IMatchStore>(), masterBegins);
 
     /// <summary>A match between two connected clients; <paramref name="store"/> is the server's, when it runs in this process.</summary>
-    public static async Task<LiveMatch> StartAsync(RoomProbe master, RoomProbe other, IMatchStore? store, bool masterBegins = true)
+    public static async Task<LiveMatch> StartAsync(RoomProbe master, RoomProbe other, IMatchStore? store, bool masterBegins = true, bool refereed = true)
     {
         var roomName = (1000 + Interlocked.Increment(ref _rooms) % 8999).ToString(System.Globalization.CultureInfo.InvariantCulture);
         await master.Client.CreateRoomAsync(roomName);
@@ -50,8 +54,12 @@ internal sealed class LiveMatch
         await master.Client.LoadSceneAsync(MatchCalls.GameScene);
         await other.WaitAsync("SceneLoadRequested");
         await master.Client.SendRemoteCallAsync(MatchCalls.SetInitialTurn, RemoteTarget.Others, !masterBegins);
-        await master.Client.SetPropertyAsync(MatchCalls.StartTime, master.Client.ServerTime);
-        await other.WaitAsync("PropertiesChanged");
+        if (refereed)
+        {
+            // The server starts the first turn for both.
+            await master.WaitAsync("PropertiesChanged");
+            await other.WaitAsync("PropertiesChanged");
+        }
         var match = new LiveMatch(store, master, other, roomName);
         if (!masterBegins)
         {
@@ -68,7 +76,7 @@ internal sealed class LiveMatch
     public Task TouchAsync(RoomProbe sender, int x, int y) =>
         sender.Client.SendRemoteCallAsync(MatchCalls.SelectChangeOrUnselect, RemoteTarget.Others, 7 - x, 3 - y);
 
-    /// <summary>A whole legal move of the player on move, then (unless it ended the match, won or drawn) the next turn's start time.</summary>
+    /// <summary>A whole legal move of the player on move; unless it ended the match the server starts the next turn.</summary>
     public async Task PlayAsync(int x, int y, int direction)
     {
         var mover = Mover;
@@ -78,10 +86,6 @@ internal sealed class LiveMatch
         await mover.Client.SendRemoteCallAsync(MatchCalls.DirectionClicked, RemoteTarget.Others, direction);
         await watcher.WaitCountAsync("RemoteCall", received + 2);
         Devices.Apply(x, y, direction);
-        if (!Devices.EndedOnDevices)
-        {
-            await Master.Client.SetPropertyAsync(MatchCalls.StartTime, Master.Client.ServerTime);
-        }
     }
 
     public async Task<MatchRecord> RecordAsync()

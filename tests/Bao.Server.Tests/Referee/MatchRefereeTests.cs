@@ -1,45 +1,65 @@
+using _Project.Scripts.Game.Model.Online;
 using Bao.Contract.Rooms;
 using Bao.Server.Referee;
+using Shared = _Project.Scripts.Game.Model.Online.MatchCalls;
+using MatchCalls = Bao.Server.Referee.MatchCalls;
 
 namespace Bao.Server.Tests.Referee;
 
 public class MatchRefereeTests
 {
-    public static TheoryData<string, Func<RefereeMatch, RefereeVerdict>> IllegalCalls => new()
+    public static TheoryData<string, bool, Func<RefereeMatch, RefereeVerdict>> RefusedCalls => new()
     {
-        { "a move out of turn", m => m.Touch(fromMaster: false, 3, 1) },
-        { "a touch on an empty hole", m => { m.Play(3, 1, 0); m.Play(3, 1, 0); return m.Touch(true, 1, 0); } },
-        { "a touch on the opponent's side", m => m.Touch(fromMaster: true, 3, 2) },
-        { "a touch by the other player on the master's side", m => { m.Play(3, 1, 0); return m.Referee.RemoteCall(false, MatchCalls.SelectChangeOrUnselect, [2, 1], m.Now); } },
-        { "a touch off the board", m => m.Referee.RemoteCall(true, MatchCalls.SelectChangeOrUnselect, [8, 2], m.Now) },
-        { "a touch with a wrong argument type", m => m.Referee.RemoteCall(true, MatchCalls.SelectChangeOrUnselect, [4.0, 2], m.Now) },
-        { "a direction without a hole", m => m.Arrow(true, 0) },
-        { "a direction from the player not on move", m => { m.Touch(true, 3, 1); return m.Arrow(false, 0); } },
-        { "a move after the turn's time ran out", m => { m.Now += 61.5; return m.Touch(true, 3, 1); } },
-        { "a direction after the turn's time ran out", m => { m.Touch(true, 3, 1); m.Now += 61.01; return m.Arrow(true, 0); } },
-        { "a second SetInitialTurn", m => m.Referee.RemoteCall(true, MatchCalls.SetInitialTurn, [true], m.Now) },
-        { "StartTime from the other player", m => m.Referee.StartTime(false, m.Now, m.Now) },
-        { "StartTime that is not finite", m => { m.Now += 70; return m.Referee.StartTime(true, double.PositiveInfinity, m.Now); } },
-        { "StartTime far from the server clock", m => { m.Now += 70; return m.Referee.StartTime(true, m.Now + 30, m.Now); } },
-        { "StartTime as an int32", m => { m.Now += 70; return m.Referee.StartTime(true, 12, m.Now); } },
-        { "StartTime that skips a running turn", m => { m.Now += 20; return m.Referee.StartTime(true, m.Now, m.Now); } },
-        { "a touch before the next turn's StartTime", m => { m.Touch(true, 3, 1); m.Arrow(true, 0); return m.Touch(false, 3, 1); } },
+        { "a move out of turn", false, m => m.Touch(fromMaster: false, 3, 1) },
+        { "a touch on an empty hole", true, m => { m.Play(3, 1, 0); m.Play(3, 1, 0); return m.Touch(true, 1, 0); } },
+        { "a touch on the opponent's side", true, m => m.Touch(fromMaster: true, 3, 2) },
+        { "a touch by the other player on the master's side", false, m => { m.Play(3, 1, 0); return m.Referee.RemoteCall(false, MatchCalls.SelectChangeOrUnselect, [2, 1], m.Now); } },
+        { "a touch off the board", true, m => m.Referee.RemoteCall(true, MatchCalls.SelectChangeOrUnselect, [8, 2], m.Now) },
+        { "a touch with a wrong argument type", true, m => m.Referee.RemoteCall(true, MatchCalls.SelectChangeOrUnselect, [4.0, 2], m.Now) },
+        { "a direction without a hole", true, m => m.Arrow(true, 0) },
+        { "a direction from the player not on move", false, m => { m.Touch(true, 3, 1); return m.Arrow(false, 0); } },
+        { "direction 2, which the game never sends", true, m => { m.Touch(true, 3, 1); return m.Arrow(true, 2); } },
+        { "direction -1", true, m => { m.Touch(true, 3, 1); return m.Arrow(true, -1); } },
+        { "a direction after the turn's time and grace ran out", true, m => { m.Touch(true, 3, 1); m.Now = m.Referee.TurnStart + 61.01; return m.Arrow(true, 0); } },
+        { "a second SetInitialTurn", true, m => m.Referee.RemoteCall(true, MatchCalls.SetInitialTurn, [true], m.Now) },
+        { "a start time from the master client", true, m => m.Referee.StartTime(true, m.Now, m.Now) },
+        { "a start time in the past", true, m => m.Referee.StartTime(true, m.Now - 4.9, m.Now) },
     };
 
     [Theory]
-    [MemberData(nameof(IllegalCalls))]
-    public void An_illegal_call_is_refused_and_ends_the_match_without_a_result(string what, Func<RefereeMatch, RefereeVerdict> call)
+    [MemberData(nameof(RefusedCalls))]
+    public void A_refused_call_changes_nothing_ends_nothing_and_resyncs_its_sender(string what, bool fromMaster, Func<RefereeMatch, RefereeVerdict> call)
     {
         var match = new RefereeMatch();
+        match.Referee.TakeNotices();
+        var board = (int[,])match.Referee.Board.GetHoles().Clone();
 
         var verdict = call(match);
+        var boardAfterSetUp = match.Referee.Board.GetHoles();
 
         Assert.True(verdict.Refused, what);
-        Assert.True(verdict.Ended);
+        Assert.False(verdict.Ended);
         Assert.False(string.IsNullOrEmpty(verdict.Reason));
-        Assert.Equal(MatchPhase.Abandoned, match.Referee.Phase);
-        Assert.Equal(verdict.Reason, match.Referee.AbandonReason);
-        Assert.True(match.Referee.IsOver);
+        Assert.False(match.Referee.IsOver);
+        Assert.Equal(MatchPhase.Choosing, match.Referee.Phase);
+        var resync = match.Referee.TakeNotices().Last();
+        Assert.Equal((fromMaster, Shared.Resync), (resync.ToMaster, resync.Name));
+        Assert.Equal(Shared.ResyncArguments, resync.Arguments.Length);
+        Assert.Equal(match.Referee.MasterOnMove == fromMaster, resync.Arguments[0].AsBool());
+        Assert.Equal(match.Referee.TurnStart, resync.Arguments[1].AsDouble());
+        // The counts on the sender's own side: the other player's hole (x, y) is the master's (7 - x, 3 - y).
+        for (var x = 0; x < 8; x++)
+        {
+            for (var y = 0; y < 4; y++)
+            {
+                var count = fromMaster ? boardAfterSetUp[x, y] : boardAfterSetUp[7 - x, 3 - y];
+                Assert.Equal(count, resync.Arguments[2 + Shared.CountIndex(x, y)].AsInt32());
+            }
+        }
+        if (match.Referee.Moves.Count == 0)
+        {
+            Assert.Equal(board, match.Referee.Board.GetHoles());
+        }
     }
 
     [Fact]
@@ -48,28 +68,125 @@ public class MatchRefereeTests
         var fromOther = new MatchReferee(RefereeMatch.T0);
         Assert.True(fromOther.RemoteCall(false, MatchCalls.SetInitialTurn, [false], RefereeMatch.T0).Refused);
 
-        var timeFirst = new MatchReferee(RefereeMatch.T0);
-        Assert.True(timeFirst.StartTime(true, RefereeMatch.T0, RefereeMatch.T0).Refused);
-
         var touchFirst = new MatchReferee(RefereeMatch.T0);
-        touchFirst.RemoteCall(true, MatchCalls.SetInitialTurn, [true], RefereeMatch.T0);
-        Assert.True(touchFirst.RemoteCall(false, MatchCalls.SelectChangeOrUnselect, [3, 2], RefereeMatch.T0).Refused);
+        Assert.True(touchFirst.RemoteCall(true, MatchCalls.SelectChangeOrUnselect, [3, 2], RefereeMatch.T0).Refused);
+        Assert.Equal(MatchPhase.AwaitingInitialTurn, touchFirst.Phase);
     }
 
     [Fact]
-    public void Other_calls_pass_untouched_and_legal_touches_select_change_and_unselect()
+    public void The_server_starts_every_turn_after_the_move_s_sowing_and_tells_both_devices()
+    {
+        var referee = new MatchReferee(RefereeMatch.T0);
+        RefereeMatch.Expect(referee.RemoteCall(true, MatchCalls.SetInitialTurn, [false], RefereeMatch.T0 + 3));
+        var first = referee.TakeNotices();
+        Assert.Equal(RefereeMatch.T0 + 3.5, referee.TurnStart);
+        Assert.Equal([true, false], first.Select(n => n.ToMaster));
+        Assert.All(first, n => Assert.True(n.IsProperty && n.Name == Shared.StartTime && n.Arguments[0].AsDouble() == referee.TurnStart));
+
+        // The master client moves early in its turn: the next one starts when that move's sowing has ended.
+        var board = referee.Board.Copy();
+        var at = RefereeMatch.T0 + 10;
+        RefereeMatch.Expect(referee.RemoteCall(true, MatchCalls.SelectChangeOrUnselect, [4, 2], at));
+        RefereeMatch.Expect(referee.RemoteCall(true, MatchCalls.DirectionClicked, [1], at));
+        Assert.Equal(at + MoveTiming.SowingSeconds(board, 3, 1, 1) + 0.5, referee.TurnStart);
+        Assert.False(referee.MasterOnMove);
+        Assert.Equal(2, referee.TakeNotices().Count(n => n.Name == Shared.StartTime));
+    }
+
+    [Fact]
+    public void A_direction_at_59_9_s_that_reaches_the_server_within_the_grace_counts()
     {
         var match = new RefereeMatch();
-        RefereeMatch.Expect(match.Referee.RemoteCall(true, "Emote", [1], match.Now));
         RefereeMatch.Expect(match.Touch(true, 3, 1));
-        RefereeMatch.Expect(match.Touch(true, 3, 1));
-        Assert.True(match.Arrow(true, 0).Refused, "the second touch unselected the hole");
-
-        match = new RefereeMatch();
-        RefereeMatch.Expect(match.Touch(true, 3, 1));
-        RefereeMatch.Expect(match.Touch(true, 5, 0));
+        match.Now = match.Referee.TurnStart + 59.9 + 0.3;
+        match.Referee.Advance(match.Now);
         RefereeMatch.Expect(match.Arrow(true, 0));
-        Assert.Equal(new MatchMove(true, 5, 0, 0, match.Now), Assert.Single(match.Referee.Moves));
+        Assert.Single(match.Referee.Moves);
+    }
+
+    [Fact]
+    public void A_turn_that_ran_out_passes_with_a_notice_and_three_in_a_row_lose_the_match()
+    {
+        var match = new RefereeMatch();
+        var referee = match.Referee;
+        referee.TakeNotices();
+
+        // The master client lets its turn run out; the server hands it over, with the next turn's start.
+        referee.Advance(referee.TurnStart + 61.0);
+        Assert.True(referee.MasterOnMove, "not yet: the grace is still running");
+        var end = referee.TurnStart + 61.01;
+        referee.Advance(end);
+        Assert.False(referee.MasterOnMove);
+        Assert.Equal(end + 0.5, referee.TurnStart);
+        Assert.Equal([Shared.TurnTimedOut, Shared.TurnTimedOut, Shared.StartTime, Shared.StartTime], referee.TakeNotices().Select(n => n.Name));
+
+        // The other player moves, the master client lets its next turn run out: two in a row. It moves once (the count
+        // starts again), then lets three run out in a row and loses.
+        var random = new Random(5);
+        void Move()
+        {
+            var (x, y) = match.PlayableHole(random);
+            match.Play(x, y, 0);
+        }
+        match.PassFirstTurn();
+        Move();
+        match.TimeOut();
+        Move();
+        Move();
+        Move();
+        match.TimeOut();
+        Move();
+        match.TimeOut();
+        Move();
+        Assert.False(referee.IsOver);
+        match.TimeOut();
+        Assert.True(referee.IsOver);
+        Assert.Equal(MatchResult.Forfeit, referee.Result);
+        Assert.False(referee.MasterWon);
+        Assert.Equal(MatchReferee.IdleForfeitReason, referee.AbandonReason);
+    }
+
+    [Fact]
+    public void Leaving_resigns_and_before_the_first_turn_abandons()
+    {
+        var match = new RefereeMatch();
+        Assert.True(match.Referee.Resign(master: true, match.Now));
+        Assert.Equal((MatchResult.Resigned, false), (match.Referee.Result, match.Referee.MasterWon));
+        Assert.False(match.Referee.Resign(master: false, match.Now), "once over, it stays over");
+
+        var early = new MatchReferee(RefereeMatch.T0);
+        Assert.True(early.Resign(master: false, RefereeMatch.T0));
+        Assert.Equal(MatchResult.Abandoned, early.Result);
+    }
+
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(40, true)]
+    public void A_dropped_player_keeps_the_seat_for_the_grace(double seconds, bool forfeits)
+    {
+        var match = new RefereeMatch(masterBegins: false);
+        var referee = match.Referee;
+        referee.TakeNotices();
+        referee.Drop(master: false, match.Now);
+        var dropped = Assert.Single(referee.TakeNotices());
+        Assert.Equal((true, Shared.OpponentDropped, 30.0), (dropped.ToMaster, dropped.Name, dropped.Arguments[0].AsDouble()));
+
+        match.Now += seconds;
+        if (forfeits)
+        {
+            referee.Advance(match.Now);
+            Assert.Equal((MatchResult.Forfeit, true, MatchReferee.DropForfeitReason), (referee.Result, referee.MasterWon, referee.AbandonReason));
+            return;
+        }
+
+        // Back within the grace, on move: the clock kept running; the player gets the position.
+        referee.Back(master: false, match.Now);
+        var notices = referee.TakeNotices();
+        Assert.Equal([(true, Shared.OpponentBack), (false, Shared.Resync)], notices.Select(n => (n.ToMaster, n.Name)));
+        Assert.True(notices[1].Arguments[0].AsBool());
+        Assert.Equal(RefereeMatch.T0 + 3.5, notices[1].Arguments[1].AsDouble());
+        match.Play(3, 1, 0, seconds: 1);
+        Assert.False(referee.IsDropped(false));
     }
 
     [Fact]
@@ -83,28 +200,6 @@ public class MatchRefereeTests
 
         Assert.Equal(new MatchMove(false, 5, 2, 1, match.Now), Assert.Single(match.Referee.Moves));
         Assert.Equal(32, match.Referee.Board.OpponentScores());
-    }
-
-    [Fact]
-    public void A_turn_that_ran_out_hands_over_with_the_next_start_time()
-    {
-        var match = new RefereeMatch();
-        RefereeMatch.Expect(match.Touch(true, 3, 1));
-        match.Now += 60.3;
-        RefereeMatch.Expect(match.Referee.StartTime(true, match.Now, match.Now));
-
-        Assert.True(match.Touch(true, 3, 1).Refused, "the master client timed out and is no longer on move");
-        Assert.Empty(match.Referee.Moves);
-    }
-
-    [Fact]
-    public void A_move_within_the_grace_after_the_turn_s_end_counts()
-    {
-        var match = new RefereeMatch();
-        RefereeMatch.Expect(match.Touch(true, 3, 1));
-        match.Now += 60.9;
-        RefereeMatch.Expect(match.Arrow(true, 0));
-        Assert.Single(match.Referee.Moves);
     }
 
     [Theory]
@@ -124,7 +219,7 @@ public class MatchRefereeTests
         }
 
         var referee = match.Referee;
-        Assert.Equal(match.MasterWonOnDevices is null ? MatchPhase.Drawn : MatchPhase.Won, referee.Phase);
+        Assert.Equal(match.MasterWonOnDevices is null ? MatchResult.Drawn : MatchResult.Won, referee.Result);
         Assert.Equal(match.MasterWonOnDevices ?? false, referee.MasterWon);
         Assert.Equal(match.MasterDraw.Reason, referee.DrawReason);
         Assert.Equal(match.Now, referee.EndedAt);
@@ -135,7 +230,7 @@ public class MatchRefereeTests
         var after = match.Touch(match.MasterOnMove, 0, 0);
         Assert.True(after.Refused);
         Assert.False(after.Ended);
-        Assert.NotEqual(MatchPhase.Abandoned, referee.Phase);
+        Assert.NotEqual(MatchResult.Abandoned, referee.Result);
     }
 
     // One seed a side, each stepping out and back, every capture empty: the game's own circling fixture.
@@ -164,7 +259,7 @@ public class MatchRefereeTests
         }
 
         Assert.Equal(9, match.Referee.Moves.Count);
-        Assert.Equal(MatchPhase.Drawn, match.Referee.Phase);
+        Assert.Equal(MatchResult.Drawn, match.Referee.Result);
         Assert.Equal(_Project.Scripts.Game.Model.Board.Draw.DrawReason.Repetition, match.Referee.DrawReason);
         Assert.True(match.Referee.IsOver);
         Assert.Equal(match.Now, match.Referee.EndedAt);
@@ -176,20 +271,17 @@ public class MatchRefereeTests
         var match = new RefereeMatch(masterBegins: true);
         match.SetPosition(Circling);
 
-        // Nobody moves: each StartTime after a turn's time hands the turn over with the same counts. The first pass
+        // Nobody moves: the server hands each turn over when its time ran out, with the same counts. The first pass
         // leaves the position (set after the start) with the other player on move; it comes back at every second pass.
-        var verdict = RefereeVerdict.Accepted;
         var passes = 0;
-        while (!verdict.Ended)
+        while (!match.Referee.IsOver)
         {
             Assert.True(passes < 6, "the passes did not draw");
-            match.Now += 61;
-            verdict = match.Referee.StartTime(true, RoomValue.FromDouble(match.Now), match.Now);
-            RefereeMatch.Expect(verdict);
+            match.TimeOut();
             passes++;
         }
 
         Assert.Equal(5, passes);
-        Assert.Equal(MatchPhase.Drawn, match.Referee.Phase);
+        Assert.Equal(MatchResult.Drawn, match.Referee.Result);
     }
 }

@@ -39,10 +39,17 @@ public class RatedWriteTests
 
     [Theory]
     [MemberData(nameof(RoomModes.All), MemberType = typeof(RoomModes))]
-    public async Task Only_the_refereed_result_is_scored_once_per_player(RoomMode mode)
+    public async Task The_server_writes_both_ratings_and_no_client_write_can_score_the_match(RoomMode mode)
     {
         await using var server = await RoomServer.StartAsync(mode, FastPlayers);
-        var match = await LiveMatch.StartAsync(server);
+        var master = await server.ConnectAsync();
+        var other = await server.ConnectAsync();
+        foreach (var probe in new[] { master, other })
+        {
+            using var client = server.Server.CreateClient(probe.Account.Token);
+            Assert.Equal(HttpStatusCode.OK, await PutAsync(client, probe.UserId, Document(probe.UserId), Create));
+        }
+        var match = await LiveMatch.StartAsync(master, other, server.Server.Services.GetRequiredService<IMatchStore>());
         var random = new Random(5);
         while (!match.Devices.EndedOnDevices)
         {
@@ -50,38 +57,36 @@ public class RatedWriteTests
             await match.PlayAsync(x, y, random.Next(2));
         }
         var (winner, loser) = match.Devices.MasterWonOnDevices!.Value ? (match.Master, match.Other) : (match.Other, match.Master);
+        await winner.WaitAsync("RemoteCall", r => r.Get<Bao.Online.Rooms.RemoteCall>().Name == "MatchEnded");
         using var winnerClient = server.Server.CreateClient(winner.Account.Token);
         using var loserClient = server.Server.CreateClient(loser.Account.Token);
-        foreach (var (probe, client) in new[] { (winner, winnerClient), (loser, loserClient) })
-        {
-            Assert.Equal(HttpStatusCode.OK, await PutAsync(client, probe.UserId, Document(probe.UserId)));
-        }
 
-        // Both began at 1000 with no games: the winner gains 20, the loser loses 20.
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(loserClient, loser.UserId, Document(loser.UserId, 1020, 1)));
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(loserClient, loser.UserId, Document(loser.UserId, 981, 1)));
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1040, 1)));
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 2)));
-        var (_, winnerCopy) = await ReadAsync(winnerClient, winner.UserId);
-        Assert.Equal(HttpStatusCode.OK, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 1), winnerCopy));
-        Assert.Equal(HttpStatusCode.OK, await PutAsync(loserClient, loser.UserId, Document(loser.UserId, 980, 1)));
+        // Both began at 1000 with no games: the server stored the winner's +20 and the loser's -20 with the result.
+        var (stored, version) = await ReadAsync(winnerClient, winner.UserId);
+        Assert.Equal((1020, 1), (stored!.Value.GetProperty("rating").GetInt32(), stored.Value.GetProperty("amountOfGames").GetInt32()));
+        var lost = (await GetAsync(loserClient, loser.UserId))!.Value;
+        Assert.Equal((980, 1), (lost.GetProperty("rating").GetInt32(), lost.GetProperty("amountOfGames").GetInt32()));
 
-        // The same write again from the copy it was made from: a second score of the match, refused as such (not as stale).
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 1), winnerCopy));
-
-        // A second rated write for the one match, from a fresh copy or from the old one.
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1040, 2)));
+        // Nothing a client sends scores it again, from a fresh copy or an old one; its own name it still changes.
+        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1040, 2), version));
         Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(loserClient, loser.UserId, Document(loser.UserId, 1000, 2)));
-        Assert.Equal(HttpStatusCode.OK, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 1, displayName: "Zuri")));
-        var stored = (await GetAsync(winnerClient, winner.UserId))!.Value;
-        Assert.Equal((1020, 1), (stored.GetProperty("rating").GetInt32(), stored.GetProperty("amountOfGames").GetInt32()));
+        Assert.Equal(HttpStatusCode.OK, await PutAsync(winnerClient, winner.UserId, Document(winner.UserId, 1020, 1, displayName: "Zuri"), version));
+        stored = (await GetAsync(winnerClient, winner.UserId))!.Value;
+        Assert.Equal((1020, 1, "Zuri"), (stored.Value.GetProperty("rating").GetInt32(), stored.Value.GetProperty("amountOfGames").GetInt32(), stored.Value.GetProperty("displayName").GetString()));
     }
 
     [Fact]
-    public async Task A_drawn_match_is_scored_as_half_a_win_for_each_player()
+    public async Task A_drawn_match_is_scored_by_the_server_as_half_a_win_for_each_player()
     {
         await using var server = await RoomServer.StartAsync(RoomMode.InProcess, FastPlayers);
-        var match = await LiveMatch.StartAsync(server);
+        var master = await server.ConnectAsync();
+        var other = await server.ConnectAsync();
+        foreach (var probe in new[] { master, other })
+        {
+            using var client = server.Server.CreateClient(probe.Account.Token);
+            Assert.Equal(HttpStatusCode.OK, await PutAsync(client, probe.UserId, Document(probe.UserId), Create));
+        }
+        var match = await LiveMatch.StartAsync(master, other, server.Server.Services.GetRequiredService<IMatchStore>());
 
         // These random moves go round in circles until the draw rule ends the match.
         var random = new Random(2);
@@ -92,32 +97,19 @@ public class RatedWriteTests
         }
 
         Assert.Null(match.Devices.MasterWonOnDevices);
+        await master.WaitAsync("RemoteCall", r => r.Get<Bao.Online.Rooms.RemoteCall>().Name == "MatchEnded");
         var record = await match.RecordAsync();
         Assert.Equal(MatchResult.Drawn, record.Result);
         Assert.Null(record.WinnerId);
         foreach (var player in new[] { match.Master, match.Other })
         {
             using var client = server.Server.CreateClient(player.Account.Token);
-            Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId)));
 
-            // Even ratings: half a win against an expected half is no change, and one more game.
-            Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, 1020, 1)));
-            Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, 980, 1)));
-            Assert.Equal(HttpStatusCode.OK, await PutAsync(client, player.UserId, Document(player.UserId, 1000, 1)));
+            // Even ratings: half a win against an expected half is no change, and one more game; no client scores it again.
+            var stored = (await GetAsync(client, player.UserId))!.Value;
+            Assert.Equal((1000, 1), (stored.GetProperty("rating").GetInt32(), stored.GetProperty("amountOfGames").GetInt32()));
+            Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, player.UserId, Document(player.UserId, 1000, 2)));
         }
-    }
-
-    [Fact]
-    public async Task An_abandoned_match_scores_nothing()
-    {
-        await using var server = await RoomServer.StartAsync(RoomMode.InProcess);
-        var match = await LiveMatch.StartAsync(server);
-        await match.Other.Client.LeaveRoomAsync();
-        await match.Master.WaitAsync("PlayerLeft");
-        using var client = server.Server.CreateClient(match.Master.Account.Token);
-        Assert.Equal(HttpStatusCode.OK, await PutAsync(client, match.Master.UserId, Document(match.Master.UserId)));
-
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(client, match.Master.UserId, Document(match.Master.UserId, 1020, 1)));
     }
 
     [Fact]

@@ -47,7 +47,7 @@ public sealed class RefereeClusterTests
         await other.Client.LeaveRoomAsync();
         var second = await LiveMatch.StartAsync(master, other, store);
         await Assert.ThrowsAnyAsync<Exception>(() => second.TouchAsync(other, 3, 1));
-        await master.WaitCountAsync("Left", 1);
-        Assert.Equal(MatchResult.Abandoned, (await store.FindMatchesOfAsync(master.UserId, 1, default))[0].Result);
+        await other.WaitAsync("RemoteCall", r => r.Get<Bao.Online.Rooms.RemoteCall>().Name == "Resync");
+        Assert.Equal(MatchResult.Open, (await store.FindMatchesOfAsync(master.UserId, 1, default))[0].Result);
     }
 }

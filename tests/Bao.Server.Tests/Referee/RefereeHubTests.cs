@@ -33,7 +33,7 @@ public class RefereeHubTests
 
     [Theory]
     [MemberData(nameof(IllegalMoves))]
-    public async Task An_illegal_move_reaches_nobody_closes_the_room_and_is_recorded_abandoned(RoomMode mode, string what)
+    public async Task An_illegal_move_reaches_nobody_changes_nothing_and_resyncs_its_sender(RoomMode mode, string what)
     {
         await using var server = await RoomServer.StartAsync(mode, ShortTurns);
         var match = await LiveMatch.StartAsync(server);
@@ -56,8 +56,10 @@ public class RefereeHubTests
                 call = () => match.TouchAsync(sender, 3, 2);
                 break;
             default:
+                // The server ends the master client's turn after 1.5 s and its grace of 0.2 s.
                 sender = match.Master;
-                await Task.Delay(TimeSpan.FromSeconds(1.9));
+                await match.Other.WaitAsync("RemoteCall", r => r.Get<RemoteCall>().Name == "TurnTimedOut");
+                match.Devices.PassFirstTurn();
                 call = () => match.TouchAsync(sender, 3, 1);
                 break;
         }
@@ -67,19 +69,11 @@ public class RefereeHubTests
         await Assert.ThrowsAnyAsync<Exception>(call);
 
         await sender.WaitAsync("CallFailed", r => r.Get<string>() == nameof(IRoomHub.RemoteCall));
-        await match.Master.WaitAsync("Left");
-        await match.Other.WaitAsync("Left");
+        await sender.WaitAsync("RemoteCall", r => r.Get<RemoteCall>().Name == "Resync");
         Assert.Equal(relayed, receiver.All("RemoteCall").Count);
         Assert.Empty(receiver.All("CallFailed"));
-        var record = await match.RecordAsync();
-        Assert.Equal(MatchResult.Abandoned, record.Result);
-        Assert.Null(record.WinnerId);
-        Assert.NotNull(record.EndedAt);
-        Assert.False(string.IsNullOrEmpty(record.AbandonReason));
-
-        // Out of the closed room, both can play again.
-        await match.Other.Client.CreateRoomAsync("9998");
-        await match.Master.Client.JoinRoomAsync("9998");
+        Assert.Empty(match.Master.All("Left"));
+        Assert.Equal(MatchResult.Open, (await match.RecordAsync()).Result);
     }
 
     [Theory]
@@ -107,29 +101,13 @@ public class RefereeHubTests
         Assert.True(record.StartedAt <= record.Moves[0].At && record.Moves[^1].At <= record.EndedAt);
         Assert.Equal((1000, 0), (record.Master.Rating, record.Master.AmountOfGames));
 
-        // A move after the end reaches nobody; the result stands.
+        // Both hear the server's end, with its figures; a move after the end reaches nobody and the result stands.
+        await match.Master.WaitAsync("RemoteCall", r => r.Get<RemoteCall>().Name == "MatchEnded");
+        await match.Other.WaitAsync("RemoteCall", r => r.Get<RemoteCall>().Name == "MatchEnded");
         var relayed = match.Watcher.All("RemoteCall").Count;
         await Assert.ThrowsAnyAsync<Exception>(() => match.TouchAsync(match.Mover, 0, 0));
-        await match.Master.WaitAsync("Left");
         Assert.Equal(relayed, match.Watcher.All("RemoteCall").Count);
         Assert.Equal(MatchResult.Won, (await match.RecordAsync()).Result);
-    }
-
-    [Theory]
-    [MemberData(nameof(RoomModes.All), MemberType = typeof(RoomModes))]
-    public async Task A_player_cut_off_mid_match_abandons_it_and_the_other_is_told(RoomMode mode)
-    {
-        await using var server = await RoomServer.StartAsync(mode);
-        var match = await LiveMatch.StartAsync(server);
-        await match.PlayAsync(3, 1, 0);
-
-        await match.Other.Client.DisposeAsync();
-
-        await match.Master.WaitAsync("PlayerLeft");
-        var record = await match.RecordAsync();
-        Assert.Equal(MatchResult.Abandoned, record.Result);
-        Assert.Equal(RoomRefereeing.PlayerLeft, record.AbandonReason);
-        Assert.Single(record.Moves);
     }
 
     [Theory]
@@ -152,12 +130,12 @@ public class RefereeHubTests
     public async Task With_the_referee_switched_off_match_calls_pass_unchecked_and_nothing_is_recorded(RoomMode mode)
     {
         await using var server = await RoomServer.StartAsync(mode, new Dictionary<string, string?> { ["Bao:Referee:Enabled"] = "false" });
-        var match = await LiveMatch.StartAsync(server);
+        var match = await LiveMatch.StartAsync(await server.ConnectAsync(), await server.ConnectAsync(), null, refereed: false);
 
         var masterHeard = match.Master.All("RemoteCall").Count;
         var otherHeard = match.Other.All("RemoteCall").Count;
 
-        // Out of turn, the opponent's side, a start time far from the clock: each would close a refereed room.
+        // Out of turn, the opponent's side, a start time far from the clock: each would be refused in a refereed room.
         await match.TouchAsync(match.Other, 3, 1);
         await match.TouchAsync(match.Master, 3, 2);
         await match.Master.Client.SetPropertyAsync(MatchCalls.StartTime, -1.0);
@@ -167,6 +145,7 @@ public class RefereeHubTests
         Assert.Empty(match.Master.All("Left"));
         Assert.Empty(match.Other.All("Left"));
         Assert.Empty(await new LiveMatchStore(server).OfAsync(match.Master.UserId));
+        await match.Other.WaitAsync("PropertiesChanged");
         var room = await server.Server.Services.GetRequiredService<IRoomDirectory>().GetAsync("1", match.RoomName);
         Assert.Equal(2, room?.Members.Count);
     }

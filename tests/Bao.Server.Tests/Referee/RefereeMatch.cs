@@ -9,7 +9,7 @@ namespace Bao.Server.Tests.Referee;
 
 /// <summary>
 /// Drives a referee the way the two devices of a match do: each keeps its own board (the other one half-turned), the
-/// player on move sends its touch turned to the other's side, and the master client writes every turn's start time.
+/// player on move sends its touch turned to the other's side; the server starts every turn.
 /// </summary>
 public sealed class RefereeMatch
 {
@@ -20,7 +20,6 @@ public sealed class RefereeMatch
         Referee = new MatchReferee(T0);
         Now = T0 + 3;
         Expect(Referee.RemoteCall(true, MatchCalls.SetInitialTurn, [RoomValue.FromBool(!masterBegins)], Now));
-        Expect(Referee.StartTime(true, RoomValue.FromDouble(Now), Now));
         MasterOnMove = masterBegins;
         MasterDraw.Start(BoardPosition.Of(MasterBoard, masterBegins ? 0 : 1));
     }
@@ -82,23 +81,18 @@ public sealed class RefereeMatch
         Referee.RemoteCall(fromMaster, MatchCalls.DirectionClicked, [RoomValue.FromInt32(direction)], Now);
 
     /// <summary>
-    /// The player on move plays its own hole (x, y); both devices apply the move on their own boards and, unless it
-    /// ended the match, the master client writes the next turn's start time.
+    /// The player on move plays its own hole (x, y), <paramref name="seconds"/> after the running turn's start; both
+    /// devices apply the move on their own boards.
     /// </summary>
     public void Play(int x, int y, int direction, double seconds = 5)
     {
-        Now += seconds;
+        Now = Math.Max(Now, Referee.TurnStart) + seconds;
         var mover = MasterOnMove;
         Expect(Touch(mover, x, y));
         var verdict = Arrow(mover, direction);
         Expect(verdict);
         Apply(x, y, direction);
         Assert.Equal(EndedOnDevices, verdict.Ended);
-        if (!EndedOnDevices)
-        {
-            Now += 2;
-            Expect(Referee.StartTime(true, RoomValue.FromDouble(Now), Now));
-        }
     }
 
     /// <summary>Both devices play the mover's own hole (x, y) on their boards and hand the turn over unless it was won.</summary>
@@ -116,6 +110,15 @@ public sealed class RefereeMatch
             return;
         }
         MasterOnMove = !mover;
+        MasterDraw.Record(BoardPosition.Of(MasterBoard, MasterOnMove ? 0 : 1));
+    }
+
+    /// <summary>The player on move leaves the turn to the clock: the server ends it, and both devices hand it over.</summary>
+    public void TimeOut()
+    {
+        Now = Referee.TurnStart + 62;
+        Referee.Advance(Now);
+        MasterOnMove = !MasterOnMove;
         MasterDraw.Record(BoardPosition.Of(MasterBoard, MasterOnMove ? 0 : 1));
     }
 

@@ -1,6 +1,5 @@
 using Bao.Contract.Rooms;
 using Bao.Server.Referee;
-using Bao.Server.Rooms;
 using Bao.Server.Rooms.Model;
 using Bao.Server.Storage;
 using Bao.Server.Tests.Rooms;
@@ -10,8 +9,8 @@ namespace Bao.Server.Tests.Referee;
 
 /// <summary>
 /// The in-process directory referees a room's calls under that room's own lock while joins and leaves take the
-/// directory's: a match's touches racing its end (a player leaving, or a refused call closing the room) must still end
-/// every match exactly once and leave no room behind.
+/// directory's: a match's touches racing its end (a player leaving, or a refused call that must change nothing) must
+/// still end every match exactly once and leave no room behind.
 /// </summary>
 public class RefereedRoomRaceTests
 {
@@ -25,7 +24,6 @@ public class RefereedRoomRaceTests
         await using var server = await RoomServer.StartAsync(RoomMode.InProcess);
         var services = server.Server.Services;
         var directory = services.GetRequiredService<IRoomDirectory>();
-        var clock = services.GetRequiredService<ServerClock>();
         var master = await server.Server.RegisterAsync();
         var other = await server.Server.RegisterAsync();
         for (var i = 0; i < Rooms; i++)
@@ -37,11 +35,10 @@ public class RefereedRoomRaceTests
             await directory.StartAsync(Version, room, Master(i));
             await directory.LoadSceneAsync(Version, room, Master(i), MatchCalls.GameScene);
             Passed(await directory.RefereeAsync(Version, room, Master(i), MatchCalls.SetInitialTurn, [RoomValue.FromBool(false)]));
-            Passed(await directory.RefereeAsync(Version, room, Master(i), MatchCalls.StartTime, [RoomValue.FromDouble(clock.Now)]));
         }
 
         // The master client touches its own hole over and over; meanwhile the other player leaves (even rooms) or
-        // touches out of turn (odd rooms), which the referee refuses and which closes the room.
+        // touches out of turn (odd rooms), which the referee refuses; then the master client leaves too.
         await Task.WhenAll(Enumerable.Range(0, Rooms).Select(i => Task.Run(async () =>
         {
             var room = Room(i);
@@ -66,6 +63,7 @@ public class RefereedRoomRaceTests
             });
             await Task.WhenAll(touches, end);
             await directory.LeaveAsync(Version, room, Master(i));
+            await directory.LeaveAsync(Version, room, Other(i));
         })));
 
         for (var i = 0; i < Rooms; i++)
@@ -74,7 +72,9 @@ public class RefereedRoomRaceTests
         }
         var records = await services.GetRequiredService<IMatchStore>().FindMatchesOfAsync(master.UserId, 10 * Rooms, default);
         Assert.Equal(Rooms, records.Count);
-        Assert.All(records, record => Assert.Equal(MatchResult.Abandoned, record.Result));
+        // Whoever left first resigned: the other player's win, recorded once.
+        Assert.All(records, record => Assert.Equal(MatchResult.Resigned, record.Result));
+        Assert.Equal(Rooms / 2, records.Count(record => record.WinnerId == master.UserId));
         Assert.All(records, record => Assert.NotNull(record.EndedAt));
     }
 

@@ -144,33 +144,6 @@ public sealed class RoomAttackTests
     }
 
     [Fact]
-    public async Task Leaving_a_random_room_alone_after_the_wait_earns_one_rated_game_for_the_player_and_the_bot()
-    {
-        await using var server = await RoomServer.StartAsync(RoomMode.InProcess, new Dictionary<string, string?> { ["Bao:Rooms:IdleTimeoutSeconds"] = "100000" }, _time);
-        var (account, http) = await NewPlayerAsync(server.Server);
-        var player = await server.ConnectAsync(account);
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(http, account.UserId, Document(account.UserId, 1020, 1)));
-
-        await player.Client.JoinRandomOrCreateAsync();
-        _time.Advance(TimeSpan.FromSeconds(3));
-        await player.Client.LeaveRoomAsync(becomeInactive: true);
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(http, account.UserId, Document(account.UserId, 1020, 1)));
-
-        await player.Client.JoinRandomOrCreateAsync();
-        _time.Advance(TimeSpan.FromSeconds(8));
-        await player.Client.LeaveRoomAsync(becomeInactive: true);
-        // Not before the quickest bot match could have ended.
-        _time.Advance(TimeSpan.FromSeconds(ResultBackedWrites.ShortestBotMatchSeconds - 0.5));
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(http, account.UserId, Document(account.UserId, 1020, 1)));
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(http, "bot-depth-3", Document("bot-depth-3", 980, 1, "Mzee Bao", "Mzee Bao")));
-        _time.Advance(TimeSpan.FromSeconds(1));
-        Assert.Equal(HttpStatusCode.OK, await PutAsync(http, account.UserId, Document(account.UserId, 1020, 1)));
-        Assert.Equal(HttpStatusCode.OK, await PutAsync(http, "bot-depth-3", Document("bot-depth-3", 980, 1, "Mzee Bao", "Mzee Bao")));
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(http, account.UserId, Document(account.UserId, 1040, 2)));
-        Assert.Equal(HttpStatusCode.Forbidden, await PutAsync(http, "bot-depth-3", Document("bot-depth-3", 960, 2, "Mzee Bao", "Mzee Bao")));
-    }
-
-    [Fact]
     public async Task A_started_match_between_two_people_earns_no_rated_game_without_a_refereed_result()
     {
         await using var server = await RoomServer.StartAsync(RoomMode.InProcess);

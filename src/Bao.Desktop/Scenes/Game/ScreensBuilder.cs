@@ -66,6 +66,7 @@ internal static class ScreensBuilder
         body.RectTransform.SetCentered(ExitMenuLayout.BodyRect, ExitMenuLayout.BodyPosition);
         body.AutoSize = true;
         var view = exitMenu.AddComponent<ExitMenuView>();
+        view.body = body;
         var back = UiStyle.Live(UiStyle.PrimaryButton("BackButton", card.Transform, T(TranslationManager.BackToGame), ExitMenuLayout.ButtonSize, ExitMenuLayout.BackPosition), TranslationManager.BackToGame);
         back.Clicked += view.OnBackClicked;
         var leave = UiStyle.Live(UiStyle.SecondaryButton("LeaveButton", card.Transform, T(TranslationManager.Leave), ExitMenuLayout.ButtonSize, ExitMenuLayout.LeavePosition), TranslationManager.Leave);

@@ -1,6 +1,6 @@
 using System.Globalization;
 using _Project.Scripts.Game.Model;
-using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Online;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using States = _Project.Scripts.Game.Model.StateMachine.States;
@@ -10,15 +10,16 @@ using TurnTimer = _Project.Scripts.Game.StepTimer.StepTimer;
 namespace _Project.Scripts.Game;
 
 /// <summary>
-/// The match's link to the other device: sends the local player's choices as remote calls, replays the other
-/// player's as the same transitions here, and hands room notifications to the turn timer. In a single-player match
-/// there is no room and nothing is sent.
+/// The match's link to the other device and the server: sends the local player's choices as remote calls, replays the
+/// other player's as the same transitions here, hands the server's turn starts to the turn timer, and follows the
+/// server's word on the match: a turn that ran out, its position (a resync), the opponent's dropped connection and the
+/// match's end. In a single-player match there is no room and nothing is sent.
 /// </summary>
 public class NetworkManager : Component
 {
-    public const string SetInitialTurnCall = "SetInitialTurn";
-    public const string SelectChangeOrUnselectCall = "SelectChangeOrUnselect";
-    public const string DirectionClickedCall = "DirectionClicked";
+    public const string SetInitialTurnCall = MatchCalls.SetInitialTurn;
+    public const string SelectChangeOrUnselectCall = MatchCalls.SelectChangeOrUnselect;
+    public const string DirectionClickedCall = MatchCalls.DirectionClicked;
 
     [Inject] private TurnTimer _stepTimer = null!;
     [Inject] private SelectableAreasContainer _selectableAreasContainer = null!;
@@ -105,7 +106,7 @@ public class NetworkManager : Component
 
     private void OnRemoteCall(string method, object[] arguments)
     {
-        if (method is SelectChangeOrUnselectCall or DirectionClickedCall && (_early.Count > 0 || StillSettling()))
+        if (method is SelectChangeOrUnselectCall or DirectionClickedCall or MatchCalls.TurnTimedOut && (_early.Count > 0 || StillSettling()))
         {
             _early.Enqueue((method, arguments));
             return;
@@ -128,11 +129,30 @@ public class NetworkManager : Component
                 case SetInitialTurnCall when arguments is [bool isMyTurn]:
                     SetInitialTurn(isMyTurn);
                     break;
-                case DirectionClickedCall when arguments is [int direction] && direction is 0 or 1:
+                case DirectionClickedCall when arguments is [int direction] && MatchCalls.IsDirection(direction):
                     DirectionClicked(direction);
                     break;
-                case SelectChangeOrUnselectCall when arguments is [int x, int y] && IsHole(x, y):
+                case SelectChangeOrUnselectCall when arguments is [int x, int y] && MatchCalls.IsHole(x, y):
                     SelectChangeOrUnselect(x, y);
+                    break;
+                case MatchCalls.TurnTimedOut when arguments is []:
+                    TurnTimedOut();
+                    break;
+                case MatchCalls.Resync when arguments is [bool isMyTurn, double startTime, ..] && Counts(arguments) is { } counts:
+                    // The server's position replaces everything this device still had to play out.
+                    _early.Clear();
+                    gameManager.Resync(isMyTurn, startTime, counts);
+                    break;
+                case MatchCalls.MatchEnded when arguments is [int end, bool won, int rating, int change, int games, int draw]
+                    && Enum.IsDefined((MatchEnd)end) && Enum.IsDefined((Model.Board.Draw.DrawReason)draw):
+                    _early.Clear();
+                    gameManager.ServerEnded((MatchEnd)end, won, rating, change, games, (Model.Board.Draw.DrawReason)draw);
+                    break;
+                case MatchCalls.OpponentDropped when arguments is [double seconds] && double.IsFinite(seconds) && seconds > 0:
+                    gameManager.OpponentReconnecting(seconds);
+                    break;
+                case MatchCalls.OpponentBack when arguments is []:
+                    gameManager.OpponentReconnecting(0);
                     break;
                 case Rematch.Rematch.Call or MainMenu.LobbyManager.StartCountdownCall:
                     // The rematch's own calls: the panel's view and the lobby's manager take them.
@@ -149,5 +169,38 @@ public class NetworkManager : Component
         }
     }
 
-    private static bool IsHole(int x, int y) => x is >= 0 and < ContainsHoles.Width && y is >= 0 and < ContainsHoles.Height;
+    /// <summary>The server ended the turn: the device hands it over only now, whatever its own timer shows.</summary>
+    private void TurnTimedOut()
+    {
+        if (stateMachine.GetCurrentState() is States.StateTimerStarted or States.StateHoleSelected)
+        {
+            _stepTimer.StopTimer();
+            gameManager.TimerExpired();
+        }
+        else
+        {
+            GameLog.Info("The server's turn end came while no turn ran here; the server's position follows");
+        }
+    }
+
+    private static int[]? Counts(object[] arguments)
+    {
+        if (arguments.Length != MatchCalls.ResyncArguments)
+        {
+            return null;
+        }
+
+        var counts = new int[arguments.Length - 2];
+        for (var i = 0; i < counts.Length; i++)
+        {
+            if (arguments[i + 2] is not int count || count < 0)
+            {
+                return null;
+            }
+
+            counts[i] = count;
+        }
+
+        return counts;
+    }
 }

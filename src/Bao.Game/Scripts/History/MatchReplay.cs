@@ -77,6 +77,27 @@ public sealed class MatchReplay
         return counts;
     }
 
+    /// <summary>
+    /// The positions of the match from its last capture up to the one before move <paramref name="moveIndex"/>, each
+    /// with its side on move, oldest first: what the draw rule counts at that move.
+    /// </summary>
+    public IReadOnlyList<Game.Model.Board.Draw.BoardPosition> QuietPositionsBefore(int moveIndex)
+    {
+        var first = moveIndex;
+        while (first > 0 && Steps[first - 1].Counts.Sum() == Steps[first].Counts.Sum())
+        {
+            first--;
+        }
+
+        var positions = new List<Game.Model.Board.Draw.BoardPosition>(moveIndex - first + 1);
+        for (var k = first; k <= moveIndex; k++)
+        {
+            positions.Add(MasterSearch.PositionOf(Before(k), Entry.Moves[k].Mine ? 0 : 1));
+        }
+
+        return positions;
+    }
+
     private static int[] Copy(in SeedCounts counts)
     {
         var copy = new int[HistoryEntry.HoleCount];

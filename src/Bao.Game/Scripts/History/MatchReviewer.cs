@@ -5,7 +5,7 @@ namespace _Project.Scripts.History;
 /// <summary>
 /// Master's look at every move of the player (rows 0 and 1) in a kept match. Each position is searched with every
 /// legal move scored at one depth, so the played move and the best one are weighed alike; the seeds given up are the
-/// difference. A search's node budget, not the clock, bounds each position, so a match always gets the same review
+/// difference. The match's positions since its last capture go with it, so the draw rule counts as it did in play. A search's node budget, not the clock, bounds each position, so a match always gets the same review
 /// whatever the machine's load; the positions are shared out among a few worker threads, each with a search of its own.
 /// </summary>
 public sealed class MatchReviewer
@@ -81,7 +81,8 @@ public sealed class MatchReviewer
         Span<int> scores = stackalloc int[MasterBoard.MaxMoves];
         var n = MasterBoard.GenerateMoves(position, 0, moves);
         search.Forget();
-        var depth = search.ScoreMoves(position, 0, moves[..n], scores[..n], cancellation);
+        var history = replay.QuietPositionsBefore(moveIndex).ToArray();
+        var depth = search.ScoreMoves(position, 0, moves[..n], scores[..n], history, cancellation);
         var playedCode = MasterBoard.Encode(played.X, played.Y, played.Direction);
         var (best, playedScore) = (0, int.MinValue);
         for (var i = 0; i < n; i++)

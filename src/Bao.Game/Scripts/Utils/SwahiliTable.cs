@@ -202,6 +202,14 @@ public static class SwahiliTable
 
         // Notices over the match.
         [T.TurnTimedOut] = "Muda umekwisha \u2014 zamu inapita",
+        [T.OpponentReconnecting] = "Mpinzani anaunganishwa tena\u2026 {seconds}",
+        [T.LeaveRatedMatchBody] = "Ukiondoka utahesabiwa umeshindwa: mpinzani wako atashinda mchezo huu wa alama.",
+        [T.OpponentLeft] = "Mpinzani wako ameondoka",
+        [T.OpponentIdleForfeit] = "Mpinzani wako aliacha muda wa zamu tatu mfululizo uishe",
+        [T.YouIdleForfeit] = "Uliacha muda wa zamu tatu mfululizo uishe",
+        [T.OpponentNotBack] = "Mpinzani wako hakurudi kwa wakati",
+        [T.YouNotBack] = "Muunganisho wako haukurudi kwa wakati",
+        [T.MatchAbandoned] = "Mchezo uliisha seva iliposimama; hauhesabiwi alama.",
         [T.TimeoutAgainstComputer] = "Muda umekwisha: zamu yako inapita kwa kompyuta",
         [T.TimeoutAtTable] = "Muda umekwisha: zamu inapita kwa {name}",
         [T.TimeoutOnline] = "Muda umekwisha: zamu yako inapita kwa mpinzani wako",

@@ -54,6 +54,16 @@ public static class TranslationManager
     public const string TimeoutAtTable = "Timeout Banner Table";
     public const string TimeoutOnline = "Timeout Banner Online";
 
+    // A match between people as the server ends it.
+    public const string OpponentReconnecting = "Opponent reconnecting";
+    public const string LeaveRatedMatchBody = "Leave rated match body";
+    public const string OpponentLeft = "Your opponent left";
+    public const string OpponentIdleForfeit = "Opponent idle forfeit";
+    public const string YouIdleForfeit = "You idle forfeit";
+    public const string OpponentNotBack = "Opponent not back";
+    public const string YouNotBack = "You not back";
+    public const string MatchAbandoned = "Match abandoned";
+
     // The main menu's message line after online play ended on its own.
     public const string ReturnOpponentLeft = "Return Opponent Left";
     public const string ReturnConnectionLost = "Return Connection Lost";
@@ -355,6 +365,14 @@ public static class TranslationManager
 
         // Notices over the match.
         [TurnTimedOut] = "Time's up \u2014 the turn passes",
+        [OpponentReconnecting] = "Opponent reconnecting\u2026 {seconds}",
+        [LeaveRatedMatchBody] = "Leaving counts as a loss: your opponent wins the rated match.",
+        [OpponentLeft] = "Your opponent left",
+        [OpponentIdleForfeit] = "Your opponent let three turns in a row run out",
+        [YouIdleForfeit] = "You let three turns in a row run out",
+        [OpponentNotBack] = "Your opponent did not come back in time",
+        [YouNotBack] = "Your connection was not back in time",
+        [MatchAbandoned] = "The match ended when the server stopped; it is not rated.",
         [TimeoutAgainstComputer] = "Time's up: your turn passes to the computer",
         [TimeoutAtTable] = "Time's up: the turn passes to {name}",
         [TimeoutOnline] = "Time's up: your turn passes to your opponent",

@@ -48,15 +48,17 @@ internal sealed class GrainRoomDirectory(IGrainFactory grains) : IRoomDirectory
     public Task<RoomFailure?> LoadSceneAsync(string gameVersion, string roomName, string connectionId, int sceneIndex) =>
         Room(gameVersion, roomName).LoadScene(connectionId, sceneIndex);
 
-    public async Task<Referee.RefereeOutcome> RefereeAsync(string gameVersion, string roomName, string connectionId, string name, RoomValue[] arguments)
-    {
-        var outcome = await Room(gameVersion, roomName).Referee(connectionId, name, arguments).ConfigureAwait(false);
-        if (outcome.Listing is not null)
-        {
-            await Lobby(gameVersion).RoomChanged(outcome.Listing).ConfigureAwait(false);
-        }
-        return outcome;
-    }
+    public Task<Referee.RefereeOutcome> RefereeAsync(string gameVersion, string roomName, string connectionId, string name, RoomValue[] arguments) =>
+        Room(gameVersion, roomName).Referee(connectionId, name, arguments);
+
+    public Task<IReadOnlyList<Referee.AddressedNotice>?> KeepSeatAsync(string gameVersion, string roomName, string connectionId) =>
+        Room(gameVersion, roomName).KeepSeat(connectionId);
+
+    public Task<Referee.Rejoined?> RejoinAsync(string gameVersion, string roomName, PlayerRef player) =>
+        Room(gameVersion, roomName).Rejoin(player);
+
+    public Task<IReadOnlyList<Referee.AddressedNotice>> TickAsync(string gameVersion, string roomName) =>
+        Room(gameVersion, roomName).Tick();
 
     public async Task<NodeLoss> DropNodeAsync(string gameVersion, string roomName, string lostNode)
     {

@@ -20,6 +20,12 @@ public interface IRoomGrain : IGrainWithStringKey
 
     Task<Referee.RefereeOutcome> Referee(string connectionId, string name, RoomValue[] arguments);
 
+    Task<IReadOnlyList<Referee.AddressedNotice>?> KeepSeat(string connectionId);
+
+    Task<Referee.Rejoined?> Rejoin(PlayerRef player);
+
+    Task<IReadOnlyList<Referee.AddressedNotice>> Tick();
+
     /// <summary>Takes out the members that were connected to a lost node.</summary>
     Task<NodeLoss> DropNode(string lostNode);
 

@@ -53,17 +53,54 @@ internal sealed class RoomGrain(RoomLimits limits, RefereeServices referee, Node
             return LeaveOutcome.NotMember;
         }
         var outcome = _room.Leave(connectionId);
-        var ended = RoomRefereeing.OnLeft(_room, outcome.Member, referee.Clock.Now);
-        if (_room.IsEmpty)
+        var step = RoomRefereeing.OnLeft(_room, outcome.Member, referee.Clock.Now);
+        ForgetIfEmpty();
+        var notices = await RoomRefereeing.CompleteAsync(referee.Recorder, step).ConfigureAwait(true);
+        return notices.Count == 0 ? outcome : outcome with { Notices = notices };
+    }
+
+    public async Task<IReadOnlyList<AddressedNotice>?> KeepSeat(string connectionId)
+    {
+        if (_room is null || !referee.Enabled || !RoomRefereeing.TryKeepSeat(_room, connectionId, referee.Clock.Now, out var step))
+        {
+            return null;
+        }
+        return await RoomRefereeing.CompleteAsync(referee.Recorder, step).ConfigureAwait(true);
+    }
+
+    public async Task<Rejoined?> Rejoin(PlayerRef player)
+    {
+        if (_room is null || !referee.Enabled || RoomRefereeing.TryRejoin(_room, player, referee.Clock.Now, out var step) is not { } member)
+        {
+            return null;
+        }
+        var joined = _room.Joined(member, created: false) with { Listing = null };
+        return new Rejoined(joined, await RoomRefereeing.CompleteAsync(referee.Recorder, step).ConfigureAwait(true));
+    }
+
+    public async Task<IReadOnlyList<AddressedNotice>> Tick()
+    {
+        if (_room is null || !referee.Enabled)
+        {
+            ForgetIfEmpty();
+            if (_room is null)
+            {
+                DeactivateOnIdle();
+            }
+            return [];
+        }
+        var step = RoomRefereeing.Tick(_room, referee.Clock.Now);
+        ForgetIfEmpty();
+        return await RoomRefereeing.CompleteAsync(referee.Recorder, step).ConfigureAwait(true);
+    }
+
+    private void ForgetIfEmpty()
+    {
+        if (_room is { IsEmpty: true })
         {
             _room = null;
             DeactivateOnIdle();
         }
-        if (ended is not null)
-        {
-            await referee.Recorder.EndedAsync(ended).ConfigureAwait(true);
-        }
-        return outcome;
     }
 
     public Task<RoomFailure?> SetProperties(string connectionId, Dictionary<string, RoomValue> properties) =>
@@ -98,23 +135,9 @@ internal sealed class RoomGrain(RoomLimits limits, RefereeServices referee, Node
         {
             return RefereeOutcome.Passed;
         }
-        var verdict = RoomRefereeing.Handle(_room, connectionId, name, arguments, referee.Clock.Now, out var ended);
-        var outcome = RefereeOutcome.Passed;
-        if (verdict.Refused)
-        {
-            outcome = RoomRefereeing.Close(_room, verdict);
-            _room = null;
-            DeactivateOnIdle();
-        }
-        else if (verdict.Ended)
-        {
-            outcome = new RefereeOutcome(verdict, null, null);
-        }
-        if (ended is not null)
-        {
-            await referee.Recorder.EndedAsync(ended).ConfigureAwait(true);
-        }
-        return outcome;
+        var step = RoomRefereeing.Handle(_room, connectionId, name, arguments, referee.Clock.Now);
+        ForgetIfEmpty();
+        return new RefereeOutcome(step.Verdict, await RoomRefereeing.CompleteAsync(referee.Recorder, step).ConfigureAwait(true));
     }
 
     public async Task<NodeLoss> DropNode(string lostNode)
@@ -126,14 +149,10 @@ internal sealed class RoomGrain(RoomLimits limits, RefereeServices referee, Node
             return NodeLoss.RoomGone;
         }
         var left = RoomRefereeing.DropNode(_room, lostNode, referee.Clock.Now, out var ended);
-        if (_room.IsEmpty)
-        {
-            _room = null;
-            DeactivateOnIdle();
-        }
+        ForgetIfEmpty();
         if (ended is not null)
         {
-            await referee.Recorder.EndedAsync(ended).ConfigureAwait(true);
+            await referee.Recorder.EndedAsync(ended.Record).ConfigureAwait(true);
         }
         return new NodeLoss(false, left);
     }

@@ -99,7 +99,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
     public async Task<LeaveOutcome> LeaveAsync(string gameVersion, string roomName, string connectionId)
     {
         LeaveOutcome outcome;
-        MatchRecord? ended = null;
+        var step = MatchStep.Nothing;
         lock (_lock)
         {
             var key = Key(gameVersion, roomName);
@@ -112,7 +112,7 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
                 outcome = room.Leave(connectionId);
                 if (referee is not null)
                 {
-                    ended = RoomRefereeing.OnLeft(room, outcome.Member, referee.Clock.Now);
+                    step = RoomRefereeing.OnLeft(room, outcome.Member, referee.Clock.Now);
                 }
                 if (room.IsEmpty)
                 {
@@ -124,11 +124,85 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
                 Apply(gameVersion, outcome.Listing);
             }
         }
-        if (ended is not null)
+        if (referee is null)
         {
-            await referee!.Recorder.EndedAsync(ended).ConfigureAwait(false);
+            return outcome;
         }
-        return outcome;
+        var notices = await RoomRefereeing.CompleteAsync(referee.Recorder, step).ConfigureAwait(false);
+        return notices.Count == 0 ? outcome : outcome with { Notices = notices };
+    }
+
+    public async Task<IReadOnlyList<AddressedNotice>?> KeepSeatAsync(string gameVersion, string roomName, string connectionId)
+    {
+        if (referee is not { Enabled: true } || !_rooms.TryGetValue(Key(gameVersion, roomName), out var room))
+        {
+            return null;
+        }
+        MatchStep step;
+        lock (room)
+        {
+            if (!RoomRefereeing.TryKeepSeat(room, connectionId, referee.Clock.Now, out step))
+            {
+                return null;
+            }
+        }
+        return await RoomRefereeing.CompleteAsync(referee.Recorder, step).ConfigureAwait(false);
+    }
+
+    public async Task<Rejoined?> RejoinAsync(string gameVersion, string roomName, PlayerRef player)
+    {
+        if (referee is not { Enabled: true } || !_rooms.TryGetValue(Key(gameVersion, roomName), out var room))
+        {
+            return null;
+        }
+        MatchStep step;
+        JoinOutcome joined;
+        lock (room)
+        {
+            if (RoomRefereeing.TryRejoin(room, player, referee.Clock.Now, out step) is not { } member)
+            {
+                return null;
+            }
+            joined = room.Joined(member, created: false) with { Listing = null };
+        }
+        return new Rejoined(joined, await RoomRefereeing.CompleteAsync(referee.Recorder, step).ConfigureAwait(false));
+    }
+
+    public async Task<IReadOnlyList<AddressedNotice>> TickAsync(string gameVersion, string roomName)
+    {
+        var key = Key(gameVersion, roomName);
+        if (referee is not { Enabled: true } || !_rooms.TryGetValue(key, out var room))
+        {
+            return [];
+        }
+        MatchStep step;
+        lock (_lock)
+        {
+            lock (room)
+            {
+                step = RoomRefereeing.Tick(room, referee.Clock.Now);
+                if (room.IsEmpty)
+                {
+                    _rooms.TryRemove(key, out _);
+                }
+            }
+        }
+        return await RoomRefereeing.CompleteAsync(referee.Recorder, step).ConfigureAwait(false);
+    }
+
+    /// <summary>The rooms whose matches are running, for the server's clock to tick.</summary>
+    internal IReadOnlyList<(string GameVersion, string RoomName)> RunningMatches()
+    {
+        var running = new List<(string, string)>();
+        foreach (var (key, room) in _rooms)
+        {
+            if (room.Match is { IsRunning: true })
+            {
+                var slash = key.IndexOf('/', StringComparison.Ordinal);
+                running.Add((key[..slash], key[(slash + 1)..]));
+            }
+        }
+        return running;
     }
 
     public Task<RoomFailure?> SetPropertiesAsync(string gameVersion, string roomName, string connectionId, IReadOnlyDictionary<string, RoomValue> properties)
@@ -210,40 +284,19 @@ internal sealed class LocalRoomDirectory(RoomLimits limits, RefereeServices? ref
         {
             return RefereeOutcome.Passed;
         }
-        RefereeOutcome outcome;
-        MatchRecord? ended;
-        RefereeVerdict verdict;
+        MatchStep step;
         lock (room)
         {
-            verdict = RoomRefereeing.Handle(room, connectionId, name, arguments, referee.Clock.Now, out ended);
+            step = RoomRefereeing.Handle(room, connectionId, name, arguments, referee.Clock.Now);
         }
-        if (!verdict.Refused)
-        {
-            outcome = verdict.Ended ? new RefereeOutcome(verdict, null, null) : RefereeOutcome.Passed;
-        }
-        else
+        if (step.Ended is not null && room.IsEmpty)
         {
             lock (_lock)
             {
-                lock (room)
-                {
-                    // The room may have emptied or been closed since the call was refused: then there is nobody left
-                    // to take out, and the call is still not relayed.
-                    outcome = _rooms.TryRemove(new KeyValuePair<string, Room>(key, room))
-                        ? RoomRefereeing.Close(room, verdict)
-                        : new RefereeOutcome(verdict, [], null);
-                }
-                if (outcome.Listing is not null)
-                {
-                    Apply(gameVersion, outcome.Listing);
-                }
+                _rooms.TryRemove(new KeyValuePair<string, Room>(key, room));
             }
         }
-        if (ended is not null)
-        {
-            await referee.Recorder.EndedAsync(ended).ConfigureAwait(false);
-        }
-        return outcome;
+        return new RefereeOutcome(step.Verdict, await RoomRefereeing.CompleteAsync(referee.Recorder, step).ConfigureAwait(false));
     }
 
     /// <summary>A single server has no other node to lose.</summary>

@@ -30,6 +30,18 @@ public interface IRoomDirectory
     /// </summary>
     Task<Referee.RefereeOutcome> RefereeAsync(string gameVersion, string roomName, string connectionId, string name, RoomValue[] arguments);
 
+    /// <summary>
+    /// The connection dropped. A player of a running match keeps the seat for the grace: the notices for the other
+    /// player are returned. Null when there was no seat to keep; the caller then takes the connection out as usual.
+    /// </summary>
+    Task<IReadOnlyList<Referee.AddressedNotice>?> KeepSeatAsync(string gameVersion, string roomName, string connectionId);
+
+    /// <summary>The user's kept seat in the room goes to the new connection; null when the user holds none there.</summary>
+    Task<Referee.Rejoined?> RejoinAsync(string gameVersion, string roomName, PlayerRef player);
+
+    /// <summary>Applies the deadlines of the room's match that the server's clock has reached; what to tell the players.</summary>
+    Task<IReadOnlyList<Referee.AddressedNotice>> TickAsync(string gameVersion, string roomName);
+
     /// <summary>Takes the members connected to a lost node out of the room; tells whether the room itself was lost with it.</summary>
     Task<NodeLoss> DropNodeAsync(string gameVersion, string roomName, string lostNode);
 

@@ -97,6 +97,27 @@ public sealed class Room
         return new LeaveOutcome(member, newMaster, IsVisible ? Listing() : null, HasStarted, wasAlone);
     }
 
+    /// <summary>The member of <paramref name="connectionId"/> goes on as the same actor on the player's new connection.</summary>
+    public RoomMember Reseat(string connectionId, PlayerRef player)
+    {
+        var index = _members.FindIndex(m => m.ConnectionId == connectionId);
+        if (index < 0)
+        {
+            throw new InvalidOperationException("The seat to take over is not in the room.");
+        }
+        var member = _members[index] with { ConnectionId = player.ConnectionId, Node = player.Node };
+        _members[index] = member;
+        Version++;
+        return member;
+    }
+
+    /// <summary>A property the server itself sets (the turn's start time).</summary>
+    public void SetServerProperty(string key, RoomValue value)
+    {
+        _properties[key] = value;
+        Version++;
+    }
+
     public RoomFailure? SetProperties(string connectionId, IReadOnlyDictionary<string, RoomValue> properties)
     {
         if (FindMember(connectionId) is null)

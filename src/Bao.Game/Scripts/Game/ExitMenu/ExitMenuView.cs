@@ -1,3 +1,5 @@
+using _Project.Scripts.Game.Model;
+using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
 using Bao.Engine.Injection;
@@ -10,7 +12,19 @@ public class ExitMenuView : ScreenView<ExitMenu>
 {
     [Inject(Id = "ExitMenu")] private GameObject _exitCanvas = null!;
 
-    public void OnVisibleChanged(bool visible) => SetCanvas(visible);
+    /// <summary>The dialog's line under its title.</summary>
+    public Text? body;
+
+    public void OnVisibleChanged(bool visible)
+    {
+        if (visible && body is not null)
+        {
+            // Against a person, leaving resigns the rated match.
+            body.Content = TranslationManager.Translate(GameManager.GetSinglePlayerGame() ? TranslationManager.LeaveMatchBody : TranslationManager.LeaveRatedMatchBody);
+        }
+
+        SetCanvas(visible);
+    }
 
     public void OnBackClicked() => Click(Model.OnBackClicked);
 

@@ -14,6 +14,21 @@ public class GameFinishedScreen
     private readonly ObservableProperty<string?> _newRatingText = new();
     private readonly ObservableProperty<bool> _visible = new();
     private readonly ObservableProperty<bool> _won = new();
+    private readonly ObservableProperty<string?> _reasonKey = new();
+
+    /// <summary>Raised with the text key of why a match between people ended, when it was not played out (none otherwise).</summary>
+    public event Action<string?>? OnReasonChanged
+    {
+        add => _reasonKey.Changed += value;
+        remove => _reasonKey.Changed -= value;
+    }
+
+    /// <summary>The text key of why the match ended ("Your opponent left"), when the board alone does not say it.</summary>
+    public string? ReasonKey
+    {
+        get => _reasonKey.Value;
+        set => _reasonKey.Value = value;
+    }
     private readonly ObservableProperty<DrawReason> _drawn = new(DrawReason.None);
 
     public event Action<StateName>? OnStateChanged

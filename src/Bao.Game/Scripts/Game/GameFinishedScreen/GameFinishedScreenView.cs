@@ -39,6 +39,18 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
 
     public void RatingTextChanged(string? text) => ratingValue.Content = text ?? string.Empty;
 
+    /// <summary>Why a rated match ended without being played out: the try-again line, unused in rated matches, says it.</summary>
+    public void OnReasonChanged(string? key)
+    {
+        if (Model.State == GameFinishedScreen.StateName.ShowingSinglePlayer)
+        {
+            return;
+        }
+
+        tryAgainText.Enabled = key is not null;
+        tryAgainText.Content = key is null ? string.Empty : TranslationManager.Translate(key);
+    }
+
     public void OnDrawnChanged(DrawReason reason) => OnWonChanged(Model.Won);
 
     public void OnWonChanged(bool won)
@@ -89,6 +101,11 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         ratingValue.Enabled = rated;
         _inputBackground.Enabled = rated;
         tryAgainText.Enabled = !rated;
+        if (rated && Model.ReasonKey is { } reason)
+        {
+            OnReasonChanged(reason);
+        }
+
         if (HotSeatMatch.Active)
         {
             tryAgainText.Content = TranslationManager.Translate(HotSeatMatch.AgainKey);
@@ -122,6 +139,7 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         model.OnRatingTextChanged += RatingTextChanged;
         model.OnVisibilityChanged += OnVisibilityChanged;
         model.OnWonChanged += OnWonChanged;
+        model.OnReasonChanged += OnReasonChanged;
         model.OnDrawnChanged += OnDrawnChanged;
     }
 
@@ -131,6 +149,7 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         model.OnRatingTextChanged -= RatingTextChanged;
         model.OnVisibilityChanged -= OnVisibilityChanged;
         model.OnWonChanged -= OnWonChanged;
+        model.OnReasonChanged -= OnReasonChanged;
         model.OnDrawnChanged -= OnDrawnChanged;
     }
 

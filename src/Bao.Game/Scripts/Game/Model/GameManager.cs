@@ -1,5 +1,8 @@
 using System.Collections;
+using System.Globalization;
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Board.Draw;
+using _Project.Scripts.Game.Model.Online;
 using _Project.Scripts.Game.Model.StateMachine;
 using _Project.Scripts.Game.Model.StateMachine.States;
 using _Project.Scripts.Game.Model.Utils;
@@ -54,6 +57,8 @@ public class GameManager : Component
     [Inject] public TurnTimer stepTimer = null!;
     [Inject] private BallHelper _ballHelper = null!;
     [Inject] private TurnExitMenu _exitMenu = null!;
+    [Inject] private InputQueue _inputQueue = null!;
+    [Inject] private MatchDraw _draw = null!;
 
     // Laps of the move under way, the first one included; bounds the relay like the computer player's look-ahead.
     private int _lapNumber;
@@ -146,6 +151,7 @@ public class GameManager : Component
     public void StartNewGame(bool firstTime)
     {
         Analytics.CustomEvent(Analytics.MatchStarted);
+        BotMatch.Clear();
         IsTutorialMatch = _tutorialMode;
         _timedOut = false;
         MatchStarting?.Invoke();
@@ -160,6 +166,8 @@ public class GameManager : Component
         _ballHelper.ClearCounters();
         BaoBoard.ClearBoard();
         stepTimer.Initialize();
+        stateMachine.stateBallsPlaced.ForgetServerFigures();
+        _gameFinishedScreen.ReasonKey = null;
         stateMachine.SetInitialState();
         if (firstTime)
         {
@@ -236,10 +244,106 @@ public class GameManager : Component
     public event Action<int, int, int, bool>? MoveStarted;
 
     /// <summary>The sowing state begins a new move (not a relay lap) from (x, y).</summary>
-    public void NotifyMoveStarted(int x, int y, int direction, bool mine) => MoveStarted?.Invoke(x, y, direction, mine);
+    public void NotifyMoveStarted(int x, int y, int direction, bool mine)
+    {
+        BotMatch.Moved(x, y, direction, mine);
+        MoveStarted?.Invoke(x, y, direction, mine);
+    }
+
+    /// <summary>The match under way as the server replays a match against the bot.</summary>
+    public BotMatchLog BotMatch { get; } = new();
 
     /// <summary>Raised when the turn timer runs out, before the turn passes, so the player is told why it did.</summary>
     public static event Action? OnTurnTimedOut;
+
+    /// <summary>Raised with the seconds the server keeps the dropped opponent's seat; 0 when the opponent is back.</summary>
+    public static event Action<double>? OnOpponentReconnecting;
+
+    /// <summary>The opponent's connection dropped (seconds &gt; 0) or came back (0).</summary>
+    public void OpponentReconnecting(double seconds) => OnOpponentReconnecting?.Invoke(seconds);
+
+    /// <summary>
+    /// The server's position replaces this device's: the board's counts (hole (x, y) at x * 4 + y), whose turn it is and
+    /// when that turn started. Whatever this device was playing out stops; the turn goes on from the server's clock.
+    /// </summary>
+    public void Resync(bool isMyTurn, double startTime, IReadOnlyList<int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        GameLog.Info("Resync: the server's position, " + (isMyTurn ? "my" : "the opponent's") + " turn");
+        StopSequence(_sowing);
+        _sowing = null;
+        stateMachine.stateBallsPlaced.Cancel();
+        stepTimer.StopTimer();
+        _inputQueue.Clear();
+        _selectableAreasContainer.DestroyOneMoreStep();
+        if (stateMachine.GetCurrentState() is StateHoleSelected)
+        {
+            stateMachine.Transit(Transition.UNSELECT_HOLE);
+        }
+
+        BaoBoard.ClearBoard();
+        BaoBoard.PutBalls(counts);
+
+        // This device's own history of the match is gone: its draw count starts again here, so it can never call a
+        // draw the server did not (the server's own end of the match says when it is drawn).
+        _draw.Reset();
+
+        // Seeds only leave a side when the other side captures them.
+        _ballHelper.RestoreCounters(ContainsHoles.HoleCount - BaoBoard.OpponentScores(), ContainsHoles.HoleCount - BaoBoard.MyScores());
+        IsMyTurn = isMyTurn;
+        stateMachine.ResumeAt(stateMachine.stateTurnStarted);
+        stepTimer.HandleStartTimer(startTime);
+    }
+
+    /// <summary>
+    /// The server ended the match between people: its figures for the local player, and how it ended. A match played
+    /// out to its end reaches the end screen on this device's own board; one ended otherwise (a resignation, a forfeit)
+    /// shows it now with the reason. One the server abandoned goes back to the menu.
+    /// </summary>
+    public void ServerEnded(MatchEnd end, bool won, int rating, int change, int games, DrawReason draw = DrawReason.None)
+    {
+        GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"The server ended the match: {end}, won {won}, rating {rating} {change:+0;-0;0}"));
+        OnOpponentReconnecting?.Invoke(0);
+        if (end == MatchEnd.Abandoned)
+        {
+            // Nobody's result: the reports of the room's end that follow (the opponent or this device out of the room)
+            // bring the player back to the menu with their reason.
+            GameLog.Info(TranslationManager.Translate(TranslationManager.MatchAbandoned));
+            return;
+        }
+
+        stateMachine.stateBallsPlaced.ShowServerFigures(rating, change, games);
+        var reason = end switch
+        {
+            MatchEnd.Resigned => won ? TranslationManager.OpponentLeft : null,
+            MatchEnd.IdleForfeit => won ? TranslationManager.OpponentIdleForfeit : TranslationManager.YouIdleForfeit,
+            MatchEnd.DropForfeit => won ? TranslationManager.OpponentNotBack : TranslationManager.YouNotBack,
+            _ => null,
+        };
+        if (_gameFinishedScreen.Visible)
+        {
+            _gameFinishedScreen.ReasonKey ??= reason;
+            return;
+        }
+
+        if (end is MatchEnd.Won or MatchEnd.Drawn && IsPlayingOut())
+        {
+            // The last move is still being sown here; its end shows the screen.
+            return;
+        }
+
+        StopSequence(_sowing);
+        _sowing = null;
+        stateMachine.stateBallsPlaced.Cancel();
+        stepTimer.StopTimer();
+        _selectableAreasContainer.DestroyOneMoreStep();
+        _exitMenu.Visible = false;
+        _gameFinishedScreen.ReasonKey = reason;
+        stateMachine.ResumeAt(stateMachine.stateGameOver);
+        stateMachine.stateBallsPlaced.ShowResult(won, end == MatchEnd.Drawn && draw != DrawReason.None ? draw : DrawReason.None);
+    }
+
+    private bool IsPlayingOut() => stateMachine.GetCurrentState() is StateBallsPlacingStarted or StateBallsPlaced or StateTurnFinished;
 
     /// <summary>
     /// How long the computer waits before its reply when the player's time ran out, so the player reads why the
@@ -260,6 +364,7 @@ public class GameManager : Component
     /// <summary>The turn timer ran out: the turn passes without a move.</summary>
     public void TimerExpired()
     {
+        BotMatch.TimedOut(IsMyTurn);
         _timedOut = _singlePlayerGame && IsMyTurn && !HotSeat.HotSeat.Active;
         OnTurnTimedOut?.Invoke();
         switch (stateMachine.GetCurrentState())

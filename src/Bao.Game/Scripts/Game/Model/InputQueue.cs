@@ -19,4 +19,7 @@ public class InputQueue
 
     /// <summary>The oldest input; an empty queue throws <see cref="InvalidOperationException"/>.</summary>
     public (GameInput, object) Dequeue() => queue.Dequeue();
+
+    /// <summary>Forgets what waits: the server's position replaced the turns it was for.</summary>
+    public void Clear() => queue.Clear();
 }

@@ -20,6 +20,12 @@ public class MenuTurn
 
     private void DirectionClicked(int direction)
     {
+        if (StepTimer.StepTimer.InputClosed)
+        {
+            // The turn's time is up here; the server decides whether it passed.
+            return;
+        }
+
         // Against the computer the board is kept first, so this move can be taken back.
         _takeBack.BeforeMove();
 

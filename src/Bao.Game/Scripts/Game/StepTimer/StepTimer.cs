@@ -8,9 +8,10 @@ using Bao.Engine.Injection;
 namespace _Project.Scripts.Game.StepTimer;
 
 /// <summary>
-/// The 60-second turn timer. A single-player match counts down with the frame clock (and stands still while paused);
-/// a two-device match computes the remaining time from the room server's clock and the start time the master client
-/// published, so both devices run out together.
+/// The 60-second turn timer. A single-player match counts down with the frame clock (and stands still while paused)
+/// and hands the turn over when it runs out. In a two-device match the server starts every turn ("StartTime", on its
+/// clock) and ends it: both devices count down from that start, and at 0 the player's input closes, but the turn
+/// passes only when the server says so (the move, or its notice that the time ran out).
 /// </summary>
 public class StepTimer
 {
@@ -37,43 +38,37 @@ public class StepTimer
 
     public bool IsRunning => _timerStarted;
 
+    /// <summary>A two-device turn's time is up on this device: no touch counts until the server's word comes.</summary>
+    public static bool InputClosed { get; private set; }
+
     public double CurrentTime => _currentTime;
 
     /// <summary>Hides the display at a match start; a running countdown is stopped only by the sowing or expiry.</summary>
-    public void Initialize() => OnVisibilityChanged?.Invoke(false);
+    public void Initialize()
+    {
+        InputClosed = false;
+        OnVisibilityChanged?.Invoke(false);
+    }
 
     public void StartTimer()
     {
-        if (!GameManager.GetSinglePlayerGame() && RoomSession.IsMasterClient)
-        {
-            SaveStartTime();
-        }
-
+        InputClosed = false;
         _currentTime = STEP_SECONDS;
         _timerStarted = true;
         OnVisibilityChanged?.Invoke(true);
     }
 
-    /// <summary>The master client records the start of a turn for both devices.</summary>
-    public void SaveStartTime()
-    {
-        var room = RoomSession.RequireClient();
-        startTime = room.ServerTime;
-        GameLog.Info("StartTime: " + startTime.ToString(CultureInfo.InvariantCulture));
-        room.SetRoomProperty(KEY_START_TIME, startTime);
-    }
-
-    /// <summary>The room's properties changed; the other device starts or queues the published start time.</summary>
+    /// <summary>The server started a turn; the device starts its timer from it, or queues it until its turn opens.</summary>
     public void OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object> propertiesThatChanged)
     {
         ArgumentNullException.ThrowIfNull(propertiesThatChanged);
-        if (RoomSession.IsMasterClient || !propertiesThatChanged.TryGetValue(KEY_START_TIME, out var value))
+        if (!propertiesThatChanged.TryGetValue(KEY_START_TIME, out var value))
         {
             return;
         }
 
         var time = Convert.ToDouble(value, CultureInfo.InvariantCulture);
-        if (_stateMachine.GetCurrentState() is StateTurnStarted)
+        if (_stateMachine.GetCurrentState() is StateTurnStarted && _inputQueue.Count == 0)
         {
             HandleStartTimer(time);
         }
@@ -92,6 +87,7 @@ public class StepTimer
 
     public void StopTimer()
     {
+        InputClosed = false;
         _timerStarted = false;
         OnVisibilityChanged?.Invoke(false);
     }
@@ -110,7 +106,11 @@ public class StepTimer
         }
         else if (RoomSession.Client is { InRoom: true } room)
         {
-            _currentTime = startTime - room.ServerTime + STEP_SECONDS;
+            // Before the server's start (the lead it gives the move's way to the other device) the turn shows whole.
+            _currentTime = Math.Min(STEP_SECONDS, startTime - room.ServerTime + STEP_SECONDS);
+            OnTimeChanged?.Invoke(FormatSeconds(_currentTime));
+            InputClosed = _currentTime <= 0;
+            return;
         }
         else
         {

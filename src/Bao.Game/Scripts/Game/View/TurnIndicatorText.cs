@@ -10,7 +10,8 @@ namespace _Project.Scripts.Game.View;
 
 /// <summary>
 /// Says whose turn it is, in the player's language. When the turn timer runs out it says so for a moment first, so a
-/// turn never passes unexplained; the turn's own text follows.
+/// turn never passes unexplained; the turn's own text follows. While the opponent's dropped connection is awaited it
+/// counts down the seconds the server keeps the seat ("Opponent reconnecting… N").
 /// </summary>
 public class TurnIndicatorText : Component
 {
@@ -23,7 +24,22 @@ public class TurnIndicatorText : Component
     private bool? _isMyTurn;
     private string? _language;
 
+    private double _reconnectLeft;
+
     public bool ShowsTimeoutNotice => _notice is not null;
+
+    /// <summary>The opponent's seat is kept this many more seconds; 0 while the opponent is connected.</summary>
+    public double ReconnectSecondsLeft => _reconnectLeft;
+
+    public void OnOpponentReconnecting(double seconds)
+    {
+        _reconnectLeft = Math.Max(0, seconds);
+        ShowReconnect();
+        if (_reconnectLeft == 0 && _text is not null && _turnText is not null && _notice is null)
+        {
+            _text.Content = _turnText;
+        }
+    }
 
     public void OnIsMyTurnChanged(bool isMyTurn)
     {
@@ -32,7 +48,7 @@ public class TurnIndicatorText : Component
         _turnText = HotSeatMatch.Active
             ? TranslationManager.Translate(HotSeatMatch.TurnKey, new { name = HotSeatMatch.Name(isMyTurn) })
             : TranslationManager.Translate(isMyTurn ? TranslationManager.YourTurn : TranslationManager.OpponentsTurn);
-        if (_text is not null && _notice is null)
+        if (_text is not null && _notice is null && _reconnectLeft == 0)
         {
             _text.Content = _turnText;
         }
@@ -50,9 +66,18 @@ public class TurnIndicatorText : Component
         _notice = StartSequence(EndNotice());
     }
 
-    /// <summary>A language chosen over the match: the turn's text (or the notice) is said again in it.</summary>
+    /// <summary>
+    /// The reconnect count runs down with the game's clock; a language chosen over the match: the turn's text (or the
+    /// notice) is said again in it.
+    /// </summary>
     protected override void Update()
     {
+        if (_reconnectLeft > 0)
+        {
+            _reconnectLeft = Math.Max(0, _reconnectLeft - GameTime.Delta);
+            ShowReconnect();
+        }
+
         if (_isMyTurn is not { } mine || _language == TranslationManager.CurrentLanguage)
         {
             return;
@@ -63,27 +88,40 @@ public class TurnIndicatorText : Component
         {
             _text.Content = TranslationManager.Translate(TranslationManager.TurnTimedOut);
         }
+
+        ShowReconnect();
     }
 
     protected override void OnEnable()
     {
         GameManager.OnIsMyTurnChanged += OnIsMyTurnChanged;
         GameManager.OnTurnTimedOut += OnTurnTimedOut;
+        GameManager.OnOpponentReconnecting += OnOpponentReconnecting;
     }
 
     protected override void OnDisable()
     {
         GameManager.OnIsMyTurnChanged -= OnIsMyTurnChanged;
         GameManager.OnTurnTimedOut -= OnTurnTimedOut;
+        GameManager.OnOpponentReconnecting -= OnOpponentReconnecting;
         _notice?.Stop();
         _notice = null;
+    }
+
+    private void ShowReconnect()
+    {
+        if (_text is not null && _reconnectLeft > 0)
+        {
+            var seconds = ((int)Math.Ceiling(_reconnectLeft)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _text.Content = TranslationManager.Translate(TranslationManager.OpponentReconnecting, new { seconds });
+        }
     }
 
     private IEnumerator EndNotice()
     {
         yield return new WaitSeconds(TimeoutNoticeSeconds);
         _notice = null;
-        if (_text is not null && _turnText is not null)
+        if (_text is not null && _turnText is not null && _reconnectLeft == 0)
         {
             _text.Content = _turnText;
         }

@@ -93,6 +93,27 @@ public abstract class BaoBoard : Observable
 
     public void Initialize(bool invertBoard) => PutInitialBalls(invertBoard);
 
+    /// <summary>
+    /// Seeds an empty board with the given count in each hole, hole (x, y) at <c>x * 4 + y</c>: a position another
+    /// authority decided, put down at once without a sowing to show.
+    /// </summary>
+    public void PutBalls(IReadOnlyList<int> counts)
+    {
+        ArgumentNullException.ThrowIfNull(counts);
+        ArgumentOutOfRangeException.ThrowIfNotEqual(counts.Count, ContainsHoles.HoleCount);
+        for (var x = 0; x < ContainsHoles.Width; x++)
+        {
+            for (var y = 0; y < ContainsHoles.Height; y++)
+            {
+                for (var k = 0; k < counts[(x * ContainsHoles.Height) + y]; k++)
+                {
+                    var seed = _ballHelper.Create(_ballTemplate, x, y, -0.5f * k, 0.5f * k);
+                    AddBall(x, y, seed.GetComponent<Ball>() ?? throw new InvalidOperationException($"The seed template '{_ballTemplate}' makes no Ball."));
+                }
+            }
+        }
+    }
+
     public void AddBall(int x, int y, Ball ball)
     {
         ArgumentNullException.ThrowIfNull(ball);

@@ -20,7 +20,9 @@ public static class HoleAnswer
     {
         ArgumentNullException.ThrowIfNull(area);
         var ownSide = GameManager.IsMyTurn ? area.IsMyHole() : HotSeat.HotSeat.Active && !area.IsMyHole();
-        if (state is not (StateTimerStarted or StateHoleSelected) || (!GameManager.IsMyTurn && !HotSeat.HotSeat.Active))
+
+        // A two-device turn whose time is up waits for the server's word: no touch counts meanwhile.
+        if (state is not (StateTimerStarted or StateHoleSelected) || (!GameManager.IsMyTurn && !HotSeat.HotSeat.Active) || StepTimer.StepTimer.InputClosed)
         {
             // The player's own move still being sown (at one table, either player's): it is their turn, not the other's.
             if ((GameManager.IsMyTurn || HotSeat.HotSeat.Active) && state is StateBallsPlacingStarted or StateBallsPlaced)

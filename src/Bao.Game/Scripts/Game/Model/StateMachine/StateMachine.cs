@@ -31,6 +31,16 @@ public class StateMachine
     }
 
     /// <summary>
+    /// Puts the machine in <paramref name="state"/> without its entry action: the server's position replaced this
+    /// device's (a resync), as a match start replaces the last match's end.
+    /// </summary>
+    public void ResumeAt(IState state)
+    {
+        _currentState = state ?? throw new ArgumentNullException(nameof(state));
+        LogEntered(_currentState);
+    }
+
+    /// <summary>
     /// Runs the transition on the current state. A refusal leaves the current state as it was and runs no entry action.
     /// </summary>
     public void Transit(int eventName, params object[] parameters)

@@ -198,12 +198,19 @@ public sealed class MasterSearch
     /// scores can be compared (a review of a played move against the best one). Writes the scores in the order of
     /// <paramref name="moves"/> (as <see cref="MasterBoard.GenerateMoves"/> gives them) and returns the depth.
     /// </summary>
-    public int ScoreMoves(in SeedCounts root, int side, ReadOnlySpan<byte> moves, Span<int> scores, CancellationToken cancellation = default)
+    public int ScoreMoves(in SeedCounts root, int side, ReadOnlySpan<byte> moves, Span<int> scores, CancellationToken cancellation = default) =>
+        ScoreMoves(root, side, moves, scores, [], cancellation);
+
+    /// <summary>
+    /// As <see cref="ScoreMoves(in SeedCounts, int, ReadOnlySpan{byte}, Span{int}, CancellationToken)"/>, in a game whose
+    /// positions since its last capture were <paramref name="history"/>, oldest first, so that the draw rule counts them.
+    /// </summary>
+    public int ScoreMoves(in SeedCounts root, int side, ReadOnlySpan<byte> moves, Span<int> scores, ReadOnlySpan<BoardPosition> history, CancellationToken cancellation = default)
     {
         TakeTable();
         try
         {
-            return ScoreMovesInTable(root, side, moves, scores, cancellation);
+            return ScoreMovesInTable(root, side, moves, scores, history, cancellation);
         }
         finally
         {
@@ -211,7 +218,7 @@ public sealed class MasterSearch
         }
     }
 
-    private int ScoreMovesInTable(in SeedCounts root, int side, ReadOnlySpan<byte> moves, Span<int> scores, CancellationToken cancellation)
+    private int ScoreMovesInTable(in SeedCounts root, int side, ReadOnlySpan<byte> moves, Span<int> scores, ReadOnlySpan<BoardPosition> history, CancellationToken cancellation)
     {
         if (moves.IsEmpty)
         {
@@ -229,7 +236,7 @@ public sealed class MasterSearch
         _cancellation = cancellation;
         _stopped = false;
         _canStop = false;
-        SetHistory(root, side, []);
+        SetHistory(root, side, history);
 
         Span<int> iteration = stackalloc int[moves.Length];
         var completed = 0;

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using _Project.Scripts.Game.Model.AI.Structure;
 using _Project.Scripts.Game.Model.Board;
+using _Project.Scripts.Game.Model.Online;
 using _Project.Scripts.Game.Model.Board.Draw;
 using _Project.Scripts.MainMenu;
 using _Project.Scripts.MainMenu.Model;
@@ -34,7 +35,16 @@ public class StateBallsPlaced : IState
     [Inject] private TutorialManager _tutorialManager = null!;
     [Inject] private Helper _helper = null!;
 
-    public void OnStateEntered() => _helper.StartSceneSequence(SeedsPlaced());
+    private Sequence? _sequence;
+
+    public void OnStateEntered() => _sequence = _helper.StartSceneSequence(SeedsPlaced());
+
+    /// <summary>Stops a decision under way: the server's position replaced the board it was about.</summary>
+    public void Cancel()
+    {
+        _helper.StopSequence(_sequence);
+        _sequence = null;
+    }
 
     public IState Transit(int eventName, object[] parameters)
     {
@@ -130,7 +140,11 @@ public class StateBallsPlaced : IState
         ShowResult(won: false, reason);
     }
 
-    private void ShowResult(bool won, DrawReason drawn = DrawReason.None)
+    /// <summary>
+    /// The end-of-match screen for the local player's result (a draw with its reason). A match between people is rated
+    /// by the server, which sends the figures (<see cref="ShowServerFigures"/>); a bot match is rated here.
+    /// </summary>
+    public void ShowResult(bool won, DrawReason drawn = DrawReason.None)
     {
         if (drawn == DrawReason.None)
         {
@@ -147,24 +161,81 @@ public class StateBallsPlaced : IState
         _gameFinishedScreen.State = twoDevices
             ? FinishedScreen.StateName.ShowingMultiPlayer
             : withBot ? FinishedScreen.StateName.ShowingMultiPlayerWithBot : FinishedScreen.StateName.ShowingSinglePlayer;
-        if (!twoDevices && !withBot)
+        if (twoDevices)
+        {
+            if (_serverFigures is { } figures)
+            {
+                ShowServerFigures(figures.Rating, figures.Change, figures.Games);
+            }
+
+            return;
+        }
+
+        if (!withBot)
         {
             return;
         }
 
+        // The server rates a match against the bot from its record, once: it replays the moves with the same depth-3 player.
         var me = _authenticator.currentUser ?? throw new InvalidOperationException("A rated match needs the signed-in player's profile");
         var opponent = lobby?.opponentUser ?? throw new InvalidOperationException("A rated match needs the opponent's profile");
-        var score = drawn != DrawReason.None ? RatingCalculator.DrawScore : won ? RatingCalculator.WinScore : RatingCalculator.LossScore;
-        var gain = RatingCalculator.CalculateGainedRating(me, opponent, score);
-        me.UpdateRatingAndSave(gain);
-        if (withBot)
+        lobby!.opponentUser = null;
+        var result = drawn != DrawReason.None ? BotMatchResult.Drawn : won ? BotMatchResult.Won : BotMatchResult.Lost;
+        var log = _gameManager.BotMatch;
+        if (BotMatchResults.Service is { } service && log.PlayerBegins is { } playerBegins)
         {
-            var botGain = RatingCalculator.CalculateGainedRating(opponent, me, RatingCalculator.WinScore - score);
-            opponent.UpdateRatingAndSave(botGain);
-            lobby!.opponentUser = null;
+            _ = ReportBotMatchAsync(service, me, opponent, playerBegins, [.. log.Turns], result);
+        }
+        else
+        {
+            GameLog.Info("The match against the bot was not rated: no backend to report it to");
+        }
+    }
+
+    private async Task ReportBotMatchAsync(IBotMatchResults service, User me, User bot, bool playerBegins, BotMatchTurn[] turns, BotMatchResult result)
+    {
+        try
+        {
+            var figures = await service.ReportAsync(playerBegins, turns, result).ConfigureAwait(true);
+            bot.rating = figures.BotRating;
+            bot.amountOfGames = figures.BotGames;
+            GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"The server rated the match against the bot: {figures.Rating} {figures.Change:+0;-0;0}"));
+            ShowServerFigures(figures.Rating, figures.Change, figures.Games);
+        }
+        catch (Exception e)
+        {
+            ErrorReporter.Report(e);
+            GameLog.Info("The server did not rate the match against the bot: " + e.Message);
+        }
+    }
+
+    private (int Rating, int Change, int Games)? _serverFigures;
+
+    /// <summary>
+    /// The server's figures for the local player after a match between people: the profile it stored, shown as the
+    /// rating line. They may come before or after the end screen; the local profile takes them without a write.
+    /// </summary>
+    public void ShowServerFigures(int rating, int change, int games)
+    {
+        _serverFigures = (rating, change, games);
+        if (_authenticator.currentUser is { } me)
+        {
+            me.rating = rating;
+            me.amountOfGames = games;
         }
 
-        var signed = gain > 0 ? "+" + gain.ToString(CultureInfo.InvariantCulture) : gain.ToString(CultureInfo.InvariantCulture);
-        _gameFinishedScreen.NewRatingText = me.rating.ToString(CultureInfo.InvariantCulture) + " " + signed;
+        if (_gameFinishedScreen.Visible)
+        {
+            _gameFinishedScreen.NewRatingText = RatingLine(rating, change);
+        }
+    }
+
+    /// <summary>A new match: the last one's figures are spent.</summary>
+    public void ForgetServerFigures() => _serverFigures = null;
+
+    private static string RatingLine(int rating, int change)
+    {
+        var signed = change > 0 ? "+" + change.ToString(CultureInfo.InvariantCulture) : change.ToString(CultureInfo.InvariantCulture);
+        return rating.ToString(CultureInfo.InvariantCulture) + " " + signed;
     }
 }

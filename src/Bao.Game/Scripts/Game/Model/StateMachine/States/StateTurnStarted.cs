@@ -7,8 +7,8 @@ using Bao.Engine.Injection;
 namespace _Project.Scripts.Game.Model.StateMachine.States;
 
 /// <summary>
-/// The start of a turn. The local player's turn starts the timer; the computer's is chosen at once (Master's after it has thought on a worker thread); the second device
-/// of a two-device match waits for the start time the master client publishes.
+/// The start of a turn. The local player's turn starts the timer; the computer's is chosen at once (Master's after it
+/// has thought on a worker thread); both devices of a two-device match wait for the start time the server publishes.
 /// </summary>
 public class StateTurnStarted : IState
 {
@@ -51,12 +51,7 @@ public class StateTurnStarted : IState
             return;
         }
 
-        if (RoomSession.IsMasterClient)
-        {
-            _stateMachine.Transit(Transition.START_TIMER);
-            return;
-        }
-
+        // Both devices of a two-device match wait for the server's start of the turn.
         (InputQueue.GameInput, object) entry;
         try
         {
