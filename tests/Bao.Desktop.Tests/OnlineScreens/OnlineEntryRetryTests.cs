@@ -44,4 +44,22 @@ public sealed class OnlineEntryRetryTests
         menu.Click("OnlineGameButton");
         Assert.True(menu.RunUntil(() => menu.Shows("DisplayNameFormScreen"), Wait), menu.Tail());
     }
+
+    [Fact]
+    public async Task After_the_hosting_game_closed_the_next_play_online_signs_in_afresh_to_the_backend_that_answers_now()
+    {
+        await using var menu = await OnlineMenu.StartAsync();
+        var before = await menu.SignInAsync("Asha");
+        // This game had joined another game's backend; that game closes and a third one takes the port over.
+        _Project.Scripts.Game.Model.MenuReturn.BackendHostedByAnotherGame = () => true;
+        await menu.RestartServerAsync(anotherBackend: true);
+        var closed = _Project.Scripts.Utils.TranslationManager.Translate(_Project.Scripts.Utils.TranslationManager.ReturnHostClosed);
+        Assert.True(menu.RunUntil(() => menu.MessageLine == closed, Wait), menu.Tail());
+        menu.Click("OkButton");
+
+        // The old session means nothing there: a new player on the new backend, not a refused connection.
+        menu.Click("OnlineGameButton");
+        Assert.True(menu.RunUntil(() => menu.Shows("DisplayNameFormScreen"), Wait), menu.Tail());
+        Assert.NotEqual(before.id, menu.Me.id);
+    }
 }

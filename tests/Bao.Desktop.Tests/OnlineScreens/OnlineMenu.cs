@@ -102,8 +102,11 @@ internal sealed class OnlineMenu : IAsyncDisposable
         return me;
     }
 
-    /// <summary>The backend goes away (its connections with it) and comes back on the same address with the same data.</summary>
-    public async Task RestartServerAsync()
+    /// <summary>
+    /// The backend goes away (its connections with it) and comes back on the same address, with the same data or, with
+    /// <paramref name="anotherBackend"/>, as another backend that knows nobody (another game took the port over).
+    /// </summary>
+    public async Task RestartServerAsync(bool anotherBackend = false)
     {
         var address = _server.BaseAddress.AbsoluteUri.TrimEnd('/');
         if (!_serverDown)
@@ -114,7 +117,7 @@ internal sealed class OnlineMenu : IAsyncDisposable
         _serverDown = false;
         _server = await BaoServerHost.StartAsync(new BaoServerOptions
         {
-            DataDirectory = Path.Combine(_data, "server"),
+            DataDirectory = Path.Combine(_data, anotherBackend ? "other-server" : "server"),
             Urls = address,
             Settings = new Dictionary<string, string?> { ["Bao:Auth:Registration:AddressLimit"] = "10000" },
         });

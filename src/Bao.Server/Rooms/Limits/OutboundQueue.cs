@@ -14,7 +14,10 @@ internal sealed class OutboundQueue : IDuplexPipe, IAsyncDisposable
     private static readonly TimeSpan DrainGrace = TimeSpan.FromSeconds(1);
 
     private readonly IDuplexPipe _transport;
-    private readonly Pipe _queue = new(new PipeOptions(pauseWriterThreshold: 0, resumeWriterThreshold: 0, useSynchronizationContext: false));
+    // The pump runs on the writer's own thread while the socket keeps up: a relayed call then goes on at once instead
+    // of waiting for a pool thread to wake for it. When the socket is behind, the pump's flush does not complete at
+    // once, and the writer goes on while the pump waits; one pump keeps the order of everything written.
+    private readonly Pipe _queue = new(new PipeOptions(readerScheduler: PipeScheduler.Inline, pauseWriterThreshold: 0, resumeWriterThreshold: 0, useSynchronizationContext: false));
     private readonly CountingWriter _writer;
     private readonly long _limit;
     private readonly Action<long> _overflow;
@@ -28,7 +31,8 @@ internal sealed class OutboundQueue : IDuplexPipe, IAsyncDisposable
         _limit = limit;
         _overflow = overflow;
         _writer = new CountingWriter(this, _queue.Writer);
-        _pump = Task.Run(PumpAsync);
+        // Started here, it is waiting for the queue before anything is written, so the first write goes on inline too.
+        _pump = PumpAsync();
     }
 
     public PipeReader Input => _transport.Input;

@@ -14,6 +14,7 @@ namespace _Project.Scripts.Game.Model;
 public static class MenuReturn
 {
     private static MenuReturnReason _pending;
+    private static bool _hostGone;
     private static IRoomClient? _leaving;
 
     /// <summary>
@@ -45,10 +46,13 @@ public static class MenuReturn
         {
             _pending = reason;
         }
+
         else if (!IsUnderWay)
         {
             _pending = MenuReturnReason.None;
         }
+
+        _hostGone |= reason == MenuReturnReason.HostClosed;
 
         if (IsUnderWay)
         {
@@ -116,6 +120,7 @@ public static class MenuReturn
 
         _leaving = null;
         _pending = MenuReturnReason.None;
+        _hostGone = false;
     }
 
     private static async Task UpgradeIfHostGoneAsync(Func<Task<bool>> gone)
@@ -124,7 +129,19 @@ public static class MenuReturn
         {
             GameLog.Info("Back to the main menu: " + MenuReturnReason.HostClosed + " (the opponent's game hosted the server)");
             _pending = MenuReturnReason.HostClosed;
+            _hostGone = true;
         }
+    }
+
+    /// <summary>
+    /// True once after a return because the game that hosted the backend was closed: the session of that backend
+    /// means nothing to whichever backend answers at the address next.
+    /// </summary>
+    public static bool TakeHostGone()
+    {
+        var gone = _hostGone;
+        _hostGone = false;
+        return gone;
     }
 
     private static void OnLeftRoom()

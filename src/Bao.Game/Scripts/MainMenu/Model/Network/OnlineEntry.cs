@@ -35,7 +35,8 @@ public sealed class OnlineEntry : IOnlineEntry
         {
             // Not connected: whatever was true at the last check (a backend there, or none) may have changed since.
             await backend.CheckBackendDependencies().ConfigureAwait(true);
-            if (backend.TakeReplaced())
+            // Both only after the hosting game closed: its sessions mean nothing to the backend that answers now.
+            if (backend.TakeReplaced() | Game.Model.MenuReturn.TakeHostGone())
             {
                 // A new backend knows nobody: the player signs in to it afresh (this device's account included).
                 _authenticator.ForgetSession();
