@@ -22,6 +22,7 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
     private readonly SynchronizationContext _mainThread;
     private readonly Action<int> _loadScene;
     private readonly TimeSpan _timeout;
+    private readonly TimeProvider _time;
     private readonly ConcurrentQueue<Action> _inbox = new();
     private readonly List<Action<IReadOnlyDictionary<string, object>>> _propertyListeners = [];
 
@@ -40,13 +41,17 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
         Func<CancellationToken, ValueTask<string>> token,
         SynchronizationContext mainThread,
         Action<int>? loadScene = null,
-        TimeSpan? callTimeout = null)
+        TimeSpan? callTimeout = null,
+        TimeProvider? time = null)
     {
         _server = server;
         _token = token;
         _mainThread = mainThread;
         _loadScene = loadScene ?? Scenes.Load;
+        // The call timeouts bound how long the network may take and stay on the wall clock; the server's time and the
+        // rejoin's window and back-off follow the match's clock.
         _timeout = callTimeout ?? DefaultCallTimeout;
+        _time = time ?? TimeProvider.System;
     }
 
     public event Action? ConnectedToMaster;
@@ -141,6 +146,7 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
             ServerAddress = _server,
             AccessToken = _token,
             GameVersion = GameVersion,
+            Time = _time,
         });
         Subscribe(client);
         _client = client;

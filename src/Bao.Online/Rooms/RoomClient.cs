@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net;
 using System.Net.Http;
 using System.Net.Sockets;
@@ -23,7 +22,7 @@ public sealed class RoomClient : IAsyncDisposable
     private readonly HubConnection _connection;
     private readonly HttpMessageInvoker _http;
     private readonly Lock _lock = new();
-    private readonly long _clockStart = Stopwatch.GetTimestamp();
+    private readonly long _clockStart;
     private readonly RoomListVersions _listVersions = new();
 
     private RoomState? _room;
@@ -37,6 +36,7 @@ public sealed class RoomClient : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
+        _clockStart = options.Time.GetTimestamp();
         _http = new HttpMessageInvoker(new SocketsHttpHandler
         {
             ConnectCallback = (context, token) => ConnectSocketAsync(context.DnsEndPoint, options.LocalAddress, token),
@@ -113,7 +113,7 @@ public sealed class RoomClient : IAsyncDisposable
     /// <summary>The server's clock in seconds, as this client estimates it now.</summary>
     public double ServerTime => LocalSeconds + ClockOffset;
 
-    private double LocalSeconds => Stopwatch.GetElapsedTime(_clockStart).TotalSeconds;
+    private double LocalSeconds => _options.Time.GetElapsedTime(_clockStart).TotalSeconds;
 
     /// <summary>Connects and syncs the clock.</summary>
     public async Task ConnectAsync(CancellationToken cancellationToken = default)

@@ -19,4 +19,7 @@ public sealed class RoomClientOptions
 
     /// <summary>How many round trips the clock sync after connecting takes; the fastest one sets the offset.</summary>
     public int ClockSamples { get; init; } = 5;
+
+    /// <summary>The clock the server's time is estimated on; tests share one fake clock with the server they play on.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
 }

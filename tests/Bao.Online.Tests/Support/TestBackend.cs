@@ -19,7 +19,7 @@ internal sealed class TestBackend : IAsyncDisposable
 
     public const string AdminKey = "test-admin-key-for-push";
 
-    public static async Task<TestBackend> StartAsync(string? dataDirectory = null, string urls = "http://127.0.0.1:0", IDictionary<string, string?>? settings = null)
+    public static async Task<TestBackend> StartAsync(string? dataDirectory = null, string urls = "http://127.0.0.1:0", IDictionary<string, string?>? settings = null, TimeProvider? time = null)
     {
         dataDirectory ??= Directory.CreateTempSubdirectory("bao-online-test-").FullName;
         // The tests register many accounts from 127.0.0.1.
@@ -29,7 +29,7 @@ internal sealed class TestBackend : IAsyncDisposable
             all[key] = value;
         }
 
-        var host = await BaoServerHost.StartAsync(new BaoServerOptions { DataDirectory = dataDirectory, Urls = urls, Settings = all });
+        var host = await BaoServerHost.StartAsync(new BaoServerOptions { DataDirectory = dataDirectory, Urls = urls, Settings = all, TimeProvider = time });
         return new TestBackend(host, dataDirectory);
     }
 
