@@ -2,7 +2,10 @@ using Microsoft.AspNetCore.Connections;
 
 namespace Bao.Server.Rooms.Limits;
 
-/// <summary>One open hub connection as the sweep sees it: whose it is, until when its token holds, when it last sent.</summary>
+/// <summary>
+/// One open hub connection as the sweep sees it: whose it is, until when its token holds, when it last sent (a wall-clock
+/// timestamp: whether the peer is still there is a matter of the network, whose keep-alives follow the wall clock).
+/// </summary>
 internal sealed class HubConnection(ConnectionContext context, string userId, string address, DateTimeOffset? tokenExpires, long openedAt)
 {
     private long _lastReceived = openedAt;
