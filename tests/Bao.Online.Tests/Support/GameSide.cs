@@ -24,7 +24,7 @@ internal sealed class GameSide : IAsyncDisposable
     /// <summary>Short waits let the network settle: they last as long on the wall clock as on the game's.</summary>
     private const double SettleSeconds = 1;
 
-    public GameSide(Uri backend, string dataDirectory, RoutingUserStore? profiles = null, bool withLobby = false, TimeSpan? timeout = null, VirtualClock? clock = null)
+    public GameSide(Uri backend, string dataDirectory, bool withLobby = false, TimeSpan? timeout = null, VirtualClock? clock = null)
     {
         Clock = clock ?? new VirtualClock();
         Host = new HeadlessHost(randomSeed: null);
@@ -58,9 +58,8 @@ internal sealed class GameSide : IAsyncDisposable
             LobbyManager = new GameObject("LobbyManager").AddComponent<LobbyManager>();
         }
 
-        Profiles = profiles;
-        profiles?.Add(Auth, Documents);
-        User.Store = (IUserStore?)profiles ?? Documents;
+        // Profiles are saved through this world's store, signed in as this side's player.
+        User.Store = Documents;
     }
 
     public HeadlessHost Host { get; }
@@ -102,8 +101,6 @@ internal sealed class GameSide : IAsyncDisposable
     public AsyncRoomManager RoomComponent { get; }
 
     public LobbyManager? LobbyManager { get; }
-
-    public RoutingUserStore? Profiles { get; }
 
     public IEnumerable<string> LogLines => Host.Log.Lines;
 
