@@ -60,7 +60,7 @@ internal sealed partial class ConnectionGuard(
     /// <summary>Counts a parsed message against the allowance and logs a call the hub cannot bind.</summary>
     public void Accept(HubMessage message)
     {
-        connection.Received(System.Diagnostics.Stopwatch.GetTimestamp());
+        connection.Received(time.GetTimestamp());
         if (!_allowance.TryTake())
         {
             throw Close($"More than {settings.MessagesPerSecond} messages a second (bursts of {settings.MessageBurst}).");

@@ -2,10 +2,7 @@ using Microsoft.AspNetCore.Connections;
 
 namespace Bao.Server.Rooms.Limits;
 
-/// <summary>
-/// One open hub connection as the sweep sees it: whose it is, until when its token holds, when it last sent (a wall-clock
-/// timestamp: whether the peer is still there is a matter of the network, whose keep-alives follow the wall clock).
-/// </summary>
+/// <summary>One open hub connection as the sweep sees it: whose it is, until when its token holds, when it last sent.</summary>
 internal sealed class HubConnection(ConnectionContext context, string userId, string address, DateTimeOffset? tokenExpires, long openedAt)
 {
     private long _lastReceived = openedAt;

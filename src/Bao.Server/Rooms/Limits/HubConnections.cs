@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using Bao.Contract.Rooms;
 using Bao.Server.Logging;
 using Bao.Server.Rooms.Model;
@@ -12,8 +11,7 @@ namespace Bao.Server.Rooms.Limits;
 
 /// <summary>
 /// The open hub connections of this node. Caps how many one account holds, and every few seconds (on the server's
-/// clock) closes those that sent nothing within the idle timeout (on the wall clock, which the clients' keep-alives
-/// follow, so a fake clock moved on fast in a test does not find live clients idle) and those whose token expired, except a connection
+/// clock) closes those that sent nothing within the idle timeout and those whose token expired, except a connection
 /// seated in a started match, which is closed once it is out of that match. The same pass closes friend rooms that
 /// waited too long for their second player (<see cref="WaitingRoomExpiry"/>).
 /// </summary>
@@ -48,7 +46,7 @@ internal sealed partial class HubConnections : IDisposable
 
     public HubConnection Open(ConnectionContext context, string userId, string address, DateTimeOffset? tokenExpires)
     {
-        var connection = new HubConnection(context, userId, address, tokenExpires, Stopwatch.GetTimestamp());
+        var connection = new HubConnection(context, userId, address, tokenExpires, _time.GetTimestamp());
         _open[context.ConnectionId] = connection;
         return connection;
     }
@@ -104,11 +102,10 @@ internal sealed partial class HubConnections : IDisposable
         {
             var now = _time.GetUtcNow();
             var timestamp = _time.GetTimestamp();
-            var idleTicks = (long)(_settings.IdleTimeoutSeconds * Stopwatch.Frequency);
-            var wall = Stopwatch.GetTimestamp();
+            var idleTicks = (long)(_settings.IdleTimeoutSeconds * _time.TimestampFrequency);
             foreach (var connection in _open.Values)
             {
-                if (wall - connection.LastReceived > idleTicks)
+                if (timestamp - connection.LastReceived > idleTicks)
                 {
                     Abort(connection, $"it sent nothing for {_settings.IdleTimeoutSeconds} s");
                 }
