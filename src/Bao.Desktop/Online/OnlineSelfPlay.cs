@@ -198,6 +198,12 @@ public sealed class OnlineSelfPlay : IDisposable
     /// <summary>True once the run played its matches, failed, or was asked to stop.</summary>
     public bool IsDone => _script.IsCompleted || _stopRequested;
 
+    /// <summary>
+    /// True while the run's script waits on its clock only (for a condition or a deadline), or has ended; false while it
+    /// awaits the network (signing in, joining a room, an opponent's profile).
+    /// </summary>
+    public bool IsWaitingOnClock => _script.IsCompleted || _waits.Count > 0;
+
     /// <summary>One frame: its game time is the time passed on the run's clock since the last frame, times the pace.</summary>
     public void Frame()
     {

@@ -15,7 +15,8 @@ namespace Bao.Online.Tests.Support;
 /// <summary>
 /// One headless game's online side: its own world (and main thread), the backend client, the account store in a data
 /// folder, the room connection and the game's online models, wired as the desktop wires them. Its frames move the
-/// clock it shares with the backend (<see cref="VirtualClock"/>) on by a frame each.
+/// clock it shares with the backend (<see cref="VirtualClock"/>) on by a frame each: at the wall clock's pace while it
+/// waits for the network, faster while it only lets time pass.
 /// </summary>
 internal sealed class GameSide : IAsyncDisposable
 {
@@ -136,7 +137,10 @@ internal sealed class GameSide : IAsyncDisposable
         }
     }
 
-    /// <summary>Steps frames until the condition holds; false once it did not within the seconds on both clocks, the game's and the wall's.</summary>
+    /// <summary>
+    /// Steps frames until the condition holds; false once it did not within the seconds on both clocks, the game's and
+    /// the wall's. What these wait for comes over the network, so the clock keeps the wall clock's pace meanwhile.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, double seconds)
     {
         var clockUntil = Clock.Elapsed + TimeSpan.FromSeconds(seconds);
@@ -148,7 +152,7 @@ internal sealed class GameSide : IAsyncDisposable
                 return false;
             }
 
-            Frame();
+            Frame(speed: 1);
         }
 
         return true;

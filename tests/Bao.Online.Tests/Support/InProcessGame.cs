@@ -27,6 +27,9 @@ internal sealed class InProcessGame : IDisposable
 
     public bool HasExited => _run is null;
 
+    /// <summary>True while the game waits on the clock only; false while it awaits the network.</summary>
+    public bool IsWaitingOnClock => _run?.IsWaitingOnClock ?? true;
+
     public int ExitCode { get; private set; } = -1;
 
     /// <summary>What the run printed: its summary and problems once it ended.</summary>

@@ -7,7 +7,9 @@ namespace Bao.Online.Tests.Support;
 /// <summary>
 /// Online self-plays run in this process, each in a world of its own, stepped one frame each in turn on the test's
 /// thread while one <see cref="VirtualClock"/>, shared with the in-process backend, moves on by a frame: a minute's
-/// turn timer or a whole match costs frames, not a minute of the wall clock.
+/// turn timer or a whole match costs frames, not a minute of the wall clock. While any of them awaits the network (a
+/// sign-in, a join, a profile) the clock keeps the wall clock's pace, as it would for players, so that the other's
+/// 8 s wait for an opponent does not run out a few milliseconds of network later.
 /// </summary>
 internal sealed class InProcessGames(VirtualClock clock) : IDisposable
 {
@@ -64,7 +66,7 @@ internal sealed class InProcessGames(VirtualClock clock) : IDisposable
                 game.Frame();
             }
 
-            clock.Advance(FrameStep(running));
+            clock.Advance(FrameStep(running), running.All(game => game.IsWaitingOnClock) ? VirtualClock.MaxSpeed : 1);
         }
     }
 
