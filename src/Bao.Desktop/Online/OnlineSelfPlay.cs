@@ -64,6 +64,7 @@ public sealed class OnlineSelfPlay : IDisposable
     private List<Action> _cleanup = [];
     private RefusalCounter _refusals = null!;
     private ReportedErrorCounter _reported = null!;
+    private IRoomService? _rooms;
 
     private OnlineSelfPlay(World world, ProjectContext context, SelfPlayLobbyScreen lobbyScreen, int matches, int seed, float pace, bool idleFirstTurn, bool rematch, TimeProvider time)
     {
@@ -178,6 +179,7 @@ public sealed class OnlineSelfPlay : IDisposable
                 _cleanup = cleanup,
                 _refusals = refusals,
                 _reported = reported,
+                _rooms = context.Container.Resolve<IRoomService>(),
             };
             world.LoadScene(GameManager.MenuSceneIndex);
             run._script = run.PlayAsync();
@@ -200,9 +202,11 @@ public sealed class OnlineSelfPlay : IDisposable
 
     /// <summary>
     /// True while the run's script waits on its clock only (for a condition or a deadline), or has ended; false while it
-    /// awaits the network (signing in, joining a room, an opponent's profile).
+    /// awaits the network (signing in, joining a room, an opponent's profile) or its connection tries to get back into
+    /// its match.
     /// </summary>
-    public bool IsWaitingOnClock => _script.IsCompleted || _waits.Count > 0;
+    public bool IsWaitingOnClock =>
+        _script.IsCompleted || (_waits.Count > 0 && _rooms is not Bao.Online.Rooms.OnlineRoomService { IsRejoining: true });
 
     /// <summary>One frame: its game time is the time passed on the run's clock since the last frame, times the pace.</summary>
     public void Frame()
