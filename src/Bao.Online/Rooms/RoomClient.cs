@@ -33,6 +33,11 @@ public sealed partial class RoomClient : IAsyncDisposable
         _clock = new RoomClientClock(options.Time);
         _connector = new RoomHubConnector(options);
         _connection = _connector.CreateConnection();
+        if (options.KeepAliveInterval is { } keepAlive)
+        {
+            _connection.KeepAliveInterval = keepAlive;
+        }
+
         _connection.Closed += OnClosedAsync;
         Subscribe();
     }

@@ -22,4 +22,7 @@ public sealed class RoomClientOptions
 
     /// <summary>The clock the server's time is estimated on; tests share one fake clock with the server they play on.</summary>
     public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>How often the client pings the server when it has nothing else to send; the framework's 15 s when null.</summary>
+    public TimeSpan? KeepAliveInterval { get; init; }
 }
