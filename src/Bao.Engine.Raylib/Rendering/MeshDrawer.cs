@@ -24,9 +24,12 @@ internal sealed class MeshDrawer : IDisposable
     private readonly Dictionary<int, LitShader> _impostorPrograms = [];
     private readonly LitShader? _bakeShader;
     private readonly LitShader? _bakedProgram;
+    private readonly LitShader? _layerProgram;
+    private readonly LitShader? _imageProgram;
     private readonly Raylib_cs.Mesh _quad;
     private readonly Texture2D _noise;
     private LitShader _active;
+    private bool _drawingLayer;
 
     public MeshDrawer(Log log, RenderQuality quality, PatternTable patterns, SceneContents contents, SceneLighting lighting, SceneShadows shadows)
     {
@@ -76,6 +79,8 @@ internal sealed class MeshDrawer : IDisposable
         {
             _bakeShader = new LitShader(ShaderSource.LitFragment(all, RenderQuality.Full));
             _bakedProgram = new LitShader(ShaderSource.LitFragment(all, RenderQuality.Cheap, onlyPattern: 0, baked: true));
+            _layerProgram = new LitShader(ShaderSource.LitFragment(all, RenderQuality.Cheap, onlyPattern: 0, baked: true, board: BoardPass.Layer));
+            _imageProgram = new LitShader(ShaderSource.LitFragment(all, RenderQuality.Cheap, onlyPattern: 0, baked: true, board: BoardPass.Image), ShaderSource.WholeTargetVertex);
         }
     }
 
@@ -84,6 +89,9 @@ internal sealed class MeshDrawer : IDisposable
 
     /// <summary>Whether the programs that light what stands still into a bake, and read it back, compiled.</summary>
     public bool CanBake => _bakeShader is { IsValid: true } && _bakedProgram is { IsValid: true };
+
+    /// <summary>Whether the programs that keep what stands still in an image, and draw it back, compiled.</summary>
+    public bool CanKeepBoard => CanBake && _layerProgram is { IsValid: true } && _imageProgram is { IsValid: true };
 
     /// <summary>The frame's uniforms, in every program the frame's meshes may be drawn with.</summary>
     public void SetFrameUniforms(Camera camera, bool shadowed)
@@ -109,13 +117,57 @@ internal sealed class MeshDrawer : IDisposable
             SetFrameUniforms(camera, shadowed, _shadows.Map, _contents.OccluderCount);
         }
 
-        if (_bakedProgram is not null && _shadows.Baking)
+        if (_shadows.Baking)
         {
-            _active = _bakedProgram;
-            SetFrameUniforms(camera, shadowed, _shadows.Map, _contents.OccluderCount);
+            foreach (var program in new[] { _bakedProgram, _layerProgram, _imageProgram })
+            {
+                if (program is not null)
+                {
+                    _active = program;
+                    SetFrameUniforms(camera, shadowed, _shadows.Map, _contents.OccluderCount);
+                }
+            }
         }
 
         _active = _lit;
+    }
+
+    /// <summary>Draws a mesh read from its bake into the kept image of what stands still (no seed's shade).</summary>
+    public void DrawIntoBoardImage(DrawItem item)
+    {
+        _drawingLayer = true;
+        try
+        {
+            Draw(item);
+        }
+        finally
+        {
+            _drawingLayer = false;
+            _active = _lit;
+        }
+    }
+
+    /// <summary>
+    /// Draws the kept image of what stands still back, with its depth, the seeds' shade laid over it, over the whole
+    /// target (or its scissor); <paramref name="inverseViewProjection"/> takes the target's pixels back to the world.
+    /// </summary>
+    public void DrawBoardImage(BoardImage image, Matrix4x4 inverseViewProjection)
+    {
+        const int colourSlot = 14;
+        const int depthSlot = 15;
+        var program = _imageProgram!;
+        Rlgl.ActiveTextureSlot(colourSlot);
+        Rlgl.EnableTexture(image.ColourId);
+        Rlgl.ActiveTextureSlot(depthSlot);
+        Rlgl.EnableTexture(image.DepthId);
+        Rlgl.ActiveTextureSlot(0);
+        program.Set("boardImage", colourSlot);
+        program.Set("boardDepth", depthSlot);
+        program.Set("boardInverse", inverseViewProjection);
+        program.Set("unlit", 0);
+        Rlgl.DisableBackfaceCulling();
+        RL.DrawMesh(_quad, program.Material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Lights one mesh that stands still at full quality, from the bake's own shadow map, into the bake being drawn.</summary>
@@ -172,6 +224,8 @@ internal sealed class MeshDrawer : IDisposable
         _lit.Dispose();
         _bakeShader?.Dispose();
         _bakedProgram?.Dispose();
+        _layerProgram?.Dispose();
+        _imageProgram?.Dispose();
         foreach (var program in _cheapPrograms.Values.Concat(_impostorPrograms.Values))
         {
             program.Dispose();
@@ -234,7 +288,7 @@ internal sealed class MeshDrawer : IDisposable
     {
         if (_bakedProgram is not null && _shadows.Baked(item) is not null)
         {
-            return _bakedProgram;
+            return _drawingLayer ? _layerProgram! : _bakedProgram;
         }
 
         if (ImpostorFor(item) is { } impostor)
@@ -335,7 +389,7 @@ internal sealed class MeshDrawer : IDisposable
         if (_shadows.Contacts is not null && _active != _bakeShader)
         {
             _active.Set("castsContact", item.Renderer.ContactShadows ? 1 : 0);
-            if (_active == _bakedProgram && _shadows.Baked(item) is { } bake)
+            if ((_active == _bakedProgram || _active == _layerProgram) && _shadows.Baked(item) is { } bake)
             {
                 const int bakeSlot = 13;
                 Rlgl.ActiveTextureSlot(bakeSlot);
