@@ -24,8 +24,10 @@ internal sealed class MeshDrawer : IDisposable
     private readonly Dictionary<int, LitShader> _impostorPrograms = [];
     private readonly LitShader? _bakeShader;
     private readonly LitShader? _bakedProgram;
-    private readonly LitShader? _layerProgram;
-    private readonly LitShader? _imageProgram;
+    private readonly Log _log;
+    private LitShader? _layerProgram;
+    private LitShader? _imageProgram;
+    private bool? _keepsBoard;
     private readonly Raylib_cs.Mesh _quad;
     private readonly Texture2D _noise;
     private LitShader _active;
@@ -38,6 +40,7 @@ internal sealed class MeshDrawer : IDisposable
         _contents = contents;
         _lighting = lighting;
         _shadows = shadows;
+        _log = log;
         var all = patterns.All;
         _lit = new LitShader(quality == RenderQuality.Flat ? ShaderSource.FlatFragment : ShaderSource.LitFragment(all, quality));
         _active = _lit;
@@ -79,8 +82,6 @@ internal sealed class MeshDrawer : IDisposable
         {
             _bakeShader = new LitShader(ShaderSource.LitFragment(all, RenderQuality.Full));
             _bakedProgram = new LitShader(ShaderSource.LitFragment(all, RenderQuality.Cheap, onlyPattern: 0, baked: true));
-            _layerProgram = new LitShader(ShaderSource.LitFragment(all, RenderQuality.Cheap, onlyPattern: 0, baked: true, board: BoardPass.Layer));
-            _imageProgram = new LitShader(ShaderSource.LitFragment(all, RenderQuality.Cheap, onlyPattern: 0, baked: true, board: BoardPass.Image), ShaderSource.WholeTargetVertex);
         }
     }
 
@@ -90,8 +91,34 @@ internal sealed class MeshDrawer : IDisposable
     /// <summary>Whether the programs that light what stands still into a bake, and read it back, compiled.</summary>
     public bool CanBake => _bakeShader is { IsValid: true } && _bakedProgram is { IsValid: true };
 
-    /// <summary>Whether the programs that keep what stands still in an image, and draw it back, compiled.</summary>
-    public bool CanKeepBoard => CanBake && _layerProgram is { IsValid: true } && _imageProgram is { IsValid: true };
+    /// <summary>
+    /// Whether what stands still can be kept in an image and drawn back from it: the programs for it are compiled
+    /// the first time this is asked, which is after the first frame, as a view has to stay for it.
+    /// </summary>
+    public bool KeepsBoard()
+    {
+        if (_keepsBoard is { } known)
+        {
+            return known;
+        }
+
+        if (!CanBake)
+        {
+            _keepsBoard = false;
+            return false;
+        }
+
+        var all = _patterns.All;
+        _layerProgram = new LitShader(ShaderSource.LitFragment(all, RenderQuality.Cheap, onlyPattern: 0, baked: true, board: BoardPass.Layer));
+        _imageProgram = new LitShader(ShaderSource.LitFragment(all, RenderQuality.Cheap, onlyPattern: 0, baked: true, board: BoardPass.Image), ShaderSource.WholeTargetVertex);
+        _keepsBoard = _layerProgram.IsValid && _imageProgram.IsValid;
+        if (_keepsBoard == false)
+        {
+            _log.Warning("The board cannot be kept as an image: a part lit again draws its meshes");
+        }
+
+        return _keepsBoard.Value;
+    }
 
     /// <summary>The frame's uniforms, in every program the frame's meshes may be drawn with.</summary>
     public void SetFrameUniforms(Camera camera, bool shadowed)
@@ -119,13 +146,11 @@ internal sealed class MeshDrawer : IDisposable
 
         if (_shadows.Baking)
         {
-            foreach (var program in new[] { _bakedProgram, _layerProgram, _imageProgram })
+            SetBakedFrameUniforms(_bakedProgram, camera, shadowed);
+            if (_keepsBoard == true)
             {
-                if (program is not null)
-                {
-                    _active = program;
-                    SetFrameUniforms(camera, shadowed, _shadows.Map, _contents.OccluderCount);
-                }
+                SetBakedFrameUniforms(_layerProgram, camera, shadowed);
+                SetBakedFrameUniforms(_imageProgram, camera, shadowed);
             }
         }
 
@@ -297,6 +322,15 @@ internal sealed class MeshDrawer : IDisposable
         }
 
         return _cheapPrograms.TryGetValue(_patterns.Id(item.Renderer.Material.Pattern), out var program) ? program : _lit;
+    }
+
+    private void SetBakedFrameUniforms(LitShader? program, Camera camera, bool shadowed)
+    {
+        if (program is not null)
+        {
+            _active = program;
+            SetFrameUniforms(camera, shadowed, _shadows.Map, _contents.OccluderCount);
+        }
     }
 
     private unsafe void SetFrameUniforms(Camera camera, bool shadowed, ShadowMap? shadows, int occluders)

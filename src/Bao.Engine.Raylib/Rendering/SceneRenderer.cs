@@ -54,7 +54,7 @@ public sealed class SceneRenderer : IDisposable
         _shadows = new SceneShadows(log, quality, _contents, _lighting, table, _wholeMaps);
         _drawer = new MeshDrawer(log, quality, table, _contents, _lighting, _shadows);
         _shadows.EnableBaking(_drawer.CanBake, log);
-        if (_shadows.Baking && _drawer.CanKeepBoard && keep && !multisampled)
+        if (_shadows.Baking && keep && !multisampled)
         {
             _board = new BoardImage();
         }
@@ -262,7 +262,7 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private bool KeepBoard(Camera camera, int view, bool shadowed, int width, int height)
     {
-        if (_board is null)
+        if (_board is null || !_drawer.KeepsBoard())
         {
             return false;
         }
