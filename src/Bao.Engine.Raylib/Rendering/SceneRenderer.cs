@@ -97,6 +97,20 @@ public sealed class SceneRenderer : IDisposable
         return ReusedLastImage;
     }
 
+    /// <summary>
+    /// The frame is drawn without the 3D image (a UI covers it): nothing is looked at, and the next frame drawn with
+    /// it draws it whole, as the kept image may be of some frames before.
+    /// </summary>
+    public void Hide()
+    {
+        _planned = false;
+        _cache.Invalidate();
+        ReusedLastImage = false;
+        InTexture = false;
+        LitPart = null;
+        RedrawnShare = 0f;
+    }
+
     /// <summary>The frame looked at by <see cref="Plan"/> is not drawn: the screen keeps the last one.</summary>
     public void Skip()
     {
