@@ -25,7 +25,8 @@ internal sealed record LoadSettings(
     int SlowReaderWorkers = 40,
     int SlowReaderPhaseSeconds = 40,
     int RelayCompare = 0,
-    string? Server = null)
+    string? Server = null,
+    bool WireClients = false)
 {
     /// <summary>The phases of a slow-reader run: a control phase before each phase with slow readers, and one at the end.</summary>
     public IReadOnlyList<int> SlowReaderRounds =>
@@ -71,7 +72,8 @@ internal sealed record LoadSettings(
             SlowReaderWorkers: Int("slow-workers", 40),
             SlowReaderPhaseSeconds: Int("slow-phase-s", 40),
             RelayCompare: Int("relay-compare", 0),
-            Server: values.TryGetValue("server", out var server) ? Path.GetFullPath(server) : null);
+            Server: values.TryGetValue("server", out var server) ? Path.GetFullPath(server) : null,
+            WireClients: values.TryGetValue("clients", out var clients) && clients == "wire");
         if (settings.Rooms < 1 || settings.IdleTarget < 0 || settings.IdleStep < 1 || settings.ClientAddresses is < 1 or > 8
             || settings.Measure > TimeSpan.FromMinutes(10) || settings.IdleTarget > 100_000
             || settings.SignInAccounts is < 1 or > 10_000 || settings.SignInParallel is < 1 or > 256
