@@ -188,7 +188,7 @@ internal static partial class RoomsServiceCollectionExtensions
         IAsyncDisposable queue;
         if (socket is not null)
         {
-            var direct = new HubSocketPipe(socket, settings.MaxUnsentBytes, Overflow, sendTimeout, time);
+            var direct = new HubSocketPipe(socket, settings.MaxUnsentBytes, Overflow, sendTimeout);
             connection.Transport = direct;
             queue = direct;
         }

@@ -19,7 +19,7 @@ public sealed class HubSocketPipeTests
         using var socket = WebSocket.CreateFromStream(new DuplexStream(toServer.Reader, toClient.Writer), new WebSocketCreationOptions { IsServer = true });
         long? overflowed = null;
         var overflows = 0;
-        var pipe = new HubSocketPipe(new HeldWebSocket(socket), unsentLimit: 256, unsent => { overflowed = unsent; overflows++; }, TimeSpan.FromMinutes(5), TimeProvider.System);
+        var pipe = new HubSocketPipe(new HeldWebSocket(socket), unsentLimit: 256, unsent => { overflowed = unsent; overflows++; }, TimeSpan.FromMinutes(5));
 
         foreach (var message in new[] { "one,", "two," })
         {
@@ -67,7 +67,7 @@ public sealed class HubSocketPipeTests
         using var socket = WebSocket.CreateFromStream(new DuplexStream(toServer.Reader, toClient.Writer), new WebSocketCreationOptions { IsServer = true });
         using var client = WebSocket.CreateFromStream(new DuplexStream(toClient.Reader, toServer.Writer), new WebSocketCreationOptions { IsServer = false });
         var held = new HeldWebSocket(socket);
-        var pipe = new HubSocketPipe(held, unsentLimit: 4096, _ => { }, TimeSpan.FromMinutes(5), TimeProvider.System);
+        var pipe = new HubSocketPipe(held, unsentLimit: 4096, _ => { }, TimeSpan.FromMinutes(5));
         var transportReceive = held.ReceiveAsync(new byte[16], CancellationToken.None);
 
         await client.SendAsync("hello"u8.ToArray(), WebSocketMessageType.Binary, true, CancellationToken.None);

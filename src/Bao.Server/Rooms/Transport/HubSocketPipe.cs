@@ -25,10 +25,10 @@ internal sealed class HubSocketPipe : IDuplexPipe, IAsyncDisposable
     private readonly OutboundQueue _queue;
     private readonly Task _receiving;
 
-    public HubSocketPipe(HeldWebSocket held, long unsentLimit, Action<long> overflow, TimeSpan sendTimeout, TimeProvider time)
+    public HubSocketPipe(HeldWebSocket held, long unsentLimit, Action<long> overflow, TimeSpan sendTimeout)
     {
         _held = held;
-        _queue = new OutboundQueue(_received.Reader, new WebSocketSink(held.Socket, sendTimeout, time), unsentLimit, overflow);
+        _queue = new OutboundQueue(_received.Reader, new WebSocketSink(held.Socket, sendTimeout), unsentLimit, overflow);
         _receiving = ReceiveAsync();
     }
 

@@ -6,9 +6,10 @@ namespace Bao.Server.Rooms.Transport;
 
 /// <summary>
 /// Sends a connection's queue straight to its WebSocket, on the thread that flushed the queue. A send the socket cannot
-/// take within <c>sendTimeout</c> closes the connection, as a stalled send always has.
+/// take within <c>sendTimeout</c> closes the connection, as a stalled send always has (on the wall clock, as the rest of
+/// the network).
 /// </summary>
-internal sealed class WebSocketSink(WebSocket socket, TimeSpan sendTimeout, TimeProvider time) : IOutboundSink
+internal sealed class WebSocketSink(WebSocket socket, TimeSpan sendTimeout) : IOutboundSink
 {
     public async ValueTask<bool> SendAsync(ReadOnlySequence<byte> data)
     {
@@ -40,5 +41,5 @@ internal sealed class WebSocketSink(WebSocket socket, TimeSpan sendTimeout, Time
 
     // Most sends complete before they return: only one that waits pays for a timer.
     private ValueTask WithinTimeout(ValueTask send) =>
-        send.IsCompleted ? send : new ValueTask(send.AsTask().WaitAsync(sendTimeout, time));
+        send.IsCompleted ? send : new ValueTask(send.AsTask().WaitAsync(sendTimeout));
 }
