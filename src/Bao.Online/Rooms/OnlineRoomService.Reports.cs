@@ -1,3 +1,4 @@
+using System.Globalization;
 using _Project.Scripts.MainMenu.Model.Network;
 using Bao.Contract.Rooms;
 using Bao.Engine;
@@ -126,7 +127,16 @@ public sealed partial class OnlineRoomService
 
     private void OnPropertiesChanged(int sender, IReadOnlyDictionary<string, RoomValue> changed)
     {
-        var values = changed.ToDictionary(pair => pair.Key, pair => pair.Value.ToObject(), StringComparer.Ordinal);
+        // The game hears the properties it declares; any other key only changes the room's state.
+        var values = new Dictionary<RoomPropertyName, object>();
+        foreach (var (key, value) in changed)
+        {
+            if (RoomPropertyNames.TryParse(key, out var name))
+            {
+                values[name] = value.ToObject();
+            }
+        }
+
         Enqueue(() =>
         {
             if (_room is not { } room)
@@ -144,9 +154,16 @@ public sealed partial class OnlineRoomService
 
     private void OnRemoteCall(RemoteCall call)
     {
-        NoteMatchCall(call.Name);
+        if (!RemoteCallNames.TryParse(call.Name, out var name))
+        {
+            var count = call.Arguments.Count;
+            Enqueue(() => GameLog.Warning(string.Create(CultureInfo.InvariantCulture, $"Ignored remote call \"{call.Name}\" with {count} argument(s)")));
+            return;
+        }
+
+        NoteMatchCall(name);
         var arguments = call.ArgumentObjects();
-        Enqueue(() => RemoteCallReceived?.Invoke(call.Name, arguments));
+        Enqueue(() => RemoteCallReceived?.Invoke(name, arguments));
     }
 
     private void OnSceneLoadRequested(int sceneIndex) => Enqueue(() =>

@@ -20,7 +20,7 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
     private readonly Action<int> _loadScene;
     private readonly TimeSpan _timeout;
     private readonly RoomReportInbox _inbox;
-    private readonly List<Action<IReadOnlyDictionary<string, object>>> _propertyListeners = [];
+    private readonly List<Action<IReadOnlyDictionary<RoomPropertyName, object>>> _propertyListeners = [];
 
     private RoomClient? _client;
     private RoomState? _room;
@@ -64,7 +64,7 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
 
     public event Action<RoomMember>? PlayerLeftRoom;
 
-    public event Action<string, object[]>? RemoteCallReceived;
+    public event Action<RemoteCallName, object[]>? RemoteCallReceived;
 
     public event Action? LeftRoom;
 
@@ -76,7 +76,7 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
     /// Room property changes. The game scene's network manager is the one listener of these: its subscribing ends the
     /// wait that a scene load for the room began.
     /// </summary>
-    public event Action<IReadOnlyDictionary<string, object>>? RoomPropertiesUpdated
+    public event Action<IReadOnlyDictionary<RoomPropertyName, object>>? RoomPropertiesUpdated
     {
         add
         {
@@ -167,7 +167,7 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
         });
     }
 
-    public void JoinLobby() => Fire(client => client.JoinLobbyAsync(Bounded()), "JoinLobby");
+    public void JoinLobby() => Fire(client => client.JoinLobbyAsync(Bounded()), nameof(IRoomHub.JoinLobby));
 
     public Task JoinRandomOrCreateRoom(int maxPlayers) => RoomOperation(client => client.JoinRandomOrCreateAsync(Bounded()), created: false);
 
@@ -196,30 +196,30 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
         return done.Task;
     }
 
-    public void SetRoomProperty(string key, object value) =>
-        Fire(client => client.SetPropertyAsync(key, RoomValue.FromObject(value), Bounded()), "SetProperties");
+    public void SetRoomProperty(RoomPropertyName key, object value) =>
+        Fire(client => client.SetPropertyAsync(key, RoomValue.FromObject(value), Bounded()), nameof(IRoomHub.SetProperties));
 
-    public void SendToOthers(string method, params object[] arguments) =>
-        Fire(client => client.PostRemoteCallAsync(method, RemoteTarget.Others, ToValues(arguments)), "RemoteCall " + method);
+    public void SendToOthers(RemoteCallName method, params object[] arguments) =>
+        Fire(client => client.PostRemoteCallAsync(method, RemoteTarget.Others, ToValues(arguments)), nameof(IRoomHub.RemoteCall) + " " + method.Wire());
 
-    public void SendToAll(string method, params object[] arguments) =>
-        Fire(client => client.PostRemoteCallAsync(method, RemoteTarget.All, ToValues(arguments)), "RemoteCall " + method);
+    public void SendToAll(RemoteCallName method, params object[] arguments) =>
+        Fire(client => client.PostRemoteCallAsync(method, RemoteTarget.All, ToValues(arguments)), nameof(IRoomHub.RemoteCall) + " " + method.Wire());
 
     /// <summary>Calls go out as they are made; there is nothing to flush.</summary>
     public void SendOutgoingCommands()
     {
     }
 
-    public void LoadLevel(int sceneIndex)
+    public void LoadLevel(RoomScene scene)
     {
-        NoteScene(sceneIndex);
+        NoteScene((int)scene);
         if (AutomaticallySyncScene && IsMasterClient)
         {
             Hold();
-            Fire(client => client.LoadSceneAsync(sceneIndex, Bounded()), "LoadScene");
+            Fire(client => client.LoadSceneAsync(scene, Bounded()), nameof(IRoomHub.LoadScene));
         }
 
-        _loadScene(sceneIndex);
+        _loadScene((int)scene);
     }
 
     /// <summary>Desktop notifications need no permission.</summary>

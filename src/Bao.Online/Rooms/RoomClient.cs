@@ -7,7 +7,9 @@ namespace Bao.Online.Rooms;
 /// <summary>
 /// A connection to the room hub: the calls as tasks, the server's reports as events. Events are raised one at a time, in
 /// the order the server sent the reports, on the connection's receive loop (a worker thread): a game marshals them to its
-/// main thread. A room operation's task ends after its report has been raised.
+/// main thread. A room operation's task ends after its report has been raised. The game's calls, properties and scenes
+/// go by their contract names (<see cref="RemoteCallName"/>, <see cref="RoomPropertyName"/>, <see cref="RoomScene"/>);
+/// the string and number forms are the wire's own, for tools that probe the server with names the game never sends.
 /// </summary>
 public sealed partial class RoomClient : IAsyncDisposable
 {
@@ -148,17 +150,29 @@ public sealed partial class RoomClient : IAsyncDisposable
     public Task SetPropertyAsync(string key, RoomValue value, CancellationToken cancellationToken = default) =>
         SetPropertiesAsync(new Dictionary<string, RoomValue> { [key] = value }, cancellationToken);
 
+    public Task SetPropertyAsync(RoomPropertyName key, RoomValue value, CancellationToken cancellationToken = default) =>
+        SetPropertyAsync(key.Wire(), value, cancellationToken);
+
     /// <summary>Sends a remote call; the task ends when the server has passed it on, or fails with the server's refusal.</summary>
     public Task SendRemoteCallAsync(string name, RemoteTarget target, params RoomValue[] arguments) =>
         _connection.InvokeAsync(nameof(IRoomHub.RemoteCall), name, target, arguments);
+
+    public Task SendRemoteCallAsync(RemoteCallName name, RemoteTarget target, params RoomValue[] arguments) =>
+        SendRemoteCallAsync(name.Wire(), target, arguments);
 
     /// <summary>Sends a remote call without waiting for the server; a refusal arrives as <see cref="CallFailed"/>.</summary>
     public Task PostRemoteCallAsync(string name, RemoteTarget target, params RoomValue[] arguments) =>
         _connection.SendAsync(nameof(IRoomHub.RemoteCall), name, target, arguments);
 
+    public Task PostRemoteCallAsync(RemoteCallName name, RemoteTarget target, params RoomValue[] arguments) =>
+        PostRemoteCallAsync(name.Wire(), target, arguments);
+
     /// <summary>Loads a scene for the room as its master client; every other player gets <see cref="SceneLoadRequested"/>.</summary>
     public Task LoadSceneAsync(int sceneIndex, CancellationToken cancellationToken = default) =>
         _connection.InvokeAsync(nameof(IRoomHub.LoadScene), sceneIndex, cancellationToken);
+
+    public Task LoadSceneAsync(RoomScene scene, CancellationToken cancellationToken = default) =>
+        LoadSceneAsync((int)scene, cancellationToken);
 
     public Task<double> GetServerTimeAsync(CancellationToken cancellationToken = default) =>
         _connection.InvokeAsync<double>(nameof(IRoomHub.GetServerTime), cancellationToken);
