@@ -41,8 +41,8 @@ internal static class RelayTraceRun
             var (tokenB, addressB) = factory.Identity();
             await using var a = await WireClient.ConnectAsync(server.Address, tokenA, addressA, Relayed);
             await using var b = await WireClient.ConnectAsync(server.Address, tokenB, addressB, Relayed);
-            await a.InvokeAsync("CreateRoom", "trace");
-            await b.InvokeAsync("JoinRoom", "trace");
+            await a.InvokeAsync(nameof(Bao.Contract.Rooms.IRoomHub.CreateRoom), "trace");
+            await b.InvokeAsync(nameof(Bao.Contract.Rooms.IRoomHub.JoinRoom), "trace");
             for (var i = 0; i < settings.RelayTrace; i++)
             {
                 // Apart enough that each call is the only one in the server, and the pool's threads have gone idle again,
