@@ -193,15 +193,17 @@ public sealed partial class SwahiliTests : IDisposable
         var nodes = ReplayScreen.ReviewNodes;
         try
         {
-            TranslationManager.CurrentLanguage = SwahiliTable.Language;
-            MatchHistory.Current = new MatchHistory();
-            foreach (var (kind, seed) in new[] { (MatchKind.OnlineBot, 1), (MatchKind.HotSeat, 2), (MatchKind.OnlinePerson, 4), (MatchKind.Computer, 5) })
+            using var app = new MenuSceneHost(setUp: () =>
             {
-                MatchHistory.Current.Add(Bao.Desktop.Tests.History.HistorySamples.Match(seed, kind) with { Review = new ReviewSummary(64, 17, 12, 4) });
-            }
+                TranslationManager.CurrentLanguage = SwahiliTable.Language;
+                MatchHistory.Current = new MatchHistory();
+                foreach (var (kind, seed) in new[] { (MatchKind.OnlineBot, 1), (MatchKind.HotSeat, 2), (MatchKind.OnlinePerson, 4), (MatchKind.Computer, 5) })
+                {
+                    MatchHistory.Current.Add(Bao.Desktop.Tests.History.HistorySamples.Match(seed, kind) with { Review = new ReviewSummary(64, 17, 12, 4) });
+                }
 
-            ReplayScreen.ReviewNodes = 5_000;
-            using var app = new MenuSceneHost();
+                ReplayScreen.ReviewNodes = 5_000;
+            });
             app.Host.World.ScreenSize = new Vector2(width, height);
             app.RunPastSplash();
             app.Click("HistoryButton");
