@@ -17,41 +17,18 @@ namespace Bao.Engine.Raylib;
 /// </summary>
 public sealed class RaylibHost : IDisposable
 {
-    /// <summary>How long an unchanged screen is left as it is before it is drawn again all the same.</summary>
-    private const double KeepFrameSeconds = 0.25;
-
-    /// <summary>
-    /// How long the screen stays the same before the window sleeps between its redraws: the game's own timers that
-    /// run on frame times (a seed at rest put back, the pause between two sown seeds) all end within it.
-    /// </summary>
-    private const double StillSeconds = 0.5;
-
-    /// <summary>Measuring: each frame phase waits for the renderer, so its drawing is counted where it was asked for.</summary>
-    private static readonly bool SyncPhases = Environment.GetEnvironmentVariable("BAO_FRAME_SYNC") == "1";
-
     private readonly Stopwatch _clock = new();
-    private readonly HashSet<KeyboardKey> _keysDown = [];
-    private readonly List<int> _characters = [];
-    private readonly List<Vector2> _touches = [];
     private readonly FrameClock _frames;
     private SceneRenderer? _scene;
     private TextureLibrary? _textures;
     private FontSet? _fonts;
     private CanvasRenderer? _canvases;
     private RaylibAudioBackend? _audio;
-    private int _appliedFrameRate = int.MinValue;
-    private double _frameSeconds;
-    private int? _lastUi;
-    private long _lastDrawn;
-    private long _lastChange;
-    private IdleWait? _idle;
-    private bool _sleptOnPurpose;
-    private FrameCache? _composed;
-    private int? _composedUi;
+    private FramePacing? _pacing;
+    private FramePresenter? _presenter;
+    private WindowInput? _input;
     private FrameReport? _report;
     private FramePhases? _phases;
-    private readonly ClickLatch _clicks = new();
-    private ButtonPressCounter? _presses;
     private KeptImageCheck? _check;
     private bool _open;
     private bool _firstFrameDrawn;
@@ -122,13 +99,8 @@ public sealed class RaylibHost : IDisposable
 
         Quality = GlRenderer.Choose(Options.Quality, Renderer);
         World.Log.Info($"GL renderer: {Renderer}; quality {Quality.ToString().ToLowerInvariant()}");
-        _presses = ButtonPressCounter.Open();
-        _idle = IdleWait.Open();
-        if (_idle is not null)
-        {
-            World.MainThread.Posted = _idle.Wake;
-        }
-
+        _input = new WindowInput();
+        _pacing = new FramePacing(World, measured: Options.FrameReportPath is not null);
         if (Options.FrameReportPath is not null)
         {
             _report = new FrameReport { Renderer = Renderer, Quality = Quality };
@@ -136,24 +108,13 @@ public sealed class RaylibHost : IDisposable
         }
 
         RL.SetWindowMinSize(640, 360);
-        if (Options.FitToMonitor)
-        {
-            FitToMonitor();
-        }
-        else if (Options.Position is { } position && OnSomeMonitor(position.X, position.Y))
-        {
-            RL.SetWindowPosition(position.X, position.Y);
-        }
-
+        WindowPlacement.Place(Options, World.Log);
         NoteWindowedBounds();
         WindowIcon.Apply();
         // Escape belongs to the game (it opens the exit menu); only the window's close button quits.
         RL.SetExitKey(KeyboardKey.Null);
         _textures = new TextureLibrary(World.Log);
         _scene = new SceneRenderer(World.Log, _textures, Options.Patterns, Quality, multisampled);
-        // The 3D image and the UI over it are kept together too, so a frame in which only seeds moved lays the UI
-        // again over just that part; a multisampled window's image is never copied out.
-        _composed = multisampled ? null : new FrameCache();
         if (Options.KeptImageCheckPath is { } checkPath)
         {
             _check = new KeptImageCheck(World.Log, _textures, Options.Patterns, Quality, checkPath);
@@ -161,6 +122,7 @@ public sealed class RaylibHost : IDisposable
 
         _fonts = FontSet.Upload(fonts.GetAwaiter().GetResult(), World.Log);
         _canvases = new CanvasRenderer(_fonts, _textures);
+        _presenter = new FramePresenter(World, _scene, _canvases, _pacing, multisampled) { Check = _check };
         World.GetSystem<UiSystem>().FontMetrics = new RaylibFontMetrics(_fonts);
         if (Options.Audio)
         {
@@ -186,7 +148,7 @@ public sealed class RaylibHost : IDisposable
         {
             context.Cancel = true;
             stop = true;
-            _idle?.Wake();
+            _pacing?.Wake();
         }
 
         using var interrupt = System.Runtime.InteropServices.PosixSignalRegistration.Create(System.Runtime.InteropServices.PosixSignal.SIGINT, Stop);
@@ -202,10 +164,9 @@ public sealed class RaylibHost : IDisposable
             _phases?.Begin();
             var minimised = RL.IsWindowMinimized();
             World.SetApplicationPaused(minimised);
-            ApplyFrameRate();
+            _pacing!.ApplyFrameRate();
             // A sleep of a still window is no stall: the game's clock takes it whole.
-            var delta = _frames.Next(_clock.Elapsed.TotalSeconds, _sleptOnPurpose ? (float)(KeepFrameSeconds * 2) : null);
-            _sleptOnPurpose = false;
+            var delta = _frames.Next(_clock.Elapsed.TotalSeconds, _pacing.TakeSleptOnPurpose() ? (float)(FramePacing.KeepFrameSeconds * 2) : null);
             World.ScreenSize = WindowSize;
             if (ScriptedInput is { } scripted)
             {
@@ -213,7 +174,7 @@ public sealed class RaylibHost : IDisposable
             }
             else
             {
-                ReadInput(minimised);
+                _input!.Read(World, minimised);
             }
 
             _phases?.End(0);
@@ -229,7 +190,7 @@ public sealed class RaylibHost : IDisposable
             }
             else
             {
-                var drawn = DrawFrame(null, _phases, frameStart);
+                var drawn = _presenter!.Draw(null, _phases, frameStart);
                 _report?.Add(Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds, _scene!.SeedsMoved, drawn);
                 if (drawn && !_firstFrameDrawn)
                 {
@@ -277,12 +238,12 @@ public sealed class RaylibHost : IDisposable
             if (_check is not null && i % 3 == 0)
             {
                 // Checked: drawn as a software renderer draws a match, 20 frames a second, each compared.
-                DrawFrame(null);
+                _presenter!.Draw(null);
             }
             else if (i == warmUp)
             {
                 first = Stopwatch.GetTimestamp();
-                DrawFrame(null);
+                _presenter!.Draw(null);
                 _report?.Add(Stopwatch.GetElapsedTime(first).TotalMilliseconds, _scene!.SeedsMoved);
             }
 
@@ -306,11 +267,11 @@ public sealed class RaylibHost : IDisposable
 
         if (first == 0)
         {
-            DrawFrame(null);
+            _presenter!.Draw(null);
         }
 
         var second = Stopwatch.GetTimestamp();
-        var saved = DrawFrame(pngPath);
+        var saved = _presenter!.Draw(pngPath);
         _report?.Add(Stopwatch.GetElapsedTime(second).TotalMilliseconds, _scene!.SeedsMoved);
         return saved;
     }
@@ -326,8 +287,8 @@ public sealed class RaylibHost : IDisposable
             check.Dispose();
         }
 
-        _presses?.Dispose();
-        _presses = null;
+        _input?.Dispose();
+        _input = null;
         if (_audio is not null)
         {
             if (World.FindSystem<AudioSystem>() is { } audio && audio.Backend == _audio)
@@ -339,17 +300,13 @@ public sealed class RaylibHost : IDisposable
             _audio = null;
         }
 
-        if (_idle is not null)
-        {
-            World.MainThread.Posted = null;
-            _idle.Dispose();
-            _idle = null;
-        }
+        _pacing?.Dispose();
+        _pacing = null;
 
         _scene?.Dispose();
         _scene = null;
-        _composed?.Dispose();
-        _composed = null;
+        _presenter?.Dispose();
+        _presenter = null;
         _fonts?.Dispose();
         _fonts = null;
         _textures?.Dispose();
@@ -409,335 +366,5 @@ public sealed class RaylibHost : IDisposable
         }
     }
 
-    private static bool Capture(string path)
-    {
-        var full = Path.GetFullPath(path);
-        var dir = Path.GetDirectoryName(full);
-        if (!string.IsNullOrEmpty(dir))
-        {
-            Directory.CreateDirectory(dir);
-        }
-
-        var image = RL.LoadImageFromScreen();
-        try
-        {
-            return RL.ExportImage(image, full);
-        }
-        finally
-        {
-            RL.UnloadImage(image);
-        }
-    }
-
-    /// <summary>
-    /// Draws a frame, or with <paramref name="frameStart"/> (a running game's frame) leaves the screen as it is when
-    /// neither the 3D image nor the UI would change; false when not drawn (or the picture was not saved).
-    /// </summary>
-    private bool DrawFrame(string? capturePath, FramePhases? phases = null, long? frameStart = null)
-    {
-        var ui = World.FindSystem<UiSystem>();
-        var behind = ui?.BackgroundDrawList();
-        var front = ui?.DrawList();
-        var behindSignature = UiSignature.Of(behind);
-        var look = UiSignature.Of(front);
-        if (frameStart is { } start && capturePath is null)
-        {
-            var same3D = _scene!.Plan(World, WindowSize, behindSignature);
-            var now = Stopwatch.GetTimestamp();
-            // Redrawn now and then all the same: a window uncovered on a desktop without a compositor shows what its
-            // buffers hold.
-            var same = same3D && look is not null && look == _lastUi;
-            if (same && Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds < KeepFrameSeconds)
-            {
-                _scene.Skip();
-                phases?.End(2);
-                WaitWhileStill(start, now);
-                phases?.End(4);
-                return false;
-            }
-
-            if (!same)
-            {
-                _lastChange = now;
-            }
-
-            _lastUi = look;
-            _lastDrawn = now;
-        }
-
-        var saved = capturePath is null;
-        RL.BeginDrawing();
-        try
-        {
-            _scene!.Render(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), behindSignature, present: _composed is null);
-            Sync(phases, 2);
-            if (_composed is { } composed && _scene.InTexture)
-            {
-                Compose(composed, front, look);
-            }
-            else
-            {
-                _composed?.Invalidate();
-                if (front is not null)
-                {
-                    _canvases!.Draw(front);
-                }
-            }
-
-            Sync(phases, 3);
-            if (_check is { } check && _scene.InTexture)
-            {
-                check.Compare(World, WindowSize, behind is null ? null : () => _canvases!.Draw(behind), behindSignature, () =>
-                {
-                    if (front is not null)
-                    {
-                        _canvases!.Draw(front);
-                    }
-                }, World.Time, _scene.RedrawnShare);
-            }
-
-            if (capturePath is not null)
-            {
-                // 2D drawing is batched until the frame ends: flush it, or the picture misses the UI.
-                Rlgl.DrawRenderBatchActive();
-                saved = Capture(capturePath);
-            }
-        }
-        catch (Exception e)
-        {
-            World.Log.Exception(e, "drawing the frame");
-        }
-        finally
-        {
-            RL.EndDrawing();
-            phases?.End(4);
-        }
-
-        return saved;
-    }
-
-    /// <summary>
-    /// Lays the UI over the kept 3D image in a texture of its own, again only over the part of the screen that
-    /// changed when the UI looks as it did, and draws the result to the screen.
-    /// </summary>
-    private void Compose(FrameCache composed, IReadOnlyList<UiDrawItem>? front, int? look)
-    {
-        var width = RL.GetRenderWidth();
-        var height = RL.GetRenderHeight();
-        var sameUi = look is not null && look == _composedUi && composed.Holds;
-        var part = sameUi ? _scene!.LitPart : null;
-        if (part is not { Width: <= 0 } && composed.Begin(width, height))
-        {
-            if (part is { } rect)
-            {
-                RL.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
-            }
-
-            _scene!.DrawImage(width, height);
-            if (front is not null)
-            {
-                _canvases!.Draw(front, part);
-            }
-
-            if (part is not null)
-            {
-                RL.EndScissorMode();
-            }
-
-            composed.End(whole: true);
-            _composedUi = look;
-        }
-        else if (part is not { Width: <= 0 })
-        {
-            // No texture to keep it in: the UI goes straight onto the screen.
-            composed.Invalidate();
-            _scene!.DrawImage(width, height);
-            if (front is not null)
-            {
-                _canvases!.Draw(front);
-            }
-
-            return;
-        }
-
-        composed.Draw(width, height);
-    }
-
-    /// <summary>
-    /// A frame that drew nothing waits for the next: to the frame-rate cap at first, and once the screen has stayed
-    /// the same a while, until input, work posted to the main thread, the next timed step of a sequence or the next
-    /// keeping redraw, whichever comes first. A measured run only sleeps a little rather than spin.
-    /// </summary>
-    private void WaitWhileStill(long frameStart, long now)
-    {
-        if (_frameSeconds <= 0)
-        {
-            RL.PollInputEvents();
-            RL.WaitTime(0.001);
-            return;
-        }
-
-        var wait = Math.Max(0, _frameSeconds - Stopwatch.GetElapsedTime(frameStart).TotalSeconds);
-        if (_idle is null || Stopwatch.GetElapsedTime(_lastChange, now).TotalSeconds < StillSeconds || World.MainThread.Pending > 0)
-        {
-            RL.PollInputEvents();
-            RL.WaitTime(wait);
-            return;
-        }
-
-        var keep = KeepFrameSeconds - Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds;
-        var due = World.NextSequenceDue() is { } at ? at - World.Time : double.MaxValue;
-        _sleptOnPurpose = true;
-        _idle.Wait(Math.Max(wait, Math.Min(keep, due)));
-    }
-
-    private static void Sync(FramePhases? phases, int phase)
-    {
-        if (phases is null)
-        {
-            return;
-        }
-
-        if (SyncPhases)
-        {
-            Rlgl.DrawRenderBatchActive();
-            GlTextures.Finish();
-        }
-
-        phases.End(phase);
-    }
-
-    private void ApplyFrameRate()
-    {
-        var wanted = World.TargetFrameRate;
-        if (wanted == _appliedFrameRate)
-        {
-            return;
-        }
-
-        _appliedFrameRate = wanted;
-        if (Options.FrameReportPath is not null)
-        {
-            RL.SetTargetFPS(0);
-            _frameSeconds = 0;
-            return;
-        }
-
-        // No target means the display's own rate, as a phone would run.
-        var rate = wanted > 0 ? wanted : Math.Max(30, RL.GetMonitorRefreshRate(RL.GetCurrentMonitor()));
-        RL.SetTargetFPS(rate);
-        _frameSeconds = 1.0 / rate;
-    }
-
-    private void FitToMonitor()
-    {
-        var kept = Options.Position is { } p && OnSomeMonitor(p.X, p.Y) ? p : ((int X, int Y)?)null;
-        var m = RL.GetCurrentMonitor();
-        if (kept is { } corner)
-        {
-            for (var i = 0; i < RL.GetMonitorCount(); i++)
-            {
-                var o = RL.GetMonitorPosition(i);
-                if (corner.X >= o.X && corner.Y >= o.Y && corner.X < o.X + RL.GetMonitorWidth(i) && corner.Y < o.Y + RL.GetMonitorHeight(i))
-                {
-                    m = i;
-                    break;
-                }
-            }
-        }
-
-        var origin = RL.GetMonitorPosition(m);
-        var (mw, mh) = (RL.GetMonitorWidth(m), RL.GetMonitorHeight(m));
-        if (mw <= 0 || mh <= 0)
-        {
-            World.Log.Info($"Window not fitted: monitor {m} reports {mw}x{mh}");
-            return;
-        }
-
-        var fit = WindowFit.Fit(((int)origin.X, (int)origin.Y, mw, mh), Options.Width, Options.Height, kept, (640, 360));
-        World.Log.Info($"Window fitted to monitor {m} ({mw}x{mh}): {fit.Width}x{fit.Height} at {fit.X},{fit.Y}");
-        if (fit.Width != RL.GetScreenWidth() || fit.Height != RL.GetScreenHeight())
-        {
-            RL.SetWindowSize(fit.Width, fit.Height);
-        }
-
-        RL.SetWindowPosition(fit.X, fit.Y);
-    }
-
-    /// <summary>A corner that lies on none of the monitors (one unplugged since) is not restored.</summary>
-    private static bool OnSomeMonitor(int x, int y)
-    {
-        for (var m = 0; m < RL.GetMonitorCount(); m++)
-        {
-            var origin = RL.GetMonitorPosition(m);
-            if (x >= origin.X && y >= origin.Y && x < origin.X + RL.GetMonitorWidth(m) - 40 && y < origin.Y + RL.GetMonitorHeight(m) - 40)
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private void NoteWindowedBounds()
-    {
-        if (RL.IsWindowMinimized() || RL.IsWindowMaximized() || RL.IsWindowFullscreen() || RL.IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            return;
-        }
-
-        var position = RL.GetWindowPosition();
-        WindowedBounds = ((int)position.X, (int)position.Y, RL.GetScreenWidth(), RL.GetScreenHeight());
-    }
-
-    private void ReadInput(bool minimised)
-    {
-        if (minimised)
-        {
-            // Nothing is on screen to point at; a held button is let go, and clicks elsewhere are not kept for later.
-            _presses?.TakePresses();
-            _clicks.Next(false, 0);
-            (RawInput.None with { Mouse = World.Input.PointerPosition }).ApplyTo(World.Input);
-            return;
-        }
-
-        _keysDown.Clear();
-        foreach (var (_, raylibKey) in KeyMap.Keys)
-        {
-            if (RL.IsKeyDown(raylibKey))
-            {
-                _keysDown.Add(raylibKey);
-            }
-        }
-
-        // A key tapped and let go between two polls (a quick tap on a slow frame, a remote desktop's key) is down
-        // for this frame all the same, so the world sees its press and, next frame, its release.
-        for (var key = RL.GetKeyPressed(); key != 0; key = RL.GetKeyPressed())
-        {
-            _keysDown.Add((KeyboardKey)key);
-        }
-
-        _characters.Clear();
-        for (var c = RL.GetCharPressed(); c != 0; c = RL.GetCharPressed())
-        {
-            _characters.Add(c);
-        }
-
-        var alt = RL.IsKeyDown(KeyboardKey.LeftAlt) || RL.IsKeyDown(KeyboardKey.RightAlt);
-        if (RL.IsKeyPressed(KeyboardKey.F11) || (alt && (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter))))
-        {
-            RL.ToggleBorderlessWindowed();
-        }
-
-        _touches.Clear();
-        for (var i = 0; i < RL.GetTouchPointCount(); i++)
-        {
-            _touches.Add(RL.GetTouchPosition(i));
-        }
-
-        // Presses anywhere on the screen are counted; only those over this window are the player's.
-        var presses = _presses?.TakePresses() ?? 0;
-        var left = _clicks.Next(RL.IsMouseButtonDown(MouseButton.Left), RL.IsCursorOnScreen() ? presses : 0);
-        new RawInput(RL.GetMousePosition(), left, _touches, _keysDown, _characters).ApplyTo(World.Input);
-    }
+    private void NoteWindowedBounds() => WindowedBounds = WindowPlacement.Ordinary() ?? WindowedBounds;
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using _Project.Scripts.MainMenu.Model;
+using Bao.Contract.Rooms;
 using Bao.Online.Tests.Support;
 
 namespace Bao.Online.Tests;
@@ -66,7 +67,7 @@ public sealed class BadBackendTests : IDisposable
         await using var backend = await TestBackend.StartAsync();
         await using var side = new GameSide(backend.Address, _data);
         await side.GoOnlineAsync();
-        side.Rooms.SendToOthers("DirectionClicked", 0);
+        side.Rooms.SendToOthers(RemoteCallName.DirectionClicked, 0);
         Assert.True(side.RunUntil(() => side.LogLines.Any(l => l.Contains("Room call RemoteCall", StringComparison.Ordinal) && l.Contains("refused", StringComparison.Ordinal)), 5));
 
         await side.OnMainThread(() => side.RoomComponent.CreateRoom("2468"));

@@ -1,6 +1,7 @@
 using _Project.Scripts.MainMenu;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.MainMenu.Model.Network;
+using Bao.Contract.Rooms;
 using Bao.Online.Tests.Support;
 
 namespace Bao.Online.Tests;
@@ -63,7 +64,7 @@ public sealed class MatchmakingTests : IAsyncLifetime
         await host.OnMainThread(host.RoomComponent.JoinRandomRoomOrCreate);
         await guest.OnMainThread(guest.RoomComponent.JoinRandomRoomOrCreate);
         Assert.True(host.RunUntil(() => host.Lobby.State == LobbyState.ReadyToStart, 10));
-        string? countdownOnGuest = null;
+        RemoteCallName? countdownOnGuest = null;
         guest.Rooms.RemoteCallReceived += (method, _) => countdownOnGuest = method;
         guest.Rooms.AutomaticallySyncScene = true;
 

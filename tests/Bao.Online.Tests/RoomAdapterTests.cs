@@ -1,4 +1,5 @@
 using _Project.Scripts.MainMenu.Model;
+using Bao.Contract.Rooms;
 using Bao.Online.Tests.Support;
 
 namespace Bao.Online.Tests;
@@ -39,10 +40,10 @@ public sealed class RoomAdapterTests : IAsyncLifetime
         master.World.MainThread.Post(
             _ =>
             {
-                master.Rooms.LoadLevel(1);
-                master.Rooms.SendToOthers("SetInitialTurn", false);
+                master.Rooms.LoadLevel(RoomScene.Game);
+                master.Rooms.SendToOthers(RemoteCallName.SetInitialTurn, false);
                 master.Rooms.SetRoomProperty(RoomManager.KEY_START_TIME, 12.5);
-                master.Rooms.SendToOthers("SelectChangeOrUnselect", 5, 2);
+                master.Rooms.SendToOthers(RemoteCallName.SelectChangeOrUnselect, 5, 2);
             },
             null);
         master.Run(0.3);

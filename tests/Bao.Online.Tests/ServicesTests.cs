@@ -8,6 +8,7 @@ using _Project.Scripts.Game.Model.Online;
 using _Project.Scripts.MainMenu;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.Utils.Model;
+using Bao.Contract.Rooms;
 using Bao.Online.Backend;
 using Bao.Online.Tests.Support;
 using Microsoft.Extensions.Time.Testing;
@@ -211,7 +212,7 @@ public sealed class ServicesTests : IAsyncLifetime
         await host.OnMainThread(() => host.RoomComponent.CreateRoom("6060"));
         await guest.OnMainThread(() => guest.RoomComponent.JoinRoom("6060"));
         Assert.True(host.RunUntil(() => host.Rooms.Players.Count == 2, 5));
-        host.Rooms.SendToAll("StartCountdown");
+        host.Rooms.SendToAll(RemoteCallName.StartCountdown);
         host.Run(0.3);
         host.Rooms.LeaveRoom(becomeInactive: true);
         guest.Rooms.LeaveRoom(becomeInactive: true);

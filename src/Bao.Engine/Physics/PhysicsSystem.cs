@@ -13,29 +13,14 @@ namespace Bao.Engine.Physics;
 /// changes to the bodies (teleports), steps the simulation and writes the moved bodies' poses back.
 /// </summary>
 /// <remarks>
-/// The simulation runs on fixed steps of <see cref="StepSeconds"/> whatever the frame rate: frame
-/// times are added up and every whole step in them is simulated (none in a short frame, several
-/// in a long one), so a window at any frame rate sees the same physics as the headless host's
-/// 1/60 s frames. Each step is solved in <see cref="Substeps"/> substeps, and cut finer while a
-/// body moves fast enough to cross a quarter of its own half-thickness in one step, so a landing
-/// seed barely sinks into the wood.
-/// A body faster still is swept (continuous collision detection): nothing passes through a thin
-/// bowl. Static colliders that nothing can collide with (triggers, pick-only layers) live in a
-/// second world that is only ray cast, so they cost the simulation nothing.
+/// The simulation runs on fixed steps of <see cref="StepSeconds"/> whatever the frame rate
+/// (<see cref="FixedStepClock"/>); each step is solved in <see cref="Substeps"/> substeps and cut
+/// finer, or its fast bodies swept, by <see cref="StepTuning"/>. Static colliders that nothing can
+/// collide with (triggers, pick-only layers) live in a second world that is only ray cast
+/// (<see cref="RayQuery"/>), so they cost the simulation nothing.
 /// </remarks>
 public sealed class PhysicsSystem : IWorldSystem, IDisposable
 {
-    private const int LayerCount = 32;
-
-    /// <summary>Fraction of its thinnest half-extent a body may travel in one step; faster frames are cut finer.</summary>
-    private const float TravelFraction = 0.25f;
-
-    /// <summary>Beyond this fraction per step (even after cutting) the body is swept as well.</summary>
-    private const float SweepFraction = 0.5f;
-
-    /// <summary>Most steps a frame is cut into for fast bodies; beyond that sweeps take over.</summary>
-    private const int MaxSpeedSteps = 4;
-
     private readonly World _world;
     private readonly JWorld _simulation;
     private readonly JWorld _queries;
@@ -44,17 +29,12 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
     private readonly List<PhysicsBody> _queue = [];
     private readonly List<PhysicsBody> _moving = [];
     private readonly List<MeshCollider> _meshColliders = [];
-    private readonly List<RigidBodyShape> _shapeScratch = [];
-    private readonly List<Collider> _ownerScratch = [];
-    private readonly uint[] _collidesWith = new uint[LayerCount];
-    private readonly DynamicTree.RayCastFilterPre _rayFilter;
+    private readonly LayerCollisionMatrix _layers = new();
+    private readonly FixedStepClock _clock = new();
+    private readonly StepTuning _tuning = new();
+    private readonly RayQuery _rays;
+    private readonly BodyShapes _shapes;
     private PhysicsBody? _writingBack;
-    private float _stepSeconds = 1f / 60f;
-    private float _fixedStepSeconds = 1f / 60f;
-    private float _accumulated;
-    private float _maxFrameSeconds = 0.1f;
-    private int _rayMask;
-    private bool _warnedDynamicMesh;
 
     public PhysicsSystem(World world)
     {
@@ -72,9 +52,8 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         _simulation.NarrowPhaseFilter = null!;
         _simulation.EnableAuxiliaryContactPoints = false;
         _queries = new JWorld();
-        Array.Fill(_collidesWith, uint.MaxValue);
-
-        _rayFilter = AcceptsRay;
+        _rays = new RayQuery(_simulation, _queries, _shapeOwners);
+        _shapes = new BodyShapes(world);
     }
 
     /// <summary>Runs after input and UI, before components update.</summary>
@@ -89,19 +68,15 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
     /// <summary>Length of one simulated step; frames are simulated in whole steps of it.</summary>
     public float StepSeconds
     {
-        get => _fixedStepSeconds;
-        set
-        {
-            _fixedStepSeconds = value > 1e-4f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A step must last longer than 0.1 ms");
-            _accumulated = 0f;
-        }
+        get => _clock.StepSeconds;
+        set => _clock.StepSeconds = value;
     }
 
     /// <summary>Longest frame simulated at all: after a stall the world slows down instead of catching up.</summary>
     public float MaxFrameSeconds
     {
-        get => _maxFrameSeconds;
-        set => _maxFrameSeconds = value > 0f ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "A frame must last some time");
+        get => _clock.MaxFrameSeconds;
+        set => _clock.MaxFrameSeconds = value;
     }
 
     /// <summary>Solver substeps per step; more keep heaps of seeds stiffer.</summary>
@@ -127,13 +102,11 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
             return;
         }
 
-        // A step that is all but whole counts as whole: 1/60 s frames summed in floats fall a hair short.
-        _accumulated += MathF.Min(deltaTime, MaxFrameSeconds);
+        _clock.Add(deltaTime);
         var stepped = false;
-        while (_accumulated >= _fixedStepSeconds * 0.999f)
+        while (_clock.TryTakeStep())
         {
-            _accumulated = MathF.Max(0f, _accumulated - _fixedStepSeconds);
-            Step(_fixedStepSeconds);
+            Step(_clock.StepSeconds);
             stepped = true;
         }
 
@@ -146,13 +119,12 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
     /// <summary>One fixed step, cut finer while something moves fast.</summary>
     private void Step(float seconds)
     {
-        var steps = Math.Max(1, StepsForSpeed(seconds));
+        var steps = Math.Max(1, StepTuning.StepsForSpeed(_moving, seconds));
         var step = seconds / steps;
-        var stepChanged = MathF.Abs(step - _stepSeconds) > 1e-6f;
-        _stepSeconds = step;
+        var stepChanged = _tuning.UseStep(step);
         for (var i = 0; i < steps; i++)
         {
-            PrepareStep(stepChanged && i == 0);
+            _tuning.PrepareStep(_moving, stepChanged && i == 0);
             _simulation.Step(step, multiThread: false);
         }
     }
@@ -160,48 +132,14 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
     /// <summary>The nearest collider along the ray on a layer in the mask, within maxDistance.</summary>
     public bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.Everything)
     {
-        hit = default;
-        var length = ray.Direction.Length();
-        if (!(length > 1e-12f) || !(maxDistance > 0f) || float.IsNaN(ray.Origin.X + ray.Origin.Y + ray.Origin.Z))
-        {
-            return false;
-        }
-
         Sync();
-        var origin = ray.Origin.ToJ();
-        var direction = (ray.Direction / length).ToJ();
-        _rayMask = layerMask;
-        var found = Cast(_simulation, origin, direction, maxDistance, out var proxy, out var normal, out var distance);
-        if (Cast(_queries, origin, direction, found ? distance : maxDistance, out var queryProxy, out var queryNormal, out var queryDistance))
-        {
-            (found, proxy, normal, distance) = (true, queryProxy, queryNormal, queryDistance);
-        }
-
-        if (!found || proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape, out var collider))
-        {
-            return false;
-        }
-
-        var unit = ray.Direction / length;
-        hit = new RaycastHit(collider.GameObject, collider, ray.Origin + (unit * distance), normal.ToNumerics(), distance);
-        return true;
+        return _rays.Raycast(ray, out hit, maxDistance, layerMask);
     }
 
     /// <summary>Whether bodies on two layers collide (both orders); every pair does unless switched off.</summary>
     public void SetLayerCollision(int layerA, int layerB, bool collide)
     {
-        CheckLayer(layerA);
-        CheckLayer(layerB);
-        if (collide)
-        {
-            _collidesWith[layerA] |= 1u << layerB;
-            _collidesWith[layerB] |= 1u << layerA;
-        }
-        else
-        {
-            _collidesWith[layerA] &= ~(1u << layerB);
-            _collidesWith[layerB] &= ~(1u << layerA);
-        }
+        _layers.Set(layerA, layerB, collide);
 
         // A static body may now belong to the other world.
         foreach (var body in _bodies.Values)
@@ -213,12 +151,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         }
     }
 
-    public bool GetLayerCollision(int layerA, int layerB)
-    {
-        CheckLayer(layerA);
-        CheckLayer(layerB);
-        return (_collidesWith[layerA] & (1u << layerB)) != 0;
-    }
+    public bool GetLayerCollision(int layerA, int layerB) => _layers.Get(layerA, layerB);
 
     public void Dispose()
     {
@@ -310,7 +243,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         }
 
         if (!ba.CollisionsEnabled || !bb.CollisionsEnabled
-            || (_collidesWith[ba.Owner.Layer & 31] & (1u << (bb.Owner.Layer & 31))) == 0)
+            || !_layers.Collides(ba.Owner.Layer, bb.Owner.Layer))
         {
             return false;
         }
@@ -344,129 +277,14 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
             native.EnableCcd = false;
         }
 
-        SetDamping(body, native, rb);
+        _tuning.SetDamping(body, native, rb);
         var radius = float.IsPositiveInfinity(body.MinHalfExtent) ? 1f : MathF.Max(body.MinHalfExtent, 1e-3f);
         native.DeactivationThreshold = (rb.SleepSpeed / radius, rb.SleepSpeed);
         native.DeactivationTime = TimeSpan.FromSeconds(rb.SleepDelay);
         native.SetActivationState(true);
     }
 
-    private static void CheckLayer(int layer)
-    {
-        if (layer is < 0 or >= LayerCount)
-        {
-            throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers are 0..31");
-        }
-    }
-
-    /// <summary>World scale of a transform, negative on x when it mirrors.</summary>
-    private static Vector3 LossyScale(Transform t)
-    {
-        var m = t.LocalToWorld;
-        var x = new Vector3(m.M11, m.M12, m.M13);
-        var y = new Vector3(m.M21, m.M22, m.M23);
-        var z = new Vector3(m.M31, m.M32, m.M33);
-        var s = new Vector3(x.Length(), y.Length(), z.Length());
-        if (Vector3.Dot(Vector3.Cross(x, y), z) < 0)
-        {
-            s.X = -s.X;
-        }
-
-        return s;
-    }
-
-    private bool Cast(JWorld world, JVector origin, JVector direction, float maxDistance, out IDynamicTreeProxy? proxy, out JVector normal, out float distance)
-    {
-        return float.IsPositiveInfinity(maxDistance)
-            ? world.DynamicTree.RayCast(origin, direction, _rayFilter, null, out proxy, out normal, out distance)
-            : world.DynamicTree.RayCast(origin, direction, maxDistance, _rayFilter, null, out proxy, out normal, out distance);
-    }
-
     private bool IsTrigger(RigidBodyShape shape) => _shapeOwners.TryGetValue(shape, out var c) && c.IsTrigger;
-
-    private float PerStep(float perSecond) => Math.Clamp(1f - MathF.Exp(-perSecond * _stepSeconds), 0f, 1f);
-
-    private void SetDamping(PhysicsBody body, RigidBody native, Rigidbody rb)
-    {
-        var extra = body.InContact ? rb.ContactDamping : 0f;
-        native.Damping = (PerStep(rb.LinearDamping + extra), PerStep(rb.AngularDamping + extra));
-    }
-
-    /// <summary>
-    /// Per step and moving body: the damping for touching or not, and a sweep test only when the
-    /// body is too fast even for the cut steps (sweeps are the costliest part of a step).
-    /// </summary>
-    private void PrepareStep(bool stepChanged)
-    {
-        foreach (var body in _moving)
-        {
-            if (body.Native is not { } native || body.Rigidbody is not { } rb)
-            {
-                continue;
-            }
-
-            if (!native.IsActive)
-            {
-                if (stepChanged)
-                {
-                    SetDamping(body, native, rb);
-                }
-
-                continue;
-            }
-
-            var touching = rb.ContactDamping > 0f && native.Contacts.Count > 0;
-            if (touching != body.InContact || stepChanged)
-            {
-                body.InContact = touching;
-                SetDamping(body, native, rb);
-            }
-
-            if (native.MotionType == MotionType.Dynamic && rb.DetectCollisions)
-            {
-                var travel = native.Velocity.Length() * _stepSeconds;
-                var sweep = travel > SweepFraction * body.MinHalfExtent;
-                if (sweep != native.EnableCcd)
-                {
-                    native.EnableCcd = sweep;
-                }
-            }
-        }
-    }
-
-    /// <summary>
-    /// Steps the fastest colliding body needs to cross no more than <see cref="TravelFraction"/> of
-    /// its half-thickness per step. Bodies that would need more than <see cref="MaxSpeedSteps"/>
-    /// (a seed falling out of sight for seconds) are left to their sweeps, so they cannot make
-    /// every frame expensive.
-    /// </summary>
-    private int StepsForSpeed(float frame)
-    {
-        var steps = 1;
-        foreach (var body in _moving)
-        {
-            if (body.Native is { IsActive: true, MotionType: MotionType.Dynamic } native && body.CollisionsEnabled && body.MinHalfExtent > 0f)
-            {
-                var needed = (int)MathF.Ceiling((frame * native.Velocity.Length() / (TravelFraction * body.MinHalfExtent)) - 1e-3f);
-                if (needed <= MaxSpeedSteps && needed > steps)
-                {
-                    steps = needed;
-                }
-            }
-        }
-
-        return steps;
-    }
-
-    private bool AcceptsRay(IDynamicTreeProxy proxy)
-    {
-        if (proxy is not RigidBodyShape shape || !_shapeOwners.TryGetValue(shape, out var collider) || collider.Body is not { } body)
-        {
-            return false;
-        }
-
-        return body.CollisionsEnabled && (_rayMask & (1 << (body.Owner.Layer & 31))) != 0;
-    }
 
     private PhysicsBody BodyOf(GameObject owner)
     {
@@ -543,7 +361,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
 
             if (!body.ShapesDirty && body.PoseDirty && body.Native is not null)
             {
-                var scale = LossyScale(body.Owner.Transform);
+                var scale = BodyShapes.LossyScale(body.Owner.Transform);
                 if (Vector3.DistanceSquared(scale, body.BuiltScale) > 1e-10f)
                 {
                     body.ShapesDirty = true;
@@ -585,7 +403,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
             return false;
         }
 
-        return _collidesWith[body.Owner.Layer & 31] == 0 || body.Colliders.All(c => c.IsTrigger);
+        return _layers.CollidesWithNothing(body.Owner.Layer) || body.Colliders.All(c => c.IsTrigger);
     }
 
     private void Rebuild(PhysicsBody body)
@@ -599,46 +417,11 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
 
         RemoveNative(body);
         var t = body.Owner.Transform;
-        var scale = LossyScale(t);
+        var scale = BodyShapes.LossyScale(t);
         var motion = body.WantedMotion;
         body.BuiltScale = scale;
-        body.HasMeshShapes = false;
-        body.HasTriggers = false;
-        body.MinHalfExtent = float.PositiveInfinity;
         body.QueryOnly = IsQueryOnly(body);
-
-        _shapeScratch.Clear();
-        _ownerScratch.Clear();
-        Collider? surface = null;
-        foreach (var collider in body.Colliders)
-        {
-            if (collider is MeshCollider && motion == MotionType.Dynamic)
-            {
-                if (!_warnedDynamicMesh)
-                {
-                    _warnedDynamicMesh = true;
-                    _world.Log.Warning($"'{body.Owner.Name}': a MeshCollider on a dynamic Rigidbody is ignored; use spheres or boxes");
-                }
-
-                continue;
-            }
-
-            var before = _shapeScratch.Count;
-            collider.BuildShapes(scale, _shapeScratch);
-            for (var i = before; i < _shapeScratch.Count; i++)
-            {
-                _ownerScratch.Add(collider);
-            }
-
-            body.HasMeshShapes |= collider is MeshCollider && _shapeScratch.Count > before;
-            body.HasTriggers |= collider.IsTrigger;
-            if (!collider.IsTrigger)
-            {
-                body.MinHalfExtent = MathF.Min(body.MinHalfExtent, collider.MinHalfExtent(scale));
-            }
-
-            surface ??= collider;
-        }
+        _shapes.Collect(body, scale, motion);
 
         var native = (body.QueryOnly ? _queries : _simulation).CreateRigidBody();
         native.Tag = body;
@@ -649,7 +432,7 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
         native.Orientation = t.Rotation.ToJ();
         try
         {
-            native.AddShapes(_shapeScratch, MassInertiaUpdateMode.Preserve);
+            native.AddShapes(_shapes.Shapes, MassInertiaUpdateMode.Preserve);
         }
         catch
         {
@@ -657,13 +440,13 @@ public sealed class PhysicsSystem : IWorldSystem, IDisposable
             throw;
         }
 
-        for (var i = 0; i < _shapeScratch.Count; i++)
+        for (var i = 0; i < _shapes.Shapes.Count; i++)
         {
-            _shapeOwners[_shapeScratch[i]] = _ownerScratch[i];
+            _shapeOwners[_shapes.Shapes[i]] = _shapes.Owners[i];
         }
 
-        _shapeScratch.Clear();
-        _ownerScratch.Clear();
+        var surface = _shapes.Surface;
+        _shapes.Clear();
         if (surface is not null)
         {
             native.Friction = surface.Friction;

@@ -1,7 +1,6 @@
 using System.Globalization;
 using Bao.Contract.Rooms;
 using Bao.Engine;
-using Shared = _Project.Scripts.Game.Model.Online.MatchCalls;
 
 namespace Bao.Online.Rooms;
 
@@ -29,11 +28,11 @@ public sealed partial class OnlineRoomService
     /// <summary>Raised with the number of each try to get back into the match (1, 2, …).</summary>
     public event Action<int>? Rejoining;
 
-    private void NoteScene(int sceneIndex) => _inMatch = sceneIndex > 0 && _room is not null;
+    private void NoteScene(int sceneIndex) => _inMatch = sceneIndex != (int)RoomScene.Menu && _room is not null;
 
-    private void NoteMatchCall(string name)
+    private void NoteMatchCall(RemoteCallName name)
     {
-        if (name == Shared.MatchEnded)
+        if (name == RemoteCallName.MatchEnded)
         {
             _inMatch = false;
         }

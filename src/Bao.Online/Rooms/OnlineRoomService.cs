@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-using System.Globalization;
 using System.Security.Cryptography;
 using _Project.Scripts.MainMenu.Model.Network;
 using Bao.Contract.Rooms;
@@ -19,18 +17,15 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
 
     private readonly Uri _server;
     private readonly Func<CancellationToken, ValueTask<string>> _token;
-    private readonly SynchronizationContext _mainThread;
     private readonly Action<int> _loadScene;
     private readonly TimeSpan _timeout;
-    private readonly ConcurrentQueue<Action> _inbox = new();
-    private readonly List<Action<IReadOnlyDictionary<string, object>>> _propertyListeners = [];
+    private readonly RoomReportInbox _inbox;
+    private readonly List<Action<IReadOnlyDictionary<RoomPropertyName, object>>> _propertyListeners = [];
 
     private RoomClient? _client;
     private RoomState? _room;
     private bool _ready;
     private Action<DisconnectCause, string?>? _onDisconnected;
-    private bool _held;
-    private int _holdNumber;
     private int _operation;
     private int _reportedOperation;
     private string? _connectedAs;
@@ -44,9 +39,9 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
     {
         _server = server;
         _token = token;
-        _mainThread = mainThread;
         _loadScene = loadScene ?? Scenes.Load;
         _timeout = callTimeout ?? DefaultCallTimeout;
+        _inbox = new RoomReportInbox(mainThread, _timeout);
     }
 
     public event Action? ConnectedToMaster;
@@ -69,7 +64,7 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
 
     public event Action<RoomMember>? PlayerLeftRoom;
 
-    public event Action<string, object[]>? RemoteCallReceived;
+    public event Action<RemoteCallName, object[]>? RemoteCallReceived;
 
     public event Action? LeftRoom;
 
@@ -81,7 +76,7 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
     /// Room property changes. The game scene's network manager is the one listener of these: its subscribing ends the
     /// wait that a scene load for the room began.
     /// </summary>
-    public event Action<IReadOnlyDictionary<string, object>>? RoomPropertiesUpdated
+    public event Action<IReadOnlyDictionary<RoomPropertyName, object>>? RoomPropertiesUpdated
     {
         add
         {
@@ -125,7 +120,7 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
     public int PendingReports => _inbox.Count;
 
     /// <summary>True from a scene load for the room until the new scene's network manager listens.</summary>
-    public bool IsHoldingReports => _held;
+    public bool IsHoldingReports => _inbox.IsHolding;
 
     public async Task ConnectUsingSettingsAsync()
     {
@@ -172,7 +167,7 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
         });
     }
 
-    public void JoinLobby() => Fire(client => client.JoinLobbyAsync(Bounded()), "JoinLobby");
+    public void JoinLobby() => Fire(client => client.JoinLobbyAsync(Bounded()), nameof(IRoomHub.JoinLobby));
 
     public Task JoinRandomOrCreateRoom(int maxPlayers) => RoomOperation(client => client.JoinRandomOrCreateAsync(Bounded()), created: false);
 
@@ -201,30 +196,30 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
         return done.Task;
     }
 
-    public void SetRoomProperty(string key, object value) =>
-        Fire(client => client.SetPropertyAsync(key, RoomValue.FromObject(value), Bounded()), "SetProperties");
+    public void SetRoomProperty(RoomPropertyName key, object value) =>
+        Fire(client => client.SetPropertyAsync(key, RoomValue.FromObject(value), Bounded()), nameof(IRoomHub.SetProperties));
 
-    public void SendToOthers(string method, params object[] arguments) =>
-        Fire(client => client.PostRemoteCallAsync(method, RemoteTarget.Others, ToValues(arguments)), "RemoteCall " + method);
+    public void SendToOthers(RemoteCallName method, params object[] arguments) =>
+        Fire(client => client.PostRemoteCallAsync(method, RemoteTarget.Others, ToValues(arguments)), nameof(IRoomHub.RemoteCall) + " " + method.Wire());
 
-    public void SendToAll(string method, params object[] arguments) =>
-        Fire(client => client.PostRemoteCallAsync(method, RemoteTarget.All, ToValues(arguments)), "RemoteCall " + method);
+    public void SendToAll(RemoteCallName method, params object[] arguments) =>
+        Fire(client => client.PostRemoteCallAsync(method, RemoteTarget.All, ToValues(arguments)), nameof(IRoomHub.RemoteCall) + " " + method.Wire());
 
     /// <summary>Calls go out as they are made; there is nothing to flush.</summary>
     public void SendOutgoingCommands()
     {
     }
 
-    public void LoadLevel(int sceneIndex)
+    public void LoadLevel(RoomScene scene)
     {
-        NoteScene(sceneIndex);
+        NoteScene((int)scene);
         if (AutomaticallySyncScene && IsMasterClient)
         {
             Hold();
-            Fire(client => client.LoadSceneAsync(sceneIndex, Bounded()), "LoadScene");
+            Fire(client => client.LoadSceneAsync(scene, Bounded()), nameof(IRoomHub.LoadScene));
         }
 
-        _loadScene(sceneIndex);
+        _loadScene((int)scene);
     }
 
     /// <summary>Desktop notifications need no permission.</summary>
@@ -362,243 +357,9 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
         }
     }
 
-    private void Subscribe(RoomClient client)
-    {
-        client.LobbyJoined += OnLobbyJoined;
-        client.RoomListUpdated += OnRoomListUpdated;
-        client.Created += OnCreated;
-        client.CreateFailed += OnCreateFailed;
-        client.Joined += OnJoined;
-        client.JoinFailed += OnJoinFailed;
-        client.Left += OnLeft;
-        client.PlayerEntered += OnPlayerEntered;
-        client.PlayerLeft += OnPlayerLeft;
-        client.MasterSwitched += OnMasterSwitched;
-        client.PropertiesChanged += OnPropertiesChanged;
-        client.RemoteCallReceived += OnRemoteCall;
-        client.SceneLoadRequested += OnSceneLoadRequested;
-        client.PushReceived += OnPush;
-        client.CallFailed += OnCallFailed;
-        // A client that is replaced may still report its own end afterwards; that report must not touch the new one.
-        _onDisconnected = (cause, message) => OnDisconnected(client, cause, message);
-        client.Disconnected += _onDisconnected;
-    }
+    private void Enqueue(Action report) => _inbox.Enqueue(report);
 
-    private void Unsubscribe(RoomClient client)
-    {
-        client.LobbyJoined -= OnLobbyJoined;
-        client.RoomListUpdated -= OnRoomListUpdated;
-        client.Created -= OnCreated;
-        client.CreateFailed -= OnCreateFailed;
-        client.Joined -= OnJoined;
-        client.JoinFailed -= OnJoinFailed;
-        client.Left -= OnLeft;
-        client.PlayerEntered -= OnPlayerEntered;
-        client.PlayerLeft -= OnPlayerLeft;
-        client.MasterSwitched -= OnMasterSwitched;
-        client.PropertiesChanged -= OnPropertiesChanged;
-        client.RemoteCallReceived -= OnRemoteCall;
-        client.SceneLoadRequested -= OnSceneLoadRequested;
-        client.PushReceived -= OnPush;
-        client.CallFailed -= OnCallFailed;
-        client.Disconnected -= _onDisconnected;
-    }
+    private void Hold() => _inbox.Hold();
 
-    // The handlers below run on the connection's receive loop: each only queues its report.
-    private void OnLobbyJoined() => Enqueue(() => JoinedLobby?.Invoke());
-
-    private void OnRoomListUpdated(IReadOnlyList<RoomListEntry> rooms)
-    {
-        var listings = rooms.Select(room => new RoomListing(room.Name, room.PlayerCount, room.MaxPlayers, room.IsOpen, room.Removed)).ToArray();
-        Enqueue(() => RoomListUpdated?.Invoke(listings));
-    }
-
-    private void OnCreated(string roomName)
-    {
-        MarkReported();
-        Enqueue(() => CreatedRoom?.Invoke());
-    }
-
-    private void OnCreateFailed(RoomErrorCode code, string message)
-    {
-        MarkReported();
-        Enqueue(() => CreateRoomFailed?.Invoke((short)code, message));
-    }
-
-    private void OnJoined(RoomState room)
-    {
-        MarkReported();
-        var rejoined = _rejoining;
-        Enqueue(() =>
-        {
-            _room = room;
-            if (!rejoined)
-            {
-                JoinedRoom?.Invoke();
-            }
-        });
-    }
-
-    private void OnJoinFailed(RoomErrorCode code, string message)
-    {
-        MarkReported();
-        if (_rejoining)
-        {
-            // The rejoin's own wait reports it; the menus never asked for this join.
-            return;
-        }
-
-        Enqueue(() => JoinRoomFailed?.Invoke((short)code, message));
-    }
-
-    private void OnLeft(string roomName) => Enqueue(ReportLeftIfInRoom);
-
-    private void OnPlayerEntered(RoomPlayer player) => Enqueue(() =>
-    {
-        if (_room is { } room)
-        {
-            _room = room.WithPlayer(player);
-            PlayerEnteredRoom?.Invoke(new RoomMember(player.ActorNumber, player.UserId));
-        }
-    });
-
-    private void OnPlayerLeft(RoomPlayer player, bool becameInactive) => Enqueue(() =>
-    {
-        if (_room is { } room)
-        {
-            _room = room.WithoutPlayer(player.ActorNumber);
-            PlayerLeftRoom?.Invoke(new RoomMember(player.ActorNumber, player.UserId));
-        }
-    });
-
-    private void OnMasterSwitched(RoomPlayer master) => Enqueue(() =>
-    {
-        if (_room is { } room)
-        {
-            _room = room with { MasterActorNumber = master.ActorNumber };
-        }
-    });
-
-    private void OnPropertiesChanged(int sender, IReadOnlyDictionary<string, RoomValue> changed)
-    {
-        var values = changed.ToDictionary(pair => pair.Key, pair => pair.Value.ToObject(), StringComparer.Ordinal);
-        Enqueue(() =>
-        {
-            if (_room is not { } room)
-            {
-                return;
-            }
-
-            _room = room.WithProperties(changed);
-            foreach (var listener in _propertyListeners.ToArray())
-            {
-                listener(values);
-            }
-        });
-    }
-
-    private void OnRemoteCall(RemoteCall call)
-    {
-        NoteMatchCall(call.Name);
-        var arguments = call.ArgumentObjects();
-        Enqueue(() => RemoteCallReceived?.Invoke(call.Name, arguments));
-    }
-
-    private void OnSceneLoadRequested(int sceneIndex) => Enqueue(() =>
-    {
-        if (!AutomaticallySyncScene || _room is null)
-        {
-            return;
-        }
-
-        NoteScene(sceneIndex);
-        Hold();
-        _loadScene(sceneIndex);
-    });
-
-    private void OnPush(PushNotification notification)
-    {
-        var message = new PushMessage(notification.Title, notification.Body, notification.Channel, notification.Sender, notification.Link,
-            notification.Data ?? new Dictionary<string, string>());
-        Enqueue(() => MessageReceived?.Invoke(message));
-    }
-
-    private void OnCallFailed(string method, string message) => Enqueue(() => GameLog.Info($"Room call {method} refused: {message}"));
-
-    private void OnDisconnected(RoomClient from, DisconnectCause cause, string? message) => Enqueue(() =>
-    {
-        if (_client is not null && !ReferenceEquals(_client, from))
-        {
-            return;
-        }
-
-        _ready = false;
-        if (TryRejoinLater(cause))
-        {
-            return;
-        }
-
-        // A dropped connection ends the room too: the game hears it as having left the room.
-        ReportLeftIfInRoom();
-        Disconnected?.Invoke(cause.ToString());
-    });
-
-    private void MarkReported() => Volatile.Write(ref _reportedOperation, Volatile.Read(ref _operation));
-
-    private void Enqueue(Action report)
-    {
-        _inbox.Enqueue(report);
-        _mainThread.Post(_ => Drain(), null);
-    }
-
-    /// <summary>Hands waiting reports to the game, in order, until a scene load makes them wait again.</summary>
-    private void Drain()
-    {
-        while (!_held && _inbox.TryDequeue(out var report))
-        {
-            try
-            {
-                report();
-            }
-            catch (Exception e)
-            {
-                // One failing listener must not lose the reports behind it.
-                GameLog.Exception(e, "room report");
-            }
-        }
-    }
-
-    private void Hold()
-    {
-        _held = true;
-        var hold = ++_holdNumber;
-        // A scene that never listens must not stop the room for good.
-        _ = ReleaseLaterAsync(hold);
-    }
-
-    private async Task ReleaseLaterAsync(int hold)
-    {
-        await Task.Delay(_timeout).ConfigureAwait(false);
-        _mainThread.Post(
-            _ =>
-            {
-                if (_held && _holdNumber == hold)
-                {
-                    GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"No scene listened to the room within {_timeout.TotalSeconds:0} s of its load; room reports go on"));
-                    Release();
-                }
-            },
-            null);
-    }
-
-    private void Release()
-    {
-        if (!_held)
-        {
-            return;
-        }
-
-        _held = false;
-        _mainThread.Post(_ => Drain(), null);
-    }
+    private void Release() => _inbox.Release();
 }

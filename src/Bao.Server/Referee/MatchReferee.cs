@@ -141,7 +141,7 @@ public sealed class MatchReferee
             var idler = MasterOnMove;
             MasterOnMove = !MasterOnMove;
             ClearSelection();
-            ToBoth(Shared.TurnTimedOut);
+            ToBoth(RemoteCallNames.TurnTimedOut);
 
             // The turn passed without a move: to the draw rule a move that captured nothing. The devices judge the
             // draw on their own boards at this very pass, so it goes before the server's own count of idle turns.
@@ -184,7 +184,7 @@ public sealed class MatchReferee
             return;
         }
         _droppedUntil[Side(master)] = now + _timings.ReconnectGraceSeconds;
-        _notices.Add(new MatchNotice(!master, Shared.OpponentDropped, [RoomValue.FromDouble(_timings.ReconnectGraceSeconds)]));
+        _notices.Add(new MatchNotice(!master, RemoteCallNames.OpponentDropped, [RoomValue.FromDouble(_timings.ReconnectGraceSeconds)]));
     }
 
     /// <summary>A dropped player is back: the other is told, and the player gets the position to go on from.</summary>
@@ -196,7 +196,7 @@ public sealed class MatchReferee
             return;
         }
         _droppedUntil[Side(master)] = double.NaN;
-        _notices.Add(new MatchNotice(!master, Shared.OpponentBack, []));
+        _notices.Add(new MatchNotice(!master, RemoteCallNames.OpponentBack, []));
         Resync(master);
     }
 
@@ -358,7 +358,7 @@ public sealed class MatchReferee
         Phase = MatchPhase.Choosing;
         foreach (var master in new[] { true, false })
         {
-            _notices.Add(new MatchNotice(master, Shared.StartTime, [RoomValue.FromDouble(TurnStart)], IsProperty: true));
+            _notices.Add(new MatchNotice(master, RoomPropertyNames.StartTime, [RoomValue.FromDouble(TurnStart)], IsProperty: true));
         }
     }
 
@@ -389,7 +389,7 @@ public sealed class MatchReferee
                 arguments[2 + Shared.CountIndex(x, y)] = RoomValue.FromInt32(count);
             }
         }
-        _notices.Add(new MatchNotice(toMaster, Shared.Resync, arguments));
+        _notices.Add(new MatchNotice(toMaster, RemoteCallNames.Resync, arguments));
     }
 
     private void ToBoth(string name)

@@ -1,7 +1,6 @@
 using _Project.Scripts.Game.Model.Online;
 using Bao.Contract.Rooms;
 using Bao.Server.Rooms.Model;
-using Shared = _Project.Scripts.Game.Model.Online.MatchCalls;
 
 namespace Bao.Server.Referee;
 
@@ -180,7 +179,7 @@ public static class RoomRefereeing
         };
         return new AddressedNotice(
             master ? ended.MasterConnectionId : ended.OtherConnectionId,
-            Shared.MatchEnded,
+            RemoteCallNames.MatchEnded,
             [(int)end, record.WinnerId == me.UserId, figures?.Rating ?? me.Rating, figures?.Change ?? 0, figures?.AmountOfGames ?? me.AmountOfGames, ended.DrawReason],
             IsProperty: false);
     }

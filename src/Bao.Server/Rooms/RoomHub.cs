@@ -29,9 +29,6 @@ internal sealed partial class RoomHub(
     ILogger<RoomHub> logger,
     Metrics.BaoMetrics metrics) : Hub<IRoomClient>, IRoomHub
 {
-    /// <summary>The lobby's remote call that begins a match (its countdown); from then on the room is closed.</summary>
-    public const string StartCountdown = "StartCountdown";
-
     private readonly RoomSettings _settings = settings.Value;
 
     private RoomSession Session => (RoomSession)Context.Items[typeof(RoomSession)]!;
@@ -196,7 +193,7 @@ internal sealed partial class RoomHub(
     }
 
     public Task RemoteCall(string name, RemoteTarget target, RoomValue[] arguments) =>
-        name == StartCountdown || (referee.Enabled && MatchCalls.IsMatchCall(name))
+        name == MatchCalls.StartCountdown || (referee.Enabled && MatchCalls.IsMatchCall(name))
             ? RefereedRemoteCallAsync(name, target, arguments)
             : RelayCall(name, target, arguments);
 
@@ -209,7 +206,8 @@ internal sealed partial class RoomHub(
         var session = Session;
         _ = session.RoomGroup ?? throw new HubException(RoomFailure.NotInRoom().Message);
         arguments ??= [];
-        if (name == StartCountdown)
+        // The lobby's countdown begins the match; from then on the room is closed.
+        if (name == MatchCalls.StartCountdown)
         {
             await StartMatchAsync(session).ConfigureAwait(false);
         }

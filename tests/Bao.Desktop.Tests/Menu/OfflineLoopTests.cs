@@ -17,6 +17,31 @@ public sealed class OfflineLoopTests : IDisposable
     public void Dispose() => _app.Dispose();
 
     [Fact]
+    public void Every_text_of_the_menu_its_overlays_and_a_match_finds_its_key()
+    {
+        _app.RunPastSplash();
+        foreach (var (open, close) in new[] { ("SettingsButton", "SettingsBackButton"), ("HowToPlayButton", "BackButtonForSingleplayer"), ("StatisticsButton", null), ("HistoryButton", null), ("HotSeatButton", null) })
+        {
+            _app.Click(open);
+            if (close is not null)
+            {
+                _app.Click(close);
+            }
+            else
+            {
+                _app.Host.PressKey(Key.Escape);
+                _app.Host.Step(2);
+            }
+        }
+
+        _app.Click("SingleGameButton");
+        _app.Host.Step();
+        Assert.Equal(GameManager.GameSceneIndex, _app.ActiveScene);
+        _app.Host.RunSeconds(2f);
+        Assert.DoesNotContain(_app.Host.Log.Lines, l => l.Contains("Translation exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Menu_match_exit_menu_offer_tutorial_menu_settings_how_to_play_tutorial_and_quit()
     {
         // First start: the splash holds the buttons back, then the menu; the offer opens by itself at 3 s.

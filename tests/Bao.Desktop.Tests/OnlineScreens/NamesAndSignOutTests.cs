@@ -96,7 +96,7 @@ public sealed class NamesAndSignOutTests
         menu.Click("StartGameButton");
         await host.OnMainThread(() =>
         {
-            host.Room.LoadLevel(1);
+            host.Room.LoadLevel(Bao.Contract.Rooms.RoomScene.Game);
             return Task.CompletedTask;
         });
         Assert.True(menu.RunUntil(() => menu.SceneIndex == 1, Wait), menu.Tail());

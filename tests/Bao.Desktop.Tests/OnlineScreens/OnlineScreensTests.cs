@@ -93,7 +93,7 @@ public sealed class OnlineScreensTests
 
         await other.OnMainThread(() =>
         {
-            other.Room.LoadLevel(1);
+            other.Room.LoadLevel(Bao.Contract.Rooms.RoomScene.Game);
             return Task.CompletedTask;
         });
         Assert.True(menu.RunUntil(() => menu.SceneIndex == 1, Wait), menu.Tail());

@@ -1,17 +1,19 @@
 using _Project.Scripts.Game;
+using RemoteCallName = Bao.Contract.Rooms.RemoteCallName;
+using RoomPropertyName = Bao.Contract.Rooms.RoomPropertyName;
 
 namespace Bao.Desktop.Tests.Rematch;
 
 /// <summary>The room of a match between two people, stood in for: what this device sends, and calls to receive.</summary>
 internal sealed class StandInRoom : IRoomClient
 {
-    public event Action<IReadOnlyDictionary<string, object>>? RoomPropertiesUpdated;
+    public event Action<IReadOnlyDictionary<RoomPropertyName, object>>? RoomPropertiesUpdated;
 
-    public event Action<string, object[]>? RemoteCallReceived;
+    public event Action<RemoteCallName, object[]>? RemoteCallReceived;
 
     public event Action? LeftRoom;
 
-    public List<string> Sent { get; } = [];
+    public List<RemoteCallName> Sent { get; } = [];
 
     public bool InRoom => true;
 
@@ -19,9 +21,9 @@ internal sealed class StandInRoom : IRoomClient
 
     public double ServerTime => 1000.0;
 
-    public void SetRoomProperty(string key, object value) => RoomPropertiesUpdated?.Invoke(new Dictionary<string, object> { [key] = value });
+    public void SetRoomProperty(RoomPropertyName key, object value) => RoomPropertiesUpdated?.Invoke(new Dictionary<RoomPropertyName, object> { [key] = value });
 
-    public void SendToOthers(string method, params object[] arguments) => Sent.Add(method);
+    public void SendToOthers(RemoteCallName method, params object[] arguments) => Sent.Add(method);
 
     public void LeaveRoom(bool becomeInactive) => LeftRoom?.Invoke();
 
@@ -29,5 +31,5 @@ internal sealed class StandInRoom : IRoomClient
     {
     }
 
-    public void Receive(string method) => RemoteCallReceived?.Invoke(method, []);
+    public void Receive(RemoteCallName method) => RemoteCallReceived?.Invoke(method, []);
 }

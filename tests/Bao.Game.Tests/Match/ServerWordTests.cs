@@ -4,6 +4,7 @@ using _Project.Scripts.Game.View;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.MainMenu.Model.Network;
 using _Project.Scripts.Utils;
+using RemoteCallName = Bao.Contract.Rooms.RemoteCallName;
 using TurnTimer = _Project.Scripts.Game.StepTimer.StepTimer;
 
 namespace Bao.Game.Tests.Match;
@@ -34,9 +35,9 @@ public sealed class ServerWordTests
         match.Arrow(clockwise: true).Click();
         match.Host.RunSeconds(1.2f);
         Assert.Equal("StateBallsPlacingStarted", match.StateName);
-        room.Receive(MatchCalls.TurnTimedOut);
+        room.Receive(RemoteCallName.TurnTimedOut);
         var counts = Enumerable.Repeat(2, 32).ToArray();
-        room.Receive(MatchCalls.Resync, Resync(false, room.ServerTime + 0.3, counts));
+        room.Receive(RemoteCallName.Resync, Resync(false, room.ServerTime + 0.3, counts));
 
         Assert.Equal("StateTimerStarted", match.StateName);
         Assert.False(GameManager.IsMyTurn);
@@ -47,8 +48,8 @@ public sealed class ServerWordTests
         // Nothing of the replaced move plays on; the opponent's move, replayed here, does.
         match.Host.RunSeconds(20f);
         Assert.All(match.Position(), row => Assert.All(row, count => Assert.Equal(2, count)));
-        room.Receive(MatchCalls.SelectChangeOrUnselect, 5, 2);
-        room.Receive(MatchCalls.DirectionClicked, 0);
+        room.Receive(RemoteCallName.SelectChangeOrUnselect, 5, 2);
+        room.Receive(RemoteCallName.DirectionClicked, 0);
         Assert.True(match.Host.RunUntil(() => match.Events.Events.Contains("Turn: (5,2), dir = 0, isMy =False"), 5f));
         Assert.Equal(0, match.Count("No such transition"));
         Assert.Equal(0, match.Host.World.Log.UnhandledErrors);
@@ -61,13 +62,13 @@ public sealed class ServerWordTests
     public void A_match_the_server_ends_mid_turn_shows_its_result_reason_and_figures(MatchEnd end, bool won, string reason)
     {
         var room = new FakeRoom(isMaster: false);
-        room.Receive(MatchCalls.SetInitialTurn, false);
+        room.Receive(RemoteCallName.SetInitialTurn, false);
         using var match = Start(room, localBegins: false);
         var me = new User { id = "me", displayName = "Me", rating = 1000, amountOfGames = 4 };
         match.Scene.Resolve<Authenticator>().currentUser = me;
         var (rating, change) = won ? (1020, 20) : (980, -20);
 
-        room.Receive(MatchCalls.MatchEnded, (int)end, won, rating, change, 5, 0);
+        room.Receive(RemoteCallName.MatchEnded, (int)end, won, rating, change, 5, 0);
         match.Host.Step();
 
         Assert.Equal("StateGameOver", match.StateName);
@@ -97,7 +98,7 @@ public sealed class ServerWordTests
             Assert.True(match.PlayWinningMove());
             Assert.True(match.FinishedScreen.Visible);
             Assert.Null(match.FinishedScreen.NewRatingText);
-            room.Receive(MatchCalls.MatchEnded, (int)MatchEnd.Won, true, 1020, 20, 1, 0);
+            room.Receive(RemoteCallName.MatchEnded, (int)MatchEnd.Won, true, 1020, 20, 1, 0);
 
             Assert.Equal("1020 +20", match.FinishedScreen.NewRatingText);
             Assert.Null(match.FinishedScreen.ReasonKey);
@@ -118,13 +119,13 @@ public sealed class ServerWordTests
         var indicator = match.Host.World.FindAll<TurnIndicatorText>().Single();
         var text = indicator._text!;
 
-        room.Receive(MatchCalls.OpponentDropped, 30.0);
+        room.Receive(RemoteCallName.OpponentDropped, 30.0);
         match.Host.Step();
         Assert.Equal("Opponent reconnecting\u2026 30", text.Content);
         match.Host.RunSeconds(10.1f);
         Assert.Equal("Opponent reconnecting\u2026 20", text.Content);
 
-        room.Receive(MatchCalls.OpponentBack);
+        room.Receive(RemoteCallName.OpponentBack);
         match.Host.Step();
         Assert.Equal(TranslationManager.Translate(TranslationManager.OpponentsTurn), text.Content);
         Assert.Equal(0, indicator.ReconnectSecondsLeft);
@@ -136,7 +137,7 @@ public sealed class ServerWordTests
         var room = new FakeRoom(isMaster: true);
         using var match = Start(room, localBegins: true);
 
-        room.Receive(MatchCalls.MatchEnded, (int)MatchEnd.Abandoned, false, 1000, 0, 0, 0);
+        room.Receive(RemoteCallName.MatchEnded, (int)MatchEnd.Abandoned, false, 1000, 0, 0, 0);
         Assert.Empty(room.Log);
         Assert.False(match.FinishedScreen.Visible);
 

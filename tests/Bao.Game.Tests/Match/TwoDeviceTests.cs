@@ -1,5 +1,6 @@
 using _Project.Scripts.Game;
 using _Project.Scripts.Game.Model;
+using RemoteCallName = Bao.Contract.Rooms.RemoteCallName;
 using TurnTimer = _Project.Scripts.Game.StepTimer.StepTimer;
 
 namespace Bao.Game.Tests.Match;
@@ -14,7 +15,7 @@ public sealed class TwoDeviceTests
 
         match.StartFirstMatch();
 
-        Assert.Equal("SetInitialTurn", room.Sent[0].Method);
+        Assert.Equal(RemoteCallName.SetInitialTurn, room.Sent[0].Method);
         Assert.Equal([false], room.Sent[0].Arguments);
         Assert.Empty(room.Properties);
         Assert.Equal("StateTurnStarted", match.StateName);
@@ -56,7 +57,7 @@ public sealed class TwoDeviceTests
     {
         var room = new FakeRoom(isMaster: false);
         using var match = new MatchHost(new MatchScene { LocalBegins = true }, singlePlayer: false, room);
-        room.Receive("SetInitialTurn", true);
+        room.Receive(RemoteCallName.SetInitialTurn, true);
         match.StartFirstMatch();
 
         Assert.Equal("StateTurnStarted", match.StateName);
@@ -81,7 +82,7 @@ public sealed class TwoDeviceTests
         Assert.NotNull(_Project.Scripts.Game.Model.Help.HoleAnswer.Refusal(match.Hole(2, 1), match.State));
         Assert.Equal(0, match.Count("Entered State: StateTurnFinished"));
 
-        room.Receive("TurnTimedOut");
+        room.Receive(RemoteCallName.TurnTimedOut);
         Assert.Equal(1, match.Count("Entered State: StateTurnFinished"));
         Assert.False(GameManager.IsMyTurn);
         Assert.Equal("StateTurnStarted", match.StateName);
@@ -111,15 +112,15 @@ public sealed class TwoDeviceTests
     {
         var room = new FakeRoom(isMaster: false);
         using var match = new MatchHost(new MatchScene(), singlePlayer: false, room);
-        room.Receive("SetInitialTurn", false);
+        room.Receive(RemoteCallName.SetInitialTurn, false);
         match.StartFirstMatch();
         room.Publish(TurnTimer.KEY_START_TIME, 1000.0);
         match.Host.Step();
 
         // The other player's move, replayed here; the next turn's start time arrives while it is still sown.
-        room.Receive("SelectChangeOrUnselect", 5, 2);
+        room.Receive(RemoteCallName.SelectChangeOrUnselect, 5, 2);
         Assert.True(match.Hole(5, 2).GetComponent<_Project.Scripts.Game.View.Selectable>()!.IsSelected());
-        room.Receive("DirectionClicked", 0);
+        room.Receive(RemoteCallName.DirectionClicked, 0);
         Assert.Equal("StateBallsPlacingStarted", match.StateName);
         Assert.Equal("Turn: (5,2), dir = 0, isMy =False", match.Events.Events.Last());
         room.Publish(TurnTimer.KEY_START_TIME, 1003.0);
@@ -138,15 +139,15 @@ public sealed class TwoDeviceTests
         StartTurn(room, match);
         var before = match.Position();
 
-        room.Receive("SelectChangeOrUnselect", 9, 2);
-        room.Receive("SelectChangeOrUnselect", "5", "2");
-        room.Receive("DirectionClicked", 7);
-        room.Receive("DirectionClicked", 2);
-        room.Receive("StartCountdown");
-        room.Receive("SetInitialTurn", 1);
-        room.Receive("Resync", true, 1000.0, 2, 2);
-        room.Receive("MatchEnded", 99, true, 1000, 0, 0);
-        room.Receive("OpponentDropped", -1.0);
+        room.Receive(RemoteCallName.SelectChangeOrUnselect, 9, 2);
+        room.Receive(RemoteCallName.SelectChangeOrUnselect, "5", "2");
+        room.Receive(RemoteCallName.DirectionClicked, 7);
+        room.Receive(RemoteCallName.DirectionClicked, 2);
+        room.Receive(RemoteCallName.StartCountdown);
+        room.Receive(RemoteCallName.SetInitialTurn, 1);
+        room.Receive(RemoteCallName.Resync, true, 1000.0, 2, 2);
+        room.Receive(RemoteCallName.MatchEnded, 99, true, 1000, 0, 0);
+        room.Receive(RemoteCallName.OpponentDropped, -1.0);
 
         Assert.Equal("StateTimerStarted", match.StateName);
         Assert.False(GameManager.IsMyTurn);
@@ -161,12 +162,12 @@ public sealed class TwoDeviceTests
     {
         var room = new FakeRoom(isMaster: false);
         using var match = new MatchHost(new MatchScene(), singlePlayer: false, room);
-        room.Receive("SetInitialTurn", false);
+        room.Receive(RemoteCallName.SetInitialTurn, false);
         match.StartFirstMatch();
         room.Publish(TurnTimer.KEY_START_TIME, 1000.0);
         match.Host.Step();
 
-        room.Receive("DirectionClicked", 1);
+        room.Receive(RemoteCallName.DirectionClicked, 1);
 
         Assert.Equal("StateTimerStarted", match.StateName);
         Assert.Equal(1, match.Count("No such transition '6'. Current state class name 'StateTimerStarted'"));
@@ -180,7 +181,7 @@ public sealed class TwoDeviceTests
         // The other device got ahead: it opened the match, or finished sowing, sooner, and already played its turn.
         var room = new FakeRoom(isMaster: false);
         using var match = new MatchHost(new MatchScene(), singlePlayer: false, room);
-        room.Receive("SetInitialTurn", whileSowing);
+        room.Receive(RemoteCallName.SetInitialTurn, whileSowing);
         if (whileSowing)
         {
             match.StartFirstMatch();
@@ -192,8 +193,8 @@ public sealed class TwoDeviceTests
         }
 
         room.Publish(TurnTimer.KEY_START_TIME, 1010.0);
-        room.Receive("SelectChangeOrUnselect", 4, 3);
-        room.Receive("DirectionClicked", 1);
+        room.Receive(RemoteCallName.SelectChangeOrUnselect, 4, 3);
+        room.Receive(RemoteCallName.DirectionClicked, 1);
 
         Assert.True(match.Host.RunUntil(() => match.Events.Events.Contains("Turn: (4,3), dir = 1, isMy =False"), 120f));
         Assert.Equal(0, match.Count("No such transition"));

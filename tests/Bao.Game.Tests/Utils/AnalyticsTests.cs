@@ -68,8 +68,15 @@ public sealed class AnalyticsTests : IDisposable
     }
 
     [Fact]
-    public void Event_names_are_distinct() =>
-        Assert.Equal(38, typeof(Analytics).GetFields().Where(f => f.IsLiteral).Select(f => f.GetRawConstantValue()).Distinct().Count());
+    public void No_two_events_share_a_name()
+    {
+        var shared = typeof(Analytics).GetFields()
+            .Where(f => f.IsLiteral)
+            .GroupBy(f => f.GetRawConstantValue())
+            .Where(g => g.Count() > 1)
+            .Select(g => $"{g.Key}: {string.Join(", ", g.Select(f => f.Name))}");
+        Assert.Empty(shared);
+    }
 
     private List<JsonElement> ReadLines()
     {

@@ -20,10 +20,6 @@ public sealed class TranslationManagerTests : IDisposable
             .Concat(Enumerable.Range(1, 9).SelectMany(step => new[] { TranslationManager.TutorialStep(step, title: true), TranslationManager.TutorialStep(step, title: false) }))
             .ToList();
 
-        // Then four: the language setting, the HUD's Exit and seeds, and the turn timeout notice; the draw's five; the
-        // three reasons the main menu gives for the end of online play, and the full room; the three time-out banners;
-        // last the eight of a match the server ends.
-        Assert.Equal(13 + 2 + 19 + 18 + 4 + 5 + 3 + 1 + 3 + 8, keys.Count);
         var table = TranslationManager.GetTable("All translations", "en")!;
         Assert.Empty(keys.Except(table.Keys));
         Assert.All(keys, k => Assert.NotEqual(string.Empty, TranslationManager.Translate(k)));

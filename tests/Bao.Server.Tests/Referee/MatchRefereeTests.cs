@@ -43,7 +43,7 @@ public class MatchRefereeTests
         Assert.False(match.Referee.IsOver);
         Assert.Equal(MatchPhase.Choosing, match.Referee.Phase);
         var resync = match.Referee.TakeNotices().Last();
-        Assert.Equal((fromMaster, Shared.Resync), (resync.ToMaster, resync.Name));
+        Assert.Equal((fromMaster, RemoteCallNames.Resync), (resync.ToMaster, resync.Name));
         Assert.Equal(Shared.ResyncArguments, resync.Arguments.Length);
         Assert.Equal(match.Referee.MasterOnMove == fromMaster, resync.Arguments[0].AsBool());
         Assert.Equal(match.Referee.TurnStart, resync.Arguments[1].AsDouble());
@@ -81,7 +81,7 @@ public class MatchRefereeTests
         var first = referee.TakeNotices();
         Assert.Equal(RefereeMatch.T0 + 3.5, referee.TurnStart);
         Assert.Equal([true, false], first.Select(n => n.ToMaster));
-        Assert.All(first, n => Assert.True(n.IsProperty && n.Name == Shared.StartTime && n.Arguments[0].AsDouble() == referee.TurnStart));
+        Assert.All(first, n => Assert.True(n.IsProperty && n.Name == RoomPropertyNames.StartTime && n.Arguments[0].AsDouble() == referee.TurnStart));
 
         // The master client moves early in its turn: the next one starts when that move's sowing has ended.
         var board = referee.Board.Copy();
@@ -90,7 +90,7 @@ public class MatchRefereeTests
         RefereeMatch.Expect(referee.RemoteCall(true, MatchCalls.DirectionClicked, [1], at));
         Assert.Equal(at + MoveTiming.SowingSeconds(board, 3, 1, 1) + 0.5, referee.TurnStart);
         Assert.False(referee.MasterOnMove);
-        Assert.Equal(2, referee.TakeNotices().Count(n => n.Name == Shared.StartTime));
+        Assert.Equal(2, referee.TakeNotices().Count(n => n.Name == RoomPropertyNames.StartTime));
     }
 
     [Fact]
@@ -118,7 +118,7 @@ public class MatchRefereeTests
         referee.Advance(end);
         Assert.False(referee.MasterOnMove);
         Assert.Equal(end + 0.5, referee.TurnStart);
-        Assert.Equal([Shared.TurnTimedOut, Shared.TurnTimedOut, Shared.StartTime, Shared.StartTime], referee.TakeNotices().Select(n => n.Name));
+        Assert.Equal([RemoteCallNames.TurnTimedOut, RemoteCallNames.TurnTimedOut, RoomPropertyNames.StartTime, RoomPropertyNames.StartTime], referee.TakeNotices().Select(n => n.Name));
 
         // The other player moves, the master client lets its next turn run out: two in a row. It moves once (the count
         // starts again), then lets three run out in a row and loses.
@@ -169,7 +169,7 @@ public class MatchRefereeTests
         referee.TakeNotices();
         referee.Drop(master: false, match.Now);
         var dropped = Assert.Single(referee.TakeNotices());
-        Assert.Equal((true, Shared.OpponentDropped, 30.0), (dropped.ToMaster, dropped.Name, dropped.Arguments[0].AsDouble()));
+        Assert.Equal((true, RemoteCallNames.OpponentDropped, 30.0), (dropped.ToMaster, dropped.Name, dropped.Arguments[0].AsDouble()));
 
         match.Now += seconds;
         if (forfeits)
@@ -182,7 +182,7 @@ public class MatchRefereeTests
         // Back within the grace, on move: the clock kept running; the player gets the position.
         referee.Back(master: false, match.Now);
         var notices = referee.TakeNotices();
-        Assert.Equal([(true, Shared.OpponentBack), (false, Shared.Resync)], notices.Select(n => (n.ToMaster, n.Name)));
+        Assert.Equal([(true, RemoteCallNames.OpponentBack), (false, RemoteCallNames.Resync)], notices.Select(n => (n.ToMaster, n.Name)));
         Assert.True(notices[1].Arguments[0].AsBool());
         Assert.Equal(RefereeMatch.T0 + 3.5, notices[1].Arguments[1].AsDouble());
         match.Play(3, 1, 0, seconds: 1);

@@ -81,7 +81,7 @@ public class ServerClockTests
 
         await match.Other.WaitCountAsync("RemoteCall", heard + 1);
         match.Devices.Apply(3, 1, 0);
-        Assert.DoesNotContain(match.Other.All("RemoteCall"), report => Named(Shared.TurnTimedOut)(report));
+        Assert.DoesNotContain(match.Other.All("RemoteCall"), report => Named(RemoteCallNames.TurnTimedOut)(report));
 
         // The next turn starts when the sowing has ended, on the server's clock, for both.
         await match.Other.WaitCountAsync("PropertiesChanged", 2);
@@ -99,13 +99,13 @@ public class ServerClockTests
         await AdvanceAsync(server, 61.6);
 
         // The server ended the turn itself: both devices are told, and hand it over.
-        await match.Master.WaitAsync("RemoteCall", Named(Shared.TurnTimedOut));
-        await match.Other.WaitAsync("RemoteCall", Named(Shared.TurnTimedOut));
+        await match.Master.WaitAsync("RemoteCall", Named(RemoteCallNames.TurnTimedOut));
+        await match.Other.WaitAsync("RemoteCall", Named(RemoteCallNames.TurnTimedOut));
         var heard = match.Other.All("RemoteCall").Count;
 
         await Assert.ThrowsAnyAsync<Exception>(() => match.Master.Client.SendRemoteCallAsync(MatchCalls.DirectionClicked, RemoteTarget.Others, 0));
 
-        var resync = (await match.Master.WaitAsync("RemoteCall", Named(Shared.Resync))).Get<RemoteCall>();
+        var resync = (await match.Master.WaitAsync("RemoteCall", Named(RemoteCallNames.Resync))).Get<RemoteCall>();
         Assert.False(resync.Arguments[0].AsBool(), "it is the other player's turn now");
         Assert.Equal(LastStartTime(match.Master), resync.Arguments[1].AsDouble());
         Assert.All(resync.Arguments.Skip(2), count => Assert.Equal(2, count.AsInt32()));
@@ -137,7 +137,7 @@ public class ServerClockTests
         };
         await Assert.ThrowsAnyAsync<Exception>(call);
 
-        await match.Master.WaitAsync("RemoteCall", Named(Shared.Resync));
+        await match.Master.WaitAsync("RemoteCall", Named(RemoteCallNames.Resync));
         await match.Other.WaitCountAsync("RemoteCall", heard);
         Assert.Equal(heard, match.Other.All("RemoteCall").Count);
         Assert.Equal(startTimes, match.Other.All("PropertiesChanged").Count);
@@ -161,7 +161,7 @@ public class ServerClockTests
             if (idle < 3)
             {
                 await match.Master.WaitCountAsync("PropertiesChanged", before + 1);
-                await match.Other.WaitCountAsync("RemoteCall", idle, Named(Shared.TurnTimedOut));
+                await match.Other.WaitCountAsync("RemoteCall", idle, Named(RemoteCallNames.TurnTimedOut));
                 match.Devices.PassFirstTurn();
                 var (x, y) = match.Devices.PlayableHole(random);
                 await match.PlayAsync(x, y, 0);
@@ -169,7 +169,7 @@ public class ServerClockTests
             }
         }
 
-        var ended = (await match.Other.WaitAsync("RemoteCall", Named(Shared.MatchEnded))).Get<RemoteCall>();
+        var ended = (await match.Other.WaitAsync("RemoteCall", Named(RemoteCallNames.MatchEnded))).Get<RemoteCall>();
         Assert.Equal((int)MatchEnd.IdleForfeit, ended.Arguments[0].AsInt32());
         Assert.True(ended.Arguments[1].AsBool());
         Assert.Equal((1020, 20, 1), (ended.Arguments[2].AsInt32(), ended.Arguments[3].AsInt32(), ended.Arguments[4].AsInt32()));
@@ -188,7 +188,7 @@ public class ServerClockTests
 
         await match.Other.Client.LeaveRoomAsync();
 
-        var ended = (await match.Master.WaitAsync("RemoteCall", Named(Shared.MatchEnded))).Get<RemoteCall>();
+        var ended = (await match.Master.WaitAsync("RemoteCall", Named(RemoteCallNames.MatchEnded))).Get<RemoteCall>();
         Assert.Equal(((int)MatchEnd.Resigned, true, 1020, 20), (ended.Arguments[0].AsInt32(), ended.Arguments[1].AsBool(), ended.Arguments[2].AsInt32(), ended.Arguments[3].AsInt32()));
         await match.Master.WaitAsync("PlayerLeft");
         var record = await match.RecordAsync();
@@ -212,14 +212,14 @@ public class ServerClockTests
 
         // The other player's connection drops while it is on move: its clock runs on; the master client is told.
         await match.Other.Client.DisposeAsync();
-        var dropped = (await match.Master.WaitAsync("RemoteCall", Named(Shared.OpponentDropped))).Get<RemoteCall>();
+        var dropped = (await match.Master.WaitAsync("RemoteCall", Named(RemoteCallNames.OpponentDropped))).Get<RemoteCall>();
         Assert.Equal(30.0, dropped.Arguments[0].AsDouble());
         Assert.Empty(match.Master.All("PlayerLeft"));
         await AdvanceAsync(server, seconds);
 
         if (seconds > 30)
         {
-            var ended = (await match.Master.WaitAsync("RemoteCall", Named(Shared.MatchEnded))).Get<RemoteCall>();
+            var ended = (await match.Master.WaitAsync("RemoteCall", Named(RemoteCallNames.MatchEnded))).Get<RemoteCall>();
             Assert.Equal(((int)MatchEnd.DropForfeit, true), (ended.Arguments[0].AsInt32(), ended.Arguments[1].AsBool()));
             Assert.Equal((MatchResult.Forfeit, match.Master.UserId), ((await match.RecordAsync()).Result, (await match.RecordAsync()).WinnerId));
             await AssertRatedAsync(server, match.Master, 1020, match.Other, 980);
@@ -229,8 +229,8 @@ public class ServerClockTests
         // Back on a new connection: the same seat, the server's position, and the match goes on with equal boards.
         await using var back = await server.ConnectAsync(match.Other.Account);
         await back.Client.JoinRoomAsync(match.RoomName);
-        await match.Master.WaitAsync("RemoteCall", Named(Shared.OpponentBack));
-        var resync = (await back.WaitAsync("RemoteCall", Named(Shared.Resync))).Get<RemoteCall>();
+        await match.Master.WaitAsync("RemoteCall", Named(RemoteCallNames.OpponentBack));
+        var resync = (await back.WaitAsync("RemoteCall", Named(RemoteCallNames.Resync))).Get<RemoteCall>();
         Assert.True(resync.Arguments[0].AsBool());
         for (var x = 0; x < 8; x++)
         {

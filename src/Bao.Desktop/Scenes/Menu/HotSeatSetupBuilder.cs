@@ -11,9 +11,10 @@ namespace Bao.Desktop.Scenes.Menu;
 /// <summary>The two players' names before a match at one table; a blank field keeps "Player 1" or "Player 2".</summary>
 internal static class HotSeatSetupBuilder
 {
-    public static void Build(Transform root, HotSeatEntryView view)
+    public static HotSeatEntryView Build(Transform root)
     {
         var canvas = UiFactory.CreateCanvas("HotSeatSetup", parent: root);
+        var view = canvas.GameObject.AddComponent<HotSeatEntryView>();
         var size = MenuStyle.HotSeatCard;
         var card = MenuDialog.Card(canvas.Transform, size, "Hot Seat Title", MenuStyle.ErrorTitleFont, 56, 46);
         view.FirstName = NameField(card.Transform, "FirstNameField", HotSeatMatch.PlayerOneKey, -40);
@@ -27,6 +28,7 @@ internal static class HotSeatSetupBuilder
         back.Clicked += view.OnBackClicked;
         view.Dialog = canvas;
         canvas.Enabled = false;
+        return view;
     }
 
     private static InputField NameField(Transform card, string name, string key, float y)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using _Project.Scripts.MainMenu.HotSeatEntry;
 using _Project.Scripts.Utils;
 using Bao.Desktop.Scenes.Game;
 using Bao.Engine;
@@ -14,10 +13,9 @@ internal static class MoreModesBuilder
     {
         var row = UiFactory.CreatePanel("MoreModes", buttons);
         row.SetCentered(new Vector2(HistoryStyle.MenuRowWidth, MenuStyle.ModeButton.Y), new Vector2(0, MenuStyle.ModeRowY));
-        var hotSeat = row.GameObject.AddComponent<HotSeatEntryView>();
+        var hotSeat = HotSeatSetupBuilder.Build(root);
         var button = UiStyle.SecondaryButton("HotSeatButton", row.Transform, TranslationManager.Translate("Menu Hot Seat"), HistoryStyle.MenuButton, new Vector2(-HistoryStyle.MenuButtonOffset, 0), MenuStyle.ModeFont);
         button.Clicked += hotSeat.OnHotSeatClicked;
-        HotSeatSetupBuilder.Build(root, hotSeat);
         var stats = UiStyle.SecondaryButton("StatisticsButton", row.Transform, TranslationManager.Translate("Menu Statistics"), HistoryStyle.MenuButton, Vector2.Zero, MenuStyle.ModeFont);
         stats.Clicked += statistics.OnOpenClicked;
         var past = UiStyle.SecondaryButton("HistoryButton", row.Transform, TranslationManager.Translate("Menu History"), HistoryStyle.MenuButton, new Vector2(HistoryStyle.MenuButtonOffset, 0), MenuStyle.ModeFont);

@@ -15,9 +15,7 @@ namespace Bao.Desktop.Scenes.Shared;
 /// </summary>
 internal static class HowToPlayMenuBuilder
 {
-    public sealed record Parts(GameObject Root, GameObject BackForSingleplayer, GameObject BackForMultiplayer, GameObject Tutorial);
-
-    public static Parts Build(Transform parent, HowToPlayMenuView view)
+    public static void Build(Transform parent, HowToPlayMenuView view)
     {
         var screen = UiFactory.CreatePanel("HowToPlayMenu", parent);
         screen.SetFill();
@@ -55,7 +53,10 @@ internal static class HowToPlayMenuBuilder
         multi.GameObject.SetActive(!singlePlayer);
 
         screen.GameObject.SetActive(false);
-        return new Parts(screen.GameObject, single.GameObject, multi.GameObject, tutorial.GameObject);
+        view.Screen = screen.GameObject;
+        view.BackButtonForSingleplayer = single.GameObject;
+        view.BackButtonForMultiplayer = multi.GameObject;
+        view.TutorialButton = tutorial.GameObject;
     }
 
     private static GameObject Page(Transform card, HowToPlayMenuView view, int index, string key, int[,] counts, Mark[,]? marks)

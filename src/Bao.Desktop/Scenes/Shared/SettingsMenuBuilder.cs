@@ -15,7 +15,7 @@ namespace Bao.Desktop.Scenes.Shared;
 /// <summary>The settings overlay: the music and sound volumes, which change as the sliders move, the language, where online play goes, the version, and its back button.</summary>
 internal static class SettingsMenuBuilder
 {
-    public static GameObject Build(Transform parent, SettingsMenuView view)
+    public static void Build(Transform parent, SettingsMenuView view)
     {
         var screen = UiFactory.CreatePanel("SettingsMenu", parent);
         screen.SetFill();
@@ -40,7 +40,7 @@ internal static class SettingsMenuBuilder
         var back = UiStyle.Live(UiStyle.PrimaryButton("SettingsBackButton", card.Transform, TranslationManager.Translate("Overlay Back"), SharedStyle.OverlayButton, new Vector2(0, (size.Y / 2f) - 62)), "Overlay Back");
         back.Clicked += view.OnBackClicked;
         screen.GameObject.SetActive(false);
-        return screen.GameObject;
+        view.Screen = screen.GameObject;
     }
 
     /// <summary>Each language's button is named in its own language, so a player who cannot read the other finds theirs.</summary>

@@ -21,18 +21,14 @@ public static class SharedOverlayBuilder
     {
         var canvas = UiFactory.CreateCanvas(UIShared.ObjectName, sortOrder: SharedStyle.BarSortOrder);
         var root = canvas.GameObject;
-        var installer = root.AddComponent<SharedInstaller>();
+        root.AddComponent<SharedInstaller>();
         var bar = root.AddComponent<UIShared>();
         var settingsView = root.AddComponent<SettingsMenuView>();
         var howToPlayView = root.AddComponent<HowToPlayMenuView>();
 
         bar.animatorList = [BuildBar(canvas.Transform, bar)];
-        installer._settingsMenu = SettingsMenuBuilder.Build(canvas.Transform, settingsView);
-        var howToPlay = HowToPlayMenuBuilder.Build(canvas.Transform, howToPlayView);
-        installer._howToPlayMenu = howToPlay.Root;
-        installer._backButtonForSingleplayer = howToPlay.BackForSingleplayer;
-        installer._backButtonForMultiplayer = howToPlay.BackForMultiplayer;
-        installer._tutorialButton = howToPlay.Tutorial;
+        SettingsMenuBuilder.Build(canvas.Transform, settingsView);
+        HowToPlayMenuBuilder.Build(canvas.Transform, howToPlayView);
         return bar;
     }
 

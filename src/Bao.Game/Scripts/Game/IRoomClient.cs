@@ -1,3 +1,5 @@
+using Bao.Contract.Rooms;
+
 namespace _Project.Scripts.Game;
 
 /// <summary>
@@ -7,10 +9,10 @@ namespace _Project.Scripts.Game;
 public interface IRoomClient
 {
     /// <summary>Raised with the room properties that changed, this device's own writes included.</summary>
-    event Action<IReadOnlyDictionary<string, object>>? RoomPropertiesUpdated;
+    event Action<IReadOnlyDictionary<RoomPropertyName, object>>? RoomPropertiesUpdated;
 
-    /// <summary>Raised with a remote call's name and arguments, sent by another player of the room.</summary>
-    event Action<string, object[]>? RemoteCallReceived;
+    /// <summary>Raised with a remote call's name and arguments, sent by another player of the room or by the server.</summary>
+    event Action<RemoteCallName, object[]>? RemoteCallReceived;
 
     /// <summary>Raised when this device has left the room, by its own wish or by the server.</summary>
     event Action? LeftRoom;
@@ -22,10 +24,10 @@ public interface IRoomClient
     /// <summary>The room server's clock, in seconds; the same on every device of the room.</summary>
     double ServerTime { get; }
 
-    void SetRoomProperty(string key, object value);
+    void SetRoomProperty(RoomPropertyName key, object value);
 
     /// <summary>Sends a remote call to every other player of the room, never to this device.</summary>
-    void SendToOthers(string method, params object[] arguments);
+    void SendToOthers(RemoteCallName method, params object[] arguments);
 
     void LeaveRoom(bool becomeInactive);
 

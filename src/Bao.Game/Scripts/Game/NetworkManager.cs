@@ -1,6 +1,7 @@
 using System.Globalization;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.Online;
+using Bao.Contract.Rooms;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using States = _Project.Scripts.Game.Model.StateMachine.States;
@@ -17,9 +18,9 @@ namespace _Project.Scripts.Game;
 /// </summary>
 public class NetworkManager : Component
 {
-    public const string SetInitialTurnCall = MatchCalls.SetInitialTurn;
-    public const string SelectChangeOrUnselectCall = MatchCalls.SelectChangeOrUnselect;
-    public const string DirectionClickedCall = MatchCalls.DirectionClicked;
+    public const RemoteCallName SetInitialTurnCall = RemoteCallName.SetInitialTurn;
+    public const RemoteCallName SelectChangeOrUnselectCall = RemoteCallName.SelectChangeOrUnselect;
+    public const RemoteCallName DirectionClickedCall = RemoteCallName.DirectionClicked;
 
     [Inject] private TurnTimer _stepTimer = null!;
     [Inject] private SelectableAreasContainer _selectableAreasContainer = null!;
@@ -34,7 +35,7 @@ public class NetworkManager : Component
 
     // The other device can be ahead of this one: it may have finished sowing (or opened the match) and begun its turn
     // while this device still sows. Its touches wait here until this device's machine opens that turn.
-    private readonly Queue<(string Method, object[] Arguments)> _early = new();
+    private readonly Queue<(RemoteCallName Method, object[] Arguments)> _early = new();
 
     /// <summary>Receiver of "SetInitialTurn": the master client decided who begins.</summary>
     public void SetInitialTurn(bool isMyTurn) => GameManager.IsMyTurn = isMyTurn;
@@ -93,20 +94,20 @@ public class NetworkManager : Component
         }
     }
 
-    private void Send(string method, params object[] arguments)
+    private void Send(RemoteCallName method, params object[] arguments)
     {
-        var room = PV is { InRoom: true } ? PV : throw new InvalidOperationException($"\"{method}\" needs a room, and this device is in none");
+        var room = PV is { InRoom: true } ? PV : throw new InvalidOperationException($"\"{method.Wire()}\" needs a room, and this device is in none");
         room.SendToOthers(method, arguments);
     }
 
-    private void OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object> propertiesThatChanged) =>
+    private void OnRoomPropertiesUpdate(IReadOnlyDictionary<RoomPropertyName, object> propertiesThatChanged) =>
         _stepTimer.OnRoomPropertiesUpdate(propertiesThatChanged);
 
     private void OnLeftRoom() => gameManager.DisconnectedFromRoom();
 
-    private void OnRemoteCall(string method, object[] arguments)
+    private void OnRemoteCall(RemoteCallName method, object[] arguments)
     {
-        if (method is SelectChangeOrUnselectCall or DirectionClickedCall or MatchCalls.TurnTimedOut && (_early.Count > 0 || StillSettling()))
+        if (method is SelectChangeOrUnselectCall or DirectionClickedCall or RemoteCallName.TurnTimedOut && (_early.Count > 0 || StillSettling()))
         {
             _early.Enqueue((method, arguments));
             return;
@@ -119,7 +120,7 @@ public class NetworkManager : Component
     private bool StillSettling() => stateMachine.GetCurrentState() is null or States.StateGameStarted or States.StateTurnStarted
         or States.StateBallsPlacingStarted or States.StateBallsPlaced or States.StateTurnFinished;
 
-    private void Apply(string method, object[] arguments)
+    private void Apply(RemoteCallName method, object[] arguments)
     {
         // Only the three calls of a match may be invoked from outside, and only with the arguments they take.
         try
@@ -135,23 +136,23 @@ public class NetworkManager : Component
                 case SelectChangeOrUnselectCall when arguments is [int x, int y] && MatchCalls.IsHole(x, y):
                     SelectChangeOrUnselect(x, y);
                     break;
-                case MatchCalls.TurnTimedOut when arguments is []:
+                case RemoteCallName.TurnTimedOut when arguments is []:
                     TurnTimedOut();
                     break;
-                case MatchCalls.Resync when arguments is [bool isMyTurn, double startTime, ..] && Counts(arguments) is { } counts:
+                case RemoteCallName.Resync when arguments is [bool isMyTurn, double startTime, ..] && Counts(arguments) is { } counts:
                     // The server's position replaces everything this device still had to play out.
                     _early.Clear();
                     gameManager.Resync(isMyTurn, startTime, counts);
                     break;
-                case MatchCalls.MatchEnded when arguments is [int end, bool won, int rating, int change, int games, int draw]
+                case RemoteCallName.MatchEnded when arguments is [int end, bool won, int rating, int change, int games, int draw]
                     && Enum.IsDefined((MatchEnd)end) && Enum.IsDefined((Model.Board.Draw.DrawReason)draw):
                     _early.Clear();
                     gameManager.ServerEnded((MatchEnd)end, won, rating, change, games, (Model.Board.Draw.DrawReason)draw);
                     break;
-                case MatchCalls.OpponentDropped when arguments is [double seconds] && double.IsFinite(seconds) && seconds > 0:
+                case RemoteCallName.OpponentDropped when arguments is [double seconds] && double.IsFinite(seconds) && seconds > 0:
                     gameManager.OpponentReconnecting(seconds);
                     break;
-                case MatchCalls.OpponentBack when arguments is []:
+                case RemoteCallName.OpponentBack when arguments is []:
                     gameManager.OpponentReconnecting(0);
                     break;
                 case Rematch.Rematch.Call or MainMenu.LobbyManager.StartCountdownCall:

@@ -65,6 +65,7 @@ public class Installer : SceneInstaller
         container.BindSingle<Statistics.StatisticsScreen>();
         container.BindSingle<ResumeOffer.ResumeOffer>();
         container.BindSingle<History.HistoryScreen>();
+        container.BindSingle<HotSeatEntry.HotSeatEntry>();
         container.BindInstance(_helper);
         if (_asyncRoomManager is not null)
         {

@@ -2,6 +2,7 @@ using _Project.Scripts.Game.Model;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.MainMenu.Model.Network;
 using _Project.Scripts.Utils;
+using Bao.Contract.Rooms;
 using Bao.Engine;
 using Bao.Engine.Injection;
 
@@ -17,7 +18,7 @@ public class LobbyManager : Component
     private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
 
     public const string BOT_DEPTH_3 = "bot-depth-3";
-    public const string StartCountdownCall = "StartCountdown";
+    public const RemoteCallName StartCountdownCall = RemoteCallName.StartCountdown;
 
     /// <summary>The room the remote calls go through; none when online play is not set up.</summary>
     [Inject(Optional = true)] public IRoomService? PV;
@@ -144,7 +145,7 @@ public class LobbyManager : Component
         if (PV is { InRoom: true, IsMasterClient: true } room)
         {
             GameManager.SetSinglePlayerGame(false);
-            room.LoadLevel(GameManager.GameSceneIndex);
+            room.LoadLevel(RoomScene.Game);
         }
         else if (PV is { InRoom: true })
         {
@@ -164,7 +165,7 @@ public class LobbyManager : Component
         {
             GameManager.SetSinglePlayerGame(false);
             room.SendToAll(StartCountdownCall);
-            room.LoadLevel(GameManager.GameSceneIndex);
+            room.LoadLevel(RoomScene.Game);
         }
     }
 
@@ -315,7 +316,7 @@ public class LobbyManager : Component
         }
     }
 
-    private void OnRemoteCall(string method, object[] arguments)
+    private void OnRemoteCall(RemoteCallName method, object[] arguments)
     {
         // The match's own calls reach the game scene's network manager; this one listens for the lobby's only.
         if (method == StartCountdownCall && arguments.Length == 0)

@@ -1,4 +1,3 @@
-using Bao.Engine;
 using Bao.Engine.Injection;
 using HowToPlayModel = _Project.Scripts.Shared.HowToPlayMenu.HowToPlayMenu;
 using SettingsModel = _Project.Scripts.Shared.SettingsMenu.SettingsMenu;
@@ -12,12 +11,6 @@ namespace _Project.Scripts.Shared;
 /// </summary>
 public class Installer : SceneInstaller
 {
-    public GameObject _howToPlayMenu = null!;
-    public GameObject _settingsMenu = null!;
-    public GameObject _backButtonForSingleplayer = null!;
-    public GameObject _backButtonForMultiplayer = null!;
-    public GameObject _tutorialButton = null!;
-
     public override void InstallBindings(DiContainer container)
     {
         ArgumentNullException.ThrowIfNull(container);
@@ -32,10 +25,7 @@ public class Installer : SceneInstaller
             container.BindSingle<HowToPlayModel>();
         }
 
-        container.BindId("HowToPlayMenu", _howToPlayMenu);
-        container.BindId("SettingsMenu", _settingsMenu);
-        container.BindId("BackButtonForSingleplayer", _backButtonForSingleplayer);
-        container.BindId("BackButtonForMultiplayer", _backButtonForMultiplayer);
-        container.BindId("TutorialButton", _tutorialButton);
+        // Stateless: each scene's bar may have its own.
+        container.BindSingle<LanguageChoice.LanguageChoice>();
     }
 }

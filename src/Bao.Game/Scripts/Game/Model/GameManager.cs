@@ -10,6 +10,7 @@ using _Project.Scripts.MainMenu;
 using _Project.Scripts.Shared;
 using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
+using Bao.Contract.Rooms;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
@@ -25,8 +26,8 @@ namespace _Project.Scripts.Game.Model;
 /// </summary>
 public class GameManager : Component
 {
-    public const int MenuSceneIndex = 0;
-    public const int GameSceneIndex = 1;
+    public const int MenuSceneIndex = (int)RoomScene.Menu;
+    public const int GameSceneIndex = (int)RoomScene.Game;
 
     /// <summary>The first match of a scene waits this long, so that the scene and its seeds settle.</summary>
     public const float FirstMatchDelaySeconds = 3.0f;

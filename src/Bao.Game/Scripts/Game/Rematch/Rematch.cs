@@ -1,6 +1,7 @@
 using _Project.Scripts.Game.Model.StateMachine;
 using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
+using Bao.Contract.Rooms;
 
 namespace _Project.Scripts.Game.Rematch;
 
@@ -13,7 +14,7 @@ namespace _Project.Scripts.Game.Rematch;
 public class Rematch
 {
     /// <summary>The remote call that asks the other player for another match.</summary>
-    public const string Call = "Rematch";
+    public const RemoteCallName Call = RemoteCallName.Rematch;
 
     private static readonly Dictionary<(RematchState, RematchInput), RematchState> Table = new()
     {

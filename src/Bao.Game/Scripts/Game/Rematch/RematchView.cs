@@ -3,6 +3,7 @@ using _Project.Scripts.Game.Model;
 using _Project.Scripts.MainMenu;
 using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
+using Bao.Contract.Rooms;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
@@ -60,7 +61,7 @@ public class RematchView : ScreenView<Rematch>
         }
     }
 
-    public void OnRemoteCall(string method, object[] arguments)
+    public void OnRemoteCall(RemoteCallName method, object[] arguments)
     {
         if (method != Rematch.Call || arguments.Length != 0)
         {

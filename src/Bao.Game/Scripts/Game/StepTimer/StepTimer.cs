@@ -2,6 +2,7 @@ using System.Globalization;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.StateMachine;
 using _Project.Scripts.Game.Model.StateMachine.States;
+using Bao.Contract.Rooms;
 using Bao.Engine;
 using Bao.Engine.Injection;
 
@@ -20,7 +21,7 @@ public class StepTimer
     public const double STEP_SECONDS = 60.0;
 
     /// <summary>The room property that carries the start time of the running turn.</summary>
-    public const string KEY_START_TIME = "StartTime";
+    public const RoomPropertyName KEY_START_TIME = RoomPropertyName.StartTime;
 
     private double _currentTime;
     private bool _timerStarted;
@@ -65,7 +66,7 @@ public class StepTimer
     }
 
     /// <summary>The server started a turn; the device starts its timer from it, or queues it until its turn opens.</summary>
-    public void OnRoomPropertiesUpdate(IReadOnlyDictionary<string, object> propertiesThatChanged)
+    public void OnRoomPropertiesUpdate(IReadOnlyDictionary<RoomPropertyName, object> propertiesThatChanged)
     {
         ArgumentNullException.ThrowIfNull(propertiesThatChanged);
         if (!propertiesThatChanged.TryGetValue(KEY_START_TIME, out var value))

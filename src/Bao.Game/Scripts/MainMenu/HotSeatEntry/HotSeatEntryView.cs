@@ -1,12 +1,10 @@
-using _Project.Scripts.Shared;
-using Bao.Engine;
+using _Project.Scripts.Utils.Screens;
 using Bao.Engine.UI;
-using HotSeatMatch = _Project.Scripts.Game.Model.HotSeat.HotSeat;
 
 namespace _Project.Scripts.MainMenu.HotSeatEntry;
 
-/// <summary>The menu's way to a match of two players at one table: a small dialog for both names, then the match.</summary>
-public class HotSeatEntryView : Component
+/// <summary>The names dialog before a match at one table; it opens with the names given last time, the first field taking the keyboard.</summary>
+public class HotSeatEntryView : ScreenView<HotSeatEntry>
 {
     public Canvas Dialog { get; set; } = null!;
 
@@ -14,29 +12,28 @@ public class HotSeatEntryView : Component
 
     public InputField SecondName { get; set; } = null!;
 
-    /// <summary>The dialog opens with the names given last time, the first field taking the keyboard.</summary>
-    public void OnHotSeatClicked()
+    public void OnVisibleChanged(bool visible)
     {
-        AudioManager.PlayInScene("button-click");
-        Dialog.Enabled = true;
-        var (first, second) = HotSeatMatch.RememberedNames();
+        Dialog.Enabled = visible;
+        if (!visible)
+        {
+            return;
+        }
+
+        var (first, second) = Model.RememberedNames;
         FirstName.SetTextWithoutNotify(first ?? string.Empty);
         SecondName.SetTextWithoutNotify(second ?? string.Empty);
         FirstName.Focus();
         FirstName.CaretPosition = FirstName.Text.Length;
     }
 
-    public void OnStartClicked()
-    {
-        AudioManager.PlayInScene("button-click");
-        HotSeatMatch.SetNames(FirstName.Text, SecondName.Text);
-        HotSeatMatch.RememberNames();
-        HotSeatMatch.Start();
-    }
+    public void OnHotSeatClicked() => Click(Model.Show);
 
-    public void OnBackClicked()
-    {
-        AudioManager.PlayInScene("button-click");
-        Dialog.Enabled = false;
-    }
+    public void OnStartClicked() => Click(() => Model.Start(FirstName.Text, SecondName.Text));
+
+    public void OnBackClicked() => Click(Model.Hide);
+
+    protected override void Subscribe(HotSeatEntry model) => model.OnVisibleChanged += OnVisibleChanged;
+
+    protected override void Unsubscribe(HotSeatEntry model) => model.OnVisibleChanged -= OnVisibleChanged;
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using _Project.Scripts.MainMenu.Model.Network;
+using Bao.Contract.Rooms;
 using Bao.Engine;
 
 namespace _Project.Scripts.MainMenu.Model;
@@ -7,7 +8,7 @@ namespace _Project.Scripts.MainMenu.Model;
 /// <summary>The rooms the lobby lists, and free four-digit names for rooms with a friend.</summary>
 public class RoomManager
 {
-    public const string KEY_START_TIME = "StartTime";
+    public const RoomPropertyName KEY_START_TIME = RoomPropertyName.StartTime;
 
     public readonly Dictionary<string, RoomListing> cachedRoomList = new(StringComparer.Ordinal);
 

@@ -1,27 +1,28 @@
 using _Project.Scripts.Game.Model;
+using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
-using Bao.Engine.Injection;
 
 namespace _Project.Scripts.Shared.HowToPlayMenu;
 
 /// <summary>
 /// The how-to-play overlay: its pages, the tutorial button and the back buttons of the two game types. It lives on
-/// the kept bar and listens from its first activation to the end of the run.
+/// the kept bar, so it listens while that bar is active; a later scene's copy of the bar lets go as it removes itself.
 /// </summary>
-public class HowToPlayMenuView : Component
+public class HowToPlayMenuView : ScreenView<HowToPlayMenu>
 {
-    [Inject] private HowToPlayMenu _howToPlayMenu = null!;
-    [Inject(Id = "HowToPlayMenu")] private GameObject _howToPlayCanvas = null!;
-    [Inject(Id = "BackButtonForSingleplayer")] private GameObject _backButtonForSingleplayer = null!;
-    [Inject(Id = "BackButtonForMultiplayer")] private GameObject _backButtonForMultiplayer = null!;
-    [Inject(Id = "TutorialButton")] private GameObject _tutorialButton = null!;
+    /// <summary>The overlay's own object under the bar: shown and hidden with the model.</summary>
+    public GameObject Screen { get; set; } = null!;
+
+    public GameObject BackButtonForSingleplayer { get; set; } = null!;
+
+    public GameObject BackButtonForMultiplayer { get; set; } = null!;
+
+    public GameObject TutorialButton { get; set; } = null!;
 
     /// <summary>The pages in order; the one of the model's page is active.</summary>
     public GameObject[] Pages = [];
 
-    private bool _subscribed;
-
-    public void OnVisibleChanged(bool visible) => _howToPlayCanvas.SetActive(visible);
+    public void OnVisibleChanged(bool visible) => Screen.SetActive(visible);
 
     public void OnPageChanged(int page)
     {
@@ -34,50 +35,30 @@ public class HowToPlayMenuView : Component
     public void OnGameTypeChanged(bool gameType)
     {
         GameLog.Info("OnGameTypeChanged:" + (gameType ? "True" : "False"));
-        if (_backButtonForSingleplayer.IsDestroyed)
-        {
-            return;
-        }
-
-        _backButtonForSingleplayer.SetActive(gameType);
-        _backButtonForMultiplayer.SetActive(!gameType);
-        _tutorialButton.SetActive(gameType);
+        BackButtonForSingleplayer.SetActive(gameType);
+        BackButtonForMultiplayer.SetActive(!gameType);
+        TutorialButton.SetActive(gameType);
     }
 
-    public void OnBackClicked()
-    {
-        AudioManager.PlayInScene("button-click");
-        _howToPlayMenu.OnBackClicked();
-    }
+    public void OnBackClicked() => Click(Model.OnBackClicked);
 
-    public void OnTutorialClicked()
-    {
-        AudioManager.PlayInScene("button-click");
-        _howToPlayMenu.OnTutorialClicked();
-    }
+    public void OnTutorialClicked() => Click(Model.OnTutorialClicked);
 
-    public void OnNextPageClicked()
-    {
-        AudioManager.PlayInScene("button-click");
-        _howToPlayMenu.NextPage();
-    }
+    public void OnNextPageClicked() => Click(Model.NextPage);
 
-    public void OnPreviousPageClicked()
-    {
-        AudioManager.PlayInScene("button-click");
-        _howToPlayMenu.PreviousPage();
-    }
+    public void OnPreviousPageClicked() => Click(Model.PreviousPage);
 
-    protected override void OnEnable()
+    protected override void Subscribe(HowToPlayMenu model)
     {
-        if (_subscribed)
-        {
-            return;
-        }
-
-        _subscribed = true;
-        _howToPlayMenu.OnVisibleChanged += OnVisibleChanged;
-        _howToPlayMenu.OnPageChanged += OnPageChanged;
+        model.OnVisibleChanged += OnVisibleChanged;
+        model.OnPageChanged += OnPageChanged;
         GameManager.OnGameTypeChanged += OnGameTypeChanged;
+    }
+
+    protected override void Unsubscribe(HowToPlayMenu model)
+    {
+        model.OnVisibleChanged -= OnVisibleChanged;
+        model.OnPageChanged -= OnPageChanged;
+        GameManager.OnGameTypeChanged -= OnGameTypeChanged;
     }
 }

@@ -1,22 +1,18 @@
-using _Project.Scripts.Game.Model;
-using _Project.Scripts.Utils.Model;
-using Bao.Engine;
+using _Project.Scripts.Utils.Screens;
 
 namespace _Project.Scripts.Shared.LanguageChoice;
 
-/// <summary>The settings' language buttons.</summary>
-public class LanguageChoiceView : Component
+/// <summary>The settings' language buttons; each button marks itself while its language is the current one.</summary>
+public class LanguageChoiceView : ScreenView<LanguageChoice>
 {
-    public void OnLanguageClicked(int stored)
+    public void OnLanguageClicked(int stored) => Click(() => Model.Choose(stored));
+
+    // A choice reloads the scene in the new language: there is nothing to follow while shown.
+    protected override void Subscribe(LanguageChoice model)
     {
-        AudioManager.PlayInScene("button-click");
+    }
 
-        // In the menu the kept bar goes too, so the reloaded scene's bar (in the new language) takes its place.
-        if (Scenes.ActiveIndex == GameManager.MenuSceneIndex && UIShared.Live is { } bar)
-        {
-            GameObject.DestroyImmediate(bar.GameObject);
-        }
-
-        LanguagePreference.Choose(stored, GameManager.MenuSceneIndex);
+    protected override void Unsubscribe(LanguageChoice model)
+    {
     }
 }

@@ -1,30 +1,24 @@
+using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
-using Bao.Engine.Injection;
 using Bao.Engine.UI;
 
 namespace _Project.Scripts.Shared.SettingsMenu;
 
 /// <summary>
-/// The settings overlay: a back button and the two volume sliders, which act at once. It lives on the kept bar and
-/// listens to its model from its first activation to the end of the run.
+/// The settings overlay: a back button and the two volume sliders, which act at once. It lives on the kept bar, so it
+/// listens while that bar is active; a later scene's copy of the bar lets go of the model as it removes itself.
 /// </summary>
-public class SettingsMenuView : Component
+public class SettingsMenuView : ScreenView<SettingsMenu>
 {
-    [Inject] private SettingsMenu _settingsMenu = null!;
-    [Inject(Id = "SettingsMenu")] private GameObject _settingsCanvas = null!;
+    /// <summary>The overlay's own object under the bar: shown and hidden with the model.</summary>
+    public GameObject Screen { get; set; } = null!;
 
     public Slider? MusicSlider;
     public Slider? SoundSlider;
 
-    private bool _subscribed;
+    public void OnVisibleChanged(bool visible) => Screen.SetActive(visible);
 
-    public void OnVisibleChanged(bool visible) => _settingsCanvas.SetActive(visible);
-
-    public void OnBackClicked()
-    {
-        AudioManager.PlayInScene("button-click");
-        _settingsMenu.OnBackClicked();
-    }
+    public void OnBackClicked() => Click(Model.OnBackClicked);
 
     public void OnMusicSliderChange()
     {
@@ -42,14 +36,7 @@ public class SettingsMenuView : Component
         }
     }
 
-    protected override void OnEnable()
-    {
-        if (_subscribed)
-        {
-            return;
-        }
+    protected override void Subscribe(SettingsMenu model) => model.OnVisibleChanged += OnVisibleChanged;
 
-        _subscribed = true;
-        _settingsMenu.OnVisibleChanged += OnVisibleChanged;
-    }
+    protected override void Unsubscribe(SettingsMenu model) => model.OnVisibleChanged -= OnVisibleChanged;
 }

@@ -1,4 +1,6 @@
 using _Project.Scripts.Game;
+using RemoteCallName = Bao.Contract.Rooms.RemoteCallName;
+using RoomScene = Bao.Contract.Rooms.RoomScene;
 
 namespace _Project.Scripts.MainMenu.Model.Network;
 
@@ -65,8 +67,8 @@ public interface IRoomService : IRoomClient
     Task LeaveRoomAsync(bool becomeInactive);
 
     /// <summary>Sends a remote call to every player of the room, this device included.</summary>
-    void SendToAll(string method, params object[] arguments);
+    void SendToAll(RemoteCallName method, params object[] arguments);
 
     /// <summary>Loads a scene here; as master client with scene sync on, the room's other clients load it too.</summary>
-    void LoadLevel(int sceneIndex);
+    void LoadLevel(RoomScene scene);
 }

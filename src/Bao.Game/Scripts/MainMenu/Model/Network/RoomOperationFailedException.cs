@@ -1,3 +1,5 @@
+using Bao.Contract.Rooms;
+
 namespace _Project.Scripts.MainMenu.Model.Network;
 
 /// <summary>A room operation the room server reported as failed; the message is the server's.</summary>
@@ -24,7 +26,7 @@ public sealed class RoomOperationFailedException : Exception
     }
 
     /// <summary>The room server's code for a room that has no seat left (two players, or a match already begun).</summary>
-    public const short RoomFullCode = 3;
+    public const short RoomFullCode = (short)RoomErrorCode.RoomFull;
 
     public short Code { get; }
 

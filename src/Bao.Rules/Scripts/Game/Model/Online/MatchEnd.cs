@@ -1,6 +1,6 @@
 namespace _Project.Scripts.Game.Model.Online;
 
-/// <summary>How a match between people ended, as the server decided it; the numbers are sent in <see cref="MatchCalls.MatchEnded"/>.</summary>
+/// <summary>How a match between people ended, as the server decided it; the numbers are sent in the server's "MatchEnded" call (see <see cref="MatchCalls"/>).</summary>
 public enum MatchEnd
 {
     /// <summary>One side's rows are empty.</summary>
