@@ -8,17 +8,25 @@ internal sealed class ClientFactory(Uri server, TokenMinter tokens, int addresse
 {
     private int _next;
 
+    public Uri Server => server;
+
     public RoomClient Create()
     {
-        var n = Interlocked.Increment(ref _next);
-        var token = tokens.Mint(players + n);
+        var (token, address) = Identity();
         return new RoomClient(new RoomClientOptions
         {
             ServerAddress = server,
             AccessToken = _ => ValueTask.FromResult(token),
-            LocalAddress = IPAddress.Parse("127.0.0." + (2 + n % addresses)),
+            LocalAddress = address,
             ClockSamples = 0,
         });
+    }
+
+    /// <summary>The next player's token and the address its socket is bound to.</summary>
+    public (string Token, IPAddress Address) Identity()
+    {
+        var n = Interlocked.Increment(ref _next);
+        return (tokens.Mint(players + n), IPAddress.Parse("127.0.0." + (2 + n % addresses)));
     }
 
     /// <summary>Runs <paramref name="work"/> for 0..count-1 with at most <paramref name="parallel"/> at once.</summary>

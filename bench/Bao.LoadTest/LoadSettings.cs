@@ -25,7 +25,9 @@ internal sealed record LoadSettings(
     int SlowReaderWorkers = 40,
     int SlowReaderPhaseSeconds = 40,
     int RelayCompare = 0,
-    string? Server = null)
+    string? Server = null,
+    bool WireClients = false,
+    int RelayTrace = 0)
 {
     /// <summary>The phases of a slow-reader run: a control phase before each phase with slow readers, and one at the end.</summary>
     public IReadOnlyList<int> SlowReaderRounds =>
@@ -71,13 +73,15 @@ internal sealed record LoadSettings(
             SlowReaderWorkers: Int("slow-workers", 40),
             SlowReaderPhaseSeconds: Int("slow-phase-s", 40),
             RelayCompare: Int("relay-compare", 0),
-            Server: values.TryGetValue("server", out var server) ? Path.GetFullPath(server) : null);
+            Server: values.TryGetValue("server", out var server) ? Path.GetFullPath(server) : null,
+            WireClients: values.TryGetValue("clients", out var clients) && clients == "wire",
+            RelayTrace: Int("relay-trace", 0));
         if (settings.Rooms < 1 || settings.IdleTarget < 0 || settings.IdleStep < 1 || settings.ClientAddresses is < 1 or > 8
             || settings.Measure > TimeSpan.FromMinutes(10) || settings.IdleTarget > 100_000
             || settings.SignInAccounts is < 1 or > 10_000 || settings.SignInParallel is < 1 or > 256
             || settings.SignInTime > TimeSpan.FromMinutes(10)
             || settings.Nodes is < 1 or > 2 || settings.Pairs is < 1 or > 20 || settings.MoveEvery < 2
-            || settings.PortBase is < 1024 or > 65000 || settings.RelayCompare is < 0 or > 20
+            || settings.PortBase is < 1024 or > 65000 || settings.RelayCompare is < 0 or > 20 || settings.RelayTrace is < 0 or > 10_000
             || settings.SlowReaders?.Any(n => n is < 1 or > 50) == true || settings.SlowReaderWorkers is < 1 or > 500
             || settings.SlowReaderPhaseSeconds is < 10 or > 600)
         {

@@ -35,6 +35,11 @@ public static class Program
         var (before, after) = OpenFilesLimit.Raise(1_048_576);
         Console.WriteLine($"open files limit: {before} -> {after}");
         var signingKey = Convert.ToBase64String(RandomNumberGenerator.GetBytes(48));
+        if (settings.RelayTrace > 0)
+        {
+            await RelayTraceRun.RunAsync(settings, signingKey);
+            return 0;
+        }
         if (settings.RelayCompare > 0)
         {
             await RelayCompare.RunAsync(settings, signingKey);

@@ -43,20 +43,21 @@ internal static class RelayCompare
 
                 results[variant].Add(result);
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"round {round + 1} {variant}: p50 {result.P50 / 1000:F3} ms, p99 {result.P99 / 1000:F3} ms, server CPU {CpuPerCall(result):F1} µs per call, {result.Received / result.Seconds:F0} calls/s received; load {result.LoadAverage}"));
+                    $"round {round + 1} {variant}: p50 {result.P50 / 1000:F3} ms, p99 {result.P99 / 1000:F3} ms, p99.9 {result.P999 / 1000:F3} ms, server CPU {CpuPerCall(result):F1} µs per call ({result.ServerScheduler.PerCall(result.Received)}), {result.Received / result.Seconds:F0} calls/s received; load {result.LoadAverage}"));
             }
         }
 
         Console.WriteLine();
-        Console.WriteLine("| build | p50 | p99 | server CPU per call | p50 / bare | p99 / bare | CPU / bare |");
-        Console.WriteLine("|---|---|---|---|---|---|---|");
+        Console.WriteLine(settings.WireClients ? "Clients: wire clients (the server's share alone)." : "Clients: the game's room clients.");
+        Console.WriteLine("| build | p50 | p99 | server CPU per call | server threads scheduled per call | p50 / bare | p99 / bare | CPU / bare |");
+        Console.WriteLine("|---|---|---|---|---|---|---|---|");
         foreach (var variant in variants)
         {
             var list = results[variant];
             var bare = results["bare"];
             double Ratio(Func<RelayPhase.Result, double> f) => Median(list.Select((r, i) => f(r) / f(bare[i])));
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {variant} | {Median(list.Select(r => r.P50)) / 1000:F3} ms | {Median(list.Select(r => r.P99)) / 1000:F3} ms | {Median(list.Select(CpuPerCall)):F1} µs | {Ratio(r => r.P50):F2} | {Ratio(r => r.P99):F2} | {Ratio(CpuPerCall):F2} |"));
+                $"| {variant} | {Median(list.Select(r => r.P50)) / 1000:F3} ms | {Median(list.Select(r => r.P99)) / 1000:F3} ms | {Median(list.Select(CpuPerCall)):F1} µs | {Median(list.Select(r => (double)r.ServerScheduler.Slices / r.Received)):F1} | {Ratio(r => r.P50):F2} | {Ratio(r => r.P99):F2} | {Ratio(CpuPerCall):F2} |"));
         }
     }
 

@@ -36,6 +36,7 @@ internal static class BaoServerComposition
         builder.Logging.AddFilter("Microsoft.AspNetCore.DataProtection", LogLevel.Error);
 
         services.Configure<KestrelServerOptions>(options => options.Limits.MaxRequestBodySize = MaxRequestBodyBytes);
+        services.Configure<Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets.SocketTransportOptions>(options => options.UnsafePreferInlineScheduling = true);
         services.TryAddSingleton(timeProvider ?? TimeProvider.System);
         // Keep what the framework protects with keys beside the server's own keys, not in the user's home.
         var protectionKeys = Path.Combine(dataDirectory, "keys", "data-protection");

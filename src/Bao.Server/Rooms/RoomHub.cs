@@ -219,6 +219,7 @@ internal sealed partial class RoomHub(
 
     private Task RelayCall(string name, RemoteTarget target, RoomValue[] arguments)
     {
+        Transport.RelayTrace.Mark("hub method");
         var session = Session;
         var group = session.RoomGroup ?? throw new HubException(RoomFailure.NotInRoom().Message);
         if (!RoomNames.IsValid(name, _settings.MaxNameLength))
@@ -236,6 +237,7 @@ internal sealed partial class RoomHub(
             RemoteTarget.All => Clients.Group(group),
             _ => throw new HubException("The target of a remote call is Others (0) or All (1)."),
         };
+        Transport.RelayTrace.Mark("room found, fan-out");
         return receivers.RemoteCallReceived(session.ActorNumber, name, arguments);
     }
 

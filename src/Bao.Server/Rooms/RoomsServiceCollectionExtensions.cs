@@ -7,6 +7,7 @@ using Bao.Server.Rooms.Limits;
 using Bao.Server.Rooms.Local;
 using Bao.Server.Rooms.Model;
 using Bao.Server.Rooms.Push;
+using Bao.Server.Rooms.Transport;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Connections;
 using Microsoft.AspNetCore.Connections.Features;
@@ -132,18 +133,21 @@ internal static partial class RoomsServiceCollectionExtensions
         var connections = provider.GetRequiredService<HubConnections>();
         var time = provider.GetRequiredService<TimeProvider>();
 
+        var dispatcherOptions = new HttpConnectionDispatcherOptions { Transports = HttpTransportType.WebSockets };
+        // Called by the transport just before it accepts the socket, in the request's own flow: the moment to take it over.
+        dispatcherOptions.WebSockets.SubProtocolSelector = HubSocketFeature.Install;
         var hub = endpoints.MapConnections(
             RoomHubRoute.Path,
-            new HttpConnectionDispatcherOptions { Transports = HttpTransportType.WebSockets },
+            dispatcherOptions,
             connection =>
             {
-                connection.Use(next => context => RunGuardedAsync(context, next, settings, time, connections, logger, hubContext));
+                connection.Use(next => context => RunGuardedAsync(context, next, settings, dispatcherOptions.TransportSendTimeout, time, connections, logger, hubContext));
                 connection.UseHub<RoomHub>();
             });
         hub.Add(endpoint =>
         {
             endpoint.Metadata.Add(new HubMetadata(typeof(RoomHub)));
-            endpoint.RequestDelegate = GameVersionGate.Wrap(endpoint.RequestDelegate!, settings.MaxNameLength);
+            endpoint.RequestDelegate = GameVersionGate.Wrap(HubSocketFeature.Wrap(endpoint.RequestDelegate!), settings.MaxNameLength);
         });
         hub.RequireAuthorization();
 
@@ -155,11 +159,16 @@ internal static partial class RoomsServiceCollectionExtensions
         ConnectionContext connection,
         ConnectionDelegate next,
         RoomSettings settings,
+        TimeSpan sendTimeout,
         TimeProvider time,
         HubConnections connections,
         ILogger logger,
         IHubContext<RoomHub, IRoomClient> hubContext)
     {
+        // The connection runs as soon as the request arrives; its socket is there once the transport has accepted it.
+        var socket = HubSocketFeature.Current is { } socketFeature
+            ? await socketFeature.Accepted.WaitAsync(connection.ConnectionClosed).ConfigureAwait(false)
+            : null;
         var user = connection.Features.Get<IConnectionUserFeature>()?.User;
         var userId = user?.FindFirstValue(ClaimTypes.NameIdentifier) ?? "(unknown)";
         var expires = long.TryParse(user?.FindFirstValue("exp"), NumberStyles.None, CultureInfo.InvariantCulture, out var exp)
@@ -169,13 +178,26 @@ internal static partial class RoomsServiceCollectionExtensions
         var connectionId = connection.ConnectionId;
         var open = connections.Open(connection, userId, address, expires);
         var transport = connection.Transport;
-        var queue = new OutboundQueue(transport, settings.MaxUnsentBytes, unsent =>
+        void Overflow(long unsent)
         {
             Log.SlowReader(logger, connectionId, userId, unsent, settings.MaxUnsentBytes);
             connection.Abort(new ConnectionAbortedException($"The server closed the connection: {unsent} bytes waited to be sent, over the limit of {settings.MaxUnsentBytes}."));
-        });
-        // Everything the hub sends this connection goes through its own queue, so no send waits on this reader.
-        connection.Transport = queue;
+        }
+        // Everything the hub sends this connection goes through its own queue, so no send waits on this reader. On the
+        // accepted WebSocket itself where there is one: a relayed call then goes from socket to socket on one thread.
+        IAsyncDisposable queue;
+        if (socket is not null)
+        {
+            var direct = new HubSocketPipe(socket, settings.MaxUnsentBytes, Overflow, sendTimeout);
+            connection.Transport = direct;
+            queue = direct;
+        }
+        else
+        {
+            var piped = new OutboundQueue(transport, settings.MaxUnsentBytes, Overflow);
+            connection.Transport = piped;
+            queue = piped;
+        }
         // The queue's bound decides when a reader is too slow, and says so in the log; the web server's own minimum send
         // rate would close such a connection earlier, silently.
         if (connection.GetHttpContext()?.Features.Get<IHttpMinResponseDataRateFeature>() is { } rate)

@@ -35,6 +35,7 @@ internal sealed class GuardedHubProtocol(IHubProtocol inner) : IHubProtocol
             throw guard.Unreadable(error);
         }
         guard.Accept(message);
+        Transport.RelayTrace.Mark("parsed and counted");
         return true;
     }
 

@@ -13,7 +13,8 @@ internal sealed class OutboundQueue : IDuplexPipe, IAsyncDisposable
 {
     private static readonly TimeSpan DrainGrace = TimeSpan.FromSeconds(1);
 
-    private readonly IDuplexPipe _transport;
+    private readonly PipeReader _input;
+    private readonly IOutboundSink _sink;
     // The pump runs on the writer's own thread while the socket keeps up: a relayed call then goes on at once instead
     // of waiting for a pool thread to wake for it. When the socket is behind, the pump's flush does not complete at
     // once, and the writer goes on while the pump waits; one pump keeps the order of everything written.
@@ -26,8 +27,15 @@ internal sealed class OutboundQueue : IDuplexPipe, IAsyncDisposable
     private int _overflowed;
 
     public OutboundQueue(IDuplexPipe transport, long limit, Action<long> overflow)
+        : this(transport.Input, new PipeSink(transport.Output), limit, overflow)
     {
-        _transport = transport;
+    }
+
+    /// <summary>A queue that sends to <paramref name="sink"/>; <paramref name="input"/> is what the connection receives.</summary>
+    public OutboundQueue(PipeReader input, IOutboundSink sink, long limit, Action<long> overflow)
+    {
+        _input = input;
+        _sink = sink;
         _limit = limit;
         _overflow = overflow;
         _writer = new CountingWriter(this, _queue.Writer);
@@ -35,7 +43,7 @@ internal sealed class OutboundQueue : IDuplexPipe, IAsyncDisposable
         _pump = PumpAsync();
     }
 
-    public PipeReader Input => _transport.Input;
+    public PipeReader Input => _input;
 
     public PipeWriter Output => _writer;
 
@@ -49,7 +57,7 @@ internal sealed class OutboundQueue : IDuplexPipe, IAsyncDisposable
         // waited for.
         if (await Task.WhenAny(_pump, Task.Delay(DrainGrace)).ConfigureAwait(false) != _pump)
         {
-            _transport.Output.CancelPendingFlush();
+            _sink.CancelPendingSend();
         }
         await _pump.ConfigureAwait(false);
     }
@@ -65,22 +73,18 @@ internal sealed class OutboundQueue : IDuplexPipe, IAsyncDisposable
 
     private async Task PumpAsync()
     {
-        var output = _transport.Output;
         try
         {
             while (true)
             {
                 var read = await _queue.Reader.ReadAsync().ConfigureAwait(false);
                 var buffer = read.Buffer;
-                foreach (var segment in buffer)
-                {
-                    output.Write(segment.Span);
-                }
                 var length = buffer.Length;
+                Transport.RelayTrace.Mark("send queue's pump");
+                var taken = length == 0 || await _sink.SendAsync(buffer).ConfigureAwait(false);
                 _queue.Reader.AdvanceTo(buffer.End);
-                var flushed = await output.FlushAsync().ConfigureAwait(false);
                 Interlocked.Add(ref _unsent, -length);
-                if (read.IsCompleted || flushed.IsCompleted || flushed.IsCanceled)
+                if (read.IsCompleted || !taken)
                 {
                     break;
                 }
@@ -95,6 +99,23 @@ internal sealed class OutboundQueue : IDuplexPipe, IAsyncDisposable
             // Later writes then learn at once that nobody takes them any more.
             await _queue.Reader.CompleteAsync().ConfigureAwait(false);
         }
+    }
+
+    /// <summary>A pipe in front of the socket: what is sent is copied into it and flushed.</summary>
+    private sealed class PipeSink(PipeWriter output) : IOutboundSink
+    {
+        public async ValueTask<bool> SendAsync(ReadOnlySequence<byte> data)
+        {
+            foreach (var segment in data)
+            {
+                output.Write(segment.Span);
+            }
+            var flushed = await output.FlushAsync().ConfigureAwait(false);
+            Transport.RelayTrace.Mark("flushed to the transport's pipe");
+            return !flushed.IsCompleted && !flushed.IsCanceled;
+        }
+
+        public void CancelPendingSend() => output.CancelPendingFlush();
     }
 
     /// <summary>The queue's writer, counting what each flush hands on.</summary>
@@ -120,6 +141,7 @@ internal sealed class OutboundQueue : IDuplexPipe, IAsyncDisposable
         {
             var bytes = _buffered;
             _buffered = 0;
+            Transport.RelayTrace.Mark("written to the send queue");
             var flush = inner.FlushAsync(cancellationToken);
             owner.Added(bytes);
             return flush;

@@ -16,6 +16,7 @@ internal sealed partial class RoomHubFilter(ILogger<RoomHubFilter> logger, Metri
     public async ValueTask<object?> InvokeMethodAsync(HubInvocationContext invocationContext, Func<HubInvocationContext, ValueTask<object?>> next)
     {
         var started = Metrics.BaoMetrics.Now();
+        Transport.RelayTrace.Mark("hub filter");
         try
         {
             var result = await next(invocationContext).ConfigureAwait(false);
