@@ -155,6 +155,9 @@ internal static partial class RoomsServiceCollectionExtensions
         return hub;
     }
 
+    /// <summary>How long a new connection waits for its socket to be accepted before it goes through the transport's pipes.</summary>
+    private static readonly TimeSpan SocketAcceptWait = TimeSpan.FromSeconds(5);
+
     private static async Task RunGuardedAsync(
         ConnectionContext connection,
         ConnectionDelegate next,
@@ -167,7 +170,7 @@ internal static partial class RoomsServiceCollectionExtensions
     {
         // The connection runs as soon as the request arrives; its socket is there once the transport has accepted it.
         var socket = HubSocketFeature.Current is { } socketFeature
-            ? await socketFeature.Accepted.WaitAsync(connection.ConnectionClosed).ConfigureAwait(false)
+            ? await socketFeature.TakeAsync(SocketAcceptWait, connection.ConnectionClosed).ConfigureAwait(false)
             : null;
         var user = connection.Features.Get<IConnectionUserFeature>()?.User;
         var userId = user?.FindFirstValue(ClaimTypes.NameIdentifier) ?? "(unknown)";
