@@ -30,11 +30,7 @@ public sealed class ProofSceneInstaller : SceneInstaller
     public override void InstallBindings(DiContainer container)
     {
         ArgumentNullException.ThrowIfNull(container);
-        container.BindId("BallTemplate", Required(BallTemplate));
-        container.BindId("BallsContainer", Required(BallsContainer));
-        container.BindId("MyOutside", Required(MyOutside));
-        container.BindId("OppOutside", Required(OppOutside));
-        container.BindId("SelectionTemplate", new Template("Selection", _ => { }));
+        container.BindInstance(new BoardObjects(Required(BallTemplate), new Template("Selection", _ => { }), Required(BallsContainer), Required(MyOutside), Required(OppOutside)));
         container.BindInstance(Required(Holes));
         container.BindSingle<BallHelper>();
         container.BindSingle<BaoBoard, Tanzania>();

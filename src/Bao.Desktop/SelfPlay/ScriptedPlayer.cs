@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Project.Scripts.Game;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.StateMachine.States;
 using _Project.Scripts.Game.View;
@@ -128,7 +129,8 @@ public sealed class ScriptedPlayer
                     return ScreenPoint(areas.GetAreaAtXY(x, y).Transform.Position);
                 }
 
-                var arrows = new[] { _scene.ResolveId<Arrow>("Arrow1"), _scene.ResolveId<Arrow>("Arrow2") }
+                var pair = _scene.Resolve<DirectionArrows>();
+                var arrows = new[] { pair.First, pair.Second }
                     .Where(a => a.GameObject.ActiveInHierarchy).ToList();
                 return arrows.Count == 0 ? null : ScreenPoint(Pick(arrows).Transform.Position);
             default:

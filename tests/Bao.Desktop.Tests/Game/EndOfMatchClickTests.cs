@@ -93,7 +93,7 @@ public sealed class EndOfMatchClickTests : IDisposable
     private T Find<T>(string name)
         where T : Bao.Engine.Component => _game.Host.World.Objects.Single(o => o.Name == name).GetComponent<T>()!;
 
-    private Canvas AdCanvas => _game.Scene.ResolveId<Canvas>("HouseAdCanvas");
+    private Canvas AdCanvas => _game.Host.World.FindAll<_Project.Scripts.Game.Ad.HouseAdCardView>().Single().Canvas;
 
     private void ShowResult(bool won)
     {

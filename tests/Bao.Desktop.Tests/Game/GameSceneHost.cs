@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Project.Scripts.Game;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.AI.Levels;
 using _Project.Scripts.Game.Model.Board;
@@ -72,9 +73,9 @@ internal sealed class GameSceneHost : IDisposable
 
     public FinishedScreen FinishedScreen => Scene.Resolve<FinishedScreen>();
 
-    public Arrow Arrow1 => Scene.ResolveId<Arrow>("Arrow1");
+    public Arrow Arrow1 => Scene.Resolve<DirectionArrows>().First;
 
-    public Arrow Arrow2 => Scene.ResolveId<Arrow>("Arrow2");
+    public Arrow Arrow2 => Scene.Resolve<DirectionArrows>().Second;
 
     public IEnumerable<Arrow> ShownArrows => new[] { Arrow1, Arrow2 }.Where(a => a.GameObject.ActiveSelf);
 

@@ -99,15 +99,11 @@ internal sealed class BoardScene : IDisposable
     {
         public override void InstallBindings(DiContainer container)
         {
-            container.BindId("MyOutside", GameObject.Find("MyOutside")!);
-            container.BindId("OppOutside", GameObject.Find("OppOutside")!);
             container.BindSingle<BaoBoard, Tanzania>();
             container.BindSingle<BallHelper>();
             container.BindInstance(GameObject.Find("SelectableAreasContainer")!.GetComponent<SelectableAreasContainer>()!);
-            container.BindId("BallsContainer", GameObject.Find("BallsContainer")!);
-            container.BindId("HoleSelectionLayer", GameObject.Find("HoleSelectionLayer")!);
-            container.BindId("BallTemplate", SeedTemplate);
-            container.BindId("TargetTemplate", TargetTemplate);
+            container.BindInstance(new BoardObjects(SeedTemplate, new Template("Selection", _ => { }), GameObject.Find("BallsContainer")!, GameObject.Find("MyOutside")!, GameObject.Find("OppOutside")!));
+            container.BindInstance(new MarkerObjects(TargetTemplate, new Template("OneMoreStep", _ => { }), GameObject.Find("HoleSelectionLayer")!));
         }
     }
 

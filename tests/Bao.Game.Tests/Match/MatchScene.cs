@@ -143,6 +143,7 @@ internal sealed class MatchScene : ISceneBuilder
         var finished = world.CreateObject("GameFinishedCanvas", root.Transform);
         var canvas = finished.AddComponent<Canvas>();
         var view = finished.AddComponent<GameFinishedScreenView>();
+        view.Canvas = canvas;
         Text Label(string name) => world.CreateObject(name, finished.Transform).AddComponent<Text>();
         Image Picture(string name) => world.CreateObject(name, finished.Transform).AddComponent<Image>();
         (view.winText, view.ratingCaption, view.ratingValue, view.tryAgainText) = (Label("WinText"), Label("RatingCaption"), Label("RatingValue"), Label("TryAgain"));
@@ -152,8 +153,7 @@ internal sealed class MatchScene : ISceneBuilder
         view._adScreen.ADEnabled = true;
         view.winText.GameObject.AddComponent<WarpText>();
         var exit = world.CreateObject("ExitMenu", root.Transform);
-        exit.AddComponent<Canvas>();
-        exit.AddComponent<ExitMenuView>();
+        exit.AddComponent<ExitMenuView>().Canvas = exit.AddComponent<Canvas>();
         return (canvas, exit);
     }
 
@@ -205,12 +205,7 @@ internal sealed class MatchScene : ISceneBuilder
 
         public override void InstallBindings(DiContainer container)
         {
-            container.BindId("GameFinishedCanvas", FinishedCanvas);
-            container.BindId("ExitMenu", ExitDialog);
-            container.BindId("Arrow1", Arrow1);
-            container.BindId("Arrow2", Arrow2);
-            container.BindId("MyOutside", MyOutside);
-            container.BindId("OppOutside", OppOutside);
+            container.BindInstance(new DirectionArrows(Arrow1, Arrow2));
             container.BindInstance(GameManager);
             if (Scene.Classic)
             {
@@ -265,12 +260,8 @@ internal sealed class MatchScene : ISceneBuilder
             container.BindInstance(Helper);
             container.BindSingle<TurnExitMenu>();
             container.BindSingle<HouseAdCard>();
-            container.BindId("BallsContainer", BallsContainer);
-            container.BindId("HoleSelectionLayer", HoleSelectionLayer);
-            container.BindId("BallTemplate", BallTemplate);
-            container.BindId("SelectionTemplate", new Template("Selection", _ => { }));
-            container.BindId("TargetTemplate", new Template("Target", _ => { }));
-            container.BindId("OneMoreStepTemplate", new Template("OneMoreStep", _ => { }));
+            container.BindInstance(new BoardObjects(BallTemplate, new Template("Selection", _ => { }), BallsContainer, MyOutside, OppOutside));
+            container.BindInstance(new MarkerObjects(new Template("Target", _ => { }), new Template("OneMoreStep", _ => { }), HoleSelectionLayer));
         }
     }
 }

@@ -2,13 +2,16 @@ using _Project.Scripts.Game.Model;
 using _Project.Scripts.MainMenu.FirstMenu;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.MainMenu.Model.Network;
+using _Project.Scripts.MainMenu;
 using _Project.Scripts.Utils;
+using _Project.Scripts.Utils.Screens;
 using Bao.Engine.Hosting;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
 using Bao.Game.Tests.Match;
 using DisplayNameFormModel = _Project.Scripts.MainMenu.DisplayNameForm.DisplayNameForm;
 using FirstMenu = _Project.Scripts.MainMenu.FirstMenu.MainMenu;
+using MultiplayerMenuModel = _Project.Scripts.MainMenu.MultiplayerMenu.MultiplayerMenu;
 using MultiplayerUIModel = _Project.Scripts.MainMenu.MultiplayerUI.MultiplayerUI;
 
 namespace Bao.Game.Tests.Menu;
@@ -31,13 +34,19 @@ public sealed class MainMenuTests : IDisposable
         _container.BindSingle<DisplayNameFormModel>();
         _container.BindSingle<MultiplayerUIModel>();
         _container.BindSingle<FirstMenu>();
+
+        // Only its notice is read here: a bare model, its own screens left out.
+        _container.BindInstance(new MultiplayerMenuModel());
         foreach (var id in new[] { "MultiplayerMenu", "MainMenu", "LoadingScreen" })
         {
             var canvas = UiFactory.CreateCanvas(id);
             canvas.Enabled = id == "MainMenu";
             _canvases[id] = canvas;
-            _container.BindId(id, canvas);
         }
+
+        _container.BindInstance(new ScreenCanvas<MultiplayerMenuModel>(_canvases["MultiplayerMenu"]));
+        _container.BindInstance(new ScreenCanvas<FirstMenu>(_canvases["MainMenu"]));
+        _container.BindInstance(new ScreenCanvas<LoadingScreen>(_canvases["LoadingScreen"]));
 
         Menu = _container.Resolve<FirstMenu>();
         Menu.OnErrorChanged += _errors.Add;

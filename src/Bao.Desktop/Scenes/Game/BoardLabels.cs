@@ -68,7 +68,7 @@ internal static class BoardLabels
     public static readonly Vector2 NoteSize = new(250, 40);
 
     /// <summary>How high the refused hole's note sits: clear of the bottom bar (its margin and height) by a little.</summary>
-    public static readonly float NoteAboveBottom = HudBuilder.BarMargin + HudBuilder.BarSize.Y + 6f;
+    public static readonly float NoteAboveBottom = HudStyle.BarMargin + HudStyle.BarSize.Y + 6f;
 
     /// <summary>The pointer's glow over a playable hole and the note beside a refused one (<see cref="HoleFeedback"/>).</summary>
     private static void HoleNotes(Canvas boardCanvas)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Project.Scripts.Game;
 using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.Help;
 using _Project.Scripts.Game.View;
@@ -22,8 +23,7 @@ internal sealed class HintView : Component
     [Inject] private TakeBack _takeBack = null!;
     [Inject] private FinishedScreen _finished = null!;
     [Inject] private SelectableAreasContainer _areas = null!;
-    [Inject(Id = "Arrow1")] private Arrow _arrow1 = null!;
-    [Inject(Id = "Arrow2")] private Arrow _arrow2 = null!;
+    [Inject] private DirectionArrows _arrows = null!;
 
     public const string HintKey = "Help Hint";
     public const string ThinkingKey = "Help Thinking";
@@ -72,7 +72,7 @@ internal sealed class HintView : Component
         var direction = hinted.Item2;
 
         var clockwise = direction == MenuTurn.Clockwise;
-        _grown = _arrow1.IsClockwise == clockwise ? _arrow1 : _arrow2;
+        _grown = _arrows.First.IsClockwise == clockwise ? _arrows.First : _arrows.Second;
         _grown.Transform.LocalScale = _arrowScale * ArrowGrowth;
     }
 
@@ -80,7 +80,7 @@ internal sealed class HintView : Component
 
     protected override void Start()
     {
-        _arrowScale = _arrow1.Transform.LocalScale;
+        _arrowScale = _arrows.First.Transform.LocalScale;
         ShowButtons();
         Hint.UsedThisMatch = false;
     }

@@ -50,7 +50,7 @@ internal sealed class HoleFeedback : Component
             NoteText.Content = TranslationManager.Translate(why);
             Note.WorldPoint = area.Transform.Position;
             // Over the draw's notice when that is up: both stand just above the player's bar.
-            Note.AboveBottom = BoardLabels.NoteAboveBottom + (GameObject.Find("DrawNoticePanel") is { ActiveInHierarchy: true } ? HudBuilder.DrawNoticeSize.Y + 6f : 0f);
+            Note.AboveBottom = BoardLabels.NoteAboveBottom + (GameObject.Find("DrawNoticePanel") is { ActiveInHierarchy: true } ? HudStyle.DrawNoticeSize.Y + 6f : 0f);
             Note.GameObject.SetActive(true);
             _noteLeft = NoteSeconds;
         }

@@ -29,7 +29,7 @@ internal sealed class HotSeatHud : Component
 
     /// <summary>The same figures <see cref="HudBuilder"/> uses for the two bars.</summary>
     public static void Place(RectTransform bar, bool top) =>
-        bar.SetAnchored(new Vector2(0.5f, top ? 0f : 1f), new Vector2(0, top ? HudBuilder.BarMargin : -HudBuilder.BarMargin), HudBuilder.BarSize);
+        bar.SetAnchored(new Vector2(0.5f, top ? 0f : 1f), new Vector2(0, top ? HudStyle.BarMargin : -HudStyle.BarMargin), HudStyle.BarSize);
 
     protected override void OnEnable() => GameManager.OnIsMyTurnChanged += OnIsMyTurnChanged;
 

@@ -34,6 +34,7 @@ internal static class HouseAdBuilder
         }
 
         var view = canvas.GameObject.AddComponent<HouseAdCardView>();
+        view.Canvas = canvas;
         view.headline = UiStyle.Title("Headline", card.Transform, string.Empty, HouseAdLayout.HeadlineSize, HouseAdLayout.HeadlineRect, Vector2.Zero);
         view.headline.RectTransform.SetAnchored(new Vector2(0.5f, 0f), HouseAdLayout.HeadlinePosition, HouseAdLayout.HeadlineRect, new Vector2(0.5f, 0f));
         view.body = UiStyle.Label("Body", card.Transform, string.Empty, HouseAdLayout.BodySize, UiStyle.Cream);

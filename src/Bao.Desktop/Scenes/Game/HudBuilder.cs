@@ -10,21 +10,11 @@ namespace Bao.Desktop.Scenes.Game;
 
 /// <summary>
 /// The match HUD on the interface canvas: a bar for each player (turn lamp, name, seeds held), the turn text and the
-/// turn timer at the right edge, and the exit button.
+/// turn timer at the right edge, and the exit button. Its figures are in <see cref="HudStyle"/>.
 /// </summary>
 internal static class HudBuilder
 {
     public sealed record Parts(GameObject Cap1, GameObject Cap2, Button ExitButton);
-
-    public const float BarMargin = 14f;
-
-    public static readonly Vector2 BarSize = new(470, 64);
-
-    /// <summary>The time-out notice: a card over the player's own bar, as wide as a long line needs.</summary>
-    public static readonly Vector2 TimeoutCardSize = new(640, 64);
-
-    /// <summary>The draw notice's pill, just above the bottom bar.</summary>
-    public static readonly Vector2 DrawNoticeSize = new(540, 42);
 
     public static Parts Build(Canvas interfaceCanvas, GameManager gameManager)
     {
@@ -48,8 +38,8 @@ internal static class HudBuilder
         hotSeat.FirstBar = bars[1];
         hotSeat.SecondBar = bars[0];
 
-        var exit = UiStyle.Live(UiStyle.SecondaryButton("ExitButton", root, TranslationManager.Translate(TranslationManager.ExitKey), new Vector2(120, 50), Vector2.Zero, 24f), TranslationManager.ExitKey);
-        exit.RectTransform.SetAnchored(Vector2.Zero, new Vector2(22, 22), new Vector2(120, 50));
+        var exit = UiStyle.Live(UiStyle.SecondaryButton("ExitButton", root, TranslationManager.Translate(TranslationManager.ExitKey), HudStyle.ExitSize, Vector2.Zero, HudStyle.ExitFont), TranslationManager.ExitKey);
+        exit.RectTransform.SetAnchored(Vector2.Zero, HudStyle.ExitPosition, HudStyle.ExitSize);
         exit.Clicked += gameManager.OnExitButtonClicked;
         return new Parts(cap1, cap2, exit);
     }
@@ -57,44 +47,44 @@ internal static class HudBuilder
     /// <summary>A dark band along the top or bottom edge behind a player's bar; the scene initializer shows it.</summary>
     private static GameObject Cap(Transform root, string name, bool top)
     {
-        var band = UiFactory.CreateImage(name, root, new Color(0.05f, 0.03f, 0.02f, 0.35f));
-        band.RectTransform.SetHorizontalBand(top ? 0f : 1f, 92f);
+        var band = UiFactory.CreateImage(name, root, HudStyle.CapColor);
+        band.RectTransform.SetHorizontalBand(top ? 0f : 1f, HudStyle.CapHeight);
         band.GameObject.SetActive(false);
         return band.GameObject;
     }
 
     private static (Image Active, Image Inactive) PlayerBar(Transform root, bool top)
     {
-        var size = BarSize;
+        var size = HudStyle.BarSize;
         var bar = UiFactory.CreateImage(top ? "OpponentBar" : "MyBar", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
-        bar.CornerRadius = 32f;
-        bar.BorderWidth = 2f;
-        bar.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
+        bar.CornerRadius = HudStyle.BarCorner;
+        bar.BorderWidth = HudStyle.RimWidth;
+        bar.BorderColor = HudStyle.Rim;
         HotSeatHud.Place(bar.RectTransform, top);
 
-        var inactive = UiFactory.CreateImage("TurnLampOff", bar.Transform, UiStyle.Dim, ImageShape.Ellipse, new Vector2(26, 26));
-        inactive.RectTransform.SetAnchored(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(26, 26), new Vector2(0.5f));
-        var active = UiFactory.CreateImage("TurnLampOn", bar.Transform, UiStyle.Brass, ImageShape.Ellipse, new Vector2(30, 30));
-        active.RectTransform.SetAnchored(new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(30, 30), new Vector2(0.5f));
-        active.BorderWidth = 3f;
-        active.BorderColor = Color.FromHex("#fff1c2");
+        var inactive = UiFactory.CreateImage("TurnLampOff", bar.Transform, UiStyle.Dim, ImageShape.Ellipse, HudStyle.LampOffSize);
+        inactive.RectTransform.SetAnchored(new Vector2(0, 0.5f), new Vector2(HudStyle.LampX, 0), HudStyle.LampOffSize, new Vector2(0.5f));
+        var active = UiFactory.CreateImage("TurnLampOn", bar.Transform, UiStyle.Brass, ImageShape.Ellipse, HudStyle.LampOnSize);
+        active.RectTransform.SetAnchored(new Vector2(0, 0.5f), new Vector2(HudStyle.LampX, 0), HudStyle.LampOnSize, new Vector2(0.5f));
+        active.BorderWidth = HudStyle.LampOnRimWidth;
+        active.BorderColor = HudStyle.LampOnRim;
         active.Enabled = false;
 
-        var name = UiStyle.Label("PlayerName", bar.Transform, string.Empty, 26f, UiStyle.Cream, TextAlignment.Left, bold: true);
-        name.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(58, 0), new Vector2(-150, 0));
+        var name = UiStyle.Label("PlayerName", bar.Transform, string.Empty, HudStyle.NameFont, UiStyle.Cream, TextAlignment.Left, bold: true);
+        name.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(HudStyle.NameLeft, 0), new Vector2(-HudStyle.NameRight, 0));
         // A long name (two players at one table may give 24 letters) shrinks to fit rather than run under the chip.
         name.AutoSize = true;
-        name.MinFontSize = 14f;
+        name.MinFontSize = HudStyle.NameMinFont;
         name.GameObject.AddComponent<PlayerName>().isMine = !top;
 
-        var chip = UiFactory.CreateImage("ScoreChip", bar.Transform, UiStyle.Brass, ImageShape.RoundedRectangle, new Vector2(128, 46));
-        chip.RectTransform.SetAnchored(new Vector2(1, 0.5f), new Vector2(-9, 0), new Vector2(128, 46), new Vector2(1, 0.5f));
-        chip.CornerRadius = 23f;
-        var score = UiStyle.Label("Score", chip.Transform, "0", 30f, UiStyle.Ink, TextAlignment.Right, bold: true);
-        score.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(8, 0), new Vector2(-70, 0));
+        var chip = UiFactory.CreateImage("ScoreChip", bar.Transform, UiStyle.Brass, ImageShape.RoundedRectangle, HudStyle.ChipSize);
+        chip.RectTransform.SetAnchored(new Vector2(1, 0.5f), new Vector2(-HudStyle.ChipInset, 0), HudStyle.ChipSize, new Vector2(1, 0.5f));
+        chip.CornerRadius = HudStyle.ChipSize.Y / 2f;
+        var score = UiStyle.Label("Score", chip.Transform, "0", HudStyle.ScoreFont, UiStyle.Ink, TextAlignment.Right, bold: true);
+        score.RectTransform.SetStretch(Vector2.Zero, Vector2.One, new Vector2(HudStyle.ScoreLeft, 0), new Vector2(-HudStyle.ScoreRight, 0));
         score.GameObject.AddComponent<ScoresText>().isMine = !top;
-        var caption = UiStyle.Live(UiStyle.Label("Caption", chip.Transform, TranslationManager.Translate(TranslationManager.SeedsKey), 18f, UiStyle.Ink, TextAlignment.Left), TranslationManager.SeedsKey);
-        caption.RectTransform.SetStretch(new Vector2(1, 0), Vector2.One, new Vector2(-64, 4), new Vector2(-8, 0));
+        var caption = UiStyle.Live(UiStyle.Label("Caption", chip.Transform, TranslationManager.Translate(TranslationManager.SeedsKey), HudStyle.CaptionFont, UiStyle.Ink, TextAlignment.Left), TranslationManager.SeedsKey);
+        caption.RectTransform.SetStretch(new Vector2(1, 0), Vector2.One, new Vector2(-HudStyle.CaptionWidth, HudStyle.CaptionDrop), new Vector2(-HudStyle.CaptionRight, 0));
         return (active, inactive);
     }
 
@@ -102,16 +92,16 @@ internal static class HudBuilder
     private static void BuildTimeoutBanner(Transform root)
     {
         var banner = new GameObject("TimeoutBanner", root).AddComponent<TimeoutBanner>();
-        var size = TimeoutCardSize;
+        var size = HudStyle.TimeoutCardSize;
         var card = UiFactory.CreateImage("TimeoutCard", root, UiStyle.PanelDark, ImageShape.RoundedRectangle, size);
-        card.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -BarMargin), size, new Vector2(0.5f, 1f));
-        card.CornerRadius = 32f;
-        card.BorderWidth = 3f;
+        card.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -HudStyle.BarMargin), size, new Vector2(0.5f, 1f));
+        card.CornerRadius = HudStyle.TimeoutCardCorner;
+        card.BorderWidth = HudStyle.TimeoutRimWidth;
         card.BorderColor = UiStyle.Brass;
-        var text = UiStyle.Label("TimeoutText", card.Transform, string.Empty, 26f, UiStyle.Gold, TextAlignment.Center, bold: true);
-        text.RectTransform.SetFill(16f);
+        var text = UiStyle.Label("TimeoutText", card.Transform, string.Empty, HudStyle.TimeoutFont, UiStyle.Gold, TextAlignment.Center, bold: true);
+        text.RectTransform.SetFill(HudStyle.TimeoutPadding);
         text.AutoSize = true;
-        text.MinFontSize = 16f;
+        text.MinFontSize = HudStyle.TimeoutMinFont;
         banner.Card = card.GameObject;
         banner.Message = text;
         card.GameObject.SetActive(false);
@@ -122,15 +112,16 @@ internal static class HudBuilder
     {
         var holder = new GameObject("DrawNotice", root);
         holder.AddComponent<RectTransform>().SetFill();
-        var pill = UiFactory.CreateImage("DrawNoticePanel", holder.Transform, UiStyle.BarDark, ImageShape.RoundedRectangle, DrawNoticeSize);
-        pill.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -(BarMargin + BarSize.Y + 10)), DrawNoticeSize, new Vector2(0.5f, 1f));
-        pill.CornerRadius = DrawNoticeSize.Y / 2;
-        pill.BorderWidth = 2f;
+        var size = HudStyle.DrawNoticeSize;
+        var pill = UiFactory.CreateImage("DrawNoticePanel", holder.Transform, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
+        pill.RectTransform.SetAnchored(new Vector2(0.5f, 1f), new Vector2(0, -(HudStyle.BarMargin + HudStyle.BarSize.Y + HudStyle.DrawNoticeGap)), size, new Vector2(0.5f, 1f));
+        pill.CornerRadius = size.Y / 2;
+        pill.BorderWidth = HudStyle.RimWidth;
         pill.BorderColor = UiStyle.PaleGold;
-        var text = UiStyle.Label("DrawNoticeText", pill.Transform, string.Empty, 22f, UiStyle.Cream, TextAlignment.Center, bold: true);
-        text.RectTransform.SetFill(6f);
+        var text = UiStyle.Label("DrawNoticeText", pill.Transform, string.Empty, HudStyle.DrawNoticeFont, UiStyle.Cream, TextAlignment.Center, bold: true);
+        text.RectTransform.SetFill(HudStyle.DrawNoticePadding);
         text.AutoSize = true;
-        text.MinFontSize = 14f;
+        text.MinFontSize = HudStyle.DrawNoticeMinFont;
         var notice = holder.AddComponent<DrawCountdown>();
         notice._panel = pill.GameObject;
         notice._text = text;
@@ -142,24 +133,24 @@ internal static class HudBuilder
         // Short until a countdown starts (the layout sizes it): a bare ring while seeds are sown would mean nothing.
         var size = TurnPanelLayout.ShortSize;
         var panel = UiFactory.CreateImage("TurnPanel", root, UiStyle.BarDark, ImageShape.RoundedRectangle, size);
-        panel.CornerRadius = 20f;
-        panel.BorderWidth = 2f;
-        panel.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
+        panel.CornerRadius = HudStyle.TurnPanelCorner;
+        panel.BorderWidth = HudStyle.RimWidth;
+        panel.BorderColor = HudStyle.Rim;
         panel.RectTransform.SetAnchored(new Vector2(1, 0.5f), TurnPanelLayout.TallPosition + new Vector2(0, (size.Y - TurnPanelLayout.TallSize.Y) / 2f), size);
 
         // Two lines when the words need them ("Opponent's" over "turn"), shrinking only past that.
-        var turn = UiStyle.Label("TurnText", panel.Transform, string.Empty, 22f, UiStyle.Cream, TextAlignment.Center, bold: true);
-        turn.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(144, 56), new Vector2(0.5f, 0));
+        var turn = UiStyle.Label("TurnText", panel.Transform, string.Empty, HudStyle.TurnFont, UiStyle.Cream, TextAlignment.Center, bold: true);
+        turn.RectTransform.SetAnchored(new Vector2(0.5f, 0), new Vector2(0, HudStyle.TurnTextRise), HudStyle.TurnTextSize, new Vector2(0.5f, 0));
         turn.WordWrap = true;
         turn.AutoSize = true;
-        turn.MinFontSize = 14f;
+        turn.MinFontSize = HudStyle.TurnMinFont;
         turn.GameObject.AddComponent<TurnIndicatorText>()._text = turn;
 
-        var background = UiFactory.CreateImage("TimerBackground", panel.Transform, UiStyle.Brass, ImageShape.Ellipse, new Vector2(96, 96));
-        background.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -18), new Vector2(96, 96), new Vector2(0.5f, 1));
-        background.BorderWidth = 4f;
+        var background = UiFactory.CreateImage("TimerBackground", panel.Transform, UiStyle.Brass, ImageShape.Ellipse, HudStyle.TimerSize);
+        background.RectTransform.SetAnchored(new Vector2(0.5f, 1), new Vector2(0, -HudStyle.TimerDrop), HudStyle.TimerSize, new Vector2(0.5f, 1));
+        background.BorderWidth = HudStyle.TimerRimWidth;
         background.BorderColor = UiStyle.PaleGold;
-        var seconds = UiStyle.Label("TimerText", background.Transform, "60", 40f, UiStyle.Ink, TextAlignment.Center, bold: true);
+        var seconds = UiStyle.Label("TimerText", background.Transform, "60", HudStyle.TimerFont, UiStyle.Ink, TextAlignment.Center, bold: true);
         seconds.RectTransform.SetFill();
         var view = panel.GameObject.AddComponent<StepTimerView>();
         view._timerText = seconds;

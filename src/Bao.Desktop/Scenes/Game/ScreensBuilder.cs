@@ -20,6 +20,7 @@ internal static class ScreensBuilder
         var confetti = Confetti(root);
         var card = UiStyle.Card("Card", root, FinishedLayout.CardSize, FinishedLayout.CardPosition);
         var view = canvas.GameObject.AddComponent<GameFinishedScreenView>();
+        view.Canvas = canvas;
 
         view._winImage = Medal(card.Transform, "WinImage", UiStyle.Brass, UiStyle.PaleGold);
         view._failImage = Medal(card.Transform, "FailImage", FinishedLayout.FailFace, FinishedLayout.FailRim);
@@ -66,6 +67,7 @@ internal static class ScreensBuilder
         body.RectTransform.SetCentered(ExitMenuLayout.BodyRect, ExitMenuLayout.BodyPosition);
         body.AutoSize = true;
         var view = exitMenu.AddComponent<ExitMenuView>();
+        view.Canvas = exitMenu.GetComponent<Canvas>()!;
         view.body = body;
         var back = UiStyle.Live(UiStyle.PrimaryButton("BackButton", card.Transform, T(TranslationManager.BackToGame), ExitMenuLayout.ButtonSize, ExitMenuLayout.BackPosition), TranslationManager.BackToGame);
         back.Clicked += view.OnBackClicked;

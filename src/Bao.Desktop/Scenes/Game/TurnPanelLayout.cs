@@ -67,7 +67,7 @@ internal sealed class TurnPanelLayout : Component
         var panel = -FlatPosition.X + FlatSize.X;
         var sharedBar = (-Shared.SharedStyle.BarOutPosition.X) + (((2 * Shared.SharedStyle.BarButton.X) + Shared.SharedStyle.BarGap + 16) * Shared.SharedStyle.BarOutScale);
         var rightmost = referenceWidth - MathF.Max(panel, sharedBar) - BarGap;
-        return MathF.Max(0f, (referenceWidth / 2f) + (HudBuilder.BarSize.X / 2f) - rightmost);
+        return MathF.Max(0f, (referenceWidth / 2f) + (HudStyle.BarSize.X / 2f) - rightmost);
     }
 
     /// <summary>Room kept between a player's bar and the panels at its right.</summary>

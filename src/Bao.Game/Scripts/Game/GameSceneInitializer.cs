@@ -1,4 +1,5 @@
 using _Project.Scripts.Shared;
+using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
@@ -8,8 +9,8 @@ namespace _Project.Scripts.Game;
 /// <summary>Brings the game scene's screens into their first state when the scene first runs.</summary>
 public class GameSceneInitializer : Component
 {
-    [Inject(Id = "RootCanvas")] private Canvas rootCanvas = null!;
-    [Inject(Id = "InterfaceCanvas")] private Canvas visibleCanvas = null!;
+    [Inject] private ScreenCanvas<RootLayer> rootCanvas = null!;
+    [Inject] private ScreenCanvas<InterfaceLayer> visibleCanvas = null!;
 
     public GameObject? errorScreen;
     public GameObject? cap1;
@@ -27,12 +28,12 @@ public class GameSceneInitializer : Component
         cap2?.SetActive(true);
 
         // Inactive branches keep their own size and state; they are set up by whoever activates them.
-        foreach (var canvas in rootCanvas.GameObject.GetComponentsInChildren<Canvas>())
+        foreach (var canvas in rootCanvas.Canvas.GameObject.GetComponentsInChildren<Canvas>())
         {
             canvas.GetComponent<RectTransform>()?.SetFill();
         }
 
-        foreach (var canvas in rootCanvas.GameObject.GetComponentsInChildren<Canvas>())
+        foreach (var canvas in rootCanvas.Canvas.GameObject.GetComponentsInChildren<Canvas>())
         {
             canvas.Enabled = false;
         }

@@ -9,6 +9,7 @@ using _Project.Scripts.Game.Model.StateMachine.States;
 using _Project.Scripts.Game.Model.Utils;
 using _Project.Scripts.Game.View;
 using _Project.Scripts.Utils;
+using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.Rendering;
@@ -21,7 +22,7 @@ using TurnTimer = _Project.Scripts.Game.StepTimer.StepTimer;
 namespace _Project.Scripts.Game;
 
 /// <summary>
-/// The game scene's installer: hands the scene's objects to the container under their ids and makes the scene's single
+/// The game scene's installer: hands the scene's objects to the container (each under its type: canvases by their layer, the board's objects, markers and arrows in their groups) and makes the scene's single
 /// instances. Every match in this scene plays the Tanzania rules; the computer's player is the level chosen in the menu. The scene sets the fields.
 /// </summary>
 public class Installer : SceneInstaller
@@ -63,19 +64,9 @@ public class Installer : SceneInstaller
 
     private void InstallUIElements(DiContainer container)
     {
-        container.BindId("RootCanvas", _rootCanvas);
-        container.BindId("InterfaceCanvas", _interfaceCanvas);
-        container.BindId("GameFinishedCanvas", _gameFinishedCanvas);
-        container.BindId("BoardCanvas", _boardCanvas);
-        container.BindId("StartPlayer1", startPlayer1);
-        container.BindId("StartPlayer2", startPlayer2);
-        container.BindId("Arrow1", arrow1);
-        container.BindId("Arrow2", arrow2);
-        container.BindId("MyOutside", MyOutside);
-        container.BindId("OppOutside", OppOutside);
-        container.BindId("ExitMenu", _exitMenu);
-        container.BindId("ExitButton", _exitButton);
-        container.BindId("HouseAdCanvas", _houseAdCanvas);
+        container.BindInstance(new ScreenCanvas<RootLayer>(_rootCanvas));
+        container.BindInstance(new ScreenCanvas<InterfaceLayer>(_interfaceCanvas));
+        container.BindInstance(new DirectionArrows(arrow1, arrow2));
     }
 
     private void InstallObjects(DiContainer container)
@@ -116,12 +107,7 @@ public class Installer : SceneInstaller
 
     private void InstallTemplates(DiContainer container)
     {
-        container.BindId("BallsContainer", ballsContainer);
-        container.BindId("HoleSelectionLayer", _holeSelectionLayer);
-        container.BindId("BallTemplate", ballTemplate);
-        container.BindId("AreaTemplate", areaTemplate);
-        container.BindId("SelectionTemplate", selectionTemplate);
-        container.BindId("TargetTemplate", targetTemplate);
-        container.BindId("OneMoreStepTemplate", oneMoreStepTemplate);
+        container.BindInstance(new BoardObjects(ballTemplate, selectionTemplate, ballsContainer, MyOutside, OppOutside));
+        container.BindInstance(new MarkerObjects(targetTemplate, oneMoreStepTemplate, _holeSelectionLayer));
     }
 }

@@ -13,6 +13,7 @@ public class AsyncRoomManager : Component
 {
     public const int MaxPlayers = 2;
 
+    // None in a run without online play.
     [Inject(Optional = true)] private IRoomService? _roomService = null;
 
     private IRoomService? _subscribed;

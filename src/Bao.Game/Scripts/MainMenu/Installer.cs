@@ -1,6 +1,7 @@
 using _Project.Scripts.MainMenu.FirstMenu;
 using _Project.Scripts.MainMenu.MultiplayerWithFriendJoinMenu;
 using _Project.Scripts.Utils;
+using _Project.Scripts.Utils.Screens;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
 using DisplayNameFormModel = _Project.Scripts.MainMenu.DisplayNameForm.DisplayNameForm;
@@ -15,7 +16,7 @@ namespace _Project.Scripts.MainMenu;
 
 /// <summary>
 /// The menu scene's installer: the scene's signal bus, its screen models as single instances, the scene components
-/// that run sequences and rooms, and every screen canvas under its id. The scene sets the fields.
+/// that run sequences and rooms, and every screen canvas under the type of its screen. The scene sets the fields.
 /// </summary>
 /// <remarks>
 /// The way into online play (sign-in and the leaderboard's refresh) is bound with this scene's leaderboard when the
@@ -72,13 +73,13 @@ public class Installer : SceneInstaller
             container.BindInstance(_asyncRoomManager);
         }
 
-        container.BindId("RootCanvas", _rootCanvas);
-        container.BindId("MainMenu", _mainMenu);
-        container.BindId("MultiplayerMenu", _multiplayerMenu);
-        container.BindId("MultiplayerWithFriendMenu", _multiplayerWithFriendMenu);
-        container.BindId("MultiplayerWithFriendLobbyMenu", _multiplayerWithFriendLobbyMenu);
-        container.BindId("MultiplayerWithFriendJoinMenu", _multiplayerWithFriendJoinMenu);
-        container.BindId("LoadingScreen", _loadingScreen);
-        container.BindId("DisplayNameFormScreen", _displayNameFormScreen);
+        container.BindInstance(new ScreenCanvas<RootLayer>(_rootCanvas));
+        container.BindInstance(new ScreenCanvas<FirstMenuModel>(_mainMenu));
+        container.BindInstance(new ScreenCanvas<MultiplayerMenuModel>(_multiplayerMenu));
+        container.BindInstance(new ScreenCanvas<WithFriendModel>(_multiplayerWithFriendMenu));
+        container.BindInstance(new ScreenCanvas<WithFriendLobbyModel>(_multiplayerWithFriendLobbyMenu));
+        container.BindInstance(new ScreenCanvas<WithFriendJoinModel>(_multiplayerWithFriendJoinMenu));
+        container.BindInstance(new ScreenCanvas<LoadingScreen>(_loadingScreen));
+        container.BindInstance(new ScreenCanvas<DisplayNameFormModel>(_displayNameFormScreen));
     }
 }

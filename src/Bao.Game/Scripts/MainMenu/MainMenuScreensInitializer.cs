@@ -1,8 +1,10 @@
 using System.Collections;
 using _Project.Scripts.Shared;
+using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
+using FirstMenuScreen = _Project.Scripts.MainMenu.FirstMenu.MainMenu;
 
 namespace _Project.Scripts.MainMenu;
 
@@ -12,14 +14,14 @@ namespace _Project.Scripts.MainMenu;
 /// </summary>
 public class MainMenuScreensInitializer : Component
 {
-    [Inject(Id = "RootCanvas")] private Canvas _rootCanvas = null!;
-    [Inject(Id = "MainMenu")] private Canvas _firstMenuCanvas = null!;
-    [Inject(Optional = true)] private FirstMenu.MainMenu? _mainMenu = null;
+    [Inject] private ScreenCanvas<RootLayer> _rootCanvas = null!;
+    [Inject] private ScreenCanvas<FirstMenuScreen> _firstMenuCanvas = null!;
+    [Inject] private FirstMenu.MainMenu _mainMenu = null!;
 
     protected override void Start()
     {
         // Inactive branches keep their own size and state; only what is active now is put in order.
-        foreach (var canvas in _rootCanvas.GameObject.GetComponentsInChildren<Canvas>())
+        foreach (var canvas in _rootCanvas.Canvas.GameObject.GetComponentsInChildren<Canvas>())
         {
             (canvas.GetComponent<RectTransform>() ?? canvas.GameObject.AddComponent<RectTransform>()).SetFill();
             canvas.Enabled = false;
@@ -50,7 +52,7 @@ public class MainMenuScreensInitializer : Component
             yield return null;
         }
 
-        if (Game.Model.MenuReturn.Message(Game.Model.MenuReturn.TakeReason()) is { } message && _mainMenu is not null)
+        if (Game.Model.MenuReturn.Message(Game.Model.MenuReturn.TakeReason()) is { } message)
         {
             _mainMenu.Error = message;
         }

@@ -15,7 +15,8 @@ public class HouseAdCardView : ScreenView<HouseAdCard>
 
     private float _shownAt = float.NegativeInfinity;
 
-    [Inject(Id = "HouseAdCanvas")] private Canvas _canvas = null!;
+    /// <summary>The card's canvas, switched with the model.</summary>
+    public Canvas Canvas { get; set; } = null!;
 
     public Text headline = null!;
     public Text body = null!;
@@ -23,7 +24,7 @@ public class HouseAdCardView : ScreenView<HouseAdCard>
 
     public void OnVisibleChanged(bool visible)
     {
-        _canvas.Enabled = visible;
+        Canvas.Enabled = visible;
         if (visible)
         {
             _shownAt = Now;

@@ -10,7 +10,8 @@ namespace _Project.Scripts.Game.ExitMenu;
 /// <summary>The confirmation dialog behind the in-match exit button: back to the match, or leave it.</summary>
 public class ExitMenuView : ScreenView<ExitMenu>
 {
-    [Inject(Id = "ExitMenu")] private GameObject _exitCanvas = null!;
+    /// <summary>The dialog's canvas, switched with the model.</summary>
+    public Canvas Canvas { get; set; } = null!;
 
     /// <summary>The dialog's line under its title.</summary>
     public Text? body;
@@ -36,11 +37,5 @@ public class ExitMenuView : ScreenView<ExitMenu>
 
     protected override void Start() => SetCanvas(false);
 
-    private void SetCanvas(bool enabled)
-    {
-        if (_exitCanvas.GetComponent<Canvas>() is { } canvas)
-        {
-            canvas.Enabled = enabled;
-        }
-    }
+    private void SetCanvas(bool enabled) => Canvas.Enabled = enabled;
 }

@@ -20,7 +20,8 @@ namespace _Project.Scripts.Game.GameFinishedScreen;
 public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
 {
     [Inject] private GameManager _gameManager = null!;
-    [Inject(Id = "GameFinishedCanvas")] private Canvas canvas = null!;
+    /// <summary>The screen's canvas, switched with the model.</summary>
+    public Canvas Canvas { get; set; } = null!;
 
     public Text winText = null!;
     public Text ratingCaption = null!;
@@ -81,7 +82,7 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
 
     public void OnVisibilityChanged(bool visible)
     {
-        canvas.Enabled = visible;
+        Canvas.Enabled = visible;
         _particleSystem.GameObject.SetActive(visible);
         if (visible)
         {

@@ -18,14 +18,7 @@ public class BallHelper
     [Inject]
     private SelectableAreasContainer _selectableAreasContainer = null!;
 
-    [Inject(Id = "MyOutside")]
-    private GameObject myOutside = null!;
-
-    [Inject(Id = "OppOutside")]
-    private GameObject oppOutside = null!;
-
-    [Inject(Id = "BallsContainer")]
-    private GameObject ballsContainer = null!;
+    [Inject] private BoardObjects _objects = null!;
 
     private int myBallCounter;
     private int opponentBallCounter;
@@ -40,7 +33,7 @@ public class BallHelper
         var hole = _selectableAreasContainer.GetAreaAtXY(i, j).Transform.Position;
         var position = hole + new Vector3(0f, THROWING_HEIGHT + throwOffsetY, throwOffsetZ);
         var seed = GameObject.Instantiate(ballTemplate, position, Quaternion.Identity);
-        seed.Transform.SetParent(ballsContainer.Transform, worldPositionStays: true);
+        seed.Transform.SetParent(_objects.Seeds.Transform, worldPositionStays: true);
         seed.Transform.LocalScale = new Vector3(SeedScale);
         return seed;
     }
@@ -65,7 +58,7 @@ public class BallHelper
     public virtual void MoveOneBallVisuallyToSidebar(Ball ball, bool isMyTurn)
     {
         ArgumentNullException.ThrowIfNull(ball);
-        var (anchor, counter) = isMyTurn ? (myOutside, myBallCounter) : (oppOutside, opponentBallCounter);
+        var (anchor, counter) = isMyTurn ? (_objects.MySidebar, myBallCounter) : (_objects.OpponentSidebar, opponentBallCounter);
         ball.MoveBallToSidebarIndex(anchor.Transform.Position, counter);
     }
 

@@ -19,9 +19,6 @@ public partial class SelectableAreasContainer
     [Inject] private TurnStateMachine _stateMachine = null!;
     [Inject] private NetworkManager _networkManager = null!;
 
-    [Inject(Id = "OneMoreStepTemplate")]
-    public Template oneMoreStepTemplate = null!;
-
     /// <summary>The one-more-step marker currently shown, if any.</summary>
     public GameObject? oneMoreStepInstance;
 
@@ -97,7 +94,7 @@ public partial class SelectableAreasContainer
     {
         var position = GetAreaAtXY(x, y).Transform.Position;
         DestroyOneMoreStep();
-        var marker = GameObject.Instantiate(oneMoreStepTemplate, _holeSelectionLayer.Transform);
+        var marker = GameObject.Instantiate(_markers.OneMoreStep, _markers.Layer.Transform);
         marker.Transform.Position = position;
         marker.Transform.Rotation = Euler.ToQuaternion(MarkerEulerAngles);
         marker.Transform.LocalScale = MarkerScale;

@@ -23,11 +23,7 @@ public partial class SelectableAreasContainer : Component
 
     private readonly GameObject?[,] _selectableAreaObjects = new GameObject?[8, 4];
 
-    [Inject(Id = "TargetTemplate")]
-    public Template targetTemplate = null!;
-
-    [Inject(Id = "HoleSelectionLayer")]
-    private GameObject _holeSelectionLayer = null!;
+    [Inject] private MarkerObjects _markers = null!;
 
     public Area GetAreaAtXY(int x, int y)
     {
@@ -64,7 +60,7 @@ public partial class SelectableAreasContainer : Component
 
     private IEnumerator ShowTarget(Vector3 position)
     {
-        var marker = GameObject.Instantiate(targetTemplate, _holeSelectionLayer.Transform);
+        var marker = GameObject.Instantiate(_markers.Target, _markers.Layer.Transform);
         marker.Transform.Position = position;
         marker.Transform.Rotation = Euler.ToQuaternion(MarkerEulerAngles);
         marker.Transform.LocalScale = MarkerScale;

@@ -16,23 +16,22 @@ public class ArrowHelper
 
     private const float Height = 0.5f;
 
-    [Inject(Id = "Arrow1")] private Arrow _arrow1 = null!;
-    [Inject(Id = "Arrow2")] private Arrow _arrow2 = null!;
+    [Inject] private DirectionArrows _arrows = null!;
     [Inject] private Model.Board.BaoBoard _board = null!;
 
     public void Select(Area area)
     {
         ArgumentNullException.ThrowIfNull(area);
-        _arrow1.GameObject.SetActive(true);
-        _arrow2.GameObject.SetActive(true);
+        _arrows.First.GameObject.SetActive(true);
+        _arrows.Second.GameObject.SetActive(true);
         var (x, y) = area.GetXY();
         if (y > 1)
         {
             // Only the local player's holes get arrows; the opponent never chooses on this device, except at one table.
             if (HotSeatMatch.Active)
             {
-                PlaceTowardsNext(_arrow1, area, Model.MenuTurn.Clockwise);
-                PlaceTowardsNext(_arrow2, area, Model.MenuTurn.CounterClockwise);
+                PlaceTowardsNext(_arrows.First, area, Model.MenuTurn.Clockwise);
+                PlaceTowardsNext(_arrows.Second, area, Model.MenuTurn.CounterClockwise);
             }
 
             return;
@@ -47,24 +46,24 @@ public class ArrowHelper
         switch (x)
         {
             case 0:
-                Place(_arrow1, p + (row0 ? towardsRow1 : towardsRow0), row0 ? 1 : 3, clockwise: row0);
-                Place(_arrow2, p + right, 0, clockwise: !row0);
+                Place(_arrows.First, p + (row0 ? towardsRow1 : towardsRow0), row0 ? 1 : 3, clockwise: row0);
+                Place(_arrows.Second, p + right, 0, clockwise: !row0);
                 break;
             case 7:
-                Place(_arrow1, p + (row0 ? towardsRow1 : towardsRow0), row0 ? 1 : 3, clockwise: !row0);
-                Place(_arrow2, p + left, 2, clockwise: row0);
+                Place(_arrows.First, p + (row0 ? towardsRow1 : towardsRow0), row0 ? 1 : 3, clockwise: !row0);
+                Place(_arrows.Second, p + left, 2, clockwise: row0);
                 break;
             default:
-                Place(_arrow1, p + left, 2, clockwise: row0);
-                Place(_arrow2, p + right, 0, clockwise: !row0);
+                Place(_arrows.First, p + left, 2, clockwise: row0);
+                Place(_arrows.Second, p + right, 0, clockwise: !row0);
                 break;
         }
     }
 
     public void Hide()
     {
-        _arrow1.GameObject.SetActive(false);
-        _arrow2.GameObject.SetActive(false);
+        _arrows.First.GameObject.SetActive(false);
+        _arrows.Second.GameObject.SetActive(false);
     }
 
     /// <summary>An arrow on the way to the hole the first seed reaches in <paramref name="direction"/>.</summary>

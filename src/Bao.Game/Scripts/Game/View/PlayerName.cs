@@ -16,6 +16,7 @@ namespace _Project.Scripts.Game.View;
 /// </summary>
 public class PlayerName : Component
 {
+    // None in a run without online play.
     [Inject(Optional = true)] private Authenticator? _authenticator = null;
 
     /// <summary>True for the local player's label.</summary>

@@ -7,8 +7,7 @@ namespace _Project.Scripts.Game.View;
 /// <summary>Shows or removes the selection marker on its hole.</summary>
 public class Selectable : Component
 {
-    [Inject(Id = "SelectionTemplate")]
-    public Template _selectionTemplate = null!;
+    [Inject] private BoardObjects _objects = null!;
 
     private GameObject? _selectionInstance;
     private bool _selected;
@@ -16,7 +15,7 @@ public class Selectable : Component
     /// <summary>Shows the marker; the caller deselects before it selects again.</summary>
     public void Select()
     {
-        _selectionInstance = GameObject.Instantiate(_selectionTemplate, Transform.Position, Quaternion.Identity);
+        _selectionInstance = GameObject.Instantiate(_objects.Selection, Transform.Position, Quaternion.Identity);
         _selected = true;
     }
 

@@ -5,6 +5,7 @@ using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
+using MultiplayerMenuScreen = _Project.Scripts.MainMenu.MultiplayerMenu.MultiplayerMenu;
 
 namespace _Project.Scripts.MainMenu.DisplayNameForm;
 
@@ -16,9 +17,10 @@ public class DisplayNameForm : VisibilityModel
 {
     private const string BotNameFolded = "mzeebao";
 
+    // None in a run without online play.
     [Inject(Optional = true)] private Authenticator? _authenticator = null;
-    [Inject(Optional = true)] private MultiplayerUI.MultiplayerUI? _multiplayerUI = null;
-    [Inject(Id = "MultiplayerMenu", Optional = true)] private Canvas? multiplayerMenu = null;
+    [Inject] private MultiplayerUI.MultiplayerUI _multiplayerUI = null!;
+    [Inject] private ScreenCanvas<MultiplayerMenuScreen> multiplayerMenu = null!;
 
     private readonly ObservableProperty<bool> _isChange = new();
 
@@ -86,7 +88,7 @@ public class DisplayNameForm : VisibilityModel
     /// <summary>The player's panel asks to change the name: the form opens over the multiplayer menu.</summary>
     public void ChangeName()
     {
-        if (multiplayerMenu is not { Enabled: true } || _authenticator?.currentUser is null)
+        if (!multiplayerMenu.Enabled || _authenticator?.currentUser is null)
         {
             // Only from the multiplayer menu: in a lobby the name is already shown to the other player.
             return;
@@ -112,15 +114,9 @@ public class DisplayNameForm : VisibilityModel
     private void Close()
     {
         IsChange = false;
-        if (_multiplayerUI is not null)
-        {
-            _multiplayerUI.Visible = true;
-        }
+        _multiplayerUI.Visible = true;
 
         Visible = false;
-        if (multiplayerMenu is not null)
-        {
-            multiplayerMenu.Enabled = true;
-        }
+        multiplayerMenu.Enabled = true;
     }
 }

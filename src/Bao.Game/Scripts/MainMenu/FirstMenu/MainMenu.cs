@@ -7,6 +7,8 @@ using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
+using FirstMenuScreen = _Project.Scripts.MainMenu.FirstMenu.MainMenu;
+using MultiplayerMenuScreen = _Project.Scripts.MainMenu.MultiplayerMenu.MultiplayerMenu;
 
 namespace _Project.Scripts.MainMenu.FirstMenu;
 
@@ -19,10 +21,10 @@ public class MainMenu
     [Inject] private IOnlineEntry _online = null!;
     [Inject] private DisplayNameForm.DisplayNameForm _displayNameForm = null!;
     [Inject] private MultiplayerUI.MultiplayerUI _multiplayerUI = null!;
-    [Inject(Optional = true)] private MultiplayerMenu.MultiplayerMenu? _multiplayerMenuModel = null;
-    [Inject(Id = "MultiplayerMenu")] private Canvas multiplayerMenu = null!;
-    [Inject(Id = "MainMenu")] private Canvas mainMenu = null!;
-    [Inject(Id = "LoadingScreen")] private Canvas loadingScreen = null!;
+    [Inject] private MultiplayerMenu.MultiplayerMenu _multiplayerMenuModel = null!;
+    [Inject] private ScreenCanvas<MultiplayerMenuScreen> multiplayerMenu = null!;
+    [Inject] private ScreenCanvas<FirstMenuScreen> mainMenu = null!;
+    [Inject] private ScreenCanvas<LoadingScreen> loadingScreen = null!;
 
     private readonly ObservableProperty<string?> _error = new();
     private readonly ObservableProperty<bool> _tutorialPopup = new();
@@ -101,7 +103,7 @@ public class MainMenu
 
             Analytics.CustomEvent(Analytics.MultiplayerSuccess);
             GameManager.SetSinglePlayerGame(false);
-            if (_online.TakeNotice() is { } notice && _multiplayerMenuModel is not null)
+            if (_online.TakeNotice() is { } notice)
             {
                 _multiplayerMenuModel.Notice = notice;
             }

@@ -21,6 +21,7 @@ public class LeaderboardView : Component
     private const float FreshSeconds = 2f;
 
     /// <summary>A run without online play has no leaderboard; the rows then keep their placeholder texts.</summary>
+    // None in a run without online play.
     [Inject(Optional = true)] private Leaderboard? _leaderboard = null;
     [Inject(Optional = true)] private Authenticator? _authenticator = null;
 

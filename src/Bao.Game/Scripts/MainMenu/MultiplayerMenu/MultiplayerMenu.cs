@@ -8,6 +8,10 @@ using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
 using LobbyModel = _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu.MultiplayerWithFriendLobbyMenu;
+using FirstMenuScreen = _Project.Scripts.MainMenu.FirstMenu.MainMenu;
+using FriendMenuScreen = _Project.Scripts.MainMenu.MultiplayerWithFriendMenu.MultiplayerWithFriendMenu;
+using LobbyScreen = _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu.MultiplayerWithFriendLobbyMenu;
+using MultiplayerMenuScreen = _Project.Scripts.MainMenu.MultiplayerMenu.MultiplayerMenu;
 
 namespace _Project.Scripts.MainMenu.MultiplayerMenu;
 
@@ -19,16 +23,17 @@ public class MultiplayerMenu : VisibilityModel
 {
     public const float BotTimeoutSeconds = 8.0f;
 
-    [Inject(Id = "MultiplayerWithFriendMenu", Optional = true)] private Canvas? multiplayerWithFriendMenu = null;
-    [Inject(Id = "MultiplayerWithFriendLobbyMenu", Optional = true)] private Canvas? multiplayerWithFriendLobbyScreen = null;
-    [Inject(Id = "MainMenu", Optional = true)] private Canvas? mainMenu = null;
-    [Inject(Id = "MultiplayerMenu", Optional = true)] private Canvas? multiplayerMenu = null;
-    [Inject(Id = "LoadingScreen", Optional = true)] private Canvas? loadingScreen = null;
-    [Inject(Optional = true)] private Helper? _helper = null;
+    [Inject] private ScreenCanvas<FriendMenuScreen> multiplayerWithFriendMenu = null!;
+    [Inject] private ScreenCanvas<LobbyScreen> multiplayerWithFriendLobbyScreen = null!;
+    [Inject] private ScreenCanvas<FirstMenuScreen> mainMenu = null!;
+    [Inject] private ScreenCanvas<MultiplayerMenuScreen> multiplayerMenu = null!;
+    [Inject] private ScreenCanvas<LoadingScreen> loadingScreen = null!;
+    [Inject] private Helper _helper = null!;
+    // None in a run without online play.
     [Inject(Optional = true)] private AsyncRoomManager? _asyncRoomManager = null;
     [Inject(Optional = true)] private IRoomService? _roomService = null;
     [Inject(Optional = true)] private Authenticator? _authenticator = null;
-    [Inject(Optional = true)] private LobbyModel? multiplayerWithFriendLobbyMenu = null;
+    [Inject] private LobbyModel multiplayerWithFriendLobbyMenu = null!;
 
     public Sequence? WaitForBotTimeoutSequence;
 
@@ -50,15 +55,15 @@ public class MultiplayerMenu : VisibilityModel
     public void StartMultiplayerWithFriend()
     {
         Analytics.CustomEvent(Analytics.MultiplayerWithFriend);
-        SetEnabled(multiplayerMenu, false);
-        SetEnabled(multiplayerWithFriendMenu, true);
+        multiplayerMenu.Enabled = false;
+        multiplayerWithFriendMenu.Enabled = true;
     }
 
     /// <summary>Joins or creates a random room; returns at once, the result arrives with the room server's report.</summary>
     public void StartMultiplayerWithRandom()
     {
         Analytics.CustomEvent(Analytics.MultiplayerWithRandom);
-        SetEnabled(loadingScreen, true);
+        loadingScreen.Enabled = true;
         Tasks.Observe(JoinRandomAsync(), "Joining a random room");
     }
 
@@ -70,10 +75,7 @@ public class MultiplayerMenu : VisibilityModel
     {
         StopTimeoutSequence();
         LobbyManager.instance?.LeaveLobby();
-        if (multiplayerWithFriendLobbyMenu is { } lobby)
-        {
-            lobby.State = LobbyState.WaitingForRandomOpponent;
-        }
+        multiplayerWithFriendLobbyMenu.State = LobbyState.WaitingForRandomOpponent;
 
         Tasks.Observe(SearchAgainAsync(), "Searching again");
     }
@@ -100,7 +102,7 @@ public class MultiplayerMenu : VisibilityModel
     {
         if (WaitForBotTimeoutSequence is { } sequence)
         {
-            _helper?.StopSequence(sequence);
+            _helper.StopSequence(sequence);
         }
     }
 
@@ -113,8 +115,8 @@ public class MultiplayerMenu : VisibilityModel
     public void BackToMainMenu()
     {
         Analytics.CustomEvent(Analytics.BackToMainMenu);
-        SetEnabled(mainMenu, true);
-        SetEnabled(multiplayerMenu, false);
+        mainMenu.Enabled = true;
+        multiplayerMenu.Enabled = false;
         GameManager.SetSinglePlayerGame(true);
     }
 
@@ -139,14 +141,14 @@ public class MultiplayerMenu : VisibilityModel
         {
             Analytics.CustomEvent(Analytics.MultiplayerWithRandomFailed);
             ErrorReporter.Report(e);
-            SetEnabled(loadingScreen, false);
+            loadingScreen.Enabled = false;
             return;
         }
 
         // Its players are known once this device is in the room.
         await rooms.UntilInRoom().ConfigureAwait(true);
 
-        var lobby = multiplayerWithFriendLobbyMenu ?? throw new InvalidOperationException("No lobby screen in this scene");
+        var lobby = multiplayerWithFriendLobbyMenu;
         lobby.IsPrivate = false;
         if (_roomService is null || _roomService.Players.Count == 1)
         {
@@ -158,18 +160,11 @@ public class MultiplayerMenu : VisibilityModel
             lobby.State = LobbyState.ReadyToStart;
         }
 
-        SetEnabled(multiplayerWithFriendLobbyScreen, true);
-        SetEnabled(multiplayerMenu, false);
-        SetEnabled(loadingScreen, false);
-        WaitForBotTimeoutSequence = _helper?.StartSceneSequence(BotTimeout());
+        multiplayerWithFriendLobbyScreen.Enabled = true;
+        multiplayerMenu.Enabled = false;
+        loadingScreen.Enabled = false;
+        WaitForBotTimeoutSequence = _helper.StartSceneSequence(BotTimeout());
         Analytics.CustomEvent(Analytics.MultiplayerWithRandomSuccess);
     }
 
-    private static void SetEnabled(Canvas? canvas, bool enabled)
-    {
-        if (canvas is not null)
-        {
-            canvas.Enabled = enabled;
-        }
-    }
 }

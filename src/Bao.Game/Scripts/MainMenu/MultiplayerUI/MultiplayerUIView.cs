@@ -10,8 +10,9 @@ namespace _Project.Scripts.MainMenu.MultiplayerUI;
 /// <summary>The multiplayer panel: the signed-in player's display name and rating, on the panel's own canvas.</summary>
 public class MultiplayerUIView : ScreenView<MultiplayerUI>
 {
+    // None in a run without online play.
     [Inject(Optional = true)] private Authenticator? _authenticator = null;
-    [Inject(Optional = true)] private DisplayNameForm.DisplayNameForm? _displayNameForm = null;
+    [Inject] private DisplayNameForm.DisplayNameForm _displayNameForm = null!;
 
     public Text userNameText = null!;
     public Text ratingText = null!;
@@ -28,7 +29,7 @@ public class MultiplayerUIView : ScreenView<MultiplayerUI>
     }
 
     /// <summary>The panel's Change name: the form opens with the current name.</summary>
-    public void OnChangeNameClicked() => Click(() => _displayNameForm?.ChangeName());
+    public void OnChangeNameClicked() => Click(() => _displayNameForm.ChangeName());
 
     public void OnVisibleChanged(bool visible)
     {

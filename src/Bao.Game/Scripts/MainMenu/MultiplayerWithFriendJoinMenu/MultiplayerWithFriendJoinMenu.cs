@@ -5,6 +5,9 @@ using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
 using LobbyModel = _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu.MultiplayerWithFriendLobbyMenu;
+using FriendMenuScreen = _Project.Scripts.MainMenu.MultiplayerWithFriendMenu.MultiplayerWithFriendMenu;
+using JoinScreen = _Project.Scripts.MainMenu.MultiplayerWithFriendJoinMenu.MultiplayerWithFriendJoinMenu;
+using LobbyScreen = _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu.MultiplayerWithFriendLobbyMenu;
 
 namespace _Project.Scripts.MainMenu.MultiplayerWithFriendJoinMenu;
 
@@ -25,13 +28,14 @@ public class MultiplayerWithFriendJoinMenu : VisibilityModel
         RoomFull,
     }
 
-    [Inject(Id = "MultiplayerWithFriendMenu", Optional = true)] private Canvas? multiplayerWithFriendMenu = null;
-    [Inject(Id = "MultiplayerWithFriendJoinMenu", Optional = true)] private Canvas? multiplayerWithFriendJoinMenu = null;
-    [Inject(Id = "MultiplayerWithFriendLobbyMenu", Optional = true)] private Canvas? multiplayerWithFriendLobbyScreen = null;
+    [Inject] private ScreenCanvas<FriendMenuScreen> multiplayerWithFriendMenu = null!;
+    [Inject] private ScreenCanvas<JoinScreen> multiplayerWithFriendJoinMenu = null!;
+    [Inject] private ScreenCanvas<LobbyScreen> multiplayerWithFriendLobbyScreen = null!;
     [Inject] private LobbyModel multiplayerWithFriendLobbyMenu = null!;
+    // None in a run without online play.
     [Inject(Optional = true)] private AsyncRoomManager? _asyncRoomManager = null;
     [Inject(Optional = true)] private Model.Network.IRoomService? _roomService = null;
-    [Inject(Optional = true)] private SignalBus? _signalBus = null;
+    [Inject] private SignalBus _signalBus = null!;
 
     private StateName _state = StateName.Start;
     private int _attempt;
@@ -42,7 +46,7 @@ public class MultiplayerWithFriendJoinMenu : VisibilityModel
         set
         {
             _state = value;
-            _signalBus?.Fire(new StateChangedSignal { State = value });
+            _signalBus.Fire(new StateChangedSignal { State = value });
         }
     }
 
@@ -67,8 +71,8 @@ public class MultiplayerWithFriendJoinMenu : VisibilityModel
         multiplayerWithFriendLobbyMenu.RoomName = _roomService?.RoomName;
         multiplayerWithFriendLobbyMenu.IsPrivate = true;
         multiplayerWithFriendLobbyMenu.State = LobbyState.ReadyToStart;
-        SetEnabled(multiplayerWithFriendLobbyScreen, true);
-        SetEnabled(multiplayerWithFriendJoinMenu, false);
+        multiplayerWithFriendLobbyScreen.Enabled = true;
+        multiplayerWithFriendJoinMenu.Enabled = false;
     }
 
     public void BackToMultiplayerWithFriendMenu()
@@ -80,8 +84,8 @@ public class MultiplayerWithFriendJoinMenu : VisibilityModel
             _attempt++;
         }
 
-        SetEnabled(multiplayerWithFriendMenu, true);
-        SetEnabled(multiplayerWithFriendJoinMenu, false);
+        multiplayerWithFriendMenu.Enabled = true;
+        multiplayerWithFriendJoinMenu.Enabled = false;
     }
 
     private async Task JoinAsync(string roomName, int attempt)
@@ -112,11 +116,4 @@ public class MultiplayerWithFriendJoinMenu : VisibilityModel
         await OnConnectedToHost().ConfigureAwait(true);
     }
 
-    private static void SetEnabled(Canvas? canvas, bool enabled)
-    {
-        if (canvas is not null)
-        {
-            canvas.Enabled = enabled;
-        }
-    }
 }

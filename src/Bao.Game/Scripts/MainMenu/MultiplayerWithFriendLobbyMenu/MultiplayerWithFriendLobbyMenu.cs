@@ -7,6 +7,8 @@ using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using Bao.Engine.UI;
+using LobbyScreen = _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu.MultiplayerWithFriendLobbyMenu;
+using MultiplayerMenuScreen = _Project.Scripts.MainMenu.MultiplayerMenu.MultiplayerMenu;
 
 namespace _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu;
 
@@ -18,11 +20,12 @@ public class MultiplayerWithFriendLobbyMenu : VisibilityModel, ILobbyScreen
 {
     public const float CountdownSeconds = 3.0f;
 
-    [Inject(Id = "MultiplayerMenu", Optional = true)] private Canvas? multiplayerMenu = null;
-    [Inject(Id = "MultiplayerWithFriendLobbyMenu", Optional = true)] private Canvas? multiplayerWithFriendLobbyMenu = null;
-    [Inject(Optional = true)] private Helper? _helper = null;
+    [Inject] private ScreenCanvas<MultiplayerMenuScreen> multiplayerMenu = null!;
+    [Inject] private ScreenCanvas<LobbyScreen> multiplayerWithFriendLobbyMenu = null!;
+    [Inject] private Helper _helper = null!;
+    // None in a run without online play.
     [Inject(Optional = true)] private IRoomService? _roomService = null;
-    [Inject(Optional = true)] private MultiplayerMenu.MultiplayerMenu? _multiplayerMenu = null;
+    [Inject] private MultiplayerMenu.MultiplayerMenu _multiplayerMenu = null!;
 
     public float currentTime = CountdownSeconds;
 
@@ -80,7 +83,7 @@ public class MultiplayerWithFriendLobbyMenu : VisibilityModel, ILobbyScreen
     public void BackToMultiplayerMenu()
     {
         Analytics.CustomEvent(Analytics.BackToMultiplayerFromLobbyMenu);
-        _multiplayerMenu?.StopTimeoutSequence();
+        _multiplayerMenu.StopTimeoutSequence();
         LobbyManager.instance?.LeaveLobby();
         if (_helper is null)
         {
@@ -166,14 +169,7 @@ public class MultiplayerWithFriendLobbyMenu : VisibilityModel, ILobbyScreen
 
     private void ShowMultiplayerMenu()
     {
-        if (multiplayerMenu is not null)
-        {
-            multiplayerMenu.Enabled = true;
-        }
-
-        if (multiplayerWithFriendLobbyMenu is not null)
-        {
-            multiplayerWithFriendLobbyMenu.Enabled = false;
-        }
+        multiplayerMenu.Enabled = true;
+        multiplayerWithFriendLobbyMenu.Enabled = false;
     }
 }

@@ -15,6 +15,7 @@ namespace _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu;
 /// </summary>
 public class MultiplayerWithFriendLobbyMenuView : ScreenView<MultiplayerWithFriendLobbyMenu>
 {
+    // None in a run without online play.
     [Inject(Optional = true)] private Authenticator? _authenticator = null;
 
     public Text multiplayerScreenRoomName = null!;

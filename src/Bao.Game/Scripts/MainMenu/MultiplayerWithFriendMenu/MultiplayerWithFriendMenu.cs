@@ -6,6 +6,10 @@ using Bao.Engine.Injection;
 using Bao.Engine.UI;
 using JoinModel = _Project.Scripts.MainMenu.MultiplayerWithFriendJoinMenu.MultiplayerWithFriendJoinMenu;
 using LobbyModel = _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu.MultiplayerWithFriendLobbyMenu;
+using FriendMenuScreen = _Project.Scripts.MainMenu.MultiplayerWithFriendMenu.MultiplayerWithFriendMenu;
+using JoinScreen = _Project.Scripts.MainMenu.MultiplayerWithFriendJoinMenu.MultiplayerWithFriendJoinMenu;
+using LobbyScreen = _Project.Scripts.MainMenu.MultiplayerWithFriendLobbyMenu.MultiplayerWithFriendLobbyMenu;
+using MultiplayerMenuScreen = _Project.Scripts.MainMenu.MultiplayerMenu.MultiplayerMenu;
 
 namespace _Project.Scripts.MainMenu.MultiplayerWithFriendMenu;
 
@@ -14,19 +18,20 @@ public class MultiplayerWithFriendMenu : VisibilityModel
 {
     [Inject] private JoinModel _multiplayerWithFriendJoinMenu = null!;
     [Inject] private LobbyModel multiplayerWithFriendLobbyScript = null!;
+    // None in a run without online play.
     [Inject(Optional = true)] private RoomManager? _roomManager = null;
     [Inject(Optional = true)] private AsyncRoomManager? _asyncRoomManager = null;
-    [Inject(Id = "MultiplayerMenu", Optional = true)] private Canvas? multiplayerMenu = null;
-    [Inject(Id = "MultiplayerWithFriendMenu", Optional = true)] private Canvas? multiplayerWithFriendMenu = null;
-    [Inject(Id = "MultiplayerWithFriendJoinMenu", Optional = true)] private Canvas? multiplayerJoinScreen = null;
-    [Inject(Id = "MultiplayerWithFriendLobbyMenu", Optional = true)] private Canvas? multiplayerWithFriendLobbyScreen = null;
-    [Inject(Id = "LoadingScreen", Optional = true)] private Canvas? loadingScreen = null;
+    [Inject] private ScreenCanvas<MultiplayerMenuScreen> multiplayerMenu = null!;
+    [Inject] private ScreenCanvas<FriendMenuScreen> multiplayerWithFriendMenu = null!;
+    [Inject] private ScreenCanvas<JoinScreen> multiplayerJoinScreen = null!;
+    [Inject] private ScreenCanvas<LobbyScreen> multiplayerWithFriendLobbyScreen = null!;
+    [Inject] private ScreenCanvas<LoadingScreen> loadingScreen = null!;
 
     /// <summary>Creates a friend's game; returns at once, the result arrives with the room server's report.</summary>
     public void OnCreateGameButtonClicked()
     {
         Analytics.CustomEvent(Analytics.CreateGame);
-        SetEnabled(loadingScreen, true);
+        loadingScreen.Enabled = true;
         Tasks.Observe(CreateAsync(), "Creating a friend's room");
     }
 
@@ -34,15 +39,15 @@ public class MultiplayerWithFriendMenu : VisibilityModel
     {
         Analytics.CustomEvent(Analytics.ConnectToGame);
         _multiplayerWithFriendJoinMenu.State = JoinModel.StateName.Start;
-        SetEnabled(multiplayerWithFriendMenu, false);
-        SetEnabled(multiplayerJoinScreen, true);
+        multiplayerWithFriendMenu.Enabled = false;
+        multiplayerJoinScreen.Enabled = true;
     }
 
     public void BackToMultiplayerMenu()
     {
         Analytics.CustomEvent(Analytics.BackToMultiplayerMenu);
-        SetEnabled(multiplayerMenu, true);
-        SetEnabled(multiplayerWithFriendMenu, false);
+        multiplayerMenu.Enabled = true;
+        multiplayerWithFriendMenu.Enabled = false;
     }
 
     private async Task CreateAsync()
@@ -59,24 +64,17 @@ public class MultiplayerWithFriendMenu : VisibilityModel
             multiplayerWithFriendLobbyScript.RoomName = roomName;
             multiplayerWithFriendLobbyScript.IsPrivate = true;
             multiplayerWithFriendLobbyScript.State = LobbyState.WaitingForFriendOpponent;
-            SetEnabled(multiplayerWithFriendMenu, false);
-            SetEnabled(multiplayerWithFriendLobbyScreen, true);
-            SetEnabled(loadingScreen, false);
+            multiplayerWithFriendMenu.Enabled = false;
+            multiplayerWithFriendLobbyScreen.Enabled = true;
+            loadingScreen.Enabled = false;
             Analytics.CustomEvent(Analytics.CreateGameSuccess);
         }
         catch (Exception e) when (e is not OperationCanceledException)
         {
             Analytics.CustomEvent(Analytics.CreateGameFailed);
             ErrorReporter.Report(e);
-            SetEnabled(loadingScreen, false);
+            loadingScreen.Enabled = false;
         }
     }
 
-    private static void SetEnabled(Canvas? canvas, bool enabled)
-    {
-        if (canvas is not null)
-        {
-            canvas.Enabled = enabled;
-        }
-    }
 }

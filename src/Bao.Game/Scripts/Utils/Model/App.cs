@@ -19,6 +19,7 @@ public class App : Component
     [Inject] private IBackendService _backendService = null!;
     [Inject] private IPushMessaging _pushMessaging = null!;
     [Inject] private MainMenu.FirstMenu.MainMenu _mainMenu = null!;
+    // Only the menu scene offers to resume.
     [Inject(Optional = true)] private MainMenu.ResumeOffer.ResumeOffer? _resumeOffer = null;
 
     /// <summary>The one live instance, or none.</summary>

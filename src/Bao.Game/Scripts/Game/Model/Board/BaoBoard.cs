@@ -23,8 +23,7 @@ public abstract class BaoBoard : Observable
     /// <summary>Seed objects taken off the board by captures, in order of capture, until the board is cleared.</summary>
     protected readonly List<Ball> removedBallsList = [];
 
-    [Inject(Id = "BallTemplate")]
-    private Template _ballTemplate = null!;
+    [Inject] private BoardObjects _objects = null!;
 
     [Inject]
     private BallHelper _ballHelper = null!;
@@ -62,8 +61,8 @@ public abstract class BaoBoard : Observable
         {
             for (var k = 0; k < captured; k++)
             {
-                var ball = _ballHelper.Create(_ballTemplate, mine ? 0 : 7, mine ? 0 : 3, 0.3f * k, 0f).GetComponent<Ball>()
-                    ?? throw new InvalidOperationException($"The seed template '{_ballTemplate}' makes no Ball.");
+                var ball = _ballHelper.Create(_objects.Ball, mine ? 0 : 7, mine ? 0 : 3, 0.3f * k, 0f).GetComponent<Ball>()
+                    ?? throw new InvalidOperationException($"The seed template '{_objects.Ball}' makes no Ball.");
                 _ballHelper.MoveOneBallVisuallyToSidebar(ball, mine);
                 _ballHelper.IncreaseBallCounter(mine);
                 removedBallsList.Add(ball);
@@ -82,9 +81,9 @@ public abstract class BaoBoard : Observable
                 var n = invertBoard ? start[7 - x, 3 - y] : start[x, y];
                 for (var k = 0; k < n; k++)
                 {
-                    var seed = _ballHelper.Create(_ballTemplate, x, y, -0.5f * k, 0.5f * k);
+                    var seed = _ballHelper.Create(_objects.Ball, x, y, -0.5f * k, 0.5f * k);
                     var ball = seed.GetComponent<Ball>()
-                        ?? throw new InvalidOperationException($"The seed template '{_ballTemplate}' makes no Ball.");
+                        ?? throw new InvalidOperationException($"The seed template '{_objects.Ball}' makes no Ball.");
                     AddBall(x, y, ball);
                 }
             }
@@ -107,8 +106,8 @@ public abstract class BaoBoard : Observable
             {
                 for (var k = 0; k < counts[(x * ContainsHoles.Height) + y]; k++)
                 {
-                    var seed = _ballHelper.Create(_ballTemplate, x, y, -0.5f * k, 0.5f * k);
-                    AddBall(x, y, seed.GetComponent<Ball>() ?? throw new InvalidOperationException($"The seed template '{_ballTemplate}' makes no Ball."));
+                    var seed = _ballHelper.Create(_objects.Ball, x, y, -0.5f * k, 0.5f * k);
+                    AddBall(x, y, seed.GetComponent<Ball>() ?? throw new InvalidOperationException($"The seed template '{_objects.Ball}' makes no Ball."));
                 }
             }
         }
