@@ -55,14 +55,21 @@ internal sealed class FramePresenter : IDisposable
         var size = WindowSize();
         if (frameStart is { } start && capturePath is null)
         {
-            var same3D = _scene.Plan(_world, size, behindSignature);
+            // Under a UI that covers the whole screen (the splash of a start) the 3D image is not drawn at all: the
+            // first frame shows sooner, and the scene's first drawing (meshes, bake, maps) follows under the cover.
+            var hidden = UiCover.Hides(front, size);
+            var same3D = hidden || _scene.Plan(_world, size, behindSignature);
             var now = Stopwatch.GetTimestamp();
             // Redrawn now and then all the same: a window uncovered on a desktop without a compositor shows what its
             // buffers hold.
             var same = same3D && look is not null && look == _lastUi;
             if (same && Stopwatch.GetElapsedTime(_lastDrawn, now).TotalSeconds < FramePacing.KeepFrameSeconds)
             {
-                _scene.Skip();
+                if (!hidden)
+                {
+                    _scene.Skip();
+                }
+
                 phases?.End(2);
                 _pacing.WaitWhileStill(start, now, _lastChange, _lastDrawn);
                 phases?.End(4);
@@ -76,6 +83,11 @@ internal sealed class FramePresenter : IDisposable
 
             _lastUi = look;
             _lastDrawn = now;
+            if (hidden)
+            {
+                DrawCovering(front!, phases);
+                return true;
+            }
         }
 
         var saved = capturePath is null;
@@ -130,6 +142,30 @@ internal sealed class FramePresenter : IDisposable
     }
 
     public void Dispose() => _composed?.Dispose();
+
+    /// <summary>Draws only a UI that covers the screen; the 3D image and the composed one are drawn whole next time.</summary>
+    private void DrawCovering(IReadOnlyList<UiDrawItem> front, FramePhases? phases)
+    {
+        _scene.Hide();
+        _composed?.Invalidate();
+        RL.BeginDrawing();
+        try
+        {
+            RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
+            Sync(phases, 2);
+            _canvases.Draw(front);
+            Sync(phases, 3);
+        }
+        catch (Exception e)
+        {
+            _world.Log.Exception(e, "drawing the frame");
+        }
+        finally
+        {
+            RL.EndDrawing();
+            phases?.End(4);
+        }
+    }
 
     private static System.Numerics.Vector2 WindowSize() => new(RL.GetScreenWidth(), RL.GetScreenHeight());
 

@@ -72,6 +72,12 @@ public static class DesktopApp
             using var context = ProjectContext.Install(world, SceneCatalog.ApplicationInstallers(online));
             SceneCatalog.RegisterAll(world);
             var scene = settings.Scene ?? SceneCatalog.DefaultScene(world, settings.IsScripted);
+            if (scene == Scenes.Menu.MenuScene.Index)
+            {
+                // Made beside the window, which takes longer to open.
+                Scenes.Menu.SceneAudio.PrepareAside();
+            }
+
             using var analytics = !settings.KeepsPreferences || !AnalyticsWanted(settings, world.Prefs) ? null : AnalyticsFile(paths, world.Log);
             using var analyticsLines = RunOptions.LogAnalytics(settings);
             RunOptions.Apply(settings, world.Prefs, paths);

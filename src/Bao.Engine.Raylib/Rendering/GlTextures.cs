@@ -39,6 +39,28 @@ internal static unsafe class GlTextures
         return true;
     }
 
+    /// <summary>
+    /// Makes a one-channel texture read as white with its channel as the alpha (a font atlas's coverage), instead of
+    /// grey and opaque; false when the driver has no such call.
+    /// </summary>
+    public static bool AlphaFromRed(uint textureId)
+    {
+        if (Function("glTexParameteriv") is not { } parameter)
+        {
+            return false;
+        }
+
+        const uint texture2D = 0x0DE1;
+        const uint swizzleRgba = 0x8E46;
+        const int one = 1;
+        const int red = 0x1903;
+        int* swizzle = stackalloc int[] { one, one, one, red };
+        Rlgl.EnableTexture(textureId);
+        ((delegate* unmanaged<uint, uint, int*, void>)parameter)(texture2D, swizzleRgba, swizzle);
+        Rlgl.DisableTexture();
+        return true;
+    }
+
     /// <summary>Waits until the driver has drawn everything asked of it so far.</summary>
     public static void Finish()
     {

@@ -24,9 +24,14 @@ internal sealed class MeshDrawer : IDisposable
     private readonly Dictionary<int, LitShader> _impostorPrograms = [];
     private readonly LitShader? _bakeShader;
     private readonly LitShader? _bakedProgram;
+    private readonly Log _log;
+    private LitShader? _layerProgram;
+    private LitShader? _imageProgram;
+    private bool? _keepsBoard;
     private readonly Raylib_cs.Mesh _quad;
     private readonly Texture2D _noise;
     private LitShader _active;
+    private bool _drawingLayer;
 
     public MeshDrawer(Log log, RenderQuality quality, PatternTable patterns, SceneContents contents, SceneLighting lighting, SceneShadows shadows)
     {
@@ -35,6 +40,7 @@ internal sealed class MeshDrawer : IDisposable
         _contents = contents;
         _lighting = lighting;
         _shadows = shadows;
+        _log = log;
         var all = patterns.All;
         _lit = new LitShader(quality == RenderQuality.Flat ? ShaderSource.FlatFragment : ShaderSource.LitFragment(all, quality));
         _active = _lit;
@@ -85,6 +91,35 @@ internal sealed class MeshDrawer : IDisposable
     /// <summary>Whether the programs that light what stands still into a bake, and read it back, compiled.</summary>
     public bool CanBake => _bakeShader is { IsValid: true } && _bakedProgram is { IsValid: true };
 
+    /// <summary>
+    /// Whether what stands still can be kept in an image and drawn back from it: the programs for it are compiled
+    /// the first time this is asked, which is after the first frame, as a view has to stay for it.
+    /// </summary>
+    public bool KeepsBoard()
+    {
+        if (_keepsBoard is { } known)
+        {
+            return known;
+        }
+
+        if (!CanBake)
+        {
+            _keepsBoard = false;
+            return false;
+        }
+
+        var all = _patterns.All;
+        _layerProgram = new LitShader(ShaderSource.LitFragment(all, RenderQuality.Cheap, onlyPattern: 0, baked: true, board: BoardPass.Layer));
+        _imageProgram = new LitShader(ShaderSource.LitFragment(all, RenderQuality.Cheap, onlyPattern: 0, baked: true, board: BoardPass.Image), ShaderSource.WholeTargetVertex);
+        _keepsBoard = _layerProgram.IsValid && _imageProgram.IsValid;
+        if (_keepsBoard == false)
+        {
+            _log.Warning("The board cannot be kept as an image: a part lit again draws its meshes");
+        }
+
+        return _keepsBoard.Value;
+    }
+
     /// <summary>The frame's uniforms, in every program the frame's meshes may be drawn with.</summary>
     public void SetFrameUniforms(Camera camera, bool shadowed)
     {
@@ -109,13 +144,55 @@ internal sealed class MeshDrawer : IDisposable
             SetFrameUniforms(camera, shadowed, _shadows.Map, _contents.OccluderCount);
         }
 
-        if (_bakedProgram is not null && _shadows.Baking)
+        if (_shadows.Baking)
         {
-            _active = _bakedProgram;
-            SetFrameUniforms(camera, shadowed, _shadows.Map, _contents.OccluderCount);
+            SetBakedFrameUniforms(_bakedProgram, camera, shadowed);
+            if (_keepsBoard == true)
+            {
+                SetBakedFrameUniforms(_layerProgram, camera, shadowed);
+                SetBakedFrameUniforms(_imageProgram, camera, shadowed);
+            }
         }
 
         _active = _lit;
+    }
+
+    /// <summary>Draws a mesh read from its bake into the kept image of what stands still (no seed's shade).</summary>
+    public void DrawIntoBoardImage(DrawItem item)
+    {
+        _drawingLayer = true;
+        try
+        {
+            Draw(item);
+        }
+        finally
+        {
+            _drawingLayer = false;
+            _active = _lit;
+        }
+    }
+
+    /// <summary>
+    /// Draws the kept image of what stands still back, with its depth, the seeds' shade laid over it, over the whole
+    /// target (or its scissor); <paramref name="inverseViewProjection"/> takes the target's pixels back to the world.
+    /// </summary>
+    public void DrawBoardImage(BoardImage image, Matrix4x4 inverseViewProjection)
+    {
+        const int colourSlot = 14;
+        const int depthSlot = 15;
+        var program = _imageProgram!;
+        Rlgl.ActiveTextureSlot(colourSlot);
+        Rlgl.EnableTexture(image.ColourId);
+        Rlgl.ActiveTextureSlot(depthSlot);
+        Rlgl.EnableTexture(image.DepthId);
+        Rlgl.ActiveTextureSlot(0);
+        program.Set("boardImage", colourSlot);
+        program.Set("boardDepth", depthSlot);
+        program.Set("boardInverse", inverseViewProjection);
+        program.Set("unlit", 0);
+        Rlgl.DisableBackfaceCulling();
+        RL.DrawMesh(_quad, program.Material, Matrix4x4.Identity);
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>Lights one mesh that stands still at full quality, from the bake's own shadow map, into the bake being drawn.</summary>
@@ -172,6 +249,8 @@ internal sealed class MeshDrawer : IDisposable
         _lit.Dispose();
         _bakeShader?.Dispose();
         _bakedProgram?.Dispose();
+        _layerProgram?.Dispose();
+        _imageProgram?.Dispose();
         foreach (var program in _cheapPrograms.Values.Concat(_impostorPrograms.Values))
         {
             program.Dispose();
@@ -234,7 +313,7 @@ internal sealed class MeshDrawer : IDisposable
     {
         if (_bakedProgram is not null && _shadows.Baked(item) is not null)
         {
-            return _bakedProgram;
+            return _drawingLayer ? _layerProgram! : _bakedProgram;
         }
 
         if (ImpostorFor(item) is { } impostor)
@@ -243,6 +322,15 @@ internal sealed class MeshDrawer : IDisposable
         }
 
         return _cheapPrograms.TryGetValue(_patterns.Id(item.Renderer.Material.Pattern), out var program) ? program : _lit;
+    }
+
+    private void SetBakedFrameUniforms(LitShader? program, Camera camera, bool shadowed)
+    {
+        if (program is not null)
+        {
+            _active = program;
+            SetFrameUniforms(camera, shadowed, _shadows.Map, _contents.OccluderCount);
+        }
     }
 
     private unsafe void SetFrameUniforms(Camera camera, bool shadowed, ShadowMap? shadows, int occluders)
@@ -335,7 +423,7 @@ internal sealed class MeshDrawer : IDisposable
         if (_shadows.Contacts is not null && _active != _bakeShader)
         {
             _active.Set("castsContact", item.Renderer.ContactShadows ? 1 : 0);
-            if (_active == _bakedProgram && _shadows.Baked(item) is { } bake)
+            if ((_active == _bakedProgram || _active == _layerProgram) && _shadows.Baked(item) is { } bake)
             {
                 const int bakeSlot = 13;
                 Rlgl.ActiveTextureSlot(bakeSlot);

@@ -26,6 +26,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly SceneShadows _shadows;
     private readonly MeshDrawer _drawer;
     private readonly List<ParticleEffect> _effects = [];
+    private readonly BoardImage? _board;
     private int _sceneSignature;
     private bool _planned;
     private Camera? _planCamera;
@@ -53,6 +54,11 @@ public sealed class SceneRenderer : IDisposable
         _shadows = new SceneShadows(log, quality, _contents, _lighting, table, _wholeMaps);
         _drawer = new MeshDrawer(log, quality, table, _contents, _lighting, _shadows);
         _shadows.EnableBaking(_drawer.CanBake, log);
+        if (_shadows.Baking && keep && !multisampled)
+        {
+            _board = new BoardImage();
+        }
+
         _background = RL.LoadShaderFromMemory(null, ShaderSource.BackgroundFragment);
     }
 
@@ -89,6 +95,20 @@ public sealed class SceneRenderer : IDisposable
         ReusedLastImage = _planSameView && !_changed.Any && !_wholeMaps;
         _planned = true;
         return ReusedLastImage;
+    }
+
+    /// <summary>
+    /// The frame is drawn without the 3D image (a UI covers it): nothing is looked at, and the next frame drawn with
+    /// it draws it whole, as the kept image may be of some frames before.
+    /// </summary>
+    public void Hide()
+    {
+        _planned = false;
+        _cache.Invalidate();
+        ReusedLastImage = false;
+        InTexture = false;
+        LitPart = null;
+        RedrawnShare = 0f;
     }
 
     /// <summary>The frame looked at by <see cref="Plan"/> is not drawn: the screen keeps the last one.</summary>
@@ -154,6 +174,9 @@ public sealed class SceneRenderer : IDisposable
             RedrawnShare = 1f;
         }
 
+        // A view that stays draws what stands still back from its kept image; a moving one draws its meshes.
+        var board = sameView && scene is { } view && camera is not null && KeepBoard(camera, view, shadowed, width, height);
+
         // The image is drawn into a texture that is kept (a multisampled window draws straight to the screen).
         var kept = _reuse && scene is not null && _cache.Begin(width, height);
         if (!kept)
@@ -169,7 +192,7 @@ public sealed class SceneRenderer : IDisposable
             RL.BeginScissorMode((int)rect.X, (int)rect.Y, (int)rect.Width, (int)rect.Height);
         }
 
-        DrawScene(world, camera, clear, screenSize, drawBehind, shadowed, part, width, height);
+        DrawScene(world, camera, clear, screenSize, drawBehind, shadowed, part, width, height, board);
         if (part is not null)
         {
             RL.EndScissorMode();
@@ -198,9 +221,10 @@ public sealed class SceneRenderer : IDisposable
         _shadows.Dispose();
         RL.UnloadShader(_background);
         _cache.Dispose();
+        _board?.Dispose();
     }
 
-    private void DrawScene(World world, Camera? camera, Color clear, Vector2 screenSize, Action? drawBehind, bool shadowed, Rectangle? part, int width, int height)
+    private void DrawScene(World world, Camera? camera, Color clear, Vector2 screenSize, Action? drawBehind, bool shadowed, Rectangle? part, int width, int height, bool board)
     {
         RL.ClearBackground(new Raylib_cs.Color(0, 0, 0, 255));
         DrawBackground(clear, screenSize);
@@ -214,9 +238,17 @@ public sealed class SceneRenderer : IDisposable
         RL.BeginMode3D(Handedness.ToRaylibCamera(camera));
         _drawer.SetFrameUniforms(camera, shadowed);
         var sight = new Sight(camera, width, height);
+        if (board)
+        {
+            _drawer.DrawBoardImage(_board!, Matrix4x4.Invert(Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview(), out var inverse) ? inverse : Matrix4x4.Identity);
+        }
+
         foreach (var item in _contents.Opaque)
         {
-            _drawer.DrawWithin(item, part, sight);
+            if (!board || _shadows.Baked(item) is null)
+            {
+                _drawer.DrawWithin(item, part, sight);
+            }
         }
 
         var transparent = _contents.Transparent;
@@ -236,6 +268,51 @@ public sealed class SceneRenderer : IDisposable
 
         DrawWorldParticles(world, camera);
         RL.EndMode3D();
+    }
+
+    /// <summary>
+    /// Makes sure the kept image of what stands still is the one of this view, light and bake, drawing it again when
+    /// not; false when there is none to draw from.
+    /// </summary>
+    private bool KeepBoard(Camera camera, int view, bool shadowed, int width, int height)
+    {
+        if (_board is null || !_drawer.KeepsBoard())
+        {
+            return false;
+        }
+
+        var signature = HashCode.Combine(view, _shadows.BakeVersion);
+        if (_board.Holds == (signature, width, height))
+        {
+            return true;
+        }
+
+        if (!_board.Begin(width, height))
+        {
+            return false;
+        }
+
+        Rlgl.SetClipPlanes(camera.Near, camera.Far);
+        RL.BeginMode3D(Handedness.ToRaylibCamera(camera));
+        _drawer.SetFrameUniforms(camera, shadowed);
+        // The kept image holds the light alone, not a blend with what lay under it.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        var any = false;
+        foreach (var item in _contents.Opaque)
+        {
+            if (_shadows.Baked(item) is not null)
+            {
+                _drawer.DrawIntoBoardImage(item);
+                any = true;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        RL.EndMode3D();
+        _board.End(signature, width, height);
+        return any;
     }
 
     /// <summary>

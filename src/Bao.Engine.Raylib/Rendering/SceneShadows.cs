@@ -97,6 +97,9 @@ internal sealed class SceneShadows : IDisposable
         }
     }
 
+    /// <summary>A number that changes whenever the bakes are made again.</summary>
+    public int BakeVersion { get; private set; }
+
     /// <summary>The contact map shades this frame, not the near seeds.</summary>
     public void ForgetNearSeeds() => NearCount = -1;
 
@@ -311,6 +314,7 @@ internal sealed class SceneShadows : IDisposable
         }
 
         _bakeSignature = signature;
+        BakeVersion++;
         foreach (var stale in _bakes.Values)
         {
             stale.Dispose();

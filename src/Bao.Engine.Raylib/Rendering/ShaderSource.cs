@@ -90,6 +90,9 @@ internal static class ShaderSource
         uniform sampler2D bakeMap;
         uniform float bakeInset;
         uniform mat4 bakeVP;
+        uniform sampler2D boardImage;
+        uniform sampler2D boardDepth;
+        uniform mat4 boardInverse;
         #else
         uniform sampler2D shadowMap;
         #endif
@@ -246,6 +249,19 @@ internal static class ShaderSource
 
         void main()
         {
+            #ifdef BOARD_IMAGE
+            // The kept image of what stands still, with the shade of the seeds near it laid over: the same light as
+            // the baked program's, from the point its depth gives back, with no mesh drawn.
+            ivec2 texel = ivec2(gl_FragCoord.xy);
+            float keptDepth = texelFetch(boardDepth, texel, 0).r;
+            if (keptDepth >= 1.0) discard;
+            vec4 kept = texelFetch(boardImage, texel, 0);
+            vec4 seen = boardInverse * vec4(gl_FragCoord.xy / vec2(textureSize(boardDepth, 0)) * 2.0 - 1.0, keptDepth * 2.0 - 1.0, 1.0);
+            vec2 keptShade = contactAt(seen.xyz / seen.w);
+            finalColor = vec4(kept.rgb * BOARD_RANGE * keptShade.r * (1.0 - 0.6 * kept.a * (1.0 - keptShade.g)), 1.0);
+            gl_FragDepth = keptDepth;
+            return;
+            #endif
             #ifdef IMPOSTOR
             vec3 fragPosition;
             vec3 fragNormal;
@@ -275,6 +291,11 @@ internal static class ShaderSource
             vec4 b = bakeVP * vec4(at, 1.0);
             vec3 lit = texture(bakeMap, clamp(b.xy / b.w * 0.5 + 0.5, vec2(0.001), vec2(0.999))).rgb;
             lit *= mix(1.0, 0.55 + 0.6 * facing, side);
+            #ifdef BOARD_LAYER
+            // Kept without the seeds' shade, which the kept image's program lays over; a side can be lit past 1.
+            finalColor = vec4(lit / BOARD_RANGE, facing);
+            return;
+            #endif
             float sunShare = 0.6 * facing;
             vec2 seedShade = contactAt(fragPosition);
             lit *= seedShade.r * (1.0 - sunShare * (1.0 - seedShade.g));
@@ -358,7 +379,11 @@ internal static class ShaderSource
     /// The cheap level's programs: one per pattern (<paramref name="onlyPattern"/>, 0 for none), since a software
     /// renderer pays for every pattern a program could paint, and one for surfaces read from the bake.
     /// </summary>
-    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns, RenderQuality quality, int? onlyPattern, bool baked, bool impostor = false)
+    /// <param name="board">
+    /// With <paramref name="baked"/>: the program that keeps what stands still in an image (<see cref="BoardPass.Layer"/>)
+    /// or the one that draws that image back with the seeds' shade (<see cref="BoardPass.Image"/>).
+    /// </param>
+    public static string LitFragment(IReadOnlyList<ShaderPattern> patterns, RenderQuality quality, int? onlyPattern, bool baked, bool impostor = false, BoardPass board = BoardPass.Mesh)
     {
         ArgumentNullException.ThrowIfNull(patterns);
         var functions = new StringBuilder();
@@ -398,7 +423,7 @@ internal static class ShaderSource
         }
 
         return LitFragmentTemplate
-            .Replace(DefinesMark, Defines(quality, onlyPattern, baked) + (impostor ? "#define IMPOSTOR\n" : string.Empty), StringComparison.Ordinal)
+            .Replace(DefinesMark, Defines(quality, onlyPattern, baked) + (impostor ? "#define IMPOSTOR\n" : string.Empty) + BoardDefines(board), StringComparison.Ordinal)
             .Replace(ImpostorMark, ImpostorFunctions, StringComparison.Ordinal)
             .Replace(FunctionsMark, functions.ToString(), StringComparison.Ordinal)
             .Replace(DispatchMark, dispatch.ToString(), StringComparison.Ordinal);
@@ -408,6 +433,13 @@ internal static class ShaderSource
         (quality == RenderQuality.Cheap ? "#define CHEAP\n" + ContactMap.ShaderConstants : string.Empty)
         + (onlyPattern is > 0 ? "#define NO_PLAIN\n" : string.Empty)
         + (baked ? "#define BAKED\n" : string.Empty);
+
+    private static string BoardDefines(BoardPass board) => board switch
+    {
+        BoardPass.Layer => "#define BOARD_LAYER\n#define BOARD_RANGE 1.15\n",
+        BoardPass.Image => "#define BOARD_IMAGE\n#define BOARD_RANGE 1.15\n",
+        _ => string.Empty,
+    };
 
     private static string Indent(string body, int spaces) =>
         string.Join('\n', body.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n').Select(line => line.Length == 0 ? line : new string(' ', spaces) + line.TrimEnd()));
@@ -493,6 +525,26 @@ internal static class ShaderSource
         uniform vec4 baseColor;
         uniform vec3 emission;
         void main() { finalColor = vec4(baseColor.rgb * fragColor.rgb + emission, baseColor.a * fragColor.a); }
+        """;
+
+    /// <summary>A square over the whole target (the unit square's corners are its corners), for a program that works per pixel.</summary>
+    public const string WholeTargetVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 fragNormal;
+        out vec3 objPosition;
+        void main()
+        {
+            fragPosition = vec3(0.0);
+            fragTexCoord = vec2(0.0);
+            fragColor = vec4(1.0);
+            fragNormal = vec3(0.0, 1.0, 0.0);
+            objPosition = vec3(0.0);
+            gl_Position = vec4(vertexPosition.xy, 0.0, 1.0);
+        }
         """;
 
     /// <summary>Depth-only pass for the sun's shadow map.</summary>

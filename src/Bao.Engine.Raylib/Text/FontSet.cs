@@ -1,3 +1,4 @@
+using Bao.Engine.Raylib.Rendering;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -139,14 +140,73 @@ public sealed class FontSet : IDisposable
             glyphs[i].Image = default;
         }
 
+        // Only the coverage is kept (the grey is white throughout): half the bytes to upload on the window's thread.
+        AlphaOnly(ref atlas);
         // Made here, off the window's thread; the upload then takes the whole chain.
         AtlasMipmaps.Build(ref atlas);
         return new PreparedFace(file, pixelHeight, codepoints.Length, (nint)glyphs, (nint)recs, atlas);
     }
 
+    /// <summary>A grey-and-alpha atlas (grey white throughout) as its alpha channel alone.</summary>
+    private static unsafe void AlphaOnly(ref Image atlas)
+    {
+        if (atlas.Format != PixelFormat.UncompressedGrayAlpha || atlas.Mipmaps != 1 || atlas.Data == null)
+        {
+            return;
+        }
+
+        var count = (long)atlas.Width * atlas.Height;
+        var alpha = (byte*)RL.MemAlloc((uint)count);
+        if (alpha == null)
+        {
+            return;
+        }
+
+        var source = (byte*)atlas.Data;
+        for (long i = 0; i < count; i++)
+        {
+            alpha[i] = source[(2 * i) + 1];
+        }
+
+        RL.MemFree(atlas.Data);
+        atlas.Data = alpha;
+        atlas.Format = PixelFormat.UncompressedGrayscale;
+    }
+
+    /// <summary>The atlas as a texture: a coverage-only one read as white with that coverage as its alpha.</summary>
+    private static unsafe Texture2D UploadAtlas(Image atlas)
+    {
+        var texture = RL.LoadTextureFromImage(atlas);
+        if (texture.Id == 0 || atlas.Format != PixelFormat.UncompressedGrayscale || GlTextures.AlphaFromRed(texture.Id))
+        {
+            return texture;
+        }
+
+        // Without the driver's channel mapping the glyphs would be opaque boxes: uploaded as grey and alpha instead,
+        // every level of the chain, which lie one after the other.
+        RL.UnloadTexture(texture);
+        long count = 0;
+        for (int level = 0, w = atlas.Width, h = atlas.Height; level < atlas.Mipmaps; level++, w = Math.Max(1, w / 2), h = Math.Max(1, h / 2))
+        {
+            count += (long)w * h;
+        }
+
+        var both = (byte*)RL.MemAlloc((uint)(2 * count));
+        var alpha = (byte*)atlas.Data;
+        for (long i = 0; i < count; i++)
+        {
+            both[2 * i] = 255;
+            both[(2 * i) + 1] = alpha[i];
+        }
+
+        texture = RL.LoadTextureFromImage(atlas with { Data = both, Format = PixelFormat.UncompressedGrayAlpha });
+        RL.MemFree(both);
+        return texture;
+    }
+
     private static unsafe FontFace? UploadFace(PreparedFace face, Log log)
     {
-        var texture = RL.LoadTextureFromImage(face.Atlas);
+        var texture = UploadAtlas(face.Atlas);
         RL.UnloadImage(face.Atlas);
         if (texture.Id == 0)
         {

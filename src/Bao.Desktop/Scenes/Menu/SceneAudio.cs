@@ -27,6 +27,12 @@ public static class SceneAudio
     ]);
 
     /// <summary>
+    /// Starts making the clips on the thread pool, so a menu loaded a little later (the first one, once its window is
+    /// open) finds them made rather than making them on the window's thread.
+    /// </summary>
+    public static void PrepareAside() => _ = Task.Run(() => Clips.Value);
+
+    /// <summary>
     /// Builds the audio manager object; a later copy removes itself, so the music runs on across scenes. The menu's
     /// initializer starts the menu music.
     /// </summary>
