@@ -64,6 +64,7 @@ public sealed class MainThreadContext : SynchronizationContext
     public void Pump()
     {
         var count = _queue.Count;
+        using var scope = _world.Enter();
         var previous = Current;
         SetSynchronizationContext(this);
         try

@@ -19,9 +19,21 @@ public static class UnobservedTaskLog
 
     private static void OnUnobserved(object? sender, UnobservedTaskExceptionEventArgs e)
     {
+        // Reported on the finalizer's thread, which belongs to no game: it goes to the world when one runs, and to the
+        // console when several do, as nothing tells whose the task was.
+        var worlds = World.Live;
+        var log = worlds.Length == 1 ? worlds[0].Log : null;
         foreach (var error in e.Exception.Flatten().InnerExceptions)
         {
-            GameLog.Error($"A task failed and nobody waited for it: {error.GetType().Name}: {error.Message}");
+            var line = $"A task failed and nobody waited for it: {error.GetType().Name}: {error.Message}";
+            if (log is null)
+            {
+                GameLog.Error(line);
+            }
+            else
+            {
+                log.Error(line);
+            }
         }
 
         e.SetObserved();

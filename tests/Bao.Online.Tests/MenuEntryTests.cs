@@ -140,6 +140,8 @@ public sealed class MenuEntryTests : IDisposable
         host.World.MainThread.Post(_ => join.JoinGame("7777"), null);
         Assert.True(RunUntil(host, () => lobby.State == LobbyState.ReadyToStart && CanvasOn(host, "MultiplayerWithFriendLobbyMenu"), 10), string.Join("\n", host.Log.Lines.TakeLast(12)));
         Assert.Equal("7777", lobby.RoomName);
+        // The friend's game made its own world current; the lobby is this game's.
+        Bao.Engine.World.Current = host.World;
         Assert.Equal(friend.Authenticator.currentUser!.id, LobbyManager.instance!.opponentUser!.id);
         Assert.False(CanvasOn(host, "MultiplayerWithFriendJoinMenu"));
     }

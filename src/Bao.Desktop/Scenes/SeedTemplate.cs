@@ -1,5 +1,6 @@
-using _Project.Scripts.Game;
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using _Project.Scripts.Game;
 using Bao.Engine;
 using Bao.Engine.Physics;
 using Bao.Engine.Rendering;
@@ -31,7 +32,8 @@ public static class SeedTemplate
     public const float Mass = 0.05f;
 
     private static readonly Lazy<Mesh> SharedMesh = new(BuildMesh);
-    private static int _variants;
+    // Each game deals its seeds' looks in its own order.
+    private static readonly WorldLocal<StrongBox<int>> Variants = new(static () => new());
 
     public static Mesh Mesh => SharedMesh.Value;
 
@@ -44,7 +46,7 @@ public static class SeedTemplate
         go.Layer = Layers.Seeds;
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = Mesh;
-        renderer.Material = SceneMaterials.Seed(Interlocked.Increment(ref _variants));
+        renderer.Material = SceneMaterials.Seed(Interlocked.Increment(ref Variants.Value.Value));
         renderer.ContactShadows = true;
         var collider = go.AddComponent<SphereCollider>();
         collider.Radius = ColliderRadius;

@@ -58,7 +58,6 @@ public sealed class HeadlessHost : IDisposable
             // No keys (most frames) needs no new array.
             var keys = _keys.Count == 0 && _pressOnce.Count == 0 ? [] : _keys.Concat(_pressOnce).ToArray();
             _pressOnce.Clear();
-            World.Current = World;
             World.Input.BeginFrame(_pointer, _held, keys, _typed);
             _typed = string.Empty;
             World.Step(FrameTime);
@@ -115,7 +114,7 @@ public sealed class HeadlessHost : IDisposable
 
     public void LoadScene(int index)
     {
-        World.Current = World;
+        using var scope = World.Enter();
         World.LoadScene(index);
     }
 

@@ -25,14 +25,16 @@ internal sealed class GameSceneHost : IDisposable
     private readonly ProjectContext _context;
 
     /// <param name="level">The computer's level as the menu would have stored it; none leaves the preference unset.</param>
-    public GameSceneHost(int seed = 1, bool tutorial = false, Vector2? screen = null, ComputerLevel? level = null, bool hotSeat = false, float frameSeconds = HeadlessHost.FrameSeconds)
+    /// <param name="setUp">Sets the game's state (its room, sinks, history) in the new world before the first scene loads.</param>
+    public GameSceneHost(int seed = 1, bool tutorial = false, Vector2? screen = null, ComputerLevel? level = null, bool hotSeat = false, float frameSeconds = HeadlessHost.FrameSeconds, Action? setUp = null)
     {
+        Host = new HeadlessHost(randomSeed: seed, frameSeconds: frameSeconds);
         GameManager.ResetStaticFlags();
         GameManager.SetSinglePlayerGame(true);
 
         // Tests play with the house interstitials on, as --ads does; the desktop's default is off.
         GameSceneOptions.Current = new GameSceneOptions { AdsEnabled = true };
-        Host = new HeadlessHost(randomSeed: seed, frameSeconds: frameSeconds);
+        setUp?.Invoke();
         if (screen is { } size)
         {
             Host.World.ScreenSize = size;

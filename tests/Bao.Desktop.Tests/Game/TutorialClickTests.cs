@@ -24,8 +24,7 @@ public sealed class TutorialClickTests
     public void The_whole_script_by_clicks(int width, int height, bool okOnStep8Early)
     {
         var progress = new ProgressSink();
-        Analytics.AddSink(progress);
-        using var game = new GameSceneHost(seed: 3, tutorial: true, screen: new Vector2(width, height));
+        using var game = new GameSceneHost(seed: 3, tutorial: true, screen: new Vector2(width, height), setUp: () => Analytics.AddSink(progress));
         try
         {
             var tutorial = game.Scene.Resolve<TutorialManager>();
@@ -189,8 +188,7 @@ public sealed class TutorialClickTests
     public void The_tutorial_button_of_the_menus_how_to_play_opens_the_game_scene_in_tutorial_mode()
     {
         var progress = new ProgressSink();
-        Analytics.AddSink(progress);
-        using var game = new GameSceneHost();
+        using var game = new GameSceneHost(setUp: () => Analytics.AddSink(progress));
         try
         {
             // The menu's buttons come back once its splash has faded.

@@ -18,9 +18,10 @@ public sealed class HistoryClickTests : IDisposable
     private readonly MatchHistory _previous = MatchHistory.Current;
     private readonly long _nodes = ReplayScreen.ReviewNodes;
 
-    public HistoryClickTests()
+    public HistoryClickTests() => File.Delete(_file.Path);
+
+    private void UseHistoryFile()
     {
-        File.Delete(_file.Path);
         MatchHistory.Current = new MatchHistory(_file.Path);
         ReplayScreen.ReviewNodes = 20_000;
     }
@@ -37,7 +38,7 @@ public sealed class HistoryClickTests : IDisposable
     [Fact]
     public void A_match_played_by_clicks_is_found_in_History_and_its_replay_ends_on_the_matchs_own_board()
     {
-        using var game = new GameSceneHost(seed: 5);
+        using var game = new GameSceneHost(seed: 5, setUp: UseHistoryFile);
         var player = new Bao.Desktop.SelfPlay.ScriptedPlayer(game.Scene, seed: 5) { Replay = false };
         Assert.True(game.Host.RunUntil(
             () =>

@@ -8,6 +8,7 @@ using Bao.Engine;
 namespace Bao.Desktop.Tests.History;
 
 /// <summary>The History screen and a reviewed replay as the real renderer draws them (pictures in BAO_UI_SHOTS).</summary>
+[Collection(SerialWindowCollection.Name)]
 public sealed class HistoryWindowTests : IDisposable
 {
     private static readonly (byte, byte, byte) Brass = (0xe0, 0xa9, 0x42);
@@ -26,6 +27,7 @@ public sealed class HistoryWindowTests : IDisposable
     [WindowFact]
     public void History_and_a_replay_with_its_marked_mistake_and_the_best_moves_arrow_are_drawn()
     {
+        using var window = new WindowShot();
         MatchHistory.Current = new MatchHistory();
         var reviewed = HistorySamples.Match(5, MatchKind.Computer);
         MatchHistory.Current.Add(HistorySamples.Match(1, MatchKind.OnlineBot));
@@ -34,7 +36,6 @@ public sealed class HistoryWindowTests : IDisposable
         MatchHistory.Current.Add(HistorySamples.Match(4, MatchKind.OnlinePerson));
         MatchHistory.Current.Add(reviewed);
         ReplayScreen.ReviewNodes = 150_000;
-        using var window = new WindowShot();
         window.World.Prefs.SetInt("PassedTutorial", 1);
 
         window.Load(MenuScene.Index);

@@ -22,13 +22,15 @@ internal sealed class MenuSceneHost : IDisposable
 
     /// <param name="preferencesFile">The installation's preferences; none makes a fresh installation.</param>
     /// <param name="startUp">Runs the desktop's start-up settings (language, interstitials) before the first scene, as a real start does.</param>
-    public MenuSceneHost(string? preferencesFile = null, bool startUp = false)
+    /// <param name="setUp">Sets the game's state (its language, history, room) in the new world before the first scene loads.</param>
+    public MenuSceneHost(string? preferencesFile = null, bool startUp = false, Action? setUp = null)
     {
-        GameManager.ResetStaticFlags();
         _ownPrefs = preferencesFile is null ? new TempFile("prefs.json") : null;
         PreferencesFile = preferencesFile ?? _ownPrefs!.Path;
         Host = new HeadlessHost(randomSeed: 1, preferencesFile: PreferencesFile);
+        GameManager.ResetStaticFlags();
         Analytics.AddSink(Events);
+        setUp?.Invoke();
         _context = ProjectContext.Install(Host.World, SceneCatalog.ApplicationInstallers());
         SceneCatalog.RegisterAll(Host.World);
         if (startUp)

@@ -4,6 +4,7 @@ using Bao.Engine.UI;
 namespace Bao.Desktop.Tests.OnlineScreens;
 
 /// <summary>Display names as a player types and changes them, a long one in the match, and signing out.</summary>
+[Collection(Support.WallClockOnlineCollection.Name)]
 public sealed class NamesAndSignOutTests
 {
     private const double Wait = 30;

@@ -1,6 +1,7 @@
 namespace Bao.Desktop.Tests.OnlineScreens;
 
 /// <summary>Play online tries again for real: a backend that came up after the game is found, and a wait can be cancelled.</summary>
+[Collection(Support.WallClockOnlineCollection.Name)]
 public sealed class OnlineEntryRetryTests
 {
     private const double Wait = 30;

@@ -44,8 +44,7 @@ public sealed class OnlineLayoutTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Every_online_screen_and_the_panel_fit_side_by_side(int width, int height, string language)
     {
-        TranslationManager.CurrentLanguage = language;
-        using var app = new MenuSceneHost();
+        using var app = new MenuSceneHost(setUp: () => TranslationManager.CurrentLanguage = language);
         app.Host.World.ScreenSize = new Vector2(width, height);
         app.RunPastSplash();
         var user = new User("me", null) { displayName = LongName, rating = 1234 };

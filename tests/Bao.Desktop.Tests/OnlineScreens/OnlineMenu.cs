@@ -47,10 +47,16 @@ internal sealed class OnlineMenu : IAsyncDisposable
         ?? throw new InvalidOperationException("nobody is signed in");
 
     /// <param name="serverDown">The backend is not there when the game starts (it comes with <see cref="RestartServerAsync"/>).</param>
-    public static async Task<OnlineMenu> StartAsync(bool serverDown = false)
+    public static Task<OnlineMenu> StartAsync(bool serverDown = false)
     {
-        GameManager.ResetStaticFlags();
+        // Made before the first wait, so that this game's world is current for the caller too.
         var menu = new OnlineMenu();
+        GameManager.ResetStaticFlags();
+        return StartAsync(menu, serverDown);
+    }
+
+    private static async Task<OnlineMenu> StartAsync(OnlineMenu menu, bool serverDown)
+    {
         menu._server = await BaoServerHost.StartAsync(new BaoServerOptions
         {
             DataDirectory = Path.Combine(menu._data, "server"),

@@ -16,6 +16,7 @@ namespace Bao.Desktop.Tests.OnlineScreens;
 /// that needs the other player waits on the menu's clock (the other player is in its room before the menu looks for
 /// one, so the 8 s bot timeout only ever finds an opponent there).
 /// </remarks>
+[Collection(Support.WallClockOnlineCollection.Name)]
 public sealed class OnlineScreensTests
 {
     private const double Wait = 30;

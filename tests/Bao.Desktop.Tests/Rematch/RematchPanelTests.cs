@@ -15,8 +15,7 @@ public sealed class RematchPanelTests : IDisposable
 
     public RematchPanelTests()
     {
-        RoomSession.Client = _room;
-        _game = new GameSceneHost();
+        _game = new GameSceneHost(setUp: () => RoomSession.Client = _room);
     }
 
     public void Dispose()

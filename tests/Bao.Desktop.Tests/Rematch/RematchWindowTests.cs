@@ -8,6 +8,7 @@ using RematchOffer = _Project.Scripts.Game.Rematch.Rematch;
 namespace Bao.Desktop.Tests.Rematch;
 
 /// <summary>The rematch offer as both players see it, drawn by the real renderer (pictures in BAO_UI_SHOTS).</summary>
+[Collection(SerialWindowCollection.Name)]
 public sealed class RematchWindowTests : IDisposable
 {
     private static readonly (byte, byte, byte) Brass = (0xe0, 0xa9, 0x42);
@@ -18,8 +19,8 @@ public sealed class RematchWindowTests : IDisposable
     public void The_one_who_asked_waits_and_the_other_is_offered_the_rematch()
     {
         var room = new StandInRoom();
-        RoomSession.Client = room;
         using var window = new WindowShot();
+        RoomSession.Client = room;
 
         // The winner asked first: its panel waits for the other's answer.
         _Project.Scripts.Game.Model.GameManager.SetSinglePlayerGame(false);

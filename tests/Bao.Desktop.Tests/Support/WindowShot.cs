@@ -23,9 +23,9 @@ public sealed class WindowShot : IDisposable
     public WindowShot()
     {
         VirtualDisplay.Ensure();
+        _world = new World(new WorldOptions { ScreenSize = new(1280, 720), Platform = RuntimePlatform.LinuxDesktop, RandomSeed = 1 });
         GameManager.ResetStaticFlags();
         GameManager.SetSinglePlayerGame(true);
-        _world = new World(new WorldOptions { ScreenSize = new(1280, 720), Platform = RuntimePlatform.LinuxDesktop, RandomSeed = 1 });
         _context = ProjectContext.Install(_world, SceneCatalog.ApplicationInstallers());
         SceneCatalog.RegisterAll(_world);
         _host = new RaylibHost(_world, new WindowOptions { Audio = false, Resizable = false, Patterns = Bao.Desktop.Scenes.ScenePatterns.All });

@@ -146,8 +146,7 @@ public sealed partial class SwahiliTests : IDisposable
     [InlineData(1600, 1200)]
     public void In_Swahili_no_text_of_the_menu_or_its_overlays_leaves_its_panel(int width, int height)
     {
-        TranslationManager.CurrentLanguage = SwahiliTable.Language;
-        using var app = new MenuSceneHost();
+        using var app = new MenuSceneHost(setUp: () => TranslationManager.CurrentLanguage = SwahiliTable.Language);
         app.Host.World.ScreenSize = new Vector2(width, height);
         app.RunPastSplash();
         Fits(app.Host.World, "menu");
@@ -193,15 +192,17 @@ public sealed partial class SwahiliTests : IDisposable
         var nodes = ReplayScreen.ReviewNodes;
         try
         {
-            TranslationManager.CurrentLanguage = SwahiliTable.Language;
-            MatchHistory.Current = new MatchHistory();
-            foreach (var (kind, seed) in new[] { (MatchKind.OnlineBot, 1), (MatchKind.HotSeat, 2), (MatchKind.OnlinePerson, 4), (MatchKind.Computer, 5) })
+            using var app = new MenuSceneHost(setUp: () =>
             {
-                MatchHistory.Current.Add(Bao.Desktop.Tests.History.HistorySamples.Match(seed, kind) with { Review = new ReviewSummary(64, 17, 12, 4) });
-            }
+                TranslationManager.CurrentLanguage = SwahiliTable.Language;
+                MatchHistory.Current = new MatchHistory();
+                foreach (var (kind, seed) in new[] { (MatchKind.OnlineBot, 1), (MatchKind.HotSeat, 2), (MatchKind.OnlinePerson, 4), (MatchKind.Computer, 5) })
+                {
+                    MatchHistory.Current.Add(Bao.Desktop.Tests.History.HistorySamples.Match(seed, kind) with { Review = new ReviewSummary(64, 17, 12, 4) });
+                }
 
-            ReplayScreen.ReviewNodes = 5_000;
-            using var app = new MenuSceneHost();
+                ReplayScreen.ReviewNodes = 5_000;
+            });
             app.Host.World.ScreenSize = new Vector2(width, height);
             app.RunPastSplash();
             app.Click("HistoryButton");
@@ -241,8 +242,7 @@ public sealed partial class SwahiliTests : IDisposable
     {
         foreach (var hotSeat in new[] { false, true })
         {
-            TranslationManager.CurrentLanguage = SwahiliTable.Language;
-            using var game = new GameSceneHost(screen: new Vector2(width, height), hotSeat: hotSeat);
+            using var game = new GameSceneHost(screen: new Vector2(width, height), hotSeat: hotSeat, setUp: () => TranslationManager.CurrentLanguage = SwahiliTable.Language);
             game.Host.RunSeconds(3.5f);
             foreach (var indicator in game.Host.World.FindAll<_Project.Scripts.Game.View.TurnIndicatorText>())
             {
@@ -279,8 +279,7 @@ public sealed partial class SwahiliTests : IDisposable
     [Fact]
     public void In_Swahili_every_tutorial_step_fits_its_card()
     {
-        TranslationManager.CurrentLanguage = SwahiliTable.Language;
-        using var game = new GameSceneHost(tutorial: true);
+        using var game = new GameSceneHost(tutorial: true, setUp: () => TranslationManager.CurrentLanguage = SwahiliTable.Language);
         game.Host.RunSeconds(3f);
         var tutorial = game.Scene.Resolve<TutorialManager>();
         var steps = new[] { tutorial.Step1, tutorial.Step2, tutorial.Step3, tutorial.Step4, tutorial.Step5, tutorial.Step6, tutorial.Step7, tutorial.Step8, tutorial.Step9 };

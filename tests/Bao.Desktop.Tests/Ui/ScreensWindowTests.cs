@@ -12,6 +12,7 @@ using FirstMenu = _Project.Scripts.MainMenu.FirstMenu.MainMenu;
 namespace Bao.Desktop.Tests.Ui;
 
 /// <summary>The game's screens as the real renderer draws them, all in one window (see <see cref="WindowShot"/>).</summary>
+[Collection(SerialWindowCollection.Name)]
 public sealed class ScreensWindowTests
 {
     private static readonly (byte, byte, byte) Brass = (0xe0, 0xa9, 0x42);

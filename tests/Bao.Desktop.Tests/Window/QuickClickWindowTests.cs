@@ -7,6 +7,7 @@ using Bao.Desktop.Tests.Support;
 namespace Bao.Desktop.Tests.Window;
 
 /// <summary>Short clicks from the X server (xdotool) on the real window, at its slowest: full quality on the software renderer.</summary>
+[Collection(SerialWindowCollection.Name)]
 public sealed class QuickClickWindowTests
 {
     private static readonly TimeSpan Patience = TimeSpan.FromSeconds(240);

@@ -3,8 +3,13 @@ using Bao.Engine.Hosting;
 
 namespace Bao.Engine.Tests.Core;
 
+// The failure is reported on the finalizer's thread and reaches a world's log only while one world runs: alone.
+[Collection(Name)]
+[CollectionDefinition(Name, DisableParallelization = true)]
 public sealed class UnobservedTaskLogTests
 {
+    private const string Name = "Unobserved task log";
+
     [Fact]
     public void A_failed_task_nobody_waited_for_is_logged_as_one_line_when_it_is_collected()
     {

@@ -22,11 +22,11 @@ internal sealed class MatchHost : IDisposable
 
     public MatchHost(MatchScene? scene = null, bool singlePlayer = true, IRoomClient? room = null, string? preferencesFile = null)
     {
+        Host = new HeadlessHost(preferencesFile: preferencesFile);
         GameManager.ResetStaticFlags();
         GameManager.SetSinglePlayerGame(singlePlayer);
         RoomSession.Client = room;
         Analytics.AddSink(Events);
-        Host = new HeadlessHost(preferencesFile: preferencesFile);
         _context = ProjectContext.Install(Host.World, new AppInstaller());
         Host.World.RegisterScene(GameManager.GameSceneIndex, scene ?? new MatchScene());
         Host.World.RegisterScene(GameManager.MenuSceneIndex, new EmptyScene());

@@ -42,11 +42,11 @@ public sealed class MatchResultTests
     [Fact]
     public void A_match_against_the_bot_searches_deeper_and_is_rated_by_the_server_from_its_record()
     {
+        using var match = new MatchHost(new MatchScene { Computer = new RecordingComputer(((1, 2), 0)) });
         var saved = new List<string>();
         User.Store = new ListStore(saved);
         var server = new RecordingBotResults(new BotMatchFigures(980, -20, 1, 1009, 9, 51));
         BotMatchResults.Service = server;
-        using var match = new MatchHost(new MatchScene { Computer = new RecordingComputer(((1, 2), 0)) });
         var me = new User { id = "me", displayName = "Me", rating = 1000, amountOfGames = 0 };
         var bot = new User { id = LobbyManager.BOT_DEPTH_3, displayName = "Bot", rating = 1000, amountOfGames = 50 };
         match.Scene.Resolve<Authenticator>().currentUser = me;

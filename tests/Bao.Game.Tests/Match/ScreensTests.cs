@@ -84,11 +84,11 @@ public sealed class ScreensTests
     [Fact]
     public void A_won_match_against_the_bot_shows_the_new_rating_and_its_gain_and_no_replay()
     {
+        using var match = new MatchHost();
         var store = new SavedUsers();
         User.Store = store;
         var server = new ServerFigures(new BotMatchFigures(1016, 16, 1, 914, -16, 41));
         BotMatchResults.Service = server;
-        using var match = new MatchHost();
         var lobby = new GameObject("LobbyManager").AddComponent<LobbyManager>();
         try
         {

@@ -1,10 +1,13 @@
 using System.Text.Json;
 using _Project.Scripts.Utils;
+using Bao.Engine.Hosting;
 
 namespace Bao.Game.Tests.Utils;
 
 public sealed class AnalyticsTests : IDisposable
 {
+    // The sinks are the world's: this test's own, so no other test's events reach its file.
+    private readonly HeadlessHost _host = new();
     private readonly string _file = Path.Combine(Path.GetTempPath(), $"bao-analytics-{Guid.NewGuid():N}.jsonl");
     private readonly JsonLinesAnalyticsSink _sink;
 
@@ -18,6 +21,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         Analytics.RemoveSink(_sink);
         _sink.Dispose();
+        _host.Dispose();
         File.Delete(_file);
     }
 

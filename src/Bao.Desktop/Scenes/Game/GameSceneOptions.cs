@@ -1,3 +1,5 @@
+using Bao.Engine;
+
 namespace Bao.Desktop.Scenes.Game;
 
 /// <summary>
@@ -6,6 +8,8 @@ namespace Bao.Desktop.Scenes.Game;
 /// </summary>
 public sealed record GameSceneOptions
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     /// <summary>The preference that turns the house interstitials on in every run, as --ads does for one.</summary>
     public const string AdsPreference = "Ads";
 
@@ -13,5 +17,17 @@ public sealed record GameSceneOptions
     public bool AdsEnabled { get; init; }
 
     /// <summary>The options every later load of the game scene uses; the host sets them once at start-up.</summary>
-    public static GameSceneOptions Current { get; set; } = new();
+    public static GameSceneOptions Current
+    {
+        get => S.Current;
+        set => S.Current = value;
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public GameSceneOptions Current { get; set; } = new();
+    }
 }

@@ -1,3 +1,5 @@
+using Bao.Engine;
+
 namespace _Project.Scripts.Game;
 
 /// <summary>
@@ -6,11 +8,25 @@ namespace _Project.Scripts.Game;
 /// </summary>
 public static class RoomSession
 {
-    public static IRoomClient? Client { get; set; }
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
+    public static IRoomClient? Client
+    {
+        get => S.Client;
+        set => S.Client = value;
+    }
 
     public static bool IsMasterClient => Client is { InRoom: true, IsMasterClient: true };
 
     /// <summary>The current room client; a two-device operation without a room is a fault of the caller.</summary>
     public static IRoomClient RequireClient() =>
         Client is { InRoom: true } client ? client : throw new InvalidOperationException("This device is not in a room");
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public IRoomClient? Client { get; set; }
+    }
 }

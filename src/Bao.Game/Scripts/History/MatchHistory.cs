@@ -1,3 +1,5 @@
+using Bao.Engine;
+
 namespace _Project.Scripts.History;
 
 /// <summary>
@@ -7,6 +9,8 @@ namespace _Project.Scripts.History;
 /// </summary>
 public sealed class MatchHistory
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     /// <summary>The file's name in the data folder.</summary>
     public const string FileName = "history.json";
 
@@ -33,7 +37,11 @@ public sealed class MatchHistory
     }
 
     /// <summary>The history of this run; the host sets it at start-up.</summary>
-    public static MatchHistory Current { get; set; } = new();
+    public static MatchHistory Current
+    {
+        get => S.Current;
+        set => S.Current = value;
+    }
 
     public string? Path { get; }
 
@@ -119,5 +127,13 @@ public sealed class MatchHistory
         }
 
         Changed?.Invoke();
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public MatchHistory Current { get; set; } = new();
     }
 }

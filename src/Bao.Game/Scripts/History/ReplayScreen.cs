@@ -11,6 +11,8 @@ namespace _Project.Scripts.History;
 /// </summary>
 public class ReplayScreen
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     /// <summary>Steps a second at each speed, in the order the speed button cycles them.</summary>
     public static readonly IReadOnlyList<int> Speeds = [1, 2, 4, 8];
 
@@ -59,7 +61,11 @@ public class ReplayScreen
     }
 
     /// <summary>Nodes Master searches in each position of the review; tests lower it.</summary>
-    public static long ReviewNodes { get; set; } = MatchReviewer.DefaultNodeBudget;
+    public static long ReviewNodes
+    {
+        get => S.ReviewNodes;
+        set => S.ReviewNodes = value;
+    }
 
     public MatchReplay? Replay { get; private set; }
 
@@ -232,5 +238,13 @@ public class ReplayScreen
             }
             while (value.Done > seen && Interlocked.CompareExchange(ref screen._done, value.Done, seen) != seen);
         }
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public long ReviewNodes { get; set; } = MatchReviewer.DefaultNodeBudget;
     }
 }

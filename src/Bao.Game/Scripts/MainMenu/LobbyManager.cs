@@ -15,6 +15,8 @@ namespace _Project.Scripts.MainMenu;
 /// </summary>
 public class LobbyManager : Component
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     public const string BOT_DEPTH_3 = "bot-depth-3";
     public const RemoteCallName StartCountdownCall = RemoteCallName.StartCountdown;
 
@@ -35,10 +37,18 @@ public class LobbyManager : Component
     private bool _botChosen;
 
     /// <summary>Raised each time <see cref="opponentUser"/> is set, with the new value (none included).</summary>
-    public static event Action<User?>? OnOpponentUserConnected;
+    public static event Action<User?>? OnOpponentUserConnected
+    {
+        add => S.OnOpponentUserConnected += value;
+        remove => S.OnOpponentUserConnected -= value;
+    }
 
     /// <summary>The one live instance, or none.</summary>
-    public static LobbyManager? instance { get; private set; }
+    public static LobbyManager? instance
+    {
+        get => S.instance;
+        private set => S.instance = value;
+    }
 
     public User? opponentUser
     {
@@ -46,7 +56,7 @@ public class LobbyManager : Component
         set
         {
             opponent_user = value;
-            OnOpponentUserConnected?.Invoke(value);
+            S.OnOpponentUserConnected?.Invoke(value);
         }
     }
 
@@ -326,4 +336,14 @@ public class LobbyManager : Component
     private Database Db() => _database ?? throw new InvalidOperationException("Online play is not set up: no profile database");
 
     private IRoomService Room() => PV ?? throw new InvalidOperationException("Online play is not set up: no room server");
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public LobbyManager? instance { get; set; }
+
+        public Action<User?>? OnOpponentUserConnected { get; set; }
+    }
 }

@@ -9,12 +9,18 @@ namespace _Project.Scripts.Shared;
 /// </summary>
 public class AudioManager : Component
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     public Sound[] MusicAudioClips = [];
 
     public Sound[] SoundAudioClips = [];
 
     /// <summary>The one live manager, or none.</summary>
-    public static AudioManager? instance { get; private set; }
+    public static AudioManager? instance
+    {
+        get => S.instance;
+        private set => S.instance = value;
+    }
 
     /// <summary>Plays <paramref name="name"/> on the first live manager of the scene, if there is one.</summary>
     public static void PlayInScene(string name) => FindInScene()?.Play(name);
@@ -88,5 +94,13 @@ public class AudioManager : Component
             source.Loop = loop;
             sound.source = source;
         }
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public AudioManager? instance { get; set; }
     }
 }

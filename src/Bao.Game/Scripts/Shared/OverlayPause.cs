@@ -1,4 +1,5 @@
 using _Project.Scripts.Game.Model;
+using Bao.Engine;
 
 namespace _Project.Scripts.Shared;
 
@@ -8,24 +9,32 @@ namespace _Project.Scripts.Shared;
 /// </summary>
 public static class OverlayPause
 {
-    private static bool _tutorialHeldPause;
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
 
     /// <summary>An overlay opens.</summary>
     public static void Hold()
     {
-        _tutorialHeldPause = GameManager.IsTutorialMode() && GameManager.IsGamePaused();
+        S.TutorialHeldPause = GameManager.IsTutorialMode() && GameManager.IsGamePaused();
         GameManager.PauseGame(true);
     }
 
     /// <summary>An overlay closes through its own back or tutorial button.</summary>
     public static void Release()
     {
-        if (_tutorialHeldPause && GameManager.IsTutorialMode())
+        if (S.TutorialHeldPause && GameManager.IsTutorialMode())
         {
             return;
         }
 
-        _tutorialHeldPause = false;
+        S.TutorialHeldPause = false;
         GameManager.PauseGame(false);
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public bool TutorialHeldPause { get; set; }
     }
 }

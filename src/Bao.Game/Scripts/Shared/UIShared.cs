@@ -15,6 +15,8 @@ namespace _Project.Scripts.Shared;
 /// </summary>
 public class UIShared : Component, ISharedOverlay
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     public const string ObjectName = "UIShared";
     public const string InTrigger = "In";
     public const string OutTrigger = "Out";
@@ -26,7 +28,11 @@ public class UIShared : Component, ISharedOverlay
     public Animator[] animatorList = [];
 
     /// <summary>The one live bar, or none.</summary>
-    public static UIShared? spawned { get; private set; }
+    public static UIShared? spawned
+    {
+        get => S.spawned;
+        private set => S.spawned = value;
+    }
 
     public HowToPlayModel HowToPlayMenu => _howToPlayMenu;
 
@@ -114,5 +120,13 @@ public class UIShared : Component, ISharedOverlay
         {
             animator.SetTrigger(trigger);
         }
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public UIShared? spawned { get; set; }
     }
 }

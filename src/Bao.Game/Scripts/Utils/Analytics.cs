@@ -9,6 +9,8 @@ namespace _Project.Scripts.Utils;
 /// </summary>
 public static class Analytics
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     public const string SingleGameButton = "Single Game Button";
     public const string MultiplayerGameButton = "Multiplayer Game Button";
     public const string ExitButton = "Exit Button";
@@ -52,7 +54,6 @@ public static class Analytics
     public const string MatchFinished = "MatchFinished";
 
     private static readonly Lock Gate = new();
-    private static IAnalyticsSink[] _sinks = [];
 
     public static IReadOnlyList<IAnalyticsSink> Sinks
     {
@@ -60,7 +61,7 @@ public static class Analytics
         {
             lock (Gate)
             {
-                return _sinks;
+                return S.Sinks;
             }
         }
     }
@@ -70,7 +71,7 @@ public static class Analytics
         ArgumentNullException.ThrowIfNull(sink);
         lock (Gate)
         {
-            _sinks = [.. _sinks, sink];
+            S.Sinks = [.. S.Sinks, sink];
         }
     }
 
@@ -78,7 +79,7 @@ public static class Analytics
     {
         lock (Gate)
         {
-            _sinks = [.. _sinks.Where(s => !ReferenceEquals(s, sink))];
+            S.Sinks = [.. S.Sinks.Where(s => !ReferenceEquals(s, sink))];
         }
     }
 
@@ -119,5 +120,13 @@ public static class Analytics
         {
             ErrorReporter.Report(e);
         }
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public IAnalyticsSink[] Sinks { get; set; } = [];
     }
 }

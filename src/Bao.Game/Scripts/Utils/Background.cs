@@ -10,11 +10,17 @@ namespace _Project.Scripts.Utils;
 /// </summary>
 public class Background : Component
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     public const string MainCameraName = "Main Camera";
     public const string UiCameraName = "UI Camera";
 
     /// <summary>The one live background, or none.</summary>
-    public static Background? spawned { get; private set; }
+    public static Background? spawned
+    {
+        get => S.spawned;
+        private set => S.spawned = value;
+    }
 
     /// <summary>The camera the background canvas is drawn for.</summary>
     public Camera? RenderCamera => GetComponent<Canvas>()?.WorldCamera;
@@ -60,5 +66,13 @@ public class Background : Component
     {
         AttachToCamera(MainCameraName);
         AttachToCamera(UiCameraName);
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public Background? spawned { get; set; }
     }
 }

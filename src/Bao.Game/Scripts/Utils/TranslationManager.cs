@@ -9,6 +9,8 @@ namespace _Project.Scripts.Utils;
 /// </summary>
 public static class TranslationManager
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     public const string TableName = "All translations";
 
     public const string EnterGameNumber = "Enter game number";
@@ -93,8 +95,6 @@ public static class TranslationManager
         [(TableName, SwahiliTable.Language)] = HistoryTexts.AddTo(SwahiliTable.Create(), HistoryTexts.Swahili),
     };
 
-    private static string _currentLanguage = EnglishLanguage;
-
     /// <summary>The language texts are fetched in; English unless the player chose another.</summary>
     public static string CurrentLanguage
     {
@@ -102,7 +102,7 @@ public static class TranslationManager
         {
             lock (Gate)
             {
-                return _currentLanguage;
+                return S.CurrentLanguage;
             }
         }
 
@@ -111,7 +111,7 @@ public static class TranslationManager
             ArgumentException.ThrowIfNullOrEmpty(value);
             lock (Gate)
             {
-                _currentLanguage = value;
+                S.CurrentLanguage = value;
             }
         }
     }
@@ -384,4 +384,12 @@ public static class TranslationManager
         [DrawRepetitionNotice] = "Third repetition \u2014 the match is drawn",
         ["Stats Draws"] = "Draws",
     });
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public string CurrentLanguage { get; set; } = EnglishLanguage;
+    }
 }

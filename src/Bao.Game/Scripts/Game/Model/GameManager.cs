@@ -35,11 +35,8 @@ public class GameManager : Component
     /// <summary>The pause after every sown seed.</summary>
     public const float SeedSeconds = 0.5f;
 
-    private static bool _tutorialMode;
-    private static bool _singlePlayerGame = true;
-    private static readonly ObservableProperty<bool> _isMyTurn = new();
-    private static readonly ObservableProperty<bool> _gameType = new();
-    private static bool _gamePaused;
+    // The flags outlive the scene, so each world (each running game) holds its own.
+    private static readonly WorldLocal<Flags> PerWorld = new(static () => new());
 
     [Inject] private FinishedScreen _gameFinishedScreen = null!;
     [Inject] private SelectableAreasContainer _selectableAreasContainer = null!;
@@ -68,54 +65,58 @@ public class GameManager : Component
     /// <summary>Raised with the new value on every set of <see cref="IsMyTurn"/>, also when it does not change.</summary>
     public static event Action<bool>? OnIsMyTurnChanged
     {
-        add => _isMyTurn.Changed += value;
-        remove => _isMyTurn.Changed -= value;
+        add => F.IsMyTurn.Changed += value;
+        remove => F.IsMyTurn.Changed -= value;
     }
 
     /// <summary>Raised with the new value on every set of <see cref="GameType"/>.</summary>
     public static event Action<bool>? OnGameTypeChanged
     {
-        add => _gameType.Changed += value;
-        remove => _gameType.Changed -= value;
+        add => F.GameType.Changed += value;
+        remove => F.GameType.Changed -= value;
     }
 
     /// <summary>True while the local player moves.</summary>
     public static bool IsMyTurn
     {
-        get => _isMyTurn.Value;
-        set => _isMyTurn.Value = value;
+        get => F.IsMyTurn.Value;
+        set => F.IsMyTurn.Value = value;
     }
 
     /// <summary>Follows the single-player flag; the how-to-play overlay listens to it.</summary>
     public static bool GameType
     {
-        get => _gameType.Value;
-        set => _gameType.Value = value;
+        get => F.GameType.Value;
+        set => F.GameType.Value = value;
     }
 
     public static void SetSinglePlayerGame(bool isSinglePlayerGame)
     {
-        _singlePlayerGame = isSinglePlayerGame;
+        F.SinglePlayerGame = isSinglePlayerGame;
         GameType = isSinglePlayerGame;
         HotSeat.HotSeat.Clear();
     }
 
-    public static bool GetSinglePlayerGame() => _singlePlayerGame;
+    public static bool GetSinglePlayerGame() => F.SinglePlayerGame;
 
-    public static void SetTutorialMode(bool isTutorialMode) => _tutorialMode = isTutorialMode;
+    public static void SetTutorialMode(bool isTutorialMode) => F.TutorialMode = isTutorialMode;
 
-    public static bool IsTutorialMode() => _tutorialMode;
+    public static bool IsTutorialMode() => F.TutorialMode;
 
     /// <summary>
     /// The match on the board began as the tutorial: it plays on against the computer once the last step is read,
     /// but it is the lesson, not a match of the record. A replay from it is an ordinary match.
     /// </summary>
-    public static bool IsTutorialMatch { get; private set; }
+    public static bool IsTutorialMatch
+    {
+        get => F.TutorialMatch;
+        private set => F.TutorialMatch = value;
+    }
 
     /// <summary>Pauses a single-player match: its turn timer stands still. A two-device match is never paused.</summary>
-    public static void PauseGame(bool paused) => _gamePaused = paused;
+    public static void PauseGame(bool paused) => F.GamePaused = paused;
 
-    public static bool IsGamePaused() => _gamePaused;
+    public static bool IsGamePaused() => F.GamePaused;
 
     /// <summary>Starts the tutorial: a single-player match in tutorial mode, in a freshly loaded game scene.</summary>
     public static void StartTutorial()
@@ -124,7 +125,7 @@ public class GameManager : Component
         // bot still the opponent it would be played and rated as a bot match.
         LobbyManager.instance?.LeaveLobby();
         SetSinglePlayerGame(true);
-        _tutorialMode = true;
+        F.TutorialMode = true;
         Analytics.TutorialProgress(-1);
         Scenes.Load(GameSceneIndex);
     }
@@ -132,17 +133,17 @@ public class GameManager : Component
     /// <summary>Puts every static flag back to its start-up value (a new run of the application, or a test).</summary>
     public static void ResetStaticFlags()
     {
-        _tutorialMode = false;
+        F.TutorialMode = false;
         IsTutorialMatch = false;
-        _singlePlayerGame = true;
+        F.SinglePlayerGame = true;
         MenuReturn.Reset();
         HotSeat.HotSeat.Reset();
         Rematch.RematchSides.Forget();
-        _gamePaused = false;
-        _isMyTurn.ClearSubscribers();
-        _gameType.ClearSubscribers();
-        _isMyTurn.Value = false;
-        _gameType.Value = false;
+        F.GamePaused = false;
+        F.IsMyTurn.ClearSubscribers();
+        F.GameType.ClearSubscribers();
+        F.IsMyTurn.Value = false;
+        F.GameType.Value = false;
     }
 
     /// <summary>
@@ -153,7 +154,7 @@ public class GameManager : Component
     {
         Analytics.CustomEvent(Analytics.MatchStarted);
         BotMatch.Clear();
-        IsTutorialMatch = _tutorialMode;
+        IsTutorialMatch = F.TutorialMode;
         _timedOut = false;
         MatchStarting?.Invoke();
         if (firstTime)
@@ -183,7 +184,7 @@ public class GameManager : Component
     /// <summary>Decides who begins. The second device of a two-device match learns it from the master client.</summary>
     public void GenerateTurn()
     {
-        if (_singlePlayerGame)
+        if (F.SinglePlayerGame)
         {
             generateIsMyTurn();
         }
@@ -255,13 +256,21 @@ public class GameManager : Component
     public BotMatchLog BotMatch { get; } = new();
 
     /// <summary>Raised when the turn timer runs out, before the turn passes, so the player is told why it did.</summary>
-    public static event Action? OnTurnTimedOut;
+    public static event Action? OnTurnTimedOut
+    {
+        add => F.TurnTimedOut += value;
+        remove => F.TurnTimedOut -= value;
+    }
 
     /// <summary>Raised with the seconds the server keeps the dropped opponent's seat; 0 when the opponent is back.</summary>
-    public static event Action<double>? OnOpponentReconnecting;
+    public static event Action<double>? OnOpponentReconnecting
+    {
+        add => F.OpponentReconnecting += value;
+        remove => F.OpponentReconnecting -= value;
+    }
 
     /// <summary>The opponent's connection dropped (seconds &gt; 0) or came back (0).</summary>
-    public void OpponentReconnecting(double seconds) => OnOpponentReconnecting?.Invoke(seconds);
+    public void OpponentReconnecting(double seconds) => F.OpponentReconnecting?.Invoke(seconds);
 
     /// <summary>
     /// The server's position replaces this device's: the board's counts (hole (x, y) at x * 4 + y), whose turn it is and
@@ -304,7 +313,7 @@ public class GameManager : Component
     public void ServerEnded(MatchEnd end, bool won, int rating, int change, int games, DrawReason draw = DrawReason.None)
     {
         GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"The server ended the match: {end}, won {won}, rating {rating} {change:+0;-0;0}"));
-        OnOpponentReconnecting?.Invoke(0);
+        F.OpponentReconnecting?.Invoke(0);
         if (end == MatchEnd.Abandoned)
         {
             // Nobody's result: the reports of the room's end that follow (the opponent or this device out of the room)
@@ -366,8 +375,8 @@ public class GameManager : Component
     public void TimerExpired()
     {
         BotMatch.TimedOut(IsMyTurn);
-        _timedOut = _singlePlayerGame && IsMyTurn && !HotSeat.HotSeat.Active;
-        OnTurnTimedOut?.Invoke();
+        _timedOut = F.SinglePlayerGame && IsMyTurn && !HotSeat.HotSeat.Active;
+        F.TurnTimedOut?.Invoke();
         switch (stateMachine.GetCurrentState())
         {
             case StateTimerStarted:
@@ -420,7 +429,7 @@ public class GameManager : Component
     /// </summary>
     public void DisconnectedFromRoom()
     {
-        if (MenuReturn.IsUnderWay || _gameFinishedScreen.Visible || _singlePlayerGame)
+        if (MenuReturn.IsUnderWay || _gameFinishedScreen.Visible || F.SinglePlayerGame)
         {
             return;
         }
@@ -433,7 +442,7 @@ public class GameManager : Component
 
     protected override void Update()
     {
-        if (!(_singlePlayerGame && _gamePaused))
+        if (!(F.SinglePlayerGame && F.GamePaused))
         {
             stepTimer.UpdateTimer();
         }
@@ -442,7 +451,7 @@ public class GameManager : Component
     protected override void OnApplicationPause(bool paused)
     {
         GameLog.Info("onApplicationPause called: pauseState==" + (paused ? "True" : "False"));
-        if (paused && !_singlePlayerGame)
+        if (paused && !F.SinglePlayerGame)
         {
             // A two-device match cannot wait for a device in the background: it is abandoned.
             GameLog.Info("paused");
@@ -458,7 +467,7 @@ public class GameManager : Component
     {
         yield return new WaitSeconds(FirstMatchDelaySeconds);
         stateMachine.Transit(Transition.INITIALIZE);
-        if (_tutorialMode)
+        if (F.TutorialMode)
         {
             (tutorialManager ?? throw new InvalidOperationException("Tutorial mode needs the scene's tutorial")).StartTutorial();
         }
@@ -500,5 +509,26 @@ public class GameManager : Component
 
         _sowing = null;
         stateMachine.Transit(Transition.FINISH_THROWING);
+    }
+
+    private static Flags F => PerWorld.Value;
+
+    private sealed class Flags
+    {
+        public bool TutorialMode { get; set; }
+
+        public bool SinglePlayerGame { get; set; } = true;
+
+        public bool TutorialMatch { get; set; }
+
+        public ObservableProperty<bool> IsMyTurn { get; } = new();
+
+        public ObservableProperty<bool> GameType { get; } = new();
+
+        public bool GamePaused { get; set; }
+
+        public Action? TurnTimedOut { get; set; }
+
+        public Action<double>? OpponentReconnecting { get; set; }
     }
 }

@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.Game.Model.Board.Draw;
+using Bao.Engine;
 using Bao.Engine.Injection;
 
 namespace _Project.Scripts.Game.Model;
@@ -11,6 +12,8 @@ namespace _Project.Scripts.Game.Model;
 /// </summary>
 public class MatchDraw
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     [Inject] private BaoBoard _board = null!;
 
     private BoardPosition? _start;
@@ -24,7 +27,11 @@ public class MatchDraw
     public DrawRule Rule { get; } = new();
 
     /// <summary>Moves without a capture that every match of the run starts with; set by the host (to show the count).</summary>
-    public static int QuietMovesAtStart { get; set; }
+    public static int QuietMovesAtStart
+    {
+        get => S.QuietMovesAtStart;
+        set => S.QuietMovesAtStart = value;
+    }
 
     /// <summary>A new match on the seeded board. Who begins may not be known yet on the second device of a two-device match.</summary>
     public void Reset()
@@ -81,4 +88,12 @@ public class MatchDraw
     }
 
     private BoardPosition Position(int side) => BoardPosition.Of(_board.GetContainsHoles(), side);
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public int QuietMovesAtStart { get; set; }
+    }
 }

@@ -13,24 +13,30 @@ namespace _Project.Scripts.Game.Model;
 /// </summary>
 public static class MenuReturn
 {
-    private static MenuReturnReason _pending;
-    private static bool _hostGone;
-    private static IRoomClient? _leaving;
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
 
     /// <summary>
     /// Whether the backend this game plays through is hosted by another game on this machine; set by the composition
     /// root. A lost connection then most likely means that game was closed.
     /// </summary>
-    public static Func<bool>? BackendHostedByAnotherGame { get; set; }
+    public static Func<bool>? BackendHostedByAnotherGame
+    {
+        get => S.BackendHostedByAnotherGame;
+        set => S.BackendHostedByAnotherGame = value;
+    }
 
     /// <summary>
     /// Looks, for a moment, whether the backend has gone away; set by the composition root. The game that hosts the
     /// backend leaves its room as it closes, so the other player hears "left" just before the server goes.
     /// </summary>
-    public static Func<Task<bool>>? BackendGone { get; set; }
+    public static Func<Task<bool>>? BackendGone
+    {
+        get => S.BackendGone;
+        set => S.BackendGone = value;
+    }
 
     /// <summary>True while a return waits for the room server to confirm that the room was left.</summary>
-    public static bool IsUnderWay => _leaving is not null;
+    public static bool IsUnderWay => S.Leaving is not null;
 
     /// <summary>The reason a lost connection is given: the other game's server gone, or the connection lost.</summary>
     public static MenuReturnReason ForLostConnection() =>
@@ -44,15 +50,15 @@ public static class MenuReturn
     {
         if (reason != MenuReturnReason.None)
         {
-            _pending = reason;
+            S.Pending = reason;
         }
 
         else if (!IsUnderWay)
         {
-            _pending = MenuReturnReason.None;
+            S.Pending = MenuReturnReason.None;
         }
 
-        _hostGone |= reason == MenuReturnReason.HostClosed;
+        S.HostGone |= reason == MenuReturnReason.HostClosed;
 
         if (IsUnderWay)
         {
@@ -87,7 +93,7 @@ public static class MenuReturn
         }
 
         // The menu follows the room server's report that the room was left (a failed leave is reported as left too).
-        _leaving = room;
+        S.Leaving = room;
         room.LeftRoom += OnLeftRoom;
         room.LeaveRoom(becomeInactive: true);
         room.SendOutgoingCommands();
@@ -96,8 +102,8 @@ public static class MenuReturn
     /// <summary>Called by the main menu as its scene starts: the reason for its message line, once.</summary>
     public static MenuReturnReason TakeReason()
     {
-        var reason = _pending;
-        _pending = MenuReturnReason.None;
+        var reason = S.Pending;
+        S.Pending = MenuReturnReason.None;
         return reason;
     }
 
@@ -113,23 +119,23 @@ public static class MenuReturn
     /// <summary>Forgets a return under way (a new run of the application, or a test).</summary>
     public static void Reset()
     {
-        if (_leaving is { } room)
+        if (S.Leaving is { } room)
         {
             room.LeftRoom -= OnLeftRoom;
         }
 
-        _leaving = null;
-        _pending = MenuReturnReason.None;
-        _hostGone = false;
+        S.Leaving = null;
+        S.Pending = MenuReturnReason.None;
+        S.HostGone = false;
     }
 
     private static async Task UpgradeIfHostGoneAsync(Func<Task<bool>> gone)
     {
-        if (await gone().ConfigureAwait(true) && _pending == MenuReturnReason.OpponentLeft)
+        if (await gone().ConfigureAwait(true) && S.Pending == MenuReturnReason.OpponentLeft)
         {
             GameLog.Info("Back to the main menu: " + MenuReturnReason.HostClosed + " (the opponent's game hosted the server)");
-            _pending = MenuReturnReason.HostClosed;
-            _hostGone = true;
+            S.Pending = MenuReturnReason.HostClosed;
+            S.HostGone = true;
         }
     }
 
@@ -139,21 +145,37 @@ public static class MenuReturn
     /// </summary>
     public static bool TakeHostGone()
     {
-        var gone = _hostGone;
-        _hostGone = false;
+        var gone = S.HostGone;
+        S.HostGone = false;
         return gone;
     }
 
     private static void OnLeftRoom()
     {
-        if (_leaving is { } room)
+        if (S.Leaving is { } room)
         {
             room.LeftRoom -= OnLeftRoom;
         }
 
-        _leaving = null;
+        S.Leaving = null;
         Scenes.Load(GameManager.MenuSceneIndex);
     }
 
     private static ISharedOverlay? FindSharedOverlay() => GameObject.Find("UIShared")?.GetComponent<ISharedOverlay>();
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public MenuReturnReason Pending { get; set; }
+
+        public bool HostGone { get; set; }
+
+        public IRoomClient? Leaving { get; set; }
+
+        public Func<bool>? BackendHostedByAnotherGame { get; set; }
+
+        public Func<Task<bool>>? BackendGone { get; set; }
+    }
 }

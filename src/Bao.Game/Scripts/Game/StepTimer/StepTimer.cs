@@ -16,6 +16,8 @@ namespace _Project.Scripts.Game.StepTimer;
 /// </summary>
 public class StepTimer
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     public const double STEP_SECONDS = 60.0;
 
     /// <summary>The room property that carries the start time of the running turn.</summary>
@@ -40,7 +42,11 @@ public class StepTimer
     public bool IsRunning => _timerStarted;
 
     /// <summary>A two-device turn's time is up on this device: no touch counts until the server's word comes.</summary>
-    public static bool InputClosed { get; private set; }
+    public static bool InputClosed
+    {
+        get => S.InputClosed;
+        private set => S.InputClosed = value;
+    }
 
     public double CurrentTime => _currentTime;
 
@@ -132,5 +138,13 @@ public class StepTimer
     {
         var whole = Math.Round(seconds, MidpointRounding.ToEven);
         return ((long)Math.Max(0, whole)).ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public bool InputClosed { get; set; }
     }
 }

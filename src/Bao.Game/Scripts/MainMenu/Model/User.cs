@@ -5,6 +5,8 @@ namespace _Project.Scripts.MainMenu.Model;
 /// <summary>A player's profile: one document per player in the collection "users", keyed by <see cref="id"/>.</summary>
 public class User
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     public const int InitialRating = 1000;
 
     /// <summary>True when the player must choose a display name before playing online; never stored.</summary>
@@ -39,7 +41,11 @@ public class User
     /// <summary>Where profiles are saved; none until the online services are started.</summary>
     private Task _saving = Task.CompletedTask;
 
-    public static IUserStore? Store { get; set; }
+    public static IUserStore? Store
+    {
+        get => S.Store;
+        set => S.Store = value;
+    }
 
     /// <summary>
     /// Writes the whole profile document and returns without waiting for the write. Writes of one profile go one after
@@ -90,5 +96,13 @@ public class User
         }
 
         GameLog.Info("Added data to the users collection.");
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public IUserStore? Store { get; set; }
     }
 }

@@ -12,6 +12,8 @@ namespace _Project.Scripts.Utils.Model;
 /// </summary>
 public class App : Component
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     public const int FrameRate = 45;
     public const float TutorialCheckSeconds = 3.0f;
     public const string PassedTutorialKey = StoredPreferences.PassedTutorial;
@@ -23,7 +25,11 @@ public class App : Component
     [Inject(Optional = true)] private MainMenu.ResumeOffer.ResumeOffer? _resumeOffer = null;
 
     /// <summary>The one live instance, or none.</summary>
-    public static App? instance { get; private set; }
+    public static App? instance
+    {
+        get => S.instance;
+        private set => S.instance = value;
+    }
 
     /// <summary>The backend check and push start-up, once they have both finished (for whoever must wait on them).</summary>
     public Task? BackendStartup { get; private set; }
@@ -95,5 +101,13 @@ public class App : Component
         {
             instance = null;
         }
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public App? instance { get; set; }
     }
 }

@@ -10,6 +10,8 @@ namespace _Project.Scripts.Game.Model.Board;
 /// </summary>
 public abstract class BaoBoard : Observable
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     /// <summary>Seeds per hole at the start of a match.</summary>
     private static readonly int[,] InitialBalls =
     {
@@ -46,7 +48,11 @@ public abstract class BaoBoard : Observable
     /// A position to start every match from in place of two seeds a hole, indexed [x, y] on the local player's side
     /// of the board; none for the rules' own seeding. Set by the host for a whole run.
     /// </summary>
-    public static int[,]? StartCounts { get; set; }
+    public static int[,]? StartCounts
+    {
+        get => S.StartCounts;
+        set => S.StartCounts = value;
+    }
 
     public void PutInitialBalls(bool invertBoard) => PutBalls(invertBoard, StartCounts ?? InitialBalls);
 
@@ -295,5 +301,13 @@ public abstract class BaoBoard : Observable
         }
 
         return lists;
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public int[,]? StartCounts { get; set; }
     }
 }

@@ -17,6 +17,8 @@ namespace _Project.Scripts.Game.Model.Help;
 /// </summary>
 public class Hint
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     [Inject] private BaoBoard _board = null!;
     [Inject] private SelectableAreasContainer _areas = null!;
     [Inject] private TurnStateMachine _stateMachine = null!;
@@ -40,7 +42,11 @@ public class Hint
     public bool Searching => _search is { IsCompleted: false };
 
     /// <summary>A hint or a take-back was used in this match.</summary>
-    public static bool UsedThisMatch { get; set; }
+    public static bool UsedThisMatch
+    {
+        get => S.UsedThisMatch;
+        set => S.UsedThisMatch = value;
+    }
 
     /// <summary>Hints are for a match against the computer: not online, not at one table, not in the tutorial.</summary>
     public static bool Offered =>
@@ -94,5 +100,13 @@ public class Hint
         {
             _move.Value = null;
         }
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public bool UsedThisMatch { get; set; }
     }
 }

@@ -10,6 +10,8 @@ namespace _Project.Scripts.Game.Model.HotSeat;
 /// </summary>
 public static class HotSeat
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     public const string PlayerOneKey = "Hot Seat Player One";
     public const string PlayerTwoKey = "Hot Seat Player Two";
     public const string TurnKey = "Hot Seat Turn";
@@ -23,27 +25,23 @@ public static class HotSeat
     public const string FirstNameKey = "HotSeatFirstName";
     public const string SecondNameKey = "HotSeatSecondName";
 
-    private static bool _active;
-    private static string? _first;
-    private static string? _second;
-
     /// <summary>This match is played by two people at one table.</summary>
-    public static bool Active => _active;
+    public static bool Active => S.Active;
 
     /// <summary>Who is on move: the first player's turn is the local side's.</summary>
     public static string NameOnMove => Name(GameManager.IsMyTurn);
 
     /// <summary>The first player's name (true) or the second's.</summary>
-    public static string Name(bool first) => (first ? _first : _second) ?? TranslationManager.Translate(first ? PlayerOneKey : PlayerTwoKey);
+    public static string Name(bool first) => (first ? S.First : S.Second) ?? TranslationManager.Translate(first ? PlayerOneKey : PlayerTwoKey);
 
     /// <summary>The name the first (true) or second player gave, or none for a default one.</summary>
-    public static string? GivenName(bool first) => first ? _first : _second;
+    public static string? GivenName(bool first) => first ? S.First : S.Second;
 
     /// <summary>The names the players gave; a blank one keeps that player's default name.</summary>
     public static void SetNames(string? first, string? second)
     {
-        _first = Clean(first);
-        _second = Clean(second);
+        S.First = Clean(first);
+        S.Second = Clean(second);
     }
 
     /// <summary>The names kept from the last match at the table (none for a blank one).</summary>
@@ -52,7 +50,7 @@ public static class HotSeat
     /// <summary>Keeps the names in force for the next time; a default name is not kept.</summary>
     public static void RememberNames()
     {
-        foreach (var (key, name) in new[] { (FirstNameKey, _first), (SecondNameKey, _second) })
+        foreach (var (key, name) in new[] { (FirstNameKey, S.First), (SecondNameKey, S.Second) })
         {
             if (name is null)
             {
@@ -69,24 +67,36 @@ public static class HotSeat
     public static void Start()
     {
         GameManager.SetSinglePlayerGame(true);
-        _active = true;
+        S.Active = true;
         Scenes.Load(GameManager.GameSceneIndex);
     }
 
     /// <summary>Back to matches against the computer (every other way into a match); the names are kept for the run.</summary>
-    public static void Clear() => _active = false;
+    public static void Clear() => S.Active = false;
 
     /// <summary>As at the start of a run: no hot seat, no names.</summary>
     public static void Reset()
     {
-        _active = false;
-        _first = null;
-        _second = null;
+        S.Active = false;
+        S.First = null;
+        S.Second = null;
     }
 
     private static string? Clean(string? name)
     {
         var trimmed = name?.Trim();
         return string.IsNullOrEmpty(trimmed) ? null : trimmed.Length > NameLimit ? trimmed[..NameLimit] : trimmed;
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public bool Active { get; set; }
+
+        public string? First { get; set; }
+
+        public string? Second { get; set; }
     }
 }

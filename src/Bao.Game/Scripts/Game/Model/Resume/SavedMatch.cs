@@ -12,6 +12,8 @@ namespace _Project.Scripts.Game.Model.Resume;
 /// </summary>
 public sealed record SavedMatch
 {
+    private static readonly WorldLocal<PerWorldState> PerWorld = new(static () => new());
+
     public const string Key = "SavedMatch";
     public const int TotalSeeds = 64;
 
@@ -37,7 +39,11 @@ public sealed record SavedMatch
 
     /// <summary>The match the menu's "Continue" asked for, taken once by the game scene as it seeds the board.</summary>
     [JsonIgnore]
-    public static SavedMatch? Pending { get; set; }
+    public static SavedMatch? Pending
+    {
+        get => S.Pending;
+        set => S.Pending = value;
+    }
 
     public int[,] Board()
     {
@@ -116,5 +122,13 @@ public sealed record SavedMatch
         {
             Prefs.DeleteKey(Key);
         }
+    }
+
+    private static PerWorldState S => PerWorld.Value;
+
+    /// <summary>What each world (each running game) holds of this state.</summary>
+    private sealed class PerWorldState
+    {
+        public SavedMatch? Pending { get; set; }
     }
 }
