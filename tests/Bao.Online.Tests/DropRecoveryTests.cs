@@ -4,16 +4,19 @@ using Bao.Online.Tests.Support;
 namespace Bao.Online.Tests;
 
 /// <summary>
-/// A dropped connection ends online play for the match it hit, never for the run: two game processes play on through
-/// three backend restarts, each in the middle of a match, and after each one they are back on the menu, pair again and
-/// play a whole match.
+/// A dropped connection ends online play for the match it hit, never for the run: two games play on through three
+/// backend restarts, each in the middle of a match, and after each one they are back on the menu, pair again and play a
+/// whole match. The backend and both games run in this process on one virtual clock; a self-play hosting its own
+/// backend runs as a process of its own, for the signal it is sent.
 /// </summary>
 public sealed class DropRecoveryTests : IAsyncLifetime
 {
     private static readonly TimeSpan Match = TimeSpan.FromMinutes(4);
 
+    private readonly VirtualClock _clock = new();
     private string _data = null!;
     private TestBackend? _backend;
+    private InProcessGames? _games;
 
     public Task InitializeAsync()
     {
@@ -23,6 +26,7 @@ public sealed class DropRecoveryTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        _games?.Dispose();
         if (_backend is not null)
         {
             await _backend.DisposeAsync();
@@ -42,12 +46,13 @@ public sealed class DropRecoveryTests : IAsyncLifetime
     public async Task Three_times_a_backend_restart_mid_match_brings_both_games_to_the_menu_and_the_next_match_is_played_whole()
     {
         var serverData = Path.Combine(_data, "server");
-        _backend = await TestBackend.StartAsync(serverData);
+        _backend = await TestBackend.StartAsync(serverData, time: _clock.Time);
         var url = _backend.Address.AbsoluteUri.TrimEnd('/');
         const int rounds = 3;
-        using var first = new OnlineGameProcess(_backend.Address, _data, seed: 11, matches: rounds * 2, Path.Combine(_data, "first.log"), "--pace", "10");
-        using var second = new OnlineGameProcess(_backend.Address, _data, seed: 12, matches: rounds * 2, Path.Combine(_data, "second.log"), "--pace", "10");
-        OnlineGameProcess[] games = [first, second];
+        _games = new InProcessGames(_clock);
+        var first = _games.Start(_backend.Address, Path.Combine(_data, "first"), seed: 11, matches: rounds * 2, pace: 10);
+        var second = _games.Start(_backend.Address, Path.Combine(_data, "second"), seed: 12, matches: rounds * 2, pace: 10);
+        InProcessGame[] games = [first, second];
 
         for (var round = 1; round <= rounds; round++)
         {
@@ -62,7 +67,7 @@ public sealed class DropRecoveryTests : IAsyncLifetime
 
             // The backend goes away under the match and comes back on the same address with the same data.
             await _backend.Host.DisposeAsync();
-            _backend = await TestBackend.StartAsync(serverData, url);
+            _backend = await TestBackend.StartAsync(serverData, url, time: _clock.Time);
 
             foreach (var game in games)
             {
@@ -78,7 +83,7 @@ public sealed class DropRecoveryTests : IAsyncLifetime
 
         foreach (var game in games)
         {
-            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), game.Output);
+            Assert.True(game.WaitForExit(TimeSpan.FromSeconds(60)), game.Describe());
             Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"selfplay online: {rounds} matches"), game.Output, StringComparison.Ordinal);
             Assert.Contains(string.Create(CultureInfo.InvariantCulture, $"{rounds} abandoned"), game.Output, StringComparison.Ordinal);
             var log = game.LogLines();
@@ -124,6 +129,5 @@ public sealed class DropRecoveryTests : IAsyncLifetime
         return start < 0 || end > start ? 0 : lines.Skip(start).Count(line => line.Contains("Board: ", StringComparison.Ordinal));
     }
 
-    private static string Describe(OnlineGameProcess game, int round) =>
-        $"round {round}:\n" + string.Join("\n", game.LogLines().TakeLast(40)) + "\n--- output ---\n" + game.Output;
+    private static string Describe(InProcessGame game, int round) => $"round {round}:\n" + game.Describe();
 }

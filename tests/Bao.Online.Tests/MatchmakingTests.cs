@@ -12,13 +12,13 @@ public sealed class MatchmakingTests : IAsyncLifetime
     /// <summary>The multiplayer menu's wait for a random opponent before the bot stands in.</summary>
     private const double BotTimeoutSeconds = 8.0;
 
-    private readonly RoutingUserStore _profiles = new();
+    private readonly VirtualClock _clock = new();
     private TestBackend _backend = null!;
     private string _data = null!;
 
     public async Task InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync();
+        _backend = await TestBackend.StartAsync(time: _clock.Time);
         _data = Directory.CreateTempSubdirectory("bao-online-data-").FullName;
     }
 
@@ -32,8 +32,8 @@ public sealed class MatchmakingTests : IAsyncLifetime
     [Fact]
     public async Task Random_matchmaking_pairs_two_players_who_then_see_each_others_profiles()
     {
-        await using var host = new GameSide(_backend.Address, _data, _profiles, withLobby: true);
-        await using var guest = new GameSide(_backend.Address, _data, _profiles);
+        await using var host = new GameSide(_backend.Address, _data, withLobby: true, clock: _clock);
+        await using var guest = new GameSide(_backend.Address, _data, clock: _clock);
         var hostUser = await host.GoOnlineAsync();
         var guestUser = await guest.GoOnlineAsync();
 
@@ -57,8 +57,8 @@ public sealed class MatchmakingTests : IAsyncLifetime
     [Fact]
     public async Task Start_sends_the_countdown_to_both_and_only_the_master_loads_the_game_scene_for_the_room()
     {
-        await using var host = new GameSide(_backend.Address, _data, _profiles, withLobby: true);
-        await using var guest = new GameSide(_backend.Address, _data, _profiles);
+        await using var host = new GameSide(_backend.Address, _data, withLobby: true, clock: _clock);
+        await using var guest = new GameSide(_backend.Address, _data, clock: _clock);
         await host.GoOnlineAsync();
         await guest.GoOnlineAsync();
         await host.OnMainThread(host.RoomComponent.JoinRandomRoomOrCreate);
@@ -83,7 +83,7 @@ public sealed class MatchmakingTests : IAsyncLifetime
     [Fact]
     public async Task Nobody_comes_within_8_seconds_so_the_bot_stands_in_with_its_stored_profile()
     {
-        await using var side = new GameSide(_backend.Address, _data, _profiles, withLobby: true);
+        await using var side = new GameSide(_backend.Address, _data, withLobby: true, clock: _clock);
         await side.GoOnlineAsync();
         await side.OnMainThread(side.RoomComponent.JoinRandomRoomOrCreate);
 
@@ -109,8 +109,8 @@ public sealed class MatchmakingTests : IAsyncLifetime
     [InlineData(false)]
     public async Task The_bot_chosen_and_a_person_arriving_at_that_moment_end_with_one_opponent_whoever_answers_last(bool botFirst)
     {
-        await using var side = new GameSide(_backend.Address, _data, _profiles, withLobby: true);
-        await using var late = new GameSide(_backend.Address, _data, _profiles);
+        await using var side = new GameSide(_backend.Address, _data, withLobby: true, clock: _clock);
+        await using var late = new GameSide(_backend.Address, _data, clock: _clock);
         await side.GoOnlineAsync();
         await late.GoOnlineAsync();
         await side.OnMainThread(side.RoomComponent.JoinRandomRoomOrCreate);
@@ -137,8 +137,8 @@ public sealed class MatchmakingTests : IAsyncLifetime
     [Fact]
     public async Task A_friend_joins_the_hidden_room_by_its_number_and_a_wrong_number_does_not_exist()
     {
-        await using var host = new GameSide(_backend.Address, _data, _profiles, withLobby: true);
-        await using var friend = new GameSide(_backend.Address, _data, _profiles);
+        await using var host = new GameSide(_backend.Address, _data, withLobby: true, clock: _clock);
+        await using var friend = new GameSide(_backend.Address, _data, clock: _clock);
         var hostUser = await host.GoOnlineAsync();
         await friend.GoOnlineAsync();
 
@@ -170,8 +170,8 @@ public sealed class MatchmakingTests : IAsyncLifetime
     [Fact]
     public async Task Creating_a_taken_room_name_is_rejected_with_the_servers_message()
     {
-        await using var first = new GameSide(_backend.Address, _data, _profiles);
-        await using var second = new GameSide(_backend.Address, _data, _profiles);
+        await using var first = new GameSide(_backend.Address, _data, clock: _clock);
+        await using var second = new GameSide(_backend.Address, _data, clock: _clock);
         await first.GoOnlineAsync();
         await second.GoOnlineAsync();
         await first.OnMainThread(() => first.RoomComponent.CreateRoom("4321"));

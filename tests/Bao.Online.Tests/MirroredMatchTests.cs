@@ -29,8 +29,9 @@ public sealed partial class MirroredMatchTests : IAsyncLifetime
     [Fact]
     public async Task Paired_games_keep_identical_boards_and_a_killed_opponent_loses_by_forfeit_after_the_grace()
     {
-        using var first = new OnlineGameProcess(_backend.Address, _data, seed: 1, matches: 1, Path.Combine(_data, "first.log"));
-        using var second = new OnlineGameProcess(_backend.Address, _data, seed: 2, matches: 1, Path.Combine(_data, "second.log"));
+        // At ten times the game's pace: the sowing is not what is looked at here, the network under the kill is.
+        using var first = new OnlineGameProcess(_backend.Address, _data, seed: 1, matches: 1, Path.Combine(_data, "first.log"), "--pace", "10");
+        using var second = new OnlineGameProcess(_backend.Address, _data, seed: 2, matches: 1, Path.Combine(_data, "second.log"), "--pace", "10");
 
         // Both pair with each other (not with the bot) and play their first moves.
         const int moves = 2;

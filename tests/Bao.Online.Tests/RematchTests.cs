@@ -3,36 +3,42 @@ using Bao.Online.Tests.Support;
 
 namespace Bao.Online.Tests;
 
-/// <summary>Two game processes play a match through a real backend on loopback, both ask for a rematch, and play it.</summary>
+/// <summary>
+/// Two games play a match through a real backend on loopback, both ask for a rematch, and play it; the backend and both
+/// games run on one virtual clock.
+/// </summary>
 public sealed partial class RematchTests : IAsyncLifetime
 {
-    // Generous: two whole matches of random clicks on a busy machine, at ten times the game's pace.
+    // Generous: two whole matches of random clicks, at ten times the game's pace.
     private static readonly TimeSpan Run = TimeSpan.FromMinutes(12);
 
+    private readonly VirtualClock _clock = new();
     private TestBackend _backend = null!;
+    private InProcessGames _games = null!;
     private string _data = null!;
 
     public async Task InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync();
+        _backend = await TestBackend.StartAsync(time: _clock.Time);
+        _games = new InProcessGames(_clock);
         _data = Directory.CreateTempSubdirectory("bao-rematch-").FullName;
     }
 
     public async Task DisposeAsync()
     {
+        _games.Dispose();
         await _backend.DisposeAsync();
         Directory.Delete(_data, recursive: true);
     }
 
     [Fact]
-    public async Task Both_ask_for_a_rematch_and_play_it_in_the_same_room_with_the_other_player_beginning()
+    public void Both_ask_for_a_rematch_and_play_it_in_the_same_room_with_the_other_player_beginning()
     {
-        string[] options = ["--rematch", "--pace", "10"];
-        using var first = new OnlineGameProcess(_backend.Address, _data, seed: 1, matches: 2, Path.Combine(_data, "first.log"), options);
-        using var second = new OnlineGameProcess(_backend.Address, _data, seed: 2, matches: 2, Path.Combine(_data, "second.log"), options);
+        var first = _games.Start(_backend.Address, Path.Combine(_data, "first"), seed: 1, matches: 2, pace: 10, rematch: true);
+        var second = _games.Start(_backend.Address, Path.Combine(_data, "second"), seed: 2, matches: 2, pace: 10, rematch: true);
 
-        Assert.True(first.WaitForExit(Run), first.Output);
-        Assert.True(second.WaitForExit(TimeSpan.FromMinutes(2)), second.Output);
+        Assert.True(first.WaitForExit(Run), first.Describe());
+        Assert.True(second.WaitForExit(TimeSpan.FromMinutes(2)), second.Describe());
         foreach (var game in new[] { first, second })
         {
             Assert.Equal(0, game.ExitCode);

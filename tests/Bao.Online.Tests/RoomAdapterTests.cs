@@ -7,13 +7,13 @@ namespace Bao.Online.Tests;
 /// <summary>The room adapter over a real hub: reports reach the main thread in order, and wait across the room's scene load.</summary>
 public sealed class RoomAdapterTests : IAsyncLifetime
 {
-    private readonly RoutingUserStore _profiles = new();
+    private readonly VirtualClock _clock = new();
     private TestBackend _backend = null!;
     private string _data = null!;
 
     public async Task InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync();
+        _backend = await TestBackend.StartAsync(time: _clock.Time);
         _data = Directory.CreateTempSubdirectory("bao-online-data-").FullName;
     }
 
@@ -27,8 +27,8 @@ public sealed class RoomAdapterTests : IAsyncLifetime
     [Fact]
     public async Task What_the_master_sends_right_after_its_scene_load_waits_for_the_new_scene_to_listen_and_keeps_its_order()
     {
-        await using var master = new GameSide(_backend.Address, _data, _profiles);
-        await using var other = new GameSide(_backend.Address, _data, _profiles);
+        await using var master = new GameSide(_backend.Address, _data, clock: _clock);
+        await using var other = new GameSide(_backend.Address, _data, clock: _clock);
         await master.GoOnlineAsync();
         await other.GoOnlineAsync();
         await master.OnMainThread(() => master.RoomComponent.CreateRoom("5555"));
@@ -65,8 +65,8 @@ public sealed class RoomAdapterTests : IAsyncLifetime
     [Fact]
     public async Task Each_room_operation_is_settled_by_its_own_answer_a_join_left_behind_never_settles_the_next()
     {
-        await using var host = new GameSide(_backend.Address, _data, _profiles);
-        await using var player = new GameSide(_backend.Address, _data, _profiles);
+        await using var host = new GameSide(_backend.Address, _data, clock: _clock);
+        await using var player = new GameSide(_backend.Address, _data, clock: _clock);
         await host.GoOnlineAsync();
         await player.GoOnlineAsync();
         await host.OnMainThread(() => host.RoomComponent.CreateRoom("6161"));

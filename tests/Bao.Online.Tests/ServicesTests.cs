@@ -18,13 +18,13 @@ namespace Bao.Online.Tests;
 /// <summary>Profiles, the top five, the bot's shared profile, token renewal and push messages against a real backend.</summary>
 public sealed class ServicesTests : IAsyncLifetime
 {
-    private readonly RoutingUserStore _profiles = new();
+    private readonly VirtualClock _clock = new();
     private TestBackend _backend = null!;
     private string _data = null!;
 
     public async Task InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync(settings: new Dictionary<string, string?>
+        _backend = await TestBackend.StartAsync(time: _clock.Time, settings: new Dictionary<string, string?>
         {
             ["Bao:Rooms:BotMatchSeconds"] = "1",
             ["Bao:Referee:ShortestBotMatchSeconds"] = "0",
@@ -44,8 +44,8 @@ public sealed class ServicesTests : IAsyncLifetime
     {
         // The server scores a match between people only from the result its referee saw; a started match that was
         // never played out has none, so both devices' writes are refused and reported, and nothing is counted.
-        await using var winner = new GameSide(_backend.Address, _data, _profiles);
-        await using var loser = new GameSide(_backend.Address, _data, _profiles);
+        await using var winner = new GameSide(_backend.Address, _data, clock: _clock);
+        await using var loser = new GameSide(_backend.Address, _data, clock: _clock);
         var w = await winner.GoOnlineAsync();
         var l = await loser.GoOnlineAsync();
         await PlayStartedMatchAsync(winner, loser);
@@ -68,7 +68,7 @@ public sealed class ServicesTests : IAsyncLifetime
     [Fact]
     public async Task A_bot_game_is_rated_by_the_server_from_its_record_and_the_top_five_follows()
     {
-        await using var side = new GameSide(_backend.Address, _data, _profiles);
+        await using var side = new GameSide(_backend.Address, _data, clock: _clock);
         var me = await side.GoOnlineAsync();
         await BotGameAsync(side);
 
@@ -176,7 +176,7 @@ public sealed class ServicesTests : IAsyncLifetime
     [Fact]
     public async Task A_push_message_is_logged_line_by_line_and_a_token_only_by_its_arrival()
     {
-        await using var side = new GameSide(_backend.Address, _data, _profiles);
+        await using var side = new GameSide(_backend.Address, _data, clock: _clock);
         var push = new PushMessaging(side.Rooms);
         side.World.MainThread.Post(_ => push.Initialize(), null);
         var user = await side.GoOnlineAsync();

@@ -6,12 +6,13 @@ namespace Bao.Online.Tests;
 
 public sealed class SignInTests : IAsyncLifetime
 {
+    private readonly VirtualClock _clock = new();
     private TestBackend _backend = null!;
     private string _data = null!;
 
     public async Task InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync();
+        _backend = await TestBackend.StartAsync(time: _clock.Time);
         _data = Directory.CreateTempSubdirectory("bao-online-data-").FullName;
     }
 
@@ -24,7 +25,7 @@ public sealed class SignInTests : IAsyncLifetime
     [Fact]
     public async Task A_first_entry_makes_an_account_and_a_new_profile_that_asks_for_a_display_name()
     {
-        await using var side = new GameSide(_backend.Address, _data);
+        await using var side = new GameSide(_backend.Address, _data, clock: _clock);
 
         var user = await side.GoOnlineAsync();
 
@@ -51,17 +52,17 @@ public sealed class SignInTests : IAsyncLifetime
     public async Task The_stored_account_signs_in_again_and_a_second_running_game_is_another_player()
     {
         string firstId;
-        await using (var first = new GameSide(_backend.Address, _data))
+        await using (var first = new GameSide(_backend.Address, _data, clock: _clock))
         {
             firstId = (await first.GoOnlineAsync()).id;
-            await using var second = new GameSide(_backend.Address, _data);
+            await using var second = new GameSide(_backend.Address, _data, clock: _clock);
             var secondId = (await second.GoOnlineAsync()).id;
             Assert.NotEqual(firstId, secondId);
             Assert.Equal(0, first.Accounts.Slot);
             Assert.Equal(1, second.Accounts.Slot);
         }
 
-        await using var again = new GameSide(_backend.Address, _data);
+        await using var again = new GameSide(_backend.Address, _data, clock: _clock);
         Assert.Equal(firstId, (await again.GoOnlineAsync()).id);
     }
 
@@ -69,7 +70,7 @@ public sealed class SignInTests : IAsyncLifetime
     public async Task A_throttled_sign_in_says_how_long_to_wait_and_keeps_the_stored_account()
     {
         StoredAccount stored;
-        await using (var first = new GameSide(_backend.Address, _data))
+        await using (var first = new GameSide(_backend.Address, _data, clock: _clock))
         {
             await first.GoOnlineAsync();
             stored = first.Accounts.Load()!;
@@ -82,7 +83,7 @@ public sealed class SignInTests : IAsyncLifetime
             }
         }
 
-        await using var again = new GameSide(_backend.Address, _data);
+        await using var again = new GameSide(_backend.Address, _data, clock: _clock);
         var refused = await Assert.ThrowsAsync<SignInThrottledException>(again.GoOnlineAsync);
         Assert.InRange(refused.RetryAfterSeconds, 1, 600);
         // Refused, not rejected: the device keeps its account instead of making a new one.
@@ -131,7 +132,7 @@ public sealed class SignInTests : IAsyncLifetime
     [Fact]
     public async Task A_second_entry_while_connected_calls_nothing_and_keeps_the_profile()
     {
-        await using var side = new GameSide(_backend.Address, _data);
+        await using var side = new GameSide(_backend.Address, _data, clock: _clock);
         var user = await side.GoOnlineAsync();
         var lines = side.LogLines.Count();
 
@@ -144,7 +145,7 @@ public sealed class SignInTests : IAsyncLifetime
     [Fact]
     public async Task Signed_in_but_disconnected_the_next_entry_connects_again_with_the_kept_profile()
     {
-        await using var side = new GameSide(_backend.Address, _data);
+        await using var side = new GameSide(_backend.Address, _data, clock: _clock);
         var user = await side.GoOnlineAsync();
         await side.Rooms.DisconnectAsync();
         Assert.True(side.RunUntil(() => !side.Rooms.IsConnectedAndReady, 5));
@@ -161,7 +162,7 @@ public sealed class SignInTests : IAsyncLifetime
     [Fact]
     public async Task The_end_of_a_replaced_connection_reported_late_leaves_the_new_connection_ready()
     {
-        await using var side = new GameSide(_backend.Address, _data);
+        await using var side = new GameSide(_backend.Address, _data, clock: _clock);
         await side.GoOnlineAsync();
 
         // The old connection's end is queued for the main thread, which does not run until the new connection is made.
@@ -184,7 +185,7 @@ public sealed class SignInTests : IAsyncLifetime
     [InlineData("{\"Backend\":\"elsewhere\",\"Email\":\"a@b.c\",\"Password\":\"12345678\"}")]
     public async Task A_corrupt_account_file_gives_a_new_account_with_a_log_line(string content)
     {
-        await using var side = new GameSide(_backend.Address, _data);
+        await using var side = new GameSide(_backend.Address, _data, clock: _clock);
         File.WriteAllText(side.Accounts.AccountPath, content);
 
         var user = await side.GoOnlineAsync();
@@ -198,7 +199,7 @@ public sealed class SignInTests : IAsyncLifetime
     public async Task An_account_the_backend_lost_is_replaced_by_a_new_one_with_a_log_line()
     {
         string oldId;
-        await using (var side = new GameSide(_backend.Address, _data))
+        await using (var side = new GameSide(_backend.Address, _data, clock: _clock))
         {
             oldId = (await side.GoOnlineAsync()).id;
         }
@@ -206,9 +207,9 @@ public sealed class SignInTests : IAsyncLifetime
         // A new backend with empty data at the same address knows none of the stored accounts.
         var port = _backend.Address.Port;
         await _backend.DisposeAsync();
-        _backend = await TestBackend.StartAsync(urls: $"http://127.0.0.1:{port}");
+        _backend = await TestBackend.StartAsync(time: _clock.Time, urls: $"http://127.0.0.1:{port}");
 
-        await using var after = new GameSide(_backend.Address, _data);
+        await using var after = new GameSide(_backend.Address, _data, clock: _clock);
         var user = await after.GoOnlineAsync();
 
         Assert.NotEqual(oldId, user.id);

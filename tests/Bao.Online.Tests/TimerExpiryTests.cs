@@ -2,23 +2,27 @@ using Bao.Online.Tests.Support;
 
 namespace Bao.Online.Tests;
 
-/// <summary>A turn left to the timer, in a match between two game processes through a real backend.</summary>
+/// <summary>A turn left to the timer, in a match between two games through a real backend, all on one virtual clock.</summary>
 public sealed class TimerExpiryTests : IAsyncLifetime
 {
-    // The turn lasts a minute on the server's wall clock; a busy machine stretches the sowing around it.
+    // The turn lasts a minute on the server's clock.
     private static readonly TimeSpan Bound = TimeSpan.FromSeconds(240);
 
+    private readonly VirtualClock _clock = new();
     private TestBackend _backend = null!;
+    private InProcessGames _games = null!;
     private string _data = null!;
 
     public async Task InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync();
+        _backend = await TestBackend.StartAsync(time: _clock.Time);
+        _games = new InProcessGames(_clock);
         _data = Directory.CreateTempSubdirectory("bao-online-timer-").FullName;
     }
 
     public async Task DisposeAsync()
     {
+        _games.Dispose();
         await _backend.DisposeAsync();
         Directory.Delete(_data, recursive: true);
     }
@@ -26,12 +30,12 @@ public sealed class TimerExpiryTests : IAsyncLifetime
     [Fact]
     public void A_turn_whose_timer_runs_out_passes_to_the_other_player_on_both_devices()
     {
-        using var idle = new OnlineGameProcess(_backend.Address, _data, seed: 3, matches: 1, Path.Combine(_data, "idle.log"), "--idle-first-turn");
-        using var other = new OnlineGameProcess(_backend.Address, _data, seed: 4, matches: 1, Path.Combine(_data, "other.log"));
+        var idle = _games.Start(_backend.Address, Path.Combine(_data, "idle"), seed: 3, matches: 1, idleFirstTurn: true);
+        var other = _games.Start(_backend.Address, Path.Combine(_data, "other"), seed: 4, matches: 1);
 
         // Both devices see the idle player's turn end without a move, and the other player moves next.
-        Assert.True(idle.WaitForLog(lines => MoveAfterTimeout(lines) is not null, Bound), idle.Output);
-        Assert.True(other.WaitForLog(lines => MoveAfterTimeout(lines) is not null, Bound), other.Output);
+        Assert.True(idle.WaitForLog(lines => MoveAfterTimeout(lines) is not null, Bound), idle.Describe());
+        Assert.True(other.WaitForLog(lines => MoveAfterTimeout(lines) is not null, Bound), other.Describe());
         Assert.Contains(idle.LogLines(), line => line.Contains("selfplay online: leaving this turn to the timer", StringComparison.Ordinal));
         Assert.EndsWith("isMy =False", MoveAfterTimeout(idle.LogLines()), StringComparison.Ordinal);
         Assert.EndsWith("isMy =True", MoveAfterTimeout(other.LogLines()), StringComparison.Ordinal);

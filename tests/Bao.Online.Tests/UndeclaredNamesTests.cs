@@ -9,13 +9,13 @@ namespace Bao.Online.Tests;
 /// <summary>A peer may send names the room contract lacks (another build, a tool): the game hears none of them.</summary>
 public sealed class UndeclaredNamesTests : IAsyncLifetime
 {
-    private readonly RoutingUserStore _profiles = new();
+    private readonly VirtualClock _clock = new();
     private TestBackend _backend = null!;
     private string _data = null!;
 
     public async Task InitializeAsync()
     {
-        _backend = await TestBackend.StartAsync();
+        _backend = await TestBackend.StartAsync(time: _clock.Time);
         _data = Directory.CreateTempSubdirectory("bao-online-data-").FullName;
     }
 
@@ -29,8 +29,8 @@ public sealed class UndeclaredNamesTests : IAsyncLifetime
     [Fact]
     public async Task An_undeclared_call_or_property_is_logged_and_kept_from_the_game_and_what_follows_still_arrives()
     {
-        await using var game = new GameSide(_backend.Address, _data, _profiles);
-        await using var peer = new GameSide(_backend.Address, _data, _profiles);
+        await using var game = new GameSide(_backend.Address, _data, clock: _clock);
+        await using var peer = new GameSide(_backend.Address, _data, clock: _clock);
         await game.GoOnlineAsync();
         await peer.GoOnlineAsync();
         await game.OnMainThread(() => game.RoomComponent.CreateRoom("7171"));

@@ -34,6 +34,8 @@ public static class DesktopApp
 
         using (probe)
         {
+            // The container's machinery is compiled while the window opens (it touches nothing of the game).
+            _ = InjectionWarmUp.Start();
             return RunWindow(settings, paths, stderr, probe);
         }
     }

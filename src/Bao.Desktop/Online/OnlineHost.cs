@@ -17,18 +17,18 @@ public sealed class OnlineHost : IAsyncDisposable
     private readonly Task<EmbeddedBackend>? _embeddedStart;
     private readonly Log _log;
 
-    private OnlineHost(OnlineSettings settings, Uri backend, Task<EmbeddedBackend>? embeddedStart, string dataDirectory, World world)
+    private OnlineHost(OnlineSettings settings, Uri backend, Task<EmbeddedBackend>? embeddedStart, string dataDirectory, World world, TimeProvider? time)
     {
         Settings = settings;
         _embeddedStart = embeddedStart;
         _log = world.Log;
         Client = new BackendClient(backend);
-        Auth = new BackendAuth(Client);
+        Auth = new BackendAuth(Client, time);
         Documents = new BackendUserDocuments(Client, Auth);
         // Every backend check waits for the embedded backend's start first; so does the menu's online entry, which waits for the check.
         Platform = new BackendPlatform(Client, Auth, RoomServerConnector.GameVersion, embeddedStart is null ? null : PrepareEmbeddedAsync);
         Accounts = new LocalAccountFile(dataDirectory, backend, world.Log);
-        Rooms = new OnlineRoomService(backend, async token => await Auth.TokenAsync(token).ConfigureAwait(false), world.MainThread);
+        Rooms = new OnlineRoomService(backend, async token => await Auth.TokenAsync(token).ConfigureAwait(false), world.MainThread, time: time);
     }
 
     public OnlineSettings Settings { get; }
@@ -56,9 +56,10 @@ public sealed class OnlineHost : IAsyncDisposable
     private EmbeddedBackend? Embedded => _embeddedStart is { IsCompletedSuccessfully: true } start ? start.Result : null;
 
     /// <summary>Starts online play for a run and waits until its backend can be called; none for an offline run.</summary>
-    public static async Task<OnlineHost?> StartAsync(OnlineSettings settings, string dataDirectory, World world)
+    /// <param name="time">The clock the client's estimate of the server's time and its rejoin run on; the system's when none.</param>
+    public static async Task<OnlineHost?> StartAsync(OnlineSettings settings, string dataDirectory, World world, TimeProvider? time = null)
     {
-        var online = Start(settings, dataDirectory, world);
+        var online = Start(settings, dataDirectory, world, time);
         if (online is not null)
         {
             try
@@ -79,7 +80,7 @@ public sealed class OnlineHost : IAsyncDisposable
     /// Starts online play for a run without waiting: the embedded backend starts on the thread pool while the window
     /// opens, at the address it will have. None when the settings ask for an offline run.
     /// </summary>
-    public static OnlineHost? Start(OnlineSettings settings, string dataDirectory, World world)
+    public static OnlineHost? Start(OnlineSettings settings, string dataDirectory, World world, TimeProvider? time = null)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentNullException.ThrowIfNull(world);
@@ -92,13 +93,13 @@ public sealed class OnlineHost : IAsyncDisposable
         if (settings.ServerUrl is { } remote)
         {
             world.Log.Info($"Online play uses the backend at {remote}");
-            return new OnlineHost(settings, remote, null, dataDirectory, world);
+            return new OnlineHost(settings, remote, null, dataDirectory, world, time);
         }
 
         var log = world.Log;
         var start = Task.Run(() => EmbeddedBackend.StartAsync(settings.EmbeddedPort, dataDirectory, log, RoomServerConnector.GameVersion));
         var address = new Uri(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"http://127.0.0.1:{settings.EmbeddedPort}/"));
-        return new OnlineHost(settings, address, start, dataDirectory, world);
+        return new OnlineHost(settings, address, start, dataDirectory, world, time);
     }
 
     /// <summary>The backend check's first step: the embedded backend's start awaited, then its own preparation.</summary>

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -19,10 +18,10 @@ namespace Bao.Desktop.Online;
 
 /// <summary>
 /// Headless online self-play: signs in, plays N matches against whoever random matchmaking gives (another game, or the
-/// bot after 8 s), by clicks on the board, and writes a "Board: " line after every move. Frames follow the wall clock,
-/// since the turn timer runs on the server's clock. The room's master presses start.
+/// bot after 8 s), by clicks on the board, and writes a "Board: " line after every move. Frames follow the run's clock (the wall clock
+/// in a process of its own), since the turn timer runs on the server's clock. The room's master presses start.
 /// </summary>
-public sealed class OnlineSelfPlay
+public sealed class OnlineSelfPlay : IDisposable
 {
     public const float BotTimeoutSeconds = 8.0f;
     public const float ResultSeconds = 2.0f;
@@ -44,7 +43,8 @@ public sealed class OnlineSelfPlay
     private readonly float _pace;
     private readonly bool _idleFirstTurn;
     private readonly bool _rematch;
-    private readonly Stopwatch _wall = new();
+    private readonly TimeProvider _time;
+    private readonly long _started;
     private readonly List<(Func<bool> Condition, float Deadline, TaskCompletionSource<bool> Done)> _waits = [];
 
     private ScriptedPlayer? _player;
@@ -59,9 +59,17 @@ public sealed class OnlineSelfPlay
     private int? _idleTurn;
     private float _firstTouchAt;
     private Vector2 _pointer;
+    private TimeSpan _lastFrame;
+    private Task _script = Task.CompletedTask;
+    private List<Action> _cleanup = [];
+    private RefusalCounter _refusals = null!;
+    private ReportedErrorCounter _reported = null!;
+    private IRoomService? _rooms;
 
-    private OnlineSelfPlay(World world, ProjectContext context, SelfPlayLobbyScreen lobbyScreen, int matches, int seed, float pace, bool idleFirstTurn, bool rematch)
+    private OnlineSelfPlay(World world, ProjectContext context, SelfPlayLobbyScreen lobbyScreen, int matches, int seed, float pace, bool idleFirstTurn, bool rematch, TimeProvider time)
     {
+        _time = time;
+        _started = time.GetTimestamp();
         _rematch = rematch;
         _pace = pace;
         _idleFirstTurn = idleFirstTurn;
@@ -90,10 +98,34 @@ public sealed class OnlineSelfPlay
 
     public static int Run(LaunchSettings options, DataPaths paths, TextWriter stdout)
     {
+        ArgumentNullException.ThrowIfNull(stdout);
+        using var run = Start(options, paths, TimeProvider.System);
+
+        // A hosted backend takes SIGTERM for its own shutdown and leaves the process running; the run ends here
+        // instead, at once, and closes the backend on its way out.
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, run.OnStopSignal);
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, run.OnStopSignal);
+        while (!run.IsDone)
+        {
+            run.Frame();
+            Thread.Sleep(10);
+        }
+
+        return run.Finish(stdout);
+    }
+
+    /// <summary>
+    /// Signs in and begins the run without stepping it: the caller steps <see cref="Frame"/> until <see cref="IsDone"/>,
+    /// then calls <see cref="Finish"/>. Every wait of the run, and the frames' length, follow <paramref name="time"/>; a
+    /// test hands over the fake clock of the backend it runs, and several runs can share one thread.
+    /// </summary>
+    /// <param name="console">Where the log's lines go besides the log file; standard output when none.</param>
+    public static OnlineSelfPlay Start(LaunchSettings options, DataPaths paths, TimeProvider time, ILogSink? console = null)
+    {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(paths);
-        ArgumentNullException.ThrowIfNull(stdout);
-        var sinks = new List<ILogSink> { new ConsoleLogSink() };
+        ArgumentNullException.ThrowIfNull(time);
+        var sinks = new List<ILogSink> { console ?? new ConsoleLogSink() };
         var refusals = new RefusalCounter();
         var reported = new ReportedErrorCounter();
         sinks.Add(refusals);
@@ -109,11 +141,21 @@ public sealed class OnlineSelfPlay
             RandomSeed = options.Seed,
             LogSinks = sinks,
         });
+        var cleanup = new List<Action>();
+        cleanup.Add(() =>
+        {
+            world.Dispose();
+            foreach (var sink in sinks.OfType<IDisposable>())
+            {
+                sink.Dispose();
+            }
+        });
         var previous = SynchronizationContext.Current;
         try
         {
             // Awaits of the online models resume between frames, as they do in a window.
             SynchronizationContext.SetSynchronizationContext(world.MainThread);
+            World.Current = world;
             GameManager.ResetStaticFlags();
             GameManager.SetSinglePlayerGame(true);
             var settings = OnlineSettings.FromEnvironment() with { ServerUrl = options.ServerUrl ?? OnlineSettings.FromEnvironment().ServerUrl };
@@ -123,61 +165,133 @@ public sealed class OnlineSelfPlay
             }
 
             // The usage events as "Analytics: " lines in the log, as every other host writes them.
-            using var analyticsLines = RunOptions.LogAnalytics(options);
-            var online = OnlineHost.StartAsync(settings, paths.Root, world).GetAwaiter().GetResult()!;
-            try
+            var analyticsLines = RunOptions.LogAnalytics(options);
+            cleanup.Add(() => analyticsLines?.Dispose());
+            var online = OnlineHost.StartAsync(settings, paths.Root, world, time).GetAwaiter().GetResult()!;
+            cleanup.Add(() => online.DisposeAsync().AsTask().GetAwaiter().GetResult());
+            var lobbyScreen = new SelfPlayLobbyScreen();
+            var context = ProjectContext.Install(world, [.. SceneCatalog.ApplicationInstallers(online), new LobbyScreenInstaller(lobbyScreen)]);
+            cleanup.Add(context.Dispose);
+            SceneCatalog.RegisterAll(world);
+            world.RegisterScene(GameManager.MenuSceneIndex, new SelfPlayMenuScene());
+            var run = new OnlineSelfPlay(world, context, lobbyScreen, options.SelfPlayMatches ?? 1, options.Seed, options.Pace, options.IdleFirstTurn, options.Rematch, time)
             {
-                var lobbyScreen = new SelfPlayLobbyScreen();
-                using var context = ProjectContext.Install(world, [.. SceneCatalog.ApplicationInstallers(online), new LobbyScreenInstaller(lobbyScreen)]);
-                SceneCatalog.RegisterAll(world);
-                world.RegisterScene(GameManager.MenuSceneIndex, new SelfPlayMenuScene());
-                var run = new OnlineSelfPlay(world, context, lobbyScreen, options.SelfPlayMatches ?? 1, options.Seed, options.Pace, options.IdleFirstTurn, options.Rematch);
-                world.LoadScene(GameManager.MenuSceneIndex);
-                var script = run.PlayAsync();
-
-                // A hosted backend takes SIGTERM for its own shutdown and leaves the process running; the run ends here
-                // instead, at once, and closes the backend on its way out.
-                using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, run.OnStopSignal);
-                using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, run.OnStopSignal);
-                run.Loop(script);
-                var errors = world.Log.UnhandledErrors + reported.Count;
-                stdout.WriteLine(run.Summary);
-                var problems = new List<string>();
-                if (run.Failure is not null)
-                {
-                    problems.Add(run.Failure);
-                }
-
-                if (refusals.Count > 0)
-                {
-                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"{refusals.Count} refused transitions"));
-                }
-
-                if (errors > 0)
-                {
-                    problems.Add(string.Create(CultureInfo.InvariantCulture, $"{errors} errors"));
-                }
-
-                if (problems.Count > 0)
-                {
-                    stdout.WriteLine("selfplay online problems: " + string.Join("; ", problems));
-                }
-
-                return problems.Count == 0 ? ExitCodes.Ok : ExitCodes.Failure;
-            }
-            finally
-            {
-                online.DisposeAsync().AsTask().GetAwaiter().GetResult();
-            }
+                _cleanup = cleanup,
+                _refusals = refusals,
+                _reported = reported,
+                _rooms = context.Container.Resolve<IRoomService>(),
+            };
+            world.LoadScene(GameManager.MenuSceneIndex);
+            run._script = run.PlayAsync();
+            return run;
+        }
+        catch
+        {
+            cleanup.Reverse();
+            cleanup.ForEach(action => action());
+            throw;
         }
         finally
         {
             SynchronizationContext.SetSynchronizationContext(previous);
-            world.Dispose();
-            foreach (var sink in sinks.OfType<IDisposable>())
+        }
+    }
+
+    /// <summary>True once the run played its matches, failed, or was asked to stop.</summary>
+    public bool IsDone => _script.IsCompleted || _stopRequested;
+
+    /// <summary>
+    /// True while the run's script waits on its clock only (for a condition or a deadline), or has ended; false while it
+    /// awaits the network (signing in, joining a room, an opponent's profile) or its connection tries to get back into
+    /// its match.
+    /// </summary>
+    public bool IsWaitingOnClock =>
+        _script.IsCompleted || (_waits.Count > 0 && _rooms is not Bao.Online.Rooms.OnlineRoomService { IsRejoining: true });
+
+    /// <summary>One frame: its game time is the time passed on the run's clock since the last frame, times the pace.</summary>
+    public void Frame()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_world.MainThread);
+        try
+        {
+            World.Current = _world;
+            var now = _time.GetElapsedTime(_started);
+            // A faster pace shortens the game's own animations and pauses; a frame never jumps more than a tenth of a
+            // second of game time, so a starved machine slows the pace down rather than skipping the sowing.
+            var delta = (float)Math.Min((now - _lastFrame).TotalSeconds * _pace, 0.1);
+            _lastFrame = now;
+            var (pointer, held) = NextInput();
+            _world.Input.BeginFrame(pointer, held, [], string.Empty);
+            _world.Step(Math.Max(delta, 1e-4f));
+            Tick();
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+        }
+    }
+
+    /// <summary>Writes the summary and any problems, closes the run's online services, and gives the exit code.</summary>
+    public int Finish(TextWriter stdout)
+    {
+        ArgumentNullException.ThrowIfNull(stdout);
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(_world.MainThread);
+        try
+        {
+            World.Current = _world;
+            if (!_script.IsCompleted)
             {
-                sink.Dispose();
+                _world.Log.Info("selfplay online: stopped by a signal");
             }
+            else if (_script.IsFaulted)
+            {
+                Failure ??= _script.Exception!.InnerException!.Message;
+                _world.Log.Exception(_script.Exception.InnerException!, "online self-play");
+            }
+
+            var errors = _world.Log.UnhandledErrors + _reported.Count;
+            stdout.WriteLine(Summary);
+            var problems = new List<string>();
+            if (Failure is not null)
+            {
+                problems.Add(Failure);
+            }
+
+            if (_refusals.Count > 0)
+            {
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"{_refusals.Count} refused transitions"));
+            }
+
+            if (errors > 0)
+            {
+                problems.Add(string.Create(CultureInfo.InvariantCulture, $"{errors} errors"));
+            }
+
+            if (problems.Count > 0)
+            {
+                stdout.WriteLine("selfplay online problems: " + string.Join("; ", problems));
+            }
+
+            return problems.Count == 0 ? ExitCodes.Ok : ExitCodes.Failure;
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+            Dispose();
+        }
+    }
+
+    /// <summary>Closes the online services, the world and the log files (the backend connection last out, the log last).</summary>
+    public void Dispose()
+    {
+        var cleanup = _cleanup;
+        _cleanup = [];
+        World.Current = _world;
+        for (var i = cleanup.Count - 1; i >= 0; i--)
+        {
+            cleanup[i]();
         }
     }
 
@@ -185,37 +299,6 @@ public sealed class OnlineSelfPlay
     {
         context.Cancel = true;
         _stopRequested = true;
-    }
-
-    private void Loop(Task script)
-    {
-        _wall.Start();
-        var last = _wall.Elapsed;
-        while (!script.IsCompleted)
-        {
-            if (_stopRequested)
-            {
-                _world.Log.Info("selfplay online: stopped by a signal");
-                return;
-            }
-
-            var now = _wall.Elapsed;
-            // A faster pace shortens the game's own animations and pauses; a frame never jumps more than a tenth of a
-            // second of game time, so a starved machine slows the pace down rather than skipping the sowing.
-            var delta = (float)Math.Min((now - last).TotalSeconds * _pace, 0.1);
-            last = now;
-            var (pointer, held) = NextInput();
-            _world.Input.BeginFrame(pointer, held, [], string.Empty);
-            _world.Step(Math.Max(delta, 1e-4f));
-            Tick();
-            Thread.Sleep(10);
-        }
-
-        if (script.IsFaulted)
-        {
-            Failure ??= script.Exception!.InnerException!.Message;
-            _world.Log.Exception(script.Exception.InnerException!, "online self-play");
-        }
     }
 
     private async Task PlayAsync()
@@ -455,7 +538,7 @@ public sealed class OnlineSelfPlay
     /// The waits' clock: the server's bot-match and turn rules count wall time, so a faster game pace leaves the
     /// matchmaking wait and the match bounds as they are.
     /// </summary>
-    private float WallSeconds => (float)_wall.Elapsed.TotalSeconds;
+    private float WallSeconds => (float)_time.GetElapsedTime(_started).TotalSeconds;
 
     private T Resolve<T>()
         where T : class => _context.Container.Resolve<T>();

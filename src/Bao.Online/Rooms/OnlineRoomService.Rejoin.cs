@@ -54,13 +54,13 @@ public sealed partial class OnlineRoomService
 
     private async Task RejoinAsync(string roomName)
     {
-        var deadline = DateTime.UtcNow + RejoinWindow;
+        var started = _time.GetTimestamp();
         var wait = FirstRetry;
         var attempt = 0;
         string? gone = null;
-        while (DateTime.UtcNow < deadline && gone is null && _room is not null)
+        while (_time.GetElapsedTime(started) < RejoinWindow && gone is null && _room is not null)
         {
-            await Task.Delay(wait).ConfigureAwait(false);
+            await Task.Delay(wait, _time).ConfigureAwait(false);
             wait = TimeSpan.FromTicks(Math.Min(wait.Ticks * 2, LongestRetry.Ticks));
             attempt++;
             var tried = attempt;

@@ -19,6 +19,7 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
     private readonly Func<CancellationToken, ValueTask<string>> _token;
     private readonly Action<int> _loadScene;
     private readonly TimeSpan _timeout;
+    private readonly TimeProvider _time;
     private readonly RoomReportInbox _inbox;
     private readonly List<Action<IReadOnlyDictionary<RoomPropertyName, object>>> _propertyListeners = [];
 
@@ -35,12 +36,16 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
         Func<CancellationToken, ValueTask<string>> token,
         SynchronizationContext mainThread,
         Action<int>? loadScene = null,
-        TimeSpan? callTimeout = null)
+        TimeSpan? callTimeout = null,
+        TimeProvider? time = null)
     {
         _server = server;
         _token = token;
         _loadScene = loadScene ?? Scenes.Load;
+        // The call timeouts bound how long the network may take and stay on the wall clock; the server's time and the
+        // rejoin's window and back-off follow the match's clock.
         _timeout = callTimeout ?? DefaultCallTimeout;
+        _time = time ?? TimeProvider.System;
         _inbox = new RoomReportInbox(mainThread, _timeout);
     }
 
@@ -136,6 +141,7 @@ public sealed partial class OnlineRoomService : IRoomService, IPushService, IAsy
             ServerAddress = _server,
             AccessToken = _token,
             GameVersion = GameVersion,
+            Time = _time,
         });
         Subscribe(client);
         _client = client;

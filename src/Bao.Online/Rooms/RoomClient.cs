@@ -17,7 +17,7 @@ public sealed partial class RoomClient : IAsyncDisposable
     private readonly HubConnection _connection;
     private readonly RoomHubConnector _connector;
     private readonly Lock _lock = new();
-    private readonly RoomClientClock _clock = new();
+    private readonly RoomClientClock _clock;
     private readonly RoomListVersions _listVersions = new();
 
     private RoomState? _room;
@@ -30,8 +30,14 @@ public sealed partial class RoomClient : IAsyncDisposable
     {
         ArgumentNullException.ThrowIfNull(options);
         _options = options;
+        _clock = new RoomClientClock(options.Time);
         _connector = new RoomHubConnector(options);
         _connection = _connector.CreateConnection();
+        if (options.KeepAliveInterval is { } keepAlive)
+        {
+            _connection.KeepAliveInterval = keepAlive;
+        }
+
         _connection.Closed += OnClosedAsync;
         Subscribe();
     }

@@ -1,11 +1,9 @@
-using System.Diagnostics;
-
 namespace Bao.Online.Rooms;
 
 /// <summary>A client's estimate of the server's clock: this machine's clock plus the offset measured by the last sync.</summary>
-internal sealed class RoomClientClock
+internal sealed class RoomClientClock(TimeProvider time)
 {
-    private readonly long _start = Stopwatch.GetTimestamp();
+    private readonly long _start = time.GetTimestamp();
     private double _offset;
 
     /// <summary>Seconds to add to this machine's clock to get the server's.</summary>
@@ -13,7 +11,7 @@ internal sealed class RoomClientClock
 
     public double ServerTime => LocalSeconds + Offset;
 
-    private double LocalSeconds => Stopwatch.GetElapsedTime(_start).TotalSeconds;
+    private double LocalSeconds => time.GetElapsedTime(_start).TotalSeconds;
 
     /// <summary>Reads the server's time <paramref name="samples"/> times and keeps the offset of the fastest round trip.</summary>
     public async Task SyncAsync(Func<CancellationToken, Task<double>> readServerTime, int samples, CancellationToken cancellationToken)

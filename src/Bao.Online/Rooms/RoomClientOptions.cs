@@ -19,4 +19,10 @@ public sealed class RoomClientOptions
 
     /// <summary>How many round trips the clock sync after connecting takes; the fastest one sets the offset.</summary>
     public int ClockSamples { get; init; } = 5;
+
+    /// <summary>The clock the server's time is estimated on; tests share one fake clock with the server they play on.</summary>
+    public TimeProvider Time { get; init; } = TimeProvider.System;
+
+    /// <summary>How often the client pings the server when it has nothing else to send; the framework's 15 s when null.</summary>
+    public TimeSpan? KeepAliveInterval { get; init; }
 }

@@ -32,7 +32,7 @@ internal sealed class OtherPlayer : IAsyncDisposable
         _container.BindInstance<IRoomService>(online.Rooms);
         Host.World.Injector = new ContainerInjector(_container);
         // The room's scene loads reach this player too; its "match" is an empty scene that records them.
-        Host.World.RegisterScene(1, new SceneLog(ScenesLoaded));
+        Host.World.RegisterScene(1, new SceneLog(ScenesLoaded, online.Rooms));
         World.Current = Host.World;
         Rooms = new GameObject("AsyncRoomManager").AddComponent<AsyncRoomManager>();
     }
@@ -118,11 +118,18 @@ internal sealed class OtherPlayer : IAsyncDisposable
         }
     }
 
-    private sealed class SceneLog(List<int> loaded) : ISceneBuilder
+    private sealed class SceneLog(List<int> loaded, IRoomService room) : ISceneBuilder
     {
         public string Name => "Other player's match";
 
-        public void Build(World world) => loaded.Add(1);
+        public void Build(World world)
+        {
+            loaded.Add(1);
+
+            // As the game scene's network manager does: its listening ends the hold of room reports that the room's scene
+            // load began (else this player's leave is answered only when the hold gives up, 10 s later).
+            room.RoomPropertiesUpdated += _ => { };
+        }
     }
 
     private sealed class ContainerInjector(DiContainer container) : IComponentInjector

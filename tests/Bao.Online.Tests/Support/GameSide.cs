@@ -14,24 +14,30 @@ namespace Bao.Online.Tests.Support;
 
 /// <summary>
 /// One headless game's online side: its own world (and main thread), the backend client, the account store in a data
-/// folder, the room connection and the game's online models, wired as the desktop wires them.
+/// folder, the room connection and the game's online models, wired as the desktop wires them. Its frames move the
+/// clock it shares with the backend (<see cref="VirtualClock"/>) on by a frame each: at the wall clock's pace while it
+/// waits for the network, faster while it only lets time pass.
 /// </summary>
 internal sealed class GameSide : IAsyncDisposable
 {
     private readonly DiContainer _container = new("side");
 
-    public GameSide(Uri backend, string dataDirectory, RoutingUserStore? profiles = null, bool withLobby = false, TimeSpan? timeout = null)
+    /// <summary>Short waits let the network settle: they last as long on the wall clock as on the game's.</summary>
+    private const double SettleSeconds = 1;
+
+    public GameSide(Uri backend, string dataDirectory, bool withLobby = false, TimeSpan? timeout = null, VirtualClock? clock = null)
     {
+        Clock = clock ?? new VirtualClock();
         Host = new HeadlessHost(randomSeed: null);
         World = Host.World;
         World.Current = World;
         Client = new BackendClient(backend, timeout);
-        Auth = new BackendAuth(Client);
+        Auth = new BackendAuth(Client, Clock.Time);
         Documents = new BackendUserDocuments(Client, Auth);
         Platform = new BackendPlatform(Client, Auth, RoomServerConnector.GameVersion);
         Accounts = new LocalAccountFile(dataDirectory, backend, World.Log);
         ScenesLoaded = [];
-        Rooms = new OnlineRoomService(backend, async t => await Auth.TokenAsync(t), World.MainThread, ScenesLoaded.Add, timeout);
+        Rooms = new OnlineRoomService(backend, async t => await Auth.TokenAsync(t), World.MainThread, ScenesLoaded.Add, timeout, Clock.Time);
         BackendService = new BackendService(Platform);
         var provider = new AccountProviderAuthenticator();
         BackendAuthenticator = new BackendAuthenticator(BackendService, provider, new SignInSettings(), Accounts);
@@ -53,12 +59,13 @@ internal sealed class GameSide : IAsyncDisposable
             LobbyManager = new GameObject("LobbyManager").AddComponent<LobbyManager>();
         }
 
-        Profiles = profiles;
-        profiles?.Add(Auth, Documents);
-        User.Store = (IUserStore?)profiles ?? Documents;
+        // Profiles are saved through this world's store, signed in as this side's player.
+        User.Store = Documents;
     }
 
     public HeadlessHost Host { get; }
+
+    public VirtualClock Clock { get; }
 
     public World World { get; }
 
@@ -96,8 +103,6 @@ internal sealed class GameSide : IAsyncDisposable
 
     public LobbyManager? LobbyManager { get; }
 
-    public RoutingUserStore? Profiles { get; }
-
     public IEnumerable<string> LogLines => Host.Log.Lines;
 
     /// <summary>Runs the start-up check and signs in and connects, as the online entry does.</summary>
@@ -108,7 +113,7 @@ internal sealed class GameSide : IAsyncDisposable
         return user;
     }
 
-    /// <summary>Starts <paramref name="work"/> on this side's main thread and steps frames (at wall-clock pace) until it ends.</summary>
+    /// <summary>Starts <paramref name="work"/> on this side's main thread and steps frames until it ends.</summary>
     public Task<T> OnMainThread<T>(Func<Task<T>> work, double seconds = 20) => Pump(Start(work), seconds);
 
     public Task OnMainThread(Func<Task> work, double seconds = 20) =>
@@ -118,37 +123,46 @@ internal sealed class GameSide : IAsyncDisposable
             return true;
         }), seconds);
 
-    /// <summary>Runs frames at wall-clock pace for a while, so that network reports arrive and are handed on.</summary>
+    /// <summary>
+    /// Runs frames for a while of the clock, so that network reports arrive and are handed on; a short while (up to a
+    /// second) runs at the wall clock's pace, a longer one faster.
+    /// </summary>
     public void Run(double seconds)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (DateTime.UtcNow < until)
+        var until = Clock.Elapsed + TimeSpan.FromSeconds(seconds);
+        var speed = seconds <= SettleSeconds ? 1 : VirtualClock.MaxSpeed;
+        while (Clock.Elapsed < until)
         {
-            Frame();
+            Frame(speed);
         }
     }
 
+    /// <summary>
+    /// Steps frames until the condition holds; false once it did not within the seconds on both clocks, the game's and
+    /// the wall's. What these wait for comes over the network, so the clock keeps the wall clock's pace meanwhile.
+    /// </summary>
     public bool RunUntil(Func<bool> condition, double seconds)
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
+        var clockUntil = Clock.Elapsed + TimeSpan.FromSeconds(seconds);
+        var wallUntil = Clock.Wall + TimeSpan.FromSeconds(seconds);
         while (!condition())
         {
-            if (DateTime.UtcNow >= until)
+            if (Clock.Elapsed >= clockUntil && Clock.Wall >= wallUntil)
             {
                 return false;
             }
 
-            Frame();
+            Frame(speed: 1);
         }
 
         return true;
     }
 
-    public void Frame()
+    public void Frame(double speed = VirtualClock.MaxSpeed)
     {
         World.Current = World;
         Host.Step();
-        Thread.Sleep(5);
+        Clock.Advance(TimeSpan.FromSeconds(Host.FrameTime), speed);
     }
 
     public async ValueTask DisposeAsync()
@@ -177,13 +191,12 @@ internal sealed class GameSide : IAsyncDisposable
     private async Task<T> Pump<T>(Task<T> task, double seconds)
     {
         await Task.Yield();
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!task.IsCompleted && DateTime.UtcNow < until)
+        if (!RunUntil(() => task.IsCompleted, seconds))
         {
-            Frame();
+            throw new TimeoutException($"Not done within {seconds} s");
         }
 
-        return task.IsCompleted ? await task : throw new TimeoutException($"Not done within {seconds} s");
+        return await task;
     }
 
     private sealed class ContainerInjector(DiContainer container) : IComponentInjector

@@ -287,7 +287,15 @@ public sealed class ClientFaultRunTests(ITestOutputHelper output)
     [InlineData(20, true)]
     public async Task A_client_killed_or_stopped_mid_match_forfeits_it_once_and_the_other_is_told(int matchCount, bool stop)
     {
-        await using var server = await RoomServer.StartAsync(RoomMode.InProcess, new Dictionary<string, string?> { ["Bao:Referee:ReconnectGraceSeconds"] = "2", ["Bao:Rooms:FailedJoinBurst"] = "100000" });
+        // Clients that ping twice a second and a server that closes a connection silent for 5 s: a stopped client is
+        // found out in seconds rather than after the default 30 s.
+        var keepAlive = TimeSpan.FromSeconds(0.5);
+        await using var server = await RoomServer.StartAsync(RoomMode.InProcess, new Dictionary<string, string?>
+        {
+            ["Bao:Referee:ReconnectGraceSeconds"] = "2",
+            ["Bao:Rooms:FailedJoinBurst"] = "100000",
+            ["Bao:Rooms:IdleTimeoutSeconds"] = "5",
+        });
         var proxies = new List<LoopbackProxy>();
         var others = new List<RoomProbe>();
         var masters = new List<RoomProbe>();
@@ -301,9 +309,9 @@ public sealed class ClientFaultRunTests(ITestOutputHelper output)
                 {
                     var proxy = new LoopbackProxy(server.BaseAddress);
                     var account = await server.Server.RegisterAsync();
-                    var failing = new RoomProbe(RoomServer.CreateClient(proxy.Address, account.Token), account);
+                    var failing = new RoomProbe(RoomServer.CreateClient(proxy.Address, account.Token, keepAlive: keepAlive), account);
                     await failing.Client.ConnectAsync();
-                    var other = await server.ConnectAsync();
+                    var other = await server.ConnectAsync(keepAlive: keepAlive);
                     var match = await LiveMatch.StartAsync(failing, other, store: null);
                     await match.PlayAsync(3, 1, 0);
                     lock (proxies)
@@ -331,7 +339,7 @@ public sealed class ClientFaultRunTests(ITestOutputHelper output)
                     proxy.Reset();
                 }
             }
-            // A stopped client is found out by the keep-alive timeout (30 s); a killed one at once. The grace follows.
+            // A stopped client is found out by the idle timeout; a killed one at once. The grace follows.
             static bool Told(RoomProbe o) => o.All("RemoteCall").Any(r => r.Get<Bao.Online.Rooms.RemoteCall>().Name == "MatchEnded");
             while (others.Any(o => !Told(o)) && clock.Elapsed < TimeSpan.FromSeconds(60))
             {

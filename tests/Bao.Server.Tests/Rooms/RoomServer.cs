@@ -40,10 +40,10 @@ public sealed class RoomServer : IAsyncDisposable
     }
 
     /// <summary>Registers a new player (unless one is given) and connects it to the room hub.</summary>
-    public async Task<RoomProbe> ConnectAsync(TestAccount? account = null, string gameVersion = "1", IPAddress? localAddress = null)
+    public async Task<RoomProbe> ConnectAsync(TestAccount? account = null, string gameVersion = "1", IPAddress? localAddress = null, TimeSpan? keepAlive = null)
     {
         account ??= await Server.RegisterAsync();
-        var probe = new RoomProbe(CreateClient(account, gameVersion, localAddress), account);
+        var probe = new RoomProbe(CreateClient(BaseAddress, account.Token, gameVersion, localAddress, keepAlive), account);
         lock (_probes)
         {
             _probes.Add(probe);
@@ -55,12 +55,13 @@ public sealed class RoomServer : IAsyncDisposable
     public RoomClient CreateClient(TestAccount account, string gameVersion = "1", IPAddress? localAddress = null) =>
         CreateClient(BaseAddress, account.Token, gameVersion, localAddress);
 
-    public static RoomClient CreateClient(Uri server, string token, string gameVersion = "1", IPAddress? localAddress = null) => new(new RoomClientOptions
+    public static RoomClient CreateClient(Uri server, string token, string gameVersion = "1", IPAddress? localAddress = null, TimeSpan? keepAlive = null) => new(new RoomClientOptions
     {
         ServerAddress = server,
         AccessToken = _ => ValueTask.FromResult(token),
         GameVersion = gameVersion,
         LocalAddress = localAddress,
+        KeepAliveInterval = keepAlive,
     });
 
     /// <summary>Everything the server has logged so far (its main log; the kept file repeats some of it).</summary>
