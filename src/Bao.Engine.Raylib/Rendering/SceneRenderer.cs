@@ -15,7 +15,9 @@ public sealed class SceneRenderer : IDisposable
 {
     private readonly GpuMeshCache _meshes = new();
     private readonly TextureLibrary _textures;
-    private readonly Shader _background;
+    private readonly Log _log;
+    private readonly PatternTable _patterns;
+    private readonly bool _keep;
     private readonly RenderQuality _quality;
     private readonly FrameCache _cache = new();
     private readonly ChangedRegion _changed = new();
@@ -23,10 +25,11 @@ public sealed class SceneRenderer : IDisposable
     private readonly bool _wholeMaps;
     private readonly SceneLighting _lighting = new();
     private readonly SceneContents _contents;
-    private readonly SceneShadows _shadows;
-    private readonly MeshDrawer _drawer;
     private readonly List<ParticleEffect> _effects = [];
-    private readonly BoardImage? _board;
+    private SceneShadows? _shadows;
+    private MeshDrawer? _drawer;
+    private BoardImage? _board;
+    private Shader _background;
     private int _sceneSignature;
     private bool _planned;
     private Camera? _planCamera;
@@ -48,18 +51,11 @@ public sealed class SceneRenderer : IDisposable
         _wholeMaps = !keep;
         ArgumentNullException.ThrowIfNull(log);
         _textures = textures;
-        var table = new PatternTable(patterns ?? []);
+        _log = log;
+        _patterns = new PatternTable(patterns ?? []);
         _quality = quality;
+        _keep = keep;
         _contents = new SceneContents(_meshes);
-        _shadows = new SceneShadows(log, quality, _contents, _lighting, table, _wholeMaps);
-        _drawer = new MeshDrawer(log, quality, table, _contents, _lighting, _shadows);
-        _shadows.EnableBaking(_drawer.CanBake, log);
-        if (_shadows.Baking && keep && !multisampled)
-        {
-            _board = new BoardImage();
-        }
-
-        _background = RL.LoadShaderFromMemory(null, ShaderSource.BackgroundFragment);
     }
 
     /// <summary>Whether a seed (a mesh casting contact shadows) moved in the last frame drawn.</summary>
@@ -90,7 +86,7 @@ public sealed class SceneRenderer : IDisposable
         _contents.Collect(world, _planCamera);
         _lighting.Gather(world);
         _planScene = _contents.Signature(world, _planCamera, _planClear, screenSize, behindSignature, _lighting);
-        _changed.Update(_contents.Opaque, _contents.Transparent, _shadows.Contacts is null ? null : ContactMap.Spread(1f / ContactMap.SunBlob(_lighting.SunDirection).Axis.Z));
+        _changed.Update(_contents.Opaque, _contents.Transparent, Shadows.Contacts is null ? null : ContactMap.Spread(1f / ContactMap.SunBlob(_lighting.SunDirection).Axis.Z));
         _planSameView = _planScene is { } same && same == _sceneSignature && _cache.Holds;
         ReusedLastImage = _planSameView && !_changed.Any && !_wholeMaps;
         _planned = true;
@@ -162,13 +158,13 @@ public sealed class SceneRenderer : IDisposable
         RedrawnShare = part is { } drawn ? drawn.Width * drawn.Height / MathF.Max(1f, width * height) : 1f;
         if (camera is not null)
         {
-            _shadows.RenderBake(camera, _drawer);
+            Shadows.RenderBake(camera, Drawer);
         }
 
-        var shadowed = camera is not null && _shadows.RenderShadowMap(camera, _drawer.LitValid);
-        _shadows.ForgetNearSeeds();
-        if (_shadows.Contacts is not null && !(part is { } lit && camera is not null && _shadows.NearSeeds(new Sight(camera, width, height), lit, _changed))
-            && _shadows.RenderContacts(camera, width, height))
+        var shadowed = camera is not null && Shadows.RenderShadowMap(camera, Drawer.LitValid);
+        Shadows.ForgetNearSeeds();
+        if (Shadows.Contacts is not null && !(part is { } lit && camera is not null && Shadows.NearSeeds(new Sight(camera, width, height), lit, _changed))
+            && Shadows.RenderContacts(camera, width, height))
         {
             part = null;
             RedrawnShare = 1f;
@@ -184,7 +180,7 @@ public sealed class SceneRenderer : IDisposable
             _cache.Invalidate();
             part = null;
             RedrawnShare = 1f;
-            _shadows.ForgetNearSeeds();
+            Shadows.ForgetNearSeeds();
         }
 
         if (part is { } rect)
@@ -217,11 +213,42 @@ public sealed class SceneRenderer : IDisposable
     public void Dispose()
     {
         _meshes.Dispose();
-        _drawer.Dispose();
-        _shadows.Dispose();
-        RL.UnloadShader(_background);
+        if (_drawer is not null)
+        {
+            _drawer.Dispose();
+            _shadows!.Dispose();
+            RL.UnloadShader(_background);
+        }
+
         _cache.Dispose();
         _board?.Dispose();
+    }
+
+    private SceneShadows Shadows => Ready()._shadows!;
+
+    private MeshDrawer Drawer => Ready()._drawer!;
+
+    /// <summary>
+    /// Compiles the programs and makes the maps the first time a frame draws the 3D image: a start whose first frames
+    /// show only a covering UI (the splash) shows them sooner.
+    /// </summary>
+    private SceneRenderer Ready()
+    {
+        if (_drawer is not null)
+        {
+            return this;
+        }
+
+        _shadows = new SceneShadows(_log, _quality, _contents, _lighting, _patterns, _wholeMaps);
+        _drawer = new MeshDrawer(_log, _quality, _patterns, _contents, _lighting, _shadows);
+        _shadows.EnableBaking(_drawer.CanBake, _log);
+        if (_shadows.Baking && _keep && _reuse)
+        {
+            _board = new BoardImage();
+        }
+
+        _background = RL.LoadShaderFromMemory(null, ShaderSource.BackgroundFragment);
+        return this;
     }
 
     private void DrawScene(World world, Camera? camera, Color clear, Vector2 screenSize, Action? drawBehind, bool shadowed, Rectangle? part, int width, int height, bool board)
@@ -236,18 +263,18 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         RL.BeginMode3D(Handedness.ToRaylibCamera(camera));
-        _drawer.SetFrameUniforms(camera, shadowed);
+        Drawer.SetFrameUniforms(camera, shadowed);
         var sight = new Sight(camera, width, height);
         if (board)
         {
-            _drawer.DrawBoardImage(_board!, Matrix4x4.Invert(Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview(), out var inverse) ? inverse : Matrix4x4.Identity);
+            Drawer.DrawBoardImage(_board!, Matrix4x4.Invert(Rlgl.GetMatrixProjection() * Rlgl.GetMatrixModelview(), out var inverse) ? inverse : Matrix4x4.Identity);
         }
 
         foreach (var item in _contents.Opaque)
         {
-            if (!board || _shadows.Baked(item) is null)
+            if (!board || Shadows.Baked(item) is null)
             {
-                _drawer.DrawWithin(item, part, sight);
+                Drawer.DrawWithin(item, part, sight);
             }
         }
 
@@ -260,7 +287,7 @@ public sealed class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             foreach (var item in transparent)
             {
-                _drawer.DrawWithin(item, part, sight);
+                Drawer.DrawWithin(item, part, sight);
             }
 
             Rlgl.EnableDepthMask();
@@ -276,12 +303,12 @@ public sealed class SceneRenderer : IDisposable
     /// </summary>
     private bool KeepBoard(Camera camera, int view, bool shadowed, int width, int height)
     {
-        if (_board is null || !_drawer.KeepsBoard())
+        if (_board is null || !Drawer.KeepsBoard())
         {
             return false;
         }
 
-        var signature = HashCode.Combine(view, _shadows.BakeVersion);
+        var signature = HashCode.Combine(view, Shadows.BakeVersion);
         if (_board.Holds == (signature, width, height))
         {
             return true;
@@ -294,16 +321,16 @@ public sealed class SceneRenderer : IDisposable
 
         Rlgl.SetClipPlanes(camera.Near, camera.Far);
         RL.BeginMode3D(Handedness.ToRaylibCamera(camera));
-        _drawer.SetFrameUniforms(camera, shadowed);
+        Drawer.SetFrameUniforms(camera, shadowed);
         // The kept image holds the light alone, not a blend with what lay under it.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableColorBlend();
         var any = false;
         foreach (var item in _contents.Opaque)
         {
-            if (_shadows.Baked(item) is not null)
+            if (Shadows.Baked(item) is not null)
             {
-                _drawer.DrawIntoBoardImage(item);
+                Drawer.DrawIntoBoardImage(item);
                 any = true;
             }
         }

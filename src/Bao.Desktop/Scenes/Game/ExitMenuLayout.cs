@@ -28,4 +28,6 @@ internal static class ExitMenuLayout
     public static readonly Vector2 ErrorCardSize = new(520, 180);
 
     public const float ErrorTextSize = 30f;
+
+    public const float ErrorTextPadding = 20f;
 }

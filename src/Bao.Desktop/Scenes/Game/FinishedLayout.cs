@@ -89,4 +89,31 @@ internal static class FinishedLayout
     public static readonly Color ConfettiGreen = Color.FromHex("#5d8a3a");
 
     public static readonly Color ConfettiBlue = Color.FromHex("#3d7ea6");
+
+    /// <summary>The rating box's rim, like the HUD's bars, and the room its figure keeps from it.</summary>
+    public const float RatingRimWidth = 2f;
+
+    public static readonly Color RatingRim = UiStyle.Brass.WithAlpha(0.6f);
+
+    public const float RatingPadding = 8f;
+
+    /// <summary>The confetti: strips from a line just above the screen, wider than it, drifting down and turning.</summary>
+    public static readonly Vector2 ConfettiOrigin = new(0, -30);
+
+    public static readonly Vector3 ConfettiBox = new(1300, 10, 0);
+
+    public static readonly FloatRange ConfettiSpeed = new(-120f, -40f);
+
+    public static readonly FloatRange ConfettiSize = new(8f, 16f);
+
+    public static readonly FloatRange ConfettiLifetime = new(4f, 6f);
+
+    public static readonly FloatRange ConfettiTurn = new(-240f, 240f);
+
+    public const float ConfettiGravity = 0.08f;
+
+    public const float ConfettiPerSecond = 40f;
+
+    /// <summary>How much of its life a strip stays fully coloured before it fades.</summary>
+    public const float ConfettiFadeFrom = 0.8f;
 }

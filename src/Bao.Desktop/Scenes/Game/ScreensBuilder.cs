@@ -39,12 +39,12 @@ internal static class ScreensBuilder
         view._inputBackground = UiFactory.CreateImage("RatingBackground", card.Transform, UiStyle.Inset, ImageShape.RoundedRectangle, FinishedLayout.RatingRect);
         view._inputBackground.RectTransform.SetCentered(FinishedLayout.RatingRect, FinishedLayout.RatingPosition);
         view._inputBackground.CornerRadius = FinishedLayout.RatingRadius;
-        view._inputBackground.BorderWidth = 2f;
-        view._inputBackground.BorderColor = UiStyle.Brass.WithAlpha(0.6f);
+        view._inputBackground.BorderWidth = FinishedLayout.RatingRimWidth;
+        view._inputBackground.BorderColor = FinishedLayout.RatingRim;
         view.ratingCaption = UiStyle.Live(UiStyle.Label("RatingCaption", card.Transform, T(TranslationManager.RatingCaption), FinishedLayout.LineSize, UiStyle.Muted, TextAlignment.Right, bold: true), TranslationManager.RatingCaption);
         view.ratingCaption.RectTransform.SetCentered(FinishedLayout.CaptionRect, FinishedLayout.CaptionPosition);
         view.ratingValue = UiStyle.Label("RatingValue", view._inputBackground.Transform, string.Empty, FinishedLayout.RatingValueSize, UiStyle.Cream, bold: true);
-        view.ratingValue.RectTransform.SetFill(8f);
+        view.ratingValue.RectTransform.SetFill(FinishedLayout.RatingPadding);
         view.ratingValue.AutoSize = true;
 
         var replay = UiStyle.Live(UiStyle.PrimaryButton("ReplayButton", card.Transform, T(TranslationManager.PlayAgain), FinishedLayout.ButtonSize, FinishedLayout.ReplayPosition), TranslationManager.PlayAgain);
@@ -82,7 +82,7 @@ internal static class ScreensBuilder
         UiStyle.Veil(screen.Transform);
         var card = UiStyle.Card("Card", screen.Transform, ExitMenuLayout.ErrorCardSize);
         var text = UiStyle.Live(UiStyle.Label("Message", card.Transform, T(TranslationManager.SomethingWentWrong), ExitMenuLayout.ErrorTextSize, UiStyle.Cream, bold: true), TranslationManager.SomethingWentWrong);
-        text.RectTransform.SetFill(20f);
+        text.RectTransform.SetFill(ExitMenuLayout.ErrorTextPadding);
         text.AutoSize = true;
         return screen.GameObject;
     }
@@ -131,22 +131,22 @@ internal static class ScreensBuilder
     private static ParticleEffect Confetti(Transform root)
     {
         var go = new GameObject("Confetti", root);
-        go.AddComponent<RectTransform>().SetAnchored(new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(10, 10), new Vector2(0.5f));
+        go.AddComponent<RectTransform>().SetAnchored(new Vector2(0.5f, 0), FinishedLayout.ConfettiOrigin, new Vector2(10, 10), new Vector2(0.5f));
         var effect = go.AddComponent<ParticleEffect>();
         effect.Space = ParticleSpace.Ui;
         effect.Shape = EmitterShape.Box;
-        effect.BoxSize = new Vector3(1300, 10, 0);
+        effect.BoxSize = FinishedLayout.ConfettiBox;
         effect.RenderShape = ParticleRenderShape.Strip;
-        effect.StartSpeed = new FloatRange(-120f, -40f);
-        effect.StartSize = new FloatRange(8f, 16f);
-        effect.StartLifetime = new FloatRange(4f, 6f);
+        effect.StartSpeed = FinishedLayout.ConfettiSpeed;
+        effect.StartSize = FinishedLayout.ConfettiSize;
+        effect.StartLifetime = FinishedLayout.ConfettiLifetime;
         effect.StartRotation = new FloatRange(0f, 360f);
-        effect.AngularVelocity = new FloatRange(-240f, 240f);
-        effect.GravityModifier = 0.08f;
-        effect.RateOverTime = 40f;
+        effect.AngularVelocity = FinishedLayout.ConfettiTurn;
+        effect.GravityModifier = FinishedLayout.ConfettiGravity;
+        effect.RateOverTime = FinishedLayout.ConfettiPerSecond;
         effect.Looping = true;
         effect.StartColorChoices = [UiStyle.Brass, FinishedLayout.ConfettiRed, FinishedLayout.ConfettiGreen, UiStyle.Cream, FinishedLayout.ConfettiBlue];
-        effect.ColorOverLifetime = Gradient.FadeOut(Color.White, 0.8f);
+        effect.ColorOverLifetime = Gradient.FadeOut(Color.White, FinishedLayout.ConfettiFadeFrom);
         go.SetActive(false);
         return effect;
     }
