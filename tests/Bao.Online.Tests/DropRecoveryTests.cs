@@ -110,14 +110,7 @@ public sealed class DropRecoveryTests : IAsyncLifetime
         Assert.Contains(log, l => l.Contains("selfplay online: stopped by a signal", StringComparison.Ordinal));
     }
 
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    private static int FreePort() => SparePort.Next();
 
     private static int Count(string[] lines, string text) => lines.Count(line => line.Contains(text, StringComparison.Ordinal));
 
