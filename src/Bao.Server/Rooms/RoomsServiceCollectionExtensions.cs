@@ -155,6 +155,9 @@ internal static partial class RoomsServiceCollectionExtensions
         return hub;
     }
 
+    /// <summary>How long a new connection waits for its socket to be accepted before it goes through the transport's pipes.</summary>
+    private static readonly TimeSpan SocketAcceptWait = TimeSpan.FromSeconds(5);
+
     private static async Task RunGuardedAsync(
         ConnectionContext connection,
         ConnectionDelegate next,
@@ -167,7 +170,7 @@ internal static partial class RoomsServiceCollectionExtensions
     {
         // The connection runs as soon as the request arrives; its socket is there once the transport has accepted it.
         var socket = HubSocketFeature.Current is { } socketFeature
-            ? await socketFeature.Accepted.WaitAsync(connection.ConnectionClosed).ConfigureAwait(false)
+            ? await socketFeature.TakeAsync(SocketAcceptWait, connection.ConnectionClosed).ConfigureAwait(false)
             : null;
         var user = connection.Features.Get<IConnectionUserFeature>()?.User;
         var userId = user?.FindFirstValue(ClaimTypes.NameIdentifier) ?? "(unknown)";
@@ -178,17 +181,30 @@ internal static partial class RoomsServiceCollectionExtensions
         var connectionId = connection.ConnectionId;
         var open = connections.Open(connection, userId, address, expires);
         var transport = connection.Transport;
+        // A reader that is too slow is closed once, with one line, for whichever comes first.
+        var closing = 0;
         void Overflow(long unsent)
         {
-            Log.SlowReader(logger, connectionId, userId, unsent, settings.MaxUnsentBytes);
-            connection.Abort(new ConnectionAbortedException($"The server closed the connection: {unsent} bytes waited to be sent, over the limit of {settings.MaxUnsentBytes}."));
+            if (Interlocked.Exchange(ref closing, 1) == 0)
+            {
+                Log.SlowReader(logger, connectionId, userId, unsent, settings.MaxUnsentBytes);
+                connection.Abort(new ConnectionAbortedException($"The server closed the connection: {unsent} bytes waited to be sent, over the limit of {settings.MaxUnsentBytes}."));
+            }
+        }
+        void Stalled(long unsent)
+        {
+            if (Interlocked.Exchange(ref closing, 1) == 0)
+            {
+                Log.StalledReader(logger, connectionId, userId, sendTimeout.TotalSeconds, unsent);
+                connection.Abort(new ConnectionAbortedException($"The server closed the connection: it took nothing for {sendTimeout.TotalSeconds} s."));
+            }
         }
         // Everything the hub sends this connection goes through its own queue, so no send waits on this reader. On the
         // accepted WebSocket itself where there is one: a relayed call then goes from socket to socket on one thread.
         IAsyncDisposable queue;
         if (socket is not null)
         {
-            var direct = new HubSocketPipe(socket, settings.MaxUnsentBytes, Overflow, sendTimeout);
+            var direct = new HubSocketPipe(socket, settings.MaxUnsentBytes, Overflow, sendTimeout, Stalled);
             connection.Transport = direct;
             queue = direct;
         }
@@ -223,5 +239,8 @@ internal static partial class RoomsServiceCollectionExtensions
     {
         [LoggerMessage(LogLevel.Warning, "Closing the connection {ConnectionId} of {UserId}: {Unsent} bytes wait to be sent, over the limit of {Limit}")]
         public static partial void SlowReader(ILogger logger, string connectionId, string userId, long unsent, long limit);
+
+        [LoggerMessage(LogLevel.Warning, "Closing the connection {ConnectionId} of {UserId}: it took nothing for {Seconds} s, {Unsent} bytes wait to be sent")]
+        public static partial void StalledReader(ILogger logger, string connectionId, string userId, double seconds, long unsent);
     }
 }

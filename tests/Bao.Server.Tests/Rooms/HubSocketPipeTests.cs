@@ -19,7 +19,7 @@ public sealed class HubSocketPipeTests
         using var socket = WebSocket.CreateFromStream(new DuplexStream(toServer.Reader, toClient.Writer), new WebSocketCreationOptions { IsServer = true });
         long? overflowed = null;
         var overflows = 0;
-        var pipe = new HubSocketPipe(new HeldWebSocket(socket), unsentLimit: 256, unsent => { overflowed = unsent; overflows++; }, TimeSpan.FromMinutes(5));
+        var pipe = new HubSocketPipe(new HeldWebSocket(socket), unsentLimit: 256, unsent => { overflowed = unsent; overflows++; }, TimeSpan.FromMinutes(5), _ => Assert.Fail("No send waited that long."));
 
         foreach (var message in new[] { "one,", "two," })
         {
@@ -60,6 +60,21 @@ public sealed class HubSocketPipeTests
     }
 
     [Fact]
+    public async Task A_send_the_peer_does_not_take_within_the_timeout_hands_the_connection_over_and_aborts_the_socket()
+    {
+        var toClient = new Pipe(new PipeOptions(pauseWriterThreshold: 8, resumeWriterThreshold: 4, readerScheduler: PipeScheduler.Inline, writerScheduler: PipeScheduler.Inline, useSynchronizationContext: false));
+        using var socket = WebSocket.CreateFromStream(new DuplexStream(new Pipe(Inline).Reader, toClient.Writer), new WebSocketCreationOptions { IsServer = true });
+        var stalled = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var pipe = new HubSocketPipe(new HeldWebSocket(socket), unsentLimit: 1 << 20, _ => Assert.Fail("Far under the bound."), TimeSpan.FromMilliseconds(50), unsent => stalled.SetResult(unsent));
+
+        Assert.True(pipe.Output.WriteAsync(new byte[64]).IsCompleted);
+        Assert.True(pipe.Output.WriteAsync(new byte[64]).IsCompleted);
+
+        Assert.True(await stalled.Task.WaitAsync(TimeSpan.FromSeconds(30)) > 0);
+        Assert.Equal(WebSocketState.Aborted, socket.State);
+    }
+
+    [Fact]
     public async Task What_the_client_sends_reaches_the_hub_and_its_close_ends_both_the_hubs_input_and_the_transports_receive()
     {
         var toClient = new Pipe(Inline);
@@ -67,7 +82,7 @@ public sealed class HubSocketPipeTests
         using var socket = WebSocket.CreateFromStream(new DuplexStream(toServer.Reader, toClient.Writer), new WebSocketCreationOptions { IsServer = true });
         using var client = WebSocket.CreateFromStream(new DuplexStream(toClient.Reader, toServer.Writer), new WebSocketCreationOptions { IsServer = false });
         var held = new HeldWebSocket(socket);
-        var pipe = new HubSocketPipe(held, unsentLimit: 4096, _ => { }, TimeSpan.FromMinutes(5));
+        var pipe = new HubSocketPipe(held, unsentLimit: 4096, _ => { }, TimeSpan.FromMinutes(5), _ => { });
         var transportReceive = held.ReceiveAsync(new byte[16], CancellationToken.None);
 
         await client.SendAsync("hello"u8.ToArray(), WebSocketMessageType.Binary, true, CancellationToken.None);

@@ -98,8 +98,9 @@ public sealed class RoomFloodTests
         }
         await Task.Delay(200);
 
-        // Every room made and left is announced to the lobby, the slow reader included.
-        const string closedLine = "bytes wait to be sent, over the limit of 16384";
+        // Every room made and left is announced to the lobby, the slow reader included. It is closed for what piles up
+        // past the bound, or for a send its socket has not taken within the send timeout, whichever comes first.
+        const string closedLine = "bytes wait to be sent";
         using var deadline = new CancellationTokenSource(TimeSpan.FromSeconds(60));
         var operations = 0;
         var work = workers.Select(worker => Task.Run(async () =>
@@ -120,7 +121,8 @@ public sealed class RoomFloodTests
         }
         catch (OperationCanceledException)
         {
-            Assert.Fail($"No connection was closed for data it did not read, after {operations} join+leave pairs of the others.");
+            var closings = server.LogText().Split('\n').Where(line => line.Contains("Clos", StringComparison.Ordinal));
+            Assert.Fail($"No connection was closed for data it did not read, after {operations} join+leave pairs of the others. Closings logged: {string.Join(" | ", closings)}");
         }
 
         var lines = server.LogText().Split('\n').Count(line => line.Contains(closedLine, StringComparison.Ordinal));

@@ -113,7 +113,7 @@ public class LobbyManager : Component
         if (IsPlayingWithBot())
         {
             GameManager.SetSinglePlayerGame(true);
-            Scenes.Load(GameManager.GameSceneIndex);
+            MatchSetup.AgainstBot(opponent_user!).Load();
             return;
         }
 
@@ -128,6 +128,7 @@ public class LobbyManager : Component
         if (PV is { InRoom: true })
         {
             GameManager.SetSinglePlayerGame(false);
+            MatchSetup.AgainstPerson(opponent_user).PrepareForRoom();
         }
 
         // A rematch starts from the game scene: the master's scene load follows at once, with no lobby to count down.
@@ -145,12 +146,14 @@ public class LobbyManager : Component
         if (PV is { InRoom: true, IsMasterClient: true } room)
         {
             GameManager.SetSinglePlayerGame(false);
+            MatchSetup.AgainstPerson(opponent_user).PrepareForRoom();
             room.LoadLevel(RoomScene.Game);
         }
         else if (PV is { InRoom: true })
         {
             // The master's scene load brings this device along; the match is a two-device one.
             GameManager.SetSinglePlayerGame(false);
+            MatchSetup.AgainstPerson(opponent_user).PrepareForRoom();
         }
     }
 
@@ -164,6 +167,7 @@ public class LobbyManager : Component
         if (PV is { InRoom: true, IsMasterClient: true } room)
         {
             GameManager.SetSinglePlayerGame(false);
+            MatchSetup.AgainstPerson(opponent_user).PrepareForRoom();
             room.SendToAll(StartCountdownCall);
             room.LoadLevel(RoomScene.Game);
         }
@@ -283,7 +287,7 @@ public class LobbyManager : Component
         GameLog.Info("Opponent left the room");
         if (Scenes.ActiveIndex == GameManager.GameSceneIndex)
         {
-            GameObject.Find("GameManager")?.GetComponent<GameManager>()?.OnPlayerLeftRoom();
+            GameManager.Running?.OnPlayerLeftRoom();
         }
         else if (!MenuReturn.IsUnderWay)
         {
@@ -308,7 +312,7 @@ public class LobbyManager : Component
         GameLog.Info("Disconnected from the room server: " + cause);
         if (Scenes.ActiveIndex == GameManager.GameSceneIndex)
         {
-            GameObject.Find("GameManager")?.GetComponent<GameManager>()?.DisconnectedFromRoom();
+            GameManager.Running?.DisconnectedFromRoom();
         }
         else if (!GameManager.GetSinglePlayerGame())
         {

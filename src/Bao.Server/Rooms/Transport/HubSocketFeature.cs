@@ -11,11 +11,16 @@ namespace Bao.Server.Rooms.Transport;
 /// </summary>
 internal sealed class HubSocketFeature : IHttpWebSocketFeature
 {
+    private const int Waiting = 0;
+    private const int Direct = 1;
+    private const int PassedOn = 2;
+
     private static readonly AsyncLocal<HubSocketFeature?> CurrentFeature = new();
 
     private readonly HttpContext _context;
-    private readonly TaskCompletionSource<HeldWebSocket> _accepted = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private readonly TaskCompletionSource<HeldWebSocket?> _accepted = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private IHttpWebSocketFeature? _inner;
+    private int _state;
 
     private HubSocketFeature(HttpContext context) => _context = context;
 
@@ -24,21 +29,47 @@ internal sealed class HubSocketFeature : IHttpWebSocketFeature
 
     public bool IsWebSocketRequest => _inner?.IsWebSocketRequest == true;
 
-    /// <summary>The accepted socket, once the transport has accepted it; fails when accepting failed.</summary>
-    public Task<HeldWebSocket> Accepted => _accepted.Task;
-
     public async Task<WebSocket> AcceptAsync(WebSocketAcceptContext context)
+    {
+        WebSocket socket;
+        try
+        {
+            socket = await _inner!.AcceptAsync(context).ConfigureAwait(false);
+        }
+        catch (Exception)
+        {
+            _accepted.TrySetResult(null);
+            throw;
+        }
+        if (Interlocked.CompareExchange(ref _state, Direct, Waiting) != Waiting)
+        {
+            // The connection went on through the transport's pipes: the transport keeps the socket.
+            return socket;
+        }
+        var held = new HeldWebSocket(socket);
+        _accepted.TrySetResult(held);
+        return held;
+    }
+
+    /// <summary>
+    /// The accepted socket for the connection to read and write itself; null when the connection is to go through the
+    /// transport's pipes instead, as it does when the socket is not accepted through this feature within
+    /// <paramref name="wait"/> (so that a change in how the transport accepts slows a connection's start, and no more).
+    /// </summary>
+    public async Task<HeldWebSocket?> TakeAsync(TimeSpan wait, CancellationToken closed)
     {
         try
         {
-            var held = new HeldWebSocket(await _inner!.AcceptAsync(context).ConfigureAwait(false));
-            _accepted.TrySetResult(held);
-            return held;
+            return await _accepted.Task.WaitAsync(wait, closed).ConfigureAwait(false);
         }
-        catch (Exception error)
+        catch (TimeoutException) when (Interlocked.CompareExchange(ref _state, PassedOn, Waiting) == Waiting)
         {
-            _accepted.TrySetException(error);
-            throw;
+            return null;
+        }
+        catch (TimeoutException)
+        {
+            // Accepted just now: the socket is on its way.
+            return await _accepted.Task.ConfigureAwait(false);
         }
     }
 
@@ -54,7 +85,7 @@ internal sealed class HubSocketFeature : IHttpWebSocketFeature
         finally
         {
             // A request that never got as far as a socket leaves its connection nothing to wait for.
-            feature._accepted.TrySetCanceled();
+            feature._accepted.TrySetResult(null);
         }
     };
 
@@ -64,11 +95,17 @@ internal sealed class HubSocketFeature : IHttpWebSocketFeature
     /// </summary>
     public static string Install(IList<string> requestedProtocols)
     {
-        if (Current is { } feature && feature._inner is null
-            && feature._context.Features.Get<IHttpWebSocketFeature>() is { IsWebSocketRequest: true } own)
+        if (Current is { } feature && feature._inner is null)
         {
-            feature._inner = own;
-            feature._context.Features.Set<IHttpWebSocketFeature>(feature);
+            if (feature._context.Features.Get<IHttpWebSocketFeature>() is { IsWebSocketRequest: true } own)
+            {
+                feature._inner = own;
+                feature._context.Features.Set<IHttpWebSocketFeature>(feature);
+            }
+            else if (Interlocked.CompareExchange(ref feature._state, PassedOn, Waiting) == Waiting)
+            {
+                feature._accepted.TrySetResult(null);
+            }
         }
         // No sub-protocol, which is what the transport takes when it has nobody to ask.
         return null!;

@@ -25,10 +25,11 @@ internal sealed class HubSocketPipe : IDuplexPipe, IAsyncDisposable
     private readonly OutboundQueue _queue;
     private readonly Task _receiving;
 
-    public HubSocketPipe(HeldWebSocket held, long unsentLimit, Action<long> overflow, TimeSpan sendTimeout)
+    /// <param name="stalled">Called with what waits to be sent when a send is not taken within <paramref name="sendTimeout"/>.</param>
+    public HubSocketPipe(HeldWebSocket held, long unsentLimit, Action<long> overflow, TimeSpan sendTimeout, Action<long> stalled)
     {
         _held = held;
-        _queue = new OutboundQueue(_received.Reader, new WebSocketSink(held.Socket, sendTimeout), unsentLimit, overflow);
+        _queue = new OutboundQueue(_received.Reader, new WebSocketSink(held.Socket, sendTimeout, () => stalled(_queue!.Unsent)), unsentLimit, overflow);
         _receiving = ReceiveAsync();
     }
 

@@ -6,10 +6,10 @@ namespace Bao.Server.Rooms.Transport;
 
 /// <summary>
 /// Sends a connection's queue straight to its WebSocket, on the thread that flushed the queue. A send the socket cannot
-/// take within <c>sendTimeout</c> closes the connection, as a stalled send always has (on the wall clock, as the rest of
-/// the network).
+/// take within <c>sendTimeout</c> is handed to <c>stalled</c> (which closes the connection) and the socket aborted, as a
+/// stalled send always has been (on the wall clock, as the rest of the network).
 /// </summary>
-internal sealed class WebSocketSink(WebSocket socket, TimeSpan sendTimeout) : IOutboundSink
+internal sealed class WebSocketSink(WebSocket socket, TimeSpan sendTimeout, Action stalled) : IOutboundSink
 {
     public async ValueTask<bool> SendAsync(ReadOnlySequence<byte> data)
     {
@@ -30,7 +30,13 @@ internal sealed class WebSocketSink(WebSocket socket, TimeSpan sendTimeout) : IO
             }
             return true;
         }
-        catch (Exception error) when (error is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException or TimeoutException)
+        catch (TimeoutException)
+        {
+            stalled();
+            socket.Abort();
+            return false;
+        }
+        catch (Exception error) when (error is WebSocketException or OperationCanceledException or ObjectDisposedException or IOException)
         {
             socket.Abort();
             return false;
