@@ -23,7 +23,10 @@ public class LobbyManager : Component
     /// <summary>The room the remote calls go through; none when online play is not set up.</summary>
     [Inject(Optional = true)] public IRoomService? PV;
 
+    // None in the online self-play's bare menu scene, which has no lobby screen.
     [Inject(Optional = true)] public ILobbyScreen? multiplayerWithFriendLobbyMenu;
+
+    // None in a run without online play.
     [Inject(Optional = true)] private RoomManager? _roomManager = null;
     [Inject(Optional = true)] private Database? _database = null;
 
