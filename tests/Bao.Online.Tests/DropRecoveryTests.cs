@@ -46,7 +46,8 @@ public sealed class DropRecoveryTests : IAsyncLifetime
     public async Task Three_times_a_backend_restart_mid_match_brings_both_games_to_the_menu_and_the_next_match_is_played_whole()
     {
         var serverData = Path.Combine(_data, "server");
-        _backend = await TestBackend.StartAsync(serverData, time: _clock.Time);
+        // Below the ephemeral range, so that no connection takes the port while the backend is down.
+        _backend = await TestBackend.StartAsync(serverData, $"http://127.0.0.1:{SparePort.Next()}", time: _clock.Time);
         var url = _backend.Address.AbsoluteUri.TrimEnd('/');
         const int rounds = 3;
         _games = new InProcessGames(_clock);
