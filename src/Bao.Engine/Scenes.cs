@@ -20,4 +20,7 @@ public static class Scenes
     }
 
     public static void Load(int index) => W.LoadScene(index);
+
+    /// <summary>Loads the scene handed its set-up value, which its installer binds for the scene's objects.</summary>
+    public static void Load(int index, object? argument) => W.LoadScene(index, argument);
 }

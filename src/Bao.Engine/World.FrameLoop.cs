@@ -53,8 +53,10 @@ public sealed partial class World
 
         if (_pendingScene is { } scene)
         {
+            var argument = _pendingArgument;
             _pendingScene = null;
-            LoadSceneNow(scene);
+            _pendingArgument = null;
+            LoadSceneNow(scene, argument);
         }
     }
 

@@ -7,13 +7,29 @@ public sealed partial class World
 {
     private readonly Dictionary<int, ISceneBuilder> _scenes = [];
     private int? _pendingScene;
+    private object? _pendingArgument;
 
     public void RegisterScene(int index, ISceneBuilder builder) => _scenes[index] = builder;
 
     public bool HasScene(int index) => _scenes.ContainsKey(index);
 
+    /// <summary>
+    /// The value the scene loaded last was handed (its set-up, as a screen is pushed with what it needs), or none. The
+    /// scene's installer binds it for the scene's objects.
+    /// </summary>
+    public object? SceneArgument { get; private set; }
+
+    /// <summary>
+    /// Handed to the next scene load that brings no value of its own: for a load another party asks for (a room server
+    /// moving both devices to the match), prepared by whoever knows what the scene needs. A load takes it once.
+    /// </summary>
+    public object? NextSceneArgument { get; set; }
+
     /// <summary>Loads a scene: at the end of the current frame, or at once between frames.</summary>
-    public void LoadScene(int index)
+    public void LoadScene(int index) => LoadScene(index, null);
+
+    /// <summary>Loads a scene handed <paramref name="argument"/> (see <see cref="SceneArgument"/>).</summary>
+    public void LoadScene(int index, object? argument)
     {
         if (!_scenes.ContainsKey(index))
         {
@@ -23,16 +39,21 @@ public sealed partial class World
         if (_inFrame)
         {
             _pendingScene = index;
+            _pendingArgument = argument;
         }
         else
         {
-            LoadSceneNow(index);
+            LoadSceneNow(index, argument);
         }
     }
 
-    private void LoadSceneNow(int index)
+    private void LoadSceneNow(int index, object? argument)
     {
+        // The new scene's objects are made as this world's, whichever world the caller's flow has current.
+        using var scope = Enter();
         var builder = _scenes[index];
+        SceneArgument = argument ?? NextSceneArgument;
+        NextSceneArgument = null;
         foreach (var go in _objects.Where(o => o.Transform.Parent is null && !o.IsKept).ToArray())
         {
             DestroyNow(go);

@@ -46,7 +46,8 @@ public sealed class DropRecoveryTests : IAsyncLifetime
     public async Task Three_times_a_backend_restart_mid_match_brings_both_games_to_the_menu_and_the_next_match_is_played_whole()
     {
         var serverData = Path.Combine(_data, "server");
-        _backend = await TestBackend.StartAsync(serverData, time: _clock.Time);
+        // Below the ephemeral range, so that no connection takes the port while the backend is down.
+        _backend = await TestBackend.StartAsync(serverData, $"http://127.0.0.1:{SparePort.Next()}", time: _clock.Time);
         var url = _backend.Address.AbsoluteUri.TrimEnd('/');
         const int rounds = 3;
         _games = new InProcessGames(_clock);
@@ -110,14 +111,7 @@ public sealed class DropRecoveryTests : IAsyncLifetime
         Assert.Contains(log, l => l.Contains("selfplay online: stopped by a signal", StringComparison.Ordinal));
     }
 
-    private static int FreePort()
-    {
-        var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    private static int FreePort() => SparePort.Next();
 
     private static int Count(string[] lines, string text) => lines.Count(line => line.Contains(text, StringComparison.Ordinal));
 

@@ -109,12 +109,5 @@ public sealed class EmbeddedBackendTests : IDisposable
         await Assert.ThrowsAsync<InvalidOperationException>(() => context.Container.Resolve<Authenticator>().SignIn());
     }
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    private static int FreePort() => SparePort.Next();
 }

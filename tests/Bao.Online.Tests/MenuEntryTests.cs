@@ -227,12 +227,5 @@ public sealed class MenuEntryTests : IDisposable
     private static bool Clickable(HeadlessHost host, string name) =>
         host.World.Objects.Any(o => o.Name == name && o.ActiveInHierarchy && !o.IsDestroyed && o.GetComponent<Button>() is { Interactable: true });
 
-    private static int FreePort()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return port;
-    }
+    private static int FreePort() => SparePort.Next();
 }

@@ -1,10 +1,14 @@
 using _Project.Scripts.MainMenu.Model;
 using Bao.Contract.Rooms;
 using Bao.Online.Tests.Support;
+using Bao.Server.Rooms;
 
 namespace Bao.Online.Tests;
 
-/// <summary>The room adapter over a real hub: reports reach the main thread in order, and wait across the room's scene load.</summary>
+/// <summary>
+/// The room adapter over a real hub: reports reach the main thread in order and wait across the room's scene load, and
+/// its estimate of the server's time runs on the clock it was given.
+/// </summary>
 public sealed class RoomAdapterTests : IAsyncLifetime
 {
     private readonly VirtualClock _clock = new();
@@ -22,6 +26,20 @@ public sealed class RoomAdapterTests : IAsyncLifetime
         User.Store = null;
         await _backend.DisposeAsync();
         Directory.Delete(_data, recursive: true);
+    }
+
+    [Fact]
+    public async Task The_estimate_of_the_servers_time_follows_the_clock_shared_with_the_server_not_the_wall_clock()
+    {
+        await using var side = new GameSide(_backend.Address, _data, clock: _clock);
+        await side.GoOnlineAsync();
+        var server = (ServerClock)_backend.Host.Services.GetService(typeof(ServerClock))!;
+
+        Assert.InRange(side.Rooms.ServerTime - server.Now, -1, 1);
+
+        // A minute of the shared clock passes in a few seconds of the wall's; the estimate keeps up with the server.
+        side.Run(60);
+        Assert.InRange(side.Rooms.ServerTime - server.Now, -1, 1);
     }
 
     [Fact]

@@ -198,6 +198,10 @@ public sealed class SignInTests : IAsyncLifetime
     [Fact]
     public async Task An_account_the_backend_lost_is_replaced_by_a_new_one_with_a_log_line()
     {
+        // On a port below the ephemeral range, so that no connection takes it while the backend is down.
+        var port = SparePort.Next();
+        await _backend.DisposeAsync();
+        _backend = await TestBackend.StartAsync(time: _clock.Time, urls: $"http://127.0.0.1:{port}");
         string oldId;
         await using (var side = new GameSide(_backend.Address, _data, clock: _clock))
         {
@@ -205,7 +209,6 @@ public sealed class SignInTests : IAsyncLifetime
         }
 
         // A new backend with empty data at the same address knows none of the stored accounts.
-        var port = _backend.Address.Port;
         await _backend.DisposeAsync();
         _backend = await TestBackend.StartAsync(time: _clock.Time, urls: $"http://127.0.0.1:{port}");
 

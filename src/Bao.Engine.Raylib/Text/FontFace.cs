@@ -11,6 +11,8 @@ namespace Bao.Engine.Raylib.Text;
 public sealed class FontFace
 {
     private readonly Dictionary<int, float> _advanceEm = [];
+    private readonly Dictionary<int, int> _glyphIndex = [];
+    private int _fallbackIndex;
 
     internal FontFace(Font font, float pixelHeightEm, float ascentEm, float lineHeightEm, bool isFallback, string source)
     {
@@ -65,7 +67,7 @@ public sealed class FontFace
             return;
         }
 
-        var index = RL.GetGlyphIndex(Font, codepoint);
+        var index = GlyphIndex(codepoint);
         var glyph = Font.Glyphs[index];
         var rec = Font.Recs[index];
         var scale = emSize * PixelHeightEm / Font.BaseSize;
@@ -76,12 +78,30 @@ public sealed class FontFace
         RL.DrawTexturePro(Font.Texture, source, new Rectangle(pivot.X, pivot.Y, size.X, size.Y), origin - offset, rotationDegrees, colour);
     }
 
+    /// <summary>
+    /// The atlas's glyph for a character, as raylib finds it (the first with that value, else the '?' glyph, else the
+    /// first), looked up in a table: raylib walks all 1,725 glyphs for each one drawn.
+    /// </summary>
+    internal int GlyphIndex(int codepoint) => _glyphIndex.TryGetValue(codepoint, out var index) ? index : _fallbackIndex;
+
     private unsafe void CacheAdvances()
     {
         if (Font.BaseSize <= 0 || Font.Glyphs == null)
         {
             return;
         }
+
+        var fallback = -1;
+        for (var i = 0; i < Font.GlyphCount; i++)
+        {
+            _glyphIndex.TryAdd(Font.Glyphs[i].Value, i);
+            if (Font.Glyphs[i].Value == '?')
+            {
+                fallback = i;
+            }
+        }
+
+        _fallbackIndex = Math.Max(0, fallback);
 
         // raylib's built-in face has no advances; it spaces glyphs by their width plus a tenth of the size.
         var extra = IsFallback ? 0.1f : 0f;

@@ -112,10 +112,10 @@ public sealed class HeadlessHost : IDisposable
 
     public void Type(string text) => _typed += text;
 
-    public void LoadScene(int index)
+    public void LoadScene(int index, object? argument = null)
     {
         using var scope = World.Enter();
-        World.LoadScene(index);
+        World.LoadScene(index, argument);
     }
 
     public void Dispose() => World.Dispose();

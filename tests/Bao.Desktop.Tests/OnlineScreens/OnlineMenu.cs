@@ -60,6 +60,8 @@ internal sealed class OnlineMenu : IAsyncDisposable
         menu._server = await BaoServerHost.StartAsync(new BaoServerOptions
         {
             DataDirectory = Path.Combine(menu._data, "server"),
+            // Below the ephemeral range, so that no connection takes the port while the backend is down or restarting.
+            Urls = $"http://127.0.0.1:{Bao.Online.Tests.Support.SparePort.Next()}",
             Settings = new Dictionary<string, string?> { ["Bao:Auth:Registration:AddressLimit"] = "10000" },
         });
         menu._online = await OnlineHost.StartAsync(new OnlineSettings { ServerUrl = menu._server.BaseAddress }, menu._data, menu.Host.World)

@@ -112,15 +112,13 @@ public sealed class DrawTests
     [Fact]
     public void A_drawn_match_against_the_bot_rates_both_sides_with_half_a_win()
     {
-        using var match = new MatchHost(new MatchScene { Computer = new Stepping() });
+        var bot = new User { id = LobbyManager.BOT_DEPTH_3, displayName = "Bot", rating = 1200, amountOfGames = 50 };
+        using var match = new MatchHost(new MatchScene { Computer = new Stepping() }, setup: MatchSetup.AgainstBot(bot));
         User.Store = null;
         var server = new ScreensTests.ServerFigures(new BotMatchFigures(1010, 10, 11, 1195, -5, 51));
         BotMatchResults.Service = server;
         var me = new User { id = "me", displayName = "Me", rating = 1000, amountOfGames = 10 };
-        var bot = new User { id = LobbyManager.BOT_DEPTH_3, displayName = "Bot", rating = 1200, amountOfGames = 50 };
         match.Scene.Resolve<Authenticator>().currentUser = me;
-        var lobby = new GameObject("Lobby").AddComponent<LobbyManager>();
-        lobby.opponentUser = bot;
         match.StartFirstMatch();
         match.SetPosition(Circling);
 

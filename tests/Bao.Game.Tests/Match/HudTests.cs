@@ -59,8 +59,7 @@ public sealed class HudTests
 
         using var match = new MatchHost();
         match.Scene.Resolve<Authenticator>().currentUser = new User { id = "me", displayName = "Amani" };
-        new GameObject("Lobby").AddComponent<LobbyManager>().opponentUser = new User { id = LobbyManager.BOT_DEPTH_3, displayName = "Bao Bot" };
-        match.Host.LoadScene(GameManager.GameSceneIndex);
+        match.Host.LoadScene(GameManager.GameSceneIndex, MatchSetup.AgainstBot(new User { id = LobbyManager.BOT_DEPTH_3, displayName = "Bao Bot" }));
         match.Host.Step();
 
         Assert.Equal(("Amani", "Bao Bot"), Names(match));

@@ -20,7 +20,8 @@ internal sealed class MatchHost : IDisposable
 {
     private readonly ProjectContext _context;
 
-    public MatchHost(MatchScene? scene = null, bool singlePlayer = true, IRoomClient? room = null, string? preferencesFile = null)
+    /// <param name="setup">What the scene is loaded for, as the menu hands it; none reads it from the mode flags.</param>
+    public MatchHost(MatchScene? scene = null, bool singlePlayer = true, IRoomClient? room = null, string? preferencesFile = null, MatchSetup? setup = null)
     {
         Host = new HeadlessHost(preferencesFile: preferencesFile);
         GameManager.ResetStaticFlags();
@@ -30,7 +31,7 @@ internal sealed class MatchHost : IDisposable
         _context = ProjectContext.Install(Host.World, new AppInstaller());
         Host.World.RegisterScene(GameManager.GameSceneIndex, scene ?? new MatchScene());
         Host.World.RegisterScene(GameManager.MenuSceneIndex, new EmptyScene());
-        Host.LoadScene(GameManager.GameSceneIndex);
+        Host.LoadScene(GameManager.GameSceneIndex, setup);
     }
 
     public HeadlessHost Host { get; }

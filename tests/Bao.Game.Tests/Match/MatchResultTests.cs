@@ -1,3 +1,4 @@
+using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.AI;
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.Game.Model.Online;
@@ -42,15 +43,17 @@ public sealed class MatchResultTests
     [Fact]
     public void A_match_against_the_bot_searches_deeper_and_is_rated_by_the_server_from_its_record()
     {
-        using var match = new MatchHost(new MatchScene { Computer = new RecordingComputer(((1, 2), 0)) });
+        var bot = new User { id = LobbyManager.BOT_DEPTH_3, displayName = "Bot", rating = 1000, amountOfGames = 50 };
+        using var match = new MatchHost(new MatchScene { Computer = new RecordingComputer(((1, 2), 0)) }, setup: MatchSetup.AgainstBot(bot));
         var saved = new List<string>();
         User.Store = new ListStore(saved);
         var server = new RecordingBotResults(new BotMatchFigures(980, -20, 1, 1009, 9, 51));
         BotMatchResults.Service = server;
         var me = new User { id = "me", displayName = "Me", rating = 1000, amountOfGames = 0 };
-        var bot = new User { id = LobbyManager.BOT_DEPTH_3, displayName = "Bot", rating = 1000, amountOfGames = 50 };
         match.Scene.Resolve<Authenticator>().currentUser = me;
+        // The bot stays in the lobby, which outlives the scene, as a player's does.
         var lobby = new GameObject("Lobby").AddComponent<LobbyManager>();
+        GameObject.DontDestroyOnLoad(lobby.GameObject);
         lobby.opponentUser = bot;
         match.StartFirstMatch();
         match.SetPosition(ComputerWinsWithOneMove);
@@ -74,8 +77,21 @@ public sealed class MatchResultTests
             Assert.Equal((980, 1), (me.rating, me.amountOfGames));
             Assert.Equal((1009, 51), (bot.rating, bot.amountOfGames));
             Assert.Equal("980 -20", match.FinishedScreen.NewRatingText);
-            Assert.Null(lobby.opponentUser);
             Assert.Empty(saved);
+
+            // A single game after it, with the bot still in the kept lobby, is against the computer: never rated.
+            Assert.Same(bot, lobby.opponentUser);
+            GameManager.SetSinglePlayerGame(true);
+            match.Host.LoadScene(GameManager.GameSceneIndex);
+            match.StartFirstMatch();
+            match.SetPosition(ComputerWinsWithOneMove);
+            match.GameManager.TimerExpired();
+            Assert.True(match.RunUntilState("StateGameOver", 5f));
+            match.Host.Step();
+            Assert.Equal(FinishedScreen.StateName.ShowingSinglePlayer, match.FinishedScreen.State);
+            Assert.Single(server.Reports);
+            Assert.NotEqual(MatchSetup.BotDepth, ((RecordingComputer)match.Scene.Resolve<AIInterface>()).Difficulties[^1]);
+            Assert.Equal((980, 1), (me.rating, me.amountOfGames));
         }
         finally
         {

@@ -226,6 +226,7 @@ internal sealed class MatchScene : ISceneBuilder
             }
 
             container.BindSingle<TanzaniaRandomAI>();
+            container.BindInstance(MatchSetup.ForLoadedScene());
             container.BindSingle<MatchOpponent>();
             container.BindSingle<_Project.Scripts.Game.Model.Help.Hint>();
             container.BindSingle<_Project.Scripts.Game.Model.Help.TakeBack>();

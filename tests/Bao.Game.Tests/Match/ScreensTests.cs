@@ -84,17 +84,15 @@ public sealed class ScreensTests
     [Fact]
     public void A_won_match_against_the_bot_shows_the_new_rating_and_its_gain_and_no_replay()
     {
-        using var match = new MatchHost();
+        using var match = new MatchHost(setup: MatchSetup.AgainstBot(new User { id = LobbyManager.BOT_DEPTH_3, rating = 930, amountOfGames = 40 }));
         var store = new SavedUsers();
         User.Store = store;
         var server = new ServerFigures(new BotMatchFigures(1016, 16, 1, 914, -16, 41));
         BotMatchResults.Service = server;
-        var lobby = new GameObject("LobbyManager").AddComponent<LobbyManager>();
         try
         {
             var me = new User { id = "me", displayName = "Amani", rating = 1000 };
             match.Scene.Resolve<Authenticator>().currentUser = me;
-            lobby.opponentUser = new User { id = LobbyManager.BOT_DEPTH_3, rating = 930, amountOfGames = 40 };
             match.StartFirstMatch();
 
             Assert.True(match.PlayWinningMove());
@@ -114,7 +112,6 @@ public sealed class ScreensTests
         {
             User.Store = null;
             BotMatchResults.Service = null;
-            GameObject.DestroyImmediate(lobby.GameObject);
         }
     }
 

@@ -35,14 +35,7 @@ public sealed class FakeBackend : IAsyncDisposable
     public Uri Address => new($"http://127.0.0.1:{Port}/");
 
     /// <summary>A loopback address where nothing listens.</summary>
-    public static Uri ClosedAddress()
-    {
-        var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
-        probe.Stop();
-        return new Uri($"http://127.0.0.1:{port}/");
-    }
+    public static Uri ClosedAddress() => new($"http://127.0.0.1:{SparePort.Next()}/");
 
     public async ValueTask DisposeAsync()
     {

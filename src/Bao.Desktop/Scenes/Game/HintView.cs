@@ -133,7 +133,7 @@ internal sealed class HintView : Component
 
     private void ShowButtons()
     {
-        var offered = Hint.Offered;
+        var offered = _hint.Offered;
         foreach (var button in (ReadOnlySpan<Button?>)[HintButton, TakeBackButton])
         {
             if (button is not null && button.GameObject.ActiveSelf != offered)

@@ -75,6 +75,7 @@ public class Installer : SceneInstaller
         container.BindSingle<BaoBoard, Tanzania>();
         container.BindSingle<AIInterface, TanzaniaMinMaxAI>();
         container.BindSingle<TanzaniaRandomAI>();
+        container.BindInstance(MatchSetup.ForLoadedScene());
         container.BindSingle<MatchOpponent>();
         container.BindSingle<Hint>();
         container.BindSingle<TakeBack>();

@@ -4,7 +4,6 @@ using _Project.Scripts.Game.Model;
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.Game.Model.Help;
 using _Project.Scripts.Game.Model.Opponent;
-using _Project.Scripts.MainMenu;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
@@ -24,6 +23,7 @@ public class HistoryRecorder : Component
     [Inject] private BaoBoard _board = null!;
     [Inject] private MatchOpponent _opponent = null!;
     [Inject] private TakeBack _takeBack = null!;
+    [Inject] private MatchSetup _setup = null!;
 
     private readonly List<RecordedMove> _moves = [];
     private int[]? _start;
@@ -120,19 +120,19 @@ public class HistoryRecorder : Component
 
     private void TakeMatchDetails()
     {
-        var lobby = LobbyManager.instance;
         (_level, _player) = (null, null);
-        if (HotSeatMatch.Active)
+        var opponentName = _setup.OpponentUser?.displayName ?? string.Empty;
+        if (_setup.Opponent == MatchOpponentKind.HotSeat)
         {
             (_kind, _player, _opponentName) = (MatchKind.HotSeat, HotSeatMatch.Name(true), HotSeatMatch.Name(false));
         }
-        else if (!GameManager.GetSinglePlayerGame())
+        else if (_setup.Opponent == MatchOpponentKind.Person)
         {
-            (_kind, _opponentName) = (MatchKind.OnlinePerson, lobby?.opponentUser?.displayName ?? string.Empty);
+            (_kind, _opponentName) = (MatchKind.OnlinePerson, opponentName);
         }
-        else if (lobby is not null && lobby.IsPlayingWithBot())
+        else if (_setup.Opponent == MatchOpponentKind.Bot)
         {
-            (_kind, _opponentName) = (MatchKind.OnlineBot, lobby.opponentUser?.displayName ?? string.Empty);
+            (_kind, _opponentName) = (MatchKind.OnlineBot, opponentName);
         }
         else
         {

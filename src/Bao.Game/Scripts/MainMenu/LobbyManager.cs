@@ -23,7 +23,10 @@ public class LobbyManager : Component
     /// <summary>The room the remote calls go through; none when online play is not set up.</summary>
     [Inject(Optional = true)] public IRoomService? PV;
 
+    // None in the online self-play's bare menu scene, which has no lobby screen.
     [Inject(Optional = true)] public ILobbyScreen? multiplayerWithFriendLobbyMenu;
+
+    // None in a run without online play.
     [Inject(Optional = true)] private RoomManager? _roomManager = null;
     [Inject(Optional = true)] private Database? _database = null;
 
@@ -113,7 +116,7 @@ public class LobbyManager : Component
         if (IsPlayingWithBot())
         {
             GameManager.SetSinglePlayerGame(true);
-            Scenes.Load(GameManager.GameSceneIndex);
+            MatchSetup.AgainstBot(opponent_user!).Load();
             return;
         }
 
@@ -128,6 +131,7 @@ public class LobbyManager : Component
         if (PV is { InRoom: true })
         {
             GameManager.SetSinglePlayerGame(false);
+            MatchSetup.AgainstPerson(opponent_user).PrepareForRoom();
         }
 
         // A rematch starts from the game scene: the master's scene load follows at once, with no lobby to count down.
@@ -145,12 +149,14 @@ public class LobbyManager : Component
         if (PV is { InRoom: true, IsMasterClient: true } room)
         {
             GameManager.SetSinglePlayerGame(false);
+            MatchSetup.AgainstPerson(opponent_user).PrepareForRoom();
             room.LoadLevel(RoomScene.Game);
         }
         else if (PV is { InRoom: true })
         {
             // The master's scene load brings this device along; the match is a two-device one.
             GameManager.SetSinglePlayerGame(false);
+            MatchSetup.AgainstPerson(opponent_user).PrepareForRoom();
         }
     }
 
@@ -164,6 +170,7 @@ public class LobbyManager : Component
         if (PV is { InRoom: true, IsMasterClient: true } room)
         {
             GameManager.SetSinglePlayerGame(false);
+            MatchSetup.AgainstPerson(opponent_user).PrepareForRoom();
             room.SendToAll(StartCountdownCall);
             room.LoadLevel(RoomScene.Game);
         }
@@ -283,7 +290,7 @@ public class LobbyManager : Component
         GameLog.Info("Opponent left the room");
         if (Scenes.ActiveIndex == GameManager.GameSceneIndex)
         {
-            GameObject.Find("GameManager")?.GetComponent<GameManager>()?.OnPlayerLeftRoom();
+            GameManager.Running?.OnPlayerLeftRoom();
         }
         else if (!MenuReturn.IsUnderWay)
         {
@@ -308,7 +315,7 @@ public class LobbyManager : Component
         GameLog.Info("Disconnected from the room server: " + cause);
         if (Scenes.ActiveIndex == GameManager.GameSceneIndex)
         {
-            GameObject.Find("GameManager")?.GetComponent<GameManager>()?.DisconnectedFromRoom();
+            GameManager.Running?.DisconnectedFromRoom();
         }
         else if (!GameManager.GetSinglePlayerGame())
         {

@@ -19,6 +19,7 @@ public class StatisticsRecorder : Component
     [Inject] private GameManager _gameManager = null!;
     [Inject] private BallHelper _balls = null!;
     [Inject] private MatchOpponent _opponent = null!;
+    [Inject] private MatchSetup _setup = null!;
 
     private bool _moveOpen;
     private bool _moveMine;
@@ -26,7 +27,8 @@ public class StatisticsRecorder : Component
     private bool _recorded;
 
     /// <summary>This match goes into the record.</summary>
-    public static bool Records => !GameManager.IsTutorialMatch && (Hint.Offered || (HotSeatMatch.Active && !GameManager.IsTutorialMode()));
+    public bool Records =>
+        !GameManager.IsTutorialMatch && !GameManager.IsTutorialMode() && (_setup.Opponent is MatchOpponentKind.Computer or MatchOpponentKind.HotSeat);
 
     public void OnIsMyTurnChanged(bool mine)
     {

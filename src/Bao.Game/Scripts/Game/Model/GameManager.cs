@@ -127,7 +127,7 @@ public class GameManager : Component
         SetSinglePlayerGame(true);
         F.TutorialMode = true;
         Analytics.TutorialProgress(-1);
-        Scenes.Load(GameSceneIndex);
+        MatchSetup.TutorialMatch.Load();
     }
 
     /// <summary>Puts every static flag back to its start-up value (a new run of the application, or a test).</summary>
@@ -438,6 +438,19 @@ public class GameManager : Component
         GoToMainMenu(connected ? MenuReturnReason.None : MenuReturn.ForLostConnection());
     }
 
+    /// <summary>The game scene's match in this world, while its scene is loaded; the kept lobby tells it of the room.</summary>
+    public static GameManager? Running => F.Running;
+
+    protected override void Awake() => F.Running = this;
+
+    protected override void OnDestroy()
+    {
+        if (ReferenceEquals(F.Running, this))
+        {
+            F.Running = null;
+        }
+    }
+
     protected override void Start() => StartNewGame(true);
 
     protected override void Update()
@@ -530,5 +543,7 @@ public class GameManager : Component
         public Action? TurnTimedOut { get; set; }
 
         public Action<double>? OpponentReconnecting { get; set; }
+
+        public GameManager? Running { get; set; }
     }
 }

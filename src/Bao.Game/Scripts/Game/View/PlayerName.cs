@@ -1,5 +1,4 @@
 using _Project.Scripts.Game.Model;
-using _Project.Scripts.MainMenu;
 using _Project.Scripts.MainMenu.Model.Network;
 using _Project.Scripts.Utils;
 using Bao.Engine;
@@ -18,6 +17,7 @@ public class PlayerName : Component
 {
     // None in a run without online play.
     [Inject(Optional = true)] private Authenticator? _authenticator = null;
+    [Inject] private MatchSetup _setup = null!;
 
     /// <summary>True for the local player's label.</summary>
     public bool isMine;
@@ -33,12 +33,11 @@ public class PlayerName : Component
             return;
         }
 
-        var lobby = LobbyManager.instance;
-        if (!GameManager.GetSinglePlayerGame() || (lobby is not null && lobby.IsPlayingWithBot()))
+        if (_setup.Rated)
         {
-            _full = (isMine ? _authenticator?.currentUser?.displayName : lobby?.opponentUser?.displayName) ?? string.Empty;
+            _full = (isMine ? _authenticator?.currentUser?.displayName : _setup.OpponentUser?.displayName) ?? string.Empty;
         }
-        else if (HotSeatMatch.Active)
+        else if (_setup.Opponent == MatchOpponentKind.HotSeat)
         {
             _full = HotSeatMatch.Name(isMine);
         }

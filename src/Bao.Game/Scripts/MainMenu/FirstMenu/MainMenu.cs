@@ -76,7 +76,7 @@ public class MainMenu
     {
         Analytics.CustomEvent(Analytics.SingleGameButton);
         GameManager.SetSinglePlayerGame(true);
-        Scenes.Load(GameManager.GameSceneIndex);
+        MatchSetup.AgainstComputer.Load();
     }
 
     /// <summary>

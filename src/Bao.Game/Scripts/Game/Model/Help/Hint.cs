@@ -2,7 +2,6 @@ using _Project.Scripts.Game.Model.AI.Master;
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.Game.Model.StateMachine.States;
 using _Project.Scripts.Game.View;
-using _Project.Scripts.MainMenu;
 using _Project.Scripts.Utils.Screens;
 using Bao.Engine;
 using Bao.Engine.Injection;
@@ -23,6 +22,7 @@ public class Hint
     [Inject] private SelectableAreasContainer _areas = null!;
     [Inject] private TurnStateMachine _stateMachine = null!;
     [Inject] private MatchDraw _draw = null!;
+    [Inject] private MatchSetup _setup = null!;
 
     private readonly ObservableProperty<((int, int), int)?> _move = new();
     private MasterAI? _master;
@@ -49,9 +49,7 @@ public class Hint
     }
 
     /// <summary>Hints are for a match against the computer: not online, not at one table, not in the tutorial.</summary>
-    public static bool Offered =>
-        GameManager.GetSinglePlayerGame() && !HotSeat.HotSeat.Active && !GameManager.IsTutorialMode()
-        && !(LobbyManager.instance is { } lobby && lobby.IsPlayingWithBot());
+    public bool Offered => _setup.Opponent == MatchOpponentKind.Computer && !GameManager.IsTutorialMode();
 
     /// <summary>The local player's turn waits for their choice: when a hint or a take-back may act.</summary>
     internal bool PlayerChoosing => GameManager.IsMyTurn && _stateMachine.GetCurrentState() is StateTimerStarted or StateHoleSelected;

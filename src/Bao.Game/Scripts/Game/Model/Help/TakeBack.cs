@@ -30,7 +30,7 @@ public class TakeBack
     public event Action? Undone;
 
     /// <summary>Whether a take-back would act now (the button reads it each frame).</summary>
-    public bool CanUndo => Hint.Offered && _moments.Count > 0 && _hint.PlayerChoosing;
+    public bool CanUndo => _hint.Offered && _moments.Count > 0 && _hint.PlayerChoosing;
 
     /// <summary>How many of the player's moves can still be taken back.</summary>
     public int Depth => _moments.Count;
@@ -38,7 +38,7 @@ public class TakeBack
     /// <summary>The player is about to sow: the board as it stands is kept.</summary>
     public void BeforeMove()
     {
-        if (!Hint.Offered || !GameManager.IsMyTurn)
+        if (!_hint.Offered || !GameManager.IsMyTurn)
         {
             return;
         }
@@ -69,7 +69,7 @@ public class TakeBack
     /// <summary>Puts back the board of the player's last move; nothing happens unless the player is choosing.</summary>
     public bool Undo()
     {
-        if (!Hint.Offered || !_hint.PlayerChoosing || _moments.Count == 0)
+        if (!_hint.Offered || !_hint.PlayerChoosing || _moments.Count == 0)
         {
             return false;
         }

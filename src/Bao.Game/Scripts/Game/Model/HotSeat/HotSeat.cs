@@ -68,7 +68,7 @@ public static class HotSeat
     {
         GameManager.SetSinglePlayerGame(true);
         S.Active = true;
-        Scenes.Load(GameManager.GameSceneIndex);
+        MatchSetup.AtOneTable.Load();
     }
 
     /// <summary>Back to matches against the computer (every other way into a match); the names are kept for the run.</summary>

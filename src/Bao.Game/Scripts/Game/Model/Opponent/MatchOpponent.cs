@@ -2,7 +2,6 @@ using _Project.Scripts.Game.Model.AI;
 using _Project.Scripts.Game.Model.AI.Levels;
 using _Project.Scripts.Game.Model.AI.Master;
 using _Project.Scripts.Game.Model.Board;
-using _Project.Scripts.MainMenu;
 using _Project.Scripts.Utils.Model;
 using Bao.Engine.Injection;
 
@@ -18,6 +17,7 @@ public class MatchOpponent
     [Inject] private AIInterface _minMax = null!;
     [Inject] private TanzaniaRandomAI _random = null!;
     [Inject] private MatchDraw _draw = null!;
+    [Inject] private MatchSetup _setup = null!;
 
     private MasterAI? _master;
 
@@ -31,14 +31,14 @@ public class MatchOpponent
     /// <summary>This scene's Master, made on first use; it keeps its table from move to move and reads the match's draw rule.</summary>
     public MasterAI Master => _master ??= new MasterAI(MasterSettings.Default) { Game = _draw.Rule };
 
-    private static bool IsPlayingWithBot => LobbyManager.instance is { } lobby && lobby.IsPlayingWithBot();
+    private bool IsPlayingWithBot => _setup.Opponent == MatchOpponentKind.Bot;
 
     /// <summary>The move of a level that answers at once, on the calling thread.</summary>
     public ((int, int), int) Choose(ContainsHoles board)
     {
         if (IsPlayingWithBot)
         {
-            return _minMax.GenerateTurn(board, ComputerLevels.HardDepth);
+            return _minMax.GenerateTurn(board, MatchSetup.BotDepth);
         }
 
         return Level switch

@@ -1,6 +1,5 @@
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.Game.Model.Opponent;
-using _Project.Scripts.MainMenu;
 using Bao.Engine;
 using Bao.Engine.Injection;
 using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
@@ -21,11 +20,11 @@ public class MatchKeeper : Component
     [Inject] private BallHelper _balls = null!;
     [Inject] private FinishedScreen _finished = null!;
     [Inject] private MatchOpponent _opponent = null!;
+    [Inject] private MatchSetup _setup = null!;
 
     /// <summary>This match is one that is kept.</summary>
-    public static bool Keeps =>
-        GameManager.GetSinglePlayerGame() && !GameManager.IsTutorialMatch && !GameManager.IsTutorialMode()
-        && !(LobbyManager.instance is { } lobby && lobby.IsPlayingWithBot());
+    public bool Keeps =>
+        (_setup.Opponent is MatchOpponentKind.Computer or MatchOpponentKind.HotSeat) && !GameManager.IsTutorialMatch && !GameManager.IsTutorialMode();
 
     public void OnMoveStarted(int x, int y, int direction, bool mine) => Keep(mine);
 

@@ -4,7 +4,6 @@ using _Project.Scripts.Game.Model.AI.Structure;
 using _Project.Scripts.Game.Model.Board;
 using _Project.Scripts.Game.Model.Online;
 using _Project.Scripts.Game.Model.Board.Draw;
-using _Project.Scripts.MainMenu;
 using _Project.Scripts.MainMenu.Model;
 using _Project.Scripts.MainMenu.Model.Network;
 using _Project.Scripts.Utils;
@@ -34,6 +33,7 @@ public class StateBallsPlaced : IState
     [Inject] private GameManager _gameManager = null!;
     [Inject] private TutorialManager _tutorialManager = null!;
     [Inject] private Helper _helper = null!;
+    [Inject] private MatchSetup _setup = null!;
 
     private Sequence? _sequence;
 
@@ -155,8 +155,7 @@ public class StateBallsPlaced : IState
             _gameFinishedScreen.ShowDraw(drawn);
         }
 
-        var lobby = LobbyManager.instance;
-        var withBot = lobby is not null && lobby.IsPlayingWithBot();
+        var withBot = _setup.Opponent == MatchOpponentKind.Bot;
         var twoDevices = !GameManager.GetSinglePlayerGame();
         _gameFinishedScreen.State = twoDevices
             ? FinishedScreen.StateName.ShowingMultiPlayer
@@ -178,8 +177,7 @@ public class StateBallsPlaced : IState
 
         // The server rates a match against the bot from its record, once: it replays the moves with the same depth-3 player.
         var me = _authenticator.currentUser ?? throw new InvalidOperationException("A rated match needs the signed-in player's profile");
-        var opponent = lobby?.opponentUser ?? throw new InvalidOperationException("A rated match needs the opponent's profile");
-        lobby!.opponentUser = null;
+        var opponent = _setup.OpponentUser ?? throw new InvalidOperationException("A rated match needs the opponent's profile");
         var result = drawn != DrawReason.None ? BotMatchResult.Drawn : won ? BotMatchResult.Won : BotMatchResult.Lost;
         var log = _gameManager.BotMatch;
         if (BotMatchResults.Service is { } service && log.PlayerBegins is { } playerBegins)
