@@ -129,6 +129,8 @@ public sealed class HistoryClickTests : IDisposable
         game.ClickButton("ReplayBackButton");
         game.Host.Step(2);
         Assert.True(game.Host.RunUntil(() => ButtonShown(game, "HistoryRow 0"), 10f), "History did not open again on the way back");
+        game.Host.Step(2);
+        Assert.True(game.Host.World.Objects.Single(o => o.Name == "HistoryScreen" && !o.IsDestroyed).GetComponent<Canvas>()!.Enabled, "History's canvas was left off on the way back");
         Assert.Equal(HistoryFormat.Summary(summary), Text(game, "HistoryRow 0", "Summary").Content);
     }
 

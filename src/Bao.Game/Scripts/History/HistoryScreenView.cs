@@ -1,3 +1,4 @@
+using System.Collections;
 using _Project.Scripts.Utils;
 using _Project.Scripts.Utils.Screens;
 using Bao.Engine.UI;
@@ -58,8 +59,18 @@ public class HistoryScreenView : ScreenView<HistoryScreen>
         if (ReplayRequest.ReturnToHistory)
         {
             ReplayRequest.ReturnToHistory = false;
-            Model.Show();
+            StartSequence(ShowAfterFirstFrame());
         }
+    }
+
+    /// <summary>
+    /// The menu's initializer turns every canvas off in its own first run, which may come after this one: the list
+    /// opens a frame later, or it would be left switched off while its model says it is shown.
+    /// </summary>
+    private IEnumerator ShowAfterFirstFrame()
+    {
+        yield return null;
+        Model.Show();
     }
 
     public void OnBackClicked() => Click(Model.Hide);
