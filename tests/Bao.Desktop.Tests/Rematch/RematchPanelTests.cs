@@ -66,6 +66,22 @@ public sealed class RematchPanelTests : IDisposable
         Assert.Empty(_room.Sent);
     }
 
+    [Fact]
+    public void The_other_leaving_in_the_frame_the_result_is_shown_leaves_no_rematch_to_ask_for()
+    {
+        _game.Host.RunSeconds(3.5f);
+        var finished = _game.FinishedScreen;
+        finished.Show(won: true);
+        finished.State = FinishedScreen.StateName.ShowingMultiPlayer;
+        _game.Scene.Resolve<GameManager>().OnPlayerLeftRoom();
+        _game.Host.Step(2);
+
+        Assert.Equal((RematchState.Gone, "Your opponent has left: no rematch"), (Model.State, Status));
+        Assert.False(RematchButton.IsInteractable);
+        _game.ClickButton("RematchButton");
+        Assert.Empty(_room.Sent);
+    }
+
     [Theory]
     [InlineData(FinishedScreen.StateName.ShowingSinglePlayer)]
     [InlineData(FinishedScreen.StateName.ShowingMultiPlayerWithBot)]

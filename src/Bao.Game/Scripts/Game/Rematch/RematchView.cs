@@ -25,6 +25,9 @@ public class RematchView : ScreenView<Rematch>
     // The other player's call can come before this device has shown its own result (its last lap still sowing).
     private bool _askedEarly;
 
+    // So can the other player's leaving (the server's end of the match and the room's report come in one frame).
+    private bool _leftEarly;
+
     public GameObject Root { get; set; } = null!;
 
     public Button Button { get; set; } = null!;
@@ -84,6 +87,10 @@ public class RematchView : ScreenView<Rematch>
         {
             Model.Transit(RematchInput.OpponentLeft);
         }
+        else if (Model.State == RematchState.Closed)
+        {
+            _leftEarly = true;
+        }
     }
 
     protected override void Start() => OnStateChanged(Model.State);
@@ -125,6 +132,11 @@ public class RematchView : ScreenView<Rematch>
             if (_askedEarly)
             {
                 Model.Transit(RematchInput.OpponentAsked);
+            }
+
+            if (_leftEarly)
+            {
+                Model.Transit(RematchInput.OpponentLeft);
             }
         }
     }
