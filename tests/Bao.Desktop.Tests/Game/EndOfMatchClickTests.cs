@@ -1,5 +1,6 @@
 using _Project.Scripts.Game.Ad;
 using _Project.Scripts.Game.Model;
+using _Project.Scripts.Utils;
 using Bao.Engine.UI;
 using FinishedScreen = _Project.Scripts.Game.GameFinishedScreen.GameFinishedScreen;
 
@@ -88,6 +89,29 @@ public sealed class EndOfMatchClickTests : IDisposable
         _game.ClickButton("MenuButton");
         _game.Host.Step();
         Assert.Equal(GameManager.MenuSceneIndex, _game.Host.World.ActiveSceneIndex);
+    }
+
+    [Fact]
+    public void A_rated_match_the_server_ended_says_why_apart_from_the_rating_row()
+    {
+        _game.RunUntilMyChoice();
+        _game.FinishedScreen.State = FinishedScreen.StateName.ShowingMultiPlayer;
+        _game.FinishedScreen.ReasonKey = TranslationManager.OpponentLeft;
+        _game.FinishedScreen.NewRatingText = "1020 +20";
+        _game.FinishedScreen.Show(won: true);
+        _game.Host.Step(2);
+
+        var said = TranslationManager.Translate(TranslationManager.OpponentLeft);
+        var reason = Assert.Single(_game.Host.World.Objects
+            .Where(o => !o.IsDestroyed && o.ActiveInHierarchy && o.GetComponent<Text>() is { Enabled: true } t && t.Content == said)
+            .Select(o => o.GetComponent<Text>()!));
+        var rating = Find<Image>("RatingBackground").RectTransform.ScreenRect;
+        var caption = _game.Label("RatingCaption").RectTransform.ScreenRect;
+        foreach (var row in new[] { rating, caption })
+        {
+            var r = reason.RectTransform.ScreenRect;
+            Assert.False(r.X < row.Right && row.X < r.Right && r.Y < row.Bottom && row.Y < r.Bottom, $"the reason {r} lies over the rating row {row}");
+        }
     }
 
     private T Find<T>(string name)

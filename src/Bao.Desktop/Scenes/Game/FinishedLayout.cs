@@ -84,6 +84,9 @@ internal static class FinishedLayout
 
     public static readonly Vector2 ReasonPosition = new(0, -34);
 
+    /// <summary>Why the server ended a rated match: a little higher than a draw's reason, clear of the rating box.</summary>
+    public static readonly Vector2 EndReasonPosition = new(0, -38);
+
     public static readonly Color ConfettiRed = Color.FromHex("#c8553d");
 
     public static readonly Color ConfettiGreen = Color.FromHex("#5d8a3a");

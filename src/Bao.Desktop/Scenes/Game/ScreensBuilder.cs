@@ -31,6 +31,9 @@ internal static class ScreensBuilder
         view.drawReasonText = UiStyle.Label("DrawReasonText", card.Transform, string.Empty, FinishedLayout.ReasonSize, UiStyle.Muted);
         view.drawReasonText.RectTransform.SetCentered(FinishedLayout.ReasonRect, FinishedLayout.ReasonPosition);
         view.drawReasonText.AutoSize = true;
+        view.endReasonText = UiStyle.Label("EndReasonText", card.Transform, string.Empty, FinishedLayout.ReasonSize, UiStyle.Cream);
+        view.endReasonText.RectTransform.SetCentered(FinishedLayout.ReasonRect, FinishedLayout.EndReasonPosition);
+        view.endReasonText.AutoSize = true;
 
         view.tryAgainText = UiStyle.Label("TryAgainText", card.Transform, T(TranslationManager.TryAgain), FinishedLayout.LineSize, UiStyle.Cream);
         view.tryAgainText.RectTransform.SetCentered(FinishedLayout.TryAgainRect, FinishedLayout.LinePosition);

@@ -34,6 +34,9 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
     /// <summary>The draw's own picture; a picture of several parts, so it is shown and hidden by its object.</summary>
     public Image? _drawImage;
     public Text? drawReasonText;
+
+    /// <summary>Why the server ended a rated match, under the headline: the line of "Another match?" holds the rating.</summary>
+    public Text? endReasonText;
     public Image _inputBackground = null!;
     public Image _replayButton = null!;
     public AdScreen _adScreen = null!;
@@ -48,8 +51,9 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
             return;
         }
 
-        tryAgainText.Enabled = key is not null;
-        tryAgainText.Content = key is null ? string.Empty : TranslationManager.Translate(key);
+        var line = endReasonText ?? tryAgainText;
+        line.Enabled = key is not null;
+        line.Content = key is null ? string.Empty : TranslationManager.Translate(key);
     }
 
     public void OnDrawnChanged(DrawReason reason) => OnWonChanged(Model.Won);
@@ -134,6 +138,11 @@ public class GameFinishedScreenView : ScreenView<GameFinishedScreen>
         if (drawReasonText is not null)
         {
             drawReasonText.Enabled = false;
+        }
+
+        if (endReasonText is not null)
+        {
+            endReasonText.Enabled = false;
         }
 
         model.OnStateChanged += OnStateChanged;
