@@ -107,6 +107,25 @@ public sealed class TutorialClickTests
         }
     }
 
+    [Fact]
+    public void The_exit_dialog_stands_over_the_tutorial_whose_OK_takes_no_click_through_it()
+    {
+        using var game = new GameSceneHost(tutorial: true);
+        var tutorial = game.Scene.Resolve<TutorialManager>();
+        Assert.True(game.Host.RunUntil(() => tutorial.GetCurrentStepNumber() == 1, 5f));
+        game.ClickButton("ExitButton");
+        game.Host.Step();
+
+        game.Host.ClickNow(TutorialReader.OkPoint(tutorial.Step1!) ?? throw new InvalidOperationException("step 1 has no OK button"));
+        Assert.True(tutorial.Step1!.ActiveSelf, "the step's OK took a click meant for the exit dialog");
+        Assert.Equal(1, tutorial.GetCurrentStepNumber());
+
+        game.ClickButton("BackButton");
+        game.Host.Step();
+        ClickOk(game, tutorial.Step1!);
+        Assert.Equal(3, tutorial.GetCurrentStepNumber());
+    }
+
     [Theory]
     [InlineData(1024, 600)]
     [InlineData(1280, 720)]

@@ -5,6 +5,9 @@ namespace Bao.Desktop.Scenes.Game;
 /// <summary>Sizes and places of the exit dialog and the error screen, in reference pixels (1280×720).</summary>
 internal static class ExitMenuLayout
 {
+    /// <summary>Over the tutorial's cards (a step's card and OK must not stand over the dialog), under the house interstitial.</summary>
+    public const int SortOrder = 25;
+
     public static readonly Vector2 CardSize = new(560, 270);
 
     public const float TitleSize = 40f;

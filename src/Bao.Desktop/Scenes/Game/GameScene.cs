@@ -87,7 +87,9 @@ public sealed class GameScene : ISceneBuilder
         ads.ADEnabled = GameSceneOptions.Current.AdsEnabled;
         ScreensBuilder.BuildGameFinished(installer._gameFinishedCanvas, ads);
         RematchBuilder.Build(installer._gameFinishedCanvas);
-        installer._exitMenu = UiFactory.CreateCanvas("ExitMenu", parent: root).GameObject;
+        var exitCanvas = UiFactory.CreateCanvas("ExitMenu", ExitMenuLayout.SortOrder, root);
+        exitCanvas.OverrideSorting = true;
+        installer._exitMenu = exitCanvas.GameObject;
         var exitView = ScreensBuilder.BuildExitMenu(installer._exitMenu);
         var escape = new GameObject("EscapeShortcut").AddComponent<EscapeShortcut>();
         escape.ExitButton = hud.ExitButton;
