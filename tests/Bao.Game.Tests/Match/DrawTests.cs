@@ -85,6 +85,23 @@ public sealed class DrawTests
 
         Assert.Equal("No capture: a draw in 20 moves", notice.Shown);
         Assert.False(draw.Rule.IsDrawn);
+        var beforeLast = draw.Save();
+        for (var k = 0; k < 19; k++)
+        {
+            if (k < 16)
+            {
+                match.Board.MoveBallFromTo(k % 8, 3, k % 8, 2);
+            }
+            else
+            {
+                match.Board.MoveBallFromTo(k - 16, 2, k - 16, 3);
+            }
+
+            draw.TurnEnded(moverWasMe: turns++ % 2 == 0);
+        }
+
+        Assert.Equal("No capture: a draw in 1 move", notice.Shown);
+        draw.Restore(beforeLast);
 
         draw.Restore(kept);
         Assert.Equal(string.Empty, notice.Shown);

@@ -218,6 +218,7 @@ public static class SwahiliTable
         [T.DrawByRepetition] = "Nafasi ileile imetokea mara ya tatu",
         [T.DrawByQuietMoves] = "Hatua 100 bila kuvuna",
         [T.DrawCountdown] = "Hakuna kuvuna: sare baada ya hatua {moves}",
+        [T.DrawCountdownLast] = "Hakuna kuvuna: sare baada ya hatua 1",
         [T.DrawRepetitionNotice] = "Marudio ya tatu \u2014 mchezo ni sare",
         ["Stats Draws"] = "Sare",
     });

@@ -79,6 +79,7 @@ public static class TranslationManager
     public const string DrawByRepetition = "Draw Repetition";
     public const string DrawByQuietMoves = "Draw Quiet Moves";
     public const string DrawCountdown = "Draw Countdown";
+    public const string DrawCountdownLast = "Draw Countdown Last";
     public const string DrawRepetitionNotice = "Draw Repetition Notice";
 
     public const string EnglishLanguage = "en";
@@ -381,6 +382,7 @@ public static class TranslationManager
         [DrawByRepetition] = "The same position came up a third time",
         [DrawByQuietMoves] = "100 moves without a capture",
         [DrawCountdown] = "No capture: a draw in {moves} moves",
+        [DrawCountdownLast] = "No capture: a draw in 1 move",
         [DrawRepetitionNotice] = "Third repetition \u2014 the match is drawn",
         ["Stats Draws"] = "Draws",
     });

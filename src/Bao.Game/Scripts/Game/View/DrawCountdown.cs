@@ -28,9 +28,9 @@ public class DrawCountdown : Component
         var rule = _draw.Rule;
         var content = rule.Reason == DrawReason.Repetition
             ? TranslationManager.Translate(TranslationManager.DrawRepetitionNotice)
-            : rule.CountdownShown
-                ? TranslationManager.Translate(TranslationManager.DrawCountdown, new { moves = rule.QuietMovesLeft })
-                : string.Empty;
+            : !rule.CountdownShown ? string.Empty
+            : rule.QuietMovesLeft == 1 ? TranslationManager.Translate(TranslationManager.DrawCountdownLast)
+            : TranslationManager.Translate(TranslationManager.DrawCountdown, new { moves = rule.QuietMovesLeft });
         if (_text is not null)
         {
             _text.Content = content;
